@@ -1,0 +1,112 @@
+using System.Diagnostics;
+
+namespace Pellomar.Engine.Diagnostics;
+
+/// <summary>
+/// The one log of the process. Entries go to the console sink (unless muted) and to every registered handler,
+/// synchronously and in registration order. A handler that throws is swallowed, and a handler is never
+/// re-entered by entries that it logs itself, so a broken file sink cannot take the game down with it.
+/// </summary>
+public static class Log
+{
+    private static readonly object _gate = new();
+    private static LogMessageHandler[] _handlers = [];
+    [ThreadStatic] private static int _depth;
+
+    /// <summary>When false, entries are not echoed to standard error (tests keep their output readable).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Entries below this severity are not echoed to the console; handlers still see them.</summary>
+    public static LogType ConsoleLevel { get; set; } = LogType.Log;
+
+    public static void AddHandler(LogMessageHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        lock (_gate)
+        {
+            _handlers = [.. _handlers, handler];
+        }
+    }
+
+    public static void RemoveHandler(LogMessageHandler handler)
+    {
+        lock (_gate)
+        {
+            int index = Array.IndexOf(_handlers, handler);
+            if (index < 0)
+            {
+                return;
+            }
+
+            var next = new LogMessageHandler[_handlers.Length - 1];
+            Array.Copy(_handlers, 0, next, 0, index);
+            Array.Copy(_handlers, index + 1, next, index, _handlers.Length - index - 1);
+            _handlers = next;
+        }
+    }
+
+    public static void Info(string message) => Write(LogType.Log, message);
+
+    public static void Warning(string message) => Write(LogType.Warning, message);
+
+    public static void Error(string message) => Write(LogType.Error, message);
+
+    public static void Assert(string message) => Write(LogType.Assert, message);
+
+    /// <summary>Logs an exception with its own stack trace.</summary>
+    public static void Exception(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Dispatch(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
+    }
+
+    public static void Write(LogType type, string message)
+    {
+        Dispatch(type, message, new StackTrace(2, false).ToString());
+    }
+
+    private static void Dispatch(LogType type, string condition, string stackTrace)
+    {
+        if (ConsoleEnabled && IsAtLeast(type, ConsoleLevel))
+        {
+            Console.Error.WriteLine($"[{type}] {condition}");
+        }
+
+        if (_depth > 0)
+        {
+            return;
+        }
+
+        _depth++;
+        try
+        {
+            LogMessageHandler[] handlers = _handlers;
+            for (int i = 0; i < handlers.Length; i++)
+            {
+                try
+                {
+                    handlers[i](condition, stackTrace, type);
+                }
+#pragma warning disable CA1031 // a failing sink must never break the caller
+                catch (Exception)
+                {
+                }
+#pragma warning restore CA1031
+            }
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private static bool IsAtLeast(LogType type, LogType level) => Rank(type) <= Rank(level);
+
+    // Error, Exception and Assert rank highest, then Warning, then Log.
+    private static int Rank(LogType type) => type switch
+    {
+        LogType.Error or LogType.Exception or LogType.Assert => 0,
+        LogType.Warning => 1,
+        _ => 2,
+    };
+}
