@@ -25,7 +25,11 @@ public struct LaidGlyph
     /// <summary>Kerning applied before it.</summary>
     public float Kerning;
 
+    /// <summary>The colour of its markup, or the layout's base colour outside colour tags.</summary>
     public Color Color;
+
+    /// <summary>Inside a colour tag (a label then keeps this colour and only multiplies its own alpha in).</summary>
+    public bool HasMarkupColor;
 
     public int Line;
 

@@ -106,6 +106,7 @@ public sealed class TextLayout
                 PixelSize = pixelSize,
                 Advance = advance,
                 Color = color,
+                HasMarkupColor = colorDepth > 0,
                 IsWhitespace = whitespace,
                 Glyph = glyph,
                 MarkupSize = size,
