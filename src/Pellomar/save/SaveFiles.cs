@@ -377,10 +377,19 @@ public sealed class SaveFiles
     {
         utf8 = [];
         byte[]? bytes = null;
+        string? path = null;
         try
         {
-            string path = RequirePath(filename);
-            if (Store.FileExists(path))
+            path = RequirePath(filename);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // No directory (already logged as an error) or no name: there is no file to find.
+        }
+
+        try
+        {
+            if (path is not null && Store.FileExists(path))
             {
                 bytes = Store.ReadAllBytes(path, MaxFileBytes);
                 utf8 = StripMark(bytes);
@@ -388,16 +397,11 @@ public sealed class SaveFiles
             }
         }
 #pragma warning disable CA1031 // a file that cannot be read is reported as an invalid file, never thrown
-        catch (Exception ex) when (ex is not InvalidOperationException and not ArgumentException)
+        catch (Exception ex)
 #pragma warning restore CA1031
         {
             InvalidFile<SaveObject>(ex, onFailure);
             return false;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
-        {
-            // No directory (already logged as an error) or no name: there is no file to find.
-            bytes = null;
         }
 
         if (bytes is null || utf8.Length == 0)
