@@ -182,6 +182,11 @@ public sealed class PreferenceStore
         while (Next(ref reader) != JsonTokenType.EndObject)
         {
             string section = reader.GetString()!;
+            if (section is not (IntSection or FloatSection or StringSection))
+            {
+                throw new InvalidDataException($"unknown section \"{section}\"");
+            }
+
             Expect(ref reader, JsonTokenType.StartObject);
             while (Next(ref reader) != JsonTokenType.EndObject)
             {
@@ -191,8 +196,7 @@ public sealed class PreferenceStore
                 {
                     IntSection => new PreferenceValue(PreferenceKind.Int, reader.GetInt32(), 0f, null),
                     FloatSection => new PreferenceValue(PreferenceKind.Float, 0, ReadFloat(ref reader), null),
-                    StringSection => new PreferenceValue(PreferenceKind.String, 0, 0f, reader.GetString() ?? throw new InvalidDataException($"\"{key}\" has no text")),
-                    _ => throw new InvalidDataException($"unknown section \"{section}\""),
+                    _ => new PreferenceValue(PreferenceKind.String, 0, 0f, reader.GetString() ?? throw new InvalidDataException($"\"{key}\" has no text")),
                 };
             }
         }
