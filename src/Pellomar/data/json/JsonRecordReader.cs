@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Reactive;
 using R3;
@@ -64,6 +65,7 @@ public static class JsonRecordReader
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
             NumberHandling = JsonNumberHandling.Strict,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
         };
         options.Converters.Add(new JsonStringEnumConverter());
         options.Converters.Add(new Vector2JsonConverter());
@@ -95,9 +97,13 @@ public static class JsonRecordReader
             {
                 PopulateField(target, field, member.Value, path, memberPath);
             }
-            catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
+            catch (JsonException)
             {
-                Log.Error($"JsonRecordReader::Populate - {path}: cannot read '{memberPath}' as {Describe(field.FieldType)} ({ex.Message}); it keeps its default");
+                Log.Error($"JsonRecordReader::Populate - {path}: cannot read '{memberPath}': {Excerpt(member.Value)} is not {Describe(field.FieldType)}; it keeps its default");
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
+            {
+                Log.Error($"JsonRecordReader::Populate - {path}: cannot read '{memberPath}' ({Describe(field.FieldType)}): {ex.Message}; it keeps its default");
             }
         }
     }
@@ -131,7 +137,10 @@ public static class JsonRecordReader
                 throw new JsonException($"expected an object, found {value.ValueKind}");
             }
 
-            object nested = field.GetValue(target) ?? Activator.CreateInstance(fieldType)!;
+            object nested = field.GetValue(target)
+                ?? (fieldType.GetConstructor(Type.EmptyTypes) is not null
+                    ? Activator.CreateInstance(fieldType)!
+                    : throw new NotSupportedException("the record is missing and cannot be made empty"));
             PopulateObject(nested, value, path, memberPath);
             SetField(target, field, nested);
             return;
@@ -183,11 +192,17 @@ public static class JsonRecordReader
         return false;
     }
 
-    // Our own plain records: classes of this assembly with a parameterless constructor, filled member by member.
+    // Our own plain records (classes of this assembly) are filled member by member, in place.
     private static bool IsNestedRecord(Type type) =>
         type.IsClass && type != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(type)
-        && type.Assembly == typeof(JsonRecordReader).Assembly && type.GetConstructor(Type.EmptyTypes) is not null;
+        && type.Assembly == typeof(JsonRecordReader).Assembly;
+
+    private static string Excerpt(JsonElement value)
+    {
+        string text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..37] + "...";
+    }
 
     private static string Describe(Type type) =>
-        IsReactiveProperty(type, out Type valueType) ? "a reactive " + valueType.Name : type.Name;
+        IsReactiveProperty(type, out Type valueType) ? "a reactive " + valueType.Name : "a " + type.Name;
 }
