@@ -12,6 +12,10 @@ namespace Pellomar.Data;
 /// </summary>
 public static class XMLUtils
 {
+    // The reader of the document being read on this thread, for the line of a skipped element.
+    [ThreadStatic]
+    private static LineTrackingXmlReader? _current;
+
     private static readonly XmlReaderSettings _readerSettings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
@@ -32,8 +36,17 @@ public static class XMLUtils
         XmlSerializer serializer = SerializerCache<T>.WithLogging;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(StripByteOrderMark(text)), _readerSettings);
-            return (T)(serializer.Deserialize(reader) ?? throw new InvalidOperationException("the document is empty"));
+            using var reader = new LineTrackingXmlReader(XmlReader.Create(new StringReader(StripByteOrderMark(text)), _readerSettings));
+            LineTrackingXmlReader? outer = _current;
+            _current = reader;
+            try
+            {
+                return (T)(serializer.Deserialize(reader) ?? throw new InvalidOperationException("the document is empty"));
+            }
+            finally
+            {
+                _current = outer;
+            }
         }
         catch (Exception ex) when (ex is InvalidOperationException or XmlException)
         {
@@ -107,7 +120,8 @@ public static class XMLUtils
 
     private static void OnUnknownNode(object? sender, XmlNodeEventArgs e) => Log.Info("Unknown Node" + e.Name);
 
-    private static void OnUnknownElement(object? sender, XmlElementEventArgs e) => Log.Info("Unknown Element" + e.LineNumber);
+    private static void OnUnknownElement(object? sender, XmlElementEventArgs e) =>
+        Log.Info("Unknown Element" + (_current?.LineOfElementJustRead() ?? e.LineNumber));
 
     private static void OnUnknownAttribute(object? sender, XmlAttributeEventArgs e) => Log.Info("Unknown Attribute" + e.Attr.Name);
 
