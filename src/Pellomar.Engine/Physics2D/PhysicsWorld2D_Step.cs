@@ -82,6 +82,9 @@ public sealed partial class PhysicsWorld2D
             _pairCandidates.Clear();
             Vector2 margin = new(ContactOffset);
             _hash.Query(a.Shape.Min - margin, a.Shape.Max + margin, _pairCandidates, _colliders);
+
+            // Registration order, so new contacts are reported in an order that does not depend on the cells.
+            SortBySequence(_pairCandidates);
             int layerA = LayerOf(a);
             for (int j = 0; j < _pairCandidates.Count; j++)
             {
