@@ -18,7 +18,7 @@ public abstract class Collider2D : Behaviour
     internal readonly WorldShape Shape = new();
 
     /// <summary>The colliders this one touched at the end of the last step.</summary>
-    internal readonly List<Collider2D> Touching = new(4);
+    internal readonly List<Collider2D> Touching = new(8);
 
     internal PhysicsWorld2D? World;
     internal Rigidbody2D? Body;

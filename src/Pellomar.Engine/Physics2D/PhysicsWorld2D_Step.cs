@@ -89,7 +89,8 @@ public sealed partial class PhysicsWorld2D
             for (int j = 0; j < _pairCandidates.Count; j++)
             {
                 Collider2D b = _pairCandidates[j];
-                if (b == a || b.Body == a.Body || !b.IsLive)
+                if (!ShapeMath.BoundsOverlap(a.Shape.Min, a.Shape.Max, b.Shape.Min, b.Shape.Max, ContactOffset) ||
+                    b == a || b.Body == a.Body || !b.IsLive)
                 {
                     continue;
                 }

@@ -60,7 +60,7 @@ internal sealed class SpatialHash2D
                 long key = Key(x, y);
                 if (!_cells.TryGetValue(key, out List<Collider2D>? list))
                 {
-                    list = new List<Collider2D>(4);
+                    list = new List<Collider2D>(8);
                     _cells.Add(key, list);
                 }
 
