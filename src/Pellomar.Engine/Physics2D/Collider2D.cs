@@ -34,6 +34,7 @@ public abstract class Collider2D : Behaviour
     internal bool InHash;
     internal bool Oversized;
     internal int QueryStamp;
+    private Vector2 _builtOffset;
 
     /// <summary>The shape's offset from the object's origin, in the object's local units.</summary>
     public Vector2 Offset
@@ -133,7 +134,8 @@ public abstract class Collider2D : Behaviour
     {
         Transform t = Transform;
         int version = t.Version;
-        if (!ShapeDirty && version == SyncedVersion && !ShapeInputsChanged())
+        // Loaders may write the data fields directly, so the inputs are compared as well as the dirty flag.
+        if (!ShapeDirty && version == SyncedVersion && _builtOffset == _offset && !ShapeInputsChanged())
         {
             return false;
         }
@@ -141,6 +143,7 @@ public abstract class Collider2D : Behaviour
         Matrix4x4 m = t.LocalToWorldMatrix;
         Vector3 scale = t.LossyScale;
         float uniform = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        _builtOffset = _offset;
         BuildShape(Shape, m, uniform);
         SyncedVersion = version;
         ShapeDirty = false;

@@ -140,11 +140,6 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep
         _bodiesDirty = true;
     }
 
-    internal void OnSimulatedChanged(Rigidbody2D body)
-    {
-        // Liveness is read from the body whenever it matters; the next step ends or starts the contacts.
-    }
-
     /// <summary>Re-finds the body of every collider after bodies came or went.</summary>
     internal void ResolveBodies()
     {

@@ -55,8 +55,6 @@ public sealed class Rigidbody2D : Component
                 HasPendingMove = false;
                 StepVelocity = Vector2.Zero;
             }
-
-            World?.OnSimulatedChanged(this);
         }
     }
 
