@@ -5,10 +5,10 @@ namespace Pellomar.Engine.Tests.Physics2D;
 
 public sealed class ShapeOverlapTests
 {
-    private static WorldShape Make(string spec)
+    private static WorldShape Make(string description)
     {
         // "c x y r" circle; "p x1 y1 x2 y2 ..." closed outline; "e x1 y1 ..." open chain.
-        string[] parts = spec.Split(' ');
+        string[] parts = description.Split(' ');
         float[] v = parts.Skip(1).Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         var shape = new WorldShape();
         if (parts[0] == "c")
