@@ -25,10 +25,10 @@ public abstract class ResourceLoader<T> : ResourceLoader
     /// Makes the asset from the file found for <paramref name="path"/>. Throw (or return null) when the content is bad;
     /// the store logs the reason with the path.
     /// </summary>
-    protected internal abstract T? Read(ResourceStore store, string path, string file);
+    protected abstract T? Read(ResourceStore store, string path, string file);
 
     /// <summary>Loads the asset at an extensionless path; null with <paramref name="problem"/> set when there is none.</summary>
-    protected internal virtual T? Load(ResourceStore store, string path, out string? problem)
+    protected virtual T? Load(ResourceStore store, string path, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(store);
         if (!store.TryFindFile(path, _extensions, out string file))
@@ -51,7 +51,7 @@ public abstract class ResourceLoader<T> : ResourceLoader
     /// Adds the extensionless paths of every asset of this kind in a folder and its subfolders, ordered ordinally by
     /// their path inside the folder.
     /// </summary>
-    protected internal virtual void ListFolder(ResourceStore store, string folder, List<string> paths)
+    protected virtual void ListFolder(ResourceStore store, string folder, List<string> paths)
     {
         ArgumentNullException.ThrowIfNull(store);
         store.ListFiles(folder, _extensions, paths);

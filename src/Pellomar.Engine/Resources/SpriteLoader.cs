@@ -13,7 +13,7 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
 {
     private const float DefaultPixelsPerUnit = 100f;
 
-    protected internal override Sprite? Load(ResourceStore store, string path, out string? problem)
+    protected override Sprite? Load(ResourceStore store, string path, out string? problem)
     {
         int slash = path.LastIndexOf('/');
         if (slash > 0)
@@ -44,10 +44,10 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
         return null;
     }
 
-    protected internal override Sprite? Read(ResourceStore store, string path, string file) =>
+    protected override Sprite? Read(ResourceStore store, string path, string file) =>
         throw new NotSupportedException("Sprites are read through Load.");
 
-    protected internal override void ListFolder(ResourceStore store, string folder, List<string> paths)
+    protected override void ListFolder(ResourceStore store, string folder, List<string> paths)
     {
         if (store.TryFindFile(folder, [".atlas.json"], out _))
         {

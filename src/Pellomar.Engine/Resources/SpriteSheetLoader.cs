@@ -12,7 +12,7 @@ namespace Pellomar.Engine.Resources;
 /// </summary>
 internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.json")
 {
-    protected internal override SpriteSheet? Read(ResourceStore store, string path, string file)
+    protected override SpriteSheet? Read(ResourceStore store, string path, string file)
     {
         using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(file), DocumentJson.Options);
         JsonElement root = document.RootElement;

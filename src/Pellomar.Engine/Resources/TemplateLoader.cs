@@ -9,7 +9,7 @@ namespace Pellomar.Engine.Resources;
 /// </summary>
 internal sealed class TemplateLoader() : ResourceLoader<GameObject>(".json")
 {
-    protected internal override GameObject? Load(ResourceStore store, string path, out string? problem)
+    protected override GameObject? Load(ResourceStore store, string path, out string? problem)
     {
         if (!store.TryLoad(typeof(SceneDocument), path, out object? document, out problem))
         {
@@ -21,6 +21,6 @@ internal sealed class TemplateLoader() : ResourceLoader<GameObject>(".json")
         return template;
     }
 
-    protected internal override GameObject? Read(ResourceStore store, string path, string file) =>
+    protected override GameObject? Read(ResourceStore store, string path, string file) =>
         throw new NotSupportedException("Templates are read through Load.");
 }

@@ -4,7 +4,7 @@ namespace Pellomar.Engine.Resources;
 internal sealed class TextAssetLoader()
     : ResourceLoader<TextAsset>(".txt", ".xml", ".json", ".csv", ".tsv", ".bytes", ".md", ".yaml", ".yml", ".html", ".htm")
 {
-    protected internal override TextAsset? Read(ResourceStore store, string path, string file)
+    protected override TextAsset? Read(ResourceStore store, string path, string file)
     {
         int slash = path.LastIndexOf('/');
         return new TextAsset(slash < 0 ? path : path[(slash + 1)..], File.ReadAllBytes(file));

@@ -11,7 +11,7 @@ internal sealed class TextureLoader() : ResourceLoader<Texture>(".png")
 {
     private const int HeaderLength = 24;
 
-    protected internal override Texture? Read(ResourceStore store, string path, string file)
+    protected override Texture? Read(ResourceStore store, string path, string file)
     {
         Span<byte> header = stackalloc byte[HeaderLength];
         using (FileStream stream = File.OpenRead(file))
