@@ -233,6 +233,11 @@ public sealed partial class ResourceStore : EngineModule
 
     protected internal override void OnShutdown()
     {
+        foreach (object asset in _cache.Values)
+        {
+            (asset as IDisposable)?.Dispose();
+        }
+
         _cache.Clear();
         ClearListings();
     }

@@ -157,6 +157,8 @@ public sealed class ReactiveProviderTests : IDisposable
     [Fact]
     public void Steady_frames_with_waiting_timers_and_frame_work_allocate_nothing()
     {
+        // The scene-loading steps are attached too: with nothing to load they cost nothing.
+        _host.Runtime.Scenes.LoadWorkPerFrame = 100;
         int updates = 0;
         using IDisposable every = Observable.EveryUpdate().Subscribe(_ => updates++);
         using IDisposable far = Observable.Timer(TimeSpan.FromHours(1)).Subscribe(_ => { });
