@@ -162,15 +162,15 @@ internal sealed partial class SceneDocumentBuilder
             return;
         }
 
-        foreach (JsonElement spec in components.EnumerateArray())
+        foreach (JsonElement component in components.EnumerateArray())
         {
-            AddComponent(go, spec, scope, path, source);
+            AddComponent(go, component, scope, path, source);
         }
     }
 
-    private void AddComponent(GameObject go, JsonElement spec, DocumentScope scope, string path, SceneDocument? source)
+    private void AddComponent(GameObject go, JsonElement entry, DocumentScope scope, string path, SceneDocument? source)
     {
-        if (spec.ValueKind != JsonValueKind.Object || !spec.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
         {
             ObjectError(path, "a component entry needs a \"type\" name; it is skipped.", source);
             return;
@@ -196,13 +196,13 @@ internal sealed partial class SceneDocumentBuilder
             return;
         }
 
-        WarnUnknownKeys(spec, _componentKeys, $"{path}, {type.Name}", source);
-        ApplyComponentSettings(component, spec, scope, path, source);
+        WarnUnknownKeys(entry, _componentKeys, $"{path}, {type.Name}", source);
+        ApplyComponentSettings(component, entry, scope, path, source);
     }
 
-    private void ApplyComponentSettings(Component component, JsonElement spec, DocumentScope scope, string path, SceneDocument? source)
+    private void ApplyComponentSettings(Component component, JsonElement entry, DocumentScope scope, string path, SceneDocument? source)
     {
-        if (spec.TryGetProperty("enabled", out JsonElement enabled))
+        if (entry.TryGetProperty("enabled", out JsonElement enabled))
         {
             if (component is Behaviour behaviour && enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
@@ -214,7 +214,7 @@ internal sealed partial class SceneDocumentBuilder
             }
         }
 
-        if (spec.TryGetProperty("fields", out JsonElement fields))
+        if (entry.TryGetProperty("fields", out JsonElement fields))
         {
             if (fields.ValueKind == JsonValueKind.Object)
             {
