@@ -11,6 +11,11 @@ namespace Pellomar.Engine.MonoGame;
 /// The desktop window around one engine runtime. Each frame: window focus changes go to the loop, the screen size
 /// and the device snapshot are handed over, the engine runs its frame, then the world's render list is drawn and the
 /// interface pass (text) goes over it. Only one host may live in a process at a time.
+/// <para>
+/// Without a display the windowing layer draws offscreen into a surface that keeps the size the window was made with
+/// (800×480) whatever size is asked for later. There, frames are drawn into a render target of the asked-for size
+/// instead, and screenshots are read from it; nobody sees the window anyway.
+/// </para>
 /// </summary>
 public sealed class MonoGameHost : Game
 {
@@ -32,6 +37,8 @@ public sealed class MonoGameHost : Game
     private bool? _hadFocus;
     private int _framesDrawn;
     private bool _resizing;
+    private bool _drawOffscreen;
+    private RenderTarget2D? _frameTarget;
 
     public MonoGameHost(HostOptions options)
     {
@@ -71,7 +78,9 @@ public sealed class MonoGameHost : Game
 
     protected override void Initialize()
     {
-        Log.Info($"Video driver: {VideoDriver.Current()}; graphics: {GraphicsDevice.Adapter.Description}.");
+        string driver = VideoDriver.Current();
+        _drawOffscreen = driver == "offscreen";
+        Log.Info($"Video driver: {driver}; graphics: {GraphicsDevice.Adapter.Description}.");
         _ = AudioDevice.IsAvailable;
         base.Initialize();
     }
@@ -124,6 +133,8 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        RenderTarget2D? target = FrameTarget();
+        GraphicsDevice.SetRenderTarget(target);
         _world!.Draw(_queue!.List);
         TextRenderer text = _text!;
         text.Begin(_queue.ScreenHeight);
@@ -136,6 +147,7 @@ public sealed class MonoGameHost : Game
             text.End();
         }
 
+        GraphicsDevice.SetRenderTarget(null);
         base.Draw(gameTime);
         _framesDrawn++;
 
@@ -160,6 +172,7 @@ public sealed class MonoGameHost : Game
         _text?.Dispose();
         _world?.Dispose();
         _textures?.Dispose();
+        _frameTarget?.Dispose();
         base.UnloadContent();
     }
 
@@ -167,7 +180,7 @@ public sealed class MonoGameHost : Game
     {
         try
         {
-            Screenshot.Save(GraphicsDevice, path);
+            Screenshot.Save(GraphicsDevice, path, _frameTarget);
             Log.Info($"Screenshot of frame {_framesDrawn} saved to {path}.");
         }
 #pragma warning disable CA1031 // the run ends either way; the exit code says it failed
@@ -196,6 +209,24 @@ public sealed class MonoGameHost : Game
         {
             Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
+    }
+
+    /// <summary>The render target frames are drawn to when drawing offscreen, sized like the back buffer; else null.</summary>
+    private RenderTarget2D? FrameTarget()
+    {
+        if (!_drawOffscreen)
+        {
+            return null;
+        }
+
+        PresentationParameters p = GraphicsDevice.PresentationParameters;
+        if (_frameTarget is null || _frameTarget.Width != p.BackBufferWidth || _frameTarget.Height != p.BackBufferHeight)
+        {
+            _frameTarget?.Dispose();
+            _frameTarget = new RenderTarget2D(GraphicsDevice, p.BackBufferWidth, p.BackBufferHeight);
+        }
+
+        return _frameTarget;
     }
 
     private void UpdateScreenSize()

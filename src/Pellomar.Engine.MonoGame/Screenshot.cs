@@ -3,15 +3,22 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Pellomar.Engine.MonoGame;
 
-/// <summary>Saves what was just drawn to the back buffer as a PNG file.</summary>
+/// <summary>Saves what was just drawn, to the back buffer or to the frame's own target, as a PNG file.</summary>
 internal static class Screenshot
 {
-    public static void Save(GraphicsDevice device, string path)
+    public static void Save(GraphicsDevice device, string path, RenderTarget2D? drawnTo)
     {
-        int width = device.PresentationParameters.BackBufferWidth;
-        int height = device.PresentationParameters.BackBufferHeight;
+        int width = drawnTo?.Width ?? device.PresentationParameters.BackBufferWidth;
+        int height = drawnTo?.Height ?? device.PresentationParameters.BackBufferHeight;
         var pixels = new XnaColor[width * height];
-        device.GetBackBufferData(pixels);
+        if (drawnTo is null)
+        {
+            device.GetBackBufferData(pixels);
+        }
+        else
+        {
+            drawnTo.GetData(pixels);
+        }
 
         // Blending leaves partial alpha in the buffer; the picture on screen is opaque.
         for (int i = 0; i < pixels.Length; i++)
