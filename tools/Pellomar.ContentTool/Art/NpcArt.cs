@@ -7,7 +7,7 @@ namespace Pellomar.ContentTool.Art;
 /// <summary>Townsfolk and story cats as whole sprites: two idle frames each ("npc_&lt;id&gt;_0", "npc_&lt;id&gt;_1"), pivoted at the feet.</summary>
 internal static class NpcArt
 {
-    private static readonly (string Id, CatFur Fur, Outfit Outfit, float Scale, bool Weapon)[] _npcs =
+    public static readonly (string Id, CatFur Fur, Outfit Outfit, float Scale, bool Weapon)[] Npcs =
     [
         ("mayor", new(Hex(0xE8E4EC), Hex(0xB7B0C0), Hex(0xFFFFFF), Hex(0xE89AA8), Hex(0x3A5A8A), false), Outfit.Mayor, 1f, false),
         ("fisher", new(Hex(0x3E3A44), Hex(0x2A2630), Hex(0xF4F0EA), Hex(0xE89AA8), Hex(0x5AA070), false), Outfit.Fisher, 1f, true),
@@ -21,7 +21,7 @@ internal static class NpcArt
 
     public static IEnumerable<SpriteDef> Sprites()
     {
-        foreach (var (id, fur, outfit, scale, weapon) in _npcs)
+        foreach (var (id, fur, outfit, scale, weapon) in Npcs)
         {
             for (var f = 0; f < 2; f++)
             {

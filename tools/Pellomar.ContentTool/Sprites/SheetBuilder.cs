@@ -30,6 +30,15 @@ internal static class SheetBuilder
             }
         }
 
+        // Draw first, then trim the transparent margin of each sprite (keeping its pivot in place) so sheets pack tightly.
+        var images = new List<(uint[] Pixels, int W, int H)>(drawn.Count);
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            var (trimmed, img) = Trim(drawn[i], Render(drawn[i]));
+            drawn[i] = trimmed;
+            images.Add(img);
+        }
+
         var sizes = new List<(string, int, int)>(drawn.Count);
         foreach (var s in drawn)
         {
@@ -43,8 +52,7 @@ internal static class SheetBuilder
         {
             var s = drawn[i];
             var r = rects[i];
-            var sprite = Render(s);
-            Blit(sprite, s.Width, s.Height, pixels, width, r.X, r.Y);
+            Blit(images[i].Pixels, s.Width, s.Height, pixels, width, r.X, r.Y);
             Extrude(pixels, width, height, r);
             byName[s.Name] = (s, r);
         }
@@ -84,6 +92,61 @@ internal static class SheetBuilder
         var result = new uint[s.Width * s.Height];
         MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan()).CopyTo(result);
         return result;
+    }
+
+    /// <summary>
+    /// Crops fully transparent rows and columns (nine-sliced sprites keep their size), never cutting past the pivot,
+    /// and moves the pivot so it stays on the same pixel.
+    /// </summary>
+    public static (SpriteDef Sprite, (uint[] Pixels, int W, int H) Image) Trim(SpriteDef s, uint[] px)
+    {
+        int w = s.Width, h = s.Height;
+        if (s.Border is not null)
+        {
+            return (s, (px, w, h));
+        }
+
+        int left = w, right = -1, top = h, bottom = -1;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                if ((px[(y * w) + x] >> 24) != 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+
+        if (right < 0)
+        {
+            throw new InvalidOperationException($"Sprite {s.Name} draws nothing.");
+        }
+
+        var pivotX = s.PivotX * w;
+        var pivotY = (1 - s.PivotY) * h;
+        left = Math.Max(0, Math.Min(left, (int)MathF.Floor(pivotX)));
+        top = Math.Max(0, Math.Min(top, (int)MathF.Floor(pivotY)));
+        right = Math.Min(w - 1, Math.Max(right, (int)MathF.Ceiling(pivotX) - 1));
+        bottom = Math.Min(h - 1, Math.Max(bottom, (int)MathF.Ceiling(pivotY) - 1));
+        var nw = right - left + 1;
+        var nh = bottom - top + 1;
+        if (nw == w && nh == h)
+        {
+            return (s, (px, w, h));
+        }
+
+        var cropped = new uint[nw * nh];
+        for (var y = 0; y < nh; y++)
+        {
+            Array.Copy(px, ((top + y) * w) + left, cropped, y * nw, nw);
+        }
+
+        var moved = s with { Width = nw, Height = nh, PivotX = (pivotX - left) / nw, PivotY = 1 - ((pivotY - top) / nh) };
+        return (moved, (cropped, nw, nh));
     }
 
     private static void Blit(uint[] src, int w, int h, uint[] dst, int dstWidth, int x0, int y0)

@@ -45,7 +45,7 @@ internal static class ShelfPacker
 
         // Start from a near-square width and widen until everything fits in height too.
         var sheetWidth = 256;
-        while (sheetWidth < widest || (long)sheetWidth * sheetWidth < area * 5 / 4)
+        while (sheetWidth < MaxSize && (sheetWidth < widest || (long)sheetWidth * sheetWidth < area * 5 / 4))
         {
             sheetWidth *= 2;
         }
