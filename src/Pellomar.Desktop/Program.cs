@@ -1,5 +1,8 @@
+using Pellomar.Engine;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame;
+using Pellomar.Engine.Resources;
+using Pellomar.Engine.Scenes;
 
 namespace Pellomar.Desktop;
 
@@ -8,6 +11,9 @@ public static class Program
 {
     /// <summary>The setting that moves saves, persistent data and preferences to one folder.</summary>
     public const string DataDirectoryVariable = "PELLOMAR_DATA_DIR";
+
+    /// <summary>The scene document shown when the command line names none.</summary>
+    public const string FirstSceneDocument = "Meadow";
 
     public static int Main(string[] args)
     {
@@ -24,10 +30,11 @@ public static class Program
             return 0;
         }
 
-        string sceneName = options.SceneName ?? DemoScene.Name;
-        if (!string.Equals(sceneName, DemoScene.Name, StringComparison.Ordinal))
+        string sceneName = options.SceneName ?? FirstSceneDocument;
+        bool builtIn = string.Equals(sceneName, DemoScene.Name, StringComparison.Ordinal);
+        if (!builtIn && !SceneDocumentExists(sceneName))
         {
-            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\"; scenes: {DemoScene.Name}.");
+            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes (or the built-in \"{DemoScene.Name}\").");
             return 2;
         }
 
@@ -56,8 +63,45 @@ public static class Program
         };
 
         using var host = new MonoGameHost(hostOptions);
-        host.Started += DemoScene.Build;
+        if (builtIn)
+        {
+            host.Started += DemoScene.Build;
+        }
+        else
+        {
+            host.Started += _ => LoadFirstScene(sceneName);
+        }
+
         host.Run();
         return host.ExitCode;
+    }
+
+    private static bool SceneDocumentExists(string name)
+    {
+        if (!ResourcePaths.IsValid(name, out _))
+        {
+            return false;
+        }
+
+        string? root = ResourceStore.FindDefaultRoot();
+        return root is not null && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
+    }
+
+    /// <summary>Loads the first scene document into the running engine and makes it the active scene.</summary>
+    private static void LoadFirstScene(string name)
+    {
+        SceneManager scenes = EngineRuntime.Current.Scenes;
+        SceneLoadOperation load = scenes.LoadSceneAsync(name, additive: true);
+        load.Completed += op =>
+        {
+            if (op.Scene is { } scene)
+            {
+                scenes.SetActiveScene(scene);
+            }
+            else
+            {
+                Log.Error($"The first scene \"{name}\" did not load: {op.Error}");
+            }
+        };
     }
 }
