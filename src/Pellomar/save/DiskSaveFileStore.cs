@@ -1,0 +1,41 @@
+namespace Pellomar.Save;
+
+/// <summary>The save layer's file operations on the real file system.</summary>
+public sealed class DiskSaveFileStore : ISaveFileStore
+{
+    public static DiskSaveFileStore Instance { get; } = new();
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public byte[] ReadAllBytes(string path, int maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > maxBytes)
+        {
+            throw new InvalidDataException($"\"{path}\" is {stream.Length} bytes, more than a save ever holds ({maxBytes}).");
+        }
+
+        byte[] bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+
+        // Without this a power cut right after the rename can leave an empty file under the real name.
+        stream.Flush(flushToDisk: true);
+    }
+
+    public void Replace(string source, string destination, string backup) => File.Replace(source, destination, backup);
+
+    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public void Copy(string source, string destination) => File.Copy(source, destination, overwrite: true);
+
+    public void Delete(string path) => File.Delete(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+}

@@ -1,0 +1,30 @@
+namespace Pellomar.Save;
+
+/// <summary>
+/// A one-off repair of "save.dat": gives back the water-walking unlock to a save that lost it. In the game it
+/// would sit on a scene object and run at that object's creation; nothing creates one. Until the engine's
+/// components are available it is a plain class whose <see cref="Awake"/> the owner calls.
+/// </summary>
+public sealed class VDBugFixer
+{
+    private const int WaterWalking = 2;
+
+    /// <summary>Set on the object: repair the water-walking unlock.</summary>
+    public bool fixWaterWalking;
+
+    /// <summary>With the flag set, a valid "save.dat" gets the water-walking bit and is written back freshly
+    /// stamped; a missing or invalid save is left alone.</summary>
+    public void Awake()
+    {
+        if (!fixWaterWalking)
+        {
+            return;
+        }
+
+        SaveUtil.Load("save.dat", record =>
+        {
+            record.unlocks |= WaterWalking;
+            SaveUtil.Save("save.dat", record);
+        });
+    }
+}

@@ -1,0 +1,76 @@
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Save;
+
+namespace Pellomar.Tests.Save;
+
+public sealed class ErrorLogWriterTests : IDisposable
+{
+    private static readonly DateTime _now = new(2019, 5, 4, 11, 7, 2, DateTimeKind.Utc);
+    private readonly TempDirectory _temp = new();
+    private SaveObject? _save = new() { level = 6 };
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void An_error_adds_eight_lines_with_the_save_dump()
+    {
+        ErrorLogWriter writer = Writer();
+        writer.OnLogMessage("ChestManager::GetChestPool - chest pool not found for id 4", "at Somewhere()", LogType.Error);
+
+        string[] lines = Lines(writer);
+        Assert.Equal(8, lines.Length);
+        Assert.Equal("Exception Pellomar v1.2.3 Sat, 04 May 2019 11:07:02 GMT", lines[0]);
+        Assert.Equal(["Device Info", "OS Info", "Linux 6.1", "Save Dump"], lines[1..5]);
+        Assert.StartsWith("{\"version\":4,", lines[5], StringComparison.Ordinal);
+        Assert.Contains("\"level\":6,", lines[5], StringComparison.Ordinal);
+        Assert.Equal(["ChestManager::GetChestPool - chest pool not found for id 4", "at Somewhere()"], lines[6..]);
+    }
+
+    [Fact]
+    public void Only_errors_and_exceptions_are_written_and_entries_append()
+    {
+        ErrorLogWriter writer = Writer();
+        writer.OnLogMessage("just saying", "", LogType.Log);
+        writer.OnLogMessage("careful", "", LogType.Warning);
+        writer.OnLogMessage("assert", "", LogType.Assert);
+        Assert.False(File.Exists(writer.FilePath));
+
+        writer.OnLogMessage("one", "", LogType.Exception);
+        writer.OnLogMessage("two", "", LogType.Error);
+        Assert.Equal(16, Lines(writer).Length);
+    }
+
+    [Fact]
+    public void An_unhandled_exception_adds_six_lines_and_an_absent_save_dumps_empty()
+    {
+        _save = null;
+        ErrorLogWriter writer = Writer();
+        writer.OnUnhandledException(null, new UnhandledExceptionEventArgs(new InvalidOperationException("boom"), isTerminating: true));
+
+        string[] lines = Lines(writer);
+        Assert.Equal(6, lines.Length);
+        Assert.StartsWith("UnhandledException Pellomar v1.2.3 ", lines[0], StringComparison.Ordinal);
+        Assert.Equal("", lines[5]);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_only_warns()
+    {
+        Directory.CreateDirectory(_temp.File(ErrorLogWriter.FileName));
+        ErrorLogWriter writer = Writer();
+        using var log = new LogCapture();
+
+        writer.OnLogMessage("lost", "", LogType.Error);
+
+        Assert.True(log.Has(LogType.Warning, "ErrorLogWriter - Could not append"));
+    }
+
+    private ErrorLogWriter Writer() => new(_temp.Path, "Pellomar", "1.2.3", "Linux 6.1", () => _save, () => _now);
+
+    private static string[] Lines(ErrorLogWriter writer)
+    {
+        string text = File.ReadAllText(writer.FilePath);
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
+        return text[..^1].Split('\n');
+    }
+}

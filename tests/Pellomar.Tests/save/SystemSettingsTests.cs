@@ -1,0 +1,101 @@
+using Pellomar.Engine.Platform;
+using Pellomar.Save;
+
+namespace Pellomar.Tests.Save;
+
+public sealed class SystemSettingsTests : IDisposable
+{
+    private readonly TempDirectory _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void A_first_start_has_every_switch_off_and_full_volume()
+    {
+        var settings = new SystemSettings(Store());
+        Assert.False(settings.IsFullScreen || settings.IsPowerSaving || settings.IsMusicMuted || settings.IsSFXMuted || settings.IsPerformanceModeOn);
+        Assert.False(settings.IsFacebookLiked || settings.IsFacebookRewardClaimed || settings.IsTwitterFollowed || settings.IsTwitterRewardClaimed);
+        Assert.Equal((1f, 1f), (settings.MusicVolume, settings.SFXVolume));
+        Assert.Equal(default, settings.Resolution);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void A_switch_is_on_only_when_stored_as_1(int stored, bool on)
+    {
+        PreferenceStore store = Store();
+        foreach (string key in new[] { SystemSettings.PowerSaving, SystemSettings.MusicMuted, SystemSettings.SFXMuted, SystemSettings.WindowMode, SystemSettings.PerformanceMode })
+        {
+            store.SetInt(key, stored);
+        }
+
+        var settings = new SystemSettings(store);
+        Assert.Equal([on, on, on, on, on], [settings.IsPowerSaving, settings.IsMusicMuted, settings.IsSFXMuted, settings.IsFullScreen, settings.IsPerformanceModeOn]);
+    }
+
+    [Fact]
+    public void Saving_writes_every_key_and_the_social_flags_as_bits()
+    {
+        PreferenceStore store = Store();
+        var settings = new SystemSettings(store, () => "de")
+        {
+            IsFacebookRewardClaimed = true,
+            IsTwitterFollowed = true,
+            IsPowerSaving = true,
+            IsSFXMuted = true,
+            MusicVolume = 0.25f,
+            SFXVolume = 0.5f,
+        };
+
+        Assert.True(settings.SaveSettings());
+
+        var reopened = new PreferenceStore(store.FilePath);
+        Assert.Equal(272, reopened.GetInt(SystemSettings.Flags));
+        Assert.Equal(1, reopened.GetInt(SystemSettings.Settings));
+        Assert.Equal((0, 1, 0, 1, 0), (reopened.GetInt(SystemSettings.WindowMode), reopened.GetInt(SystemSettings.PowerSaving), reopened.GetInt(SystemSettings.MusicMuted), reopened.GetInt(SystemSettings.SFXMuted), reopened.GetInt(SystemSettings.PerformanceMode)));
+        Assert.Equal("de", reopened.GetString(SystemSettings.Language));
+        Assert.Equal((0.25f, 0.5f), (reopened.GetFloat(SystemSettings.MusicVolumeKey), reopened.GetFloat(SystemSettings.SFXVolumeKey)));
+        Assert.False(reopened.HasKey(SystemSettings.ResolutionWidth));
+    }
+
+    [Fact]
+    public void Full_screen_performance_mode_and_flags_survive_a_restart()
+    {
+        PreferenceStore store = Store();
+        var settings = new SystemSettings(store) { IsFullScreen = true, IsPerformanceModeOn = true, IsFacebookLiked = true, IsTwitterRewardClaimed = true };
+        Assert.True(settings.SaveSettings());
+
+        var restarted = new SystemSettings(new PreferenceStore(store.FilePath));
+        Assert.True(restarted.IsFullScreen);
+        Assert.True(restarted.IsPerformanceModeOn);
+        Assert.Equal(SystemSettings.FacebookLiked | SystemSettings.TwitterRewardClaimed, restarted.GetFlags());
+    }
+
+    [Fact]
+    public void Saving_keeps_the_language_chosen_earlier_when_none_is_current()
+    {
+        PreferenceStore store = Store();
+        store.SetString(SystemSettings.Language, "fr");
+        Assert.True(new SystemSettings(store, () => null).SaveSettings());
+        Assert.Equal("fr", new PreferenceStore(store.FilePath).GetString(SystemSettings.Language));
+    }
+
+    [Fact]
+    public void The_version_patcher_records_the_running_version()
+    {
+        PreferenceStore store = Store();
+        var first = new VersionPatcher(store, "1.2.0");
+        first.Start();
+        Assert.Equal("1.0.0", first.PreviousVersion);
+
+        var second = new VersionPatcher(new PreferenceStore(store.FilePath), "1.3.0");
+        second.Start();
+        Assert.Equal("1.2.0", second.PreviousVersion);
+        Assert.Equal("1.3.0", new PreferenceStore(store.FilePath).GetString(VersionPatcher.LastVersion));
+    }
+
+    private PreferenceStore Store() => new(_temp.File("preferences.json"));
+}
