@@ -11,8 +11,11 @@ public static class Program
             case "bt":
                 BehaviourTreeBenchmark.Run();
                 return 0;
+            case "canvas":
+                CanvasBenchmark.Run();
+                return 0;
             default:
-                Console.WriteLine("benchmarks: bt");
+                Console.WriteLine("benchmarks: bt, canvas");
                 return name.Length == 0 ? 0 : 1;
         }
     }
