@@ -75,6 +75,7 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
+        PlaceRootCanvases();
         CollectSortRoots();
         Vector3 world = Camera.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
         for (int i = 0; i < _sortRoots.Count; i++)
@@ -110,14 +111,7 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
     /// <summary>Lays out now whatever is pending (the layout step does this every frame).</summary>
     public void RunLayout()
     {
-        CollectSortRoots();
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            if (_canvases[i].IsRootCanvas)
-            {
-                PlaceRootCanvas(_canvases[i]);
-            }
-        }
+        PlaceRootCanvases();
 
         for (int i = 0; i < _groups.Count; i++)
         {
@@ -223,6 +217,17 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
     {
         runtime.Loop.AddStep(FramePhase.Layout, this);
         runtime.Loop.AddStep(FramePhase.Render, this);
+    }
+
+    private void PlaceRootCanvases()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            if (_canvases[i].IsRootCanvas)
+            {
+                PlaceRootCanvas(_canvases[i]);
+            }
+        }
     }
 
     /// <summary>A root canvas fills the screen: its size is the screen over the scale factor, its units scaled to the camera's.</summary>

@@ -79,7 +79,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData eventData)
     {
         IsDragging = true;
-        _lastDragLocal = ToViewLocal(eventData.Position);
+        // From where the press began, so the distance that made it a drag is not lost.
+        _lastDragLocal = ToViewLocal(eventData.PressPosition);
     }
 
     public void OnDrag(PointerEventData eventData)
