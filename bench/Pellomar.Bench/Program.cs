@@ -11,8 +11,11 @@ public static class Program
             case "bt":
                 BehaviourTreeBenchmark.Run();
                 return 0;
+            case "tweens":
+                TweenBenchmark.Run();
+                return 0;
             default:
-                Console.WriteLine("benchmarks: bt");
+                Console.WriteLine("benchmarks: bt, tweens");
                 return name.Length == 0 ? 0 : 1;
         }
     }
