@@ -111,7 +111,15 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Core is { } core)
         {
-            core.Target = target;
+            if (core.TargetedAccessors)
+            {
+                // A target tween reads and writes through its target; it cannot be pointed elsewhere.
+                Log.Warning("A target tween keeps its own target.");
+            }
+            else
+            {
+                core.Target = target;
+            }
         }
 
         return this;
