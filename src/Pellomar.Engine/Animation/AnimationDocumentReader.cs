@@ -18,22 +18,22 @@ internal static class AnimationDocumentReader
 
     public static AnimatorController ReadController(string displayPath, string fullPath, out string? problems)
     {
-        var issues = new List<string>();
+        var faults = new List<string>();
         AnimatorController controller;
         if (TryParse(fullPath, out JsonDocument? document, out string? unreadable))
         {
             using (document)
             {
-                controller = BuildController(displayPath, document!.RootElement, issues);
+                controller = BuildController(displayPath, document!.RootElement, faults);
             }
         }
         else
         {
-            issues.Add($"the file {unreadable}");
+            faults.Add($"the file {unreadable}");
             controller = EmptyController(displayPath);
         }
 
-        problems = issues.Count == 0 ? null : $"Animator controller \"{displayPath}\" has bad data: {string.Join("; ", issues)}. The animator runs in its default state.";
+        problems = faults.Count == 0 ? null : $"Animator controller \"{displayPath}\" has bad data: {string.Join("; ", faults)}. The animator runs in its default state.";
         return controller;
     }
 
@@ -45,16 +45,16 @@ internal static class AnimationDocumentReader
             return null;
         }
 
-        var issues = new List<string>();
+        var faults = new List<string>();
         AnimationClip clip;
         using (document)
         {
-            clip = BuildClip(displayPath, document!.RootElement, issues);
+            clip = BuildClip(displayPath, document!.RootElement, faults);
         }
 
-        if (issues.Count > 0)
+        if (faults.Count > 0)
         {
-            problems = $"Animation clip \"{displayPath}\" has bad data: {string.Join("; ", issues)}.";
+            problems = $"Animation clip \"{displayPath}\" has bad data: {string.Join("; ", faults)}.";
         }
 
         return clip;
@@ -106,9 +106,9 @@ internal static class AnimationDocumentReader
 
     // ---- controllers ---------------------------------------------------------------------------------------
 
-    private static AnimatorController BuildController(string path, JsonElement root, List<string> issues)
+    private static AnimatorController BuildController(string path, JsonElement root, List<string> faults)
     {
-        AnimatorParameter[] parameters = ReadParameters(root, issues);
+        AnimatorParameter[] parameters = ReadParameters(root, faults);
         var parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < parameters.Length; i++)
         {
@@ -124,13 +124,13 @@ internal static class AnimationDocumentReader
             string? name = String(element, "name");
             if (string.IsNullOrEmpty(name))
             {
-                issues.Add("a state has no name");
+                faults.Add("a state has no name");
                 continue;
             }
 
             if (stateIndex.ContainsKey(name))
             {
-                issues.Add($"state \"{name}\" appears twice");
+                faults.Add($"state \"{name}\" appears twice");
                 continue;
             }
 
@@ -142,7 +142,7 @@ internal static class AnimationDocumentReader
                 clip = AnimationAssets.LoadClip(clipPath, out string? missing);
                 if (clip is null)
                 {
-                    issues.Add($"state \"{name}\" plays clip \"{clipFile}\", which {missing}");
+                    faults.Add($"state \"{name}\" plays clip \"{clipFile}\", which {missing}");
                 }
             }
 
@@ -156,18 +156,18 @@ internal static class AnimationDocumentReader
                 }
                 else
                 {
-                    issues.Add($"state \"{name}\" takes its speed from \"{speedName}\", which is not a float parameter");
+                    faults.Add($"state \"{name}\" takes its speed from \"{speedName}\", which is not a float parameter");
                 }
             }
 
             stateIndex[name] = states.Count;
-            states.Add(new AnimatorState(name, clip, Number(element, "speed", 1f), speedParameter, ReadBehaviours(element, name, issues)));
+            states.Add(new AnimatorState(name, clip, Number(element, "speed", 1f), speedParameter, ReadBehaviours(element, name, faults)));
             stateElements.Add(element);
         }
 
         if (states.Count == 0)
         {
-            issues.Add("it has no states");
+            faults.Add("it has no states");
             states.Add(new AnimatorState(EmptyStateName, null, 1f, -1, []));
             stateElements.Add(default);
             stateIndex[EmptyStateName] = 0;
@@ -177,28 +177,28 @@ internal static class AnimationDocumentReader
         {
             if (stateElements[i].ValueKind == JsonValueKind.Object)
             {
-                states[i].TransitionArray = ReadTransitions(stateElements[i], $"state \"{states[i].Name}\"", stateIndex, parameters, issues);
+                states[i].TransitionArray = ReadTransitions(stateElements[i], $"state \"{states[i].Name}\"", stateIndex, parameters, faults);
             }
         }
 
-        AnimatorTransition[] any = ReadTransitions(root, "Any State", stateIndex, parameters, issues, "anyStateTransitions");
+        AnimatorTransition[] any = ReadTransitions(root, "Any State", stateIndex, parameters, faults, "anyStateTransitions");
 
         int defaultIndex = 0;
         string? defaultName = String(root, "defaultState");
         if (string.IsNullOrEmpty(defaultName))
         {
-            issues.Add($"it names no default state, so \"{states[0].Name}\" is used");
+            faults.Add($"it names no default state, so \"{states[0].Name}\" is used");
         }
         else if (!stateIndex.TryGetValue(defaultName, out defaultIndex))
         {
-            issues.Add($"its default state \"{defaultName}\" is not one of its states, so \"{states[0].Name}\" is used");
+            faults.Add($"its default state \"{defaultName}\" is not one of its states, so \"{states[0].Name}\" is used");
             defaultIndex = 0;
         }
 
         return new AnimatorController(path, parameters, [.. states], any, defaultIndex);
     }
 
-    private static AnimatorParameter[] ReadParameters(JsonElement root, List<string> issues)
+    private static AnimatorParameter[] ReadParameters(JsonElement root, List<string> faults)
     {
         var parameters = new List<AnimatorParameter>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -209,7 +209,7 @@ internal static class AnimationDocumentReader
 
         if (list.ValueKind != JsonValueKind.Array)
         {
-            issues.Add("\"parameters\" is not a list");
+            faults.Add("\"parameters\" is not a list");
             return [];
         }
 
@@ -218,7 +218,7 @@ internal static class AnimationDocumentReader
             string? name = String(element, "name");
             if (string.IsNullOrEmpty(name) || !seen.Add(name))
             {
-                issues.Add(string.IsNullOrEmpty(name) ? "a parameter has no name" : $"parameter \"{name}\" appears twice");
+                faults.Add(string.IsNullOrEmpty(name) ? "a parameter has no name" : $"parameter \"{name}\" appears twice");
                 continue;
             }
 
@@ -238,7 +238,7 @@ internal static class AnimationDocumentReader
                     parameters.Add(new AnimatorParameter(name, AnimatorParameterType.Trigger, 0f, 0, false));
                     break;
                 default:
-                    issues.Add($"parameter \"{name}\" has type \"{type}\" (float, int, bool or trigger expected)");
+                    faults.Add($"parameter \"{name}\" has type \"{type}\" (float, int, bool or trigger expected)");
                     break;
             }
         }
@@ -246,7 +246,7 @@ internal static class AnimationDocumentReader
         return [.. parameters];
     }
 
-    private static AnimatorTransition[] ReadTransitions(JsonElement owner, string from, Dictionary<string, int> states, AnimatorParameter[] parameters, List<string> issues, string property = "transitions")
+    private static AnimatorTransition[] ReadTransitions(JsonElement owner, string from, Dictionary<string, int> states, AnimatorParameter[] parameters, List<string> faults, string property = "transitions")
     {
         if (!owner.TryGetProperty(property, out JsonElement list))
         {
@@ -255,7 +255,7 @@ internal static class AnimationDocumentReader
 
         if (list.ValueKind != JsonValueKind.Array)
         {
-            issues.Add($"the transitions of {from} are not a list");
+            faults.Add($"the transitions of {from} are not a list");
             return [];
         }
 
@@ -265,7 +265,7 @@ internal static class AnimationDocumentReader
             string? to = String(element, "to");
             if (string.IsNullOrEmpty(to) || !states.TryGetValue(to, out int destination))
             {
-                issues.Add($"a transition from {from} leads to \"{to}\", which is not one of its states");
+                faults.Add($"a transition from {from} leads to \"{to}\", which is not one of its states");
                 continue;
             }
 
@@ -276,7 +276,7 @@ internal static class AnimationDocumentReader
             {
                 foreach (JsonElement c in conditionList.EnumerateArray())
                 {
-                    if (ReadCondition(c, from, to, parameters, issues) is { } condition)
+                    if (ReadCondition(c, from, to, parameters, faults) is { } condition)
                     {
                         conditions.Add(condition);
                     }
@@ -289,7 +289,7 @@ internal static class AnimationDocumentReader
 
             if (conditions.Count == 0 && exitTime is null && ok)
             {
-                issues.Add($"the transition from {from} to \"{to}\" has neither conditions nor an exit time");
+                faults.Add($"the transition from {from} to \"{to}\" has neither conditions nor an exit time");
                 ok = false;
             }
 
@@ -302,13 +302,13 @@ internal static class AnimationDocumentReader
         return [.. transitions];
     }
 
-    private static AnimatorCondition? ReadCondition(JsonElement element, string from, string to, AnimatorParameter[] parameters, List<string> issues)
+    private static AnimatorCondition? ReadCondition(JsonElement element, string from, string to, AnimatorParameter[] parameters, List<string> faults)
     {
         string name = String(element, "parameter") ?? string.Empty;
         int index = System.Array.FindIndex(parameters, p => p.Name == name);
         if (index < 0)
         {
-            issues.Add($"the transition from {from} to \"{to}\" tests \"{name}\", which is not a parameter");
+            faults.Add($"the transition from {from} to \"{to}\" tests \"{name}\", which is not a parameter");
             return null;
         }
 
@@ -336,14 +336,14 @@ internal static class AnimationDocumentReader
 
         if (!fits)
         {
-            issues.Add($"the transition from {from} to \"{to}\" tests {type.ToString().ToLowerInvariant()} \"{name}\" with \"{modeText}\"");
+            faults.Add($"the transition from {from} to \"{to}\" tests {type.ToString().ToLowerInvariant()} \"{name}\" with \"{modeText}\"");
             return null;
         }
 
         return new AnimatorCondition(index, mode!.Value, Number(element, "threshold", 0f));
     }
 
-    private static Type[] ReadBehaviours(JsonElement state, string stateName, List<string> issues)
+    private static Type[] ReadBehaviours(JsonElement state, string stateName, List<string> faults)
     {
         if (!state.TryGetProperty("behaviours", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
         {
@@ -360,7 +360,7 @@ internal static class AnimationDocumentReader
             }
             else
             {
-                issues.Add($"state \"{stateName}\" has behaviour \"{name}\", which is no state behaviour type with a public parameterless constructor");
+                faults.Add($"state \"{stateName}\" has behaviour \"{name}\", which is no state behaviour type with a public parameterless constructor");
             }
         }
 
@@ -437,7 +437,7 @@ internal static class AnimationDocumentReader
 
     // ---- clips ---------------------------------------------------------------------------------------------
 
-    private static AnimationClip BuildClip(string path, JsonElement root, List<string> issues)
+    private static AnimationClip BuildClip(string path, JsonElement root, List<string> faults)
     {
         bool loop = Bool(root, "loop", false);
         var spriteCurves = new List<SpriteCurve>();
@@ -451,7 +451,7 @@ internal static class AnimationDocumentReader
                 string? sprite = String(key, "sprite");
                 if (string.IsNullOrEmpty(sprite))
                 {
-                    issues.Add($"a sprite frame of \"{curvePath}\" names no sprite");
+                    faults.Add($"a sprite frame of \"{curvePath}\" names no sprite");
                     continue;
                 }
 
@@ -460,7 +460,7 @@ internal static class AnimationDocumentReader
 
             if (keys.Count == 0)
             {
-                issues.Add($"the sprite curve of \"{curvePath}\" has no frames");
+                faults.Add($"the sprite curve of \"{curvePath}\" has no frames");
                 continue;
             }
 
@@ -472,7 +472,7 @@ internal static class AnimationDocumentReader
         var propertyCurves = new List<PropertyCurve>();
         foreach (JsonElement element in Array(root, "curves", null, null))
         {
-            if (ReadPropertyCurve(element, issues) is { } curve)
+            if (ReadPropertyCurve(element, faults) is { } curve)
             {
                 propertyCurves.Add(curve);
                 lastKey = MathF.Max(lastKey, curve.LastKeyTime);
@@ -481,14 +481,14 @@ internal static class AnimationDocumentReader
 
         if (spriteCurves.Count == 0 && propertyCurves.Count == 0)
         {
-            issues.Add("it has no frames (no sprite frames and no property keys)");
+            faults.Add("it has no frames (no sprite frames and no property keys)");
         }
 
         float length = Number(root, "length", float.NaN);
         if (!(length > 0f))
         {
             float fallback = lastKey > 0f ? lastKey : 1f;
-            issues.Add($"its length must be a number above 0, so {fallback.ToString(CultureInfo.InvariantCulture)} s is used");
+            faults.Add($"its length must be a number above 0, so {fallback.ToString(CultureInfo.InvariantCulture)} s is used");
             length = fallback;
         }
 
@@ -498,14 +498,14 @@ internal static class AnimationDocumentReader
             string? function = String(element, "function");
             if (string.IsNullOrEmpty(function))
             {
-                issues.Add("an event names no function");
+                faults.Add("an event names no function");
                 continue;
             }
 
             float time = Number(element, "time", 0f);
             if (time < 0f || time > length)
             {
-                issues.Add($"event \"{function}\" at {time.ToString(CultureInfo.InvariantCulture)} s lies outside the clip, so it is moved inside");
+                faults.Add($"event \"{function}\" at {time.ToString(CultureInfo.InvariantCulture)} s lies outside the clip, so it is moved inside");
                 time = Math.Clamp(time, 0f, length);
             }
 
@@ -518,7 +518,7 @@ internal static class AnimationDocumentReader
         return new AnimationClip(path, length, loop, ordered, [.. spriteCurves], [.. propertyCurves]);
     }
 
-    private static PropertyCurve? ReadPropertyCurve(JsonElement element, List<string> issues)
+    private static PropertyCurve? ReadPropertyCurve(JsonElement element, List<string> faults)
     {
         string curvePath = String(element, "path") ?? string.Empty;
         string propertyName = String(element, "property") ?? string.Empty;
@@ -544,7 +544,7 @@ internal static class AnimationDocumentReader
 
         if (property is null)
         {
-            issues.Add(propertyName == "enabled"
+            faults.Add(propertyName == "enabled"
                 ? $"the \"enabled\" curve of \"{curvePath}\" names no component"
                 : $"the curve of \"{curvePath}\" drives \"{propertyName}\", which is not an animatable property");
             return null;
@@ -561,7 +561,7 @@ internal static class AnimationDocumentReader
 
         if (keys.Count == 0)
         {
-            issues.Add($"the \"{propertyName}\" curve of \"{curvePath}\" has no keys");
+            faults.Add($"the \"{propertyName}\" curve of \"{curvePath}\" has no keys");
             return null;
         }
 
@@ -571,16 +571,16 @@ internal static class AnimationDocumentReader
 
     // ---- JSON helpers --------------------------------------------------------------------------------------
 
-    private static IEnumerable<JsonElement> Array(JsonElement owner, string property, List<string>? issues, string? who)
+    private static IEnumerable<JsonElement> Array(JsonElement owner, string property, List<string>? faults, string? who)
     {
         if (owner.ValueKind == JsonValueKind.Object && owner.TryGetProperty(property, out JsonElement list) && list.ValueKind == JsonValueKind.Array)
         {
             return list.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object);
         }
 
-        if (issues is not null && who is not null)
+        if (faults is not null && who is not null)
         {
-            issues.Add($"{who} has no \"{property}\" list");
+            faults.Add($"{who} has no \"{property}\" list");
         }
 
         return [];
