@@ -1,4 +1,5 @@
 using Pellomar.ContentTool.Art;
+using Pellomar.ContentTool.Audio;
 using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
@@ -62,12 +63,29 @@ internal static class Program
 
     private static void WriteSounds(string root)
     {
-        _ = root;
+        var dir = Path.Combine(ContentPaths.Audio(root), "Effects");
+        Directory.CreateDirectory(dir);
+        foreach (var e in EffectCatalog.All)
+        {
+            File.WriteAllBytes(Path.Combine(dir, e.Id + ".wav"), WavFile.Encode(EffectCatalog.Render(e)));
+        }
+
+        File.WriteAllText(Path.Combine(ContentPaths.Audio(root), "clips.json"), ClipTable.Json());
+        Console.WriteLine($"Audio/Effects: {EffectCatalog.All.Count} sounds; Audio/clips.json");
     }
 
     private static void WriteMusic(string root)
     {
-        _ = root;
+        var dir = Path.Combine(ContentPaths.Audio(root), "Music");
+        Directory.CreateDirectory(dir);
+        foreach (var t in MusicCatalog.All)
+        {
+            var samples = MusicCatalog.Render(t);
+            File.WriteAllBytes(Path.Combine(dir, t.Id + ".wav"), WavFile.Encode(samples));
+            Console.WriteLine($"Audio/Music/{t.Id}: {samples.Length / (float)WavFile.SampleRate:0.0} s");
+        }
+
+        File.WriteAllText(Path.Combine(ContentPaths.Audio(root), "clips.json"), ClipTable.Json());
     }
 
     private static void WritePreview(string outDir)

@@ -32,7 +32,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Subscriptions and tokens tied to this component's disable and destroy; made on first use.</summary>
-    internal Reactive.ComponentLifetime? Lifetime;
+    internal Reactive.ComponentLifetime? ReactiveLifetime;
 
     /// <summary>Whether the engine-side enable hook has run and the disable hook not yet.</summary>
     internal bool EngineActive;

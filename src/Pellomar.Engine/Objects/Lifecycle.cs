@@ -234,7 +234,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
             CallEngine(b, false);
         }
 
-        b.Lifetime?.NotifyDisabled();
+        b.ReactiveLifetime?.NotifyDisabled();
     }
 
     private void RunDeactivation(GameObject go)
@@ -465,7 +465,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         }
 
         c.IsDestroyed = true;
-        c.Lifetime?.NotifyDestroyed();
+        c.ReactiveLifetime?.NotifyDestroyed();
     }
 
     private static void MarkDestroyRequested(GameObject go)

@@ -50,7 +50,7 @@ public static class ReactiveLifetimeExtensions
 
     private static ComponentLifetime LifetimeOf(Component component)
     {
-        ComponentLifetime lifetime = component.Lifetime ??= new ComponentLifetime();
+        ComponentLifetime lifetime = component.ReactiveLifetime ??= new ComponentLifetime();
         if (component.IsDestroyed)
         {
             lifetime.NotifyDestroyed();

@@ -54,7 +54,7 @@ internal static class RigDescription
             sb.Append("    { \"part\": \"").Append(j.Part).Append("\", \"parent\": ")
                 .Append(j.Parent is null ? "null" : $"\"{j.Parent}\"")
                 .Append(", \"x\": ").Append(U(x)).Append(", \"y\": ").Append(U(y))
-                .Append(", \"rotation\": ").Append((-j.Rotation).ToString("0.##", inv))
+                .Append(", \"rotation\": ").Append((j.Rotation == 0 ? 0 : -j.Rotation).ToString("0.##", inv))
                 .Append(", \"frontOrder\": ").Append(j.Front.ToString(inv))
                 .Append(", \"backOrder\": ").Append(j.Back.ToString(inv))
                 .Append(", \"sprite\": \"").Append(j.Sprite).Append("\" }")
