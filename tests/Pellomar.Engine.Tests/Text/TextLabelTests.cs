@@ -32,7 +32,7 @@ public class TextLabelTests
         label.MaxVisibleCharacters = 10;
         kit.Host.RunFrame();
         Assert.Equal("Theorange", DrawnText(kit.Canvases.DrawList));
-        Assert.Equal(new Rendering.Color(1f, 0.8f, 0f, 1f), kit.Canvases.DrawList.GlyphRuns[1].Color);
+        Assert.Equal(new Pellomar.Engine.Rendering.Color(1f, 0.8f, 0f, 1f), kit.Canvases.DrawList.GlyphRuns[1].Color);
     }
 
     [Fact]
