@@ -31,10 +31,11 @@ public static class Program
         }
 
         string sceneName = options.SceneName ?? FirstSceneDocument;
-        bool builtIn = string.Equals(sceneName, DemoScene.Name, StringComparison.Ordinal);
-        if (!builtIn && !SceneDocumentExists(sceneName))
+        bool demo = string.Equals(sceneName, DemoScene.Name, StringComparison.Ordinal);
+        bool showcase = string.Equals(sceneName, UiShowcaseScene.Name, StringComparison.Ordinal);
+        if (!demo && !showcase && !SceneDocumentExists(sceneName))
         {
-            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes (or the built-in \"{DemoScene.Name}\").");
+            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes (nor a built-in one: \"{DemoScene.Name}\", \"{UiShowcaseScene.Name}\").");
             return 2;
         }
 
@@ -63,13 +64,17 @@ public static class Program
         };
 
         using var host = new MonoGameHost(hostOptions);
-        if (builtIn)
+        if (demo)
         {
             host.Started += DemoScene.Build;
         }
+        else if (showcase)
+        {
+            host.Started += _ => UiShowcaseScene.Build();
+        }
         else
         {
-            host.Started += _ => LoadFirstScene(sceneName);
+            host.Started += _ => LoadScene(sceneName);
         }
 
         host.Run();
@@ -87,8 +92,8 @@ public static class Program
         return root is not null && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
     }
 
-    /// <summary>Loads the first scene document into the running engine and makes it the active scene.</summary>
-    private static void LoadFirstScene(string name)
+    /// <summary>Loads a scene document into the running engine and makes it the active scene.</summary>
+    internal static void LoadScene(string name)
     {
         SceneManager scenes = EngineRuntime.Current.Scenes;
         SceneLoadOperation load = scenes.LoadSceneAsync(name, additive: true);
@@ -100,7 +105,7 @@ public static class Program
             }
             else
             {
-                Log.Error($"The first scene \"{name}\" did not load: {op.Error}");
+                Log.Error($"The scene \"{name}\" did not load: {op.Error}");
             }
         };
     }

@@ -4,13 +4,16 @@ using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Input;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Text;
+using Pellomar.Engine.UI;
 
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
 /// The desktop window around one engine runtime. Each frame: window focus changes go to the loop, the screen size
-/// and the device snapshot are handed over, the engine runs its frame, then the world's render list is drawn and the
-/// interface pass (text) goes over it. Only one host may live in a process at a time.
+/// and the device snapshot are handed over, the engine runs its frame, then the world's render list is drawn with the
+/// world-space labels just after its sprites, the interface's draw list goes over it, and last the overlay text pass.
+/// The mouse is the interface's pointer. Only one host may live in a process at a time.
 /// <para>
 /// Without a display the windowing layer draws offscreen into a surface that keeps the size the window was made with
 /// (800×480) whatever size is asked for later. There, frames are drawn into a render target of the asked-for size
@@ -29,6 +32,11 @@ public sealed class MonoGameHost : Game
     private TextureCache? _textures;
     private WorldRenderer? _world;
     private TextRenderer? _text;
+    private FaceFonts? _faceFonts;
+    private UiRenderer? _ui;
+    private WorldTextRenderer? _worldText;
+    private CanvasSystem? _canvases;
+    private WorldTextRegistry? _worldLabels;
     private EngineRuntime? _runtime;
     private RenderQueue? _queue;
     private DeviceStateFeed? _feed;
@@ -67,7 +75,7 @@ public sealed class MonoGameHost : Game
     /// <summary>Called once the window, the graphics device and the engine exist, before the first frame.</summary>
     public event Action<MonoGameHost>? Started;
 
-    /// <summary>Called each frame after the world is drawn, between the text pass's begin and end.</summary>
+    /// <summary>Called each frame after the world and the interface are drawn, between the text pass's begin and end.</summary>
     public event Action<TextRenderer>? DrawOverlay;
 
     /// <summary>The process exit code the host asks for (non-zero when the screenshot could not be saved).</summary>
@@ -93,6 +101,13 @@ public sealed class MonoGameHost : Game
         _textures = new TextureCache(GraphicsDevice);
         _world = new WorldRenderer(GraphicsDevice, _textures);
         _text = new TextRenderer(GraphicsDevice);
+        _faceFonts = new FaceFonts();
+        _ui = new UiRenderer(GraphicsDevice, _textures, _faceFonts);
+        _worldText = new WorldTextRenderer(_world.Batch, _faceFonts);
+        _canvases = _runtime.GetModule<CanvasSystem>();
+        _canvases.WorldToScreen = WorldToScreen;
+        _worldLabels = _runtime.GetModule<WorldTextRegistry>();
+        _runtime.GetModule<EventSystem>().PointerSource = new MousePointerSource(_feed.State);
         UpdateScreenSize();
         Started?.Invoke(this);
         _lastFrameTime = _clock.Elapsed.TotalSeconds;
@@ -135,7 +150,16 @@ public sealed class MonoGameHost : Game
     {
         RenderTarget2D? target = FrameTarget();
         GraphicsDevice.SetRenderTarget(target);
-        _world!.Draw(_queue!.List);
+        RenderList world = _queue!.List;
+        _world!.Draw(world);
+        if (_world.HasCamera && world.Camera is { } camera)
+        {
+            _worldText!.Draw(_worldLabels!.Labels, camera);
+        }
+
+        _world.Batch.End();
+        PresentationParameters p = GraphicsDevice.PresentationParameters;
+        _ui!.Draw(_canvases!.DrawList, target?.Width ?? p.BackBufferWidth, target?.Height ?? p.BackBufferHeight);
         TextRenderer text = _text!;
         text.Begin(_queue.ScreenHeight);
         try
@@ -170,6 +194,8 @@ public sealed class MonoGameHost : Game
     {
         _runtime?.Dispose();
         _text?.Dispose();
+        _ui?.Dispose();
+        _faceFonts?.Dispose();
         _world?.Dispose();
         _textures?.Dispose();
         _frameTarget?.Dispose();
@@ -235,7 +261,18 @@ public sealed class MonoGameHost : Game
         if (p.BackBufferWidth > 0 && p.BackBufferHeight > 0)
         {
             _queue?.SetScreenSize(p.BackBufferWidth, p.BackBufferHeight);
+            if (_canvases is not null)
+            {
+                _canvases.ScreenSize = new System.Numerics.Vector2(p.BackBufferWidth, p.BackBufferHeight);
+            }
         }
+    }
+
+    /// <summary>How the interface places elements over world objects: through the main camera.</summary>
+    private System.Numerics.Vector3 WorldToScreen(System.Numerics.Vector3 worldPoint)
+    {
+        Camera camera = _queue?.MainCamera ?? throw new InvalidOperationException("There is no world camera to place interface elements by.");
+        return camera.WorldToScreenPoint(worldPoint);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -9,69 +9,43 @@ using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
-/// Draws the engine's render list with the stock <see cref="BasicEffect"/>: quads in list order, alpha-blended, no
-/// depth buffer, neighbours that share a texture and the default material merged into one draw call.
-/// <para>
-/// The tint material (rgb = texture + colour, a = texture.a × colour.a) has no shader of its own: with no shader
-/// compiler at hand it is built from two stock passes. Pass one draws the texture with colour (1, 1, 1, a) and normal
-/// alpha blending, which leaves texture·a + background·(1 − a). Pass two draws the texture's white silhouette
-/// (rgb = 1, alpha kept) coloured by the tint with additive blending weighted by source alpha, adding colour·a. The sum
-/// is (texture + colour)·a + background·(1 − a), the tint; the only difference is that the sum saturates in the
-/// frame buffer instead of before blending. Tinted quads are drawn one at a time so overlapping ones keep their order.
-/// </para>
+/// Draws the engine's render list through a <see cref="QuadBatch"/>: quads in list order, alpha-blended, no depth
+/// buffer, neighbours that share a texture and the default material merged into one draw call, tinted quads in the
+/// batch's two passes. The batch is left begun with the world camera's matrices, so world-space text can follow in
+/// the same pass (<see cref="Batch"/>, <see cref="HasCamera"/>).
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private static readonly BlendState _tintAdd = new()
-    {
-        Name = "TintAdd",
-        ColorSourceBlend = Blend.SourceAlpha,
-        ColorDestinationBlend = Blend.One,
-        ColorBlendFunction = BlendFunction.Add,
-        AlphaSourceBlend = Blend.Zero,
-        AlphaDestinationBlend = Blend.One,
-        AlphaBlendFunction = BlendFunction.Add,
-    };
-
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
-    private readonly BasicEffect _effect;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[6 * 256];
-    private int _vertexCount;
+    private readonly QuadBatch _batch;
 
     public WorldRenderer(GraphicsDevice device, TextureCache textures)
     {
         _device = device;
         _textures = textures;
-        _effect = new BasicEffect(device)
-        {
-            VertexColorEnabled = true,
-            TextureEnabled = true,
-            LightingEnabled = false,
-            FogEnabled = false,
-            World = XnaMatrix.Identity,
-        };
+        _batch = new QuadBatch(device);
     }
 
     /// <summary>The draw calls issued by the last <see cref="Draw"/>, for diagnostics.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => _batch.DrawCalls;
+
+    /// <summary>The batch of the world pass, begun with the camera's matrices by <see cref="Draw"/>.</summary>
+    public QuadBatch Batch => _batch;
+
+    /// <summary>Whether the last list had a camera (without one nothing of the world is drawn).</summary>
+    public bool HasCamera { get; private set; }
 
     public void Draw(RenderList list)
     {
-        DrawCalls = 0;
         _device.Clear(ToXna(list.BackgroundColor));
-        if (list.Camera is null || list.Count == 0)
+        HasCamera = list.Camera is not null;
+        _batch.Begin(ToXna(list.View), ToXna(list.Projection));
+        if (!HasCamera)
         {
             return;
         }
 
-        _effect.View = ToXna(list.View);
-        _effect.Projection = ToXna(list.Projection);
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-
-        Texture2D? batchTexture = null;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly RenderItem item = ref list[i];
@@ -94,93 +68,34 @@ internal sealed class WorldRenderer : IDisposable
 
             if (item.Material == MaterialKind.Tint && gpu is not null)
             {
-                Flush(batchTexture);
-                batchTexture = null;
-                DrawTinted(item, gpu);
+                XnaColor tint = ToXna(item.Color0);
+                _batch.AddTinted(gpu, Vertex(item.Corner0, tint, item.Uv0), Vertex(item.Corner1, tint, item.Uv1), Vertex(item.Corner2, tint, item.Uv2), Vertex(item.Corner3, tint, item.Uv3), tint);
                 continue;
             }
 
-            if (!ReferenceEquals(texture, batchTexture))
-            {
-                Flush(batchTexture);
-                batchTexture = texture;
-            }
-
-            AddQuad(item, ToXna(item.Color0), ToXna(item.Color1), ToXna(item.Color2), ToXna(item.Color3));
+            _batch.Add(
+                texture,
+                Vertex(item.Corner0, ToXna(item.Color0), item.Uv0),
+                Vertex(item.Corner1, ToXna(item.Color1), item.Uv1),
+                Vertex(item.Corner2, ToXna(item.Color2), item.Uv2),
+                Vertex(item.Corner3, ToXna(item.Color3), item.Uv3));
         }
 
-        Flush(batchTexture);
+        _batch.Flush();
     }
 
-    public void Dispose() => _effect.Dispose();
-
-    private void DrawTinted(in RenderItem item, GpuTexture gpu)
-    {
-        EngineColor tint = item.Color0;
-        var alphaOnly = new XnaColor(1f, 1f, 1f, Math.Clamp(tint.A, 0f, 1f));
-        AddQuad(item, alphaOnly, alphaOnly, alphaOnly, alphaOnly);
-        Flush(gpu.Texture);
-
-        XnaColor add = ToXna(tint);
-        AddQuad(item, add, add, add, add);
-        Flush(gpu.Silhouette, _tintAdd);
-    }
-
-    private void AddQuad(in RenderItem item, XnaColor c0, XnaColor c1, XnaColor c2, XnaColor c3)
-    {
-        if (_vertexCount + 6 > _vertices.Length)
-        {
-            Array.Resize(ref _vertices, _vertices.Length * 2);
-        }
-
-        var v0 = new VertexPositionColorTexture(ToXna(item.Corner0), c0, ToXna(item.Uv0));
-        var v1 = new VertexPositionColorTexture(ToXna(item.Corner1), c1, ToXna(item.Uv1));
-        var v2 = new VertexPositionColorTexture(ToXna(item.Corner2), c2, ToXna(item.Uv2));
-        var v3 = new VertexPositionColorTexture(ToXna(item.Corner3), c3, ToXna(item.Uv3));
-        VertexPositionColorTexture[] v = _vertices;
-        int n = _vertexCount;
-        v[n] = v0;
-        v[n + 1] = v1;
-        v[n + 2] = v2;
-        v[n + 3] = v0;
-        v[n + 4] = v2;
-        v[n + 5] = v3;
-        _vertexCount = n + 6;
-    }
-
-    /// <summary>Draws the vertices gathered so far with one texture; normal alpha blending unless told otherwise.</summary>
-    private void Flush(Texture2D? texture, BlendState? blend = null)
-    {
-        if (_vertexCount == 0 || texture is null)
-        {
-            _vertexCount = 0;
-            return;
-        }
-
-        _device.BlendState = blend ?? BlendState.NonPremultiplied;
-        _effect.Texture = texture;
-        EffectPassCollection passes = _effect.CurrentTechnique.Passes;
-        for (int i = 0; i < passes.Count; i++)
-        {
-            passes[i].Apply();
-            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount / 3);
-        }
-
-        DrawCalls++;
-        _vertexCount = 0;
-    }
+    public void Dispose() => _batch.Dispose();
 
     internal static XnaColor ToXna(EngineColor c) =>
         new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
 
-    private static XnaVector3 ToXna(System.Numerics.Vector3 v) => new(v.X, v.Y, v.Z);
-
-    private static XnaVector2 ToXna(System.Numerics.Vector2 v) => new(v.X, v.Y);
-
     /// <summary>Both libraries use row vectors with the same element layout, so the copy is element by element.</summary>
-    private static XnaMatrix ToXna(System.Numerics.Matrix4x4 m) => new(
+    internal static XnaMatrix ToXna(System.Numerics.Matrix4x4 m) => new(
         m.M11, m.M12, m.M13, m.M14,
         m.M21, m.M22, m.M23, m.M24,
         m.M31, m.M32, m.M33, m.M34,
         m.M41, m.M42, m.M43, m.M44);
+
+    private static VertexPositionColorTexture Vertex(System.Numerics.Vector3 p, XnaColor color, System.Numerics.Vector2 uv) =>
+        new(new XnaVector3(p.X, p.Y, p.Z), color, new XnaVector2(uv.X, uv.Y));
 }

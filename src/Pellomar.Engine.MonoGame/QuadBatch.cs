@@ -1,0 +1,183 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+
+namespace Pellomar.Engine.MonoGame;
+
+/// <summary>
+/// Gathers textured quads and draws them with the stock <see cref="BasicEffect"/>, alpha-blended with no depth buffer.
+/// Neighbouring quads that share a texture, a blend and a clip rectangle go out as one draw call; any change of those
+/// flushes what was gathered first, so the drawing order is the order of the calls. The vertex buffer grows as needed
+/// and is kept, so steady frames allocate nothing.
+/// <para>
+/// The tint material (rgb = texture + colour, a = texture.a × colour.a) has no shader of its own: with no shader
+/// compiler at hand it is built from two stock passes. Pass one draws the texture with colour (1, 1, 1, a) and normal
+/// alpha blending, which leaves texture·a + background·(1 − a). Pass two draws the texture's white silhouette
+/// (rgb = 1, alpha kept) coloured by the tint with additive blending weighted by source alpha, adding colour·a. The sum
+/// is (texture + colour)·a + background·(1 − a), the tint; the only difference is that the sum saturates in the
+/// frame buffer instead of before blending. Tinted quads are drawn one at a time so overlapping ones keep their order.
+/// </para>
+/// </summary>
+internal sealed class QuadBatch : IDisposable
+{
+    // State objects bind to the first device that uses them, so each batch keeps its own: a later window in the same
+    // process gets a new device.
+    private readonly BlendState _tintAdd = new()
+    {
+        Name = "TintAdd",
+        ColorSourceBlend = Blend.SourceAlpha,
+        ColorDestinationBlend = Blend.One,
+        ColorBlendFunction = BlendFunction.Add,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+        AlphaBlendFunction = BlendFunction.Add,
+    };
+
+    private readonly RasterizerState _clipped = new()
+    {
+        Name = "CullNoneScissor",
+        CullMode = CullMode.None,
+        ScissorTestEnable = true,
+    };
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[6 * 256];
+    private int _vertexCount;
+    private Texture2D? _texture;
+    private BlendState _blend = BlendState.NonPremultiplied;
+    private Rectangle? _clip;
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device)
+        {
+            VertexColorEnabled = true,
+            TextureEnabled = true,
+            LightingEnabled = false,
+            FogEnabled = false,
+            World = XnaMatrix.Identity,
+        };
+    }
+
+    public GraphicsDevice Device => _device;
+
+    /// <summary>The draw calls issued since the last <see cref="Begin"/>, for diagnostics.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Starts a pass with these matrices and no clipping.</summary>
+    public void Begin(in XnaMatrix view, in XnaMatrix projection)
+    {
+        Flush();
+        _effect.View = view;
+        _effect.Projection = projection;
+        _clip = null;
+        DrawCalls = 0;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+    }
+
+    /// <summary>Restricts what follows to a rectangle of the target in pixels (top-left origin), or lifts the restriction with null.</summary>
+    public void SetClip(Rectangle? clip)
+    {
+        if (clip == _clip)
+        {
+            return;
+        }
+
+        Flush();
+        _clip = clip;
+    }
+
+    /// <summary>
+    /// Adds a quad from its corners in order around it; it is drawn as the triangles (0, 1, 2) and (0, 2, 3).
+    /// </summary>
+    public void Add(Texture2D texture, in VertexPositionColorTexture v0, in VertexPositionColorTexture v1, in VertexPositionColorTexture v2, in VertexPositionColorTexture v3, BlendState? blend = null)
+    {
+        BlendState wanted = blend ?? BlendState.NonPremultiplied;
+        if (!ReferenceEquals(texture, _texture) || !ReferenceEquals(wanted, _blend))
+        {
+            Flush();
+            _texture = texture;
+            _blend = wanted;
+        }
+
+        if (_vertexCount + 6 > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, _vertices.Length * 2);
+        }
+
+        VertexPositionColorTexture[] v = _vertices;
+        int n = _vertexCount;
+        v[n] = v0;
+        v[n + 1] = v1;
+        v[n + 2] = v2;
+        v[n + 3] = v0;
+        v[n + 4] = v2;
+        v[n + 5] = v3;
+        _vertexCount = n + 6;
+    }
+
+    /// <summary>Adds a quad with the tint material: the texture under (1, 1, 1, a), then its silhouette added in the tint's colour.</summary>
+    public void AddTinted(GpuTexture gpu, in VertexPositionColorTexture v0, in VertexPositionColorTexture v1, in VertexPositionColorTexture v2, in VertexPositionColorTexture v3, XnaColor tint)
+    {
+        var alphaOnly = new XnaColor((byte)255, (byte)255, (byte)255, tint.A);
+        Add(gpu.Texture, WithColor(v0, alphaOnly), WithColor(v1, alphaOnly), WithColor(v2, alphaOnly), WithColor(v3, alphaOnly));
+        Flush();
+        Add(gpu.Silhouette, WithColor(v0, tint), WithColor(v1, tint), WithColor(v2, tint), WithColor(v3, tint), _tintAdd);
+        Flush();
+    }
+
+    /// <summary>Draws what was gathered.</summary>
+    public void Flush()
+    {
+        if (_vertexCount == 0 || _texture is null)
+        {
+            _vertexCount = 0;
+            return;
+        }
+
+        _device.BlendState = _blend;
+        if (_clip is { } clip)
+        {
+            _device.RasterizerState = _clipped;
+            _device.ScissorRectangle = clip;
+        }
+        else
+        {
+            _device.RasterizerState = RasterizerState.CullNone;
+        }
+
+        _effect.Texture = _texture;
+        EffectPassCollection passes = _effect.CurrentTechnique.Passes;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            passes[i].Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount / 3);
+        }
+
+        DrawCalls++;
+        _vertexCount = 0;
+    }
+
+    /// <summary>Draws what was gathered and puts the device back into its unclipped state.</summary>
+    public void End()
+    {
+        Flush();
+        _texture = null;
+        _clip = null;
+        _device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _tintAdd.Dispose();
+        _clipped.Dispose();
+    }
+
+    private static VertexPositionColorTexture WithColor(in VertexPositionColorTexture v, XnaColor color) => new(v.Position, color, v.TextureCoordinate);
+}
