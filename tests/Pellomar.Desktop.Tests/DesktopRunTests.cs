@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Pellomar.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -13,7 +11,7 @@ public sealed class DesktopRunTests : IDisposable
     public void Desktop_build_runs_its_frames_saves_a_window_sized_screenshot_of_the_world_and_exits_cleanly()
     {
         string shot = Path.Combine(_folder, "shot.png");
-        (int exitCode, string output) = RunDesktop("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        (int exitCode, string output) = DesktopProcess.Run("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.True(File.Exists(shot), output);
@@ -32,7 +30,7 @@ public sealed class DesktopRunTests : IDisposable
     public void Window_size_options_size_the_screenshot()
     {
         string shot = Path.Combine(_folder, "small.png");
-        (int exitCode, string output) = RunDesktop("--frames", "5", "--screenshot", shot, "--width", "640", "--height", "360");
+        (int exitCode, string output) = DesktopProcess.Run("--frames", "5", "--screenshot", shot, "--width", "640", "--height", "360");
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Png png = Png.Load(shot);
@@ -46,38 +44,9 @@ public sealed class DesktopRunTests : IDisposable
     [InlineData("--wobble")]
     public void Bad_command_lines_fail_with_a_message_before_any_window_opens(params string[] args)
     {
-        (int exitCode, string output) = RunDesktop(args);
+        (int exitCode, string output) = DesktopProcess.Run(args);
         Assert.Equal(2, exitCode);
         Assert.StartsWith("Pellomar: ", output, StringComparison.Ordinal);
         Assert.DoesNotContain("Video driver", output, StringComparison.Ordinal);
-    }
-
-    private static (int ExitCode, string Output) RunDesktop(params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Pellomar.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        // No sound card on test machines: keep the audio library quiet instead of trying hardware.
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The desktop build did not finish within two minutes.");
-        }
-
-        return (process.ExitCode, stderr.Result + stdout.Result);
     }
 }
