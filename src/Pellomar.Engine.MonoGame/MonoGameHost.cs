@@ -202,6 +202,35 @@ public sealed class MonoGameHost : Game
         base.UnloadContent();
     }
 
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            // The framework deletes a disposed device's GL context later, on the next turn of a run loop; in a
+            // process that opens another window after this one, that turn belongs to the next window and the stale
+            // context crashes it. Dispose of the device now and delete its context while this window still lives.
+            _graphics.Dispose();
+            FlushDisposedContexts();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private static void FlushDisposedContexts()
+    {
+        System.Reflection.MethodInfo? flush = typeof(GraphicsDevice).GetMethod(
+            "DisposeContexts",
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static,
+            Type.EmptyTypes);
+        if (flush is null)
+        {
+            Log.Warning("This graphics framework has no context flush; a second window in this process may crash it.");
+            return;
+        }
+
+        flush.Invoke(null, null);
+    }
+
     private void SaveScreenshot(string path)
     {
         try
