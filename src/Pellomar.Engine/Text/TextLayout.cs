@@ -222,6 +222,9 @@ public sealed class TextLayout
                 size = s.FontSize;
             }
 
+            // The primary face's scale enlarges its lines along with its letters.
+            size *= primary.Scale;
+
             float ascent = size * ascentRatio;
             float height = size * (ascentRatio + descentRatio);
             if (l > 0)

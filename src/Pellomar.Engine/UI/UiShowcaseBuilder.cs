@@ -12,6 +12,12 @@ namespace Pellomar.Engine.UI;
 /// </summary>
 public static class UiShowcaseBuilder
 {
+    /// <summary>
+    /// Arundina Sans keeps tall room above its letters for stacked marks, so at one pixel size its letters are about
+    /// two thirds the height of Noto Sans's (x-height 0.27 against 0.39 of the size); this scale evens them out.
+    /// </summary>
+    public const float ThaiScale = 1.45f;
+
     /// <summary>The ten languages (their codes) with a sentence in each, in the order the showcase lists them.</summary>
     public static IReadOnlyList<(string Code, string Sentence)> Sentences { get; } =
     [
@@ -114,7 +120,7 @@ public static class UiShowcaseBuilder
         foreach ((string code, string sentence) in Sentences)
         {
             string file = FontFileFor(code);
-            FontAsset font = fonts.Load(file, code == "th" ? 1.1f : 1f);
+            FontAsset font = fonts.Load(file, code == "th" ? ThaiScale : 1f);
             TextLabel label = AddText(code, column, $"<color=#ffcc66>{code}</color>  {sentence}", 24, Alignment.MiddleLeft);
             label.Font = font;
             label.RaycastTarget = false;

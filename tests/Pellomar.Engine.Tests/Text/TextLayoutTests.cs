@@ -86,7 +86,7 @@ public class TextLayoutTests
         using var host = new HeadlessHost();
         FontRegistry fonts = host.Runtime.GetModule<FontRegistry>();
         FontAsset latin = fonts.Default;
-        FontAsset thai = fonts.Load("ArundinaSans.ttf", 1.1f);
+        FontAsset thai = fonts.Load("ArundinaSans.ttf", 1.45f);
         FontAsset japanese = fonts.Load("NotoSansCJKjp-Regular-Subset.otf");
         Assert.False(latin.Face.HasGlyph('ね'));
         latin.SetFallbacks([null, thai, japanese]);
@@ -96,7 +96,7 @@ public class TextLayoutTests
         Assert.Same(latin.Face, layout.Glyphs[0].Face);
         Assert.Same(japanese.Face, layout.Glyphs[1].Face);
         Assert.Same(thai.Face, layout.Glyphs[2].Face);
-        Assert.Equal(22f, layout.Glyphs[2].PixelSize, 0.001f);
+        Assert.Equal(29f, layout.Glyphs[2].PixelSize, 0.001f);
     }
 
     [Fact]
