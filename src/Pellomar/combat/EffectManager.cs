@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Objects;
@@ -27,7 +26,7 @@ public class EffectManager : Behaviour
 
     // Removed timers are kept for reuse, so steady play makes none.
     private readonly Stack<PersistentEffectTimer> _freeTimers = new();
-    private readonly DisposableBag _subscriptions;
+    private DisposableBag _subscriptions;
 
     /// <summary>One lasting effect on one target.</summary>
     public sealed class PersistentEffectTimer
