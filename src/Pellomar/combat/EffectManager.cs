@@ -53,12 +53,7 @@ public class EffectManager : Behaviour
         ArgumentNullException.ThrowIfNull(skill);
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(targets);
-        List<Effect>? effects = skill.data.effects;
-        if (effects is null)
-        {
-            return;
-        }
-
+        List<Effect> effects = skill.data.effects;
         for (int e = 0; e < effects.Count; e++)
         {
             Effect effect = effects[e];

@@ -21,11 +21,6 @@ public sealed class Skill
         ArgumentNullException.ThrowIfNull(data);
         this.data = data;
         this.level = level;
-        if (data.effects is null)
-        {
-            throw new ArgumentException($"Skill - the record {data.skillId} has no effects", nameof(data));
-        }
-
         for (int i = 0; i < data.effects.Count; i++)
         {
             data.effects[i].Init(this);

@@ -33,37 +33,42 @@ public static class SkillDatabase_v2
     {
         ArgumentNullException.ThrowIfNull(documents);
         var checkedDocuments = new List<(string path, string text)>();
+        var withoutEffects = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach ((string path, string text) in documents)
         {
-            Check(path, text);
+            if (!Check(path, text, out string? id) && id is not null)
+            {
+                withoutEffects.TryAdd(id, path);
+            }
+
             checkedDocuments.Add((path, text));
         }
 
         Dictionary<string, StaticSkillData_v2> records = XMLUtils.LoadDatabase<StaticSkillData_v2>(checkedDocuments);
-        var usable = new Dictionary<string, StaticSkillData_v2>(records.Count, StringComparer.Ordinal);
-        foreach ((string id, StaticSkillData_v2 record) in records)
+        foreach ((string id, string path) in withoutEffects)
         {
-            if (record.effects is null)
+            // The reader makes an empty list where the element is missing, so the walk above is what tells.
+            if (records.Remove(id))
             {
-                Log.Error($"SkillManager::LoadSkillData - skipped spell {id}: it has no effects element");
-                continue;
+                Log.Error($"SkillManager::LoadSkillData - skipped {path}: spell {id} has no effects element");
             }
-
-            usable.Add(id, record);
         }
 
-        return usable;
+        return records;
     }
 
     // A light walk over the document for what the serializer passes over in silence or without the file's name.
-    private static void Check(string path, string text)
+    // False when the document is a spell without an effects element; id is the spell's id when it has one.
+    private static bool Check(string path, string text, out string? id)
     {
+        id = null;
+        bool isSkill = false;
+        bool hasEffects = false;
         try
         {
             using var reader = XmlReader.Create(new StringReader(text), _settings);
             var lines = (IXmlLineInfo)reader;
             var open = new List<string>();
-            bool isSkill = false;
             bool hasMaxLevel = false;
             while (reader.Read())
             {
@@ -82,6 +87,11 @@ public static class SkillDatabase_v2
                 if (depth == 0)
                 {
                     isSkill = name == "skill";
+                    id = reader.GetAttribute("id");
+                }
+                else if (depth == 1 && name == "effects")
+                {
+                    hasEffects = true;
                 }
                 else if (depth == 1 && name == "maxLevel")
                 {
@@ -110,7 +120,10 @@ public static class SkillDatabase_v2
         catch (XmlException)
         {
             // The shared reader reports a document that is not well-formed, with its file and line.
+            return true;
         }
+
+        return hasEffects || !isSkill;
     }
 
     private static void ReportUnknown(string path, string name, int line, HashSet<string> known, string owner)

@@ -63,7 +63,7 @@ public sealed class StaticSkillData_v2 : DatabaseEntry
     [XmlElement("sfxId")]
     public string? sfxId;
 
-    /// <summary>The effects in order; null when the document has no <c>effects</c> element.</summary>
+    /// <summary>The effects in order. A document without the element is left out of the database.</summary>
     [XmlArray("effects")]
     [XmlArrayItem("damageEffect", typeof(DamageEffect))]
     [XmlArrayItem("healEffect", typeof(HealEffect))]
@@ -72,7 +72,7 @@ public sealed class StaticSkillData_v2 : DatabaseEntry
     [XmlArrayItem("dotEffect", typeof(DOTEffect))]
     [XmlArrayItem("statModEffect", typeof(StatModifierEffect))]
     [XmlArrayItem("trapEffect", typeof(TrapEffect))]
-    public List<Effect>? effects;
+    public List<Effect> effects = [];
 
     /// <summary>
     /// The lines the spell's offer opens with, in the message-block form of the quest database; kept as read until
