@@ -11,9 +11,9 @@ internal static class Steps
         {
             action();
         }
-        catch (Exception ex) when (ex is XunitException or InvalidOperationException or NullReferenceException)
+        catch (Exception ex)
         {
-            throw new XunitException($"Step \"{description}\" failed: {ex.Message}");
+            throw new XunitException($"Step \"{description}\" failed: {ex.Message}", ex);
         }
     }
 }

@@ -59,10 +59,12 @@ internal sealed class TestHero : Player, ICombatEntity
     {
     }
 
+    /// <summary>Dies, and the death animation's start is announced at once.</summary>
     public void Lose()
     {
         state.losses++;
         IsDead = true;
+        Core.Game.gameStream.Publish(new Core.PlayerEvent { type = Core.PlayerEvent.EventType.DIE });
     }
 
     public Vector3 GetPosition() => Transform.Position;
