@@ -262,4 +262,42 @@ public sealed class CombatManagerTests : IDisposable
         _f.Publish(new CombatEvent { type = CombatEvent.EventType.RESOLVE_SKILL, source = hero, skill = lightnyan, targets = [monster] });
         Assert.Equal(30 - 20, monster.state.data.currentHealth.Value);
     }
+
+    [Fact]
+    public void Resolving_swings_and_spell_results_allocates_nothing_once_warm()
+    {
+        TestHero hero = Combatants.Hero(Vector2.Zero, 50, 1, magic: 10);
+        _f.game.m_Player = hero;
+        TestMonster monster = Combatants.Monster("m", new Vector2(0.5f, 0f), int.MaxValue, 1, defence: 0);
+        var bolt = new DamageEffect { value = 10 };
+        _ = new Skill(new StaticSkillData_v2 { skillId = "bolt", effects = [bolt] }, 1);
+        _f.data.player.combat.maxMana.Value = 10;
+        _f.journal.Capacity = 10_000;
+        _f.effectJournal.Capacity = 10_000;
+        var swing = new CombatEvent { type = CombatEvent.EventType.ATTACK, source = hero, attack = hero.state.attack };
+        _f.host.RunFrame();
+
+        // Warm: the flashes' tweens have reached the number that runs at once.
+        for (int i = 0; i < 40; i++)
+        {
+            _f.Publish(swing);
+            bolt.Activate(hero, monster);
+            _f.host.RunFrame();
+        }
+
+        _f.journal.Clear();
+        _f.effectJournal.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _f.Publish(swing);
+            bolt.Activate(hero, monster);
+            _f.host.RunFrame();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(100, _f.journal.Count(e => e.type == CombatEvent.EventType.ATTACK_RESOLVED));
+        Assert.Equal(100, _f.journal.Count(e => e.type == CombatEvent.EventType.SKILL_RESOLVED));
+        Assert.Equal(0, allocated);
+    }
 }
