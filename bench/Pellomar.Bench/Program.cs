@@ -1,22 +1,56 @@
+using System.Reflection;
+
 namespace Pellomar.Bench;
 
-/// <summary>Runs the benchmark named on the command line.</summary>
+/// <summary>
+/// Runs the benchmark named on the command line: every static class here named <c>XxxBenchmark</c> with a static
+/// <c>Run()</c> is one, called by its lower-case prefix (<c>physics</c> runs <c>PhysicsBenchmark</c>); <c>all</c> runs each.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string name = args.Length > 0 ? args[0] : string.Empty;
-        switch (name)
+        SortedDictionary<string, MethodInfo> benchmarks = Discover();
+        string name = args.Length > 0 ? args[0].ToLowerInvariant() : string.Empty;
+        if (name == "all")
         {
-            case "bt":
-                BehaviourTreeBenchmark.Run();
-                return 0;
-            case "save":
-                SaveBenchmark.Run();
-                return 0;
-            default:
-                Console.WriteLine("benchmarks: bt, save");
-                return name.Length == 0 ? 0 : 1;
+            foreach ((string key, MethodInfo run) in benchmarks)
+            {
+                Console.WriteLine($"== {key}");
+                run.Invoke(null, null);
+            }
+
+            return 0;
         }
+
+        if (benchmarks.TryGetValue(name, out MethodInfo? method))
+        {
+            method.Invoke(null, null);
+            return 0;
+        }
+
+        Console.WriteLine("benchmarks: " + string.Join(", ", benchmarks.Keys) + ", all");
+        return name.Length == 0 ? 0 : 1;
+    }
+
+    private static SortedDictionary<string, MethodInfo> Discover()
+    {
+        const string Suffix = "Benchmark";
+        var found = new SortedDictionary<string, MethodInfo>(StringComparer.Ordinal);
+        foreach (Type type in typeof(Program).Assembly.GetTypes())
+        {
+            if (!type.Name.EndsWith(Suffix, StringComparison.Ordinal) || type.Name.Length == Suffix.Length)
+            {
+                continue;
+            }
+
+            MethodInfo? run = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+            if (run is not null)
+            {
+                found[type.Name[..^Suffix.Length].ToLowerInvariant()] = run;
+            }
+        }
+
+        return found;
     }
 }

@@ -1,12 +1,107 @@
+using Pellomar.Engine;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.MonoGame;
+using Pellomar.Engine.Resources;
+using Pellomar.Engine.Scenes;
+
 namespace Pellomar.Desktop;
 
-/// <summary>Entry point of the desktop game.</summary>
+/// <summary>Entry point of the desktop game: reads the command line, opens the window and shows the first scene.</summary>
 public static class Program
 {
+    /// <summary>The setting that moves saves, persistent data and preferences to one folder.</summary>
+    public const string DataDirectoryVariable = "PELLOMAR_DATA_DIR";
+
+    /// <summary>The scene document shown when the command line names none.</summary>
+    public const string FirstSceneDocument = "Meadow";
+
     public static int Main(string[] args)
     {
-        _ = args;
-        Console.Error.WriteLine("Pellomar: the desktop window is not wired up yet.");
-        return 1;
+        if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
+        {
+            Console.Error.WriteLine($"Pellomar: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        string sceneName = options.SceneName ?? FirstSceneDocument;
+        bool builtIn = string.Equals(sceneName, DemoScene.Name, StringComparison.Ordinal);
+        if (!builtIn && !SceneDocumentExists(sceneName))
+        {
+            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes (or the built-in \"{DemoScene.Name}\").");
+            return 2;
+        }
+
+        if (options.DataDirectory is { } dataDirectory)
+        {
+            string full = Path.GetFullPath(dataDirectory);
+            Directory.CreateDirectory(full);
+            Environment.SetEnvironmentVariable(DataDirectoryVariable, full);
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        };
+
+        var hostOptions = new HostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FullScreen = options.FullScreen,
+            Frames = options.ScreenshotPath is not null && options.Frames == 0 ? MonoGameHost.EarliestScreenshotFrame : options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+
+        using var host = new MonoGameHost(hostOptions);
+        if (builtIn)
+        {
+            host.Started += DemoScene.Build;
+        }
+        else
+        {
+            host.Started += _ => LoadFirstScene(sceneName);
+        }
+
+        host.Run();
+        return host.ExitCode;
+    }
+
+    private static bool SceneDocumentExists(string name)
+    {
+        if (!ResourcePaths.IsValid(name, out _))
+        {
+            return false;
+        }
+
+        string? root = ResourceStore.FindDefaultRoot();
+        return root is not null && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
+    }
+
+    /// <summary>Loads the first scene document into the running engine and makes it the active scene.</summary>
+    private static void LoadFirstScene(string name)
+    {
+        SceneManager scenes = EngineRuntime.Current.Scenes;
+        SceneLoadOperation load = scenes.LoadSceneAsync(name, additive: true);
+        load.Completed += op =>
+        {
+            if (op.Scene is { } scene)
+            {
+                scenes.SetActiveScene(scene);
+            }
+            else
+            {
+                Log.Error($"The first scene \"{name}\" did not load: {op.Error}");
+            }
+        };
     }
 }

@@ -1,12 +1,103 @@
+using Pellomar.ContentTool.Art;
+using Pellomar.ContentTool.Audio;
+using Pellomar.ContentTool.Sprites;
+
 namespace Pellomar.ContentTool;
 
-/// <summary>Entry point of the content tool.</summary>
-public static class Program
+/// <summary>Command line: all | sprites | sounds | music | preview [outdir].</summary>
+internal static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        Console.Error.WriteLine("content tool: no commands yet");
-        return 1;
+        var command = args.Length > 0 ? args[0] : "all";
+        try
+        {
+            var root = ContentPaths.RepoRoot();
+            switch (command)
+            {
+                case "all":
+                    WriteSprites(root);
+                    WriteSounds(root);
+                    WriteMusic(root);
+                    break;
+                case "sprites":
+                    WriteSprites(root);
+                    break;
+                case "sounds":
+                    WriteSounds(root);
+                    break;
+                case "music":
+                    WriteMusic(root);
+                    break;
+                case "preview":
+                    WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | sounds | music | preview [outdir]");
+                    return 2;
+            }
+
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+    }
+
+    private static void WriteSprites(string root)
+    {
+        var dir = ContentPaths.Sprites(root);
+        Directory.CreateDirectory(dir);
+        foreach (var name in SheetCatalog.Names)
+        {
+            var built = SheetBuilder.Build(SheetCatalog.Get(name));
+            File.WriteAllBytes(Path.Combine(dir, name + ".png"), built.Png);
+            File.WriteAllText(Path.Combine(dir, name + ".atlas.json"), built.AtlasJson);
+            Console.WriteLine($"Sprites/{name}: {built.Placed.Count} sprites, {built.Width}x{built.Height}, {built.Png.Length / 1024} KB");
+        }
+
+        File.WriteAllText(Path.Combine(dir, "player_rig.json"), RigDescription.Json());
+    }
+
+    private static void WriteSounds(string root)
+    {
+        var dir = Path.Combine(ContentPaths.Audio(root), "Effects");
+        Directory.CreateDirectory(dir);
+        foreach (var e in EffectCatalog.All)
+        {
+            File.WriteAllBytes(Path.Combine(dir, e.Id + ".wav"), WavFile.Encode(EffectCatalog.Render(e)));
+        }
+
+        File.WriteAllText(Path.Combine(ContentPaths.Audio(root), "clips.json"), ClipTable.Json());
+        Console.WriteLine($"Audio/Effects: {EffectCatalog.All.Count} sounds; Audio/clips.json");
+    }
+
+    private static void WriteMusic(string root)
+    {
+        var dir = Path.Combine(ContentPaths.Audio(root), "Music");
+        Directory.CreateDirectory(dir);
+        foreach (var t in MusicCatalog.All)
+        {
+            var samples = MusicCatalog.Render(t);
+            File.WriteAllBytes(Path.Combine(dir, t.Id + ".wav"), WavFile.Encode(samples));
+            Console.WriteLine($"Audio/Music/{t.Id}: {samples.Length / (float)WavFile.SampleRate:0.0} s");
+        }
+
+        File.WriteAllText(Path.Combine(ContentPaths.Audio(root), "clips.json"), ClipTable.Json());
+    }
+
+    private static void WritePreview(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        foreach (var name in SheetCatalog.Names)
+        {
+            var built = SheetBuilder.Build(SheetCatalog.Get(name));
+            File.WriteAllBytes(Path.Combine(outDir, name + ".png"), ContactSheet.Render(built));
+        }
+
+        File.WriteAllBytes(Path.Combine(outDir, "hero_poses.png"), ContactSheet.HeroPoses());
+        Console.WriteLine($"Contact sheets written to {outDir}");
     }
 }

@@ -31,6 +31,9 @@ public abstract class Component : EngineObject
         set => GameObject.Tag = value;
     }
 
+    /// <summary>Subscriptions and tokens tied to this component's disable and destroy; made on first use.</summary>
+    internal Reactive.ComponentLifetime? ReactiveLifetime;
+
     /// <summary>Whether the engine-side enable hook has run and the disable hook not yet.</summary>
     internal bool EngineActive;
 

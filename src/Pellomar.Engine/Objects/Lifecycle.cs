@@ -233,6 +233,8 @@ internal sealed class Lifecycle(EngineRuntime runtime)
             b.EngineActive = false;
             CallEngine(b, false);
         }
+
+        b.ReactiveLifetime?.NotifyDisabled();
     }
 
     private void RunDeactivation(GameObject go)
@@ -463,6 +465,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         }
 
         c.IsDestroyed = true;
+        c.ReactiveLifetime?.NotifyDestroyed();
     }
 
     private static void MarkDestroyRequested(GameObject go)

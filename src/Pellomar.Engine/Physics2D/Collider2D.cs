@@ -1,0 +1,188 @@
+using System.Numerics;
+using Pellomar.Engine.Objects;
+
+namespace Pellomar.Engine.Physics2D;
+
+/// <summary>
+/// A 2D shape on its object's layer, placed by the object's position and uniform scale. A trigger collider only
+/// reports overlaps; a solid one also stops the hero-style mover and reports collisions. A collider takes part in
+/// contacts, triggers and queries while it is enabled, its object is active and its body (if any) is simulated.
+/// Contact callbacks reach the behaviours of the collider's object (and of its body's object) that implement
+/// <see cref="ITriggerHandler2D"/> or <see cref="ICollisionHandler2D"/>.
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    [SerializeField] private Vector2 _offset;
+    [SerializeField] private bool _isTrigger;
+
+    internal readonly WorldShape Shape = new();
+
+    /// <summary>The colliders this one touched at the end of the last step.</summary>
+    internal readonly List<Collider2D> Touching = new(8);
+
+    internal PhysicsWorld2D? World;
+    internal Rigidbody2D? Body;
+    internal int Slot = -1;
+    internal long Sequence;
+    internal int SyncedVersion = -1;
+    internal bool ShapeDirty = true;
+    internal bool BodyDirty = true;
+    internal int CellMinX;
+    internal int CellMinY;
+    internal int CellMaxX;
+    internal int CellMaxY;
+    internal bool InHash;
+    internal bool Oversized;
+    internal int QueryStamp;
+    private Vector2 _builtOffset;
+
+    /// <summary>The shape's offset from the object's origin, in the object's local units.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeDirty = true;
+        }
+    }
+
+    /// <summary>A trigger reports overlaps and never blocks or collides.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>The body this collider moves with: one on its object or the nearest one above it.</summary>
+    public Rigidbody2D? AttachedRigidbody
+    {
+        get
+        {
+            if (World is not null)
+            {
+                World.ResolveBody(this);
+                return Body;
+            }
+
+            return FindBody();
+        }
+    }
+
+    /// <summary>The world box around the shape as the transform stands now (z extent 0).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            RefreshShape();
+            return Bounds.FromMinMax(new Vector3(Shape.Min, 0f), new Vector3(Shape.Max, 0f));
+        }
+    }
+
+    /// <summary>True while the collider takes part in contacts and queries.</summary>
+    internal bool IsLive => Slot >= 0 && (Body is null || Body.IsSimulatedAndLive);
+
+    /// <summary>Whether the world point lies inside the shape as the transform stands now (an edge holds no point).</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        RefreshShape();
+        return ShapeMath.ContainsPoint(Shape, point);
+    }
+
+    /// <summary>Whether this collider touched <paramref name="other"/> at the end of the last physics step.</summary>
+    public bool IsTouching(Collider2D other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!IsLive || !other.IsLive)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < Touching.Count; i++)
+        {
+            if (Touching[i] == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether this collider touched any live collider on the masked layers at the end of the last step.</summary>
+    public bool IsTouchingLayers(int layerMask = -1)
+    {
+        if (!IsLive)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < Touching.Count; i++)
+        {
+            Collider2D other = Touching[i];
+            if (other.IsLive && (layerMask & (1 << other.GameObject.Layer)) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Brings the world shape up to date with the transform and the collider's own data.</summary>
+    internal bool RefreshShape()
+    {
+        Transform t = Transform;
+        int version = t.Version;
+        // Loaders may write the data fields directly, so the inputs are compared as well as the dirty flag.
+        if (!ShapeDirty && version == SyncedVersion && _builtOffset == _offset && !ShapeInputsChanged())
+        {
+            return false;
+        }
+
+        Matrix4x4 m = t.LocalToWorldMatrix;
+        Vector3 scale = t.LossyScale;
+        float uniform = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        _builtOffset = _offset;
+        BuildShape(Shape, m, uniform);
+        SyncedVersion = version;
+        ShapeDirty = false;
+        return true;
+    }
+
+    /// <summary>Writes the world geometry: <paramref name="m"/> places local points, <paramref name="uniformScale"/> scales radii.</summary>
+    internal abstract void BuildShape(WorldShape shape, in Matrix4x4 m, float uniformScale);
+
+    /// <summary>For shapes whose data can be replaced without a setter (arrays filled by loaders): true when it was.</summary>
+    internal virtual bool ShapeInputsChanged() => false;
+
+    internal static Vector2 Place(Vector2 local, in Matrix4x4 m)
+    {
+        Vector3 world = Vector3.Transform(new Vector3(local, 0f), m);
+        return new Vector2(world.X, world.Y);
+    }
+
+    internal Rigidbody2D? FindBody()
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            Rigidbody2D? body = t.GameObject.GetComponent<Rigidbody2D>();
+            if (body is not null && body.EngineActive)
+            {
+                return body;
+            }
+        }
+
+        return null;
+    }
+
+    internal override void OnEngineEnable()
+    {
+        ShapeDirty = true;
+        GameObject.Runtime.GetModule<PhysicsWorld2D>().Register(this);
+    }
+
+    internal override void OnEngineDisable() => World?.Unregister(this);
+
+    internal override void OnEngineDestroy() => World?.Unregister(this);
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+
+namespace Pellomar.Engine.Physics2D;
+
+/// <summary>
+/// The 2D physics of one runtime. Each fixed step (<see cref="FramePhase.Physics"/>, after FixedUpdate and the
+/// fixed-step tweens) it:
+/// <list type="number">
+/// <item>picks up every collider moved, teleported or changed since the last step;</item>
+/// <item>moves bodies: pending <see cref="Rigidbody2D.MovePosition"/>s (else their velocity); kinematic bodies land
+/// exactly, dynamic ones are swept against solid colliders on layers they meet and pushed out of any they overlap;</item>
+/// <item>finds every touching pair in which at least one side has a simulated body and whose layers meet;</item>
+/// <item>reports, in this order, trigger and collision exits, then enters, then stays, to both sides.</item>
+/// </list>
+/// Routines waiting for the fixed step resume after these callbacks. Queries look at current transforms, triggers
+/// included, whenever they are made. A step in steady play allocates nothing.
+/// </summary>
+public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep
+{
+    /// <summary>Solid colliders this close count as touching, so a mover pressed against a wall stays in contact.</summary>
+    public const float ContactOffset = 0.01f;
+
+    private readonly LayerCollisionMatrix _matrix = new();
+    private readonly List<Collider2D> _colliders = new(256);
+    private readonly List<Rigidbody2D> _bodies = new(64);
+    private SpatialHash2D _hash = new(PhysicsSettings2D.DefaultCellSize);
+    private int _nextSequence;
+    private bool _bodiesDirty;
+
+    /// <summary>The layer pairs that meet; changes take effect at the next step.</summary>
+    public LayerCollisionMatrix Matrix => _matrix;
+
+    /// <summary>Number of colliders taking part (enabled on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Touching pairs as of the last step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>Replaces the layer matrix and cell size with <paramref name="settings"/>.</summary>
+    public void ApplySettings(PhysicsSettings2D settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _matrix.CopyFrom(settings.Matrix);
+        if (settings.CellSize != _hash.CellSize)
+        {
+            var hash = new SpatialHash2D(settings.CellSize);
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                _colliders[i].InHash = false;
+                hash.Insert(_colliders[i]);
+            }
+
+            _hash = hash;
+        }
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => _matrix.SetIgnore(a, b, ignore);
+
+    public bool GetIgnoreLayerCollision(int a, int b) => !_matrix.Collides(a, b);
+
+    void IFrameStep.RunStep(FramePhase phase) => Step(Runtime.Clock.FixedDeltaTime);
+
+    protected override void OnAttach(EngineRuntime runtime)
+    {
+        ApplySettings(PhysicsSettings2D.Authored);
+        runtime.Loop.AddStep(FramePhase.Physics, this);
+    }
+
+    internal void Register(Collider2D c)
+    {
+        if (c.Slot >= 0)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.Slot = _colliders.Count;
+        c.Sequence = ++_nextSequence;
+        c.BodyDirty = true;
+        c.ShapeDirty = true;
+        _colliders.Add(c);
+        SetBody(c, c.FindBody());
+        c.BodyDirty = false;
+        c.RefreshShape();
+        _hash.Insert(c);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (c.Slot < 0)
+        {
+            return;
+        }
+
+        _hash.Remove(c);
+        int index = c.Slot;
+        _colliders.RemoveAt(index);
+        for (int i = index; i < _colliders.Count; i++)
+        {
+            _colliders[i].Slot = i;
+        }
+
+        c.Slot = -1;
+        SetBody(c, null);
+    }
+
+    internal void Register(Rigidbody2D body)
+    {
+        if (body.Slot >= 0)
+        {
+            return;
+        }
+
+        body.World = this;
+        body.Slot = _bodies.Count;
+        body.HasPendingMove = false;
+        body.StepVelocity = Vector2.Zero;
+        _bodies.Add(body);
+        _bodiesDirty = true;
+    }
+
+    internal void Unregister(Rigidbody2D body)
+    {
+        if (body.Slot < 0)
+        {
+            return;
+        }
+
+        int index = body.Slot;
+        _bodies.RemoveAt(index);
+        for (int i = index; i < _bodies.Count; i++)
+        {
+            _bodies[i].Slot = i;
+        }
+
+        body.Slot = -1;
+        body.HasPendingMove = false;
+        _bodiesDirty = true;
+    }
+
+    /// <summary>Re-finds the body of every collider after bodies came or went.</summary>
+    internal void ResolveBodies()
+    {
+        if (!_bodiesDirty)
+        {
+            return;
+        }
+
+        _bodiesDirty = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            SetBody(_colliders[i], _colliders[i].FindBody());
+        }
+    }
+
+    internal void ResolveBody(Collider2D c)
+    {
+        ResolveBodies();
+        if (c.Slot >= 0 && c.Transform.Version != c.SyncedVersion)
+        {
+            SetBody(c, c.FindBody());
+        }
+    }
+
+    /// <summary>Brings every collider's shape, body and cells up to date with the transforms as they stand.</summary>
+    internal void Sync()
+    {
+        ResolveBodies();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D c = _colliders[i];
+            if (c.Transform.Version != c.SyncedVersion)
+            {
+                // A move may also be a change of parent, which can change the body.
+                SetBody(c, c.FindBody());
+            }
+
+            if (c.RefreshShape())
+            {
+                _hash.Update(c);
+            }
+        }
+    }
+
+    private static void SetBody(Collider2D c, Rigidbody2D? body)
+    {
+        if (c.Body == body)
+        {
+            return;
+        }
+
+        c.Body?.Colliders.Remove(c);
+        c.Body = body;
+        if (body is not null)
+        {
+            // Keep the body's colliders in registration order.
+            int index = body.Colliders.Count;
+            while (index > 0 && body.Colliders[index - 1].Sequence > c.Sequence)
+            {
+                index--;
+            }
+
+            body.Colliders.Insert(index, c);
+        }
+    }
+
+    private static int LayerOf(Collider2D c) => c.GameObject.Layer;
+}

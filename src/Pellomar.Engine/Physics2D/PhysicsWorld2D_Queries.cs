@@ -1,0 +1,201 @@
+using System.Numerics;
+using Pellomar.Engine.Mathematics;
+
+namespace Pellomar.Engine.Physics2D;
+
+public sealed partial class PhysicsWorld2D
+{
+    /// <summary>Casts longer than this are cut to it (an endless cast would cover no finite box).</summary>
+    public const float MaxCastDistance = 1e6f;
+
+    private readonly List<Collider2D> _queryScratch = new(64);
+    private readonly List<Collider2D> _matches = new(64);
+    private readonly List<RaycastHit2D> _hits = new(32);
+    private readonly WorldShape _queryShape = new();
+
+    /// <summary>
+    /// Writes the live colliders on <paramref name="layerMask"/> that overlap the circle into
+    /// <paramref name="results"/>, earliest-registered first, and returns how many were written (never more than the
+    /// buffer holds). Triggers count; transforms are read as they stand now.
+    /// </summary>
+    public int OverlapCircle(Vector2 point, float radius, Collider2D[] results, int layerMask = -1)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Sync();
+        _queryShape.SetCircle(point, MathF.Max(0f, radius));
+        Gather(_queryShape.Min, _queryShape.Max, layerMask);
+        for (int i = 0; i < _queryScratch.Count; i++)
+        {
+            Collider2D c = _queryScratch[i];
+            if (ShapeMath.Overlaps(c.Shape, _queryShape, 0f))
+            {
+                _matches.Add(c);
+            }
+        }
+
+        return CopyMatches(results);
+    }
+
+    /// <summary>Like <see cref="OverlapCircle"/> for the colliders that hold the point.</summary>
+    public int OverlapPoint(Vector2 point, Collider2D[] results, int layerMask = -1)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Sync();
+        Gather(point, point, layerMask);
+        for (int i = 0; i < _queryScratch.Count; i++)
+        {
+            Collider2D c = _queryScratch[i];
+            if (ShapeMath.ContainsPoint(c.Shape, point))
+            {
+                _matches.Add(c);
+            }
+        }
+
+        return CopyMatches(results);
+    }
+
+    /// <summary>The earliest-registered live collider on <paramref name="layerMask"/> that holds the point, or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = -1)
+    {
+        Sync();
+        Gather(point, point, layerMask);
+        Collider2D? best = null;
+        for (int i = 0; i < _queryScratch.Count; i++)
+        {
+            Collider2D c = _queryScratch[i];
+            if ((best is null || c.Sequence < best.Sequence) && ShapeMath.ContainsPoint(c.Shape, point))
+            {
+                best = c;
+            }
+        }
+
+        _queryScratch.Clear();
+        return best;
+    }
+
+    /// <summary>
+    /// Sweeps a circle from <paramref name="origin"/> along <paramref name="direction"/> for
+    /// <paramref name="distance"/> and writes one hit per collider met, nearest first, into <paramref name="results"/>;
+    /// returns how many were written. A collider the circle starts in is hit at distance 0.
+    /// </summary>
+    public int CircleCast(Vector2 origin, float radius, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = -1)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Sync();
+        _hits.Clear();
+        float r = MathF.Max(0f, radius);
+        float length = float.IsNaN(distance) ? 0f : Math.Clamp(distance, 0f, MaxCastDistance);
+        float directionLength = direction.Length();
+        Vector2 unit = directionLength > ShapeMath.Epsilon ? direction / directionLength : Vector2.Zero;
+        if (unit == Vector2.Zero)
+        {
+            length = 0f;
+        }
+
+        Vector2 end = origin + (unit * length);
+        Gather(Vector2.Min(origin, end) - new Vector2(r), Vector2.Max(origin, end) + new Vector2(r), layerMask);
+        for (int i = 0; i < _queryScratch.Count; i++)
+        {
+            Collider2D c = _queryScratch[i];
+            if (ShapeMath.CastCircle(origin, r, unit, length, c.Shape, out float t, out Vector2 point, out Vector2 normal))
+            {
+                float fraction = length > 0f ? t / length : 0f;
+                _hits.Add(new RaycastHit2D(c, origin + (unit * t), point, normal, t, fraction));
+            }
+        }
+
+        _queryScratch.Clear();
+        SortHits(_hits);
+        int count = Math.Min(_hits.Count, results.Length);
+        for (int i = 0; i < count; i++)
+        {
+            results[i] = _hits[i];
+        }
+
+        _hits.Clear();
+        return count;
+    }
+
+    /// <summary>
+    /// Picks on the ground plane: where <paramref name="ray"/> meets z = 0 (within <paramref name="maxDistance"/>),
+    /// the earliest-registered collider on <paramref name="layerMask"/> holding that point.
+    /// </summary>
+    public Collider2D? Pick(Ray ray, int layerMask, float maxDistance = float.PositiveInfinity)
+    {
+        if (!ray.TryHitGround(out Vector3 point, out float distance) || distance > maxDistance)
+        {
+            return null;
+        }
+
+        return OverlapPoint(new Vector2(point.X, point.Y), layerMask);
+    }
+
+    /// <summary>Fills <see cref="_queryScratch"/> with live colliders on the mask near a box.</summary>
+    private void Gather(Vector2 min, Vector2 max, int layerMask)
+    {
+        _queryScratch.Clear();
+        _matches.Clear();
+        _hash.Query(min, max, _queryScratch, _colliders);
+        int write = 0;
+        for (int i = 0; i < _queryScratch.Count; i++)
+        {
+            Collider2D c = _queryScratch[i];
+            if (c.IsLive && (layerMask & (1 << LayerOf(c))) != 0)
+            {
+                _queryScratch[write++] = c;
+            }
+        }
+
+        _queryScratch.RemoveRange(write, _queryScratch.Count - write);
+    }
+
+    private int CopyMatches(Collider2D[] results)
+    {
+        _queryScratch.Clear();
+        SortBySequence(_matches);
+        int count = Math.Min(_matches.Count, results.Length);
+        for (int i = 0; i < count; i++)
+        {
+            results[i] = _matches[i];
+        }
+
+        _matches.Clear();
+        return count;
+    }
+
+    // Insertion sorts: result sets are small, and these neither allocate nor need a comparer object.
+    private static void SortBySequence(List<Collider2D> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Collider2D item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Sequence > item.Sequence)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    private static void SortHits(List<RaycastHit2D> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            RaycastHit2D item = list[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+
+        static bool Before(in RaycastHit2D a, in RaycastHit2D b) =>
+            a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider.Sequence < b.Collider.Sequence);
+    }
+}

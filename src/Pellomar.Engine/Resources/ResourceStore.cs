@@ -1,0 +1,244 @@
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Scenes;
+
+namespace Pellomar.Engine.Resources;
+
+/// <summary>
+/// Loads what the game reads by path from the content root (the repository's or the install's <c>resources/</c>).
+/// Paths are extensionless, use '/', are case-sensitive and stay inside the root. Each asset is read once per runtime
+/// and cached. A miss returns null and logs one error naming the path; loading never throws.
+/// <para>
+/// The root is, in order: the one a host sets with <see cref="SetContentRoot"/>; the environment variable
+/// <c>PELLOMAR_RESOURCES</c>; <c>resources/</c> beside the executable; else the first <c>resources/</c> folder holding
+/// Settings, Scenes or Sprites found walking up from the executable (so tests and <c>dotnet run</c> find the repository's).
+/// </para>
+/// </summary>
+public sealed partial class ResourceStore : EngineModule
+{
+    public const string RootVariable = "PELLOMAR_RESOURCES";
+
+    private readonly Dictionary<Type, ResourceLoader> _loaders = [];
+    private readonly Dictionary<(Type Type, string Path), object> _cache = [];
+    private readonly List<string> _pathBuffer = [];
+    private string? _root;
+
+    public ResourceStore()
+    {
+        RegisterLoader(new TextAssetLoader());
+        RegisterLoader(new TextureLoader());
+        RegisterLoader(new SpriteSheetLoader());
+        RegisterLoader(new SceneDocumentFileLoader());
+        RegisterLoader(new SpriteLoader());
+        RegisterLoader(new TemplateLoader());
+    }
+
+    /// <summary>The full path of the content root, without a trailing separator.</summary>
+    public string ContentRoot => _root ??= FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>Uses another content root (hosts, tools and tests); everything cached so far is forgotten.</summary>
+    public void SetContentRoot(string root)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        _cache.Clear();
+        ClearListings();
+    }
+
+    /// <summary>The content root a runtime uses when its host sets none, or null when none can be found.</summary>
+    public static string? FindDefaultRoot()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable(RootVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+        {
+            return Path.TrimEndingDirectorySeparator(Path.GetFullPath(fromEnvironment));
+        }
+
+        string beside = Path.Combine(AppContext.BaseDirectory, "resources");
+        if (Directory.Exists(beside))
+        {
+            return Path.TrimEndingDirectorySeparator(Path.GetFullPath(beside));
+        }
+
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "resources");
+            if (Directory.Exists(Path.Combine(candidate, "Settings")) ||
+                Directory.Exists(Path.Combine(candidate, "Scenes")) ||
+                Directory.Exists(Path.Combine(candidate, "Sprites")))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds (or replaces) the loader for one asset type. Modules that own an asset type register it here.</summary>
+    public void RegisterLoader<T>(ResourceLoader<T> loader)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        _loaders[typeof(T)] = loader;
+        var stale = new List<(Type, string)>();
+        foreach ((Type Type, string Path) key in _cache.Keys)
+        {
+            if (key.Type == typeof(T))
+            {
+                stale.Add(key);
+            }
+        }
+
+        foreach ((Type, string) key in stale)
+        {
+            _cache.Remove(key);
+        }
+    }
+
+    public bool HasLoader(Type assetType) => FindLoader(assetType) is not null;
+
+    /// <summary>The asset of type <typeparamref name="T"/> at an extensionless path, or null (logged) when there is none.</summary>
+    public T? Load<T>(string path)
+        where T : class => Load(typeof(T), path) as T;
+
+    /// <summary>The asset of a type at an extensionless path, or null (logged) when there is none.</summary>
+    public object? Load(Type assetType, string path)
+    {
+        if (TryLoad(assetType, path, out object? asset, out string? problem))
+        {
+            return asset;
+        }
+
+        Log.Error($"Resources: cannot load {assetType.Name} \"{path}\": {problem}.");
+        return null;
+    }
+
+    /// <summary>Loads without logging: false with the reason when there is no such asset (scene documents log it themselves).</summary>
+    public bool TryLoad(Type assetType, string path, out object? asset, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(assetType);
+        asset = null;
+        if (!ResourcePaths.IsValid(path, out problem))
+        {
+            return false;
+        }
+
+        if (_cache.TryGetValue((assetType, path), out object? cached))
+        {
+            asset = cached;
+            return true;
+        }
+
+        ResourceLoader? loader = FindLoader(assetType);
+        if (loader is null)
+        {
+            problem = $"no loader is registered for {assetType.Name}";
+            return false;
+        }
+
+        try
+        {
+            asset = loader.LoadUntyped(this, path, out problem);
+        }
+#pragma warning disable CA1031 // a bad asset file is reported as a miss, never thrown at the game
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            asset = null;
+            problem = $"{ex.GetType().Name}: {ex.Message}";
+        }
+
+        if (asset is null)
+        {
+            problem ??= "nothing there";
+            return false;
+        }
+
+        _cache[(assetType, path)] = asset;
+        return true;
+    }
+
+    /// <summary>
+    /// Appends every asset of type <typeparamref name="T"/> in a folder (and its subfolders) to <paramref name="results"/>,
+    /// ordered ordinally by path; a sprite sheet's path gives its sprites in sheet order. Returns how many were added.
+    /// Assets that fail to load are logged and skipped.
+    /// </summary>
+    public int LoadAll<T>(string folder, List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!ResourcePaths.IsValid(folder, out string? problem, allowEmpty: true))
+        {
+            Log.Error($"Resources: cannot load all {typeof(T).Name} in \"{folder}\": {problem}.");
+            return 0;
+        }
+
+        ResourceLoader? loader = FindLoader(typeof(T));
+        if (loader is null)
+        {
+            Log.Error($"Resources: cannot load all {typeof(T).Name} in \"{folder}\": no loader is registered for {typeof(T).Name}.");
+            return 0;
+        }
+
+        _pathBuffer.Clear();
+        loader.ListFolderUntyped(this, folder, _pathBuffer);
+        if (_pathBuffer.Count == 0)
+        {
+            Log.Warning($"Resources: no {typeof(T).Name} in \"{folder}\".");
+        }
+
+        string[] paths = [.. _pathBuffer];
+        _pathBuffer.Clear();
+        int added = 0;
+        foreach (string path in paths)
+        {
+            if (Load(typeof(T), path) is T asset)
+            {
+                results.Add(asset);
+                added++;
+            }
+        }
+
+        return added;
+    }
+
+    /// <summary>The full file path of a resource file path that has its extension (for example "Sprites/ui.png"), or null if it leaves the root.</summary>
+    public string? GetFullPath(string resourceFilePath)
+    {
+        if (!ResourcePaths.IsValid(resourceFilePath, out _))
+        {
+            return null;
+        }
+
+        return Path.Combine(ContentRoot, resourceFilePath.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    private ResourceLoader? FindLoader(Type assetType)
+    {
+        if (_loaders.TryGetValue(assetType, out ResourceLoader? exact))
+        {
+            return exact;
+        }
+
+        // A request for a base type (EngineObject, object) is served by a loader of a more specific type.
+        foreach (ResourceLoader loader in _loaders.Values)
+        {
+            if (assetType.IsAssignableFrom(loader.AssetType) && assetType != typeof(object))
+            {
+                return loader;
+            }
+        }
+
+        return null;
+    }
+
+    protected internal override void OnShutdown()
+    {
+        foreach (object asset in _cache.Values)
+        {
+            (asset as IDisposable)?.Dispose();
+        }
+
+        _cache.Clear();
+        ClearListings();
+    }
+}

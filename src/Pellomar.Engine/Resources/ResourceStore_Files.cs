@@ -1,0 +1,149 @@
+namespace Pellomar.Engine.Resources;
+
+/// <summary>File lookups under the content root, case-sensitive on every file system, with cached folder listings.</summary>
+public sealed partial class ResourceStore
+{
+    private readonly Dictionary<string, Listing?> _listings = new(StringComparer.Ordinal);
+
+    /// <summary>Finds the file for an extensionless path: the first extension, in order, that exists with this exact case.</summary>
+    public bool TryFindFile(string path, IReadOnlyList<string> extensions, out string file)
+    {
+        ArgumentNullException.ThrowIfNull(extensions);
+        file = string.Empty;
+        if (!ResourcePaths.IsValid(path, out _))
+        {
+            return false;
+        }
+
+        int slash = path.LastIndexOf('/');
+        string folder = slash < 0 ? string.Empty : path[..slash];
+        string name = slash < 0 ? path : path[(slash + 1)..];
+        Listing? listing = GetListing(folder);
+        if (listing is null)
+        {
+            return false;
+        }
+
+        foreach (string extension in extensions)
+        {
+            if (listing.Files.Contains(name + extension))
+            {
+                file = Path.Combine(listing.FullPath, name + extension);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when the extensionless path names a folder under the root (exact case).</summary>
+    public bool FolderExists(string folder) => ResourcePaths.IsValid(folder, out _, allowEmpty: true) && GetListing(folder) is not null;
+
+    /// <summary>
+    /// Adds the extensionless paths of the files with one of the extensions in a folder and its subfolders, ordered
+    /// ordinally by their path inside the folder; a name present with two extensions counts once.
+    /// </summary>
+    public void ListFiles(string folder, IReadOnlyList<string> extensions, List<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(extensions);
+        ArgumentNullException.ThrowIfNull(paths);
+        if (!ResourcePaths.IsValid(folder, out _, allowEmpty: true))
+        {
+            return;
+        }
+
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        Collect(folder, string.Empty, extensions, found);
+        string prefix = folder.Length == 0 ? string.Empty : folder + "/";
+        foreach (string relative in found)
+        {
+            paths.Add(prefix + relative);
+        }
+    }
+
+    private void Collect(string folder, string relative, IReadOnlyList<string> extensions, SortedSet<string> found)
+    {
+        Listing? listing = GetListing(folder);
+        if (listing is null)
+        {
+            return;
+        }
+
+        foreach (string fileName in listing.SortedFiles)
+        {
+            foreach (string extension in extensions)
+            {
+                if (fileName.Length > extension.Length && fileName.EndsWith(extension, StringComparison.Ordinal))
+                {
+                    found.Add(relative + fileName[..^extension.Length]);
+                    break;
+                }
+            }
+        }
+
+        foreach (string sub in listing.SortedFolders)
+        {
+            Collect(folder.Length == 0 ? sub : folder + "/" + sub, relative + sub + "/", extensions, found);
+        }
+    }
+
+    private Listing? GetListing(string folder)
+    {
+        if (_listings.TryGetValue(folder, out Listing? cached))
+        {
+            return cached;
+        }
+
+        Listing? listing = null;
+        if (folder.Length == 0)
+        {
+            listing = Directory.Exists(ContentRoot) ? Listing.Read(ContentRoot) : null;
+        }
+        else
+        {
+            int slash = folder.LastIndexOf('/');
+            Listing? parent = GetListing(slash < 0 ? string.Empty : folder[..slash]);
+            string name = slash < 0 ? folder : folder[(slash + 1)..];
+            if (parent is not null && parent.Folders.Contains(name))
+            {
+                listing = Listing.Read(Path.Combine(parent.FullPath, name));
+            }
+        }
+
+        _listings[folder] = listing;
+        return listing;
+    }
+
+    private void ClearListings() => _listings.Clear();
+
+    private sealed class Listing
+    {
+        private Listing(string fullPath, string[] files, string[] folders)
+        {
+            FullPath = fullPath;
+            SortedFiles = files;
+            SortedFolders = folders;
+            Files = new HashSet<string>(files, StringComparer.Ordinal);
+            Folders = new HashSet<string>(folders, StringComparer.Ordinal);
+        }
+
+        public string FullPath { get; }
+
+        public string[] SortedFiles { get; }
+
+        public string[] SortedFolders { get; }
+
+        public HashSet<string> Files { get; }
+
+        public HashSet<string> Folders { get; }
+
+        public static Listing Read(string fullPath)
+        {
+            string[] files = [.. Directory.EnumerateFiles(fullPath).Select(Path.GetFileName).OfType<string>()];
+            string[] folders = [.. Directory.EnumerateDirectories(fullPath).Select(Path.GetFileName).OfType<string>()];
+            Array.Sort(files, StringComparer.Ordinal);
+            Array.Sort(folders, StringComparer.Ordinal);
+            return new Listing(fullPath, files, folders);
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Rendering;
+
+namespace Pellomar.Engine.Resources;
+
+/// <summary>
+/// Sprites by "sheet/name" ("Sprites/foreground/chest_regular" is the sprite "chest_regular" of the sheet
+/// "Sprites/foreground"), or a whole PNG as one sprite with a centred pivot. A sheet's path loaded as a folder gives
+/// every sprite of the sheet in sheet order.
+/// </summary>
+internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
+{
+    private const float DefaultPixelsPerUnit = 100f;
+
+    protected override Sprite? Load(ResourceStore store, string path, out string? problem)
+    {
+        int slash = path.LastIndexOf('/');
+        if (slash > 0)
+        {
+            string sheetPath = path[..slash];
+            string name = path[(slash + 1)..];
+            if (store.TryFindFile(sheetPath, [".atlas.json"], out _))
+            {
+                if (!store.TryLoad(typeof(SpriteSheet), sheetPath, out object? sheet, out problem))
+                {
+                    return null;
+                }
+
+                Sprite? sprite = ((SpriteSheet)sheet!).Find(name);
+                problem = sprite is null ? $"the sheet \"{sheetPath}\" has no sprite \"{name}\"" : null;
+                return sprite;
+            }
+        }
+
+        if (store.TryFindFile(path, Extensions, out _) && store.TryLoad(typeof(Texture), path, out object? image, out problem))
+        {
+            var texture = (Texture)image!;
+            string spriteName = slash < 0 ? path : path[(slash + 1)..];
+            return new Sprite(spriteName, texture, new RectInt(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), DefaultPixelsPerUnit);
+        }
+
+        problem = "no sprite sheet holds it and no image is there";
+        return null;
+    }
+
+    protected override Sprite? Read(ResourceStore store, string path, string file) =>
+        throw new NotSupportedException("Sprites are read through Load.");
+
+    protected override void ListFolder(ResourceStore store, string folder, List<string> paths)
+    {
+        if (store.TryFindFile(folder, [".atlas.json"], out _))
+        {
+            AddSheet(store, folder, paths);
+            return;
+        }
+
+        var sheets = new List<string>();
+        store.ListFiles(folder, [".atlas.json"], sheets);
+        var sheetTextures = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string sheet in sheets)
+        {
+            if (store.TryLoad(typeof(SpriteSheet), sheet, out object? loaded, out _))
+            {
+                sheetTextures.Add(((SpriteSheet)loaded!).Texture.Path);
+            }
+
+            AddSheet(store, sheet, paths);
+        }
+
+        var images = new List<string>();
+        store.ListFiles(folder, Extensions, images);
+        foreach (string image in images)
+        {
+            if (!sheetTextures.Contains(image + ".png"))
+            {
+                paths.Add(image);
+            }
+        }
+    }
+
+    private static void AddSheet(ResourceStore store, string sheetPath, List<string> paths)
+    {
+        if (!store.TryLoad(typeof(SpriteSheet), sheetPath, out object? loaded, out string? problem))
+        {
+            Log.Error($"Resources: cannot load the sprite sheet \"{sheetPath}\": {problem}.");
+            return;
+        }
+
+        foreach (Sprite sprite in ((SpriteSheet)loaded!).Sprites)
+        {
+            paths.Add(sheetPath + "/" + sprite.Name);
+        }
+    }
+}

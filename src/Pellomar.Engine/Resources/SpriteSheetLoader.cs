@@ -1,0 +1,66 @@
+using System.Numerics;
+using System.Text.Json;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Rendering;
+
+namespace Pellomar.Engine.Resources;
+
+/// <summary>
+/// Reads a sprite atlas: <c>{ "texture": "foreground.png", "pixelsPerUnit": 100, "sprites": [ { "name", "x", "y",
+/// "width", "height", "pivotX", "pivotY", "pixelsPerUnit"?, "border"?: [l, b, r, t] } ] }</c>, x and y being the
+/// sprite's top-left pixel. The texture file sits in the atlas's folder.
+/// </summary>
+internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.json")
+{
+    protected override SpriteSheet? Read(ResourceStore store, string path, string file)
+    {
+        using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(file), DocumentJson.Options);
+        JsonElement root = document.RootElement;
+        string textureFile = root.TryGetProperty("texture", out JsonElement t) && t.ValueKind == JsonValueKind.String
+            ? t.GetString()!
+            : throw new InvalidDataException($"the atlas {path} names no texture");
+        int slash = path.LastIndexOf('/');
+        string folder = slash < 0 ? string.Empty : path[..(slash + 1)];
+        string texturePath = folder + (textureFile.EndsWith(".png", StringComparison.Ordinal) ? textureFile[..^4] : textureFile);
+        if (!store.TryLoad(typeof(Texture), texturePath, out object? loaded, out string? problem))
+        {
+            throw new InvalidDataException($"the texture \"{texturePath}\" of the atlas cannot be loaded: {problem}");
+        }
+
+        var texture = (Texture)loaded!;
+        float sheetPpu = root.TryGetProperty("pixelsPerUnit", out JsonElement ppu) ? ppu.GetSingle() : 100f;
+        var sprites = new List<Sprite>();
+        if (root.TryGetProperty("sprites", out JsonElement list) && list.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement entry in list.EnumerateArray())
+            {
+                sprites.Add(ReadSprite(path, entry, texture, sheetPpu));
+            }
+        }
+
+        return new SpriteSheet(path, texture, sprites);
+    }
+
+    private static Sprite ReadSprite(string path, JsonElement entry, Texture texture, float sheetPpu)
+    {
+        string name = entry.GetProperty("name").GetString() ?? string.Empty;
+        var rect = new RectInt(entry.GetProperty("x").GetInt32(), entry.GetProperty("y").GetInt32(),
+            entry.GetProperty("width").GetInt32(), entry.GetProperty("height").GetInt32());
+        if (rect.X < 0 || rect.Y < 0 || rect.X + rect.Width > texture.Width || rect.Y + rect.Height > texture.Height)
+        {
+            Log.Warning($"Resources: the sprite \"{name}\" of {path} reaches outside its {texture.Width}x{texture.Height} texture.");
+        }
+
+        var pivot = new Vector2(
+            entry.TryGetProperty("pivotX", out JsonElement px) ? px.GetSingle() : 0.5f,
+            entry.TryGetProperty("pivotY", out JsonElement py) ? py.GetSingle() : 0.5f);
+        float ppu = entry.TryGetProperty("pixelsPerUnit", out JsonElement own) ? own.GetSingle() : sheetPpu;
+        Vector4 border = default;
+        if (entry.TryGetProperty("border", out JsonElement b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4)
+        {
+            border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+        }
+
+        return new Sprite(name, texture, rect, pivot, ppu, border);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Buffers.Binary;
+using Pellomar.Engine.Rendering;
+
+namespace Pellomar.Engine.Resources;
+
+/// <summary>
+/// PNG images. Only the size is read here, from the header; the backend reads the pixels from the texture's path
+/// when it first draws it.
+/// </summary>
+internal sealed class TextureLoader() : ResourceLoader<Texture>(".png")
+{
+    private const int HeaderLength = 24;
+
+    protected override Texture? Read(ResourceStore store, string path, string file)
+    {
+        Span<byte> header = stackalloc byte[HeaderLength];
+        using (FileStream stream = File.OpenRead(file))
+        {
+            stream.ReadExactly(header);
+        }
+
+        if (!TryReadSize(header, out int width, out int height))
+        {
+            throw new InvalidDataException($"{path}.png is not a PNG image");
+        }
+
+        return new Texture(path + ".png", width, height);
+    }
+
+    /// <summary>Reads width and height from a PNG's signature and IHDR chunk.</summary>
+    internal static bool TryReadSize(ReadOnlySpan<byte> header, out int width, out int height)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        ReadOnlySpan<byte> ihdr = "IHDR"u8;
+        width = 0;
+        height = 0;
+        if (header.Length < HeaderLength || !header[..8].SequenceEqual(signature) || !header.Slice(12, 4).SequenceEqual(ihdr))
+        {
+            return false;
+        }
+
+        width = BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4));
+        height = BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
+        return width > 0 && height > 0;
+    }
+}

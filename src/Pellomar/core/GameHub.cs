@@ -1,0 +1,25 @@
+using Pellomar.Engine;
+
+namespace Pellomar.Core;
+
+/// <summary>
+/// Process-wide things that the root object hands out through its statics (<c>Game.gameStream</c>,
+/// <c>Game.instance</c>); they live here so that code without the root object can reach them. Each engine runtime
+/// has its own set (tests run several runtimes side by side); code running outside any runtime shares one set.
+/// The stream is made on first use and never replaced, reset or disposed, so subscriptions made at start-up last.
+/// </summary>
+public static class GameHub
+{
+    private static readonly GameHubState _outsideRuntime = new();
+
+    public static GameStream gameStream => State.Stream;
+
+    /// <summary>The root object of the running game, or null before it is created.</summary>
+    public static Game? game
+    {
+        get => State.Game;
+        internal set => State.Game = value;
+    }
+
+    private static GameHubState State => EngineRuntime.CurrentOrNull?.GetModule<GameHubState>() ?? _outsideRuntime;
+}

@@ -1,0 +1,16 @@
+namespace Pellomar.Core;
+
+/// <summary>On the stream: what happened to a chest.</summary>
+public record struct ChestEvent : IGameStreamEvent
+{
+    public EventType type;
+
+    public enum EventType
+    {
+        ANIM_START = 0,
+        ANIM_END = 1,
+        OPEN = 2,
+        OPENED = 3,
+        GOLD_CHEST_NOT_UNLOCKED = 4,
+    }
+}

@@ -1,0 +1,16 @@
+namespace Pellomar.Core;
+
+/// <summary>On the stream: what happened to a monster spawner.</summary>
+public record struct EnemySpawnerEvent : IGameStreamEvent
+{
+    public EventType type;
+
+    public enum EventType
+    {
+        SPAWN = 0,
+        CLEARED = 1,
+        ACTIVATE = 2,
+        DEACTIVATE = 3,
+        DESPAWN = 4,
+    }
+}

@@ -1,0 +1,13 @@
+namespace Pellomar.Core;
+
+/// <summary>On the stream: a request from the inventory about an item.</summary>
+public record struct EquipmentAction : IGameStreamEvent
+{
+    public ActionType type;
+
+    public enum ActionType
+    {
+        TryEquip = 0,
+        TryUnequip = 1,
+    }
+}

@@ -1,0 +1,17 @@
+namespace Pellomar.Core;
+
+/// <summary>On the stream: what happened to a spell.</summary>
+public record struct SkillEvent : IGameStreamEvent
+{
+    public EventType type;
+
+    public enum EventType
+    {
+        USED = 0,
+        EQUIPPED = 1,
+        UNEQUIPPED = 2,
+        RAGE_GENERATED = 3,
+        OBTAINED = 4,
+        UPGRADED = 5,
+    }
+}

@@ -1,0 +1,12 @@
+namespace Pellomar.Core;
+
+/// <summary>On the stream: the player asked to enter an objective trigger.</summary>
+public record struct TriggerAction : IGameStreamEvent
+{
+    public ActionType type;
+
+    public enum ActionType
+    {
+        Enter = 0,
+    }
+}

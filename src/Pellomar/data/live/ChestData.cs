@@ -1,0 +1,8 @@
+namespace Pellomar.Data;
+
+/// <summary>Declared chest record; chests are described by their triggers and pools instead.</summary>
+public sealed class ChestData
+{
+    public ChestType type;
+    public int level;
+}

@@ -1,0 +1,6 @@
+namespace Pellomar.Data;
+
+public sealed class EnemyBioData
+{
+    public int level;
+}

@@ -1,0 +1,146 @@
+using System.Xml;
+using System.Xml.Serialization;
+using Pellomar.Engine.Diagnostics;
+
+namespace Pellomar.Data;
+
+/// <summary>
+/// The one reader of the XML databases. Records map by <see cref="System.Xml.Serialization"/> rules; content a
+/// record does not map is logged ("Unknown Node", "Unknown Element" with its line, "Unknown Attribute",
+/// "Unreferenced Object") and skipped, and reading goes on. Documents may not declare a DTD and never resolve
+/// external entities.
+/// </summary>
+public static class XMLUtils
+{
+    // The reader of the document being read on this thread, for the line of a skipped element.
+    [ThreadStatic]
+    private static LineTrackingXmlReader? _current;
+
+    private static readonly XmlReaderSettings _readerSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        IgnoreWhitespace = true,
+    };
+
+    /// <summary>
+    /// Reads one record of type <typeparamref name="T"/>. A document that is not well-formed, or holds a value
+    /// that cannot be converted, throws <see cref="InvalidOperationException"/> whose message names the file and
+    /// the line.
+    /// </summary>
+    public static T LoadFromText<T>(string text, string path)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        XmlSerializer serializer = SerializerCache<T>.WithLogging;
+        try
+        {
+            using var reader = new LineTrackingXmlReader(XmlReader.Create(new StringReader(StripByteOrderMark(text)), _readerSettings));
+            LineTrackingXmlReader? outer = _current;
+            _current = reader;
+            try
+            {
+                return (T)(serializer.Deserialize(reader) ?? throw new InvalidOperationException("the document is empty"));
+            }
+            finally
+            {
+                _current = outer;
+            }
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or XmlException)
+        {
+            throw new InvalidOperationException($"{path}: {Describe(ex)}", ex);
+        }
+    }
+
+    /// <summary>
+    /// Reads every resource of a folder as one entry and keys it by id. A resource that cannot be read is
+    /// logged with its path and line and left out; an entry without an id, or with an id already taken, is
+    /// logged and left out (the first one read keeps the id).
+    /// </summary>
+    public static Dictionary<string, T> LoadDatabase<T>(IEnumerable<(string path, string text)> resources)
+        where T : DatabaseEntry
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var entries = new Dictionary<string, T>(StringComparer.Ordinal);
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach ((string path, string text) in resources)
+        {
+            T entry;
+            try
+            {
+                entry = LoadFromText<T>(text, path);
+            }
+            catch (InvalidOperationException ex)
+            {
+                Log.Error($"XMLUtils::LoadDatabase - skipped {ex.Message}");
+                continue;
+            }
+
+            string? id = entry.id;
+            if (string.IsNullOrEmpty(id))
+            {
+                Log.Error($"XMLUtils::LoadDatabase - skipped {path}: the entry has no id");
+                continue;
+            }
+
+            if (!entries.TryAdd(id, entry))
+            {
+                Log.Error($"XMLUtils::LoadDatabase - skipped {path}: id {id} is already taken by {sources[id]}");
+                continue;
+            }
+
+            sources[id] = path;
+        }
+
+        return entries;
+    }
+
+    /// <summary>Reads one record from a file, without the logging of unmapped content.</summary>
+    public static T Load<T>(string filePath)
+    {
+        using var reader = XmlReader.Create(filePath, _readerSettings);
+        return (T)(SerializerCache<T>.Plain.Deserialize(reader) ?? throw new InvalidOperationException($"{filePath}: the document is empty"));
+    }
+
+    private static string StripByteOrderMark(string text) => text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+
+    // XmlSerializer wraps the useful part (the line, the bad value) in nested exceptions.
+    private static string Describe(Exception ex)
+    {
+        string message = ex.Message;
+        for (Exception? inner = ex.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            message += " " + inner.Message;
+        }
+
+        return message;
+    }
+
+    private static void OnUnknownNode(object? sender, XmlNodeEventArgs e) => Log.Info("Unknown Node" + e.Name);
+
+    private static void OnUnknownElement(object? sender, XmlElementEventArgs e) =>
+        Log.Info("Unknown Element" + (_current?.LineOfElementJustRead() ?? e.LineNumber));
+
+    private static void OnUnknownAttribute(object? sender, XmlAttributeEventArgs e) => Log.Info("Unknown Attribute" + e.Attr.Name);
+
+    private static void OnUnreferencedObject(object? sender, UnreferencedObjectEventArgs e) => Log.Info("Unreferenced Object" + e.UnreferencedId);
+
+    private static class SerializerCache<T>
+    {
+        public static readonly XmlSerializer Plain = new(typeof(T));
+
+        public static readonly XmlSerializer WithLogging = CreateWithLogging();
+
+        private static XmlSerializer CreateWithLogging()
+        {
+            var serializer = new XmlSerializer(typeof(T));
+            serializer.UnknownNode += OnUnknownNode;
+            serializer.UnknownElement += OnUnknownElement;
+            serializer.UnknownAttribute += OnUnknownAttribute;
+            serializer.UnreferencedObject += OnUnreferencedObject;
+            return serializer;
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Hosting;
+using Pellomar.Engine.Objects;
+using Pellomar.Engine.Physics2D;
+using static Pellomar.Engine.Tests.Physics2D.PhysicsFixtures;
+using Queries = Pellomar.Engine.Physics2D.Physics2D;
+
+namespace Pellomar.Engine.Tests.Physics2D;
+
+public sealed class LayerMatrixTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(0.02f);
+    private readonly List<string> _journal = [];
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Ignoring_a_layer_pair_ends_existing_contacts_at_the_next_step_and_restoring_it_enters_again()
+    {
+        GameObject boundary = Object("boundary", Vector2.Zero, "LandBoundary");
+        Circle(boundary, 1f, trigger: true);
+        GameObject hero = Object("hero", new Vector2(0.5f, 0f), "PlayerMover");
+        Body(hero);
+        Circle(hero, 0.25f);
+        Listen(hero, _journal);
+        _host.RunFrame();
+        _journal.Clear();
+
+        int mover = Layer("PlayerMover");
+        int land = Layer("LandBoundary");
+        Queries.IgnoreLayerCollision(mover, land, true);
+        Assert.True(Queries.GetIgnoreLayerCollision(land, mover));
+        Assert.Empty(_journal);
+
+        _host.RunFrame();
+        Assert.Equal(["hero.TriggerExit(boundary)"], _journal);
+        _journal.Clear();
+        _host.RunFrame();
+        Assert.Empty(_journal);
+
+        // Queries take their own mask and still see the boundary.
+        Assert.NotNull(Queries.OverlapPoint(new Vector2(0.5f, 0f), 1 << land));
+
+        Queries.IgnoreLayerCollision(mover, land, false);
+        _host.RunFrame();
+        Assert.Equal(["hero.TriggerEnter(boundary)"], _journal);
+    }
+
+    [Fact]
+    public void A_layer_change_that_makes_a_pair_ignored_ends_its_contact()
+    {
+        // The hero takes off: its object moves to the flying layer, which the land boundary does not meet.
+        GameObject boundary = Object("boundary", Vector2.Zero, "LandBoundary");
+        Circle(boundary, 1f, trigger: true);
+        GameObject hero = Object("hero", new Vector2(0.5f, 0f), "PlayerMover");
+        Body(hero);
+        Circle(hero, 0.25f);
+        Listen(hero, _journal);
+        _host.RunFrame();
+        _journal.Clear();
+
+        hero.Layer = Layer("PlayerMoverFlying");
+        _host.RunFrame();
+
+        Assert.Equal(["hero.TriggerExit(boundary)"], _journal);
+    }
+
+    [Fact]
+    public void The_authored_settings_file_holds_the_same_matrix_as_the_built_in_copy()
+    {
+        string? path = PhysicsSettings2D.FindAuthoredFile();
+        Assert.NotNull(path);
+        PhysicsSettings2D authored = PhysicsSettings2D.Parse(File.ReadAllText(path));
+        PhysicsSettings2D builtIn = PhysicsSettings2D.BuiltIn();
+
+        for (int layer = 0; layer < LayerMask.LayerCount; layer++)
+        {
+            Assert.Equal(builtIn.Matrix.GetMask(layer), authored.Matrix.GetMask(layer));
+        }
+
+        Assert.Equal(builtIn.CellSize, authored.CellSize);
+        Assert.False(authored.Matrix.Collides(Layer("PlayerMoverFlying"), Layer("LandBoundary")));
+        Assert.True(authored.Matrix.Collides(Layer("PlayerMover"), Layer("LandBoundary")));
+        Assert.True(authored.Matrix.Collides(Layer("PlayerMover"), Layer("GameTrigger")));
+        Assert.False(authored.Matrix.Collides(Layer("Clickable"), Layer("Clickable")));
+    }
+
+    public static TheoryData<string> BrokenDocuments => new()
+    {
+        "not json",
+        "[1, 2]",
+        """{ "cellSize": -1 }""",
+        """{ "ignoredLayerPairs": { "a": "b" } }""",
+        """{ "ignoredLayerPairs": [["PlayerMover"]] }""",
+        """{ "ignoredLayerPairs": [[1, 2]] }""",
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenDocuments))]
+    public void A_broken_settings_document_is_refused_and_loading_falls_back_to_the_built_in_matrix(string json)
+    {
+        Assert.Throws<FormatException>(() => PhysicsSettings2D.Parse(json));
+
+        string path = Path.Combine(Path.GetTempPath(), $"physics2d-{Guid.NewGuid():N}.json");
+        var errors = new List<string>();
+        LogMessageHandler handler = (condition, _, type) =>
+        {
+            if (type == LogType.Error && condition.Contains("Physics settings could not be read", StringComparison.Ordinal) && condition.Contains(path, StringComparison.Ordinal))
+            {
+                errors.Add(condition);
+            }
+        };
+        Log.AddHandler(handler);
+        try
+        {
+            File.WriteAllText(path, json);
+            PhysicsSettings2D loaded = PhysicsSettings2D.LoadOrBuiltIn(path);
+            Assert.Single(errors);
+            Assert.False(loaded.Matrix.Collides(Layer("PlayerMoverFlying"), Layer("LandBoundary")));
+        }
+        finally
+        {
+            Log.RemoveHandler(handler);
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Unknown_layer_names_are_skipped_with_a_warning()
+    {
+        var warnings = new List<string>();
+        LogMessageHandler handler = (condition, _, type) =>
+        {
+            if (type == LogType.Warning && condition.Contains("unknown layer \"Lava\"", StringComparison.Ordinal))
+            {
+                warnings.Add(condition);
+            }
+        };
+        Log.AddHandler(handler);
+        try
+        {
+            PhysicsSettings2D settings = PhysicsSettings2D.Parse("""{ "ignoredLayerPairs": [["Lava", "Terrain"], ["Water", "Terrain"]] }""");
+            Assert.Single(warnings);
+            Assert.False(settings.Matrix.Collides(Layer("Water"), Layer("Terrain")));
+            Assert.Equal(-1, settings.Matrix.GetMask(Layer("Default")));
+        }
+        finally
+        {
+            Log.RemoveHandler(handler);
+        }
+    }
+}

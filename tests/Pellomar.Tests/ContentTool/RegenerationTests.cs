@@ -1,0 +1,52 @@
+using System.Security.Cryptography;
+using Pellomar.ContentTool.Art;
+using Pellomar.ContentTool.Audio;
+using Pellomar.ContentTool.Sprites;
+
+namespace Pellomar.Tests.ContentTool;
+
+/// <summary>The committed art and sound are exactly what the tool makes from its sources.</summary>
+public class RegenerationTests
+{
+    private static string Sha(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes));
+
+    [Theory]
+    [InlineData("player")]
+    [InlineData("ui_undithered")]
+    public void Rebuilt_sheet_matches_the_committed_png_and_atlas(string sheet)
+    {
+        var built = SheetBuilder.Build(SheetCatalog.Get(sheet));
+
+        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath(sheet + ".png"))), Sha(built.Png));
+        Assert.Equal(File.ReadAllText(CommittedContent.SpritePath(sheet + ".atlas.json")), built.AtlasJson);
+    }
+
+    [Theory]
+    [InlineData("sfx_slash")]
+    [InlineData("amb_kitcat")]
+    public void Rerendered_effect_matches_the_committed_wav(string id)
+    {
+        var wav = WavFile.Encode(EffectCatalog.Render(EffectCatalog.Get(id)));
+
+        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.AudioPath($"Effects/{id}.wav"))), Sha(wav));
+    }
+
+    [Fact]
+    public void Rerendered_music_and_clip_table_match_the_committed_files()
+    {
+        var track = MusicCatalog.All.First(t => t.Id == "cave");
+        var wav = WavFile.Encode(MusicCatalog.Render(track));
+
+        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.AudioPath("Music/cave.wav"))), Sha(wav));
+        Assert.Equal(File.ReadAllText(CommittedContent.AudioPath("clips.json")), ClipTable.Json());
+    }
+
+    [Fact]
+    public void Building_a_sheet_twice_gives_the_same_bytes()
+    {
+        var a = SheetBuilder.Build(SheetCatalog.Get("ui_undithered"));
+        var b = SheetBuilder.Build(SheetCatalog.Get("ui_undithered"));
+
+        Assert.Equal(Sha(a.Png), Sha(b.Png));
+    }
+}

@@ -1,0 +1,47 @@
+using Pellomar.Engine.Diagnostics;
+
+namespace Pellomar.Tests;
+
+/// <summary>Collects log entries whose text contains one of the test's own markers, until disposed.</summary>
+internal sealed class LogCapture : IDisposable
+{
+    private readonly string[] _markers;
+    private readonly List<(string Text, LogType Type)> _entries = [];
+    private readonly LogMessageHandler _handler;
+
+    public LogCapture(params string[] markers)
+    {
+        _markers = markers;
+        _handler = (condition, _, type) =>
+        {
+            foreach (string marker in _markers)
+            {
+                if (condition.Contains(marker, StringComparison.Ordinal))
+                {
+                    lock (_entries)
+                    {
+                        _entries.Add((condition, type));
+                    }
+
+                    return;
+                }
+            }
+        };
+        Log.AddHandler(_handler);
+    }
+
+    public IReadOnlyList<(string Text, LogType Type)> Entries
+    {
+        get
+        {
+            lock (_entries)
+            {
+                return [.. _entries];
+            }
+        }
+    }
+
+    public IEnumerable<string> Texts => Entries.Select(e => e.Text);
+
+    public void Dispose() => Log.RemoveHandler(_handler);
+}
