@@ -1,11 +1,13 @@
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Audio;
 
 /// <summary>
 /// The runtime's audio: the device sounds are played on (a <see cref="NullAudioDevice"/> until the host installs
 /// another), the mixer, and the sources that are sounding. Once a frame, after the late updates, it lets the device
-/// drop finished voices and forgets sources that fell silent. Audio runs on unscaled time.
+/// drop finished voices and forgets sources that fell silent. Audio runs on unscaled time. When it joins a runtime it
+/// registers the loader of <see cref="AudioClip"/>s (".ogg", ".wav") with the <see cref="ResourceStore"/>.
 /// </summary>
 public sealed class AudioSystem : EngineModule, IFrameStep
 {
@@ -54,6 +56,7 @@ public sealed class AudioSystem : EngineModule, IFrameStep
     protected override void OnAttach(EngineRuntime runtime)
     {
         _device = new NullAudioDevice(() => runtime.Clock.UnscaledTime);
+        runtime.GetModule<ResourceStore>().RegisterLoader(new AudioClipLoader());
         Mixer.Changed += ApplyGains;
         runtime.Loop.AddStep(FramePhase.LateSystems, this, 100);
     }

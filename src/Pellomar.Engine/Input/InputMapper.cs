@@ -1,4 +1,5 @@
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Input;
 
@@ -8,9 +9,14 @@ namespace Pellomar.Engine.Input;
 /// the order they were added. A gamepad that goes away raises <see cref="ControllerPreDisconnect"/> while it is
 /// still assigned, then <see cref="ControllerDisconnected"/>; one that arrives raises
 /// <see cref="ControllerConnected"/>. Pads already present when the mapper starts are assigned without a notice.
+/// The bindings come from <see cref="BindingsResourcePath"/> under the content root when the mapper starts; without
+/// that file, or when it is malformed (one error is logged), the built-in defaults are used.
 /// </summary>
 public sealed class InputMapper : EngineModule, IFrameStep
 {
+    /// <summary>Where the game's bindings live, under the content root.</summary>
+    public const string BindingsResourcePath = "Settings/input-bindings";
+
     private readonly Joystick?[] _slots = new Joystick?[DeviceState.MaxGamepads];
     private InputDevices? _devices;
     private InputBindings _bindings = InputBindings.CreateDefault();
@@ -59,6 +65,32 @@ public sealed class InputMapper : EngineModule, IFrameStep
         }
     }
 
+    /// <summary>
+    /// Loads bindings from a text resource (a JSON document). A missing resource leaves the default bindings without
+    /// complaint; a malformed one logs one error naming it and the fault, and the defaults are used.
+    /// </summary>
+    public bool LoadBindingsResource(string resourcePath = BindingsResourcePath)
+    {
+        ResourceStore store = Runtime.GetModule<ResourceStore>();
+        if (!store.TryLoad(typeof(TextAsset), resourcePath, out object? asset, out _) || asset is not TextAsset text)
+        {
+            UseBindings(InputBindings.CreateDefault());
+            return false;
+        }
+
+        try
+        {
+            UseBindings(InputBindingsReader.Parse(text.Text));
+            return true;
+        }
+        catch (InputBindingsException ex)
+        {
+            Log.Error($"Input bindings \"{resourcePath}\": {ex.Message}. The default input bindings are used instead.");
+            UseBindings(InputBindings.CreateDefault());
+            return false;
+        }
+    }
+
     /// <summary>Replaces the bindings; every category listed in them is switched to its start state.</summary>
     public void UseBindings(InputBindings bindings)
     {
@@ -100,7 +132,7 @@ public sealed class InputMapper : EngineModule, IFrameStep
     {
         _devices = runtime.GetModule<InputDevices>();
         _player = new InputPlayer(this, 0);
-        _player.ApplyStartCategories(_bindings);
+        LoadBindingsResource();
         for (int slot = 0; slot < _slots.Length; slot++)
         {
             if (_devices.IsGamepadConnected(slot))
