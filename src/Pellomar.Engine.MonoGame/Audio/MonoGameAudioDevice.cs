@@ -9,7 +9,8 @@ namespace Pellomar.Engine.MonoGame.Audio;
 /// Plays clips through MonoGame sound effects made from their PCM. Pitch multipliers become octaves (log2, held
 /// within one octave either way). When the machine has no sound card, or audio fails to start in any other way,
 /// the device says so once in the log and from then on plays silently: it keeps time like a
-/// <see cref="NullAudioDevice"/>, so sources still end when their clips would.
+/// <see cref="NullAudioDevice"/>, so sources still end when their clips would. A device already found missing by the
+/// host's start-up probe (<see cref="AudioDevice"/>) is not logged a second time.
 /// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice
 {
@@ -18,21 +19,25 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
     private readonly NullAudioDevice _clock;
     private readonly Func<AudioClip, SoundEffect> _createEffect;
+    private readonly Func<bool> _deviceAvailable;
     private readonly Dictionary<int, SoundEffectInstance> _instances = [];
     private readonly List<int> _finished = [];
     private readonly List<SoundEffect> _effects = [];
     private bool _disposed;
+    private bool _probed;
 
     /// <param name="now">Seconds of unscaled time, for voices played silently.</param>
     public MonoGameAudioDevice(Func<double> now)
-        : this(now, CreateEffect)
+        : this(now, CreateEffect, static () => AudioDevice.IsAvailable)
     {
     }
 
-    internal MonoGameAudioDevice(Func<double> now, Func<AudioClip, SoundEffect> createEffect)
+    /// <param name="deviceAvailable">Asked once, before the first sound; a device found missing there has been logged by it.</param>
+    internal MonoGameAudioDevice(Func<double> now, Func<AudioClip, SoundEffect> createEffect, Func<bool> deviceAvailable)
     {
         _clock = new NullAudioDevice(now);
         _createEffect = createEffect;
+        _deviceAvailable = deviceAvailable;
     }
 
     /// <summary>True once audio failed to start; every sound since then is silent.</summary>
@@ -45,6 +50,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         // The silent clock keeps every voice's handle and end time; the instance, when there is one, makes the sound.
         int voice = _clock.Play(clip, volume, pitch, loop);
+        if (!_probed)
+        {
+            // The host's start-up probe has already said so in the log when there is no device.
+            _probed = true;
+            IsSilent = !_deviceAvailable();
+        }
+
         if (IsSilent)
         {
             return voice;

@@ -53,7 +53,7 @@ public class MonoGameAudioDeviceTests
         {
             attempts++;
             throw new NoAudioHardwareException("no sound card in this test");
-        });
+        }, () => true);
         void Handler(string condition, string stack, LogType type)
         {
             if (condition.StartsWith(MonoGameAudioDevice.SilentMessage, StringComparison.Ordinal) && !condition.Contains('('))
@@ -81,6 +81,29 @@ public class MonoGameAudioDeviceTests
 
         Assert.Equal(1, attempts);
         Assert.Single(lines);
+    }
+
+    [Fact]
+    public void A_device_the_start_up_probe_found_missing_plays_silently_without_another_log_line()
+    {
+        double now = 0;
+        int attempts = 0;
+        int lines = 0;
+        using var device = new MonoGameAudioDevice(() => now, _ => throw new InvalidOperationException($"tried {++attempts}"), () => false);
+        void Handler(string condition, string stack, LogType type) => lines += condition.Contains("tried", StringComparison.Ordinal) ? 1 : 0;
+
+        Log.AddHandler(Handler);
+        try
+        {
+            int voice = device.Play(Tone(0.5f), 1f, 1f, loop: false);
+            Assert.True(device.IsSilent && device.IsPlaying(voice));
+        }
+        finally
+        {
+            Log.RemoveHandler(Handler);
+        }
+
+        Assert.Equal((0, 0), (attempts, lines));
     }
 
     [Theory]
