@@ -22,8 +22,12 @@ namespace Pellomar.Core;
 [ExecutionOrder(-10000)]
 public partial class Game : Behaviour
 {
-    /// <summary>The frame rate to return to after a pause.</summary>
-    public static int TargetFPS = 60;
+    /// <summary>The frame rate to return to after a pause; 60 until power saving says otherwise.</summary>
+    public static int TargetFPS
+    {
+        get => GameHub.targetFPS;
+        set => GameHub.targetFPS = value;
+    }
 
     public GameObject? m_GuiSystemPrefab;
     public GuiSystem? m_GuiSystem;

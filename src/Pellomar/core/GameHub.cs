@@ -22,6 +22,13 @@ public static class GameHub
         internal set => State.Game = value;
     }
 
+    /// <summary>The running game's frame rate to return to after a pause.</summary>
+    public static int targetFPS
+    {
+        get => State.TargetFps;
+        set => State.TargetFps = value;
+    }
+
     /// <summary>The running game's input handler, or null before it is created.</summary>
     public static Input.InputHandler? input
     {

@@ -13,6 +13,8 @@ public sealed class GameHubState : EngineModule
 
     public Game? Game { get; set; }
 
+    public int TargetFps { get; set; } = 60;
+
     /// <summary>The input handler, registered by itself when it is created.</summary>
     public InputHandler? Input { get; set; }
 

@@ -39,7 +39,7 @@ public partial class Game
         {
             if (Environment.CurrentManagedThreadId == mainThread)
             {
-                writer.OnLogMessage(condition, stackTrace, type);
+                writer.OnLogMessage(OneLine(condition), OneLine(stackTrace), type);
             }
         };
         _unhandledHandler = writer.OnUnhandledException;
@@ -47,6 +47,11 @@ public partial class Game
         AppDomain.CurrentDomain.UnhandledException += _unhandledHandler;
         exceptionHandlerEnabled = true;
     }
+
+    // Each item of an entry is one line of the file, so a reader can count entries: a stack trace's frames are
+    // kept on one line, separated by " | ".
+    private static string OneLine(string text) =>
+        string.IsNullOrEmpty(text) ? string.Empty : text.TrimEnd('\r', '\n').ReplaceLineEndings(" | ");
 
     private void RemoveErrorLog()
     {
