@@ -1,11 +1,14 @@
+using System.Numerics;
 using Pellomar.Audio;
 using Pellomar.Characters;
 using Pellomar.Combat;
 using Pellomar.Data;
 using Pellomar.Engine;
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
+using Pellomar.Engine.Text;
+using Pellomar.Engine.UI;
 using Pellomar.Frontend;
 using Pellomar.Hud;
 using Pellomar.Input;
@@ -37,13 +40,9 @@ public static class GameBoot
             GameHub.paths = options.Paths;
         }
 
-        try
+        if (options.ConfigureSaveFiles)
         {
             SaveUtil.Files = new SaveFiles(GameHub.paths);
-        }
-        catch (InvalidOperationException ex)
-        {
-            Log.Error("GameBoot - saves cannot be kept: " + ex.Message);
         }
 
         Game game = BuildRoot();
@@ -102,14 +101,49 @@ public static class GameBoot
         return game;
     }
 
+    /// <summary>Above every other canvas of the game.</summary>
+    public const int FadeMaskSortingOrder = 1000;
+
+    // A canvas of its own over the whole screen: the mask image, the loading word with three dots, and the icon.
     private static SceneTransition BuildFadeMask(GameObject root)
     {
         GameObject mask = Child(root, "SceneTransition");
         mask.SetActive(false);
+        mask.AddComponent<Canvas>().SortingOrder = FadeMaskSortingOrder;
+        Image panel = mask.AddComponent<Image>();
+        Stretch(panel.RectTransform, Vector2.Zero, Vector2.One);
+
+        string[] words = ["Loading", ".", ".", "."];
+        for (int i = 0; i < words.Length; i++)
+        {
+            TextLabel text = Child(mask, i == 0 ? "LoadingText" : "Dot" + i).AddComponent<TextLabel>();
+            text.Text = words[i];
+            text.FontSize = 28f;
+            text.Wrap = false;
+            RectTransform place = text.RectTransform;
+            Stretch(place, new Vector2(1f, 0f), new Vector2(1f, 0f));
+            place.Pivot = new Vector2(1f, 0f);
+            place.SizeDelta = new Vector2(i == 0 ? 130f : 14f, 40f);
+            place.AnchoredPosition = new Vector2(i == 0 ? -110f : -110f + (14f * i), 24f);
+        }
+
+        Image icon = Child(mask, "LoadingIcon").AddComponent<Image>();
+        icon.Sprite = Resources.Load<Sprite>("Sprites/ui/UI_loading_icon");
+        Stretch(icon.RectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f));
+        icon.RectTransform.SizeDelta = new Vector2(48f, 48f);
+        icon.RectTransform.AnchoredPosition = new Vector2(-48f, 44f);
+
         SceneTransition transition = mask.AddComponent<SceneTransition>();
-        transition.loadingText = [Child(mask, "Loading"), Child(mask, "Dot1"), Child(mask, "Dot2"), Child(mask, "Dot3")];
-        transition.loadingIcon = Child(mask, "LoadingIcon");
+        transition.loadingIcon = icon;
         return transition;
+    }
+
+    private static void Stretch(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
     }
 
     private static GameObject Child(GameObject parent, string name)

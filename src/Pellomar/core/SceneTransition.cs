@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Text;
 using Pellomar.Engine.Time;
 using Pellomar.Engine.Tweening;
+using Pellomar.Engine.UI;
 
 namespace Pellomar.Core;
 
@@ -16,13 +18,16 @@ public class SceneTransition : Behaviour
     public const float LoadingStepSeconds = 0.3f;
     public const float IconPulseScale = 1.25f;
 
-    /// <summary>The loading word and its three dots, in order: the word, then one object per dot.</summary>
-    public GameObject[] loadingText = [];
+    /// <summary>The full-screen image: the mask itself, found on the mask's object at creation.</summary>
+    public Image? panel;
 
-    public GameObject? loadingIcon;
+    /// <summary>Every text below the mask, in order: the loading word, then one text per dot.</summary>
+    public TextLabel[] loadingText = [];
 
+    public Image? loadingIcon;
+
+    private readonly List<TextLabel> _textBuffer = [];
     private float _maskValue;
-    private Color _maskColor = new(0f, 0f, 0f, 1f);
     private Coroutine? _loading;
     private Tween _iconTween;
     private int _step;
@@ -34,21 +39,50 @@ public class SceneTransition : Behaviour
         set
         {
             _maskValue = value;
-            _maskColor = _maskColor with { A = value };
+            Color mask = maskColor with { A = value };
+            if (panel is not null)
+            {
+                panel.Color = mask;
+            }
+
+            var inverse = new Color(1f - mask.R, 1f - mask.G, 1f - mask.B, value);
+            foreach (TextLabel text in loadingText)
+            {
+                text.Color = inverse;
+            }
+
+            if (loadingIcon is not null)
+            {
+                loadingIcon.Color = inverse;
+            }
         }
     }
 
-    /// <summary>The mask's colour; its alpha is the mask value.</summary>
+    /// <summary>The colour of the mask image.</summary>
     public Color maskColor
     {
-        get => _maskColor;
-        set => _maskColor = value;
+        get => panel?.Color ?? new Color(0f, 0f, 0f, _maskValue);
+        set
+        {
+            if (panel is not null)
+            {
+                panel.Color = value;
+            }
+        }
     }
 
-    /// <summary>The colour of the loading texts and icon: the inverse of the mask's, with the mask's alpha.</summary>
-    public Color loadingColor => new(1f - _maskColor.R, 1f - _maskColor.G, 1f - _maskColor.B, _maskValue);
-
-    protected override void Awake() => loadingIcon?.SetActive(false);
+    protected override void Awake()
+    {
+        panel = GameObject.GetComponent<Image>();
+        _textBuffer.Clear();
+        GameObject.GetComponentsInChildren(_textBuffer, includeInactive: true);
+        loadingText = [.. _textBuffer];
+        _textBuffer.Clear();
+        if (loadingIcon is not null)
+        {
+            loadingIcon.Enabled = false;
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -57,7 +91,7 @@ public class SceneTransition : Behaviour
         _loading = StartCoroutine(AnimateLoading());
         if (loadingIcon is not null)
         {
-            loadingIcon.SetActive(true);
+            loadingIcon.Enabled = true;
 
             // The icon pulses in game time, so it stands still while time is stopped.
             _iconTween = loadingIcon.Transform.DOScale(new Vector3(IconPulseScale, IconPulseScale, 1f), LoadingStepSeconds)
@@ -74,7 +108,7 @@ public class SceneTransition : Behaviour
         if (loadingIcon is not null)
         {
             loadingIcon.Transform.LocalScale = Vector3.One;
-            loadingIcon.SetActive(false);
+            loadingIcon.Enabled = false;
         }
     }
 
@@ -89,12 +123,12 @@ public class SceneTransition : Behaviour
             return;
         }
 
-        loadingText[0].SetActive(true);
+        loadingText[0].Enabled = true;
         if (_step != 0)
         {
             if (_step < loadingText.Length)
             {
-                loadingText[_step].SetActive(true);
+                loadingText[_step].Enabled = true;
             }
         }
         else
@@ -119,7 +153,7 @@ public class SceneTransition : Behaviour
     {
         for (int i = from; i < loadingText.Length; i++)
         {
-            loadingText[i].SetActive(active);
+            loadingText[i].Enabled = active;
         }
     }
 }

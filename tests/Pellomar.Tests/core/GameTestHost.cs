@@ -14,7 +14,7 @@ internal sealed class GameTestHost : IDisposable
     {
         Host = new HeadlessHost();
         Paths = new AppPaths(_ => null, _temp.Path);
-        Game = GameBoot.Start(Host.Runtime, new GameBootOptions { Paths = Paths, FirstScene = firstScene });
+        Game = GameBoot.Start(Host.Runtime, new GameBootOptions { Paths = Paths, FirstScene = firstScene, ConfigureSaveFiles = false });
     }
 
     public HeadlessHost Host { get; }

@@ -101,4 +101,34 @@ public sealed class SceneStackTests
         Assert.Contains(progress, p => p >= 0.9f);
         Assert.Equal(progress.OrderBy(p => p), progress);
     }
+
+    [Fact]
+    public void The_mask_shows_its_colour_with_the_fade_and_counts_the_loading_dots_in_fours()
+    {
+        using var game = new GameTestHost();
+        SceneTransition mask = game.Scenes.effect!;
+        game.Scenes.ChangeScene("TestWorld", new Engine.Rendering.Color(1f, 1f, 1f, 1f), null, null);
+        game.Host.RunFrames(15);
+
+        Assert.True(mask.GameObject.ActiveSelf);
+        float alpha = mask.panel!.Color.A;
+        Assert.InRange(alpha, 0.1f, 0.95f);
+        Assert.Equal(game.Scenes.transition, alpha);
+        Assert.Equal(new Engine.Rendering.Color(0f, 0f, 0f, alpha), mask.loadingText[0].Color);
+        Assert.True(mask.loadingIcon!.Enabled);
+        Assert.All(mask.loadingText, t => Assert.False(t.Enabled));
+
+        var shown = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            mask.StepLoading();
+            shown.Add(string.Concat(mask.loadingText.Where(t => t.Enabled).Select(t => t.Text)));
+        }
+
+        Assert.Equal(["Loading", "Loading.", "Loading..", "Loading...", "Loading"], shown);
+
+        game.RunUntilSettled("change");
+        Assert.False(mask.GameObject.ActiveSelf);
+        Assert.Equal(System.Numerics.Vector3.One, mask.loadingIcon.Transform.LocalScale);
+    }
 }

@@ -150,4 +150,28 @@ public sealed class SharedUtilitiesTests
 
         Assert.False(scenes.ContainsKey("Cave_007_banditcave"));
     }
+
+    [Fact]
+    public void Platform_components_pick_the_entry_of_the_running_desktop()
+    {
+        using var host = new HeadlessHost();
+        var desktopSprite = new Engine.Rendering.Sprite("pc", new Engine.Rendering.Texture("t", 4, 4), new Engine.Rendering.RectInt(0, 0, 4, 4), new System.Numerics.Vector2(0.5f, 0.5f), 100f, System.Numerics.Vector4.Zero);
+        var phoneSprite = new Engine.Rendering.Sprite("phone", new Engine.Rendering.Texture("t", 4, 4), new Engine.Rendering.RectInt(0, 0, 4, 4), new System.Numerics.Vector2(0.5f, 0.5f), 100f, System.Numerics.Vector4.Zero);
+        var button = new GameObject("Button");
+        button.SetActive(false);
+        button.AddComponent<Engine.UI.Image>();
+        PlatformImage image = button.AddComponent<PlatformImage>();
+        image.platforms = [PlatformType.Android, PlatformType.PC];
+        image.sprites = [phoneSprite, desktopSprite];
+        var phoneOnly = new GameObject("Phone only");
+        phoneOnly.SetActive(false);
+        phoneOnly.AddComponent<PlatformObject>().platform = PlatformType.Android;
+
+        button.SetActive(true);
+        phoneOnly.SetActive(true);
+        host.RunFrame();
+
+        Assert.Same(desktopSprite, button.GetComponent<Engine.UI.Image>()!.Sprite);
+        Assert.False(phoneOnly.ActiveSelf);
+    }
 }
