@@ -6,6 +6,6 @@ namespace Pellomar.Characters;
 /// The hero: movement, behaviour, combat, levels, flight and death.
 /// For now it is the least the root object's start-up needs; its full behaviour comes with the characters subsystem.
 /// </summary>
-public class Player : Behaviour
+public partial class Player : Behaviour
 {
 }
