@@ -1,0 +1,142 @@
+using Pellomar.Engine.Diagnostics;
+
+namespace Pellomar.Engine.Text;
+
+/// <summary>
+/// Loads and shares the fonts of one runtime. Fonts are named by their path under the fonts folder
+/// (for example "NotoSans-Bold.ttf"). A font that cannot be loaded is reported once and replaced by the default
+/// face, so a missing file shows text in the default face rather than none. Changing any loaded font's fallback
+/// table raises <see cref="FontsChanged"/>; labels lay themselves out again on their own.
+/// </summary>
+public sealed class FontRegistry : EngineModule
+{
+    /// <summary>The face every text uses when it names no font.</summary>
+    public const string DefaultFontName = "NotoSans-Regular.ttf";
+
+    private readonly Dictionary<string, FontAsset> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontFace> _faces = new(StringComparer.Ordinal);
+    private FontAsset? _default;
+    private string? _fontDirectory;
+
+    /// <summary>Raised after the fallback table of a font of this registry changed.</summary>
+    public event Action<FontAsset>? FontsChanged;
+
+    /// <summary>
+    /// The folder the font files are read from. By default the nearest "resources/Fonts" at or above the application's
+    /// folder.
+    /// </summary>
+    public string FontDirectory
+    {
+        get => _fontDirectory ??= FindFontDirectory();
+        set => _fontDirectory = value;
+    }
+
+    /// <summary>The default font (Noto Sans Regular). Throws when even its file is missing, since no text can be laid out then.</summary>
+    public FontAsset Default => _default ??= LoadDefault();
+
+    /// <summary>
+    /// The font of a file under <see cref="FontDirectory"/>, loaded on first use. A file that is missing or not a font
+    /// logs one error and gives <see cref="Default"/>.
+    /// </summary>
+    /// <param name="scale">The face's size multiplier (see <see cref="FontFace.Scale"/>); applied when the face is first loaded.</param>
+    public FontAsset Load(string name, float scale = 1f)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (_fonts.TryGetValue(name, out FontAsset? font))
+        {
+            return font;
+        }
+
+        FontFace? face = TryLoadFace(name, out string? failure);
+        if (face is null)
+        {
+            Log.Error($"Font \"{name}\" could not be loaded ({failure}); its text uses the default face {DefaultFontName}.");
+            font = Default;
+        }
+        else
+        {
+            face.Scale = scale;
+            font = Register(new FontAsset(name, face));
+        }
+
+        _fonts[name] = font;
+        return font;
+    }
+
+    /// <summary>Adds a font made elsewhere (for example from bytes in a test) under its name.</summary>
+    public FontAsset Register(FontAsset font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        _fonts[font.Name] = font;
+        font.Changed += OnFontChanged;
+        return font;
+    }
+
+    /// <summary>The loaded font of a name, if any.</summary>
+    public bool TryGet(string name, out FontAsset font) => _fonts.TryGetValue(name, out font!);
+
+    protected internal override void OnShutdown()
+    {
+        foreach (FontFace face in _faces.Values)
+        {
+            face.Dispose();
+        }
+
+        _faces.Clear();
+        _fonts.Clear();
+    }
+
+    private FontAsset LoadDefault()
+    {
+        FontFace face = TryLoadFace(DefaultFontName, out string? failure)
+            ?? throw new FileNotFoundException($"The default font {DefaultFontName} could not be loaded from {FontDirectory} ({failure}).");
+        FontAsset font = Register(new FontAsset(DefaultFontName, face));
+        _fonts[DefaultFontName] = font;
+        return font;
+    }
+
+    private FontFace? TryLoadFace(string name, out string? failure)
+    {
+        failure = null;
+        if (_faces.TryGetValue(name, out FontFace? face))
+        {
+            return face;
+        }
+
+        string path = Path.Combine(FontDirectory, name);
+        if (!File.Exists(path))
+        {
+            failure = $"no file {path}";
+            return null;
+        }
+
+        try
+        {
+            face = FontFace.Load(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+
+        _faces[name] = face;
+        return face;
+    }
+
+    private void OnFontChanged(FontAsset font) => FontsChanged?.Invoke(font);
+
+    private static string FindFontDirectory()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "resources", "Fonts");
+            if (File.Exists(Path.Combine(candidate, DefaultFontName)))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, "resources", "Fonts");
+    }
+}
