@@ -1,6 +1,6 @@
 using Pellomar.Combat;
 using Pellomar.Engine.Diagnostics;
-using Pellomar.Localisation;
+
 
 namespace Pellomar.Tests.combat;
 
@@ -20,6 +20,7 @@ public class SkillDatabaseTests
     [Fact]
     public void The_seven_spells_load_with_every_kind_of_effect_among_them()
     {
+        using var host = new Engine.Hosting.HeadlessHost();
         Dictionary<string, StaticSkillData_v2> spells = SkillDatabase_v2.Load(SkillResources.ReadAll());
 
         Assert.Equal(["astropaw", "cattrap", "cattrap_enemy", "freezepaw", "healing_paw", "lightnyan", "purrserk"], spells.Keys.Order());
@@ -34,7 +35,7 @@ public class SkillDatabaseTests
         var slow = (StatModifierEffect)spells["freezepaw"].effects![1];
         Assert.Equal((StatType.MoveSpeed, Pellomar.Characters.TintType.Cold, 4f, -40), (slow.stat, slow.tint, slow.duration, slow.value));
         Assert.Equal(SkillEffectType.Buff, spells["purrserk"].effectType);
-        Assert.Equal("Lightnyan", spells["lightnyan"].name!.text);
+        Assert.Equal("Lightnyan", spells["lightnyan"].name!.fallback);
         Assert.Equal("intro", spells["lightnyan"].intro!.Name);
     }
 
@@ -126,6 +127,7 @@ public class SkillDatabaseTests
         // Kept as the game has it: the hero's spells are built once; a monster builds one at each cast. Monsters
         // cast records of their own ("cattrap_enemy"), so the hero's values never move; only a monster casting
         // a hero's own record would move them.
+        using var host = new Engine.Hosting.HeadlessHost();
         Dictionary<string, StaticSkillData_v2> spells = SkillDatabase_v2.Load(SkillResources.ReadAll());
         var herosTrap = new Skill(spells["cattrap"], 3);
         var trapDamage = (DamageEffect)((TrapEffect)spells["cattrap"].effects![0]).effects[0];
@@ -145,7 +147,7 @@ public class SkillDatabaseTests
     public void A_localised_text_without_an_entry_gives_its_fallback_with_a_warning()
     {
         using var log = new LogCapture("LocalizedString::ToString");
-        var text = new LocalizedString { id = "SKILL_NOPE", text = "Nope" };
+        var text = new Data.LocalizedString { id = "SKILL_NOPE", fallback = "Nope" };
 
         Assert.Equal("Nope", text.ToString());
         Assert.Equal(("LocalizedString::ToString - string with id SKILL_NOPE not found", LogType.Warning), Assert.Single(log.Entries));

@@ -44,7 +44,7 @@ public sealed class StartupScenarioTests
                 "QuestManager.LoadData",
                 "sprites Sprites/foreground", "sprites Sprites/foreground2", "sprites Sprites/ui", "sprites Sprites/player", "sprites Sprites/ui_undithered",
                 "Player.Initialize", "CameraController.Initialize", "GuiSystem.Initialize", "TouchLayerManager.Initialize", "pause rules", "error log",
-                "QuestManager.Initialize", "SaveManager.Initialize",
+                "SkillManager.Initialize", "QuestManager.Initialize", "SaveManager.Initialize",
             ];
             Assert.Equal(rest, trace.Where(t => !t.StartsWith("find ", StringComparison.Ordinal)).SkipWhile(t => t != "QuestManager.LoadData"));
         });

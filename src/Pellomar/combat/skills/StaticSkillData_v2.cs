@@ -1,7 +1,6 @@
 using System.Xml;
 using System.Xml.Serialization;
 using Pellomar.Data;
-using Pellomar.Localisation;
 
 namespace Pellomar.Combat;
 
