@@ -27,7 +27,6 @@ public static class CombatBenchmark
         using var host = new HeadlessHost(0.02f);
         var root = new GameObject("Game");
         Game game = root.AddComponent<Game>();
-        game.UseAsInstance();
         root.AddComponent<SkillManager>();
         root.AddComponent<EffectManager>();
         root.AddComponent<CombatManager_v2>();

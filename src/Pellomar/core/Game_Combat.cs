@@ -17,7 +17,4 @@ public partial class Game
         audioManager ??= GetComponent<AudioManager>();
         mewManager ??= GetComponent<MewGameManager>();
     }
-
-    /// <summary>Makes this the root object of the running engine; for a root object built by hand.</summary>
-    internal void UseAsInstance() => GameHub.game = this;
 }

@@ -38,7 +38,6 @@ internal sealed class CombatFixture : IDisposable
     {
         var root = new GameObject("Game");
         game = root.AddComponent<Game>();
-        game.UseAsInstance();
         GameValues.Tints tints = game.staticGameData.values.tints;
         tints.hitEffectTint = HitTint;
         tints.coldEffectTint = ColdTint;
