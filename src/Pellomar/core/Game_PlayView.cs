@@ -85,14 +85,14 @@ public partial class Game
         worldmapManager?.Reset();
         enemyManager?.Reset();
         aiManager?.Reset();
-        ManagerCalls.Call(effectManager, "Reset");
-        ManagerCalls.Call(GameObject.GetComponentInChildren<Hud.CombatTextSystem>(includeInactive: true), "Reset");
+        effectManager?.Reset();
+        GameObject.GetComponentInChildren<Hud.CombatTextSystem>(includeInactive: true)?.Reset();
         if (!ignoreAudioReset)
         {
-            ManagerCalls.Call(audioManager, "LateReset");
+            audioManager?.LateReset();
         }
 
-        ManagerCalls.Call(mewManager, "LateReset");
+        mewManager?.LateReset();
         gameStream.Publish(new SystemEvent { type = SystemEvent.EventType.LATE_RESET });
         m_GameData.system.ShowObjectiveTrackers.Value = true;
     }
@@ -116,7 +116,7 @@ public partial class Game
     public void UndoUnlock(Unlockables unlock) => Unlocks.UndoUnlock(m_GameData.player.meta, unlock);
 
     /// <summary>Records the new-game-plus unlock in the player profile.</summary>
-    public void UnlockMewGame() => ManagerCalls.Call(saveManager, "UnlockMewGame");
+    public void UnlockMewGame() => saveManager?.UnlockMewGame();
 
     // The cursor is the touch finger on the desktop: the panels' cursor calls have nothing to do.
     public void EnableCursor()

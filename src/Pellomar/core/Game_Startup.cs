@@ -96,9 +96,24 @@ public partial class Game
 
     private void LoadDatabases()
     {
-        Call(equipmentManager, "LoadData");
-        Call(skillManager, "LoadSkillData");
-        Call(chestManager, "LoadData");
+        if (equipmentManager is not null)
+        {
+            equipmentManager.LoadData();
+            _startupTrace.Add("EquipmentManager.LoadData");
+        }
+
+        if (skillManager is not null)
+        {
+            skillManager.LoadSkillData();
+            _startupTrace.Add("SkillManager.LoadSkillData");
+        }
+
+        if (chestManager is not null)
+        {
+            chestManager.LoadData();
+            _startupTrace.Add("ChestManager.LoadData");
+        }
+
         if (questManager is not null)
         {
             questManager.LoadData();
@@ -181,9 +196,24 @@ public partial class Game
 
     private void InitializeManagers()
     {
-        Call(equipmentManager, "Initialize");
-        Call(skillManager, "Initialize");
-        Call(chestManager, "Initialize");
+        if (equipmentManager is not null)
+        {
+            equipmentManager.Initialize();
+            _startupTrace.Add("EquipmentManager.Initialize");
+        }
+
+        if (skillManager is not null)
+        {
+            skillManager.Initialize();
+            _startupTrace.Add("SkillManager.Initialize");
+        }
+
+        if (chestManager is not null)
+        {
+            chestManager.Initialize();
+            _startupTrace.Add("ChestManager.Initialize");
+        }
+
         if (questManager is not null)
         {
             questManager.Initialize();
@@ -194,14 +224,6 @@ public partial class Game
         {
             saveManager.Initialize();
             _startupTrace.Add("SaveManager.Initialize");
-        }
-    }
-
-    private void Call(Component? manager, string method)
-    {
-        if (ManagerCalls.Call(manager, method))
-        {
-            _startupTrace.Add(manager!.GetType().Name + "." + method);
         }
     }
 }

@@ -41,12 +41,12 @@ public sealed class StartupScenarioTests
         {
             string[] rest =
             [
-                "QuestManager.LoadData",
+                "EquipmentManager.LoadData", "SkillManager.LoadSkillData", "ChestManager.LoadData", "QuestManager.LoadData",
                 "sprites Sprites/foreground", "sprites Sprites/foreground2", "sprites Sprites/ui", "sprites Sprites/player", "sprites Sprites/ui_undithered",
                 "Player.Initialize", "CameraController.Initialize", "GuiSystem.Initialize", "TouchLayerManager.Initialize", "pause rules", "error log",
-                "SkillManager.Initialize", "QuestManager.Initialize", "SaveManager.Initialize",
+                "EquipmentManager.Initialize", "SkillManager.Initialize", "ChestManager.Initialize", "QuestManager.Initialize", "SaveManager.Initialize",
             ];
-            Assert.Equal(rest, trace.Where(t => !t.StartsWith("find ", StringComparison.Ordinal)).SkipWhile(t => t != "QuestManager.LoadData"));
+            Assert.Equal(rest, trace.Where(t => !t.StartsWith("find ", StringComparison.Ordinal)).SkipWhile(t => t != "EquipmentManager.LoadData"));
         });
 
         Step("every manager was found", () =>
