@@ -46,6 +46,9 @@ public sealed class EngineLoop
     /// <summary>The phase currently running, for diagnostics and tests.</summary>
     public FramePhase? CurrentPhase { get; private set; }
 
+    /// <summary>Whether the window has the focus, as last delivered to behaviours (true until told otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
     /// <summary>Registers a system's work at a point of the frame; lower orders run first, ties in registration order.</summary>
     public void AddStep(FramePhase phase, IFrameStep step, int order = 0)
     {
@@ -83,6 +86,7 @@ public sealed class EngineLoop
             if (_pendingFocus is bool focus)
             {
                 _pendingFocus = null;
+                HasFocus = focus;
                 life.BroadcastFocus(focus);
             }
 

@@ -6,6 +6,6 @@ namespace Pellomar.Characters;
 /// The AI scheduler that ticks the monsters' behaviour trees within a time budget.
 /// For now it is the least the root object's start-up needs; its full behaviour comes with the characters subsystem.
 /// </summary>
-public class AIBehaviourManager : Behaviour
+public partial class AIBehaviourManager : Behaviour
 {
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Pellomar.Data;
+using Pellomar.Engine.Rendering;
 
 namespace Pellomar.Combat;
 
@@ -125,6 +127,33 @@ public static class Formula
 
     /// <summary>truncation(y × −100): sprites lower on the map draw in front.</summary>
     public static int GetSortingOrder(float y) => SaturatingMath.ToInt(MathF.Truncate(y * -100f));
+
+    /// <summary>Gives every renderer the sorting order offset + truncation(position.y × −100), the same for all.</summary>
+    public static void SortRenderers(SpriteRenderer[] renderers, Vector3 position, int offset)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        int order = SaturatingMath.ToInt((long)offset + GetSortingOrder(position.Y));
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            renderers[i].SortingOrder = order;
+        }
+    }
+
+    /// <summary>
+    /// Puts every renderer on the body tint material of the tunables, coloured black with its own alpha kept: with
+    /// that material black is the untinted state.
+    /// </summary>
+    public static void UpdateRendererMaterial(SpriteRenderer[] renderers)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        Material material = BodyMaterial.Get();
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            SpriteRenderer renderer = renderers[i];
+            renderer.SharedMaterial = material;
+            renderer.Color = new Color(0f, 0f, 0f, renderer.Color.A);
+        }
+    }
 
     /// <summary>−144 for values below the smallest positive float (zero and negatives), else log10(t) × rate.</summary>
     public static float LinearToDecibel(float t, float rate) => t < float.Epsilon ? -144f : MathF.Log10(t) * rate;

@@ -2,7 +2,9 @@ using Pellomar.Audio;
 using Pellomar.Characters;
 using Pellomar.Combat;
 using Pellomar.Data;
+using System.Numerics;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Rendering;
 using Pellomar.Frontend;
 using Pellomar.Input;
 using Pellomar.Quests;
@@ -20,11 +22,16 @@ namespace Pellomar.Core;
 [ExecutionOrder(-10000)]
 public partial class Game : Behaviour
 {
-    /// <summary>The frame rate to return to after a pause.</summary>
-    public static int TargetFPS = 60;
+    /// <summary>The frame rate to return to after a pause; 60 until power saving says otherwise.</summary>
+    public static int TargetFPS
+    {
+        get => GameHub.targetFPS;
+        set => GameHub.targetFPS = value;
+    }
 
     public GameObject? m_GuiSystemPrefab;
     public GuiSystem? m_GuiSystem;
+    public Camera? m_WorldCamera;
     public CameraController? m_CameraController;
     public TouchLayerManager? m_TouchLayerManager;
     public Player? m_Player;
@@ -38,8 +45,18 @@ public partial class Game : Behaviour
 
     public bool exceptionHandlerEnabled;
 
+    /// <summary>Mouse-cursor bookkeeping; the cursor has no behaviour of its own on this platform.</summary>
+    public int m_CursorModCount;
+    public bool m_CursorEnabled;
+    public Vector2 lastMousePosition;
+    public float mouseMovedTime;
+    public float mouseHideTime = 2f;
+
+    /// <summary>Targets of the counted achievements, read by the developer hook.</summary>
+    public int[] achMax = [99, 52, 12, 62, 7, 66, 15];
+
+    private readonly FeatureControlSet _featureControls = new();
     private float _uiScale = 1f;
-    private FeatureControls _featureControls = FeatureControls.Triggers;
 
     /// <summary>The kinds of play the root object was made for; it stays <see cref="WorldMap"/>.</summary>
     public enum State
@@ -58,7 +75,11 @@ public partial class Game : Behaviour
     public static GameStream gameStream => GameHub.gameStream;
 
     /// <summary>The input handler; it registers itself here when it is created.</summary>
-    public static InputHandler? input { get; set; }
+    public static InputHandler? input
+    {
+        get => GameHub.input;
+        set => GameHub.input = value;
+    }
 
     public EnemyManager? enemyManager { get; private set; }
 
@@ -102,6 +123,8 @@ public partial class Game : Behaviour
 
     public GuiSystem? guiSystem => m_GuiSystem;
 
+    public Camera? worldCamera => m_WorldCamera;
+
     public Player? player => m_Player;
 
     public State state
@@ -112,5 +135,5 @@ public partial class Game : Behaviour
 
     public float uiScale => _uiScale;
 
-    public FeatureControls featureControls => _featureControls;
+    public FeatureControls featureControls => _featureControls.featureControls;
 }

@@ -1,4 +1,5 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Platform;
 
 namespace Pellomar.Core;
 
@@ -19,6 +20,34 @@ public static class GameHub
     {
         get => State.Game;
         internal set => State.Game = value;
+    }
+
+    /// <summary>The running game's frame rate to return to after a pause.</summary>
+    public static int targetFPS
+    {
+        get => State.TargetFps;
+        set => State.TargetFps = value;
+    }
+
+    /// <summary>The running game's input handler, or null before it is created.</summary>
+    public static Input.InputHandler? input
+    {
+        get => State.Input;
+        set => State.Input = value;
+    }
+
+    /// <summary>Where the running game keeps its files.</summary>
+    public static AppPaths paths
+    {
+        get => State.Paths ??= AppPaths.FromEnvironment();
+        set => State.Paths = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The running game's stored preferences.</summary>
+    public static PreferenceStore preferences
+    {
+        get => State.Preferences ??= new PreferenceStore(paths.PreferencesFile);
+        set => State.Preferences = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     private static GameHubState State => EngineRuntime.CurrentOrNull?.GetModule<GameHubState>() ?? _outsideRuntime;

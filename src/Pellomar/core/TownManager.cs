@@ -1,11 +1,20 @@
+using Pellomar.Data;
 using Pellomar.Engine.Objects;
 
 namespace Pellomar.Core;
 
-/// <summary>
-/// The town manager: looks towns up in the town database.
-/// For now it is the least the root object's start-up needs; its full behaviour comes with the game core.
-/// </summary>
+/// <summary>The town manager on the root object: reads "Database/Towns" when it is created and looks towns up by id.</summary>
 public class TownManager : Behaviour
 {
+    private readonly TownDatabase _database = new();
+
+    public Dictionary<string, StaticTownData> towns => _database.towns;
+
+    /// <summary>The town with that id, or null after logging "TownDatabase::GetTown - no town found for id: {0}".</summary>
+    public StaticTownData? GetTown(string id) => _database.GetTown(id);
+
+    /// <summary>Logs every town as compact JSON, one line each.</summary>
+    public void DumpTowns() => _database.DumpTowns();
+
+    protected override void Awake() => _database.Load(ContentText.LoadXmlFolder(TownDatabase.Folder));
 }

@@ -4,8 +4,12 @@ namespace Pellomar.World;
 
 /// <summary>
 /// The world-map manager: scenes, sub-scenes, caves, signs and map progress.
-/// For now it is the least the root object's start-up needs; its full behaviour comes with the world and quests subsystem.
+/// For now it offers the reset the root object calls; its full behaviour comes with the world and quests subsystem.
 /// </summary>
 public class WorldMapManager_v2 : Behaviour
 {
+    /// <summary>The second phase of a return to the title.</summary>
+    public void Reset()
+    {
+    }
 }

@@ -1,9 +1,14 @@
+using Pellomar.Engine.Objects;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: a character's animation reached a marked frame.</summary>
 public record struct CombatAnimationEvent : IGameStreamEvent
 {
     public EventType type;
+
+    /// <summary>The object whose animation raised it.</summary>
+    public GameObject? sender;
 
     public enum EventType
     {

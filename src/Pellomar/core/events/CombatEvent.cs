@@ -1,3 +1,5 @@
+using Pellomar.Combat;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: a step of the combat pipeline.</summary>
@@ -5,8 +7,29 @@ public record struct CombatEvent : IGameStreamEvent
 {
     public EventType type;
 
+    /// <summary>The attacker or caster.</summary>
+    public ICombatEntity? source;
+
+    /// <summary>The one target of an attack.</summary>
+    public ICombatEntity? target;
+
+    /// <summary>The targets of a spell (shared, not copied).</summary>
+    public List<ICombatEntity>? targets;
+
+    /// <summary>The survivor, at the end of a fight.</summary>
+    public ICombatEntity? winner;
+
+    /// <summary>The defeated, at the end of a fight.</summary>
+    public ICombatEntity? loser;
+
+    /// <summary>The spell used.</summary>
+    public Skill? skill;
+
     /// <summary>The changes that resolving produced.</summary>
     public CombatSummary summary;
+
+    /// <summary>The hit area of an attack.</summary>
+    public Attack? attack;
 
     public enum EventType
     {

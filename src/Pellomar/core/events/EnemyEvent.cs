@@ -1,9 +1,14 @@
+using Pellomar.Characters;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: what happened to a monster.</summary>
 public record struct EnemyEvent : IGameStreamEvent
 {
     public EventType type;
+
+    /// <summary>The monster concerned.</summary>
+    public Enemy? enemy;
 
     public enum EventType
     {

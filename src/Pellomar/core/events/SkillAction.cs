@@ -1,9 +1,14 @@
+using Pellomar.Combat;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: a request about a spell.</summary>
 public record struct SkillAction : IGameStreamEvent
 {
     public ActionType type;
+
+    /// <summary>The spell concerned.</summary>
+    public Skill? skill;
 
     /// <summary>The spell slot concerned.</summary>
     public int slot;

@@ -1,9 +1,14 @@
+using Pellomar.Combat;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: what happened to a spell.</summary>
 public record struct SkillEvent : IGameStreamEvent
 {
     public EventType type;
+
+    /// <summary>The spell concerned.</summary>
+    public Skill? skill;
 
     public enum EventType
     {

@@ -5,6 +5,9 @@ public record struct SystemEvent : IGameStreamEvent
 {
     public EventType type;
 
+    /// <summary>The scene settings concerned: the activated scene's, or the settings that appeared or went away; else null.</summary>
+    public World.SceneInfo? info;
+
     public enum EventType
     {
         MODAL_WINDOW_OPENED = 0,

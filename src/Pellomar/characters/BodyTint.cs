@@ -1,0 +1,156 @@
+using Pellomar.Combat;
+using Pellomar.Core;
+using Pellomar.Data;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Tweening;
+
+namespace Pellomar.Characters;
+
+/// <summary>
+/// Colours a character's body sprites to show what is happening to it: a short flash on a hit, a lasting tint while
+/// an effect holds it, a slow pulse while the hero's health is low. Lasting tints form a stack over a permanent
+/// black base (black is untinted with the body material), at most three above it; the sprites show the top.
+/// </summary>
+public sealed class BodyTint
+{
+    public const float FlashHalfDuration = 0.15f;
+
+    /// <summary>Entries that compare closer than this (squared, over r, g, b and a) are the same colour.</summary>
+    public const float SameColourSquaredDistance = 9.99999944e-11f;
+
+    private const int MaxEntries = 4;
+
+    /// <summary>The stack; the first entry is the black base and is never removed.</summary>
+    public readonly List<Color> tints = new(MaxEntries) { Color.Black };
+
+    /// <summary>The body sprites coloured, as handed over.</summary>
+    public readonly SpriteRenderer[] sprites;
+
+    // One completion per sprite, made once, so a flash allocates nothing.
+    private readonly Action[] _restoreTop;
+
+    public BodyTint(SpriteRenderer[] sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        this.sprites = sprites;
+        _restoreTop = new Action[sprites.Length];
+        Material material = BodyMaterial.Get();
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            SpriteRenderer sprite = sprites[i];
+            sprite.SharedMaterial = material;
+            sprite.Color = Color.Black;
+            _restoreTop[i] = () => sprite.Color = Top;
+        }
+    }
+
+    /// <summary>The colour the sprites show when no tween runs.</summary>
+    public Color Top => tints[^1];
+
+    /// <summary>The tunables' colour of a tint kind; black for <see cref="TintType.None"/> and unknown kinds.</summary>
+    public static Color GetTintColor(TintType type)
+    {
+        GameValues.Tints? values = Game.instance?.staticGameData.values.tints;
+        if (values is null)
+        {
+            return Color.Black;
+        }
+
+        return type switch
+        {
+            TintType.Hit => values.hitEffectTint,
+            TintType.Cold => values.coldEffectTint,
+            TintType.Burn => values.burnEffectTint,
+            TintType.Cattrap => values.cattrapEffectTint,
+            TintType.LowHealth => values.lowHealthEffectTint,
+            _ => Color.Black,
+        };
+    }
+
+    /// <summary>To the tint and back over 0.3 s, then the stack's top; tweens already running go on.</summary>
+    public void Flash(TintType tint)
+    {
+        Color colour = GetTintColor(tint);
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            SpriteRenderer sprite = sprites[i];
+            sprite.Color = Top;
+            sprite.DOColor(colour, FlashHalfDuration).SetLoops(2, LoopType.Yoyo).OnComplete(_restoreTop[i]);
+        }
+    }
+
+    /// <summary>An endless swing toward the tint, blended with any other colour tween on the sprites.</summary>
+    public void Pulse(TintType tint, float duration)
+    {
+        Color colour = GetTintColor(tint);
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            SpriteRenderer sprite = sprites[i];
+            sprite.Color = Top;
+            sprite.DOKill();
+            sprite.DOBlendableColor(colour, duration).SetEase(Ease.InExpo).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    public void StopPulse() => ShowTop();
+
+    /// <summary>Pushes the tint unless the stack is full; either way the sprites show the top.</summary>
+    public void ApplyTint(TintType tint)
+    {
+        if (tint != TintType.None && tints.Count <= MaxEntries - 1)
+        {
+            tints.Add(GetTintColor(tint));
+        }
+
+        ShowTop();
+    }
+
+    /// <summary>Removes the most recent entry of the tint's colour, if any; either way the sprites show the top.</summary>
+    public void RemoveTint(TintType tint)
+    {
+        if (tint != TintType.None && tints.Count > 1)
+        {
+            Color colour = GetTintColor(tint);
+            for (int i = tints.Count - 1; i >= 1; i--)
+            {
+                if (IsSameColour(tints[i], colour))
+                {
+                    tints.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+
+        ShowTop();
+    }
+
+    /// <summary>Back to the base: every tint removed, tweens stopped, sprites black.</summary>
+    public void Reset()
+    {
+        if (tints.Count > 1)
+        {
+            tints.RemoveRange(1, tints.Count - 1);
+        }
+
+        ShowTop();
+    }
+
+    private static bool IsSameColour(Color a, Color b)
+    {
+        float r = a.R - b.R;
+        float g = a.G - b.G;
+        float bl = a.B - b.B;
+        float al = a.A - b.A;
+        return (r * r) + (g * g) + (bl * bl) + (al * al) < SameColourSquaredDistance;
+    }
+
+    private void ShowTop()
+    {
+        Color top = Top;
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            sprites[i].DOKill();
+            sprites[i].Color = top;
+        }
+    }
+}

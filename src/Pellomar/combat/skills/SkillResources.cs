@@ -1,0 +1,22 @@
+using Pellomar.Core;
+using Pellomar.Engine.Diagnostics;
+
+namespace Pellomar.Combat;
+
+/// <summary>Where the spell documents come from: every XML document of "Database/Skills" in the resource store.</summary>
+public static class SkillResources
+{
+    public const string Folder = "Database/Skills";
+
+    /// <summary>Each document as (resource path, text), ordinally by path; none (logged) when the folder is missing.</summary>
+    public static List<(string path, string text)> ReadAll()
+    {
+        List<(string path, string text)> documents = ContentText.LoadXmlFolder(Folder);
+        if (documents.Count == 0)
+        {
+            Log.Error($"SkillResources::ReadAll - no spell documents in {Folder}");
+        }
+
+        return documents;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using Pellomar.Characters;
+using Pellomar.Core;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Objects;
+using Pellomar.Engine.Physics2D;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Time;
+using R3;
+
+namespace Pellomar.Combat;
+
+/// <summary>
+/// On a trap visual: from its activation until its active animation state ends (or the hero begins to die) it
+/// searches its shapes every <c>trapInterval</c> seconds and applies the spell's effects straight through the effect
+/// manager to whoever it finds. A trapped combatant's lasting trap effect is refreshed by each search.
+/// </summary>
+public class TrapSkill : Behaviour
+{
+    /// <summary>The sprites drawn in depth order with the world.</summary>
+    public SpriteRenderer[] sortParts = [];
+
+    [NonSerialized]
+    public Transform[] sortPartsTransforms = [];
+
+    /// <summary>The targets of the last search.</summary>
+    [NonSerialized]
+    public HashSet<ICombatEntity> targets = [];
+
+    /// <summary>The shapes among its children, inactive ones included, found at creation.</summary>
+    [NonSerialized]
+    public EffectShapePart[] effectShapeParts = [];
+
+    [NonSerialized]
+    public Skill? skill;
+
+    [NonSerialized]
+    public ICombatEntity? source;
+
+    /// <summary>True while the trap keeps searching.</summary>
+    [NonSerialized]
+    public bool isActivated;
+
+    private IDisposable? _heroDies;
+
+    /// <summary>Sorts the trap's sprites by their height on the map.</summary>
+    public void StartTrap()
+    {
+        for (int i = 0; i < sortParts.Length; i++)
+        {
+            sortParts[i].SortingOrder = Formula.GetSortingOrder(sortPartsTransforms[i].Position.Y);
+        }
+    }
+
+    public void Activate(ICombatEntity source, Skill skill)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(skill);
+        this.source = source;
+        this.skill = skill;
+        isActivated = true;
+        StartCoroutine(Run());
+    }
+
+    public void Deactivate() => isActivated = false;
+
+    protected override void Awake()
+    {
+        var parts = new List<EffectShapePart>();
+        GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        effectShapeParts = [.. parts];
+        var bodies = new List<Rigidbody2D>();
+        GameObject.GetComponentsInChildren(bodies, includeInactive: true);
+        foreach (Rigidbody2D body in bodies)
+        {
+            body.SleepMode = RigidbodySleepMode2D.NeverSleep;
+        }
+
+        sortPartsTransforms = new Transform[sortParts.Length];
+        for (int i = 0; i < sortParts.Length; i++)
+        {
+            sortPartsTransforms[i] = sortParts[i].Transform;
+        }
+    }
+
+    protected override void Start()
+    {
+        _heroDies = Game.gameStream.EventsOfType<PlayerEvent>()
+            .Where(static e => e.type == PlayerEvent.EventType.DIE)
+            .Subscribe(this, static (_, self) => self.isActivated = false);
+    }
+
+    protected override void OnDestroy()
+    {
+        _heroDies?.Dispose();
+    }
+
+    private IEnumerator Run()
+    {
+        while (isActivated)
+        {
+            StartCoroutine(ApplyOnce());
+            yield return new WaitForSeconds(skill!.data.trapInterval);
+        }
+    }
+
+    private IEnumerator ApplyOnce()
+    {
+        targets.Clear();
+        ICombatEntity caster = source!;
+        Skill cast = skill!;
+        yield return SkillTargetSearch.Run(effectShapeParts, caster is Player, targets);
+        EffectManager? manager = Game.instance?.effectManager;
+        if (manager is null)
+        {
+            Log.Error($"TrapSkill::ApplyOnce - no effect manager to apply {cast.data.skillId}");
+            yield break;
+        }
+
+        manager.ApplyEffects(cast, caster, [.. targets]);
+    }
+}

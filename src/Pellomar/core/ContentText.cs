@@ -1,0 +1,41 @@
+using Pellomar.Engine;
+using Pellomar.Engine.Resources;
+
+namespace Pellomar.Core;
+
+/// <summary>The game's text resources (XML databases, JSON settings) by path, from the running engine's resource store.</summary>
+public static class ContentText
+{
+    private static readonly string[] _xml = [".xml"];
+
+    /// <summary>The text at an extensionless resource path, or null (logged by the store) when there is none.</summary>
+    public static string? Load(string path) => Resources.Load<TextAsset>(path)?.Text;
+
+    /// <summary>The text at a path, or null without a log line when there is none.</summary>
+    public static string? TryLoad(string path) =>
+        Resources.Store.TryLoad(typeof(TextAsset), path, out object? asset, out _) ? ((TextAsset)asset!).Text : null;
+
+    /// <summary>Every XML document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
+    public static List<(string path, string text)> LoadXmlFolder(string folder)
+    {
+        var results = new List<(string path, string text)>();
+        ResourceStore store = EngineRuntime.Current.GetModule<ResourceStore>();
+        if (!store.FolderExists(folder))
+        {
+            return results;
+        }
+
+        var paths = new List<string>();
+        store.ListFiles(folder, _xml, paths);
+        paths.Sort(StringComparer.Ordinal);
+        foreach (string path in paths)
+        {
+            if (store.Load<TextAsset>(path) is { } asset)
+            {
+                results.Add((path, asset.Text));
+            }
+        }
+
+        return results;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Pellomar.Audio;
+using Pellomar.Characters;
+using Pellomar.Combat;
+using Pellomar.Data;
+using Pellomar.Engine;
+using Pellomar.Engine.Objects;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
+using Pellomar.Engine.Text;
+using Pellomar.Engine.UI;
+using Pellomar.Frontend;
+using Pellomar.Hud;
+using Pellomar.Input;
+using Pellomar.Quests;
+using Pellomar.Save;
+using Pellomar.UI;
+using Pellomar.Vfx;
+using Pellomar.World;
+
+namespace Pellomar.Core;
+
+/// <summary>
+/// Starts the game in a running engine: points the save layer at the player's folders, builds the root object with
+/// its managers, hero, camera, interface root and fade mask, lets it start up in its fixed order, and asks the scene
+/// stack for the first scene. A host calls <see cref="Start"/> once, before its first frame.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>The first scene of the story chain: the logo.</summary>
+    public const string DefaultFirstScene = "Logo";
+
+    public static Game Start(EngineRuntime runtime, GameBootOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        options ??= new GameBootOptions();
+        runtime.MakeCurrent();
+        if (options.Paths is not null)
+        {
+            GameHub.paths = options.Paths;
+        }
+
+        if (options.ConfigureSaveFiles)
+        {
+            SaveUtil.Files = new SaveFiles(GameHub.paths);
+        }
+
+        Game game = BuildRoot();
+        if (options.FirstScene is { Length: > 0 } first && game.sceneManager is { } scenes)
+        {
+            scenes.ChangeScene(first, null, null);
+        }
+
+        return game;
+    }
+
+    // The root object is built switched off so that its stored values are in place before anything wakes; switching
+    // it on wakes the root component first (its execution order), then every other component in hierarchy order.
+    private static Game BuildRoot()
+    {
+        var root = new GameObject("Game");
+        root.SetActive(false);
+        Game game = root.AddComponent<Game>();
+        root.AddComponent<EnemyManager>();
+        root.AddComponent<AIBehaviourManager>();
+        root.AddComponent<QuestManager>();
+        root.AddComponent<TownManager>();
+        root.AddComponent<NPCManager>();
+        root.AddComponent<SkillManager>();
+        root.AddComponent<ChestManager>();
+        SceneStackManager scenes = root.AddComponent<SceneStackManager>();
+        root.AddComponent<PlayerEquip>();
+        root.AddComponent<EquipmentManager>();
+        root.AddComponent<EffectManager>();
+        root.AddComponent<WorldMapManager_v2>();
+        root.AddComponent<PlayerManager>();
+        root.AddComponent<InputHandler>();
+
+        game.m_TouchLayerManager = Child(root, "TouchLayers").AddComponent<TouchLayerManager>();
+        Child(root, "Audio").AddComponent<AudioManager>();
+        Child(root, "MewGame").AddComponent<MewGameManager>();
+        Child(root, "Effects").AddComponent<VFXSystem>();
+
+        GameObject cameraObject = Child(root, "WorldCamera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        game.m_WorldCamera = cameraObject.AddComponent<Camera>();
+        game.m_CameraController = cameraObject.AddComponent<CameraController>();
+
+        game.m_Player = Child(root, "Player").AddComponent<Player>();
+        game.m_Spirit = Child(root, "Spirit").AddComponent<Spirit>();
+
+        GameObject gui = Child(root, "GuiSystem");
+        game.m_GuiSystem = gui.AddComponent<GuiSystem>();
+        Child(gui, "CombatText").AddComponent<CombatTextSystem>();
+
+        scenes.effect = BuildFadeMask(root);
+
+        game.m_GameData = LoadGameData();
+        game.m_StaticGameData = new StaticGameData { values = LoadGameValues() };
+        root.SetActive(true);
+        return game;
+    }
+
+    /// <summary>Above every other canvas of the game.</summary>
+    public const int FadeMaskSortingOrder = 1000;
+
+    // A canvas of its own over the whole screen: the mask image, the loading word with three dots, and the icon.
+    private static SceneTransition BuildFadeMask(GameObject root)
+    {
+        GameObject mask = Child(root, "SceneTransition");
+        mask.SetActive(false);
+        mask.AddComponent<Canvas>().SortingOrder = FadeMaskSortingOrder;
+        Image panel = mask.AddComponent<Image>();
+        Stretch(panel.RectTransform, Vector2.Zero, Vector2.One);
+
+        string[] words = ["Loading", ".", ".", "."];
+        for (int i = 0; i < words.Length; i++)
+        {
+            TextLabel text = Child(mask, i == 0 ? "LoadingText" : "Dot" + i).AddComponent<TextLabel>();
+            text.Text = words[i];
+            text.FontSize = 28f;
+            text.Wrap = false;
+            RectTransform place = text.RectTransform;
+            Stretch(place, new Vector2(1f, 0f), new Vector2(1f, 0f));
+            place.Pivot = new Vector2(1f, 0f);
+            place.SizeDelta = new Vector2(i == 0 ? 130f : 14f, 40f);
+            place.AnchoredPosition = new Vector2(i == 0 ? -110f : -110f + (14f * i), 24f);
+        }
+
+        Image icon = Child(mask, "LoadingIcon").AddComponent<Image>();
+        icon.Sprite = Resources.Load<Sprite>("Sprites/ui/UI_loading_icon");
+        Stretch(icon.RectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f));
+        icon.RectTransform.SizeDelta = new Vector2(48f, 48f);
+        icon.RectTransform.AnchoredPosition = new Vector2(-48f, 44f);
+
+        SceneTransition transition = mask.AddComponent<SceneTransition>();
+        transition.loadingIcon = icon;
+        return transition;
+    }
+
+    private static void Stretch(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+
+    // Both readers log what they cannot read and keep the built-in values for it, so start-up always goes on.
+    private static GameData LoadGameData() =>
+        ContentText.Load(GameDataStore.ResourcePath) is { } text ? GameDataStore.Create(text, GameDataStore.ResourcePath) : new GameData();
+
+    private static GameValues LoadGameValues() =>
+        ContentText.Load(GameValuesLoader.ResourcePath) is { } text ? GameValuesLoader.Load(text, GameValuesLoader.ResourcePath) : new GameValues();
+}

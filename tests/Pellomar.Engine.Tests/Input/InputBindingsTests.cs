@@ -1,0 +1,151 @@
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Hosting;
+using Pellomar.Engine.Input;
+
+namespace Pellomar.Engine.Tests.Input;
+
+public class InputBindingsTests
+{
+    private const string Small = """
+        {
+          "categories": [ { "name": "Default", "id": 0, "enabled": true }, { "name": "Walk", "id": 3 } ],
+          "actions": { "Jump": 5 },
+          "gamepadTemplate": { "ids": [ "030000005e0400008e02000010010000" ] },
+          "keyboard": { "Walk": [ { "action": "Jump", "key": "Space" }, { "action": 7, "key": 70, "range": "negative", "invert": true }, { "action": "Jump", "mouseButton": 1 } ] },
+          "gamepad": { "Default": [ { "action": "Jump", "button": "south" }, { "action": 7, "axis": "LeftTrigger", "range": "positive" } ] }
+        }
+        """;
+
+    [Fact]
+    public void A_document_reads_into_categories_actions_template_ids_and_bindings()
+    {
+        InputBindings bindings = InputBindingsReader.Parse(Small);
+
+        Assert.Equal([new InputCategory(0, "Default", true), new InputCategory(3, "Walk", false)], bindings.Categories);
+        Assert.Equal(5, bindings.Actions["Jump"]);
+        Assert.Equal(["030000005e0400008e02000010010000"], bindings.GamepadTemplateIds);
+        Assert.Equal(
+            [
+                new ActionElementMap(5, 3, InputElementType.KeyboardKey, 32),
+                new ActionElementMap(7, 3, InputElementType.KeyboardKey, 70, AxisRange.Negative, true),
+                new ActionElementMap(5, 3, InputElementType.MouseButton, 1),
+            ],
+            bindings.KeyboardMaps);
+        Assert.Equal(
+            [
+                new ActionElementMap(5, 0, InputElementType.GamepadButton, 6),
+                new ActionElementMap(7, 0, InputElementType.GamepadAxis, 4, AxisRange.Positive),
+            ],
+            bindings.GamepadMaps);
+    }
+
+    [Theory]
+    [InlineData("{ \"categories\": [", "not valid JSON")]
+    [InlineData("[]", "the document should be an object")]
+    [InlineData("{ }", "the document has no \"categories\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"A\", \"id\": 1 }, { \"name\": \"A\", \"id\": 2 } ] }", "repeats category")]
+    [InlineData("{ \"categories\": [], \"keyboard\": { \"Walk\": [] } }", "category \"Walk\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"keyboard\": { \"W\": [ { \"action\": \"Fly\", \"key\": \"A\" } ] } }", "unknown action \"Fly\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"keyboard\": { \"W\": [ { \"action\": 1, \"key\": \"Spce\" } ] } }", "keyboard → W, entry 0: unknown key \"Spce\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"keyboard\": { \"W\": [ { \"action\": 1 } ] } }", "exactly one of \"key\" or \"mouseButton\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"keyboard\": { \"W\": [ { \"action\": 1, \"button\": \"South\" } ] } }", "exactly one of \"key\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"gamepad\": { \"W\": [ { \"action\": 1, \"button\": \"Z\" } ] } }", "unknown gamepad button \"Z\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"gamepad\": { \"W\": [ { \"action\": 1, \"axis\": \"7\" } ] } }", "unknown gamepad axis \"7\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"gamepad\": { \"W\": [ { \"action\": 1, \"axis\": \"LeftStickX\", \"range\": \"half\" } ] } }", "range \"half\"")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"keyboard\": { \"W\": [ { \"action\": 1, \"mouseButton\": 5 } ] } }", "mouse button 5")]
+    [InlineData("{ \"categories\": [], \"gamepadTemplate\": { \"ids\": [ \"pad\" ] } }", "\"pad\" is not a hardware GUID")]
+    [InlineData("{ \"categories\": [ { \"name\": \"W\", \"id\": 1.5 } ] }", "whole number")]
+    public void A_malformed_document_is_refused_with_a_message_that_says_where(string json, string expected)
+    {
+        InputBindingsException error = Assert.Throws<InputBindingsException>(() => InputBindingsReader.Parse(json));
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_malformed_bindings_file_logs_one_error_and_the_default_bindings_are_used()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"bindings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"keyboard\": { \"W\": [ { \"action\": 1, \"key\": \"Spce\" } ] } }");
+        var errors = new List<string>();
+        void Handler(string condition, string stack, LogType type)
+        {
+            if (condition.Contains(path, StringComparison.Ordinal))
+            {
+                errors.Add($"{type}: {condition}");
+            }
+        }
+
+        Log.AddHandler(Handler);
+        try
+        {
+            using var host = new HeadlessHost();
+            InputMapper mapper = host.Runtime.GetModule<InputMapper>();
+            mapper.UseBindings(InputBindingsReader.Parse("{ \"categories\": [] }"));
+
+            Assert.False(mapper.LoadBindings(path));
+
+            string error = Assert.Single(errors);
+            Assert.StartsWith("Error: ", error, StringComparison.Ordinal);
+            Assert.Contains("unknown key \"Spce\"", error, StringComparison.Ordinal);
+            Assert.Contains("default input bindings", error, StringComparison.Ordinal);
+            Assert.Equal(InputBindings.CreateDefault().KeyboardMaps, mapper.Bindings.KeyboardMaps);
+            Assert.True(mapper.Bindings.TryGetCategoryId("Worldmap", out _));
+        }
+        finally
+        {
+            Log.RemoveHandler(Handler);
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_missing_bindings_file_also_falls_back_to_the_defaults()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"missing-{Guid.NewGuid():N}.json");
+        int errors = 0;
+        void Handler(string condition, string stack, LogType type) => errors += condition.Contains(path, StringComparison.Ordinal) ? 1 : 0;
+        Log.AddHandler(Handler);
+        try
+        {
+            using var host = new HeadlessHost();
+            Assert.False(host.Runtime.GetModule<InputMapper>().LoadBindings(path));
+        }
+        finally
+        {
+            Log.RemoveHandler(Handler);
+        }
+
+        Assert.Equal(1, errors);
+    }
+
+    [Fact]
+    public void The_shipped_bindings_file_loads_and_matches_the_built_in_defaults()
+    {
+        string path = Path.Combine(FindResources(), "Settings", "input-bindings.json");
+        InputBindings shipped = InputBindingsReader.LoadFile(path);
+        InputBindings defaults = InputBindings.CreateDefault();
+
+        Assert.Equal(defaults.Categories, shipped.Categories);
+        Assert.Equal(defaults.Actions.OrderBy(a => a.Key, StringComparer.Ordinal), shipped.Actions.OrderBy(a => a.Key, StringComparer.Ordinal));
+        Assert.Equal(defaults.GamepadTemplateIds, shipped.GamepadTemplateIds);
+        Assert.Equal(defaults.KeyboardMaps, shipped.KeyboardMaps);
+        Assert.Equal(defaults.GamepadMaps, shipped.GamepadMaps);
+
+        using var host = new HeadlessHost();
+        Assert.True(host.Runtime.GetModule<InputMapper>().LoadBindings(path));
+    }
+
+    private static string FindResources()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "resources");
+            if (Directory.Exists(Path.Combine(candidate, "Settings")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("resources/Settings was not found above the test's folder.");
+    }
+}

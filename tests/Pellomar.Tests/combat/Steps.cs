@@ -1,0 +1,19 @@
+using Xunit.Sdk;
+
+namespace Pellomar.Tests.combat;
+
+/// <summary>Named steps of a scenario: a failure says which step broke.</summary>
+internal static class Steps
+{
+    public static void Step(string description, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            throw new XunitException($"Step \"{description}\" failed: {ex.Message}", ex);
+        }
+    }
+}
