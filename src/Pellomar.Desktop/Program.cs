@@ -1,3 +1,4 @@
+using Pellomar.Core;
 using Pellomar.Engine;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame;
@@ -74,7 +75,9 @@ public static class Program
         }
         else
         {
-            host.Started += _ => LoadScene(sceneName);
+            // A scene document is shown the way the game shows scenes: the root object starts up and its scene stack
+            // changes to the scene behind the fade mask.
+            host.Started += h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = sceneName });
         }
 
         host.Run();

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Pellomar.Engine.Audio;
+using Pellomar.Engine.MonoGame.Audio;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Input;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Text;
@@ -93,6 +97,10 @@ public sealed class MonoGameHost : Game
         base.Initialize();
     }
 
+    private InputDevices? _input;
+    private int _reportedWidth;
+    private int _reportedHeight;
+
     protected override void LoadContent()
     {
         _runtime = new EngineRuntime();
@@ -108,6 +116,10 @@ public sealed class MonoGameHost : Game
         _canvases.WorldToScreen = WorldToScreen;
         _worldLabels = _runtime.GetModule<WorldTextRegistry>();
         _runtime.GetModule<EventSystem>().PointerSource = new MousePointerSource(_feed.State);
+        EngineWiring.Connect(_runtime);
+        EngineRuntime runtime = _runtime;
+        runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));
+        _input = runtime.GetModule<InputDevices>();
         UpdateScreenSize();
         Started?.Invoke(this);
         _lastFrameTime = _clock.Elapsed.TotalSeconds;
@@ -137,6 +149,7 @@ public sealed class MonoGameHost : Game
         double elapsed = now - _lastFrameTime;
         _lastFrameTime = now;
         runtime.Loop.RunFrame(elapsed > 0.0 ? elapsed : 1.0 / 60.0);
+        ApplyCursorRequests();
 
         if (runtime.QuitRequested)
         {
@@ -287,13 +300,30 @@ public sealed class MonoGameHost : Game
     private void UpdateScreenSize()
     {
         PresentationParameters p = GraphicsDevice.PresentationParameters;
-        if (p.BackBufferWidth > 0 && p.BackBufferHeight > 0)
+        if (_runtime is not null && p.BackBufferWidth > 0 && p.BackBufferHeight > 0 &&
+            (p.BackBufferWidth != _reportedWidth || p.BackBufferHeight != _reportedHeight))
         {
-            _queue?.SetScreenSize(p.BackBufferWidth, p.BackBufferHeight);
-            if (_canvases is not null)
-            {
-                _canvases.ScreenSize = new System.Numerics.Vector2(p.BackBufferWidth, p.BackBufferHeight);
-            }
+            _reportedWidth = p.BackBufferWidth;
+            _reportedHeight = p.BackBufferHeight;
+
+            // The desktop reports no dots per inch, which the game reads as a large screen.
+            EngineWiring.ReportScreenSize(_runtime, p.BackBufferWidth, p.BackBufferHeight, 0f);
+        }
+    }
+
+    /// <summary>Shows, hides and centres the mouse cursor as the game asked during the frame.</summary>
+    private void ApplyCursorRequests()
+    {
+        if (_input is null)
+        {
+            return;
+        }
+
+        IsMouseVisible = _input.CursorVisible;
+        if (_input.CursorCenterPending)
+        {
+            Mouse.SetPosition(GraphicsDevice.PresentationParameters.BackBufferWidth / 2, GraphicsDevice.PresentationParameters.BackBufferHeight / 2);
+            _input.CompleteCursorWarp();
         }
     }
 
