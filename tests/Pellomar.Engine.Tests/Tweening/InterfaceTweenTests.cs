@@ -114,6 +114,18 @@ public sealed class InterfaceTweenTests : IDisposable
         Assert.Equal(0, completes);
     }
 
+    [Fact]
+    public void An_unlimited_label_reveals_backwards_from_its_character_count()
+    {
+        TextLabel label = MakeLabel("Paws");
+        var seen = new List<int>();
+        label.DOMaxVisibleCharacters(0, 1f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(label.MaxVisibleCharacters));
+
+        _host.RunFrames(4);
+
+        Assert.Equal([3, 2, 1, 0], seen);
+    }
+
     private (Func<Tween> Start, Func<int> Kill, Func<string> Read, string Expected) Case(string which)
     {
         // Durations of one second at a quarter second a frame: four frames to the end, two to halfway.
@@ -212,18 +224,6 @@ public sealed class InterfaceTweenTests : IDisposable
             default:
                 throw new ArgumentOutOfRangeException(nameof(which), which, "no such case");
         }
-    }
-
-    [Fact]
-    public void An_unlimited_label_reveals_backwards_from_its_character_count()
-    {
-        TextLabel label = MakeLabel("Paws");
-        var seen = new List<int>();
-        label.DOMaxVisibleCharacters(0, 1f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(label.MaxVisibleCharacters));
-
-        _host.RunFrames(4);
-
-        Assert.Equal([3, 2, 1, 0], seen);
     }
 
     private static Image MakeImage()
