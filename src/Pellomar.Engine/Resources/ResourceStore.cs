@@ -1,5 +1,6 @@
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Scenes;
+using Pellomar.Engine.Text;
 
 namespace Pellomar.Engine.Resources;
 
@@ -31,6 +32,12 @@ public sealed partial class ResourceStore : EngineModule
         RegisterLoader(new SpriteLoader());
         RegisterLoader(new TemplateLoader());
     }
+
+    /// <summary>
+    /// Loaders that need the runtime's other modules. Fonts reach the font registry only when one is loaded, so neither
+    /// module makes the other at start-up.
+    /// </summary>
+    protected override void OnAttach(EngineRuntime runtime) => RegisterLoader(new FontLoader(runtime));
 
     /// <summary>The full path of the content root, without a trailing separator.</summary>
     public string ContentRoot => _root ??= FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources");

@@ -47,7 +47,7 @@ public sealed class FontRegistry : EngineModule
             return font;
         }
 
-        FontFace? face = TryLoadFace(name, out string? failure);
+        FontFace? face = TryLoadFace(name, Path.Combine(FontDirectory, name), out string? failure);
         if (face is null)
         {
             Log.Error($"Font \"{name}\" could not be loaded ({failure}); its text uses the default face {DefaultFontName}.");
@@ -72,6 +72,30 @@ public sealed class FontRegistry : EngineModule
         return font;
     }
 
+    /// <summary>
+    /// The font of a file given by its full path (how the resource store loads "Fonts/…" paths), or null with the reason.
+    /// A file inside <see cref="FontDirectory"/> is the very font that loading it by name gives, so a language's
+    /// fallback change reaches labels however they found their font.
+    /// </summary>
+    internal FontAsset? TryLoadFile(string file, out string? failure)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        string full = Path.GetFullPath(file);
+        string relative = Path.GetRelativePath(FontDirectory, full);
+        bool inside = !Path.IsPathRooted(relative) && !relative.StartsWith("..", StringComparison.Ordinal);
+        string name = inside ? relative.Replace(Path.DirectorySeparatorChar, '/') : full;
+        failure = null;
+
+        // A name that failed before maps to the default face; only a font of its own name counts as loaded.
+        if (_fonts.TryGetValue(name, out FontAsset? font) && font.Name == name)
+        {
+            return font;
+        }
+
+        FontFace? face = TryLoadFace(name, full, out failure);
+        return face is null ? null : Register(new FontAsset(name, face));
+    }
+
     /// <summary>The loaded font of a name, if any.</summary>
     public bool TryGet(string name, out FontAsset font) => _fonts.TryGetValue(name, out font!);
 
@@ -88,14 +112,19 @@ public sealed class FontRegistry : EngineModule
 
     private FontAsset LoadDefault()
     {
-        FontFace face = TryLoadFace(DefaultFontName, out string? failure)
+        if (_fonts.TryGetValue(DefaultFontName, out FontAsset? loaded) && loaded.Name == DefaultFontName)
+        {
+            return loaded;
+        }
+
+        FontFace face = TryLoadFace(DefaultFontName, Path.Combine(FontDirectory, DefaultFontName), out string? failure)
             ?? throw new FileNotFoundException($"The default font {DefaultFontName} could not be loaded from {FontDirectory} ({failure}).");
         FontAsset font = Register(new FontAsset(DefaultFontName, face));
         _fonts[DefaultFontName] = font;
         return font;
     }
 
-    private FontFace? TryLoadFace(string name, out string? failure)
+    private FontFace? TryLoadFace(string name, string path, out string? failure)
     {
         failure = null;
         if (_faces.TryGetValue(name, out FontFace? face))
@@ -103,7 +132,6 @@ public sealed class FontRegistry : EngineModule
             return face;
         }
 
-        string path = Path.Combine(FontDirectory, name);
         if (!File.Exists(path))
         {
             failure = $"no file {path}";

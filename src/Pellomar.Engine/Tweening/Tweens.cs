@@ -6,7 +6,9 @@ namespace Pellomar.Engine.Tweening;
 /// <summary>
 /// The tweens of the current runtime, for game code: plain values through a getter and setter, sequences, and
 /// kills. Target tweens (positions, scales, colours) are extension methods on their targets: see
-/// <see cref="TransformTweens"/>, <see cref="SpriteRendererTweens"/> and <see cref="MaterialTweens"/>.
+/// <see cref="TransformTweens"/>, <see cref="SpriteRendererTweens"/>, <see cref="MaterialTweens"/> and, for the
+/// interface, <see cref="RectTransformTweens"/>, <see cref="GraphicTweens"/>, <see cref="CanvasGroupTweens"/> and
+/// <see cref="TextLabelTweens"/>.
 /// </summary>
 public static class Tweens
 {

@@ -231,6 +231,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(go.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Components_and_objects_made_during_an_Update_wake_at_once_start_first_and_update_from_the_next_frame()
+    {
+        var holder = new GameObject("holder");
+        Probe spawner = Probe.On(holder, "spawner", _journal);
+        _host.RunFrame();
+        _journal.Clear();
+        var atReturn = new List<string>();
+        spawner.OnUpdateDo = _ =>
+        {
+            spawner.OnUpdateDo = null;
+            Probe.On(holder, "added", _journal);
+            Probe.On(new GameObject("made"), "made", _journal);
+            atReturn.AddRange(_journal);
+        };
+
+        _host.RunFrame();
+        List<string> spawnFrame = [.. _journal];
+        _journal.Clear();
+        _host.RunFrame();
+        List<string> nextFrame = [.. _journal];
+
+        Assert.Equal(["spawner.FixedUpdate", "spawner.Update", "added.Awake", "added.OnEnable", "made.Awake", "made.OnEnable"], atReturn);
+        List<string> both = [.. spawnFrame, .. nextFrame];
+        foreach (string label in new[] { "added", "made" })
+        {
+            Assert.DoesNotContain(label + ".Update", spawnFrame);
+            Assert.Single(nextFrame, e => e == label + ".Update");
+            Assert.Single(both, e => e == label + ".Start");
+            Assert.True(both.IndexOf(label + ".Start") < both.IndexOf(label + ".FixedUpdate"));
+            Assert.True(both.IndexOf(label + ".Start") < both.IndexOf(label + ".Update"));
+        }
+    }
+
     [ExecutionOrder(-100)]
     private sealed class EarlyProbe : Probe
     {
