@@ -115,7 +115,6 @@ public sealed class MonoGameHost : Game
         _canvases = _runtime.GetModule<CanvasSystem>();
         _canvases.WorldToScreen = WorldToScreen;
         _worldLabels = _runtime.GetModule<WorldTextRegistry>();
-        _runtime.GetModule<EventSystem>().PointerSource = new MousePointerSource(_feed.State);
         EngineWiring.Connect(_runtime);
         EngineRuntime runtime = _runtime;
         runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellomar.Engine.Input;
 using Pellomar.Engine.Platform;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Touch;
@@ -8,8 +9,8 @@ namespace Pellomar.Engine.Hosting;
 
 /// <summary>
 /// Joins the engine's systems where one needs another: the interface projects world points through the main world
-/// camera, touches that begin over the interface reach no touch recogniser, and the window's size reaches the screen
-/// information, the world renderer and the canvases alike. Hosts call <see cref="Connect"/> once at start-up and
+/// camera, the interface's pointer is the mouse, touches that begin over the interface reach no touch recogniser, and
+/// the window's size reaches the screen information, the world renderer and the canvases alike. Hosts call <see cref="Connect"/> once at start-up and
 /// <see cref="ReportScreenSize"/> whenever the window changes size.
 /// </summary>
 public static class EngineWiring
@@ -23,6 +24,8 @@ public static class EngineWiring
         canvases.WorldToScreen ??= _projectThroughMainCamera;
         TouchDispatcher touches = runtime.GetModule<TouchDispatcher>();
         touches.IsOverInterface ??= canvases.IsPointOverUi;
+        EventSystem events = runtime.GetModule<EventSystem>();
+        events.PointerSource ??= new MousePointerSource(runtime.GetModule<InputDevices>());
     }
 
     public static void ReportScreenSize(EngineRuntime runtime, int width, int height, float dpi)

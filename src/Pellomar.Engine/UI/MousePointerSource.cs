@@ -4,7 +4,8 @@ namespace Pellomar.Engine.UI;
 
 /// <summary>
 /// The interface pointer read from the mouse of <see cref="InputDevices"/>: the left button presses and releases, the
-/// wheel scrolls, and the pointer is present while it is over the window.
+/// wheel scrolls while the pointer is over the window, and the pointer is present while it is over the window or a
+/// press is still going on (the window keeps reporting a dragging mouse), so a press always ends with a release.
 /// </summary>
 public sealed class MousePointerSource : IPointerSource
 {
@@ -16,11 +17,17 @@ public sealed class MousePointerSource : IPointerSource
         _devices = devices;
     }
 
-    public PointerState GetPointerState() => new(
-        _devices.MousePosition,
-        _devices.MouseInWindow,
-        _devices.GetMouseButtonDown(0),
-        _devices.GetMouseButton(0),
-        _devices.GetMouseButtonUp(0),
-        _devices.MouseWheelDelta);
+    public PointerState GetPointerState()
+    {
+        bool held = _devices.GetMouseButton(0);
+        bool released = _devices.GetMouseButtonUp(0);
+        bool inWindow = _devices.MouseInWindow;
+        return new PointerState(
+            _devices.MousePosition,
+            inWindow || held || released,
+            _devices.GetMouseButtonDown(0),
+            held,
+            released,
+            inWindow ? _devices.MouseWheelDelta : 0f);
+    }
 }
