@@ -64,26 +64,3 @@ public sealed class UiKit : IDisposable
 
     public void Dispose() => Host.Dispose();
 }
-
-public sealed class FakePointer : IPointerSource
-{
-    public PointerState State { get; set; }
-
-    public PointerState GetPointerState() => State;
-}
-
-/// <summary>Writes every pointer event it gets as "name.Event".</summary>
-public sealed class PointerJournal : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
-{
-    public List<string> Journal { get; set; } = [];
-
-    public void OnPointerDown(PointerEventData eventData) => Journal.Add($"{Name}.Down");
-
-    public void OnPointerUp(PointerEventData eventData) => Journal.Add($"{Name}.Up");
-
-    public void OnPointerClick(PointerEventData eventData) => Journal.Add($"{Name}.Click");
-
-    public void OnPointerEnter(PointerEventData eventData) => Journal.Add($"{Name}.Enter");
-
-    public void OnPointerExit(PointerEventData eventData) => Journal.Add($"{Name}.Exit");
-}

@@ -5,27 +5,6 @@ using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Tests.Scenes;
 
-public enum DocMood
-{
-    Calm,
-    Angry,
-}
-
-[Serializable]
-public sealed class DocDrop
-{
-    public string item = "";
-    public int count;
-    public DocMood mood;
-}
-
-[Serializable]
-public struct DocRange
-{
-    public float min;
-    public float max;
-}
-
 /// <summary>A component with a data field of every kind a document can fill.</summary>
 public sealed class DocKitchenSink : Behaviour
 {
@@ -62,26 +41,4 @@ public sealed class DocKitchenSink : Behaviour
 #pragma warning restore CS0649
 
     public int Hidden => _hidden;
-}
-
-/// <summary>Writes its lifecycle into a journal shared by the test (set through <see cref="Journal"/> before loading).</summary>
-public sealed class DocWatcher : Behaviour
-{
-    [ThreadStatic]
-    private static List<string>? _journal;
-
-    public string label = "";
-    public DocWatcher? buddy;
-
-    public static List<string> Journal
-    {
-        get => _journal ??= [];
-        set => _journal = value;
-    }
-
-    protected internal override void Awake() => Journal.Add(label + ".Awake");
-
-    protected internal override void Start() => Journal.Add(label + ".Start");
-
-    protected internal override void OnDestroy() => Journal.Add(label + ".OnDestroy");
 }

@@ -1,0 +1,7 @@
+namespace Pellomar.Engine.Tests.Scenes;
+
+public enum DocMood
+{
+    Calm,
+    Angry,
+}
