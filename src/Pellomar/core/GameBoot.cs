@@ -72,6 +72,7 @@ public static class GameBoot
         root.AddComponent<PlayerEquip>();
         root.AddComponent<EquipmentManager>();
         root.AddComponent<EffectManager>();
+        root.AddComponent<CombatManager_v2>();
         root.AddComponent<WorldMapManager_v2>();
         root.AddComponent<PlayerManager>();
         root.AddComponent<InputHandler>();

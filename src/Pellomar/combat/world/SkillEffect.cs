@@ -1,6 +1,7 @@
 using System.Collections;
 using Pellomar.Characters;
 using Pellomar.Core;
+using Pellomar.Engine.Animation;
 using Pellomar.Engine.Objects;
 
 namespace Pellomar.Combat;
@@ -8,7 +9,8 @@ namespace Pellomar.Combat;
 /// <summary>
 /// On an ordinary spell visual: when the visual reaches its hit frame, it finds whom the spell reaches (the
 /// combatants inside its shapes for one physics step, or the caster alone for a spell on oneself) and hands them to
-/// the combat pipeline as one <see cref="CombatEvent.EventType.RESOLVE_SKILL"/>.
+/// the combat pipeline as one <see cref="CombatEvent.EventType.RESOLVE_SKILL"/>. Its animator stands still while a
+/// full-screen interface is open.
 /// </summary>
 public class SkillEffect : Behaviour
 {
@@ -24,6 +26,12 @@ public class SkillEffect : Behaviour
     [NonSerialized]
     public EffectShapePart[] effectShapeParts = [];
 
+    /// <summary>The visual's animator: the first one on its object or below it.</summary>
+    [NonSerialized]
+    public Animator? animator;
+
+    private IDisposable? _animationPause;
+
     public void Activate(ICombatEntity source, Skill skill)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -36,6 +44,13 @@ public class SkillEffect : Behaviour
         var parts = new List<EffectShapePart>();
         GameObject.GetComponentsInChildren(parts);
         effectShapeParts = [.. parts];
+        animator = GetComponentInChildren<Animator>(includeInactive: true);
+        _animationPause = EffectAnimationPause.Follow(animator);
+    }
+
+    protected override void OnDestroy()
+    {
+        _animationPause?.Dispose();
     }
 
     private IEnumerator Apply(ICombatEntity source, Skill skill)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pellomar.Characters;
 using Pellomar.Core;
+using Pellomar.Engine.Animation;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
@@ -13,7 +14,8 @@ namespace Pellomar.Combat;
 /// <summary>
 /// On a trap visual: from its activation until its active animation state ends (or the hero begins to die) it
 /// searches its shapes every <c>trapInterval</c> seconds and applies the spell's effects straight through the effect
-/// manager to whoever it finds. A trapped combatant's lasting trap effect is refreshed by each search.
+/// manager to whoever it finds. A trapped combatant's lasting trap effect is refreshed by each search. Its animator
+/// stands still while a full-screen interface is open.
 /// </summary>
 public class TrapSkill : Behaviour
 {
@@ -31,6 +33,10 @@ public class TrapSkill : Behaviour
     [NonSerialized]
     public EffectShapePart[] effectShapeParts = [];
 
+    /// <summary>The trap's animator, on its own object: its active state carries <see cref="TrapSkillActiveStateBehaviour"/>.</summary>
+    [NonSerialized]
+    public Animator? animator;
+
     [NonSerialized]
     public Skill? skill;
 
@@ -42,6 +48,7 @@ public class TrapSkill : Behaviour
     public bool isActivated;
 
     private IDisposable? _heroDies;
+    private IDisposable? _animationPause;
 
     /// <summary>Sorts the trap's sprites by their height on the map.</summary>
     public void StartTrap()
@@ -66,6 +73,7 @@ public class TrapSkill : Behaviour
 
     protected override void Awake()
     {
+        animator = GetComponent<Animator>();
         var parts = new List<EffectShapePart>();
         GameObject.GetComponentsInChildren(parts, includeInactive: true);
         effectShapeParts = [.. parts];
@@ -75,6 +83,8 @@ public class TrapSkill : Behaviour
         {
             body.SleepMode = RigidbodySleepMode2D.NeverSleep;
         }
+
+        _animationPause = EffectAnimationPause.Follow(animator);
 
         sortPartsTransforms = new Transform[sortParts.Length];
         for (int i = 0; i < sortParts.Length; i++)
@@ -93,6 +103,9 @@ public class TrapSkill : Behaviour
     protected override void OnDestroy()
     {
         _heroDies?.Dispose();
+
+        // A pooled trap lives as long as its pool, but one that goes must not leave the pause flag holding it.
+        _animationPause?.Dispose();
     }
 
     private IEnumerator Run()
