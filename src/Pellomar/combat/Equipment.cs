@@ -140,7 +140,8 @@ public sealed class Equipment
             return;
         }
 
-        if (Game.instance?.equipmentManager is { } manager)
+        Game? game = Game.instance;
+        if ((game?.equipmentManager ?? game?.GetComponent<EquipmentManager>()) is { } manager)
         {
             manager.ChangeEquip(id, part.partType);
         }
