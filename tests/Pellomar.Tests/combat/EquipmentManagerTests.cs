@@ -214,6 +214,21 @@ public sealed class EquipmentManagerTests : IDisposable
     }
 
     [Fact]
+    public void Putting_a_worn_piece_on_again_keeps_one_modifier_per_stat()
+    {
+        Hero.hp.baseValue = 10;
+        Equipment helm = _equipment.AddEquipment(KnightHelm, 1)!;
+        _equipment.Equip(KnightHelm, PartType.Head);
+
+        helm.Equip();
+        _equipment.Equip(KnightHelm, PartType.Head);
+
+        Assert.Equal(10 + 16, Hero.hp.Value);
+        Assert.Single(Hero.hp.modifiers);
+        Assert.Single(Hero.defence.modifiers);
+    }
+
+    [Fact]
     public void A_piece_not_worn_changes_no_stats_when_it_rises_in_level()
     {
         _equipment.AddEquipment(KnightHelm, 1);
