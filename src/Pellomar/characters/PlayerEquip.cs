@@ -6,6 +6,6 @@ namespace Pellomar.Characters;
 /// The hero's equipment visuals: part sprites per worn item.
 /// For now it is the least the root object's start-up needs; its full behaviour comes with the characters subsystem.
 /// </summary>
-public class PlayerEquip : Behaviour
+public partial class PlayerEquip : Behaviour
 {
 }
