@@ -172,6 +172,8 @@ public partial class AudioManager : Behaviour
     {
         if (clipInfos.Count == 0)
         {
+            // The audio module registers the clip loader when it starts, so it must be running before the table loads.
+            _ = System;
             clipInfos = ClipTable.Load();
         }
 

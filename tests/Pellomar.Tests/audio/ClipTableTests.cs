@@ -21,6 +21,18 @@ public sealed class ClipTableTests
     }
 
     [Fact]
+    public void The_booted_game_indexes_the_table_with_its_clips_and_preloads_its_sources()
+    {
+        using var game = new Pellomar.Tests.core.GameTestHost();
+        game.Host.RunFrame();
+        AudioManager audio = Assert.IsType<AudioManager>(game.Game.audioManager);
+
+        Assert.All(SoundEffect.All, id => Assert.NotNull(audio.GetAudioClipInfo(id)));
+        Assert.NotEmpty(audio.GetAudioClipInfo(SoundEffect.CaveMusic)!.clips);
+        Assert.Equal(AudioManager.PreloadAudioSourceCount, audio.sources.Count);
+    }
+
+    [Fact]
     public void Reading_takes_every_field_and_drops_clips_that_cannot_be_found()
     {
         var clip = new AudioClip("a", 1, 1000, new short[10]);
