@@ -1,0 +1,61 @@
+using Pellomar.Audio;
+using Pellomar.Engine.Audio;
+using Pellomar.Engine.Hosting;
+
+namespace Pellomar.Tests.audio;
+
+public sealed class ClipTableTests
+{
+    [Fact]
+    public void The_game_table_has_an_entry_with_clips_for_every_named_sound()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.GetModule<AudioSystem>();
+        List<AudioManager.AudioClipInfo> entries = ClipTable.Load();
+        var ids = entries.Select(e => e.id).ToList();
+
+        Assert.Equal(ids.Count, ids.Distinct(StringComparer.Ordinal).Count());
+        Assert.All(SoundEffect.All, id => Assert.Contains(id, ids));
+        Assert.All(entries.Where(e => e.id != SoundEffect.Empty), e => Assert.NotEmpty(e.clips));
+        Assert.Empty(entries.Single(e => e.id == SoundEffect.Empty).clips);
+    }
+
+    [Fact]
+    public void The_booted_game_indexes_the_table_with_its_clips_and_preloads_its_sources()
+    {
+        using var game = new Pellomar.Tests.core.GameTestHost();
+        game.Host.RunFrame();
+        AudioManager audio = Assert.IsType<AudioManager>(game.Game.audioManager);
+
+        Assert.All(SoundEffect.All, id => Assert.NotNull(audio.GetAudioClipInfo(id)));
+        Assert.NotEmpty(audio.GetAudioClipInfo(SoundEffect.CaveMusic)!.clips);
+        Assert.Equal(AudioManager.PreloadAudioSourceCount, audio.sources.Count);
+    }
+
+    [Fact]
+    public void Reading_takes_every_field_and_drops_clips_that_cannot_be_found()
+    {
+        var clip = new AudioClip("a", 1, 1000, new short[10]);
+        const string json = """
+            { "clipInfos": [
+              { "id": "sfx_a", "clips": ["Audio/a", "Audio/missing"], "volume": 0.25, "loop": true, "pitchRandomness": 0.2 },
+              { "id": "empty", "clips": [], "volume": 0, "loop": false, "pitchRandomness": 0 }
+            ] }
+            """;
+
+        List<AudioManager.AudioClipInfo> entries = ClipTable.Parse(json, path => path == "Audio/a" ? clip : null);
+
+        AudioManager.AudioClipInfo a = entries[0];
+        Assert.Equal(("sfx_a", 0.25f, true, 0.2f), (a.id, a.volume, a.loop, a.pitchRandomness));
+        Assert.Equal([clip], a.clips);
+        Assert.Equal(SoundEffect.Empty, entries[1].id);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{ "other": [] }""")]
+    public void An_unreadable_table_gives_no_entries(string json)
+    {
+        Assert.Empty(ClipTable.Parse(json, _ => null));
+    }
+}
