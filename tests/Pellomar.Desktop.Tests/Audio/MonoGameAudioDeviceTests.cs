@@ -90,7 +90,15 @@ public class MonoGameAudioDeviceTests
         int attempts = 0;
         int lines = 0;
         using var device = new MonoGameAudioDevice(() => now, _ => throw new InvalidOperationException($"tried {++attempts}"), () => false);
-        void Handler(string condition, string stack, LogType type) => lines += condition.Contains("tried", StringComparison.Ordinal) ? 1 : 0;
+        void Handler(string condition, string stack, LogType type)
+        {
+            // Every entry of every test reaches this handler on the thread that logged it, so only a matching entry
+            // may touch the count: writing it back unchanged for the others could undo an increment made meanwhile.
+            if (condition.Contains("tried", StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref lines);
+            }
+        }
 
         Log.AddHandler(Handler);
         try

@@ -1,6 +1,7 @@
 using Pellomar.Engine.Animation;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Animation;
 
@@ -38,9 +39,7 @@ public sealed class AnimatorAllocationTests
         host.BeforeFrame += _ => animators[next++ % animators.Length].SetTrigger(flipHash);
 
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => host.RunFrames(240));
 
         Assert.Equal(0, allocated);
         Assert.True(animators[0].GetComponent<CountingReceiver>()!.Count > 10);

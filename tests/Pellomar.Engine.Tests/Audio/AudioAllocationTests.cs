@@ -1,6 +1,7 @@
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Audio;
 
@@ -34,13 +35,16 @@ public class AudioAllocationTests
             Frame(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 60; i < 600; i++)
+        int next = 60;
+        long allocated = Allocations.Steady(() =>
         {
-            Frame(i);
-        }
+            for (int i = 0; i < 540; i++)
+            {
+                Frame(next++);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(sources.Length, audio.SoundingSourceCount);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Input;
+using Pellomar.Engine.Tests.Support;
 using Pellomar.Engine.Touch;
 
 namespace Pellomar.Engine.Tests.Input;
@@ -38,13 +39,15 @@ public class InputAllocationTests
             Frame(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 120; i < 720; i++)
+        int next = 120;
+        long allocated = Allocations.Steady(() =>
         {
-            Frame(i);
-        }
+            for (int i = 0; i < 600; i++)
+            {
+                Frame(next++);
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.True(presses > 0);
     }

@@ -103,7 +103,16 @@ public class InputBindingsTests
     {
         string path = Path.Combine(Path.GetTempPath(), $"missing-{Guid.NewGuid():N}.json");
         int errors = 0;
-        void Handler(string condition, string stack, LogType type) => errors += condition.Contains(path, StringComparison.Ordinal) ? 1 : 0;
+        void Handler(string condition, string stack, LogType type)
+        {
+            // Every entry of every test reaches this handler on the thread that logged it, so only a matching entry
+            // may touch the count: writing it back unchanged for the others could undo an increment made meanwhile.
+            if (condition.Contains(path, StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref errors);
+            }
+        }
+
         Log.AddHandler(Handler);
         try
         {

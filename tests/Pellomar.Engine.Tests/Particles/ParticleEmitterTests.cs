@@ -3,6 +3,7 @@ using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Particles;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Particles;
 
@@ -175,9 +176,7 @@ public sealed class ParticleEmitterTests : IDisposable
         }
 
         _host.RunFrames(40);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => _host.RunFrames(100));
 
         Assert.Equal(0, allocated);
         Assert.All(emitters, e => Assert.True(e.AliveCount > 10));

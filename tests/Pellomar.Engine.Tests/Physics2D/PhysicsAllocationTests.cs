@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
+using Pellomar.Engine.Tests.Support;
 using static Pellomar.Engine.Tests.Physics2D.PhysicsFixtures;
 
 namespace Pellomar.Engine.Tests.Physics2D;
@@ -94,13 +95,13 @@ public sealed class PhysicsAllocationTests : IDisposable
             Frame();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Steady(() =>
         {
-            Frame();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                Frame();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(heroCounter.Calls > 100, "the hero kept pressing the wall");

@@ -1,5 +1,6 @@
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Reactive;
+using Pellomar.Engine.Tests.Support;
 using R3;
 
 namespace Pellomar.Engine.Tests.Reactive;
@@ -206,13 +207,13 @@ public class OrderedSubjectTests
         }
 
         subject.OnNext(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Steady(() =>
         {
-            subject.OnNext(i);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                subject.OnNext(i);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(sum > 0);

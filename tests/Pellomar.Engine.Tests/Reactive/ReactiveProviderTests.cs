@@ -1,5 +1,6 @@
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Reactive;
+using Pellomar.Engine.Tests.Support;
 using R3;
 
 namespace Pellomar.Engine.Tests.Reactive;
@@ -164,11 +165,14 @@ public sealed class ReactiveProviderTests : IDisposable
         using IDisposable farReal = Observable.Timer(TimeSpan.FromHours(1), ReactiveTime.RealTime).Subscribe(_ => { });
         _host.RunFrames(20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(100);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        int windows = 0;
+        long allocated = Allocations.Steady(() =>
+        {
+            windows++;
+            _host.RunFrames(100);
+        });
 
-        Assert.Equal(0, after - before);
-        Assert.Equal(120, updates);
+        Assert.Equal(0, allocated);
+        Assert.Equal(20 + (100 * windows), updates);
     }
 }

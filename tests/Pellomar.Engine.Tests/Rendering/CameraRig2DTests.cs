@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Rendering;
 
@@ -169,9 +170,8 @@ public sealed class CameraRig2DTests : IDisposable
         _host.BeforeFrame += f => _hero.Transform.Position = new Vector3(f * 0.01f, 0f, 0f);
         _host.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(120);
+        long allocated = Allocations.Steady(() => _host.RunFrames(120));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Rendering;
 
@@ -33,15 +34,16 @@ public sealed class RenderListAllocationTests : IDisposable
             _scene.Queue.Build();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = Allocations.Steady(() =>
         {
-            // Moving things between builds must not cost allocations either.
-            _scene.Camera.Transform.Position += new Vector3(0.01f, 0f, 0f);
-            _scene.Queue.Build();
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                // Moving things between builds must not cost allocations either.
+                _scene.Camera.Transform.Position += new Vector3(0.01f, 0f, 0f);
+                _scene.Queue.Build();
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(501, _scene.List.Count);
         Assert.Equal(0, allocated);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Tests.Support;
 using Pellomar.Engine.Tweening;
 
 namespace Pellomar.Engine.Tests.Tweening;
@@ -34,9 +35,7 @@ public sealed class TweenAllocationTests
         };
 
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => host.RunFrames(240));
 
         Assert.Equal(0, allocated);
     }

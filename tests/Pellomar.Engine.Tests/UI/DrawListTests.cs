@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Tests.Support;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 
@@ -86,14 +87,14 @@ public class DrawListTests
         kit.Canvases.RunLayout();
         kit.Canvases.BuildDrawList();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 20; frame++)
+        long allocated = Allocations.Steady(() =>
         {
-            kit.Canvases.RunLayout();
-            kit.Canvases.BuildDrawList();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 20; frame++)
+            {
+                kit.Canvases.RunLayout();
+                kit.Canvases.BuildDrawList();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(20, kit.Canvases.DrawList.Quads.Count);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Engine.Tweening;
+using Pellomar.Tests.Support;
 
 namespace Pellomar.Tests.combat;
 
@@ -287,17 +288,20 @@ public sealed class CombatManagerTests : IDisposable
 
         _f.journal.Clear();
         _f.effectJournal.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        int windows = 0;
+        long allocated = Allocations.Steady(() =>
         {
-            _f.Publish(swing);
-            bolt.Activate(hero, monster);
-            _f.host.RunFrame();
-        }
+            windows++;
+            for (int i = 0; i < 100; i++)
+            {
+                _f.Publish(swing);
+                bolt.Activate(hero, monster);
+                _f.host.RunFrame();
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(100, _f.journal.Count(e => e.type == CombatEvent.EventType.ATTACK_RESOLVED));
-        Assert.Equal(100, _f.journal.Count(e => e.type == CombatEvent.EventType.SKILL_RESOLVED));
+        Assert.Equal(100 * windows, _f.journal.Count(e => e.type == CombatEvent.EventType.ATTACK_RESOLVED));
+        Assert.Equal(100 * windows, _f.journal.Count(e => e.type == CombatEvent.EventType.SKILL_RESOLVED));
         Assert.Equal(0, allocated);
     }
 }

@@ -1,4 +1,5 @@
 using Pellomar.Core;
+using Pellomar.Tests.Support;
 using R3;
 
 namespace Pellomar.Tests.core;
@@ -105,14 +106,18 @@ public class GameStreamTests
         stream.EventsOfType<PlayerAction>().Where(a => a.type == PlayerAction.ActionType.ATTACK).Subscribe(_ => hits++);
         stream.Publish(new PlayerAction { type = PlayerAction.ActionType.ATTACK });
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        int windows = 0;
+        long allocated = Allocations.Steady(() =>
         {
-            stream.Publish(new PlayerAction { type = PlayerAction.ActionType.ATTACK });
-        }
+            windows++;
+            for (int i = 0; i < 500; i++)
+            {
+                stream.Publish(new PlayerAction { type = PlayerAction.ActionType.ATTACK });
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(501, hits);
+        Assert.Equal(0, allocated);
+        Assert.Equal(1 + (500 * windows), hits);
     }
 
     [Fact]

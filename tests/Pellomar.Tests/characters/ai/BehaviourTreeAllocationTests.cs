@@ -1,4 +1,5 @@
 using Pellomar.Characters.AI;
+using Pellomar.Tests.Support;
 
 namespace Pellomar.Tests.Characters.AI;
 
@@ -28,9 +29,7 @@ public class BehaviourTreeAllocationTests
         var state = new BTState { deltaTime = 0.1f };
         TickMany(tree, state, monsters, 2_000);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        TickMany(tree, state, monsters, 10_000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => TickMany(tree, state, monsters, 10_000));
 
         Assert.Equal(0, allocated);
         // The ticks reached every kind of branch, so the figure above covers them all.
