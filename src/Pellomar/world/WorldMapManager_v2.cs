@@ -50,7 +50,7 @@ public class WorldMapManager_v2 : Behaviour
         Game? game = Game.instance;
         if (_positionWatch is null && game is not null)
         {
-            AttachGrid(grid, game.gameData.player.worldmap);
+            AttachGrid(game.gameData.world.grid, game.gameData.player.worldmap);
         }
     }
 
