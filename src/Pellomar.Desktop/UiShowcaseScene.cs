@@ -4,7 +4,7 @@ using Pellomar.Engine.UI;
 namespace Pellomar.Desktop;
 
 /// <summary>
-/// The interface showcase over the meadow: a panel with a title, a button that counts its clicks, a scrolling list
+/// The interface showcase over a corner of the meadow: a panel with a title, a button that counts its clicks, a scrolling list
 /// of cats and a sentence in each of the game's ten languages in that language's face. The mouse works the button
 /// and the list.
 /// </summary>
@@ -12,8 +12,8 @@ public static class UiShowcaseScene
 {
     public const string Name = "UiShowcase";
 
-    /// <summary>The scene document shown under the interface.</summary>
-    public const string WorldDocument = Program.FirstSceneDocument;
+    /// <summary>The scene document shown under the interface; it carries its own camera, as no root object runs here.</summary>
+    public const string WorldDocument = "PlayShowcase";
 
     /// <summary>Builds the interface into the running engine and starts loading the meadow beneath it.</summary>
     public static void Build()
