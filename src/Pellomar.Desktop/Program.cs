@@ -95,8 +95,8 @@ public static class Program
         return root is not null && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
     }
 
-    /// <summary>Loads a scene document into the running engine and makes it the active scene.</summary>
-    internal static void LoadScene(string name)
+    /// <summary>Loads a scene document into the running engine, alongside what is there, and makes it the active scene unless told not to.</summary>
+    internal static void LoadScene(string name, bool activate = true)
     {
         SceneManager scenes = EngineRuntime.Current.Scenes;
         SceneLoadOperation load = scenes.LoadSceneAsync(name, additive: true);
@@ -104,7 +104,10 @@ public static class Program
         {
             if (op.Scene is { } scene)
             {
-                scenes.SetActiveScene(scene);
+                if (activate)
+                {
+                    scenes.SetActiveScene(scene);
+                }
             }
             else
             {

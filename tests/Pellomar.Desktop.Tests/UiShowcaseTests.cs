@@ -47,14 +47,12 @@ public sealed class UiShowcaseTests : IDisposable
         }
     }
 
-    /// <summary>Lays the showcase out headlessly at the window's size and reads where the panel and the sentences are.</summary>
+    /// <summary>Loads the showcase document headlessly, lays it out at the window's size and reads where the panel and the sentences are.</summary>
     private static Layout LayOut()
     {
         using var host = new HeadlessHost();
+        Canvas canvas = ShowcaseDocument.Load(host, new Vector2(Width, Height));
         CanvasSystem canvases = host.Runtime.GetModule<CanvasSystem>();
-        canvases.ScreenSize = new Vector2(Width, Height);
-        Canvas canvas = UiShowcaseScene.BuildInterface();
-        host.RunFrame();
 
         var panel = (RectTransform)canvas.Transform.Find("Panel")!;
         var sentences = new List<(string, Rect)>();

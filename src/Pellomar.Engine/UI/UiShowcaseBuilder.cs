@@ -6,9 +6,10 @@ using Pellomar.Engine.Text;
 namespace Pellomar.Engine.UI;
 
 /// <summary>
-/// Builds a small interface that shows the canvas at work, for the desktop demo and its screenshot: a panel with a
-/// title, a button that counts its clicks, a scrolling list, and a sentence about cats in each of the game's ten
-/// languages, drawn with that language's face.
+/// Builds a small interface that shows the canvas at work: a panel with a title, a button that counts its clicks, a
+/// scrolling list, and a sentence about cats in each of the game's ten languages, drawn with that language's face.
+/// The desktop build shows the same interface from the scene document resources/Scenes/UiShowcase.json, whose tests
+/// check it against this one, so a change here belongs there too.
 /// </summary>
 public static class UiShowcaseBuilder
 {
