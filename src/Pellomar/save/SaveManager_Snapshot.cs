@@ -1,0 +1,90 @@
+using Pellomar.Core;
+using Pellomar.Data;
+
+namespace Pellomar.Save;
+
+/// <summary>The snapshots: each copies one area of the live state into a save record and marks it dirty.</summary>
+public partial class SaveManager
+{
+    /// <summary>Every snapshot, in the order player, skills, equipment, quests, meta.</summary>
+    public void UpdateSave(SaveObject record)
+    {
+        UpdatePlayerProgress(record);
+        UpdateSkillProgress(record);
+        UpdateEquipmentProgress(record);
+        UpdateQuestProgress(record);
+        UpdateMetaProgress(record);
+        IsDirty = true;
+    }
+
+    public void UpdatePlayerProgress(SaveObject record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        GameData data = LiveState();
+        PlayerData player = data.player;
+        record.level = player.progression.level.Value;
+        record.xp = player.progression.xp.Value;
+        record.health = player.combat.currentHealth.Value;
+        record.mana = player.combat.currentMana.Value;
+        record.defence = player.combat.currentDefence.Value;
+        record.gold = player.currency.gold.Value;
+        record.checkpoint = player.worldmap.lastCheckpoint.Value;
+        record.mew = new MewSaveObject
+        {
+            isMewGame = data.mew.isMewGame,
+            modifiers = (int)data.mew.modifiers,
+            timePlayed = data.mew.timePlayed.Value,
+            livesLeft = data.mew.livesLeft.Value,
+        };
+        IsDirty = true;
+    }
+
+    public void UpdateSkillProgress(SaveObject record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (Game.instance?.skillManager is { } skills)
+        {
+            record.skillsObtained = [.. skills.obtained.Select(static skill => new SkillSaveObject { id = skill.data.skillId, level = skill.level })];
+            record.skillsEquipped = [.. skills.equipped.Select(static skill => skill?.data.skillId ?? string.Empty)];
+        }
+
+        IsDirty = true;
+    }
+
+    public void UpdateEquipmentProgress(SaveObject record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        EquipmentData equipment = LiveState().player.equipment;
+        record.equipmentObtained = [.. equipment.obtained.Select(static pair => new EquipmentSaveObject { id = pair.Value.id, level = pair.Value.level.Value })];
+        record.equipmentEquipped = [.. equipment.equipped];
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// The quest part. The live quest records and the current main and side quests are not kept in the live state of
+    /// this build, so the finished quests come from the hero's list of them and the current quests' ids and positions
+    /// stay as the record holds them (a new game's, or the loaded save's).
+    /// </summary>
+    public void UpdateQuestProgress(SaveObject record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        record.questsCompleted = [.. LiveState().player.meta.questsCompleted.Select(static id => new QuestSaveObject { id = id })];
+        IsDirty = true;
+    }
+
+    public void UpdateMetaProgress(SaveObject record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        MetaData meta = LiveState().player.meta;
+        record.chestsCollected = [.. meta.chestsCollected.Select(static chest => new ChestSaveObject { id = chest.id, timestamp = SaveUtil.GetTimestamp(chest.timestamp) })];
+        record.unlocks = (int)meta.unlocks.Value;
+        record.monumentsVisited = [.. meta.monumentsVisited.Select(ToMeta)];
+        record.cavesCompleted = [.. meta.cavesCompleted.Select(ToMeta)];
+        IsDirty = true;
+    }
+
+    private static MetaSaveObject ToMeta(CollectionData entry) => new() { id = entry.id, timestamp = SaveUtil.GetTimestamp(entry.timestamp) };
+
+    private static GameData LiveState() =>
+        Game.instance?.gameData ?? throw new InvalidOperationException("SaveManager - no running game holds the live state");
+}
