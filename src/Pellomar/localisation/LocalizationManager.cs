@@ -1,16 +1,45 @@
+using System.Globalization;
+using Pellomar.Core;
+using Pellomar.Data;
 using Pellomar.Engine;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
+using Pellomar.Engine.Text;
+using Pellomar.Save;
 
 namespace Pellomar.Localisation;
 
 /// <summary>
-/// The text of a key in the current language. For now it holds no tables, so every key is absent and the callers
-/// fall back; its full behaviour (languages, per-language tables, text components) comes with the localisation
-/// subsystem.
+/// The text of every key in the chosen language. It knows the offered languages from its settings, keeps the
+/// player's choice in the stored preferences, holds the chosen language's text table, rewrites the texts bound to
+/// keys when the language changes, and hands out each language's fonts, title logo and language glyph.
 /// </summary>
+/// <remarks>
+/// The settings and the two base fonts may be set before the component wakes (create the object inactive);
+/// otherwise it reads "Settings/LocalizationSettings" and loads the base fonts that document names.
+/// </remarks>
 public class LocalizationManager : Behaviour
 {
-    private static readonly Dictionary<string, string> _table = new(StringComparer.Ordinal);
+    private const string LoadErrorFormat = "LocalizationManager::LoadStringsFromFile id: {0}, msg: {1}";
+    private const string PlusFormat = "{0} +";
+
+    /// <summary>The base fonts every text of the game uses; a language change fills their fallback slot 0.</summary>
+    public FontAsset? primaryFontAsset;
+    public FontAsset? secondaryFontAsset;
+
+    public LocalizationSettings? defaultLocalizationSettings;
+
+    private readonly List<FontAsset?> _primaryFallback = [null];
+    private readonly List<FontAsset?> _secondaryFallback = [null];
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly List<TextBinding> _bindings = [];
+    private readonly List<TextBinding> _invalidBindings = [];
+    private string _selectedLanguage = string.Empty;
+
+    /// <summary>Raised after the language changed and the bound texts were rewritten.</summary>
+    public event Action? OnLanguageChanged;
 
     /// <summary>The localisation component of the running engine, or null before it is created.</summary>
     public static LocalizationManager? instance
@@ -19,12 +48,128 @@ public class LocalizationManager : Behaviour
         private set => EngineRuntime.Current.GetModule<Slot>().value = value;
     }
 
-    /// <summary>The text of key <paramref name="id"/> in the current language, or null when the key is absent; logs nothing.</summary>
-    public static string? GetString(string id) => id is not null && _table.TryGetValue(id, out string? text) ? text : null;
+    public LocalizationSettings localizationSettings => defaultLocalizationSettings ??= LocalizationSettings.Load();
+
+    public IReadOnlyList<string> SupportedLanguages => localizationSettings.LanguageCodes;
+
+    /// <summary>The chosen language's code; before any is chosen, the first offered one.</summary>
+    public string currentLanguage
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(_selectedLanguage) && SupportedLanguages.Count > 0)
+            {
+                _selectedLanguage = SupportedLanguages[0];
+            }
+
+            return _selectedLanguage;
+        }
+    }
+
+    public Sprite? currentLanguageGlyph => GetLanguageSprite(_selectedLanguage);
+
+    /// <summary>The bound texts, in order of binding.</summary>
+    public IReadOnlyList<TextBinding> bindings => _bindings;
+
+    /// <summary>The fallback tables given to the base fonts; slot 0 holds the chosen language's font.</summary>
+    public IReadOnlyList<FontAsset?> primaryFallback => _primaryFallback;
+
+    public IReadOnlyList<FontAsset?> secondaryFallback => _secondaryFallback;
+
+    /// <summary>How many keys the loaded table holds.</summary>
+    public int StringCount => _strings.Count;
+
+    /// <summary>
+    /// The text of key <paramref name="id"/> in the current language, or null when the key is absent or no
+    /// manager runs; logs nothing, so each caller decides what a missing text shows.
+    /// </summary>
+    public static string? GetString(string id) =>
+        id is not null && instance is { } manager && manager._strings.TryGetValue(id, out string? text) ? text : null;
+
+    /// <summary>Makes the manager on a persistent object of its own, unless one runs already.</summary>
+    public static LocalizationManager Create()
+    {
+        if (instance is { } running)
+        {
+            return running;
+        }
+
+        var go = new GameObject("LocalizationManager");
+        EngineObject.DontDestroyOnLoad(go);
+        return go.AddComponent<LocalizationManager>();
+    }
+
+    public bool GetLanguageEnabled(string code) => code is not null && IndexOf(code) >= 0;
+
+    public Sprite? GetLanguageSprite(string code) => localizationSettings.GetLanguageIcon(PositionOf(code));
+
+    public Sprite? GetTitleSprite(string code) => localizationSettings.GetTitleSprite(PositionOf(code));
+
+    public FontAsset? GetPrimaryFont(string code) => localizationSettings.GetPrimaryFont(PositionOf(code));
+
+    public FontAsset? GetSecondaryFont(string code) => localizationSettings.GetSecondaryFont(PositionOf(code));
+
+    /// <summary>
+    /// Chooses a language. An unsupported code is refused with a warning and changes nothing. A new language
+    /// loads its table and rewrites the bound texts; in every supported case the choice is stored at once (so a
+    /// choice made just before a scene change survives) and the language's fonts go into the base fonts' fallbacks.
+    /// </summary>
+    public void SetLanguage(string code)
+    {
+        if (!GetLanguageEnabled(code))
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "LocalizationManager::SetLanguage language with code {0} is not supported", code));
+            return;
+        }
+
+        if (!string.Equals(code, _selectedLanguage, StringComparison.Ordinal))
+        {
+            _selectedLanguage = code;
+            LoadStrings(code);
+            UpdateBoundStrings();
+            OnLanguageChanged?.Invoke();
+        }
+
+        var preferences = GameHub.preferences;
+        preferences.SetString(SystemSettings.Language, _selectedLanguage);
+        preferences.Save();
+        ApplyFonts();
+    }
+
+    /// <summary>Rewrites every bound text.</summary>
+    public void UpdateStrings() => UpdateBoundStrings();
+
+    /// <summary>
+    /// Keeps <paramref name="text"/> (a <see cref="TextLabel"/> or a <see cref="WorldTextLabel"/>) showing the text
+    /// of <paramref name="id"/>: set now, and again at every language change. An absent key gives an empty text.
+    /// Binding a text twice keeps two bindings.
+    /// </summary>
+    public void Bind(Component text, string id, FontType fontType)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var binding = new TextBinding(text, id ?? string.Empty, fontType);
+        _bindings.Add(binding);
+        Apply(binding);
+    }
+
+    /// <summary>Removes the first binding of <paramref name="text"/>, if any.</summary>
+    public void Unbind(Component text)
+    {
+        int index = _bindings.FindIndex(b => ReferenceEquals(b.text, text));
+        if (index >= 0)
+        {
+            _bindings.RemoveAt(index);
+        }
+    }
 
     protected override void Awake()
     {
         instance ??= this;
+        LocalizedString.Lookup = GetString;
+
+        string stored = GameHub.preferences.GetString(SystemSettings.Language);
+        _selectedLanguage = GetLanguageEnabled(stored) ? stored : LanguageCode.English;
+        LoadStrings(_selectedLanguage);
     }
 
     protected override void OnDestroy()
@@ -34,6 +179,132 @@ public class LocalizationManager : Behaviour
             instance = null;
         }
     }
+
+    private void LoadStrings(string code)
+    {
+        _strings.Clear();
+        int position = PositionOf(code);
+        string? path = localizationSettings.GetTextDataPath(position);
+        TextAsset? table = path is null ? null : Resources.Load<TextAsset>(path);
+        if (table is null)
+        {
+            Log.Error($"LocalizationManager - no text table for language {code}; every key reads as absent.");
+            return;
+        }
+
+        // Cells are read as text: a translation such as "100" or "1e3" is a word here, never a number.
+        var rows = new List<Dictionary<string, object>>();
+        var lines = new List<int>();
+        CSVReader.ReadText(table.Text, rows, rawText: true, lineNumbers: lines);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            Dictionary<string, object> row = rows[i];
+            string id = row.TryGetValue("id", out object? key) ? key as string ?? string.Empty : string.Empty;
+            string? problem = null;
+            if (!row.TryGetValue(code, out object? cell) || cell is not string text)
+            {
+                problem = $"no cell in the column \"{code}\"";
+            }
+            else if (!_strings.TryAdd(id, text))
+            {
+                problem = "the key is already present";
+            }
+
+            if (problem is not null)
+            {
+                string where = string.Format(CultureInfo.InvariantCulture, "{0} ({1}, line {2})", problem, path, lines[i]);
+                Log.Error(string.Format(CultureInfo.InvariantCulture, LoadErrorFormat, id, where));
+            }
+        }
+    }
+
+    private void UpdateBoundStrings()
+    {
+        foreach (TextBinding binding in _bindings)
+        {
+            if (EngineObject.IsAlive(binding.text))
+            {
+                Apply(binding);
+            }
+            else
+            {
+                _invalidBindings.Add(binding);
+            }
+        }
+
+        foreach (TextBinding binding in _invalidBindings)
+        {
+            _bindings.Remove(binding);
+        }
+
+        _invalidBindings.Clear();
+    }
+
+    // Binding and rewriting share one rule, so the new-game entry shows its " +" however the text was set.
+    private void Apply(TextBinding binding)
+    {
+        string text = GetString(binding.id) ?? string.Empty;
+        if (binding.id == StringKey.TITLESCENE_01 && GameHub.game?.m_GameData.mew.isUnlocked.Value == true)
+        {
+            text = string.Format(CultureInfo.InvariantCulture, PlusFormat, text);
+        }
+
+        FontAsset? font = binding.fontType switch
+        {
+            FontType.Primary => GetPrimaryFont(_selectedLanguage),
+            FontType.Secondary => GetSecondaryFont(_selectedLanguage),
+            _ => null,
+        };
+        switch (binding.text)
+        {
+            case TextLabel label:
+                label.Text = text;
+                if (font is not null)
+                {
+                    label.Font = font;
+                }
+
+                break;
+            case WorldTextLabel label:
+                label.Text = text;
+                if (font is not null)
+                {
+                    label.Font = font;
+                }
+
+                break;
+            default:
+                Log.Warning($"LocalizationManager::Bind - {binding.text.GetType().Name} is not a text; key {binding.id} is not shown.");
+                break;
+        }
+    }
+
+    private void ApplyFonts()
+    {
+        primaryFontAsset ??= localizationSettings.LoadPrimaryBase();
+        secondaryFontAsset ??= localizationSettings.LoadSecondaryBase();
+        int position = PositionOf(_selectedLanguage);
+        _primaryFallback[0] = localizationSettings.GetPrimaryFont(position);
+        primaryFontAsset.SetFallbacks(_primaryFallback);
+        _secondaryFallback[0] = localizationSettings.GetSecondaryFont(position);
+        secondaryFontAsset.SetFallbacks(_secondaryFallback);
+    }
+
+    private int IndexOf(string code)
+    {
+        IReadOnlyList<string> codes = SupportedLanguages;
+        for (int i = 0; i < codes.Count; i++)
+        {
+            if (string.Equals(codes[i], code, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private int PositionOf(string code) => code is null ? 0 : Math.Max(0, IndexOf(code));
 
     // Kept per running engine, so engines side by side (tests) each have their own.
     private sealed class Slot : EngineModule

@@ -13,8 +13,18 @@ namespace Pellomar.Data;
 /// </summary>
 public sealed class LocalizedString : IXmlSerializable
 {
-    /// <summary>The current language's text of a key, or null; set by the localisation when it starts.</summary>
+    /// <summary>The current language's text of a key, or null; set by the localisation manager when it wakes.</summary>
     public static Func<string, string?>? Lookup { get; set; }
+
+    public LocalizedString()
+    {
+    }
+
+    /// <summary>A ready text with no key, for places that take a localised text.</summary>
+    public LocalizedString(string value)
+    {
+        fallback = value ?? string.Empty;
+    }
 
     public string id { get; set; } = string.Empty;
 
@@ -23,7 +33,8 @@ public sealed class LocalizedString : IXmlSerializable
     public override string ToString()
     {
         string? text = string.IsNullOrEmpty(id) ? null : Lookup?.Invoke(id);
-        if (text is not null)
+        // An empty table text counts as missing, so the record's own text shows rather than nothing.
+        if (!string.IsNullOrEmpty(text))
         {
             return text;
         }

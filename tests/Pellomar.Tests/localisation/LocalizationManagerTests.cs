@@ -1,0 +1,136 @@
+using Pellomar.Data;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Platform;
+using Pellomar.Engine.Resources;
+using Pellomar.Engine.Text;
+using Pellomar.Localisation;
+
+namespace Pellomar.Tests.localisation;
+
+public class LocalizationManagerTests
+{
+    [Theory]
+    [InlineData("en", "Not enough mana!", "New Game")]
+    [InlineData("fr", "Pas assez de mana !", "Nouvelle partie")]
+    [InlineData("it", "Mana insufficiente!", "Nuova partita")]
+    [InlineData("de", "Nicht genug Mana!", "Neues Spiel")]
+    [InlineData("es", "¡No hay suficiente maná!", "Nueva partida")]
+    [InlineData("zh-Hans", "法力不足！", "新游戏")]
+    [InlineData("zh-Hant", "法力不足！", "新遊戲")]
+    [InlineData("jp", "マナが足りない！", "ニューゲーム")]
+    [InlineData("th", "มานาไม่พอ!", "เกมใหม่")]
+    [InlineData("ru", "Не хватает маны!", "Новая игра")]
+    public void Each_language_resolves_the_keys_in_its_own_table_and_its_fonts_draw_them(string code, string noMana, string newGame)
+    {
+        using var fixture = new LocalisationFixture();
+        using var log = new LogCapture("LocalizationManager");
+        LocalizationManager manager = fixture.Start();
+        int englishKeys = manager.StringCount;
+
+        manager.SetLanguage(code);
+
+        Assert.Equal(code, manager.currentLanguage);
+        Assert.Equal(noMana, LocalizationManager.GetString(StringKey.GNR_NO_MANA));
+        Assert.Equal(newGame, LocalizationManager.GetString(StringKey.TITLESCENE_01));
+        Assert.Equal(englishKeys, manager.StringCount);
+        Assert.Empty(log.Entries);
+
+        // Every character of the language's texts is drawn by a face: the base font or its new fallback.
+        FontAsset primary = manager.primaryFontAsset!;
+        Assert.All(noMana.EnumerateRunes(), rune => Assert.True(primary.HasCharacter(rune.Value), $"{code}: no glyph for {rune}"));
+        Assert.NotNull(manager.GetLanguageSprite(code));
+        Assert.NotNull(manager.GetTitleSprite(code));
+    }
+
+    [Fact]
+    public void A_missing_key_reads_as_absent_and_a_database_text_falls_back_with_a_warning()
+    {
+        using var fixture = new LocalisationFixture();
+        using var log = new LogCapture("not found");
+        fixture.Start();
+
+        Assert.Null(LocalizationManager.GetString("NO_SUCH_KEY"));
+        Assert.Empty(log.Entries);
+
+        var missing = new LocalizedString { id = "NO_SUCH_KEY", fallback = "Plain words" };
+        var ready = new LocalizedString("Ready text");
+        var known = new LocalizedString { id = "SKILL_FREEZEPAW_NAME", fallback = "unused" };
+
+        Assert.Equal("Plain words", missing.ToString());
+        Assert.Equal("Ready text", ready.ToString());
+        Assert.Equal("Freezepaw", known.ToString());
+        Assert.Equal(
+            ["LocalizedString::ToString - string with id NO_SUCH_KEY not found", "LocalizedString::ToString - string with id  not found"],
+            log.Entries.Select(e => e.Text));
+        Assert.All(log.Entries, e => Assert.Equal(LogType.Warning, e.Type));
+    }
+
+    [Fact]
+    public void A_stored_choice_is_used_at_start_an_unsupported_one_gives_english_and_a_new_choice_is_on_disk_at_once()
+    {
+        using (var stored = new LocalisationFixture(storedLanguage: "de"))
+        {
+            Assert.Equal("de", stored.Start().currentLanguage);
+            Assert.Equal("Nicht genug Mana!", LocalizationManager.GetString(StringKey.GNR_NO_MANA));
+        }
+
+        using var fixture = new LocalisationFixture(storedLanguage: "ja");
+        using var log = new LogCapture("LocalizationManager::SetLanguage");
+        LocalizationManager manager = fixture.Start();
+        Assert.Equal("en", manager.currentLanguage);
+
+        manager.SetLanguage("ru");
+        Assert.Equal("ru", new PreferenceStore(fixture.PreferencesFile).GetString("Language"));
+
+        manager.SetLanguage("ja");
+        Assert.Equal("ru", manager.currentLanguage);
+        Assert.Equal("Не хватает маны!", LocalizationManager.GetString(StringKey.GNR_NO_MANA));
+        Assert.Equal("ru", new PreferenceStore(fixture.PreferencesFile).GetString("Language"));
+        Assert.Equal(["LocalizationManager::SetLanguage language with code ja is not supported"], log.Texts);
+    }
+
+    [Fact]
+    public void Choosing_the_current_language_again_reloads_nothing_but_stores_it_and_sets_the_fallbacks()
+    {
+        using var fixture = new LocalisationFixture();
+        LocalizationManager manager = fixture.Start();
+        int changes = 0;
+        manager.OnLanguageChanged += () => changes++;
+
+        manager.SetLanguage("en");
+
+        Assert.Equal(0, changes);
+        Assert.Equal("en", new PreferenceStore(fixture.PreferencesFile).GetString("Language"));
+        // English's faces are the base fonts themselves, so slot 0 stays empty rather than pointing at itself.
+        Assert.Equal([null], manager.primaryFontAsset!.Fallbacks);
+        Assert.Equal([null], manager.secondaryFontAsset!.Fallbacks);
+    }
+
+    [Fact]
+    public void Bad_rows_of_a_table_are_logged_with_file_and_line_and_the_others_load_as_text()
+    {
+        using var fixture = new LocalisationFixture();
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(
+            Path.Combine(csv, "bad.csv"),
+            "id,en,notes\nGOOD,Hello,x\nGOOD,Again\nSHORT\nNUMBER,100\nEMPTY,\nLAST,\"World, wide\"\n");
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en"], m_TextData = ["Data/CSV/bad"] };
+        using var log = new LogCapture("LoadStringsFromFile");
+
+        fixture.Start(settings);
+
+        Assert.Equal(
+            [
+                "LocalizationManager::LoadStringsFromFile id: GOOD, msg: the key is already present (Data/CSV/bad, line 3)",
+                "LocalizationManager::LoadStringsFromFile id: SHORT, msg: no cell in the column \"en\" (Data/CSV/bad, line 4)",
+            ],
+            log.Texts);
+        Assert.All(log.Entries, e => Assert.Equal(LogType.Error, e.Type));
+        Assert.Equal(["Hello", null, "100", "", "World, wide"], new[] { "GOOD", "SHORT", "NUMBER", "EMPTY", "LAST" }.Select(LocalizationManager.GetString));
+
+        // A key whose text is empty shows the database's own text.
+        Assert.Equal("fallback", new LocalizedString { id = "EMPTY", fallback = "fallback" }.ToString());
+    }
+}
