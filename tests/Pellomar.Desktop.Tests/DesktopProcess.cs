@@ -23,6 +23,10 @@ internal static class DesktopProcess
 
         // No sound card on test machines: keep the audio library quiet instead of trying hardware.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+
+        // Saves, the error log and preferences go to a folder of the test's own, never the player's.
+        string data = Directory.CreateTempSubdirectory("pellomar-desktop-data-").FullName;
+        start.Environment["PELLOMAR_DATA_DIR"] = data;
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
@@ -32,6 +36,8 @@ internal static class DesktopProcess
             throw new TimeoutException("The desktop build did not finish within two minutes.");
         }
 
-        return (process.ExitCode, stderr.Result + stdout.Result);
+        (int, string) result = (process.ExitCode, stderr.Result + stdout.Result);
+        Directory.Delete(data, recursive: true);
+        return result;
     }
 }

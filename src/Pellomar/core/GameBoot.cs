@@ -12,6 +12,7 @@ using Pellomar.Engine.UI;
 using Pellomar.Frontend;
 using Pellomar.Hud;
 using Pellomar.Input;
+using Pellomar.Localisation;
 using Pellomar.Quests;
 using Pellomar.Save;
 using Pellomar.UI;
@@ -45,6 +46,8 @@ public static class GameBoot
             SaveUtil.Files = new SaveFiles(GameHub.paths);
         }
 
+        // Texts resolve from the first component that wakes on, so the language and its tables come first.
+        LocalizationManager.Create();
         Game game = BuildRoot();
         if (options.FirstScene is { Length: > 0 } first && game.sceneManager is { } scenes)
         {
