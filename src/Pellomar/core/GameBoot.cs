@@ -68,7 +68,9 @@ public static class GameBoot
         root.AddComponent<AIBehaviourManager>();
         root.AddComponent<QuestManager>();
         root.AddComponent<TownManager>();
-        root.AddComponent<NPCManager>();
+        NPCManager npcs = root.AddComponent<NPCManager>();
+        npcs.ids = [.. NPCManager.PortraitIds];
+        npcs.templates = NPCManager.LoadTemplates(NPCManager.PortraitIds);
         root.AddComponent<SkillManager>();
         root.AddComponent<ChestManager>();
         SceneStackManager scenes = root.AddComponent<SceneStackManager>();

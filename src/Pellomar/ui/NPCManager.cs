@@ -1,11 +1,112 @@
+using Pellomar.Core;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.UI;
 
 /// <summary>
-/// The registry of non-player characters' portraits and names.
-/// For now it is the least the root object's start-up needs; its full behaviour comes with the interface subsystem.
+/// The registry of the portraits of the characters who speak in dialogues. Each portrait is made once from its
+/// template when the component wakes, kept hidden under the interface root, and handed out by the speaker's name.
 /// </summary>
 public class NPCManager : Behaviour
 {
+    /// <summary>The speakers that have a portrait in the game, each with a template under <see cref="TemplateFolder"/>.</summary>
+    public static readonly IReadOnlyList<string> PortraitIds =
+        ["spirit", "kitcat", "mage", "hero", "mayor", "baker", "fisher", "child", "adventurer", "morrowgale"];
+
+    /// <summary>Where the portrait templates live; a template's file name is its speaker's id.</summary>
+    public const string TemplateFolder = "Prefabs/Portraits/";
+
+    /// <summary>Portrait ids; index i belongs to template i. Cleared once the registry is filled.</summary>
+    public string[]? ids;
+
+    /// <summary>The portrait templates, parallel to <see cref="ids"/>; templates beyond the last id are ignored.</summary>
+    public GameObject?[]? templates;
+
+    // Kept out of the data fields: the instances belong to this registry and must not be copied with the component.
+    private readonly Dictionary<string, GameObject> _npcObjects = new(StringComparer.Ordinal);
+
+    /// <summary>Speaker id → its portrait instance.</summary>
+    public IReadOnlyDictionary<string, GameObject> npcObjects => _npcObjects;
+
+    /// <summary>The templates of the given speakers from <see cref="TemplateFolder"/>, in order; a missing one is null (and logged by the loader).</summary>
+    public static GameObject?[] LoadTemplates(IReadOnlyList<string> speakerIds)
+    {
+        ArgumentNullException.ThrowIfNull(speakerIds);
+        var loaded = new GameObject?[speakerIds.Count];
+        for (int i = 0; i < loaded.Length; i++)
+        {
+            loaded[i] = Resources.Load<GameObject>(TemplateFolder + speakerIds[i]);
+        }
+
+        return loaded;
+    }
+
+    /// <summary>Activates and returns the portrait of <paramref name="id"/>, or logs an error and returns null if there is none.</summary>
+    public GameObject? GetNPC(string id)
+    {
+        if (id is null || !_npcObjects.TryGetValue(id, out GameObject? portrait))
+        {
+            Log.Error($"NPCManager::GetNPC - npc id {id} not found");
+            return null;
+        }
+
+        // A portrait lent to a container that was destroyed with it is gone; say so rather than hand out a dead object.
+        if (portrait.IsDestroyed || portrait.IsDestroyRequested)
+        {
+            Log.Error($"NPCManager::GetNPC - the portrait of npc id {id} was destroyed");
+            return null;
+        }
+
+        portrait.SetActive(true);
+        return portrait;
+    }
+
+    protected override void Awake() => Fill();
+
+    private void Fill()
+    {
+        Transform parent = PortraitParent();
+        string[] speakerIds = ids ?? [];
+        GameObject?[] sources = templates ?? [];
+        for (int i = 0; i < speakerIds.Length; i++)
+        {
+            string? id = speakerIds[i];
+            GameObject? template = i < sources.Length ? sources[i] : null;
+
+            // A bad entry loses only its own portrait; the rest of the registry still fills.
+            if (string.IsNullOrEmpty(id))
+            {
+                Log.Error($"NPCManager - portrait entry {i} has no id");
+                continue;
+            }
+
+            if (template is null || template.IsDestroyed)
+            {
+                Log.Error($"NPCManager - npc id {id} has no portrait template");
+                continue;
+            }
+
+            if (_npcObjects.ContainsKey(id))
+            {
+                Log.Error($"NPCManager - npc id {id} is listed twice; the first portrait is kept");
+                continue;
+            }
+
+            GameObject portrait = Instantiate(template);
+            portrait.SetActive(false);
+            portrait.Transform.SetParent(parent, worldPositionStays: false);
+            _npcObjects.Add(id, portrait);
+        }
+
+        ids = null;
+    }
+
+    // The interface root's object holds the portraits; without one (a manager on its own) the manager's object does.
+    private Transform PortraitParent()
+    {
+        GuiSystem? gui = GameObject.GetComponent<Game>()?.m_GuiSystem;
+        return gui is not null && !gui.IsDestroyed ? gui.Transform : Transform;
+    }
 }
