@@ -7,6 +7,7 @@ namespace Pellomar.Core;
 public static class ContentText
 {
     private static readonly string[] _xml = [".xml"];
+    private static readonly string[] _json = [".json"];
 
     /// <summary>The text at an extensionless resource path, or null (logged by the store) when there is none.</summary>
     public static string? Load(string path) => Resources.Load<TextAsset>(path)?.Text;
@@ -16,7 +17,12 @@ public static class ContentText
         Resources.Store.TryLoad(typeof(TextAsset), path, out object? asset, out _) ? ((TextAsset)asset!).Text : null;
 
     /// <summary>Every XML document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
-    public static List<(string path, string text)> LoadXmlFolder(string folder)
+    public static List<(string path, string text)> LoadXmlFolder(string folder) => LoadFolder(folder, _xml);
+
+    /// <summary>Every JSON document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
+    public static List<(string path, string text)> LoadJsonFolder(string folder) => LoadFolder(folder, _json);
+
+    private static List<(string path, string text)> LoadFolder(string folder, string[] extensions)
     {
         var results = new List<(string path, string text)>();
         ResourceStore store = EngineRuntime.Current.GetModule<ResourceStore>();
@@ -26,7 +32,7 @@ public static class ContentText
         }
 
         var paths = new List<string>();
-        store.ListFiles(folder, _xml, paths);
+        store.ListFiles(folder, extensions, paths);
         paths.Sort(StringComparer.Ordinal);
         foreach (string path in paths)
         {
