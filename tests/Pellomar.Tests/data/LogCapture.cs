@@ -2,7 +2,11 @@ using Pellomar.Engine.Diagnostics;
 
 namespace Pellomar.Tests;
 
-/// <summary>Collects log entries whose text contains one of the test's own markers, until disposed.</summary>
+/// <summary>
+/// Collects log entries whose text contains one of the test's own markers, until disposed. Only entries logged on the
+/// thread that made the capture count: tests run side by side and the log is shared, so another test's loader can log
+/// the same words at the same moment.
+/// </summary>
 internal sealed class LogCapture : IDisposable
 {
     private readonly string[] _markers;
@@ -12,8 +16,14 @@ internal sealed class LogCapture : IDisposable
     public LogCapture(params string[] markers)
     {
         _markers = markers;
+        int thread = Environment.CurrentManagedThreadId;
         _handler = (condition, _, type) =>
         {
+            if (Environment.CurrentManagedThreadId != thread)
+            {
+                return;
+            }
+
             foreach (string marker in _markers)
             {
                 if (condition.Contains(marker, StringComparison.Ordinal))
