@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Pellomar.Core;
+using Pellomar.Engine;
 using Pellomar.Engine.Diagnostics;
 
 namespace Pellomar.Platform;
@@ -25,6 +27,8 @@ public sealed class LocalGameServices
 
     private const int FormatVersion = 1;
 
+    private static readonly Lazy<LocalGameServices> _outsideRuntime = new(() => new LocalGameServices(() => GameHub.paths.SaveDirectory));
+
     private readonly Func<string> _saveDirectory;
     private readonly object _gate = new();
     private readonly Dictionary<string, AchievementRecord> _records = new(StringComparer.Ordinal);
@@ -36,6 +40,24 @@ public sealed class LocalGameServices
     {
         ArgumentNullException.ThrowIfNull(saveDirectory);
         _saveDirectory = saveDirectory;
+    }
+
+    /// <summary>The services of the running game, kept in the save directory of <see cref="GameHub.paths"/>; each
+    /// engine runtime has its own (tests run several side by side), and code outside any runtime shares one.</summary>
+    public static LocalGameServices Current
+    {
+        get
+        {
+            EngineRuntime? runtime = EngineRuntime.CurrentOrNull;
+            if (runtime is null)
+            {
+                return _outsideRuntime.Value;
+            }
+
+            Slot slot = runtime.GetModule<Slot>();
+            return slot.value ??= new LocalGameServices(() => GameHub.paths.SaveDirectory);
+        }
+        set => EngineRuntime.Current.GetModule<Slot>().value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Raised once for an achievement, when it becomes unlocked (by an unlock or by reaching full steps).</summary>
@@ -348,5 +370,10 @@ public sealed class LocalGameServices
         {
             // A stray temporary file is harmless: the next write overwrites it.
         }
+    }
+
+    private sealed class Slot : EngineModule
+    {
+        public LocalGameServices? value;
     }
 }
