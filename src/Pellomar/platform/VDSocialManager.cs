@@ -9,7 +9,7 @@ namespace Pellomar.Platform;
 /// never signs the player in by itself: until someone signs in, every report is dropped with a log line and is
 /// not replayed later (progress catches up on the next change of what it counts).
 /// </summary>
-public class VDSocialManager : Behaviour
+public partial class VDSocialManager : Behaviour
 {
     /// <summary>Number of achievements with a services id: <see cref="AchievementId"/> 0 to 11.</summary>
     public const int PlatformIdCount = 12;
@@ -179,10 +179,11 @@ public class VDSocialManager : Behaviour
         Log.Info("VDSocialManager::Awake - calls Authenticate for silent sign in!");
     }
 
-    protected override void Start() => Log.Info("VDSocialManager::SetupAchievementEvents");
+    protected override void Start() => SetupAchievementEvents();
 
     protected override void OnDestroy()
     {
+        StopWatching();
         if (ReferenceEquals(instance, this))
         {
             instance = null;
