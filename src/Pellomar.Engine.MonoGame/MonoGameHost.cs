@@ -113,7 +113,6 @@ public sealed class MonoGameHost : Game
         _ui = new UiRenderer(GraphicsDevice, _textures, _faceFonts);
         _worldText = new WorldTextRenderer(_world.Batch, _faceFonts);
         _canvases = _runtime.GetModule<CanvasSystem>();
-        _canvases.WorldToScreen = WorldToScreen;
         _worldLabels = _runtime.GetModule<WorldTextRegistry>();
         EngineWiring.Connect(_runtime);
         EngineRuntime runtime = _runtime;
@@ -324,13 +323,6 @@ public sealed class MonoGameHost : Game
             Mouse.SetPosition(GraphicsDevice.PresentationParameters.BackBufferWidth / 2, GraphicsDevice.PresentationParameters.BackBufferHeight / 2);
             _input.CompleteCursorWarp();
         }
-    }
-
-    /// <summary>How the interface places elements over world objects: through the main camera.</summary>
-    private System.Numerics.Vector3 WorldToScreen(System.Numerics.Vector3 worldPoint)
-    {
-        Camera camera = _queue?.MainCamera ?? throw new InvalidOperationException("There is no world camera to place interface elements by.");
-        return camera.WorldToScreenPoint(worldPoint);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

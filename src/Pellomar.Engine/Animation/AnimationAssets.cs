@@ -1,5 +1,6 @@
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Animation;
 
@@ -17,14 +18,14 @@ public static class AnimationAssets
     private static string? _resourcesRoot;
     private static Func<string, Sprite?> _spriteResolver = SpriteSheetLookup.Find;
 
-    /// <summary>The folder resource paths start from (see <see cref="ResourceRoot"/> for how it is found).</summary>
+    /// <summary>The folder resource paths start from: the engine's default content root (see <see cref="ResourceStore.FindDefaultRoot"/>).</summary>
     public static string ResourcesRoot
     {
         get
         {
             lock (_lock)
             {
-                return _resourcesRoot ??= ResourceRoot.Find();
+                return _resourcesRoot ??= ResourceStore.FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources");
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Physics2D;
 
@@ -123,25 +124,12 @@ public sealed class PhysicsSettings2D
         }
     }
 
-    /// <summary>
-    /// The settings document beside the running program (<c>resources/</c> copied next to it) or in the nearest
-    /// <c>resources/</c> folder above it (running from a source tree); null when there is none.
-    /// </summary>
+    /// <summary>The settings document under the engine's default content root; null when there is none.</summary>
     public static string? FindAuthoredFile()
     {
-        string? directory = AppContext.BaseDirectory;
-        for (int depth = 0; depth < 8 && directory is not null; depth++)
-        {
-            string candidate = Path.Combine(directory, "resources", RelativePath);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-
-            directory = Path.GetDirectoryName(directory.TrimEnd(Path.DirectorySeparatorChar));
-        }
-
-        return null;
+        string? root = ResourceStore.FindDefaultRoot();
+        string? candidate = root is null ? null : Path.Combine(root, RelativePath);
+        return candidate is not null && File.Exists(candidate) ? candidate : null;
     }
 
     private static PhysicsSettings2D LoadAuthored() => LoadOrBuiltIn(FindAuthoredFile());

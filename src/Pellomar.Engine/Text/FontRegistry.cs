@@ -1,4 +1,5 @@
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Text;
 
@@ -154,17 +155,6 @@ public sealed class FontRegistry : EngineModule
 
     private void OnFontChanged(FontAsset font) => FontsChanged?.Invoke(font);
 
-    private static string FindFontDirectory()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "resources", "Fonts");
-            if (File.Exists(Path.Combine(candidate, DefaultFontName)))
-            {
-                return candidate;
-            }
-        }
-
-        return Path.Combine(AppContext.BaseDirectory, "resources", "Fonts");
-    }
+    private static string FindFontDirectory() =>
+        Path.Combine(ResourceStore.FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources"), "Fonts");
 }
