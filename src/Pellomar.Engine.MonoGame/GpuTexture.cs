@@ -4,12 +4,12 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
-/// A loaded texture and, made the first time a tinted sprite uses it, its white silhouette (rgb = 1, alpha kept),
-/// which the tint material draws in its additive second pass.
+/// A loaded texture and, made the first time a tinted sprite uses it, its tint sheet: the texture premultiplied by
+/// its alpha above its silhouette (rgb = alpha, alpha 0), which the tint material draws in one batch.
 /// </summary>
 internal sealed class GpuTexture : IDisposable
 {
-    private Texture2D? _silhouette;
+    private Texture2D? _tintSheet;
 
     public GpuTexture(Texture2D texture)
     {
@@ -29,25 +29,48 @@ internal sealed class GpuTexture : IDisposable
 
     public Texture2D Texture { get; }
 
-    public Texture2D Silhouette
+    /// <summary>
+    /// The tint sheet, <see cref="Texture"/>'s width by twice its height and two rows: rows 0 to h − 1 hold the
+    /// texture premultiplied by alpha, row h repeats the last of them, row h + 1 repeats the silhouette's first row,
+    /// and the silhouette (rgb = alpha, alpha = 0) fills rows h + 2 to 2h + 1. The repeated rows let linear filtering
+    /// clamp at each half's edges as it clamps at the texture's. <see cref="TintSheetV"/> maps texture v into it.
+    /// </summary>
+    public Texture2D TintSheet
     {
         get
         {
-            if (_silhouette is null)
+            if (_tintSheet is null)
             {
-                var pixels = new XnaColor[Texture.Width * Texture.Height];
-                Texture.GetData(pixels);
-                for (int i = 0; i < pixels.Length; i++)
+                int w = Texture.Width;
+                int h = Texture.Height;
+                var source = new XnaColor[w * h];
+                Texture.GetData(source);
+                var sheet = new XnaColor[w * ((2 * h) + 2)];
+                for (int y = 0; y < h; y++)
                 {
-                    pixels[i] = new XnaColor((byte)255, (byte)255, (byte)255, pixels[i].A);
+                    for (int x = 0; x < w; x++)
+                    {
+                        XnaColor c = source[(y * w) + x];
+                        sheet[(y * w) + x] = new XnaColor((byte)(((c.R * c.A) + 127) / 255), (byte)(((c.G * c.A) + 127) / 255), (byte)(((c.B * c.A) + 127) / 255), c.A);
+                        sheet[((y + h + 2) * w) + x] = new XnaColor(c.A, c.A, c.A, (byte)0);
+                    }
                 }
 
-                _silhouette = new Texture2D(Texture.GraphicsDevice, Texture.Width, Texture.Height);
-                _silhouette.SetData(pixels);
+                Array.Copy(sheet, (h - 1) * w, sheet, h * w, w);
+                Array.Copy(sheet, (h + 2) * w, sheet, (h + 1) * w, w);
+                _tintSheet = new Texture2D(Texture.GraphicsDevice, w, (2 * h) + 2);
+                _tintSheet.SetData(sheet);
             }
 
-            return _silhouette;
+            return _tintSheet;
         }
+    }
+
+    /// <summary>Where texture v (0 at the top, 1 at the bottom) falls in the tint sheet's premultiplied half or its silhouette.</summary>
+    public float TintSheetV(float v, bool silhouette)
+    {
+        float h = Texture.Height;
+        return ((silhouette ? h + 2f : 0f) + (v * h)) / ((2f * h) + 2f);
     }
 
     public void Dispose()
@@ -57,6 +80,6 @@ internal sealed class GpuTexture : IDisposable
             Texture.Dispose();
         }
 
-        _silhouette?.Dispose();
+        _tintSheet?.Dispose();
     }
 }
