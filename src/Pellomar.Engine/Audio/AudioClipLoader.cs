@@ -9,7 +9,13 @@ internal sealed class AudioClipLoader() : ResourceLoader<AudioClip>(".ogg", ".wa
     {
         int slash = path.LastIndexOf('/');
         string name = slash < 0 ? path : path[(slash + 1)..];
+        if (file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+        {
+            // Decoded on first play: the game lists far more sounds than one scene plays.
+            return OggDecoder.Open(file, name);
+        }
+
         using FileStream stream = File.OpenRead(file);
-        return file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? OggDecoder.Decode(stream, name) : WavDecoder.Decode(stream, name);
+        return WavDecoder.Decode(stream, name);
     }
 }

@@ -49,4 +49,48 @@ public class AudioClipResourceTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void An_ogg_clip_from_the_store_decodes_on_first_use_and_a_damaged_one_plays_silence()
+    {
+        string root = Path.Combine(Path.GetTempPath(), $"content-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "Audio"));
+        var errors = new List<string>();
+        void OnLog(string condition, string stackTrace, Diagnostics.LogType type)
+        {
+            if (type == Diagnostics.LogType.Error)
+            {
+                errors.Add(condition);
+            }
+        }
+
+        Diagnostics.Log.AddHandler(OnLog);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "Audio", "tone.ogg"), OggFixture.Bytes);
+            File.WriteAllBytes(Path.Combine(root, "Audio", "torn.ogg"), OggFixture.Bytes);
+            using var host = new HeadlessHost();
+            ResourceStore store = host.Runtime.GetModule<ResourceStore>();
+            store.SetContentRoot(root);
+            host.Runtime.GetModule<AudioSystem>();
+
+            AudioClip tone = store.Load<AudioClip>("Audio/tone")!;
+            Assert.False(tone.IsDecoded);
+            Assert.Equal((1, OggFixture.SampleRate, OggFixture.FrameCount), (tone.Channels, tone.SampleRate, tone.FrameCount));
+            Assert.Equal(AudioClip.LoadOgg(new MemoryStream(OggFixture.Bytes), "tone").Samples.ToArray(), tone.Samples.ToArray());
+            Assert.True(tone.IsDecoded);
+
+            // The headers were whole when it was found; the sound itself is lost before it is first played.
+            AudioClip torn = store.Load<AudioClip>("Audio/torn")!;
+            File.WriteAllBytes(Path.Combine(root, "Audio", "torn.ogg"), OggFixture.Bytes[..40]);
+            Assert.True(torn.Samples.IsEmpty);
+            Assert.Equal(0, torn.FrameCount);
+            Assert.Single(errors, e => e.Contains("torn", StringComparison.Ordinal) && e.Contains("silence", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Diagnostics.Log.RemoveHandler(OnLog);
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
