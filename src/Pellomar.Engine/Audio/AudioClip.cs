@@ -2,8 +2,8 @@ namespace Pellomar.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as 16-bit PCM, interleaved when stereo. Loaded from a WAV file (16-bit PCM, mono or
-/// stereo) or an OGG Vorbis file, or made from samples. Clips the resource store finds in OGG files are decoded
-/// when their samples are first needed (usually their first play), so a game that lists many sounds does not
+/// stereo) or an OGG Vorbis file, or made from samples. Clips the resource store finds in files are read and
+/// decoded when their samples are first needed (usually their first play), so a game that lists many sounds does not
 /// decode them all at start-up.
 /// </summary>
 public sealed class AudioClip
@@ -46,7 +46,7 @@ public sealed class AudioClip
         _decode = decode;
     }
 
-    /// <summary>Whether the samples are in memory (a clip read from an OGG file decodes on first use).</summary>
+    /// <summary>Whether the samples are in memory (a clip the resource store found reads them on first use).</summary>
     public bool IsDecoded => _samples is not null;
 
     public string Name { get; }

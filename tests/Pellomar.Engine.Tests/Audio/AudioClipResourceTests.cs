@@ -51,7 +51,7 @@ public class AudioClipResourceTests
     }
 
     [Fact]
-    public void An_ogg_clip_from_the_store_decodes_on_first_use_and_a_damaged_one_plays_silence()
+    public void Clips_from_the_store_decode_on_first_use_and_one_damaged_since_plays_silence()
     {
         string root = Path.Combine(Path.GetTempPath(), $"content-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path.Combine(root, "Audio"));
@@ -69,6 +69,8 @@ public class AudioClipResourceTests
         {
             File.WriteAllBytes(Path.Combine(root, "Audio", "tone.ogg"), OggFixture.Bytes);
             File.WriteAllBytes(Path.Combine(root, "Audio", "torn.ogg"), OggFixture.Bytes);
+            File.WriteAllBytes(Path.Combine(root, "Audio", "step.wav"), WavBuilder.Pcm16(2, 8000, [1, -2, 3, -4, 5, -6]));
+            File.WriteAllBytes(Path.Combine(root, "Audio", "float.wav"), WavBuilder.Pcm16(1, 8000, [1])[..20]);
             using var host = new HeadlessHost();
             ResourceStore store = host.Runtime.GetModule<ResourceStore>();
             store.SetContentRoot(root);
@@ -79,6 +81,13 @@ public class AudioClipResourceTests
             Assert.Equal((1, OggFixture.SampleRate, OggFixture.FrameCount), (tone.Channels, tone.SampleRate, tone.FrameCount));
             Assert.Equal(AudioClip.LoadOgg(new MemoryStream(OggFixture.Bytes), "tone").Samples.ToArray(), tone.Samples.ToArray());
             Assert.True(tone.IsDecoded);
+
+            AudioClip step = store.Load<AudioClip>("Audio/step")!;
+            Assert.Equal((false, 2, 3), (step.IsDecoded, step.Channels, step.FrameCount));
+            Assert.Equal(new short[] { 1, -2, 3, -4, 5, -6 }, step.Samples.ToArray());
+
+            // Headers that are not whole are refused when the clip is looked for, as before.
+            Assert.Null(store.Load<AudioClip>("Audio/float"));
 
             // The headers were whole when it was found; the sound itself is lost before it is first played.
             AudioClip torn = store.Load<AudioClip>("Audio/torn")!;
