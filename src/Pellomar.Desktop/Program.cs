@@ -31,6 +31,8 @@ public static class Program
             return 0;
         }
 
+        GameBoot.Register();
+        TypeRegistry.Register(typeof(Program).Assembly);
         string sceneName = options.SceneName ?? FirstSceneDocument;
         bool demo = string.Equals(sceneName, DemoScene.Name, StringComparison.Ordinal);
         bool showcase = string.Equals(sceneName, UiShowcaseScene.Name, StringComparison.Ordinal);

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using Pellomar.Engine.Resources;
+using Pellomar.Engine.Scenes;
 
 namespace Pellomar.Engine.Animation;
 
@@ -14,8 +14,6 @@ internal static class AnimationDocumentReader
     public const string EmptyStateName = "Empty";
 
     private static readonly JsonDocumentOptions _options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-    private static readonly Lock _typeLock = new();
-    private static readonly Dictionary<string, Type?> _behaviourTypes = new(StringComparer.Ordinal);
 
     public static AnimatorController ReadController(string displayPath, string fullPath, out string? problems)
     {
@@ -368,73 +366,12 @@ internal static class AnimationDocumentReader
         return [.. types];
     }
 
-    /// <summary>Finds a behaviour type by full name, or by its short name when only one loaded type has it.</summary>
-    internal static Type? ResolveBehaviourType(string name)
-    {
-        if (string.IsNullOrWhiteSpace(name))
-        {
-            return null;
-        }
-
-        lock (_typeLock)
-        {
-            if (_behaviourTypes.TryGetValue(name, out Type? known))
-            {
-                return known;
-            }
-        }
-
-        Type? found = null;
-        bool shortName = !name.Contains('.', StringComparison.Ordinal);
-        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly.IsDynamic)
-            {
-                continue;
-            }
-
-            Type? candidate = assembly.GetType(name, throwOnError: false);
-            if (candidate is null && shortName)
-            {
-                foreach (Type type in LoadableTypes(assembly))
-                {
-                    if (type.Name == name && IsBehaviour(type))
-                    {
-                        candidate = type;
-                        break;
-                    }
-                }
-            }
-
-            if (candidate is not null && IsBehaviour(candidate))
-            {
-                found = candidate;
-                break;
-            }
-        }
-
-        lock (_typeLock)
-        {
-            _behaviourTypes[name] = found;
-        }
-
-        return found;
-    }
-
-    private static bool IsBehaviour(Type type) =>
-        typeof(StateMachineBehaviour).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null;
-
-    private static Type[] LoadableTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException ex)
-        {
-            return [.. ex.Types.Where(t => t is not null).Cast<Type>()];
-        }
-    }
+    /// <summary>A state behaviour type by the name a controller gives (see <see cref="TypeRegistry"/>), or null.</summary>
+    internal static Type? ResolveBehaviourType(string name) =>
+        TypeRegistry.TryResolve(name, typeof(StateMachineBehaviour), "state behaviour", out Type type, out _) &&
+        type.GetConstructor(Type.EmptyTypes) is not null
+            ? type
+            : null;
 
     // ---- clips ---------------------------------------------------------------------------------------------
 

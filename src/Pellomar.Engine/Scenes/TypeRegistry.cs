@@ -4,84 +4,94 @@ using Pellomar.Engine.Objects;
 namespace Pellomar.Engine.Scenes;
 
 /// <summary>
-/// Finds component types by the name a document gives: the short name ("SpriteRenderer") when it is unique, or the
-/// full name ("Pellomar.Engine.Rendering.SpriteRenderer", nested types with '+' or '.'). The engine, the game and
-/// every loaded assembly that builds on the engine are searched; the game's assembly is loaded when it is present.
+/// The types that documents name: components of scene documents and templates, state behaviours of animator
+/// controllers. A name is the short type name ("SpriteRenderer") when it is unique, or the full name
+/// ("Pellomar.Engine.Rendering.SpriteRenderer", nested types with '+' or '.'). The engine's own assembly is always
+/// searched; a host registers the game's assembly (and tests their own) with <see cref="Register"/>. Registrations
+/// hold for the process, as the types themselves do.
 /// </summary>
-internal static class ComponentTypes
+public static class TypeRegistry
 {
-    private const string GameAssemblyName = "Pellomar";
+    private static readonly Lock _gate = new();
+    private static readonly List<Assembly> _assemblies = [typeof(Component).Assembly];
+    private static readonly Dictionary<Type, Dictionary<string, List<Type>>> _byKind = [];
 
-    private static readonly object _gate = new();
-    private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
-    private static int _scannedAssemblyCount = -1;
-    private static bool _triedGameAssembly;
-
-    public static bool TryResolve(string name, out Type type, out string problem)
+    /// <summary>Makes the types of an assembly nameable in documents; registering one twice does nothing.</summary>
+    public static void Register(Assembly assembly)
     {
+        ArgumentNullException.ThrowIfNull(assembly);
         lock (_gate)
         {
-            if (!_triedGameAssembly)
+            if (!_assemblies.Contains(assembly))
             {
-                _triedGameAssembly = true;
-                TryLoadGameAssembly();
+                _assemblies.Add(assembly);
+                _byKind.Clear();
+            }
+        }
+    }
+
+    /// <summary>The registered assemblies, the engine's first.</summary>
+    public static IReadOnlyList<Assembly> Assemblies
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _assemblies];
+            }
+        }
+    }
+
+    /// <summary>A component type by the name a document gives, or false with the reason.</summary>
+    public static bool TryResolveComponent(string name, out Type type, out string problem) =>
+        TryResolve(name, typeof(Component), "component", out type, out problem);
+
+    /// <summary>A concrete type deriving from <paramref name="kind"/> by the name a document gives, or false with the reason.</summary>
+    /// <param name="what">What the type is called in the reason ("component", "state behaviour").</param>
+    public static bool TryResolve(string name, Type kind, string what, out Type type, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            type = null!;
+            problem = $"the {what} type name is empty";
+            return false;
+        }
+
+        List<Type>? found;
+        lock (_gate)
+        {
+            if (!_byKind.TryGetValue(kind, out Dictionary<string, List<Type>>? byName))
+            {
+                byName = Scan(kind);
+                _byKind[kind] = byName;
             }
 
-            int count = AppDomain.CurrentDomain.GetAssemblies().Length;
-            if (count != _scannedAssemblyCount)
-            {
-                Rescan();
-                _scannedAssemblyCount = count;
-            }
+            byName.TryGetValue(name, out found);
+        }
 
-            if (_byName.TryGetValue(name, out List<Type>? found))
-            {
-                if (found.Count == 1)
-                {
-                    type = found[0];
-                    problem = string.Empty;
-                    return true;
-                }
-
-                type = null!;
-                problem = $"the component type name \"{name}\" is ambiguous ({string.Join(", ", found.Select(t => t.FullName))}); use the full name";
-                return false;
-            }
+        if (found is { Count: 1 })
+        {
+            type = found[0];
+            problem = string.Empty;
+            return true;
         }
 
         type = null!;
-        problem = $"unknown component type \"{name}\"";
+        problem = found is null
+            ? $"unknown {what} type \"{name}\""
+            : $"the {what} type name \"{name}\" is ambiguous ({string.Join(", ", found.Select(t => t.FullName))}); use the full name";
         return false;
     }
 
-    private static void TryLoadGameAssembly()
+    private static Dictionary<string, List<Type>> Scan(Type kind)
     {
-        try
-        {
-            Assembly.Load(GameAssemblyName);
-        }
-#pragma warning disable CA1031 // the engine also runs without the game (tools, engine tests)
-        catch (Exception)
-#pragma warning restore CA1031
-        {
-        }
-    }
-
-    private static void Rescan()
-    {
-        Assembly engine = typeof(Component).Assembly;
-        string engineName = engine.GetName().Name!;
         var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (Assembly assembly in _assemblies)
         {
-            if (assembly != engine && !assembly.GetReferencedAssemblies().Any(r => r.Name == engineName))
-            {
-                continue;
-            }
-
             foreach (Type type in TypesOf(assembly))
             {
-                if (type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type))
+                if (type.IsAbstract || type.ContainsGenericParameters || !kind.IsAssignableFrom(type))
                 {
                     continue;
                 }
@@ -98,7 +108,7 @@ internal static class ComponentTypes
             }
         }
 
-        _byName = byName;
+        return byName;
     }
 
     private static void Add(Dictionary<string, List<Type>> byName, string key, Type type)
