@@ -1,7 +1,7 @@
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Scenes;
+using Pellomar.Engine.Resources;
 
-namespace Pellomar.Engine.Resources;
+namespace Pellomar.Engine.Scenes;
 
 /// <summary>
 /// Object templates from JSON documents ("Prefabs/Examples/Marker"): a tree that belongs to no scene and never
