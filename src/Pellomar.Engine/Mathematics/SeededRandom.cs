@@ -1,14 +1,14 @@
-namespace Pellomar.Engine.Tweening;
+namespace Pellomar.Engine.Mathematics;
 
 /// <summary>
-/// A small seedable random source (xorshift) for shakes, so a seeded run shakes the same way every time and
-/// drawing a number allocates nothing.
+/// A small seedable random source (xorshift) for shakes and particles, so a seeded run plays the same way every
+/// time and drawing a number allocates nothing.
 /// </summary>
-internal sealed class TweenRandom
+internal sealed class SeededRandom
 {
     private uint _state;
 
-    public TweenRandom(int seed) => Seed(seed);
+    public SeededRandom(int seed) => Seed(seed);
 
     public void Seed(int seed) => _state = seed == 0 ? 0x9E3779B9u : unchecked((uint)seed);
 
