@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Desktop;
+namespace Pellomar.Showcase;
 
 /// <summary>The demo's sprites, painted in code: meadow and road tiles, a tree, a rock, a cat and a ground shadow.</summary>
 public sealed class DemoArt

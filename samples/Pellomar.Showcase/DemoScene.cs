@@ -5,11 +5,12 @@ using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Resources;
+using Pellomar.Showcase.Text;
 
-namespace Pellomar.Desktop;
+namespace Pellomar.Showcase;
 
 /// <summary>
-/// The first scene until scenes load from their documents: the tilted world camera over a meadow of ground tiles
+/// A scene built in code: the tilted world camera over a meadow of ground tiles
 /// with a road, trees, rocks and cats standing on it (sorted by height on "world assets", each with a shadow), one
 /// cat tinted, a path line, the sprites of any sprite sheets found under <c>resources/Sprites</c>, and a line of text.
 /// </summary>
@@ -166,19 +167,29 @@ public static class DemoScene
     private static void AddCaption(MonoGameHost host)
     {
         IReadOnlyList<string> files = FontFiles.FindDefault(host.Runtime.GetModule<ResourceStore>());
-        FontSet? font = files.Count > 0 ? host.Text.LoadFontSet(files) : null;
-        if (font is null)
+        if (files.Count == 0)
         {
             Log.Info("No font file found: the demo draws no text.");
             return;
         }
 
-        RenderQueue queue = host.Runtime.GetModule<RenderQueue>();
-        host.DrawOverlay += text =>
+        var text = new TextRenderer(host.GraphicsDevice);
+        host.Exiting += (_, _) => text.Dispose();
+        FontSet? font = text.LoadFontSet(files);
+        if (font is null)
         {
+            Log.Info("No font file could be read: the demo draws no text.");
+            return;
+        }
+
+        RenderQueue queue = host.Runtime.GetModule<RenderQueue>();
+        host.FrameDrawn += _ =>
+        {
+            text.Begin(queue.ScreenHeight);
             var topLeft = new Vector2(28f, queue.ScreenHeight - 24f);
             text.DrawString(font, Caption, topLeft + new Vector2(2f, -2f), 34f, new Color(0f, 0f, 0f, 0.45f));
             text.DrawString(font, Caption, topLeft, 34f, Color.White);
+            text.End();
         };
     }
 }

@@ -1,6 +1,6 @@
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Desktop;
+namespace Pellomar.Showcase;
 
 /// <summary>
 /// A small RGBA image painted in code (row 0 at the top), for the demo's art when no sprite sheets are at hand.

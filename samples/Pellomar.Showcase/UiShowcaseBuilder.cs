@@ -1,14 +1,16 @@
 using System.Numerics;
+using Pellomar.Engine;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Text;
+using Pellomar.Engine.UI;
 
-namespace Pellomar.Engine.UI;
+namespace Pellomar.Showcase;
 
 /// <summary>
 /// Builds a small interface that shows the canvas at work: a panel with a title, a button that counts its clicks, a
 /// scrolling list, and a sentence about cats in each of the game's ten languages, drawn with that language's face.
-/// The desktop build shows the same interface from the scene document resources/Scenes/UiShowcase.json, whose tests
+/// The showcase shows the same interface from its scene document resources/Scenes/UiShowcase.json, whose tests
 /// check it against this one, so a change here belongs there too.
 /// </summary>
 public static class UiShowcaseBuilder

@@ -1,4 +1,8 @@
-namespace Pellomar.Desktop;
+using Pellomar.Engine;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Scenes;
+
+namespace Pellomar.Showcase;
 
 /// <summary>
 /// The interface showcase over a corner of the meadow: a panel with a title, a button that counts its clicks, a scrolling list
@@ -20,7 +24,28 @@ public static class UiShowcaseScene
     {
         // The interface scene stays inactive so objects made later at run time go into the world, as they would
         // without the showcase.
-        Program.LoadScene(InterfaceDocument, activate: false);
-        Program.LoadScene(WorldDocument);
+        LoadScene(InterfaceDocument, activate: false);
+        LoadScene(WorldDocument, activate: true);
+    }
+
+    /// <summary>Loads a scene document into the running engine, alongside what is there, and makes it the active scene if asked.</summary>
+    private static void LoadScene(string name, bool activate)
+    {
+        SceneManager scenes = EngineRuntime.Current.Scenes;
+        SceneLoadOperation load = scenes.LoadSceneAsync(name, additive: true);
+        load.Completed += op =>
+        {
+            if (op.Scene is { } scene)
+            {
+                if (activate)
+                {
+                    scenes.SetActiveScene(scene);
+                }
+            }
+            else
+            {
+                Log.Error($"The scene \"{name}\" did not load: {op.Error}");
+            }
+        };
     }
 }

@@ -11,7 +11,7 @@ internal static class TypeRegistration
     internal static void Register()
     {
         GameBoot.Register();
-        TypeRegistry.Register(typeof(Program).Assembly);
+        TypeRegistry.Register(typeof(Pellomar.Showcase.Program).Assembly);
         TypeRegistry.Register(typeof(TypeRegistration).Assembly);
     }
 }

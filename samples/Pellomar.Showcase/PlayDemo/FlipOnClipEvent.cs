@@ -2,7 +2,7 @@ using Pellomar.Engine.Animation;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Desktop.PlayDemo;
+namespace Pellomar.Showcase.PlayDemo;
 
 /// <summary>Turns its sprite round each time the animator's clip fires the named event, so the event shows on screen.</summary>
 public sealed class FlipOnClipEvent : Behaviour, IAnimationEventReceiver

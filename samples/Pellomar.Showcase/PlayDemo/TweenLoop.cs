@@ -2,7 +2,7 @@ using System.Numerics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Tweening;
 
-namespace Pellomar.Desktop.PlayDemo;
+namespace Pellomar.Showcase.PlayDemo;
 
 /// <summary>Bobs its object back and forth by <see cref="offset"/> forever, for scenes that show the engine at work.</summary>
 public sealed class TweenLoop : Behaviour

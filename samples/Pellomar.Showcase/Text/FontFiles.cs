@@ -1,6 +1,6 @@
 using Pellomar.Engine.Resources;
 
-namespace Pellomar.Engine.MonoGame;
+namespace Pellomar.Showcase.Text;
 
 /// <summary>Where the default interface font comes from: the game's own fonts first, then the system's.</summary>
 public static class FontFiles

@@ -1,6 +1,6 @@
 using FontStashSharp;
 
-namespace Pellomar.Engine.MonoGame;
+namespace Pellomar.Showcase.Text;
 
 /// <summary>
 /// One typeface with its fallbacks: a glyph missing from the first font file is taken from the next. Glyphs are

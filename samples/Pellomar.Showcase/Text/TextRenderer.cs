@@ -2,14 +2,15 @@ using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Engine.Diagnostics;
 using EngineColor = Pellomar.Engine.Rendering.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
-namespace Pellomar.Engine.MonoGame;
+namespace Pellomar.Showcase.Text;
 
 /// <summary>
-/// The backend's text drawing: fonts with fallbacks loaded from files, and strings drawn at screen positions in the
-/// engine's screen space (pixels, origin bottom-left, y up). Drawing happens between <see cref="Begin"/> and
-/// <see cref="End"/>, which the host calls around its interface pass each frame.
+/// Caption text for the showcase: fonts with fallbacks loaded from files, and strings drawn straight to the frame at
+/// screen positions in the engine's screen space (pixels, origin bottom-left, y up). Drawing happens between
+/// <see cref="Begin"/> and <see cref="End"/>, which the showcase calls when the host has drawn the frame.
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
@@ -18,7 +19,7 @@ public sealed class TextRenderer : IDisposable
     private int _screenHeight;
     private bool _drawing;
 
-    internal TextRenderer(GraphicsDevice device)
+    public TextRenderer(GraphicsDevice device)
     {
         _batch = new SpriteBatch(device);
     }
@@ -85,7 +86,7 @@ public sealed class TextRenderer : IDisposable
         }
 
         SpriteFontBase face = font.System.GetFont(size);
-        face.DrawText(_batch, text, new XnaVector2(topLeft.X, _screenHeight - topLeft.Y), WorldRenderer.ToXna(color));
+        face.DrawText(_batch, text, new XnaVector2(topLeft.X, _screenHeight - topLeft.Y), ToXna(color));
     }
 
     /// <summary>The width and height in pixels the text takes at this size.</summary>
@@ -104,6 +105,9 @@ public sealed class TextRenderer : IDisposable
             _drawing = false;
         }
     }
+
+    private static XnaColor ToXna(EngineColor c) =>
+        new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
 
     public void Dispose()
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pellomar.Desktop.PlayDemo;
+using Pellomar.Showcase.PlayDemo;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
@@ -7,7 +7,7 @@ using Pellomar.Engine.Particles;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Scenes;
 
-namespace Pellomar.Desktop.Tests;
+namespace Pellomar.Desktop.Tests.Showcase;
 
 /// <summary>The scene that shows the play pieces together, run headless: everything in it must load and move.</summary>
 public sealed class PlayShowcaseSceneTests

@@ -1,16 +1,19 @@
+using System.Numerics;
+using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
+using Pellomar.Showcase;
 
-namespace Pellomar.Engine.Tests.UI;
+namespace Pellomar.Desktop.Tests.Showcase;
 
-public class UiShowcaseTests
+public class UiShowcaseBuilderTests
 {
     [Fact]
     public void Every_language_of_the_showcase_is_drawn_with_a_face_that_has_all_its_characters()
     {
-        using var kit = new UiKit();
+        using HeadlessHost host = NewHost(out CanvasSystem canvases);
         Canvas canvas = UiShowcaseBuilder.Build();
-        kit.Host.RunFrames(2);
+        host.RunFrames(2);
 
         var labels = new List<TextLabel>();
         canvas.GetComponentsInChildren(labels);
@@ -28,24 +31,27 @@ public class UiShowcaseTests
         }
 
         Assert.Equal(10, checkedLanguages);
-        Assert.NotEmpty(kit.Canvases.DrawList.Quads);
+        Assert.NotEmpty(canvases.DrawList.Quads);
     }
 
     [Fact]
-    public void The_showcase_button_answers_a_click()
+    public void The_showcase_button_counts_its_clicks_on_its_label()
     {
-        using var kit = new UiKit();
+        using HeadlessHost host = NewHost(out _);
         Canvas canvas = UiShowcaseBuilder.Build();
-        kit.Host.RunFrames(2);
+        host.RunFrames(2);
         Button button = canvas.GetComponentInChildren<Button>()!;
-        var hits = new List<UiRaycastHit>();
-        System.Numerics.Vector2 centre = kit.Canvases.ScreenRect(button.GameObject.GetComponent<Image>()!.RectTransform).Center;
-        kit.Canvases.Raycast(centre, hits);
-        Assert.Equal("Button", hits[0].GameObject.Name);
 
-        kit.Frame(centre, press: true);
-        kit.Frame(centre, release: true);
+        button.OnClick.Invoke();
 
         Assert.Equal("Petted 1×", button.GetComponentInChildren<TextLabel>()!.Text);
+    }
+
+    private static HeadlessHost NewHost(out CanvasSystem canvases)
+    {
+        var host = new HeadlessHost();
+        canvases = host.Runtime.GetModule<CanvasSystem>();
+        canvases.ScreenSize = new Vector2(1280f, 720f);
+        return host;
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Pellomar.Desktop.Showcase;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
+using Pellomar.Showcase;
+using Pellomar.Showcase.Interface;
 
-namespace Pellomar.Desktop.Tests;
+namespace Pellomar.Desktop.Tests.Showcase;
 
 /// <summary>The interface showcase's scene document, loaded headless: it must load cleanly and work like the interface built in code.</summary>
 public sealed class UiShowcaseDocumentTests

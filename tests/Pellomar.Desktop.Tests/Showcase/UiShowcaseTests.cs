@@ -1,8 +1,9 @@
 using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.UI;
+using Pellomar.Showcase;
 
-namespace Pellomar.Desktop.Tests;
+namespace Pellomar.Desktop.Tests.Showcase;
 
 /// <summary>The interface showcase as the desktop program draws it, checked against where the engine lays it out.</summary>
 [Collection(WindowCollection.Name)]
@@ -20,9 +21,9 @@ public sealed class UiShowcaseTests : IDisposable
     {
         string shot = Path.Combine(_folder, "ui.png");
         string plain = Path.Combine(_folder, "meadow.png");
-        (int exitCode, string output) = DesktopProcess.Run("--scene", UiShowcaseScene.Name, "--frames", "60", "--screenshot", shot);
+        (int exitCode, string output) = DesktopProcess.RunShowcase("--scene", UiShowcaseScene.Name, "--frames", "60", "--screenshot", shot);
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-        (exitCode, output) = DesktopProcess.Run("--scene", UiShowcaseScene.WorldDocument, "--frames", "60", "--screenshot", plain);
+        (exitCode, output) = DesktopProcess.RunShowcase("--scene", UiShowcaseScene.WorldDocument, "--frames", "60", "--screenshot", plain);
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
 
         Png ui = Png.Load(shot);

@@ -1,7 +1,7 @@
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Text;
 
-namespace Pellomar.Desktop.Showcase;
+namespace Pellomar.Showcase.Interface;
 
 /// <summary>
 /// Sets a font's face size multiplier when it wakes, so a scene document can even out a face whose letters are small

@@ -1,7 +1,7 @@
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Text;
 
-namespace Pellomar.Desktop.Showcase;
+namespace Pellomar.Showcase.Interface;
 
 /// <summary>
 /// Counts calls to <see cref="Count"/> and shows the total in a label, so a scene document can make a button that
