@@ -21,7 +21,8 @@ public static class AnimationAssets
     public static AnimatorController LoadController(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        string key = ResolvePath(path);
+        string? file = FindFile(path);
+        string key = file ?? path;
         lock (_lock)
         {
             if (_controllers.TryGetValue(key, out AnimatorController? cached))
@@ -31,7 +32,7 @@ public static class AnimationAssets
         }
 
         // Read outside the lock: the reader loads clips through this class.
-        AnimatorController controller = AnimationDocumentReader.ReadController(path, key, out string? problems);
+        AnimatorController controller = AnimationDocumentReader.ReadController(path, file, out string? problems);
         lock (_lock)
         {
             if (_controllers.TryGetValue(key, out AnimatorController? raced))
@@ -53,7 +54,8 @@ public static class AnimationAssets
     /// <summary>The clip at <paramref name="path"/>, or null when the file is missing or unreadable (the problem is returned, not logged).</summary>
     internal static AnimationClip? LoadClip(string path, out string? missing)
     {
-        string key = ResolvePath(path);
+        string? file = FindFile(path);
+        string key = file ?? path;
         ClipLoad load;
         lock (_lock)
         {
@@ -66,7 +68,7 @@ public static class AnimationAssets
             return load.Clip;
         }
 
-        AnimationClip? clip = AnimationDocumentReader.ReadClip(path, key, out missing, out string? problems);
+        AnimationClip? clip = AnimationDocumentReader.ReadClip(path, file, out missing, out string? problems);
         bool first;
         lock (_lock)
         {
@@ -89,19 +91,24 @@ public static class AnimationAssets
         return clip;
     }
 
-    /// <summary>
-    /// The full file path of a resource path under the running engine's content root (an absolute path as it stands);
-    /// a path that is no resource path comes back as given, so reading it reports the file as missing.
-    /// </summary>
+    /// <summary>The full file path of a resource path under the running engine's content root (an absolute path as it stands).</summary>
+    /// <exception cref="ArgumentException">The path is no resource path, or no engine runtime is running.</exception>
     public static string ResolvePath(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        return FindFile(path) ?? throw new ArgumentException($"\"{path}\" is no resource path under a running engine's content root.", nameof(path));
+    }
+
+    // Null when the store refuses the path (or no engine runs), so a bad path is reported as such and never read
+    // from the process's working folder.
+    private static string? FindFile(string path)
+    {
         if (Path.IsPathRooted(path))
         {
             return Path.GetFullPath(path);
         }
 
-        return EngineRuntime.CurrentOrNull?.GetModule<ResourceStore>().GetFullPath(path) ?? path;
+        return EngineRuntime.CurrentOrNull?.GetModule<ResourceStore>().GetFullPath(path);
     }
 
     /// <summary>Forgets every loaded controller and clip (for tools that reload edited files).</summary>

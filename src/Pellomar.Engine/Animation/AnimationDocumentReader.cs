@@ -15,7 +15,8 @@ internal static class AnimationDocumentReader
 
     private static readonly JsonDocumentOptions _options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public static AnimatorController ReadController(string displayPath, string fullPath, out string? problems)
+    /// <param name="fullPath">The file, or null when the path is no resource path under the content root.</param>
+    public static AnimatorController ReadController(string displayPath, string? fullPath, out string? problems)
     {
         var faults = new List<string>();
         AnimatorController controller;
@@ -36,7 +37,7 @@ internal static class AnimationDocumentReader
         return controller;
     }
 
-    public static AnimationClip? ReadClip(string displayPath, string fullPath, out string? missing, out string? problems)
+    public static AnimationClip? ReadClip(string displayPath, string? fullPath, out string? missing, out string? problems)
     {
         problems = null;
         if (!TryParse(fullPath, out JsonDocument? document, out missing))
@@ -59,10 +60,16 @@ internal static class AnimationDocumentReader
         return clip;
     }
 
-    private static bool TryParse(string fullPath, out JsonDocument? document, out string? problem)
+    private static bool TryParse(string? fullPath, out JsonDocument? document, out string? problem)
     {
         document = null;
         problem = null;
+        if (fullPath is null)
+        {
+            problem = "is not a resource path under the content root";
+            return false;
+        }
+
         string text;
         try
         {

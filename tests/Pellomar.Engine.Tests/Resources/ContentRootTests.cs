@@ -85,4 +85,18 @@ public sealed class ContentRootTests : IDisposable
         Assert.Empty(log.Warnings);
         Assert.Equal(["Resources: cannot load TextAsset \"Scenes/Meadow\": no file."], log.Errors);
     }
+
+    [Fact]
+    public void An_animation_path_that_leaves_the_content_root_is_refused_and_never_read()
+    {
+        _content.Text("outside.controller.json", """{ "defaultState": "Out", "states": [ { "name": "Out" } ] }""").Text("inner/Settings/readme.txt", "");
+        _host.Runtime.GetModule<ResourceStore>().SetContentRoot(Path.Combine(_content.Root, "inner"));
+        using var log = new LogCapture();
+
+        AnimatorController controller = AnimationAssets.LoadController("../outside.controller.json");
+
+        Assert.Equal("Empty", controller.DefaultState.Name);
+        Assert.Contains("is not a resource path", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => AnimationAssets.ResolvePath("../outside.controller.json"));
+    }
 }
