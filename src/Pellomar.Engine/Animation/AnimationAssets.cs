@@ -21,8 +21,13 @@ public static class AnimationAssets
     public static AnimatorController LoadController(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        string? file = FindFile(path);
-        string key = file ?? path;
+        if (FindFile(path) is not { } key)
+        {
+            AnimatorController refused = AnimationDocumentReader.ReadController(path, null, out string? refusal);
+            Log.Error(refusal!);
+            return refused;
+        }
+
         lock (_lock)
         {
             if (_controllers.TryGetValue(key, out AnimatorController? cached))
@@ -32,7 +37,7 @@ public static class AnimationAssets
         }
 
         // Read outside the lock: the reader loads clips through this class.
-        AnimatorController controller = AnimationDocumentReader.ReadController(path, file, out string? problems);
+        AnimatorController controller = AnimationDocumentReader.ReadController(path, key, out string? problems);
         lock (_lock)
         {
             if (_controllers.TryGetValue(key, out AnimatorController? raced))
@@ -54,8 +59,11 @@ public static class AnimationAssets
     /// <summary>The clip at <paramref name="path"/>, or null when the file is missing or unreadable (the problem is returned, not logged).</summary>
     internal static AnimationClip? LoadClip(string path, out string? missing)
     {
-        string? file = FindFile(path);
-        string key = file ?? path;
+        if (FindFile(path) is not { } key)
+        {
+            return AnimationDocumentReader.ReadClip(path, null, out missing, out _);
+        }
+
         ClipLoad load;
         lock (_lock)
         {
@@ -68,7 +76,7 @@ public static class AnimationAssets
             return load.Clip;
         }
 
-        AnimationClip? clip = AnimationDocumentReader.ReadClip(path, file, out missing, out string? problems);
+        AnimationClip? clip = AnimationDocumentReader.ReadClip(path, key, out missing, out string? problems);
         bool first;
         lock (_lock)
         {
@@ -99,8 +107,8 @@ public static class AnimationAssets
         return FindFile(path) ?? throw new ArgumentException($"\"{path}\" is no resource path under a running engine's content root.", nameof(path));
     }
 
-    // Null when the store refuses the path (or no engine runs), so a bad path is reported as such and never read
-    // from the process's working folder.
+    // Null when the store refuses the path (or no engine runs), so a bad path is reported as such, never read from
+    // the process's working folder and never cached.
     private static string? FindFile(string path)
     {
         if (Path.IsPathRooted(path))
