@@ -360,25 +360,35 @@ internal static class AnimationDocumentReader
         foreach (JsonElement element in list.EnumerateArray())
         {
             string name = element.ValueKind == JsonValueKind.String ? element.GetString() ?? string.Empty : string.Empty;
-            if (ResolveBehaviourType(name) is { } type)
+            if (ResolveBehaviourType(name, out string problem) is { } type)
             {
                 types.Add(type);
             }
             else
             {
-                faults.Add($"state \"{stateName}\" has behaviour \"{name}\", which is no state behaviour type with a public parameterless constructor");
+                faults.Add($"state \"{stateName}\" has behaviour \"{name}\": {problem}");
             }
         }
 
         return [.. types];
     }
 
-    /// <summary>A state behaviour type by the name a controller gives (see <see cref="TypeRegistry"/>), or null.</summary>
-    internal static Type? ResolveBehaviourType(string name) =>
-        TypeRegistry.TryResolve(name, typeof(StateMachineBehaviour), "state behaviour", out Type type, out _) &&
-        type.GetConstructor(Type.EmptyTypes) is not null
-            ? type
-            : null;
+    /// <summary>A state behaviour type by the name a controller gives (see <see cref="TypeRegistry"/>), or null with the reason.</summary>
+    internal static Type? ResolveBehaviourType(string name, out string problem)
+    {
+        if (!TypeRegistry.TryResolve(name, typeof(StateMachineBehaviour), "state behaviour", out Type type, out problem))
+        {
+            return null;
+        }
+
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            problem = $"the state behaviour type {type.FullName} has no public parameterless constructor";
+            return null;
+        }
+
+        return type;
+    }
 
     // ---- clips ---------------------------------------------------------------------------------------------
 
