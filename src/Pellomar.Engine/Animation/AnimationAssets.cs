@@ -6,7 +6,7 @@ namespace Pellomar.Engine.Animation;
 
 /// <summary>
 /// Loads animator controllers and clips (JSON documents, see resources/Animations/README.md) by resource path, for
-/// example "Animations/Demo/CatIdle.controller.json", from the content root of the running engine's
+/// example "Animations/Skills/Astropaw.controller.json", from the content root of the running engine's
 /// <see cref="ResourceStore"/>; an absolute path is read as it stands. Each file is read once and shared. Bad data
 /// never throws: the problems of a file are logged as one error naming the file, and what could be read is used (a
 /// missing controller becomes a single empty state).
