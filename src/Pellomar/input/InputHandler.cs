@@ -117,12 +117,7 @@ public partial class InputHandler : Behaviour
     protected override void Awake()
     {
         Game.input = this;
-        if (!EngineRuntime.Current.TryGetModule(out InputMapper mapper))
-        {
-            Log.Error("InputHandler::Awake - no input mapping module; gamepad and keyboard input is off");
-            return;
-        }
-
+        InputMapper mapper = EngineRuntime.Current.GetModule<InputMapper>();
         _mapper = mapper;
         player = mapper.GetPlayer(InputActions.Player0);
         RefreshController();

@@ -58,10 +58,7 @@ public class TouchLayerManager : Behaviour
     {
         m_touchDispatcher = new TouchDispatcher();
         Hook();
-        if (EngineRuntime.CurrentOrNull is { } runtime && runtime.TryGetModule(out GestureLayer gestures))
-        {
-            gestures.Register(m_touchDispatcher);
-        }
+        EngineRuntime.CurrentOrNull?.GetModule<GestureLayer>().Register(m_touchDispatcher);
     }
 
     /// <summary>Forgets the active layer and resets every layer in list order.</summary>
