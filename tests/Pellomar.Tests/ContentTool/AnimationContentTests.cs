@@ -211,7 +211,7 @@ public sealed class AnimationContentTests
     }
 
     // A state behaviour of the characters' family that the game does not define yet is named ahead of its type.
-    private static bool IsPendingBehaviour(string fault)
+    internal static bool IsPendingBehaviour(string fault)
     {
         const string Marker = "has behaviour \"";
         int at = fault.IndexOf(Marker, StringComparison.Ordinal);
