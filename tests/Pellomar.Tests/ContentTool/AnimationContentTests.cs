@@ -237,13 +237,13 @@ public sealed class AnimationContentTests
 
     private static bool SheetHas(string reference)
     {
-        int hash = reference.IndexOf('#', StringComparison.Ordinal);
-        if (hash <= 0 || !reference.StartsWith("Sprites/", StringComparison.Ordinal))
+        // "Sprites/<sheet>/<sprite>", as scene documents name sprites.
+        string[] parts = reference.Split('/');
+        if (parts.Length != 3 || parts[0] != "Sprites")
         {
             return false;
         }
 
-        string sheet = reference["Sprites/".Length..hash];
-        return File.Exists(CommittedContent.SpritePath(sheet + ".atlas.json")) && CommittedContent.SpriteNames(sheet).Contains(reference[(hash + 1)..]);
+        return File.Exists(CommittedContent.SpritePath(parts[1] + ".atlas.json")) && CommittedContent.SpriteNames(parts[1]).Contains(parts[2]);
     }
 }

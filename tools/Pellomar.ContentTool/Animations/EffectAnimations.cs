@@ -11,7 +11,7 @@ internal static class EffectAnimations
 {
     public const string Folder = "Effects";
 
-    private const string Fg = "Sprites/foreground#";
+    private const string Fg = "Sprites/foreground/";
 
     /// <summary>The effect's template name (the registry's pool key) and its file name.</summary>
     public static readonly IReadOnlyList<(string Effect, string Name)> Played =
@@ -80,7 +80,7 @@ internal static class EffectAnimations
         yield return new ClipBuilder("TellCirclePulse", 0.6f, true)
             .Curve("RangeCircle", "color.a", (0f, 0.85f), (0.3f, 0.55f), (0.6f, 0.85f));
 
-        const string Spirit = "Sprites/player#spirit_";
+        const string Spirit = "Sprites/player/spirit_";
         yield return new ClipBuilder("SpiritIdle", 2.4f, true)
             .FramesAt(
                 "Sprite",

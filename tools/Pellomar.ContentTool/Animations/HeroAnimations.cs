@@ -112,7 +112,7 @@ internal static class HeroAnimations
     /// <summary>The wing frames of a flight clip: a flap loop, or a single beat that folds at the end.</summary>
     private static ClipBuilder Wings(this ClipBuilder clip, float length, bool loop)
     {
-        const string Sheet = "Sprites/player#hero_wings_";
+        const string Sheet = "Sprites/player/hero_wings_";
         if (loop)
         {
             clip.Frames("Wings", length / 4f, Sheet + "0", Sheet + "1", Sheet + "2", Sheet + "1");
@@ -189,7 +189,7 @@ internal static class HeroAnimations
             {
                 if (pose.Eyes != EyeKind.Open)
                 {
-                    frames.Add((time, "Sprites/player#hero_eyes_" + pose.Eyes.ToString().ToLowerInvariant()));
+                    frames.Add((time, "Sprites/player/hero_eyes_" + pose.Eyes.ToString().ToLowerInvariant()));
                 }
             }
 

@@ -54,7 +54,7 @@ internal static class MonsterAnimations
         {
             foreach (var (side, suffix) in new[] { ("f", ""), ("b", "Back") })
             {
-                string F(string clip, int n) => $"Sprites/foreground2#{look}_{clip}_{side}_{n}";
+                string F(string clip, int n) => $"Sprites/foreground2/{look}_{clip}_{side}_{n}";
 
                 yield return new ClipBuilder(name + "Idle" + suffix, 0.8f, true)
                     .Frames("Sprite", 0.4f, F("idle", 0), F("idle", 1))

@@ -30,7 +30,7 @@ internal static class PickupAnimations
     {
         foreach (var (orb, name) in Orbs)
         {
-            string F(int n) => $"Sprites/foreground#orb_{orb}_{n}";
+            string F(int n) => $"Sprites/foreground/orb_{orb}_{n}";
 
             yield return new ClipBuilder(name + "Hidden", 0.5f, true).Frames("Sprite", 0.5f, F(0)).Constant("Sprite", "color.a", 0f);
             yield return new ClipBuilder(name + "Show", 0.2f, false)
