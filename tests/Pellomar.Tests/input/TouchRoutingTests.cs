@@ -3,6 +3,7 @@ using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Input;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Touch;
+using Pellomar.Engine.UI;
 using Pellomar.Input;
 
 namespace Pellomar.Tests.input;
@@ -82,6 +83,23 @@ public sealed class TouchRoutingTests
     }
 
     [Fact]
+    public void A_touch_that_begins_on_the_interface_reaches_no_layer_in_any_phase()
+    {
+        using var rig = new Rig();
+        var log = new List<string>();
+        rig.Manager.AddLayer(new JournalLayer("layer", log) { Claims = true });
+        rig.Interface(new(10, 10));
+
+        // The drag starts on the button and leaves it: its moves and end go nowhere.
+        rig.Drag();
+        Assert.Empty(log);
+
+        rig.Mouse(new(400, 300), down: true);
+        rig.Mouse(new(400, 300), down: false);
+        Assert.Equal(["layer began", "layer ended"], Distinct(log));
+    }
+
+    [Fact]
     public void A_layer_added_after_initialisation_takes_part_from_the_next_touch()
     {
         using var rig = new Rig();
@@ -139,6 +157,22 @@ public sealed class TouchRoutingTests
             DeviceState state = _host.Runtime.GetModule<DeviceStateFeed>().State;
             state.Mouse.Position = position;
             state.Mouse.SetButton(0, down);
+            _host.RunFrame();
+        }
+
+        /// <summary>An interface button of 40 pixels square centred on the screen point.</summary>
+        public void Interface(Vector2 centre)
+        {
+            CanvasSystem canvases = _host.Runtime.GetModule<CanvasSystem>();
+            canvases.ScreenSize = new Vector2(1280f, 720f);
+            _host.Runtime.GetModule<EventSystem>().PointerSource = new MousePointerSource(_host.Runtime.GetModule<InputDevices>());
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var button = new GameObject("Button");
+            RectTransform rect = button.AddComponent<RectTransform>();
+            rect.SetParent(canvas.Transform, false);
+            rect.SizeDelta = new Vector2(40f, 40f);
+            rect.AnchoredPosition = centre - new Vector2(640f, 360f);
+            button.AddComponent<Image>();
             _host.RunFrame();
         }
 
