@@ -111,6 +111,7 @@ public sealed class AnimationContentTests
             { "Hero/Hero", "Land", "PlayerLandStateBehaviour" },
             { "Hero/Hero", "TakeOff", "PlayerTakeOffStateBehaviour" },
             { "Hero/Hero", "Wake", "PlayerWakeStateBehaviour" },
+            { "Effects/LevelUp", "done", "PlayerLevelUpStateBehaviour" },
             { "Pickups/Gold", "collect", "CollectibleCollectStateBehaviour" },
             { "Pickups/Exp", "collect", "CollectibleCollectStateBehaviour" },
         };

@@ -37,6 +37,12 @@ internal static class EffectAnimations
             yield return c;
         }
 
+        // The hero's level-up burst plays whenever its object is switched on and switches it off again at the end.
+        var levelUp = new ControllerBuilder("LevelUp", "vfx");
+        levelUp.Add("vfx", "LevelUp").AtEnd("done");
+        levelUp.Add("done", null, null, "PlayerLevelUpStateBehaviour");
+        yield return levelUp;
+
         var tell = new ControllerBuilder("TellCircle", "pulse");
         tell.Add("pulse", "TellCirclePulse");
         yield return tell;
@@ -76,6 +82,13 @@ internal static class EffectAnimations
             .Curve("Ring", "color.a", (0f, 1f), (0.4f, 0f));
         yield return Burst("Dust", 0.35f, "vfx_dust_", 3, 0.7f, 1.1f);
         yield return Burst("WaterSplash", 0.35f, "vfx_splash_", 3, 0.8f, 1.1f);
+
+        yield return new ClipBuilder("LevelUp", 1.2f, false)
+            .Frames("Sprite", 1.2f, Fg + "vfx_levelup")
+            .Curve("Sprite", "localPosition.y", (0f, 0.1f), (1.2f, 0.45f))
+            .Curve("Sprite", "scale.x", (0f, 0.2f), (0.2f, 1.1f), (0.35f, 1f))
+            .Curve("Sprite", "scale.y", (0f, 0.2f), (0.2f, 1.1f), (0.35f, 1f))
+            .Curve("Sprite", "color.a", (0f, 0f), (0.1f, 1f), (0.9f, 1f), (1.2f, 0f));
 
         yield return new ClipBuilder("TellCirclePulse", 0.6f, true)
             .Curve("RangeCircle", "color.a", (0f, 0.85f), (0.3f, 0.55f), (0.6f, 0.85f));
