@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Physics2D;
 
@@ -70,7 +71,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
 
     protected override void OnAttach(EngineRuntime runtime)
     {
-        ApplySettings(PhysicsSettings2D.Authored);
+        ApplySettings(PhysicsSettings2D.LoadAuthored(runtime.GetModule<ResourceStore>()));
         runtime.Loop.AddStep(FramePhase.Physics, this);
     }
 
