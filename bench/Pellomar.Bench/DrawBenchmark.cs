@@ -171,7 +171,7 @@ public static class DrawBenchmark
             _host = new HeadlessHost();
             _queue = _host.Runtime.GetModule<RenderQueue>();
             _queue.SetScreenSize(Width, Height);
-            _textures = new TextureCache(GraphicsDevice);
+            _textures = new TextureCache(GraphicsDevice, _host.Runtime.GetModule<Pellomar.Engine.Resources.ResourceStore>());
             _world = new WorldRenderer(GraphicsDevice, _textures);
             Build();
         }

@@ -94,7 +94,7 @@ public static class StartupBenchmark
         bool first = true;
         bool shown = false;
         host.Started += h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = FirstScene });
-        host.DrawOverlay += _ =>
+        host.FrameDrawn += _ =>
         {
             if (first)
             {
