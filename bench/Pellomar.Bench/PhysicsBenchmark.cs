@@ -94,7 +94,8 @@ public static class PhysicsBenchmark
         Monsters monsters = Monsters.Make(homes, wander: 2f);
         PhysicsWorld2D world = host.Runtime.GetModule<PhysicsWorld2D>();
         int step = 0;
-        monsters.Run(world, ref step, Math.Max(20, steps / 2), queries: true);
+        // A full loop of the wander (about 126 steps) first, so every cell a monster visits exists before timing.
+        monsters.Run(world, ref step, Math.Max(130, steps / 2), queries: true);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();

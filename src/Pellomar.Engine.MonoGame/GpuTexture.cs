@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -41,25 +42,29 @@ internal sealed class GpuTexture : IDisposable
         {
             if (_tintSheet is null)
             {
+                // One buffer of the texture's size is reused for both halves, so the sheet costs no second copy.
                 int w = Texture.Width;
                 int h = Texture.Height;
-                var source = new XnaColor[w * h];
-                Texture.GetData(source);
-                var sheet = new XnaColor[w * ((2 * h) + 2)];
-                for (int y = 0; y < h; y++)
+                var pixels = new XnaColor[w * h];
+                Texture.GetData(pixels);
+                var sheet = new Texture2D(Texture.GraphicsDevice, w, (2 * h) + 2);
+                for (int i = 0; i < pixels.Length; i++)
                 {
-                    for (int x = 0; x < w; x++)
-                    {
-                        XnaColor c = source[(y * w) + x];
-                        sheet[(y * w) + x] = new XnaColor((byte)(((c.R * c.A) + 127) / 255), (byte)(((c.G * c.A) + 127) / 255), (byte)(((c.B * c.A) + 127) / 255), c.A);
-                        sheet[((y + h + 2) * w) + x] = new XnaColor(c.A, c.A, c.A, (byte)0);
-                    }
+                    XnaColor c = pixels[i];
+                    pixels[i] = new XnaColor((byte)(((c.R * c.A) + 127) / 255), (byte)(((c.G * c.A) + 127) / 255), (byte)(((c.B * c.A) + 127) / 255), c.A);
                 }
 
-                Array.Copy(sheet, (h - 1) * w, sheet, h * w, w);
-                Array.Copy(sheet, (h + 2) * w, sheet, (h + 1) * w, w);
-                _tintSheet = new Texture2D(Texture.GraphicsDevice, w, (2 * h) + 2);
-                _tintSheet.SetData(sheet);
+                sheet.SetData(0, new Rectangle(0, 0, w, h), pixels, 0, pixels.Length);
+                sheet.SetData(0, new Rectangle(0, h, w, 1), pixels, (h - 1) * w, w);
+                for (int i = 0; i < pixels.Length; i++)
+                {
+                    byte a = pixels[i].A;
+                    pixels[i] = new XnaColor(a, a, a, (byte)0);
+                }
+
+                sheet.SetData(0, new Rectangle(0, h + 1, w, 1), pixels, 0, w);
+                sheet.SetData(0, new Rectangle(0, h + 2, w, h), pixels, 0, pixels.Length);
+                _tintSheet = sheet;
             }
 
             return _tintSheet;
