@@ -5,7 +5,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Resources;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 public sealed class StaticEnemyDataTests : IDisposable
 {

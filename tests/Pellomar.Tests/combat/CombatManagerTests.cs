@@ -4,7 +4,7 @@ using Pellomar.Core;
 using Pellomar.Engine.Tweening;
 using Pellomar.Tests.Support;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 public sealed class CombatManagerTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>The authored cast animations of every spell: clean loading, the registry's states and one event per cast.</summary>
 public sealed class SkillAnimationContentTests : IDisposable

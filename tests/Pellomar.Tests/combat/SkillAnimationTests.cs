@@ -3,7 +3,7 @@ using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Engine.Animation;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>Spell and trap visuals on their real animators: the trap's active state, and the animation pause.</summary>
 public sealed class SkillAnimationTests : IDisposable

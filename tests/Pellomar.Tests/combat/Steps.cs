@@ -1,6 +1,6 @@
 using Xunit.Sdk;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>Named steps of a scenario: a failure says which step broke.</summary>
 internal static class Steps

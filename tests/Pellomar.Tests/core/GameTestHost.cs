@@ -3,7 +3,7 @@ using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Platform;
 using Pellomar.Tests.Save;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>A headless engine with the game booted in it, its files in a temporary folder; dispose it after the test.</summary>
 internal sealed class GameTestHost : IDisposable

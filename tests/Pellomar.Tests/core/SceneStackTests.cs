@@ -2,7 +2,7 @@ using Pellomar.Core;
 using Pellomar.Engine.Diagnostics;
 using R3;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>The scene stack's edge cases: names outside the database, refused pops, bad names, paused time, interruption.</summary>
 public sealed class SceneStackTests

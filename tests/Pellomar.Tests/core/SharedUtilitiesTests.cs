@@ -3,7 +3,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>The object pool's growth, limits and reset, the sprite lookup and the scene database's bad data.</summary>
 public sealed class SharedUtilitiesTests

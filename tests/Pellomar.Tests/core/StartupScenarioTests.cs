@@ -1,7 +1,7 @@
 using Pellomar.Core;
 using R3;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>The root object starts in its fixed order, and the scene stack changes, pushes and pops behind fades.</summary>
 public sealed class StartupScenarioTests

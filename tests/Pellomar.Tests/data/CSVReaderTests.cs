@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pellomar.Data;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class CSVReaderTests
 {

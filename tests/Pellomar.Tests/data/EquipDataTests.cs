@@ -1,7 +1,7 @@
 using Pellomar.Data.Static;
 using static Pellomar.Data.Static.EquipData;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 // The part table is one static table: every test that loads it lives in this class, so they never run at once.
 public class EquipDataTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pellomar.Core;
 using Pellomar.Data;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class GameDataTests
 {

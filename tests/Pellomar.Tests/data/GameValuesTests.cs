@@ -1,7 +1,7 @@
 using Pellomar.Data;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class GameValuesTests
 {

@@ -1,6 +1,6 @@
 using Pellomar.Engine.Diagnostics;
 
-namespace Pellomar.Tests;
+namespace Pellomar.Tests.Data;
 
 /// <summary>
 /// Collects log entries whose text contains one of the test's own markers, until disposed. Only entries logged on the

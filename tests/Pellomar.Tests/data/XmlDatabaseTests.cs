@@ -3,7 +3,7 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Diagnostics;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class XmlDatabaseTests
 {

@@ -6,7 +6,7 @@ using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 using Pellomar.Localisation;
 
-namespace Pellomar.Tests.localisation;
+namespace Pellomar.Tests.Localisation;
 
 /// <summary>A headless engine with stored preferences in a file of its own and, once made, a localisation manager.</summary>
 internal sealed class LocalisationFixture : IDisposable

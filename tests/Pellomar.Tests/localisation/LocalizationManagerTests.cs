@@ -5,7 +5,7 @@ using Pellomar.Engine.Resources;
 using Pellomar.Engine.Text;
 using Pellomar.Localisation;
 
-namespace Pellomar.Tests.localisation;
+namespace Pellomar.Tests.Localisation;
 
 public class LocalizationManagerTests
 {

@@ -2,10 +2,10 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.UI;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using Pellomar.UI;
 
-namespace Pellomar.Tests.ui;
+namespace Pellomar.Tests.UI;
 
 public sealed class NPCManagerTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.World;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>The grid driven as in play: a walking hero's position fed through the world-map manager.</summary>
 public class WorldGridHeroTests
