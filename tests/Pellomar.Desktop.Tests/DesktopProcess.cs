@@ -5,9 +5,13 @@ namespace Pellomar.Desktop.Tests;
 /// <summary>Runs the built desktop program as its own process, the way a player starts it.</summary>
 internal static class DesktopProcess
 {
-    /// <summary>Runs it with these arguments and returns its exit code and everything it wrote.</summary>
-    public static (int ExitCode, string Output) Run(params string[] args)
+    /// <summary>
+    /// Runs it with these arguments and returns its exit code and everything it wrote. Its saves, error log and
+    /// preferences go to a data folder inside the test's own folder unless the arguments name one.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(TempFolder folder, params string[] args)
     {
+        ArgumentNullException.ThrowIfNull(folder);
         string dll = Path.Combine(AppContext.BaseDirectory, "Pellomar.Desktop.dll");
         var start = new ProcessStartInfo("dotnet")
         {
@@ -16,6 +20,12 @@ internal static class DesktopProcess
             UseShellExecute = false,
         };
         start.ArgumentList.Add(dll);
+        if (!args.Contains("--data-dir"))
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(folder.File("game-data"));
+        }
+
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -24,9 +34,6 @@ internal static class DesktopProcess
         // No sound card on test machines: keep the audio library quiet instead of trying hardware.
         start.Environment["ALSOFT_DRIVERS"] = "null";
 
-        // Saves, the error log and preferences go to a folder of the test's own, never the player's.
-        string data = Directory.CreateTempSubdirectory("pellomar-desktop-data-").FullName;
-        start.Environment["PELLOMAR_DATA_DIR"] = data;
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
@@ -36,8 +43,6 @@ internal static class DesktopProcess
             throw new TimeoutException("The desktop build did not finish within two minutes.");
         }
 
-        (int, string) result = (process.ExitCode, stderr.Result + stdout.Result);
-        Directory.Delete(data, recursive: true);
-        return result;
+        return (process.ExitCode, stderr.GetAwaiter().GetResult() + stdout.GetAwaiter().GetResult());
     }
 }

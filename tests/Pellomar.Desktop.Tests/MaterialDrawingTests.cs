@@ -14,9 +14,9 @@ public sealed class MaterialDrawingTests : IDisposable
     private const int Height = 80;
     private static readonly Color _texel = new(0.2f, 0.4f, 0.6f, 1f);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("pellomar-materials-").FullName;
+    private readonly TempFolder _folder = new("materials");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void Default_multiplies_tint_adds_with_black_untinted_and_a_missing_texture_draws_nothing()
@@ -30,7 +30,7 @@ public sealed class MaterialDrawingTests : IDisposable
             }
         }
 
-        string shot = Path.Combine(_folder, "materials.png");
+        string shot = _folder.File("materials.png");
         Log.AddHandler(OnLog);
         try
         {

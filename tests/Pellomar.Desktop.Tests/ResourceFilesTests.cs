@@ -6,20 +6,20 @@ namespace Pellomar.Desktop.Tests;
 
 public sealed class ResourceFilesTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("pellomar-resources-").FullName;
+    private readonly TempFolder _folder = new("resources");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Resource_root_is_the_configured_folder_else_the_one_beside_the_program_else_the_first_one_up()
     {
-        string program = Directory.CreateDirectory(Path.Combine(_folder, "repo", "src", "bin")).FullName;
-        string up = Directory.CreateDirectory(Path.Combine(_folder, "repo", "resources")).FullName;
-        string configured = Directory.CreateDirectory(Path.Combine(_folder, "elsewhere")).FullName;
+        string program = Directory.CreateDirectory(_folder.File("repo", "src", "bin")).FullName;
+        string up = Directory.CreateDirectory(_folder.File("repo", "resources")).FullName;
+        string configured = Directory.CreateDirectory(_folder.File("elsewhere")).FullName;
 
         Assert.Equal(up, ResourceRoot.Find(null, program));
         Assert.Equal(configured, ResourceRoot.Find(configured, program));
-        Assert.Equal(up, ResourceRoot.Find(Path.Combine(_folder, "missing"), program));
+        Assert.Equal(up, ResourceRoot.Find(_folder.File("missing"), program));
 
         string beside = Directory.CreateDirectory(Path.Combine(program, "resources")).FullName;
         Assert.Equal(beside, ResourceRoot.Find(null, program));
@@ -28,8 +28,8 @@ public sealed class ResourceFilesTests : IDisposable
     [Fact]
     public void Sprite_sheet_gives_rectangles_pivots_densities_and_borders_and_skips_sprites_outside_the_image()
     {
-        WritePngHeader(Path.Combine(_folder, "ui.png"), 256, 128);
-        string atlas = Path.Combine(_folder, "ui.atlas.json");
+        WritePngHeader(_folder.File("ui.png"), 256, 128);
+        string atlas = _folder.File("ui.atlas.json");
         File.WriteAllText(atlas, """
             { "texture": "ui.png", "pixelsPerUnit": 64,
               "sprites": [
@@ -58,7 +58,7 @@ public sealed class ResourceFilesTests : IDisposable
     [InlineData("""{ "sprites": [] }""", "names no texture")]
     public void Broken_sprite_sheets_say_what_is_wrong(string json, string message)
     {
-        string atlas = Path.Combine(_folder, "bad.atlas.json");
+        string atlas = _folder.File("bad.atlas.json");
         File.WriteAllText(atlas, json);
         InvalidDataException error = Assert.Throws<InvalidDataException>(() => SpriteAtlas.Load(atlas, "Sprites"));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);

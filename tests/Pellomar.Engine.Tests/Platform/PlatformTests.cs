@@ -3,7 +3,6 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Platform;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Tests.Resources;
 
 namespace Pellomar.Engine.Tests.Platform;
 

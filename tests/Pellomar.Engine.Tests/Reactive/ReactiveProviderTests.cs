@@ -1,6 +1,5 @@
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Reactive;
-using Pellomar.Engine.Tests.Support;
 using R3;
 
 namespace Pellomar.Engine.Tests.Reactive;
@@ -145,7 +144,7 @@ public sealed class ReactiveProviderTests : IDisposable
             }
         });
         using IDisposable good = subject.Subscribe(heard.Add);
-        using var log = new Resources.LogCapture();
+        using var log = new LogCapture();
 
         subject.OnNext(1);
         subject.OnNext(2);

@@ -147,7 +147,7 @@ public sealed class StaticEnemyDataTests : IDisposable
         StaticEnemyData r = Load("""{ "enemyId": "x", "enemyPrefab": "Prefabs/Enemies/X", "baseHealth": "lots", "moveSpeed": 2, "size": 3 }""", "test/BadHealth");
 
         Assert.Equal((0, 2f, 3f), (r.baseHealth, r.moveSpeed, r.size));
-        (string text, LogType type) = Assert.Single(capture.Entries);
+        (LogType type, string text, _) = Assert.Single(capture.Entries);
         Assert.Contains("'baseHealth'", text, StringComparison.Ordinal);
         Assert.Equal(LogType.Error, type);
     }
@@ -197,8 +197,8 @@ public sealed class StaticEnemyDataTests : IDisposable
 
         Assert.Equal(["a", "b"], r.skills.Select(s => s.id));
         Assert.Equal(2, capture.Entries.Count);
-        Assert.Contains(capture.Entries, e => e.Type == LogType.Error && e.Text.Contains("skills[1]", StringComparison.Ordinal));
-        Assert.Contains(capture.Entries, e => e.Type == LogType.Warning && e.Text.Contains("skills[2] (b)", StringComparison.Ordinal));
+        Assert.Contains(capture.Entries, e => e.Type == LogType.Error && e.Message.Contains("skills[1]", StringComparison.Ordinal));
+        Assert.Contains(capture.Entries, e => e.Type == LogType.Warning && e.Message.Contains("skills[2] (b)", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Engine.Tweening;
-using Pellomar.Tests.Support;
 
 namespace Pellomar.Tests.Combat;
 

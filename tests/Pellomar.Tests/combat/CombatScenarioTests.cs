@@ -2,7 +2,7 @@ using System.Numerics;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Vfx;
-using static Pellomar.Tests.Combat.Steps;
+using static Pellomar.Testing.Steps;
 using Kind = Pellomar.Core.CombatEvent.EventType;
 
 namespace Pellomar.Tests.Combat;

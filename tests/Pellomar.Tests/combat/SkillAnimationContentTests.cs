@@ -42,7 +42,7 @@ public sealed class SkillAnimationContentTests : IDisposable
         bool isTrap = record.effectType == SkillEffectType.Trap;
         string expectedEvent = isTrap ? "OnTrapSkillActivated" : "OnSkillCastHit";
         string path = AnimatedSkillVisuals.Folder + controllerName + ".controller.json";
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
 
         // Read under its full path, a file of its own to the cache, so its problems are reported here whatever
         // other tests have loaded before.

@@ -150,6 +150,7 @@ public class SkillDatabaseTests
         var text = new Pellomar.Data.LocalizedString { id = "SKILL_NOPE", fallback = "Nope" };
 
         Assert.Equal("Nope", text.ToString());
-        Assert.Equal(("LocalizedString::ToString - string with id SKILL_NOPE not found", LogType.Warning), Assert.Single(log.Entries));
+        LogEntry entry = Assert.Single(log.Entries);
+        Assert.Equal((LogType.Warning, "LocalizedString::ToString - string with id SKILL_NOPE not found"), (entry.Type, entry.Message));
     }
 }

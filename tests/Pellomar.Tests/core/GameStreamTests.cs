@@ -1,5 +1,4 @@
 using Pellomar.Core;
-using Pellomar.Tests.Support;
 using R3;
 
 namespace Pellomar.Tests.Core;

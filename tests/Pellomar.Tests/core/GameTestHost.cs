@@ -1,14 +1,13 @@
 using Pellomar.Core;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Platform;
-using Pellomar.Tests.Save;
 
 namespace Pellomar.Tests.Core;
 
 /// <summary>A headless engine with the game booted in it, its files in a temporary folder; dispose it after the test.</summary>
 internal sealed class GameTestHost : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
 
     public GameTestHost(string? firstScene = null)
     {

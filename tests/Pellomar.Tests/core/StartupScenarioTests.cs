@@ -21,7 +21,7 @@ public sealed class StartupScenarioTests
     [Fact]
     public void The_root_object_starts_in_its_fixed_order_and_reports_the_device()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         using var game = new GameTestHost();
         IReadOnlyList<string> trace = game.Game.startupTrace;
 

@@ -5,7 +5,7 @@ namespace Pellomar.Tests.Save;
 
 public sealed class SystemSettingsTests : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 

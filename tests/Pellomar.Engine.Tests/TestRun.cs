@@ -1,0 +1,12 @@
+using System.Runtime.CompilerServices;
+
+[assembly: TestCollectionOrderer(LastCollectionOrderer.TypeName, LastCollectionOrderer.AssemblyName)]
+
+namespace Pellomar.Engine.Tests;
+
+/// <summary>Gives the test run its own data, config and temporary folders before the first test starts.</summary>
+internal static class TestRun
+{
+    [ModuleInitializer]
+    internal static void Start() => TestSession.Start();
+}
