@@ -164,26 +164,11 @@ public sealed class AnimationDataTests : IDisposable
     [Fact]
     public void The_demo_controller_loads_cleanly()
     {
-        var errors = new List<string>();
-        Diagnostics.LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type == Diagnostics.LogType.Error && condition.Contains("Demo/Cat", StringComparison.Ordinal))
-            {
-                errors.Add(condition);
-            }
-        };
-        Diagnostics.Log.AddHandler(handler);
-        AnimatorController controller;
-        try
-        {
-            controller = AnimationAssets.LoadController("Animations/Demo/CatIdle.controller.json");
-        }
-        finally
-        {
-            Diagnostics.Log.RemoveHandler(handler);
-        }
+        using var log = new LogCapture("Demo/Cat");
 
-        Assert.Empty(errors);
+        AnimatorController controller = AnimationAssets.LoadController("Animations/Demo/CatIdle.controller.json");
+
+        Assert.Empty(log.Errors);
         Assert.Equal("Idle", controller.DefaultState.Name);
         AnimationClip idle = controller.DefaultState.Clip!;
         Assert.True(idle.Loop);

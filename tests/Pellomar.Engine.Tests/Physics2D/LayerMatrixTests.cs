@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
@@ -102,52 +101,26 @@ public sealed class LayerMatrixTests : IDisposable
     {
         Assert.Throws<FormatException>(() => PhysicsSettings2D.Parse(json));
 
-        string path = Path.Combine(Path.GetTempPath(), $"physics2d-{Guid.NewGuid():N}.json");
-        var errors = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type == LogType.Error && condition.Contains("Physics settings could not be read", StringComparison.Ordinal) && condition.Contains(path, StringComparison.Ordinal))
-            {
-                errors.Add(condition);
-            }
-        };
-        Log.AddHandler(handler);
-        try
-        {
-            File.WriteAllText(path, json);
-            PhysicsSettings2D loaded = PhysicsSettings2D.LoadOrBuiltIn(path);
-            Assert.Single(errors);
-            Assert.False(loaded.Matrix.Collides(Layer("PlayerMoverFlying"), Layer("LandBoundary")));
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
-            File.Delete(path);
-        }
+        using var folder = new TempFolder("physics2d");
+        string path = folder.File("settings.json");
+        File.WriteAllText(path, json);
+        using var log = new LogCapture(path);
+
+        PhysicsSettings2D loaded = PhysicsSettings2D.LoadOrBuiltIn(path);
+
+        Assert.Contains("Physics settings could not be read", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.False(loaded.Matrix.Collides(Layer("PlayerMoverFlying"), Layer("LandBoundary")));
     }
 
     [Fact]
     public void Unknown_layer_names_are_skipped_with_a_warning()
     {
-        var warnings = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type == LogType.Warning && condition.Contains("unknown layer \"Lava\"", StringComparison.Ordinal))
-            {
-                warnings.Add(condition);
-            }
-        };
-        Log.AddHandler(handler);
-        try
-        {
-            PhysicsSettings2D settings = PhysicsSettings2D.Parse("""{ "ignoredLayerPairs": [["Lava", "Terrain"], ["Water", "Terrain"]] }""");
-            Assert.Single(warnings);
-            Assert.False(settings.Matrix.Collides(Layer("Water"), Layer("Terrain")));
-            Assert.Equal(-1, settings.Matrix.GetMask(Layer("Default")));
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
-        }
+        using var log = new LogCapture("unknown layer \"Lava\"");
+
+        PhysicsSettings2D settings = PhysicsSettings2D.Parse("""{ "ignoredLayerPairs": [["Lava", "Terrain"], ["Water", "Terrain"]] }""");
+
+        Assert.Single(log.Warnings);
+        Assert.False(settings.Matrix.Collides(Layer("Water"), Layer("Terrain")));
+        Assert.Equal(-1, settings.Matrix.GetMask(Layer("Default")));
     }
 }

@@ -9,7 +9,7 @@ namespace Pellomar.Tests.Characters;
 
 public sealed class StaticEnemyDataTests : IDisposable
 {
-    private static readonly string _resources = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources");
+    private static readonly string _resources = RepositoryFiles.Resources;
 
     private readonly HeadlessHost _host = new();
     private string? _folder;

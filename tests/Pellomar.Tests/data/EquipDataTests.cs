@@ -8,7 +8,7 @@ public class EquipDataTests
 {
     private const string Header = "part_id,part_type,sprite_type,sprite_name,part_name,health,damage,magic,armor";
 
-    private static readonly string _csv = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources", "Data", "CSV", "equipments.csv");
+    private static readonly string _csv = RepositoryFiles.Resource("Data", "CSV", "equipments.csv");
 
     [Fact]
     public void Later_rows_of_a_part_only_add_render_slots()

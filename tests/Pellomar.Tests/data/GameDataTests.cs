@@ -6,7 +6,7 @@ namespace Pellomar.Tests.Data;
 
 public class GameDataTests
 {
-    private static readonly string _resources = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources");
+    private static readonly string _resources = RepositoryFiles.Resources;
 
     [Fact]
     public void A_fresh_tree_has_its_constructor_values()

@@ -5,7 +5,7 @@ namespace Pellomar.Tests.Data;
 
 public class GameValuesTests
 {
-    private static readonly string _resources = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources");
+    private static readonly string _resources = RepositoryFiles.Resources;
 
     [Fact]
     public void An_empty_document_gives_every_default()

@@ -7,7 +7,7 @@ namespace Pellomar.Tests.Data;
 
 public class XmlDatabaseTests
 {
-    private static readonly string _towns = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources", "Database", "Towns");
+    private static readonly string _towns = RepositoryFiles.Resource("Database", "Towns");
 
     [Fact]
     public void Unknown_elements_and_attributes_are_logged_with_their_line_and_skipped()
