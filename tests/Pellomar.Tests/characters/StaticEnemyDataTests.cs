@@ -12,15 +12,12 @@ public sealed class StaticEnemyDataTests : IDisposable
     private static readonly string _resources = RepositoryFiles.Resources;
 
     private readonly HeadlessHost _host = new();
-    private string? _folder;
+    private TempFolder? _folder;
 
     public void Dispose()
     {
         _host.Dispose();
-        if (_folder is not null)
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
+        _folder?.Dispose();
     }
 
     [Fact]
@@ -235,14 +232,14 @@ public sealed class StaticEnemyDataTests : IDisposable
 
     private void UseFolder(Dictionary<string, string> documents)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "pellomar-enemies-" + Guid.NewGuid().ToString("N"));
-        string enemies = Path.Combine(_folder, "Data", "Enemies");
+        _folder = new TempFolder("enemies");
+        string enemies = _folder.File("Data", "Enemies");
         Directory.CreateDirectory(enemies);
         foreach ((string name, string text) in documents)
         {
             File.WriteAllText(Path.Combine(enemies, name + ".json"), text);
         }
 
-        Resources.Store.SetContentRoot(_folder);
+        Resources.Store.SetContentRoot(_folder.Path);
     }
 }

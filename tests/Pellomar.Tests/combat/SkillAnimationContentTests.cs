@@ -81,7 +81,7 @@ public sealed class SkillAnimationContentTests : IDisposable
         AnimatedSkillVisuals.Play(animator);
         _f.host.RunFrame();
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("vfx"));
-        Assert.True(_f.host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("empty"), (int)(clip.Length / 0.02f) + 5));
+        _f.host.RunUntil("the visual returns to \"empty\"", () => animator.GetCurrentAnimatorStateInfo(0).IsName("empty"), (int)(clip.Length / 0.02f) + 5);
         _f.host.RunFrames(60);
 
         // The registry frees the visual on its return to "empty", where it must be invisible.

@@ -28,10 +28,7 @@ internal sealed class GameTestHost : IDisposable
     public void RunUntilSettled(string step, int maxFrames = 600)
     {
         Host.RunFrame();
-        if (!Host.RunUntil(() => !Scenes.IsInTransition, maxFrames))
-        {
-            throw new Xunit.Sdk.XunitException($"{step}: the transition did not end within {maxFrames} frames");
-        }
+        Host.RunUntil($"{step}: the transition ends", () => !Scenes.IsInTransition, maxFrames);
     }
 
     public void Dispose()
