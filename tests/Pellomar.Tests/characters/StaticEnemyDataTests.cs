@@ -9,8 +9,6 @@ namespace Pellomar.Tests.Characters;
 
 public sealed class StaticEnemyDataTests : IDisposable
 {
-    private static readonly string _resources = RepositoryFiles.Resources;
-
     private readonly HeadlessHost _host = new();
     private TempFolder? _folder;
 
@@ -86,7 +84,7 @@ public sealed class StaticEnemyDataTests : IDisposable
     [InlineData(30)]
     public void Common_monsters_are_a_fair_fight_for_a_hero_of_their_level(int level)
     {
-        GameValues.PlayerStats hero = GameValuesLoader.Load(File.ReadAllText(Path.Combine(_resources, "Settings", "GameValues.json")), GameValuesLoader.ResourcePath).playerStats;
+        GameValues.PlayerStats hero = GameValuesLoader.Load(File.ReadAllText(RepositoryFiles.Resource("Settings", "GameValues.json")), GameValuesLoader.ResourcePath).playerStats;
         int heroHealth = Formula.GetStatValue(hero.baseHealth, hero.healthMultiplierPerLevel, level);
         int heroAttack = Formula.GetStatValue(hero.baseAttack, hero.attackMultiplierPerLevel, level);
 
