@@ -15,8 +15,8 @@ public sealed class LayerMatrixTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    [Fact]
-    public void Ignoring_a_layer_pair_ends_existing_contacts_at_the_next_step_and_restoring_it_enters_again()
+    // A moving hero inside a land boundary's trigger, its entry heard and cleared from the journal.
+    private GameObject HeroInsideLandBoundary()
     {
         GameObject boundary = Object("boundary", Vector2.Zero, "LandBoundary");
         Circle(boundary, 1f, trigger: true);
@@ -26,6 +26,13 @@ public sealed class LayerMatrixTests : IDisposable
         Listen(hero, _journal);
         _host.RunFrame();
         _journal.Clear();
+        return hero;
+    }
+
+    [Fact]
+    public void Ignoring_a_layer_pair_ends_existing_contacts_at_the_next_step_and_restoring_it_enters_again()
+    {
+        HeroInsideLandBoundary();
 
         int mover = Layer("PlayerMover");
         int land = Layer("LandBoundary");
@@ -51,14 +58,7 @@ public sealed class LayerMatrixTests : IDisposable
     public void A_layer_change_that_makes_a_pair_ignored_ends_its_contact()
     {
         // The hero takes off: its object moves to the flying layer, which the land boundary does not meet.
-        GameObject boundary = Object("boundary", Vector2.Zero, "LandBoundary");
-        Circle(boundary, 1f, trigger: true);
-        GameObject hero = Object("hero", new Vector2(0.5f, 0f), "PlayerMover");
-        Body(hero);
-        Circle(hero, 0.25f);
-        Listen(hero, _journal);
-        _host.RunFrame();
-        _journal.Clear();
+        GameObject hero = HeroInsideLandBoundary();
 
         hero.Layer = Layer("PlayerMoverFlying");
         _host.RunFrame();
