@@ -3,6 +3,8 @@ namespace Pellomar.Testing;
 /// <summary>Every file and folder below some roots, with each file's size and last write time.</summary>
 internal sealed class FolderSnapshot
 {
+    private static readonly EnumerationOptions _everything = new() { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+
     private readonly Dictionary<string, (long Length, DateTime WrittenUtc)> _entries;
 
     private FolderSnapshot(IReadOnlyList<string> roots, Dictionary<string, (long, DateTime)> entries)
@@ -24,9 +26,16 @@ internal sealed class FolderSnapshot
             }
 
             entries[root] = (-1, DateTime.MinValue);
-            foreach (FileSystemInfo info in new DirectoryInfo(root).EnumerateFileSystemInfos("*", SearchOption.AllDirectories))
+            try
             {
-                entries[info.FullName] = info is FileInfo file ? (file.Length, file.LastWriteTimeUtc) : (-1, DateTime.MinValue);
+                foreach (FileSystemInfo info in new DirectoryInfo(root).EnumerateFileSystemInfos("*", _everything))
+                {
+                    entries[info.FullName] = info is FileInfo file ? (file.Length, file.LastWriteTimeUtc) : (-1, DateTime.MinValue);
+                }
+            }
+            catch (IOException)
+            {
+                // A folder that vanished while it was read: what was read stands, and a comparison shows the change.
             }
         }
 
