@@ -3,17 +3,22 @@ using System.Text;
 
 namespace Pellomar.Desktop.Tests;
 
-/// <summary>Runs the built desktop program as its own process, the way a player starts it.</summary>
+/// <summary>Runs the built desktop program (or the showcase) as its own process, the way a player starts it.</summary>
 internal static class DesktopProcess
 {
     /// <summary>
-    /// Runs it with these arguments and returns its exit code and everything it wrote. Its saves, error log and
-    /// preferences go to a data folder inside the test's own folder unless the arguments name one.
+    /// Runs the desktop game with these arguments and returns its exit code and everything it wrote. Its saves, error
+    /// log and preferences go to a data folder inside the test's own folder unless the arguments name one.
     /// </summary>
-    public static (int ExitCode, string Output) Run(TempFolder folder, params string[] args)
+    public static (int ExitCode, string Output) Run(TempFolder folder, params string[] args) => RunProgram("Pellomar.Desktop.dll", folder, args);
+
+    /// <summary>Runs the showcase program the same way.</summary>
+    public static (int ExitCode, string Output) RunShowcase(TempFolder folder, params string[] args) => RunProgram("Pellomar.Showcase.dll", folder, args);
+
+    private static (int ExitCode, string Output) RunProgram(string program, TempFolder folder, string[] args)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        string dll = Path.Combine(AppContext.BaseDirectory, "Pellomar.Desktop.dll");
+        string dll = Path.Combine(AppContext.BaseDirectory, program);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -162,21 +162,6 @@ public sealed class AnimationDataTests : IDisposable
         Assert.Equal(64, sprite.Sprite.Texture.Width);
     }
 
-    [Fact]
-    public void The_demo_controller_loads_cleanly()
-    {
-        using var log = new LogCapture("Demo/Cat");
-
-        AnimatorController controller = AnimationAssets.LoadController("Animations/Demo/CatIdle.controller.json");
-
-        Assert.Empty(log.Errors);
-        Assert.Equal("Idle", controller.DefaultState.Name);
-        AnimationClip idle = controller.DefaultState.Clip!;
-        Assert.True(idle.Loop);
-        Assert.Contains(idle.Events, e => e.FunctionName == "OnIdleBlink");
-        Assert.NotEmpty(idle.SpriteCurves);
-    }
-
     private static byte[] PngHeader(int width, int height)
     {
         byte[] bytes = new byte[24];
