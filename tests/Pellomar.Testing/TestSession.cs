@@ -72,21 +72,18 @@ public static class TestSession
     private static void End()
     {
         string? root = _root;
-        if (root is null || !Directory.Exists(root))
-        {
-            return;
-        }
 
-        try
+        // A file written while the folder goes (a game process just ending) makes one attempt fail; a few more follow.
+        for (int attempt = 0; root is not null && Directory.Exists(root) && attempt < 5; attempt++)
         {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open by a finished game process: the system's cleaner takes the rest.
-        }
-        catch (UnauthorizedAccessException)
-        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Thread.Sleep(100);
+            }
         }
     }
 }
