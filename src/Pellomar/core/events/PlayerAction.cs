@@ -13,6 +13,9 @@ public record struct PlayerAction : IGameStreamEvent
     /// <summary>A point concerned.</summary>
     public Vector3 position;
 
+    /// <summary>The monster aimed at, filled for <see cref="ActionType.TARGET_ENEMY"/>.</summary>
+    public Characters.Enemy? enemy;
+
     public enum ActionType
     {
         UI_TAP = 0,

@@ -8,6 +8,9 @@ public record struct PlayerEvent : IGameStreamEvent
     /// <summary>Filled for LEVELED_UP.</summary>
     public LevelUpInfo levelUpInfo;
 
+    /// <summary>Filled for <see cref="EventType.COLLECT"/>.</summary>
+    public CollectibleInfo collectibleInfo;
+
     public enum EventType
     {
         LEVELED_UP = 0,
@@ -41,5 +44,11 @@ public record struct PlayerEvent : IGameStreamEvent
         public int newHealth;
         public int newAttack;
         public int newMagic;
+    }
+
+    /// <summary>The pickup collected.</summary>
+    public record struct CollectibleInfo
+    {
+        public Characters.Collectible? collectible;
     }
 }
