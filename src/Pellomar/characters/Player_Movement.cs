@@ -346,14 +346,23 @@ public partial class Player
         }
     }
 
-    /// <summary>True when the angle between the two vectors is below 45 degrees, or either is zero.</summary>
+    /// <summary>
+    /// True when the angle between the relative velocity and the contact normal is below 45 degrees, or the normal is
+    /// zero. A contact without relative motion is a hero at rest against something, not running into it: counting it
+    /// as head-on would stop every walk away from a wall the hero has come to rest against.
+    /// </summary>
     public static bool IsHeadOn(Vector2 relativeVelocity, Vector2 normal)
     {
         float a = relativeVelocity.Length();
         float b = normal.Length();
-        if (a == 0f || b == 0f)
+        if (b == 0f)
         {
             return true;
+        }
+
+        if (a == 0f)
+        {
+            return false;
         }
 
         float cos = Math.Clamp(Vector2.Dot(relativeVelocity, normal) / (a * b), -1f, 1f);
