@@ -369,7 +369,7 @@ public class PlayerManager : Behaviour
         }
         else
         {
-            callback();
+            PlayerManagerBridges.PopSubscene(callback);
         }
     }
 }

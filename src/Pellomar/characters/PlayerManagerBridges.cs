@@ -20,6 +20,12 @@ public static class PlayerManagerBridges
     public static void ExitSubscene(this WorldMapManager_v2 worldMap, Action? callback)
     {
         ArgumentNullException.ThrowIfNull(worldMap);
+        PopSubscene(callback);
+    }
+
+    /// <summary>Pops the top scene when one lies below it; <paramref name="callback"/> runs once the scene below is active.</summary>
+    public static void PopSubscene(Action? callback)
+    {
         if (Game.instance?.sceneManager is { } scenes && scenes.sceneStack.Count > 1)
         {
             scenes.PopScene(callback, null);
