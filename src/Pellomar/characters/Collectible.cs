@@ -146,10 +146,7 @@ public class Collectible : GameTrigger, IWorldGridCellElement
         collectTriggerHash = Animator.StringToHash("collect");
         if (type == Type.INVISIBLE_GOLD)
         {
-            for (int i = 0; i < sprites.Length; i++)
-            {
-                sprites[i].GameObject.SetActive(false);
-            }
+            HideForGood();
         }
 
         isActive = false;
@@ -176,7 +173,28 @@ public class Collectible : GameTrigger, IWorldGridCellElement
     {
         for (int i = 0; i < sprites.Length; i++)
         {
-            sprites[i].Enabled = rendering;
+            sprites[i].Enabled = rendering && type != Type.INVISIBLE_GOLD;
+        }
+    }
+
+    /// <summary>
+    /// Invisible gold is never drawn. A sprite's object is switched off, except the pickup's own object and the
+    /// animator's: switching those off would stop the collect animation, so the pickup could never be collected; there
+    /// the sprite itself is switched off.
+    /// </summary>
+    private void HideForGood()
+    {
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            GameObject holder = sprites[i].GameObject;
+            if (holder == GameObject || (animator is not null && holder == animator.GameObject))
+            {
+                sprites[i].Enabled = false;
+            }
+            else
+            {
+                holder.SetActive(false);
+            }
         }
     }
 }

@@ -123,6 +123,35 @@ internal sealed class HeroFixture : IDisposable
 
     public bool InState(string name) => animator.GetCurrentAnimatorStateInfo(0).IsName(name);
 
+    /// <summary>
+    /// A pickup as its template builds it: a trigger circle on the "Collectible" layer, a sprite and an animator whose
+    /// collect state carries the collect behaviour and whose collect clip calls "OnCollect". It is shown at once.
+    /// </summary>
+    public Collectible Pickup(Collectible.Type type, int value, Vector2 at, bool show = true)
+    {
+        var go = new GameObject("pickup-" + type) { Layer = LayerMask.NameToLayer(ObjectLayer.Collectible) };
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(at, 0f);
+        CircleCollider2D circle = go.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.1f;
+        circle.IsTrigger = true;
+        GameObject look = Child(go, "Look", ObjectLayer.Collectible);
+        look.AddComponent<SpriteRenderer>();
+        Animator pickupAnimator = look.AddComponent<Animator>();
+        pickupAnimator.ControllerPath = Path.Combine(_folder, "Pickup.controller.json");
+        look.AddComponent<CollectibleAnimationEventHandler>();
+        Collectible pickup = go.AddComponent<Collectible>();
+        pickup.type = type;
+        pickup.value = value;
+        go.SetActive(true);
+        if (show)
+        {
+            pickup.Show();
+        }
+
+        return pickup;
+    }
+
     /// <summary>A solid box on a layer, as terrain or a land boundary.</summary>
     public static BoxCollider2D Wall(string layer, Vector2 at, Vector2 size)
     {
@@ -286,5 +315,19 @@ internal sealed class HeroFixture : IDisposable
         }
         """;
         File.WriteAllText(Path.Combine(folder, "Hero.controller.json"), controller);
+        File.WriteAllText(Path.Combine(folder, "PickupIdle.clip.json"), Clip(1f, true));
+        File.WriteAllText(Path.Combine(folder, "PickupCollect.clip.json"), Clip(0.3f, false, "{ \"time\": 0.1, \"function\": \"OnCollect\" }"));
+        const string pickup = """
+        {
+          "parameters": [ { "name": "show", "type": "trigger" }, { "name": "collect", "type": "trigger" } ],
+          "defaultState": "hidden",
+          "states": [
+            { "name": "hidden", "transitions": [ { "to": "shown", "conditions": [ { "parameter": "show", "mode": "if" } ] } ] },
+            { "name": "shown", "clip": "PickupIdle.clip.json", "transitions": [ { "to": "collect", "conditions": [ { "parameter": "collect", "mode": "if" } ] } ] },
+            { "name": "collect", "clip": "PickupCollect.clip.json", "behaviours": [ "CollectibleCollectStateBehaviour" ], "transitions": [ { "to": "hidden", "exitTime": 1.0 } ] }
+          ]
+        }
+        """;
+        File.WriteAllText(Path.Combine(folder, "Pickup.controller.json"), pickup);
     }
 }
