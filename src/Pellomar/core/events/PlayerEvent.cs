@@ -1,3 +1,6 @@
+using Pellomar.Characters;
+using Pellomar.Quests;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: what happened to the hero.</summary>
@@ -8,8 +11,11 @@ public record struct PlayerEvent : IGameStreamEvent
     /// <summary>Filled for LEVELED_UP.</summary>
     public LevelUpInfo levelUpInfo;
 
-    /// <summary>Filled for <see cref="EventType.COLLECT"/>.</summary>
+    /// <summary>Filled for COLLECT.</summary>
     public CollectibleInfo collectibleInfo;
+
+    /// <summary>A quest reward.</summary>
+    public RewardBlock? reward;
 
     public enum EventType
     {
@@ -49,6 +55,6 @@ public record struct PlayerEvent : IGameStreamEvent
     /// <summary>The pickup collected.</summary>
     public record struct CollectibleInfo
     {
-        public Characters.Collectible? collectible;
+        public Collectible? collectible;
     }
 }
