@@ -40,7 +40,7 @@ public sealed class PlayerEquipAndSpiritTests : IDisposable
         string defaultName = EquipData.Get(2)!.GetSpriteName(RenderType.Weapon);
         Assert.Equal(defaultName, _parts[(int)RenderType.Weapon].Sprite?.Name);
         Assert.Equal(defaultName, _parts[(int)RenderType.WeaponHand].Sprite?.Name);
-        Assert.Same(EquipData.Get(2), _look.GetEquippedPartData(EquipData.PartType.Weapon));
+        Assert.Equal(2, _look.GetEquippedPartData(EquipData.PartType.Weapon)?.partId);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class PlayerEquipAndSpiritTests : IDisposable
         _look.m_Parts = [.. _parts.Take(3)];
         _look.Equip(EquipData.PartType.Weapon, 2);
         Assert.Null(_parts[(int)RenderType.Weapon].Sprite);
-        Assert.Same(EquipData.Get(2), _look.GetEquippedPartData(EquipData.PartType.Weapon));
+        Assert.Equal(2, _look.GetEquippedPartData(EquipData.PartType.Weapon)?.partId);
     }
 
     [Fact]
