@@ -25,6 +25,8 @@ public partial class Player
     public const float LandingLayerSwitchTime = 0.85f;
 
     private Tween _lunge;
+    private Func<Vector2>? _lungeGetter;
+    private Action<Vector2>? _lungeSetter;
 
     /// <summary>Starts a melee attack; the direction does not steer it, the lunge picks the target.</summary>
     public void Attack(Vector3 dir)
@@ -250,11 +252,19 @@ public partial class Player
         Vector3 direction = distance > ZeroLength ? toMonster / distance : Vector3.Zero;
         Vector2 start = rb.Position;
         Vector2 end = start + (new Vector2(direction.X, direction.Y) * gap);
-        Rigidbody2D body = rb;
-        _lunge = Tweens.To(() => body.Position, p => body.Position = p, end, LungeSeconds)
+        // The accessors are made once: every swing starts a lunge.
+        _lungeGetter ??= () => rb?.Position ?? Vector2.Zero;
+        _lungeSetter ??= p =>
+        {
+            if (rb is not null)
+            {
+                rb.Position = p;
+            }
+        };
+        _lunge = Tweens.To(_lungeGetter, _lungeSetter, end, LungeSeconds)
             .SetEase(Ease.OutQuad)
             .SetUpdate(TweenUpdate.Fixed)
-            .SetTarget(body);
+            .SetTarget(rb);
     }
 
     /// <summary>The hit reaction: a hit that cost defence or health plays "Hit", at most once per cool-down.</summary>

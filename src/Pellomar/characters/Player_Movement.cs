@@ -111,15 +111,26 @@ public partial class Player
         sprite.Enabled = untargeted;
         Color c = sprite.Color;
         sprite.Color = new Color(c.R, c.G, c.B, show && untargeted ? 1f : 0f);
-        if (animate && cachedMoveMarkerSpriteTransform is { } t)
+        if (animate)
         {
-            t.DOKill();
-            Sequence pop = Tweens.Sequence();
-            pop.AppendCallback(() => t.LocalScale = startingMoveMarkerScale);
-            pop.Append(t.DOScale(desiredMoveMarkerScale, MarkerPopDuration).SetEase(Ease.OutBack));
-            pop.Append(t.DOScale(cachedMoveMarkerScale, MarkerSettleDuration).SetEase(Ease.Linear));
-            pop.SetTarget(t);
+            PopMoveMarker();
         }
+    }
+
+    // Kept apart from ShowMoveMarker so that the callback's captured state is only made when the marker pops.
+    private void PopMoveMarker()
+    {
+        if (cachedMoveMarkerSpriteTransform is not { } t)
+        {
+            return;
+        }
+
+        t.DOKill();
+        Sequence pop = Tweens.Sequence();
+        pop.AppendCallback(() => t.LocalScale = startingMoveMarkerScale);
+        pop.Append(t.DOScale(desiredMoveMarkerScale, MarkerPopDuration).SetEase(Ease.OutBack));
+        pop.Append(t.DOScale(cachedMoveMarkerScale, MarkerSettleDuration).SetEase(Ease.Linear));
+        pop.SetTarget(t);
     }
 
     /// <summary>Casts the hero's circle along the path and lays out the two path lines.</summary>

@@ -259,7 +259,8 @@ internal sealed class HeroFixture : IDisposable
             $"{{ \"length\": {length.ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"loop\": {(loop ? "true" : "false")}, \"events\": [ {events} ] }}";
 
         File.WriteAllText(Path.Combine(folder, "Idle.clip.json"), Clip(1f, true));
-        File.WriteAllText(Path.Combine(folder, "Run.clip.json"), Clip(0.4f, true, "{ \"time\": 0.1, \"function\": \"Footstep\" }"));
+        // No footstep on the run: its sound and trail cost belongs to the audio manager and the effects registry.
+        File.WriteAllText(Path.Combine(folder, "Run.clip.json"), Clip(0.4f, true));
         File.WriteAllText(Path.Combine(folder, "Attack.clip.json"), Clip(AttackClipSeconds, false, "{ \"time\": 0.2, \"function\": \"OnAttackAnimationHit\" }, { \"time\": 0.1, \"function\": \"Slash\" }"));
         File.WriteAllText(Path.Combine(folder, "Dash.clip.json"), Clip(0.3f, false, "{ \"time\": 0.05, \"function\": \"Roll\" }"));
         File.WriteAllText(Path.Combine(folder, "Hit.clip.json"), Clip(0.2f, false));
