@@ -21,19 +21,21 @@ public partial class Player : Behaviour, ICombatAnimationHandler, ICombatEntity,
     /// <summary>The hero's animation state machine (template).</summary>
     public Animator? animator;
 
-    [NonSerialized] public int idleHash;
-    [NonSerialized] public int isRunningHash;
+    // The ids are known from the start, so the watchers that run at creation address the right parameters; start-up
+    // stores them again.
+    [NonSerialized] public int idleHash = Animator.StringToHash("Idle");
+    [NonSerialized] public int isRunningHash = Animator.StringToHash("IsRunning");
 
     /// <summary>The float parameter "Direction": 1 facing away from the camera, 0 facing it.</summary>
-    [NonSerialized] public int isFacingBackHash;
-    [NonSerialized] public int isAttackingHash;
-    [NonSerialized] public int hitHash;
-    [NonSerialized] public int dieHash;
-    [NonSerialized] public int wakeHash;
-    [NonSerialized] public int wantsToMoveHash;
-    [NonSerialized] public int isDashingHash;
-    [NonSerialized] public int flyHash;
-    [NonSerialized] public int landHash;
+    [NonSerialized] public int isFacingBackHash = Animator.StringToHash("Direction");
+    [NonSerialized] public int isAttackingHash = Animator.StringToHash("IsAttacking");
+    [NonSerialized] public int hitHash = Animator.StringToHash("Hit");
+    [NonSerialized] public int dieHash = Animator.StringToHash("Die");
+    [NonSerialized] public int wakeHash = Animator.StringToHash("Wake");
+    [NonSerialized] public int wantsToMoveHash = Animator.StringToHash("WantsToMove");
+    [NonSerialized] public int isDashingHash = Animator.StringToHash("IsDashing");
+    [NonSerialized] public int flyHash = Animator.StringToHash("Fly");
+    [NonSerialized] public int landHash = Animator.StringToHash("Land");
 
     [NonSerialized] public float hitAnimElapsed;
     [NonSerialized] public bool canPlayHitAnim;

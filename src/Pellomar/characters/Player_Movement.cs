@@ -214,7 +214,6 @@ public partial class Player
         }
 
         Transform.Position = pos;
-        moveTarget = pos;
         if (playerData is not null)
         {
             playerData.worldmap.position.Value = pos;
