@@ -6,6 +6,7 @@ using Pellomar.Engine.Animation;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.Engine.Rendering;
+using Pellomar.Input;
 using R3;
 
 namespace Pellomar.Characters;
@@ -16,7 +17,7 @@ namespace Pellomar.Characters;
 /// two-segment path line showing where the walk is blocked. Its combat side, levels, flight, sleep, death and respawn
 /// live in the other parts of this class. References marked "template" are set on the hero's object template.
 /// </summary>
-public partial class Player : Behaviour, ICombatAnimationHandler, ICombatEntity, ICollisionHandler2D
+public partial class Player : Behaviour, ICombatAnimationHandler, ICombatEntity, ICollisionHandler2D, IControlledHero
 {
     /// <summary>The hero's animation state machine (template).</summary>
     public Animator? animator;
