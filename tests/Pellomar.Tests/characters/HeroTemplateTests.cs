@@ -63,6 +63,39 @@ public sealed class HeroTemplateTests : IDisposable
     }
 
     [Fact]
+    public void The_hero_animations_drive_the_template_hero_through_a_swing_a_catnap_and_a_death()
+    {
+        Player hero = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Characters/Hero")!).GetComponent<Player>()!;
+        _game.m_Player = hero;
+        hero.Initialize();
+        var kinds = new List<PlayerEvent.EventType>();
+        var swings = new List<CombatEvent>();
+        using IDisposable watch = R3.Disposable.Combine(
+            R3.ObservableSubscribeExtensions.Subscribe(Game.gameStream.EventsOfType<PlayerEvent>(), e => kinds.Add(e.type)),
+            R3.ObservableSubscribeExtensions.Subscribe(Game.gameStream.EventsOfType<CombatEvent>(), swings.Add));
+        _host.RunFrame();
+
+        // A monster in reach keeps the tree from dropping the swing; the clip's hit moment asks combat to resolve it.
+        Tests.combat.TestMonster monster = Tests.combat.Combatants.Monster("m", new Vector2(0.3f, 0f), 1000, 1);
+        _host.RunFrame();
+        hero.Attack(Vector3.UnitX);
+        Assert.True(_host.RunUntil(() => swings.Any(e => e.type == CombatEvent.EventType.ATTACK && ReferenceEquals(e.source, hero)), 120));
+        monster.GameObject.SetActive(false);
+        Assert.True(_host.RunUntil(() => !hero.isAttacking, 120));
+
+        hero.Sleep();
+        Assert.True(_host.RunUntil(() => kinds.Contains(PlayerEvent.EventType.SLEEP_ANIM_END), 300));
+        hero.Wake();
+        Assert.True(_host.RunUntil(() => kinds.Contains(PlayerEvent.EventType.WOKE), 300));
+        Assert.Equal([PlayerEvent.EventType.DIE, PlayerEvent.EventType.SLEEP_ANIM_END, PlayerEvent.EventType.WAKE_ANIM_END, PlayerEvent.EventType.WOKE], kinds);
+
+        kinds.Clear();
+        hero.Lose();
+        Assert.True(_host.RunUntil(() => kinds.Contains(PlayerEvent.EventType.DIED), 300));
+        Assert.Equal([PlayerEvent.EventType.DIE, PlayerEvent.EventType.DIED], kinds);
+    }
+
+    [Fact]
     public void The_rig_has_the_twelve_render_parts_that_the_worn_parts_dress()
     {
         GameObject hero = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/Characters/Hero")!);
