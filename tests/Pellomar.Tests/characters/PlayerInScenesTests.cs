@@ -137,6 +137,26 @@ public sealed class PlayerInScenesTests : IDisposable
         });
     }
 
+    [Fact]
+    public void Without_a_death_screen_the_game_over_flow_brings_the_hero_back_once_the_screen_would_be_black()
+    {
+        GoTo("TestWorld");
+        var checkpoint = new Vector3(2f, 1f, 0f);
+        Data.player.worldmap.lastCheckpoint.Value = checkpoint;
+        var hidden = new List<PanelSystemEvent>();
+        using IDisposable watch = Game.gameStream.EventsOfType<PanelSystemEvent>().Subscribe(hidden.Add);
+        Hero.Lose();
+        Hero.OnDeathAnimationStart();
+        Hero.OnDeathAnimationEnd();
+        _game.Host.RunSeconds(4.4f);
+        Assert.Empty(hidden);
+        Assert.True(Hero.IsDead);
+        _game.Host.RunSeconds(0.2f);
+        Assert.Equal(PanelSystemEvent.EventType.HIDDEN, Assert.Single(hidden).type);
+        Assert.False(Hero.IsDead);
+        Assert.Equal(checkpoint, Data.player.worldmap.position.Value);
+    }
+
     private void Toggle() => Game.gameStream.Publish(new PlayerAction { type = PlayerAction.ActionType.TOGGLE_FLYING });
 
     private void GoTo(string scene)
