@@ -257,7 +257,13 @@ public partial class Player
             map.isMoving.Value = true;
         }
 
-        map.position.Value = Transform.Position;
+        // A hidden hero's body is parked off the map: copying that spot would overwrite the position a loaded game
+        // put in the live record for the next scene to place the hero at.
+        if (IsShown)
+        {
+            map.position.Value = Transform.Position;
+        }
+
         RampSpeed(map, Engine.Time.Time.DeltaTime);
         if (map.isMoving.Value)
         {

@@ -208,6 +208,22 @@ public sealed class PlayerMovementTests : IDisposable
     }
 
     [Fact]
+    public void A_hidden_hero_is_parked_off_the_map_without_losing_the_position_a_loaded_game_set()
+    {
+        _f.hero.Hide();
+        _f.host.RunFrames(3);
+        Assert.Equal(new Vector2(-1000f, 0f), _f.hero.rb!.Position);
+        _f.map.position.Value = new Vector3(7f, 3f, 0f);
+        _f.host.RunFrames(5);
+        Assert.Equal(new Vector3(7f, 3f, 0f), _f.map.position.Value);
+
+        _f.hero.Show();
+        _f.hero.TeleportTo(_f.map.position.Value);
+        _f.host.RunFrames(3);
+        Assert.Equal(new Vector3(7f, 3f, 0f), _f.map.position.Value);
+    }
+
+    [Fact]
     public void Water_walking_lets_the_walker_through_the_land_boundary_exactly_while_unlocked()
     {
         int mover = LayerMask.NameToLayer("PlayerMover");
