@@ -8,9 +8,19 @@ internal static class HangGuard
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
+    /// <summary>The case runs on another thread inside the caller's engine runtime, when it has one.</summary>
     public static T Run<T>(string what, Func<T> work)
     {
-        Task<T> task = Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Pellomar.Engine.EngineRuntime? runtime = Pellomar.Engine.EngineRuntime.CurrentOrNull;
+        Task<T> task = Task.Factory.StartNew(
+            () =>
+            {
+                runtime?.MakeCurrent();
+                return work();
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
         if (!task.Wait(Limit))
         {
             Assert.Fail($"{what} did not end within {Limit.TotalSeconds} s: it hangs.");
