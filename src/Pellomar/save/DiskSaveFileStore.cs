@@ -42,6 +42,8 @@ public sealed class DiskSaveFileStore : ISaveFileStore
 
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
 
+    public void MoveReplacing(string source, string destination) => File.Move(source, destination, overwrite: true);
+
     public void Copy(string source, string destination)
     {
         FileKinds.RequireRegularOrMissing(source);

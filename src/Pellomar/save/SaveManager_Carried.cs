@@ -31,4 +31,15 @@ public partial class SaveManager
             id => equipment is null || equipment.IsDefaultEquip(id) || EquipData.Get(id) is not null,
             id => skills is null || skills.GetSkill(id) is not null);
     }
+
+    /// <summary>The last write that failed, or null once a save has been written since.</summary>
+    public SaveFailedNotice? LastSaveFailure { get; private set; }
+
+    // A failed write is never passed over in silence: the player hears of it, not only the log.
+    private void TellSaveFailed(string file, Exception? failure)
+    {
+        var notice = new SaveFailedNotice(file, failure?.Message ?? "the file could not be written");
+        LastSaveFailure = notice;
+        Game.gameStream.Publish(notice);
+    }
 }
