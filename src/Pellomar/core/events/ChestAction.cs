@@ -1,9 +1,14 @@
+using Pellomar.World;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: a request about a chest.</summary>
 public record struct ChestAction : IGameStreamEvent
 {
     public ActionType type;
+
+    /// <summary>The chest's trigger.</summary>
+    public ChestTrigger? trigger;
 
     public enum ActionType
     {

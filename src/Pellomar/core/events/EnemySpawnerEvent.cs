@@ -1,9 +1,14 @@
+using Pellomar.World;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: what happened to a monster spawner.</summary>
 public record struct EnemySpawnerEvent : IGameStreamEvent
 {
     public EventType type;
+
+    /// <summary>The spawner concerned.</summary>
+    public EnemySpawner? spawner;
 
     public enum EventType
     {
