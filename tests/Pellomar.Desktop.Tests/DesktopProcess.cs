@@ -6,7 +6,10 @@ namespace Pellomar.Desktop.Tests;
 internal static class DesktopProcess
 {
     /// <summary>Runs it with these arguments and returns its exit code and everything it wrote.</summary>
-    public static (int ExitCode, string Output) Run(params string[] args)
+    public static (int ExitCode, string Output) Run(params string[] args) => RunWith(null, args);
+
+    /// <summary>Runs it with these arguments and changes to its environment (a null value removes the variable).</summary>
+    public static (int ExitCode, string Output) RunWith(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Pellomar.Desktop.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -27,6 +30,11 @@ internal static class DesktopProcess
         // Saves, the error log and preferences go to a folder of the test's own, never the player's.
         string data = Directory.CreateTempSubdirectory("pellomar-desktop-data-").FullName;
         start.Environment["PELLOMAR_DATA_DIR"] = data;
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
+
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();

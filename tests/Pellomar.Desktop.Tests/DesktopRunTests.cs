@@ -49,4 +49,35 @@ public sealed class DesktopRunTests : IDisposable
         Assert.StartsWith("Pellomar: ", output, StringComparison.Ordinal);
         Assert.DoesNotContain("Video driver", output, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, string, string> BadDataFolders()
+    {
+        // A file that is always there: the program itself.
+        string file = Path.Combine(AppContext.BaseDirectory, "Pellomar.Desktop.dll");
+        string longName = "/tmp/" + string.Join('/', Enumerable.Repeat(new string('d', 250), 20));
+        return new()
+        {
+            { "option", "", "is empty" },
+            { "option", "/tmp/" + new string('n', 300), "longer than 255 bytes" },
+            { "option", longName, "too long" },
+            { "option", file, "is a file, not a folder" },
+            { "option", "/proc/self/cwd", "inside /proc" },
+            { "variable", file, "is a file, not a folder" },
+            { "variable", "/proc/1", "inside /proc" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadDataFolders))]
+    public void A_data_folder_that_cannot_hold_files_is_refused_with_a_message_and_code_2(string through, string folder, string message)
+    {
+        (int exitCode, string output) = through == "option"
+            ? DesktopProcess.Run("--data-dir", folder, "--frames", "1")
+            : DesktopProcess.RunWith(new Dictionary<string, string?> { ["PELLOMAR_DATA_DIR"] = folder }, "--frames", "1");
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith("Pellomar: " + (through == "option" ? "--data-dir" : "PELLOMAR_DATA_DIR"), output, StringComparison.Ordinal);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
 }
