@@ -87,7 +87,7 @@ internal static class AnimationDocumentReader
         }
         catch (JsonException ex)
         {
-            problem = $"is not valid JSON ({ex.Message})";
+            problem = $"is {ResourceErrors.Describe(ex)}";
             return false;
         }
 
