@@ -34,6 +34,11 @@ public sealed partial class ResourceStore
         return real.StartsWith(prefix, StringComparison.Ordinal);
     }
 
+    /// <summary>True when the file lies inside the content root (<see cref="IsInsideContentRoot"/>) and is a regular
+    /// file: a pipe or a device among the content would stop a read for good.</summary>
+    public bool IsReadableContentFile(string fullPath) =>
+        IsInsideContentRoot(fullPath) && Platform.FileKinds.Of(fullPath) == Platform.FileKind.Regular;
+
     /// <summary>The path with every symbolic link on it followed, component by component, or null for a loop or a
     /// path that cannot be read.</summary>
     internal static string? ResolveLinks(string path)

@@ -22,6 +22,12 @@ namespace Pellomar.Localisation;
 /// </remarks>
 public class LocalizationManager : Behaviour
 {
+    /// <summary>No text of the game is longer; a longer cell is damage, not a translation.</summary>
+    public const int MaxTextChars = 4096;
+
+    /// <summary>No text table of the game is larger; a larger file is not read.</summary>
+    public const int MaxTableChars = 4 << 20;
+
     private const string LoadErrorFormat = "LocalizationManager::LoadStringsFromFile id: {0}, msg: {1}";
     private const string PlusFormat = "{0} +";
 
@@ -192,10 +198,28 @@ public class LocalizationManager : Behaviour
             return;
         }
 
+        if (table.Text.Length > MaxTableChars)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} has {1} characters, more than any table holds ({2}); it is not read and every key reads as absent.", path, table.Text.Length, MaxTableChars));
+            return;
+        }
+
         // Cells are read as text: a translation such as "100" or "1e3" is a word here, never a number.
         var rows = new List<Dictionary<string, object>>();
         var lines = new List<int>();
         CSVReader.ReadText(table.Text, rows, rawText: true, lineNumbers: lines);
+        if (rows.Count == 0)
+        {
+            Log.Error($"LocalizationManager - the text table {path} holds no texts; it is empty or damaged, and every key reads as absent.");
+            return;
+        }
+
+        // Every table ends with a line break; one that stops inside a line was cut off, and its last text with it.
+        if (table.Text[^1] is not ('\n' or '\r'))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} ends inside line {1}: the file is cut off.", path, lines[^1]));
+        }
+
         for (int i = 0; i < rows.Count; i++)
         {
             Dictionary<string, object> row = rows[i];
@@ -204,6 +228,10 @@ public class LocalizationManager : Behaviour
             if (!row.TryGetValue(code, out object? cell) || cell is not string text)
             {
                 problem = $"no cell in the column \"{code}\"";
+            }
+            else if (text.Length > MaxTextChars)
+            {
+                problem = string.Format(CultureInfo.InvariantCulture, "the text has {0} characters, more than a text shows ({1}); it is left out", text.Length, MaxTextChars);
             }
             else if (!_strings.TryAdd(id, text))
             {
