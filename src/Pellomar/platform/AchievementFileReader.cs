@@ -61,7 +61,12 @@ internal static class AchievementFileReader
         }
         catch (JsonException ex)
         {
-            damage = "it ends or breaks off early: " + ex.Message;
+            damage = $"it ends or breaks off early (line {ex.LineNumber + 1})";
+        }
+        catch (InvalidOperationException)
+        {
+            // A text that is not UTF-8, or a value of the wrong kind where the reader expected another.
+            damage = "it holds text that is not UTF-8";
         }
 
         records.AddRange(byId.Values);
