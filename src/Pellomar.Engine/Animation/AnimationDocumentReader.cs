@@ -68,6 +68,8 @@ internal static class AnimationDocumentReader
         string text;
         try
         {
+            // A pipe or a device in a clip's place would stop the read for good.
+            Platform.FileKinds.RequireRegularOrMissing(fullPath);
             text = File.ReadAllText(fullPath);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
