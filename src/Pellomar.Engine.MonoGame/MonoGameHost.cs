@@ -223,6 +223,7 @@ public sealed class MonoGameHost : Game
             // context crashes it. Dispose of the device now and delete its context while this window still lives.
             _graphics.Dispose();
             FlushDisposedContexts();
+            _devices.Dispose();
         }
 
         base.Dispose(disposing);

@@ -59,13 +59,18 @@ public class Quest : DatabaseEntry
     /// <summary>
     /// Puts the quest back at a saved position: the block at <paramref name="index"/> and, when that block is a
     /// sub-scene block and <paramref name="subIndex"/> is not -1, its inner block. Nothing is started or published.
-    /// Whether the quest is complete comes from the save's own list of completed quests
-    /// (<see cref="SetIsComplete"/>), not from the position: a quest saved while its last block runs comes back at
-    /// that block, still to be finished.
+    /// A position before the last block means the quest is not complete. On the last block the completion stays as
+    /// the save's own list of completed quests set it (<see cref="SetIsComplete"/>): a quest saved while its last
+    /// block runs comes back at that block, still to be finished.
     /// </summary>
     public void SetIndex(int index, int subIndex)
     {
         this.index = index;
+        if (index < sequence.Length - 1)
+        {
+            isComplete = false;
+        }
+
         if (currentBlock is SubsceneBlock subscene && subIndex != -1)
         {
             subscene.SetIndex(subIndex);

@@ -105,20 +105,46 @@ public sealed class LiveStateTreeTests : IDisposable
     }
 
     [Fact]
-    public void A_quest_saved_on_its_last_block_comes_back_at_that_block_still_to_finish()
+    public void A_quest_placed_on_its_last_block_keeps_the_completion_its_save_listed()
     {
         Quest quest = NewQuest("MainQuest_001", 2);
         var inner = new SubsceneBlock();
         quest.sequence[1] = inner;
 
         quest.SetIndex(1, 3);
-
         Assert.False(quest.isComplete);
         Assert.Same(inner, quest.currentBlock);
         Assert.Equal(3, quest.subIndex);
+
+        quest.SetIsComplete(true);
+        quest.SetIndex(1, -1);
+        Assert.True(quest.isComplete);
+        Assert.Equal(3, quest.subIndex);
+
         quest.SetIndex(0, 5);
+        Assert.False(quest.isComplete);
         Assert.Equal(-1, quest.subIndex);
         Assert.Equal(3, inner.index);
+    }
+
+    [Fact]
+    public void A_finished_quest_line_saved_on_its_last_block_loads_complete_and_a_running_one_does_not()
+    {
+        Quest finished = NewQuest("MainQuest_012", 3);
+        Quest running = NewQuest("SideQuest_030", 2);
+        Saves.Reset();
+        Data.world.quests = new(StringComparer.Ordinal) { [finished.questId] = finished, [running.questId] = running };
+        var record = new SaveObject();
+        Saves.ResetSaveObject(record);
+        record.questsCompleted = [new QuestSaveObject { id = "MainQuest_012" }];
+        (record.mainQuestId, record.mainQuestIndex) = ("MainQuest_012", 2);
+        (record.sideQuestId, record.sideQuestIndex) = ("SideQuest_030", 1);
+
+        Saves.UpdateGameState(record);
+
+        Assert.True(finished.isComplete);
+        Assert.False(running.isComplete);
+        Assert.Equal(1, running.index);
     }
 
     [Fact]
