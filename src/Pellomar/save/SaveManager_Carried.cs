@@ -32,6 +32,9 @@ public partial class SaveManager
             id => skills is null || skills.GetSkill(id) is not null);
     }
 
+    /// <summary>Raised when a save was not written, so the player hears of it (never as a saved game).</summary>
+    public event Action<SaveFailedNotice>? SaveFailed;
+
     /// <summary>The last write that failed, or null once a save has been written since.</summary>
     public SaveFailedNotice? LastSaveFailure { get; private set; }
 
@@ -40,6 +43,6 @@ public partial class SaveManager
     {
         var notice = new SaveFailedNotice(file, failure?.Message ?? "the file could not be written");
         LastSaveFailure = notice;
-        Game.gameStream.Publish(notice);
+        SaveFailed?.Invoke(notice);
     }
 }

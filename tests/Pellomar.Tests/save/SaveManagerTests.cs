@@ -187,7 +187,7 @@ public sealed class SaveManagerTests : IDisposable
         Saves.Reset();
         Data.system.GameStarted = true;
         var notices = new List<SaveFailedNotice>();
-        using IDisposable listening = R3.ObservableSubscribeExtensions.Subscribe(Game.gameStream.EventsOfType<SaveFailedNotice>(), notices.Add);
+        Saves.SaveFailed += notices.Add;
 
         Game.gameStream.Publish(new SaveEvent { type = SaveEvent.EventType.FORCE });
 
