@@ -126,7 +126,7 @@ public sealed class SaveFiles
 
         if (SaveUtil.VersionProblem(record.version) is { } versionProblem)
         {
-            // The file is left exactly as it is: a newer game may still read it, and nothing here writes over it.
+            // The file is left as it is for the game that made it; a later save keeps it as a dated copy first.
             onFailure?.Invoke(new SaveUtil.LoadError(SaveUtil.LoadError.ErrorType.InvalidFileError, versionProblem));
             Log.Error($"SaveUtil - \"{filename}\": {versionProblem}");
             return null;

@@ -96,13 +96,13 @@ public partial class SaveManager
             return;
         }
 
+        LastSaveFailure = null;
         playerSaveObject.lastSave = file;
         if (!Files.SavePlayer(PlayerFileName, playerSaveObject, ex => failure = ex))
         {
             TellSaveFailed(PlayerFileName, failure);
         }
 
-        LastSaveFailure = null;
         IsSavedGame = true;
         IsDirty = false;
     }
