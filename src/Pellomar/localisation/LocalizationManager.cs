@@ -192,7 +192,7 @@ public class LocalizationManager : Behaviour
         int position = PositionOf(code);
         string? path = localizationSettings.GetTextDataPath(position);
         TextAsset? table = path is null ? null : Resources.Load<TextAsset>(path);
-        if (table is null)
+        if (path is null || table is null)
         {
             Log.Error($"LocalizationManager - no text table for language {code}; every key reads as absent.");
             return;
@@ -243,6 +243,38 @@ public class LocalizationManager : Behaviour
                 string where = string.Format(CultureInfo.InvariantCulture, "{0} ({1}, line {2})", problem, path, lines[i]);
                 Log.Error(string.Format(CultureInfo.InvariantCulture, LoadErrorFormat, id, where));
             }
+        }
+
+        ReportMissingKeys(code, path);
+    }
+
+    // Every table holds the same keys; one cut at a line break lacks the keys of its lost end, which another
+    // language's table shows (the first language's, or for that one the second's).
+    private void ReportMissingKeys(string code, string path)
+    {
+        IReadOnlyList<string> codes = localizationSettings.LanguageCodes;
+        int other = codes.Count > 1 && string.Equals(codes[0], code, StringComparison.Ordinal) ? 1 : 0;
+        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath || ContentText.TryLoad(otherPath) is not { } otherText)
+        {
+            return;
+        }
+
+        var rows = new List<Dictionary<string, object>>();
+        CSVReader.ReadText(otherText, rows, rawText: true);
+        int missing = 0;
+        string? first = null;
+        foreach (Dictionary<string, object> row in rows)
+        {
+            if (row.TryGetValue("id", out object? key) && key is string id && id.Length > 0 && !_strings.ContainsKey(id))
+            {
+                missing++;
+                first ??= id;
+            }
+        }
+
+        if (missing > 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} lacks {1} of the keys of {2} (the first is {3}); the file may be cut off.", path, missing, otherPath, first));
         }
     }
 

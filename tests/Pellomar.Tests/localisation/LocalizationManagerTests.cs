@@ -153,6 +153,26 @@ public class LocalizationManagerTests
         Assert.True(log.Entries.Any(e => e.Type == LogType.Error && e.Text.Contains(detail, StringComparison.Ordinal)), what);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void A_table_cut_at_a_line_break_is_named_by_the_keys_it_lacks(string cut)
+    {
+        using var fixture = new LocalisationFixture();
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(Path.Combine(csv, "en.csv"), cut == "en" ? "id,en\nA,One\n" : "id,en\nA,One\nB,Two\nC,Three\n");
+        File.WriteAllText(Path.Combine(csv, "de.csv"), cut == "de" ? "id,de\nA,Eins\n" : "id,de\nA,Eins\nB,Zwei\nC,Drei\n");
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
+        using var log = new LogCapture("lacks");
+
+        LocalizationManager manager = fixture.Start(settings);
+        manager.SetLanguage(cut);
+
+        Assert.Contains(log.Texts, text => text.Contains($"Data/CSV/{cut} lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_absurdly_long_text_is_left_out_with_its_line()
     {
