@@ -27,6 +27,30 @@ public sealed class DesktopRunTests : IDisposable
     }
 
     [WindowFact]
+    public void Without_any_home_the_game_starts_with_its_files_beside_the_temporary_files_and_says_so()
+    {
+        string shot = Path.Combine(_folder, "homeless.png");
+        string temporary = Path.Combine(_folder, "tmp");
+        Directory.CreateDirectory(temporary);
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = null,
+            ["XDG_DATA_HOME"] = null,
+            ["XDG_CONFIG_HOME"] = null,
+            ["PELLOMAR_DATA_DIR"] = null,
+            ["TMPDIR"] = temporary,
+            ["USER"] = "cat",
+        };
+
+        (int exitCode, string output) = DesktopProcess.RunWith(environment, "--frames", "5", "--screenshot", shot, "--width", "320", "--height", "180");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.True(File.Exists(shot), output);
+        Assert.Contains("Pellomar: Neither PELLOMAR_DATA_DIR, XDG_DATA_HOME nor HOME", output, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine(temporary, "Pellomar-cat"), output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void Window_size_options_size_the_screenshot()
     {
         string shot = Path.Combine(_folder, "small.png");
