@@ -53,30 +53,39 @@ public sealed class ContentDamageTests(ITestOutputHelper output)
     [Fact]
     public void Damaged_scene_documents_load_or_name_the_file()
     {
-        Report("JSON scene", Each("Scenes/Sandbox.json", 43, (store, path) =>
+        Report("JSON scene", Each("Scenes/TestWorld.json", 43, (store, path) =>
             store.Load<GameObject>(path) is not null));
     }
 
     [Fact]
     public void Damaged_templates_load_or_name_the_file()
     {
-        Report("JSON template", Each("Prefabs/Examples/Marker.json", 47, (store, path) => store.Load<GameObject>(path) is not null));
+        Report("JSON template", Each("Prefabs/Portraits/baker.json", 47, (store, path) => store.Load<GameObject>(path) is not null));
     }
 
     [Fact]
     public void Damaged_animations_load_or_name_the_file()
     {
-        int clips = Each("Animations/Demo/CatIdle.clip.json", 53, (store, path) =>
+        int whole;
+        using (var host = new HeadlessHost())
         {
             AnimationAssets.ClearCache();
-            AnimatorController controller = AnimationAssets.LoadController(store.GetFullPath("Animations/Demo/CatIdle.controller.json")!);
-            return controller.States.All(state => state.Clip is not null);
-        }, named: "CatIdle.clip");
-        int controllers = Each("Animations/Demo/CatIdle.controller.json", 59, (store, path) =>
+            whole = AnimationAssets.LoadController(Path.Combine(_resources, "Animations", "Skills", "Lightnyan.controller.json")).States.Count(state => state.Clip is not null);
+        }
+
+        Assert.True(whole > 0);
+
+        int clips = Each("Animations/Skills/Lightnyan.clip.json", 53, (store, path) =>
+        {
+            AnimationAssets.ClearCache();
+            AnimatorController controller = AnimationAssets.LoadController(store.GetFullPath("Animations/Skills/Lightnyan.controller.json")!);
+            return controller.States.Count(state => state.Clip is not null) == whole;
+        }, named: "Lightnyan.clip");
+        int controllers = Each("Animations/Skills/Lightnyan.controller.json", 59, (store, path) =>
         {
             AnimationAssets.ClearCache();
             return AnimationAssets.LoadController(store.GetFullPath(path + ".json")!).States.Count > 0;
-        }, named: "CatIdle.controller");
+        }, named: "Lightnyan.controller");
         Report("animation (clips and controllers)", clips + controllers);
     }
 
