@@ -32,12 +32,13 @@ public partial class Game
             () => saveManager?.currentSaveObject);
 
         // The log is shared by every engine running in the process; only messages logged on this game's own
-        // thread belong in its file.
+        // thread, while its engine runs there, belong in its file (an engine shut down takes no more entries).
         int mainThread = Environment.CurrentManagedThreadId;
+        EngineRuntime? runtime = EngineRuntime.CurrentOrNull;
         ErrorLogWriter writer = _errorLog;
         _logHandler = (condition, stackTrace, type) =>
         {
-            if (Environment.CurrentManagedThreadId == mainThread)
+            if (Environment.CurrentManagedThreadId == mainThread && EngineRuntime.CurrentOrNull == runtime)
             {
                 writer.OnLogMessage(OneLine(condition), OneLine(stackTrace), type);
             }
