@@ -19,12 +19,14 @@ public static class BenchProcess
         (string file, string args) = SelfCommand(arguments);
         var start = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using Process process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
-        Task<string> error = process.StandardError.ReadToEndAsync();
+        var error = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => error.AppendLine(e.Data);
+        process.BeginErrorReadLine();
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"\"{args}\" ended with {process.ExitCode}: {error.Result}{output}");
+            throw new InvalidOperationException($"\"{args}\" ended with {process.ExitCode}: {error}{output}");
         }
 
         return output;

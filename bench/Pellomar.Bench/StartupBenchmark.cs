@@ -63,7 +63,9 @@ public static class StartupBenchmark
         var figures = new Dictionary<string, double>(StringComparer.Ordinal);
         long started = Stopwatch.GetTimestamp();
         using Process process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
-        Task<string> errors = process.StandardError.ReadToEndAsync();
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+        process.BeginErrorReadLine();
         while (process.StandardOutput.ReadLine() is { } line)
         {
             double now = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -82,7 +84,7 @@ public static class StartupBenchmark
         process.WaitForExit();
         if (process.ExitCode != 0 || !figures.ContainsKey("first-frame"))
         {
-            throw new InvalidOperationException($"The {which} start-up run ended with {process.ExitCode}: {errors.Result}");
+            throw new InvalidOperationException($"The {which} start-up run ended with {process.ExitCode}: {errors}");
         }
 
         return figures;

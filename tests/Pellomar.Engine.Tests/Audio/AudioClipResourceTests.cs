@@ -1,4 +1,5 @@
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Resources;
 
@@ -50,15 +51,15 @@ public class AudioClipResourceTests
         string root = Path.Combine(Path.GetTempPath(), $"content-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path.Combine(root, "Audio"));
         var errors = new List<string>();
-        void OnLog(string condition, string stackTrace, Diagnostics.LogType type)
+        void OnLog(string condition, string stackTrace, LogType type)
         {
-            if (type == Diagnostics.LogType.Error)
+            if (type == LogType.Error)
             {
                 errors.Add(condition);
             }
         }
 
-        Diagnostics.Log.AddHandler(OnLog);
+        Log.AddHandler(OnLog);
         try
         {
             File.WriteAllBytes(Path.Combine(root, "Audio", "tone.ogg"), OggFixture.Bytes);
@@ -92,7 +93,7 @@ public class AudioClipResourceTests
         }
         finally
         {
-            Diagnostics.Log.RemoveHandler(OnLog);
+            Log.RemoveHandler(OnLog);
             Directory.Delete(root, recursive: true);
         }
     }
