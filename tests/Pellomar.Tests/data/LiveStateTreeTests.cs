@@ -27,7 +27,7 @@ public sealed class LiveStateTreeTests : IDisposable
         Assert.Empty(Data.world.enemies);
         Assert.Empty(Data.world.chestTriggers);
         Assert.Empty(Data.ai.behaviours);
-        Assert.Null(Data.player.quest.currentMainQuest);
+        Assert.Equal(("MainQuest_001", 0), (Data.player.quest.currentMainQuest?.questId, Data.player.quest.currentMainQuest?.index));
         Assert.Null(Data.player.quest.currentSideQuest);
         Assert.False(Data.player.quest.isOnSideQuest.Value);
         Assert.NotNull(Data.world.grid);
