@@ -62,7 +62,8 @@ public class SubsceneBlock : LogicBlock
     [XmlIgnore]
     public LogicBlock? currentBlock => (uint)index < (uint)sequence.Length ? sequence[index] : null;
 
-    public void SetIndex(int index) => this.index = index;
+    /// <summary>Puts the inner position back, within 0 and the inner length.</summary>
+    public void SetIndex(int index) => this.index = Math.Clamp(index, 0, sequence.Length);
 
     public bool HasNext() => index < sequence.Length;
 

@@ -255,4 +255,50 @@ public sealed class QuestFlowTests : IDisposable
         _bed.Quests.RestartQuest();
         Assert.Empty(_bed.Events);
     }
+
+    [Fact]
+    public void A_return_to_the_title_drops_the_running_quests_waits_so_a_late_answer_moves_nothing_in_the_next_run()
+    {
+        Quest quest = _bed.StartMain("MainQuest_001");
+        quest.StartAt(4);
+        _bed.TextShown();
+        Assert.False(_bed.Game.HasFeatureControlFlag(FeatureControls.Triggers));
+
+        // Back to the title while the completion panel is up, and while a message waits in the next run's quest.
+        _bed.Game.Reset();
+        _bed.Game.LateReset(ignoreAudioReset: true);
+        Assert.True(_bed.Game.HasFeatureControlFlag(FeatureControls.Triggers));
+        Assert.True(_bed.Game.gameData.system.CanOpenInventory);
+        Assert.False(quest.isComplete);
+
+        _bed.State.currentMainQuest = quest;
+        quest.Start();
+        Assert.Equal(1, quest.index);
+        _bed.Game.Reset();
+        _bed.MessageRead();
+        QuestBed.CompletionShown();
+        Assert.Equal(0, quest.index);
+        Assert.Same(quest, _bed.State.currentMainQuest);
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(40, 4)]
+    public void A_saved_position_outside_the_sequence_is_brought_to_the_nearest_block(int saved, int placed)
+    {
+        Quest quest = _bed["MainQuest_001"];
+        quest.SetIndex(saved, 7);
+        Assert.Equal(placed, quest.index);
+        Assert.NotNull(quest.currentBlock);
+    }
+
+    [Fact]
+    public void The_developer_dump_lists_a_quests_speakers_lines_objectives_and_messages()
+    {
+        using var log = new LogCapture("says:", "Objective Type:", "show message:", "0: Two");
+        _bed.Quests.DumpQuest(_bed["MainQuest_001"]);
+
+        Assert.Equal(["show message: One", "Elder Tam says:", "0: Two", "Objective Type:GOTO, triggerId:dock"], log.Texts);
+    }
 }
