@@ -39,7 +39,8 @@ public sealed class SaveManagerTests : IDisposable
         Saves.Reset();
         Data.player.meta.unlocks.Value = Unlockables.Skills;
         Data.player.progression.level.Value = 7;
-        Data.player.progression.xp.Value = 1234;
+        // Below the 926 that level 7 needs, so the hero keeps its level on the way back.
+        Data.player.progression.xp.Value = 123;
         Data.player.currency.gold.Value = 456;
         Data.player.combat.currentHealth.Value = 1;
         skills.Obtain("lightnyan");
@@ -58,7 +59,7 @@ public sealed class SaveManagerTests : IDisposable
         Saves.UpdateGameState(record);
         Assert.Equal(7, Data.player.progression.level.Value);
         Assert.Equal(7, Data.player.progression.lastLevel);
-        Assert.Equal(1234, Data.player.progression.xp.Value);
+        Assert.Equal(123, Data.player.progression.xp.Value);
         Assert.Equal(456, Data.player.currency.gold.Value);
         Assert.Equal(Data.player.combat.hp.Value, Data.player.combat.currentHealth.Value);
         Assert.Equal(3, Assert.Single(skills.obtained).level);
