@@ -301,4 +301,26 @@ public sealed class QuestFlowTests : IDisposable
 
         Assert.Equal(["show message: One", "Elder Tam says:", "0: Two", "Objective Type:GOTO, triggerId:dock"], log.Texts);
     }
+
+    [Fact]
+    public void The_death_flow_resets_the_quest_and_the_wake_up_restarts_the_block_the_hero_died_on()
+    {
+        _bed.Host.Host.RunFrame();
+        Quest quest = _bed.StartMain("MainQuest_001");
+        quest.StartAt(3);
+        _bed.Game.player!.IsDead = true;
+        QuestBed.Publish(new PlayerEvent { type = PlayerEvent.EventType.DIED });
+        QuestBed.Reach("dock");
+        Assert.Equal(3, quest.index);
+
+        // The game-over screen goes: the quest is reset; the hero's wake-up then restarts it.
+        QuestBed.Publish(new PanelSystemEvent { type = PanelSystemEvent.EventType.HIDDEN });
+        Assert.Equal(0, quest.index);
+        _bed.Game.player.IsDead = false;
+        _bed.Events.Clear();
+        QuestBed.Publish(new PlayerEvent { type = PlayerEvent.EventType.WAKE_ANIM_END });
+
+        Assert.Equal(1, quest.index);
+        Assert.Single(_bed.Of(SHOW_MESSAGE));
+    }
 }
