@@ -3,15 +3,15 @@ namespace Pellomar.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class DesktopRunTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("pellomar-desktop-").FullName;
+    private readonly TempFolder _folder = new("desktop");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void Desktop_build_runs_its_frames_saves_a_window_sized_screenshot_of_the_world_and_exits_cleanly()
     {
-        string shot = Path.Combine(_folder, "shot.png");
-        (int exitCode, string output) = DesktopProcess.Run("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        string shot = _folder.File("shot.png");
+        (int exitCode, string output) = DesktopProcess.Run(_folder, "--frames", "120", "--screenshot", shot, "--data-dir", _folder.File("data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.True(File.Exists(shot), output);
@@ -23,14 +23,14 @@ public sealed class DesktopRunTests : IDisposable
         Assert.True(distinct > 50, $"only {distinct} colours");
         Assert.True(commonest < 0.5, $"one colour covers {commonest:P0}");
         Assert.Contains("Video driver:", output, StringComparison.Ordinal);
-        Assert.True(Directory.Exists(Path.Combine(_folder, "data")), "the data folder is made");
+        Assert.True(Directory.Exists(_folder.File("data")), "the data folder is made");
     }
 
     [WindowFact]
     public void Window_size_options_size_the_screenshot()
     {
-        string shot = Path.Combine(_folder, "small.png");
-        (int exitCode, string output) = DesktopProcess.Run("--frames", "5", "--screenshot", shot, "--width", "640", "--height", "360");
+        string shot = _folder.File("small.png");
+        (int exitCode, string output) = DesktopProcess.Run(_folder, "--frames", "5", "--screenshot", shot, "--width", "640", "--height", "360");
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Png png = Png.Load(shot);
@@ -45,7 +45,7 @@ public sealed class DesktopRunTests : IDisposable
     [InlineData("--wobble")]
     public void Bad_command_lines_fail_with_a_message_before_any_window_opens(params string[] args)
     {
-        (int exitCode, string output) = DesktopProcess.Run(args);
+        (int exitCode, string output) = DesktopProcess.Run(_folder, args);
         Assert.Equal(2, exitCode);
         Assert.StartsWith("Pellomar: ", output, StringComparison.Ordinal);
         Assert.DoesNotContain("Video driver", output, StringComparison.Ordinal);

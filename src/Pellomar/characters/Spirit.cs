@@ -27,7 +27,8 @@ public class Spirit : Behaviour
     [NonSerialized] public Transform? cachedTransform;
 
     private readonly List<SpriteRenderer> _scratch = [];
-    private readonly Random _random = new();
+    // Seeded from the start-up time: the spirit lands somewhere else each play.
+    private readonly Random _random = new(Environment.TickCount);
 
     /// <summary>
     /// One critically damped step from <paramref name="current"/> toward <paramref name="target"/>, carrying

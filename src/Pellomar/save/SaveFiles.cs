@@ -27,13 +27,13 @@ public sealed class SaveFiles
 
     /// <param name="saveDirectory">Answers the save directory, or throws with the reason it is unknown.</param>
     /// <param name="store">The file operations; the real file system when null.</param>
-    /// <param name="clock">The local time of day; the system clock when null.</param>
+    /// <param name="clock">The time now; the system's UTC clock when null. Stamps and backup names show local time.</param>
     public SaveFiles(Func<string> saveDirectory, ISaveFileStore? store = null, Func<DateTime>? clock = null)
     {
         ArgumentNullException.ThrowIfNull(saveDirectory);
         _saveDirectory = saveDirectory;
         Store = store ?? DiskSaveFileStore.Instance;
-        _clock = clock ?? (() => DateTime.Now);
+        _clock = clock ?? (() => DateTime.UtcNow);
     }
 
     /// <summary>Saves in the save directory of <paramref name="paths"/>.</summary>
@@ -368,7 +368,7 @@ public sealed class SaveFiles
 
     private string DatedBackupPath(string path)
     {
-        string stamp = _clock().ToString(SaveUtil.BackupTimeFormat, CultureInfo.InvariantCulture);
+        string stamp = SaveUtil.ToLocal(_clock()).ToString(SaveUtil.BackupTimeFormat, CultureInfo.InvariantCulture);
         return Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, $"{stamp}-{Path.GetFileName(path)}.bak");
     }
 

@@ -108,11 +108,10 @@ public static class SaveUtil
     }
 
     /// <summary>The timestamp form of a local date and time (a UTC time is shown in local time).</summary>
-    public static string GetTimestamp(DateTime time)
-    {
-        DateTime local = time.Kind == DateTimeKind.Utc ? time.ToLocalTime() : time;
-        return local.ToString(TimestampFormat, CultureInfo.InvariantCulture);
-    }
+    public static string GetTimestamp(DateTime time) => ToLocal(time).ToString(TimestampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>A UTC time as local time; a time of another kind is taken to be local already.</summary>
+    internal static DateTime ToLocal(DateTime time) => time.Kind == DateTimeKind.Utc ? time.ToLocalTime() : time;
 
     /// <summary>The local date and time of a text in the timestamp form. A text in another form (an empty one,
     /// for example) logs a warning and gives <see cref="DateTime.MinValue"/>: readers of saves never throw.</summary>

@@ -6,17 +6,14 @@ namespace Pellomar.Engine.Tests.Platform;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "pellomar-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("prefs");
 
-    private string FilePath => Path.Combine(_directory, "nested", "preferences.json");
+    // Not made yet: the code under test makes it.
+    private string ConfigDirectory => _folder.File("config");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_directory))
-        {
-            Directory.Delete(_directory, recursive: true);
-        }
-    }
+    private string FilePath => Path.Combine(ConfigDirectory, "nested", "preferences.json");
+
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Values_round_trip_through_the_file_with_their_kinds()
@@ -98,7 +95,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, content);
-        using var log = new ThreadLog();
+        using var log = new LogCapture();
 
         var store = new PreferenceStore(FilePath);
 
@@ -122,38 +119,12 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_save_that_cannot_be_written_reports_false_and_keeps_the_values()
     {
         Directory.CreateDirectory(FilePath);
-        using var log = new ThreadLog();
+        using var log = new LogCapture();
         var store = new PreferenceStore(FilePath);
         store.SetInt("a", 1);
 
         Assert.False(store.Save());
         Assert.Equal(1, store.GetInt("a"));
         Assert.Contains(log.Entries, e => e.Type == LogType.Error && e.Message.StartsWith("PreferenceStore - Could not save", StringComparison.Ordinal));
-    }
-
-    /// <summary>Log entries raised on this test's thread only: other tests log in parallel.</summary>
-    private sealed class ThreadLog : IDisposable
-    {
-        private readonly int _thread = Environment.CurrentManagedThreadId;
-        private readonly LogMessageHandler _handler;
-
-        public ThreadLog()
-        {
-            _handler = (condition, _, type) =>
-            {
-                if (Environment.CurrentManagedThreadId == _thread)
-                {
-                    lock (Entries)
-                    {
-                        Entries.Add((type, condition));
-                    }
-                }
-            };
-            Log.AddHandler(_handler);
-        }
-
-        public List<(LogType Type, string Message)> Entries { get; } = [];
-
-        public void Dispose() => Log.RemoveHandler(_handler);
     }
 }

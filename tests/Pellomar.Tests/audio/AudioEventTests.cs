@@ -3,9 +3,9 @@ using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Quests;
 using Pellomar.Engine.Objects;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 
-namespace Pellomar.Tests.audio;
+namespace Pellomar.Tests.Audio;
 
 public sealed class AudioEventTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Pellomar.Audio;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Hosting;
 
-namespace Pellomar.Tests.audio;
+namespace Pellomar.Tests.Audio;
 
 public sealed class ClipTableTests
 {
@@ -23,7 +23,7 @@ public sealed class ClipTableTests
     [Fact]
     public void The_booted_game_indexes_the_table_with_its_clips_and_preloads_its_sources()
     {
-        using var game = new Pellomar.Tests.core.GameTestHost();
+        using var game = new Pellomar.Tests.Core.GameTestHost();
         game.Host.RunFrame();
         AudioManager audio = Assert.IsType<AudioManager>(game.Game.audioManager);
 

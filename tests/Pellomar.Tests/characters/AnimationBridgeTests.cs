@@ -4,23 +4,21 @@ using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Engine.Animation;
 using Pellomar.Engine.Objects;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 using Pellomar.Vfx;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>Clip events turned into sounds, trails, shakes and stream events, and the monsters' attack progress.</summary>
 public sealed class AnimationBridgeTests : IDisposable
 {
     private readonly HeroFixture _f = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pellomar-bridges-" + Guid.NewGuid().ToString("N"));
-
-    public AnimationBridgeTests() => Directory.CreateDirectory(_folder);
+    private readonly TempFolder _folder = new("bridges");
 
     public void Dispose()
     {
         _f.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Theory]
@@ -64,8 +62,8 @@ public sealed class AnimationBridgeTests : IDisposable
         }
 
         _f.StopSounds();
-        steps.OnAnimationEvent(new AnimationEvent(0f, "PlaySound", Audio.SoundEffect.EnemyDeath));
-        Assert.Equal([Audio.SoundEffect.EnemyDeath], _f.Playing());
+        steps.OnAnimationEvent(new AnimationEvent(0f, "PlaySound", Pellomar.Audio.SoundEffect.EnemyDeath));
+        Assert.Equal([Pellomar.Audio.SoundEffect.EnemyDeath], _f.Playing());
 
         steps.OnAnimationEvent(new AnimationEvent(0f, "CameraShake", "medium"));
         VDCameraEvent shake = Assert.Single(_f.cameraEvents);
@@ -105,8 +103,8 @@ public sealed class AnimationBridgeTests : IDisposable
     [Fact]
     public void A_monsters_attack_progress_reaches_1_at_the_hit_event_at_the_played_speed_and_waits_out_a_pause()
     {
-        File.WriteAllText(Path.Combine(_folder, "Attack.clip.json"), """{ "length": 1.0, "loop": false, "events": [ { "time": 0.4, "function": "OnAttackAnimationHit" } ] }""");
-        File.WriteAllText(Path.Combine(_folder, "Monster.controller.json"), """
+        File.WriteAllText(_folder.File("Attack.clip.json"), """{ "length": 1.0, "loop": false, "events": [ { "time": 0.4, "function": "OnAttackAnimationHit" } ] }""");
+        File.WriteAllText(_folder.File("Monster.controller.json"), """
         {
           "parameters": [ { "name": "AttackSpeed", "type": "float", "default": 2 } ],
           "defaultState": "attack",
@@ -122,7 +120,7 @@ public sealed class AnimationBridgeTests : IDisposable
         rig.SetActive(false);
         rig.Transform.SetParent(monster.Transform, false);
         Animator animator = rig.AddComponent<Animator>();
-        animator.ControllerPath = Path.Combine(_folder, "Monster.controller.json");
+        animator.ControllerPath = _folder.File("Monster.controller.json");
         rig.AddComponent<CombatAnimationEventProxy>();
         rig.SetActive(true);
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Pellomar.Characters;
 using Pellomar.Core;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 using R3;
-using static Pellomar.Tests.combat.Steps;
+using static Pellomar.Testing.Steps;
 using Kind = Pellomar.Core.PlayerEvent.EventType;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>
 /// A scripted fight of the real hero, headless: it walks to three monster stand-ins, chases and strikes each through
@@ -63,7 +63,7 @@ public sealed class HeroFightScenarioTests : IDisposable
         Step("a tap walks the hero toward the monsters' ground", () =>
         {
             _f.hero.MoveTowards(new Vector3(2f, 0f, 0f), true, true);
-            Assert.True(_f.host.RunUntil(() => !_f.map.isMoving.Value, 300));
+            _f.host.RunUntil("the hero stops walking", () => !_f.map.isMoving.Value, 300);
             Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), _f.map.position.Value) < 0.1f);
         });
 
@@ -72,10 +72,10 @@ public sealed class HeroFightScenarioTests : IDisposable
             foreach (TestMonster monster in monsters.Take(2))
             {
                 _f.Publish(new PlayerAction { type = PlayerAction.ActionType.TARGET_ENEMY, enemy = monster });
-                Assert.True(_f.host.RunUntil(() => _fallen.Contains(monster), 600), monster.Name + " did not fall");
+                _f.host.RunUntil(monster.Name + " falls", () => _fallen.Contains(monster), 600);
                 Assert.Null(_f.hero.targetedEnemy);
                 _f.hero.MoveTowards(monster.GetPosition(), true, true);
-                Assert.True(_f.host.RunUntil(() => _f.playerEvents.Count(e => e.type == Kind.COLLECT) == 2 * _fallen.Count, 300), "orbs of " + monster.Name);
+                _f.host.RunUntil("the orbs of " + monster.Name + " are collected", () => _f.playerEvents.Count(e => e.type == Kind.COLLECT) == 2 * _fallen.Count, 300);
             }
 
             Assert.Equal(10, _f.data.player.currency.gold.Value);
@@ -92,7 +92,7 @@ public sealed class HeroFightScenarioTests : IDisposable
             TestMonster boar = monsters[2];
             int swings = HeroSwings();
             _f.Publish(new PlayerAction { type = PlayerAction.ActionType.TARGET_ENEMY, enemy = boar });
-            Assert.True(_f.host.RunUntil(() => HeroSwings() > swings, 300), "the hero never reached the boar");
+            _f.host.RunUntil("the hero reaches the boar", () => HeroSwings() > swings, 300);
             for (int blow = 0; blow < 10 && !_f.hero.IsDead; blow++)
             {
                 Vector3 before = _f.hero.Transform.Position;
@@ -103,7 +103,7 @@ public sealed class HeroFightScenarioTests : IDisposable
 
             Assert.True(_f.hero.IsDead);
             Assert.Equal(0, _f.heroCombat.currentHealth.Value);
-            Assert.True(_f.host.RunUntil(() => _f.playerEvents.Any(e => e.type == Kind.DIED), 120));
+            _f.host.RunUntil("the hero dies", () => _f.playerEvents.Any(e => e.type == Kind.DIED), 120);
             Assert.False(_f.hero.canMove);
             Assert.False(_f.data.system.GameStarted);
         });
@@ -111,7 +111,7 @@ public sealed class HeroFightScenarioTests : IDisposable
         Step("the game-over screen turns black and the hero wakes whole at its checkpoint", () =>
         {
             _f.Publish(new PanelSystemEvent { type = PanelSystemEvent.EventType.HIDDEN });
-            Assert.True(_f.host.RunUntil(() => _f.playerEvents.Any(e => e.type == Kind.WOKE), 120));
+            _f.host.RunUntil("the hero wakes", () => _f.playerEvents.Any(e => e.type == Kind.WOKE), 120);
             Assert.Equal(checkpoint, _f.map.position.Value);
             Assert.Equal(_f.heroCombat.hp.Value, _f.heroCombat.currentHealth.Value);
             Assert.False(_f.hero.IsDead);

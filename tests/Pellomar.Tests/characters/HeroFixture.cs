@@ -14,7 +14,7 @@ using Pellomar.Hud;
 using Pellomar.Vfx;
 using R3;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>
 /// One running engine with a root object holding the combat, audio, text and player managers, and a real

@@ -8,7 +8,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Resources;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The hero's and the spirit's object templates: every reference the hero needs is set and the rig can be dressed.</summary>
 public sealed class HeroTemplateTests : IDisposable
@@ -57,7 +57,7 @@ public sealed class HeroTemplateTests : IDisposable
         Assert.DoesNotContain(hero.bodySprites, s => s.GameObject.Name == "Shadow");
 
         hero.MoveTowards(new Vector3(1f, 0f, 0f), true, true);
-        Assert.True(_host.RunUntil(() => !_game.gameData.player.worldmap.isMoving.Value, 200));
+        _host.RunUntil("the hero stops walking", () => !_game.gameData.player.worldmap.isMoving.Value, 200);
         Assert.True(Vector3.Distance(new Vector3(1f, 0f, 0f), _game.gameData.player.worldmap.position.Value) < 0.1f);
         Assert.All(hero.renderers, r => Assert.Equal(Formula.GetSortingOrder(hero.Transform.Position.Y), r.SortingOrder));
     }
@@ -76,22 +76,22 @@ public sealed class HeroTemplateTests : IDisposable
         _host.RunFrame();
 
         // A monster in reach keeps the tree from dropping the swing; the clip's hit moment asks combat to resolve it.
-        Tests.combat.TestMonster monster = Tests.combat.Combatants.Monster("m", new Vector2(0.3f, 0f), 1000, 1);
+        Tests.Combat.TestMonster monster = Tests.Combat.Combatants.Monster("m", new Vector2(0.3f, 0f), 1000, 1);
         _host.RunFrame();
         hero.Attack(Vector3.UnitX);
-        Assert.True(_host.RunUntil(() => swings.Any(e => e.type == CombatEvent.EventType.ATTACK && ReferenceEquals(e.source, hero)), 120));
+        _host.RunUntil("the hero swings at the monster", () => swings.Any(e => e.type == CombatEvent.EventType.ATTACK && ReferenceEquals(e.source, hero)), 120);
         monster.GameObject.SetActive(false);
-        Assert.True(_host.RunUntil(() => !hero.isAttacking, 120));
+        _host.RunUntil("the swing ends", () => !hero.isAttacking, 120);
 
         hero.Sleep();
-        Assert.True(_host.RunUntil(() => kinds.Contains(PlayerEvent.EventType.SLEEP_ANIM_END), 300));
+        _host.RunUntil("the catnap animation ends", () => kinds.Contains(PlayerEvent.EventType.SLEEP_ANIM_END), 300);
         hero.Wake();
-        Assert.True(_host.RunUntil(() => kinds.Contains(PlayerEvent.EventType.WOKE), 300));
+        _host.RunUntil("the hero wakes", () => kinds.Contains(PlayerEvent.EventType.WOKE), 300);
         Assert.Equal([PlayerEvent.EventType.DIE, PlayerEvent.EventType.SLEEP_ANIM_END, PlayerEvent.EventType.WAKE_ANIM_END, PlayerEvent.EventType.WOKE], kinds);
 
         kinds.Clear();
         hero.Lose();
-        Assert.True(_host.RunUntil(() => kinds.Contains(PlayerEvent.EventType.DIED), 300));
+        _host.RunUntil("the hero dies", () => kinds.Contains(PlayerEvent.EventType.DIED), 300);
         Assert.Equal([PlayerEvent.EventType.DIE, PlayerEvent.EventType.DIED], kinds);
     }
 

@@ -5,7 +5,7 @@ using Pellomar.Core;
 using Pellomar.Hud;
 using Pellomar.World;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>Pickups from the collector's touch through the collect clip to gold and experience, once each.</summary>
 public sealed class PickupTests : IDisposable
@@ -26,7 +26,7 @@ public sealed class PickupTests : IDisposable
         Assert.Equal(type != Collectible.Type.INVISIBLE_GOLD, pickup.sprites[0].Enabled);
 
         _f.hero.MoveTowards(new Vector3(1f, 0f, 0f), true, true);
-        Assert.True(_f.host.RunUntil(() => _f.playerEvents.Any(e => e.type == PlayerEvent.EventType.COLLECT), 200));
+        _f.host.RunUntil("the hero collects the pickup", () => _f.playerEvents.Any(e => e.type == PlayerEvent.EventType.COLLECT), 200);
         Assert.Contains(sound, _f.Playing());
         PlayerEvent collected = _f.playerEvents.Single(e => e.type == PlayerEvent.EventType.COLLECT);
         Assert.Same(pickup, collected.collectibleInfo.collectible);

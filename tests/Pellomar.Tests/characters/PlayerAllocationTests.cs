@@ -1,8 +1,7 @@
 using System.Numerics;
-using Pellomar.Tests.combat;
-using Pellomar.Tests.Support;
+using Pellomar.Tests.Combat;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The hero's frames in steady play allocate nothing: walking with the spirit along, and chasing and fighting.</summary>
 public sealed class PlayerAllocationTests : IDisposable
@@ -40,7 +39,7 @@ public sealed class PlayerAllocationTests : IDisposable
     public void Standing_in_a_fight_against_a_monster_that_never_falls_allocates_nothing_a_frame()
     {
         TestMonster monster = Combatants.Monster("wall", new Vector2(0.6f, 0f), int.MaxValue / 2, 1);
-        _f.Publish(new Core.PlayerAction { type = Core.PlayerAction.ActionType.TARGET_ENEMY, enemy = monster });
+        _f.Publish(new Pellomar.Core.PlayerAction { type = Pellomar.Core.PlayerAction.ActionType.TARGET_ENEMY, enemy = monster });
         _f.host.RunFrames(200);
         _f.combatEvents.Clear();
         _f.animationEvents.Clear();

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Pellomar.Core;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 using Kind = Pellomar.Core.CombatEvent.EventType;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The hero's tree in a fight: chase and attack ranges, the swing through its animation, lunge, dash and hits.</summary>
 public sealed class PlayerCombatTests : IDisposable
@@ -73,7 +73,7 @@ public sealed class PlayerCombatTests : IDisposable
         _f.heroCombat.currentMana.Value = 0;
         _f.Publish(new PlayerAction { type = PlayerAction.ActionType.TARGET_ENEMY, enemy = monster });
 
-        Assert.True(_f.host.RunUntil(() => _f.combatEvents.Any(e => e.type == Kind.ATTACK), 300));
+        _f.host.RunUntil("the hero attacks", () => _f.combatEvents.Any(e => e.type == Kind.ATTACK), 300);
         CombatEvent swing = _f.combatEvents.First(e => e.type == Kind.ATTACK);
         Assert.Same(_f.hero, swing.source);
         Assert.Same(_f.hero.attack, swing.attack);
@@ -82,7 +82,7 @@ public sealed class PlayerCombatTests : IDisposable
         Assert.Equal(1, _f.heroCombat.currentMana.Value);
 
         // The hero keeps swinging while the target stays in reach: one point per swing.
-        Assert.True(_f.host.RunUntil(() => _f.combatEvents.Count(e => e.type == Kind.ATTACK) == 3, 300));
+        _f.host.RunUntil("the hero has attacked three times", () => _f.combatEvents.Count(e => e.type == Kind.ATTACK) == 3, 300);
         Assert.Equal(3, _f.heroCombat.currentMana.Value);
 
         // A swing into thin air gives nothing.
@@ -130,7 +130,7 @@ public sealed class PlayerCombatTests : IDisposable
         Assert.Contains(_f.animationEvents, e => e.type == CombatAnimationEvent.EventType.DASH_START);
         _f.host.RunSeconds(0.26f);
         Assert.False(_f.animator.GetBool("IsDashing"));
-        Assert.True(_f.host.RunUntil(() => !_f.hero.isDashing, 30));
+        _f.host.RunUntil("the dash ends", () => !_f.hero.isDashing, 30);
 
         _f.hero.SetGates(false);
         _f.hero.Dash();

@@ -3,10 +3,10 @@ using Pellomar.Audio;
 using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Hud;
-using static Pellomar.Tests.combat.Steps;
+using static Pellomar.Testing.Steps;
 using Kind = Pellomar.Core.PlayerEvent.EventType;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The death animation as death and as catnap sleep, the way back to the last checkpoint, and the catnap's healing.</summary>
 public sealed class PlayerDeathAndCatnapTests : IDisposable
@@ -45,7 +45,7 @@ public sealed class PlayerDeathAndCatnapTests : IDisposable
             _f.host.RunFrame();
             Assert.True(_f.InState("Die"));
             Assert.False(_f.hero.canMove || _f.hero.canAttack || _f.hero.canDash);
-            Assert.True(_f.host.RunUntil(() => _f.PlayerKinds().Contains(Kind.DIED), 60));
+            _f.host.RunUntil("the hero dies", () => _f.PlayerKinds().Contains(Kind.DIED), 60);
             Assert.Equal([Kind.DIE, Kind.DIED], _f.PlayerKinds());
             Assert.False(_f.data.system.GameStarted);
         });
@@ -73,7 +73,7 @@ public sealed class PlayerDeathAndCatnapTests : IDisposable
 
         Step("the wake-up reopens the gates and starts the game again; the trigger watch ends", () =>
         {
-            Assert.True(_f.host.RunUntil(() => _f.PlayerKinds().Contains(Kind.WAKE_ANIM_END), 60));
+            _f.host.RunUntil("the wake animation ends", () => _f.PlayerKinds().Contains(Kind.WAKE_ANIM_END), 60);
             Assert.Equal([Kind.DIE, Kind.DIED, Kind.TELEPORTED, Kind.RESPAWNED, Kind.WAKE_ANIM_END, Kind.WOKE], _f.PlayerKinds());
             Assert.True(_f.hero.canMove && _f.hero.canAttack && _f.hero.canDash);
             Assert.True(_f.data.system.GameStarted);
@@ -87,7 +87,7 @@ public sealed class PlayerDeathAndCatnapTests : IDisposable
     public void A_reset_cancels_a_death_flow_that_is_waiting_for_the_game_over_screen()
     {
         _f.hero.Lose();
-        Assert.True(_f.host.RunUntil(() => _f.PlayerKinds().Contains(Kind.DIED), 60));
+        _f.host.RunUntil("the hero dies", () => _f.PlayerKinds().Contains(Kind.DIED), 60);
         _f.Publish(new SystemEvent { type = SystemEvent.EventType.RESET });
         _f.Publish(new PanelSystemEvent { type = PanelSystemEvent.EventType.HIDDEN });
         Assert.True(_f.hero.IsDead);
@@ -115,12 +115,12 @@ public sealed class PlayerDeathAndCatnapTests : IDisposable
         _f.playerEvents.Clear();
 
         _f.Publish(new PlayerAction { type = PlayerAction.ActionType.CATNAP });
-        Assert.True(_f.host.RunUntil(() => _f.PlayerKinds().Contains(Kind.SLEEP_ANIM_END), 60));
+        _f.host.RunUntil("the catnap animation ends", () => _f.PlayerKinds().Contains(Kind.SLEEP_ANIM_END), 60);
         Assert.Equal([Kind.DIE, Kind.SLEEP_ANIM_END], _f.PlayerKinds());
         Assert.False(_f.hero.IsDead);
         Assert.Contains(SoundEffect.CatnapHeal, _f.Playing());
 
-        Assert.True(_f.host.RunUntil(() => _f.PlayerKinds().Contains(Kind.WOKE), 400));
+        _f.host.RunUntil("the hero wakes", () => _f.PlayerKinds().Contains(Kind.WOKE), 400);
         Assert.Equal([Kind.DIE, Kind.SLEEP_ANIM_END, Kind.SLEPT, Kind.WAKE_ANIM_END, Kind.WOKE], _f.PlayerKinds());
         List<CombatTextRequest> texts = [.. _f.texts.requests.Where(t => t.textType == CombatTextSystem.TextType.HEALING)];
         Assert.Equal(steps, texts.Count);

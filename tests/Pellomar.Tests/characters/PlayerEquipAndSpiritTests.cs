@@ -7,7 +7,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 using RenderType = Pellomar.Data.Static.EquipData.PartRenderType;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The worn parts' sprites on the hero's twelve render parts, and the spirit's follow.</summary>
 public sealed class PlayerEquipAndSpiritTests : IDisposable

@@ -2,11 +2,11 @@ using System.Numerics;
 using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Data;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using R3;
-using static Pellomar.Tests.combat.Steps;
+using static Pellomar.Testing.Steps;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The booted game's hero in real scenes: flight gates by scene and state, the minimap toggle, and a death in a cave.</summary>
 public sealed class PlayerInScenesTests : IDisposable

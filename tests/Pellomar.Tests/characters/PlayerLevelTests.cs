@@ -3,7 +3,7 @@ using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Data;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>Experience, levels, the stats that follow the level and the mana rule.</summary>
 public sealed class PlayerLevelTests : IDisposable

@@ -3,9 +3,9 @@ using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The hero's walk: taps, arrival, the speed ramp, path lines around obstacles, collisions and facing.</summary>
 public sealed class PlayerMovementTests : IDisposable
@@ -88,12 +88,12 @@ public sealed class PlayerMovementTests : IDisposable
 
         // Taps round the end of the wall lead the hero past it; resting against the wall does not hold it there.
         _f.hero.MoveTowards(new Vector3(0.5f, 0.9f, 0f), true, true);
-        Assert.True(_f.host.RunUntil(() => !_f.map.isMoving.Value, 300));
+        _f.host.RunUntil("the hero stops walking", () => !_f.map.isMoving.Value, 300);
         foreach (Vector3 waypoint in new[] { new Vector3(1.5f, 0.9f, 0f), new Vector3(2f, 0f, 0f) })
         {
             _f.hero.MoveTowards(waypoint, true, true);
             Assert.Equal(0, _f.hero.moveHits);
-            Assert.True(_f.host.RunUntil(() => !_f.map.isMoving.Value, 300));
+            _f.host.RunUntil("the hero stops walking", () => !_f.map.isMoving.Value, 300);
         }
 
         Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), _f.map.position.Value) < 0.1f);
@@ -135,7 +135,7 @@ public sealed class PlayerMovementTests : IDisposable
         // Without a monster in reach the hero's tree drops the attack at once.
         TestMonster monster = Combatants.Monster("m", new Vector2(0.5f, 0f), 1000, 1);
         _f.hero.Attack(Vector3.UnitX);
-        Assert.True(_f.host.RunUntil(() => _f.hero.isAttacking, 10));
+        _f.host.RunUntil("the hero starts a swing", () => _f.hero.isAttacking, 10);
 
         _f.hero.MoveTowards(new Vector3(-1f, 0f, 0f), true, true);
         Assert.True(_f.hero.wantsToMove);
@@ -144,12 +144,12 @@ public sealed class PlayerMovementTests : IDisposable
         _f.host.RunFrames(5);
         Assert.Equal(standing, _f.map.position.Value);
 
-        Assert.True(_f.host.RunUntil(() => !_f.hero.isAttacking, 60));
+        _f.host.RunUntil("the swing ends", () => !_f.hero.isAttacking, 60);
         monster.GameObject.SetActive(false);
         _f.host.RunFrame();
         Assert.False(_f.hero.wantsToMove);
         Assert.True(_f.map.isMoving.Value);
-        Assert.True(_f.host.RunUntil(() => !_f.map.isMoving.Value, 200));
+        _f.host.RunUntil("the hero stops walking", () => !_f.map.isMoving.Value, 200);
         Assert.True(Vector3.Distance(new Vector3(-1f, 0f, 0f), _f.map.position.Value) < 0.1f);
     }
 
@@ -166,7 +166,7 @@ public sealed class PlayerMovementTests : IDisposable
         _f.Publish(new PlayerAction { type = PlayerAction.ActionType.TARGET_ENEMY, enemy = monster });
         _f.hero.ShowMoveMarker(false, true);
         Assert.Same(monster, _f.hero.targetedEnemy);
-        Assert.Contains(Audio.SoundEffect.TargetEnemy, _f.Playing());
+        Assert.Contains(Pellomar.Audio.SoundEffect.TargetEnemy, _f.Playing());
         Assert.Equal(new Vector3(0.5f, 0f, 0f), _f.hero.playerMoveMarker!.Transform.Position);
         _f.hero.ShowMoveMarker(true, false);
         Assert.False(_f.hero.playerMoveMarkerSprite.Enabled);
@@ -175,7 +175,7 @@ public sealed class PlayerMovementTests : IDisposable
         // The same monster again plays nothing; another replaces it.
         _f.StopSounds();
         _f.Publish(new PlayerAction { type = PlayerAction.ActionType.TARGET_ENEMY, enemy = monster });
-        Assert.DoesNotContain(Audio.SoundEffect.TargetEnemy, _f.Playing());
+        Assert.DoesNotContain(Pellomar.Audio.SoundEffect.TargetEnemy, _f.Playing());
         _f.Publish(new PlayerAction { type = PlayerAction.ActionType.TARGET_ENEMY, enemy = other });
         Assert.Same(other, _f.hero.targetedEnemy);
 

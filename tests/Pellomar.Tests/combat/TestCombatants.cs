@@ -6,7 +6,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>What a test combatant holds and records; shared by the hero-like and monster-like ones.</summary>
 internal sealed class CombatantState
@@ -68,7 +68,7 @@ internal sealed class TestHero : Player
     {
         state.losses++;
         IsDead = true;
-        Core.Game.gameStream.Publish(new Core.PlayerEvent { type = Core.PlayerEvent.EventType.DIE });
+        Pellomar.Core.Game.gameStream.Publish(new Pellomar.Core.PlayerEvent { type = Pellomar.Core.PlayerEvent.EventType.DIE });
     }
 
     public override Vector3 GetPosition() => Transform.Position;

@@ -5,7 +5,7 @@ using Pellomar.Engine.Resources;
 using Pellomar.Engine.Text;
 using Pellomar.Localisation;
 
-namespace Pellomar.Tests.localisation;
+namespace Pellomar.Tests.Localisation;
 
 public class LocalizationManagerTests
 {
@@ -61,7 +61,7 @@ public class LocalizationManagerTests
         Assert.Equal("Freezepaw", known.ToString());
         Assert.Equal(
             ["LocalizedString::ToString - string with id NO_SUCH_KEY not found", "LocalizedString::ToString - string with id  not found"],
-            log.Entries.Select(e => e.Text));
+            log.Entries.Select(e => e.Message));
         Assert.All(log.Entries, e => Assert.Equal(LogType.Warning, e.Type));
     }
 

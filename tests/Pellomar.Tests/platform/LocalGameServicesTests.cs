@@ -1,12 +1,11 @@
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Platform;
-using Pellomar.Tests.Save;
 
 namespace Pellomar.Tests.Platform;
 
 public sealed class LocalGameServicesTests : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 
@@ -114,7 +113,7 @@ public sealed class LocalGameServicesTests : IDisposable
     {
         Directory.CreateDirectory(SaveDirectory);
         File.WriteAllText(FilePath, content);
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
 
         LocalGameServices services = Open();
         Assert.False(services.IsSignedIn);
@@ -146,7 +145,7 @@ public sealed class LocalGameServicesTests : IDisposable
     {
         // A file where the save folder should be makes every write fail.
         File.WriteAllText(SaveDirectory, "in the way");
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         LocalGameServices services = Open();
 
         bool? answer = null;
@@ -160,7 +159,7 @@ public sealed class LocalGameServicesTests : IDisposable
     [Fact]
     public void An_unknown_save_folder_works_in_memory_without_throwing()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         var services = new LocalGameServices(() => throw new InvalidOperationException("no home"));
 
         services.SignIn();

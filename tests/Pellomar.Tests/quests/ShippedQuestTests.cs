@@ -1,6 +1,6 @@
 using Pellomar.Core;
 using Pellomar.Quests;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using Pellomar.UI;
 using static Pellomar.Core.QuestEvent.EventType;
 

@@ -6,7 +6,7 @@ namespace Pellomar.Tests.Save;
 public sealed class ErrorLogWriterTests : IDisposable
 {
     private static readonly DateTime _now = new(2019, 5, 4, 11, 7, 2, DateTimeKind.Utc);
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
     private SaveObject? _save = new() { level = 6 };
 
     public void Dispose() => _temp.Dispose();

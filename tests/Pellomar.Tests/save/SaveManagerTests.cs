@@ -3,7 +3,7 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Data.Static;
 using Pellomar.Save;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 
 namespace Pellomar.Tests.Save;
 

@@ -3,13 +3,13 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
 using Pellomar.Localisation;
 using Pellomar.Save;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 
 namespace Pellomar.Tests.Save;
 
 public sealed class SystemSettingsTests : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 
