@@ -323,4 +323,23 @@ public sealed class QuestFlowTests : IDisposable
         Assert.Equal(1, quest.index);
         Assert.Single(_bed.Of(SHOW_MESSAGE));
     }
+
+    [Fact]
+    public void A_side_quest_finished_after_the_main_quest_is_done_clears_itself_and_resumes_nothing()
+    {
+        Quest main = _bed.StartMain("MainQuest_002");
+        QuestBed.Reach("hill");
+        QuestBed.CompletionShown();
+        Assert.True(main.isComplete);
+        QuestBed.TakeBoard("SideQuest_001");
+        QuestBed.Reach("well");
+        _bed.MessageRead();
+        _bed.Events.Clear();
+
+        QuestBed.CompletionShown();
+
+        Assert.Null(_bed.State.currentSideQuest);
+        Assert.False(_bed.State.isOnSideQuest.Value);
+        Assert.DoesNotContain(_bed.Events, e => e.type is QUEST_RESUME or QUEST_START);
+    }
 }
