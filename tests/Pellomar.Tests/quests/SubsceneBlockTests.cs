@@ -17,6 +17,7 @@ public sealed class SubsceneBlockTests : IDisposable
     private readonly QuestBed _bed = new(
         QuestFixtures.Doc("MainQuest_001", QuestFixtures.Quest("MainQuest_001", $"<subscene><type>trigger</type><id>hut_door</id><sequence>{Inside}</sequence></subscene><heal/>")),
         QuestFixtures.Doc("MainQuest_Dream", QuestFixtures.Quest("MainQuest_Dream", "<subscene><type>teleport</type><id>TestCave</id><sequence><message><lines><line>Dream</line></lines></message></sequence></subscene><heal/>")),
+        QuestFixtures.Doc("MainQuest_Cellar", QuestFixtures.Quest("MainQuest_Cellar", "<subscene><type>trigger</type><id>cellar</id><sequence><any><objectives><objective type=\"goTo\"><triggerId>barrel</triggerId></objective><objective type=\"goTo\"><triggerId>crate</triggerId></objective></objectives></any><all><objectives><objective type=\"goTo\"><triggerId>lamp</triggerId></objective></objectives></all></sequence></subscene>")),
         QuestFixtures.Doc("SideQuest_001", QuestFixtures.Quest("SideQuest_001", "<objective type=\"goTo\"><triggerId>well</triggerId></objective>")));
 
     public void Dispose() => _bed.Dispose();
@@ -119,6 +120,44 @@ public sealed class SubsceneBlockTests : IDisposable
         Assert.Equal(0, quest.index);
 
         _bed.Host.Host.RunSeconds(SubsceneBlock.ReturnDelaySeconds + 0.1f);
+        Assert.True(quest.isComplete);
+    }
+
+    [Fact]
+    public void Groups_nested_in_a_subscene_run_only_inside_and_leaving_the_scene_ends_the_one_that_runs()
+    {
+        SceneStackManager scenes = _bed.Host.Scenes;
+        scenes.ChangeScene("TestWorld", null, null);
+        _bed.Host.RunUntilSettled("to the world");
+        Quest quest = _bed.StartMain("MainQuest_Cellar");
+        QuestBed.Reach("barrel");
+        Assert.DoesNotContain(_bed.Events, e => e is { type: OBJECTIVE_START, triggerId: "barrel" });
+
+        // The world map pushes the cellar for the pressed entrance.
+        QuestBed.Press("cellar");
+        scenes.PushScene("TestCave", null, null);
+        _bed.Host.RunUntilSettled("into the cellar");
+        Assert.Equal(["cellar", "barrel", "crate"], _bed.Of(OBJECTIVE_START).Select(e => e.triggerId));
+        QuestBed.Reach("crate");
+        Assert.Equal(1, quest.subIndex);
+        Assert.Equal(["cellar", "barrel", "crate"], _bed.Of(OBJECTIVE_END).Select(e => e.triggerId));
+        Assert.Contains(_bed.Events, e => e is { type: OBJECTIVE_START, triggerId: "lamp" });
+
+        // Out before the lamp: the cellar going away ends the group that runs; back in, it starts again.
+        _bed.Events.Clear();
+        scenes.PopScene(null, null);
+        _bed.Host.RunUntilSettled("out of the cellar");
+        Assert.Equal(["lamp"], _bed.Of(OBJECTIVE_END).Select(e => e.triggerId));
+        QuestBed.Reach("lamp");
+        Assert.Equal(1, quest.subIndex);
+
+        QuestBed.Press("cellar");
+        scenes.PushScene("TestCave", null, null);
+        _bed.Host.RunUntilSettled("back in");
+        QuestBed.Reach("lamp");
+        Assert.Equal(2, quest.subIndex);
+        scenes.PopScene(null, null);
+        _bed.Host.RunUntilSettled("out for good");
         Assert.True(quest.isComplete);
     }
 }
