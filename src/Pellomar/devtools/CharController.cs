@@ -18,6 +18,9 @@ public class CharController : Behaviour
     public const float FadeInSeconds = 0.1f;
     public const float FadeOutSeconds = 0.25f;
 
+    /// <summary>1 when the puppet faces its right, -1 when it faces its left; its attack punches that way.</summary>
+    public float facing = 1f;
+
     /// <summary>The sprites under the puppet, collected when it wakes.</summary>
     public readonly List<SpriteRenderer> m_MeshRenderers = [];
 
@@ -36,7 +39,7 @@ public class CharController : Behaviour
     {
         Transform place = Transform;
         Vector3 start = place.Position;
-        Vector3 punch = place.Right * PunchDistance;
+        Vector3 punch = place.Right * (PunchDistance * (facing < 0f ? -1f : 1f));
         float t = 0f;
         Tweens.To(() => t, value =>
         {
@@ -71,9 +74,12 @@ public class CharController : Behaviour
         yield return new WaitForSeconds(FadeOutSeconds);
     }
 
-    protected override void Awake()
+    /// <summary>Collects the sprites under the puppet again (after parts were added or taken away).</summary>
+    public void CollectRenderers()
     {
         m_MeshRenderers.Clear();
         GameObject.GetComponentsInChildren(m_MeshRenderers, includeInactive: true);
     }
+
+    protected override void Awake() => CollectRenderers();
 }

@@ -115,7 +115,7 @@ public static class HeroPuppet
             }
         }
 
-        root.AddComponent<CharController>();
+        root.AddComponent<CharController>().CollectRenderers();
         return root;
     }
 }

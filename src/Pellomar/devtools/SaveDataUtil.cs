@@ -28,6 +28,9 @@ public static class SaveDataUtil
     /// <summary>The data folder of the running game (the error log's folder), ending in a separator.</summary>
     public static string SAVE_PATH => Path.TrimEndingDirectorySeparator(GameHub.paths.PersistentDataDirectory) + Path.DirectorySeparatorChar;
 
+    /// <summary>The data folder, or empty when it is unknown.</summary>
+    public static string SaveFolderOrEmpty() => TryFolder(out string folder, out _) ? folder : string.Empty;
+
     /// <summary>Writes the record as indented JSON.</summary>
     /// <returns>False when nothing was written; the file keeps what it held.</returns>
     public static bool SaveToFile<T>(T obj, string fileName, bool appendTimestamp)
