@@ -1,4 +1,5 @@
 using Pellomar.Core;
+using Pellomar.DevTools;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Platform;
@@ -65,9 +66,20 @@ public static class DesktopLauncher
         };
 
         using var host = new MonoGameHost(hostOptions);
-        host.Started += builtInCode ?? (h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = sceneName }));
+        host.Started += builtInCode ?? (h => StartGame(h, sceneName, options.DevMode));
         host.Run();
         return host.ExitCode;
+    }
+
+    // The developer tools go in only when the command line asks for them; the shipped flow never does.
+    private static void StartGame(MonoGameHost host, string sceneName, bool devMode)
+    {
+        Game game = GameBoot.Start(host.Runtime, new GameBootOptions { FirstScene = sceneName });
+        if (devMode)
+        {
+            Dev.IsDevMode = true;
+            DevToolsInstaller.Install(game);
+        }
     }
 
     /// <summary>
