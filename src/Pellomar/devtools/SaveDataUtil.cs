@@ -107,7 +107,7 @@ public static class SaveDataUtil
         if (record is null)
         {
             problem = problem.Length > 0 ? problem : $"it holds no {typeof(T).Name} record";
-            Log.Error($"SaveDataUtil - \"{FileNameOf(fileName)}\" is damaged: {problem}; it is left as it is");
+            Log.Error($"SaveDataUtil - \"{FileNameOf(fileName) + SAVE_FILE_EXT}\" is damaged: {problem}; it is left as it is");
             return false;
         }
 
