@@ -44,16 +44,25 @@ public class LocalizationTest : Behaviour
     private void TestLanguage(string code, int column)
     {
         string path = string.Format(System.Globalization.CultureInfo.InvariantCulture, TablePath, code);
-        var rows = new List<Dictionary<string, object>>();
         if (ContentText.TryLoad(path) is { } table)
         {
-            // Translations are words: read every cell as text, so that "12" stays "12".
-            CSVReader.ReadText(table, rows, rawText: true);
+            TestTable(code, table, column);
         }
         else
         {
             Log.Error($"LocalizationTest - no text table at {path}");
         }
+    }
+
+    /// <summary>Shows every row of one language's table text in the given column.</summary>
+    public void TestTable(string code, string table, int column)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        ArgumentNullException.ThrowIfNull(table);
+        var rows = new List<Dictionary<string, object>>();
+
+        // Translations are words: read every cell as text, so that "12" stays "12".
+        CSVReader.ReadText(table, rows, rawText: true);
 
         FontAsset? font = LocalizationManager.instance?.GetPrimaryFont(code);
         for (int row = 0; row < rows.Count; row++)
