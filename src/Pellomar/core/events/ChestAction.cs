@@ -5,6 +5,9 @@ public record struct ChestAction : IGameStreamEvent
 {
     public ActionType type;
 
+    /// <summary>The chest's trigger.</summary>
+    public World.ChestTrigger? trigger;
+
     public enum ActionType
     {
         INSPECT = 0,

@@ -5,6 +5,12 @@ public record struct ChestEvent : IGameStreamEvent
 {
     public EventType type;
 
+    /// <summary>The chest's trigger.</summary>
+    public World.ChestTrigger? trigger;
+
+    /// <summary>The items the chest gives.</summary>
+    public List<Combat.Equipment>? equipments;
+
     public enum EventType
     {
         ANIM_START = 0,

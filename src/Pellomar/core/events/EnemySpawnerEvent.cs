@@ -5,6 +5,9 @@ public record struct EnemySpawnerEvent : IGameStreamEvent
 {
     public EventType type;
 
+    /// <summary>The spawner concerned.</summary>
+    public World.EnemySpawner? spawner;
+
     public enum EventType
     {
         SPAWN = 0,

@@ -5,6 +5,9 @@ public record struct RewardEvent : IGameStreamEvent
 {
     public EventType type;
 
+    /// <summary>The items given.</summary>
+    public List<Combat.Equipment>? equipments;
+
     public enum EventType
     {
         CHEST = 0,

@@ -10,4 +10,10 @@ public sealed class WorldData
 
     /// <summary>The overworld's grid of cells, woken around the hero.</summary>
     public World.WorldGrid grid = World.WorldGrid.CreateOverworld();
+
+    /// <summary>The monsters in play, kept by the enemy manager.</summary>
+    public List<Characters.Enemy> enemies = [];
+
+    /// <summary>Chest triggers of the loaded scenes by trigger id, kept by the chest manager.</summary>
+    public Dictionary<string, World.ChestTrigger> chestTriggers = [];
 }
