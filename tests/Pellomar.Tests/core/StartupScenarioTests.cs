@@ -142,7 +142,7 @@ public sealed class StartupScenarioTests
             events.Clear();
             scenes.ChangeScene("TestTitle", null, null);
             game.RunUntilSettled("change to the title");
-            Assert.Equal(["SCENE_DEACTIVATED"], events);
+            Assert.Equal(["SCENE_DEACTIVATED", "SCENE_INFO_UNLOADED +info"], events);
             Assert.False(game.Game.IsPlayViewActive);
             Assert.Null(game.Host.Runtime.Scenes.GetSceneByName("TestWorld"));
         });
