@@ -127,7 +127,8 @@ public partial class AIBehaviourManager : Behaviour
     {
         timeSpent = 0f;
         frames++;
-        while (timeSpent < budget)
+        // The first monster of a frame is always ticked; later ones only while the budget lasts.
+        do
         {
             if (buffer.Count == 0 && !FillRing())
             {
@@ -138,6 +139,7 @@ public partial class AIBehaviourManager : Behaviour
             Tick(buffer.Dequeue(), dt);
             timeSpent += EngineTime.RealtimeSinceStartup - lastRealtime;
         }
+        while (timeSpent < budget);
     }
 
     /// <summary>Begins a round of every live monster, in list order.</summary>

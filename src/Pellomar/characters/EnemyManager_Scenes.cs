@@ -37,6 +37,7 @@ public partial class EnemyManager
         {
             EnemySpawner spawner = spawners[i];
             spawner.GameObject.SetActive(false);
+            CheckSpawner(info, spawner);
             if (string.IsNullOrEmpty(spawner.spawnerId))
             {
                 continue;
@@ -46,6 +47,30 @@ public partial class EnemyManager
             {
                 Log.Error($"EnemyManager::IndexSpawner - spawner id error An item with the same key has already been added, for id {spawner.spawnerId}");
             }
+        }
+    }
+
+    // A spawner whose fields cannot work is reported with its scene, object and field; the rest of the scene goes on.
+    private void CheckSpawner(SceneInfo info, EnemySpawner spawner)
+    {
+        string where = $"{info.GameObject.Scene?.Name ?? "(no scene)"}: spawner {spawner.GameObject.Name}";
+        if (string.IsNullOrWhiteSpace(spawner.enemyId))
+        {
+            Log.Error($"EnemyManager::IndexSpawner - {where}: enemyId is empty; it can spawn nothing");
+        }
+        else if (!enemyData.ContainsKey(spawner.enemyId))
+        {
+            Log.Error($"EnemyManager::IndexSpawner - {where}: enemyId {spawner.enemyId} names no monster record; it can spawn nothing");
+        }
+
+        if (spawner.maxEnemies < 0)
+        {
+            Log.Error($"EnemyManager::IndexSpawner - {where}: maxEnemies {spawner.maxEnemies} is below 0");
+        }
+
+        if (spawner.spawnArea is null)
+        {
+            Log.Error($"EnemyManager::IndexSpawner - {where}: it has no collider for its area; monsters appear at its position");
         }
     }
 

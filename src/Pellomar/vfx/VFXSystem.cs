@@ -45,6 +45,9 @@ public partial class VFXSystem : Behaviour
     /// <summary>Footstep trails, indexed by <see cref="VFXTrail"/>.</summary>
     public VFXInfo[] trailInfos = [];
 
+    /// <summary>The game's registry document.</summary>
+    public const string DefaultRegistryPath = "Data/VFX/registry";
+
     /// <summary>A registry document to fill the lists from at creation; empty for none.</summary>
     public string registryPath = string.Empty;
 

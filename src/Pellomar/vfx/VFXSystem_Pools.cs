@@ -112,7 +112,8 @@ public partial class VFXSystem
     // The show routine, as one list advanced each frame: wait for the animator, fire "play", then watch the "vfx" state.
     private void Show(GameObject instance, ICombatEntity? follow)
     {
-        if (!_cachedAnimators.TryGetValue(instance, out Animator? animator) || animator is null)
+        // An effect without a controller could never leave "vfx" and free itself; it is only placed.
+        if (!_cachedAnimators.TryGetValue(instance, out Animator? animator) || animator is null || animator.Controller is null)
         {
             return;
         }
