@@ -4,6 +4,7 @@ using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Desktop;
 
@@ -22,6 +23,8 @@ public static class DemoScene
     private const float CameraDistance = 15f;
 
     private const string Caption = "Pellomar \u2014 a walk in the meadow";
+
+    private const string SheetFolder = "Sprites";
 
     private static readonly Vector3 _lookAt = new(0f, 3f, 0f);
 
@@ -132,24 +135,22 @@ public static class DemoScene
     /// <summary>Stands the sprites of the generated sheets in a row at the back of the meadow, when there are any.</summary>
     private static void PlaceSheetSprites(Quaternion standing, Sprite shadow)
     {
-        string? folder = ResourceRoot.Resolve("Sprites");
-        if (folder is null || !Directory.Exists(folder))
+        ResourceStore store = Resources.Store;
+        var sheets = new List<string>();
+        store.ListFiles(SheetFolder, [".atlas.json"], sheets);
+        var sprites = new List<Sprite>();
+        foreach (string sheetPath in sheets)
         {
-            Log.Info("No sprite sheets under resources/Sprites: the demo shows its own art only.");
-            return;
+            if (store.Load<SpriteSheet>(sheetPath) is { } sheet)
+            {
+                sprites.AddRange(sheet.Sprites);
+            }
         }
 
-        var sprites = new List<Sprite>();
-        foreach (string file in Directory.EnumerateFiles(folder, "*.atlas.json").Order(StringComparer.Ordinal))
+        if (sprites.Count == 0)
         {
-            try
-            {
-                sprites.AddRange(SpriteAtlas.Load(file, "Sprites"));
-            }
-            catch (Exception ex) when (ex is InvalidDataException or IOException)
-            {
-                Log.Warning($"Sprite sheet {file} skipped: {ex.Message}");
-            }
+            Log.Info($"No sprite sheets under {SheetFolder}: the demo shows its own art only.");
+            return;
         }
 
         const int MaxShown = 12;
@@ -159,12 +160,12 @@ public static class DemoScene
             Stand(sprites[i].Name, sprites[i], new Vector2(-9f + (i * 18f / Math.Max(1, MaxShown - 1)), 14f), standing, shadow);
         }
 
-        Log.Info($"Demo: {sprites.Count} sprites found in the sheets under {folder}, {shown} shown.");
+        Log.Info($"Demo: {sprites.Count} sprites found in the sheets under {SheetFolder}, {shown} shown.");
     }
 
     private static void AddCaption(MonoGameHost host)
     {
-        IReadOnlyList<string> files = FontFiles.FindDefault();
+        IReadOnlyList<string> files = FontFiles.FindDefault(host.Runtime.GetModule<ResourceStore>());
         FontSet? font = files.Count > 0 ? host.Text.LoadFontSet(files) : null;
         if (font is null)
         {

@@ -1,3 +1,5 @@
+using Pellomar.Engine.Resources;
+
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>Where the default interface font comes from: the game's own fonts first, then the system's.</summary>
@@ -13,12 +15,13 @@ public static class FontFiles
     ];
 
     /// <summary>
-    /// The font files of <c>resources/Fonts</c> (sorted by name, so the order is stable), or failing those the first
-    /// DejaVu or Noto font of the system; empty when there is none.
+    /// The font files of "Fonts" under the store's content root (sorted by name, so the order is stable), or failing
+    /// those the first DejaVu or Noto font of the system; empty when there is none.
     /// </summary>
-    public static IReadOnlyList<string> FindDefault()
+    public static IReadOnlyList<string> FindDefault(ResourceStore store)
     {
-        string? fonts = ResourceRoot.Resolve("Fonts");
+        ArgumentNullException.ThrowIfNull(store);
+        string? fonts = store.GetFullPath("Fonts");
         if (fonts is not null && Directory.Exists(fonts))
         {
             var found = new List<string>();

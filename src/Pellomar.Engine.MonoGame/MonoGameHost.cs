@@ -8,6 +8,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Input;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 
@@ -106,7 +107,7 @@ public sealed class MonoGameHost : Game
         _runtime = new EngineRuntime();
         _queue = _runtime.GetModule<RenderQueue>();
         _feed = _runtime.GetModule<DeviceStateFeed>();
-        _textures = new TextureCache(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice, _runtime.GetModule<ResourceStore>());
         _world = new WorldRenderer(GraphicsDevice, _textures);
         _text = new TextRenderer(GraphicsDevice);
         _faceFonts = new FaceFonts();

@@ -1,16 +1,17 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Resources;
 using EngineTexture = Pellomar.Engine.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
-/// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else read from
-/// the resource folder with <c>Texture2D.FromStream</c>. The GPU texture hangs on the engine texture's backend handle,
+/// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else read with
+/// <c>Texture2D.FromStream</c> from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
 /// so each is loaded once. A file that cannot be read is reported once and its sprites draw nothing.
 /// </summary>
-internal sealed class TextureCache(GraphicsDevice device) : IDisposable
+internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) : IDisposable
 {
     private readonly List<GpuTexture> _loaded = [];
     private Texture2D? _white;
@@ -74,10 +75,10 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             return new GpuTexture(made);
         }
 
-        string? file = ResourceRoot.Resolve(texture.Path);
+        string? file = store.GetFullPath(texture.Path);
         if (file is null || !File.Exists(file))
         {
-            Log.Error($"Texture \"{texture.Path}\" not found{(file is null ? " (no resource folder)" : $" at {file}")}: not drawn.");
+            Log.Error($"Texture \"{texture.Path}\" not found{(file is null ? " (not a resource path)" : $" at {file}")}: not drawn.");
             return GpuTexture.MissingTexture;
         }
 

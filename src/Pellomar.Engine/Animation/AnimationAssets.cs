@@ -6,42 +6,22 @@ namespace Pellomar.Engine.Animation;
 
 /// <summary>
 /// Loads animator controllers and clips (JSON documents, see resources/Animations/README.md) by resource path, for
-/// example "Animations/Demo/CatIdle.controller.json", from the resources folder; an absolute path is read as it
-/// stands. Each file is read once and shared. Bad data never throws: the problems of a file are logged as one error
-/// naming the file, and what could be read is used (a missing controller becomes a single empty state).
+/// example "Animations/Demo/CatIdle.controller.json", from the content root of the running engine's
+/// <see cref="ResourceStore"/>; an absolute path is read as it stands. Each file is read once and shared. Bad data
+/// never throws: the problems of a file are logged as one error naming the file, and what could be read is used (a
+/// missing controller becomes a single empty state).
 /// </summary>
 public static class AnimationAssets
 {
     private static readonly Lock _lock = new();
     private static readonly Dictionary<string, AnimatorController> _controllers = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ClipLoad> _clips = new(StringComparer.Ordinal);
-    private static string? _resourcesRoot;
-    private static Func<string, Sprite?> _spriteResolver = SpriteSheetLookup.Find;
-
-    /// <summary>The folder resource paths start from: the engine's default content root (see <see cref="ResourceStore.FindDefaultRoot"/>).</summary>
-    public static string ResourcesRoot
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return _resourcesRoot ??= ResourceStore.FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources");
-            }
-        }
-    }
-
-    /// <summary>Turns a sprite name of a sprite curve ("Sprites/sheet#sprite") into a sprite; by default it reads the atlases.</summary>
-    public static Func<string, Sprite?> SpriteResolver
-    {
-        get => _spriteResolver;
-        set => _spriteResolver = value ?? SpriteSheetLookup.Find;
-    }
 
     /// <summary>The controller at <paramref name="path"/>; never null (see the class summary for bad data).</summary>
     public static AnimatorController LoadController(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        string key = Normalise(path);
+        string key = ResolvePath(path);
         lock (_lock)
         {
             if (_controllers.TryGetValue(key, out AnimatorController? cached))
@@ -51,7 +31,7 @@ public static class AnimationAssets
         }
 
         // Read outside the lock: the reader loads clips through this class.
-        AnimatorController controller = AnimationDocumentReader.ReadController(path, ResolvePath(path), out string? problems);
+        AnimatorController controller = AnimationDocumentReader.ReadController(path, key, out string? problems);
         lock (_lock)
         {
             if (_controllers.TryGetValue(key, out AnimatorController? raced))
@@ -73,7 +53,7 @@ public static class AnimationAssets
     /// <summary>The clip at <paramref name="path"/>, or null when the file is missing or unreadable (the problem is returned, not logged).</summary>
     internal static AnimationClip? LoadClip(string path, out string? missing)
     {
-        string key = Normalise(path);
+        string key = ResolvePath(path);
         ClipLoad load;
         lock (_lock)
         {
@@ -86,7 +66,7 @@ public static class AnimationAssets
             return load.Clip;
         }
 
-        AnimationClip? clip = AnimationDocumentReader.ReadClip(path, ResolvePath(path), out missing, out string? problems);
+        AnimationClip? clip = AnimationDocumentReader.ReadClip(path, key, out missing, out string? problems);
         bool first;
         lock (_lock)
         {
@@ -109,11 +89,19 @@ public static class AnimationAssets
         return clip;
     }
 
-    /// <summary>The full file path of a resource path.</summary>
+    /// <summary>
+    /// The full file path of a resource path under the running engine's content root (an absolute path as it stands);
+    /// a path that is no resource path comes back as given, so reading it reports the file as missing.
+    /// </summary>
     public static string ResolvePath(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return Path.IsPathRooted(path) ? path : Path.GetFullPath(Path.Combine(ResourcesRoot, path));
+        if (Path.IsPathRooted(path))
+        {
+            return Path.GetFullPath(path);
+        }
+
+        return EngineRuntime.CurrentOrNull?.GetModule<ResourceStore>().GetFullPath(path) ?? path;
     }
 
     /// <summary>Forgets every loaded controller and clip (for tools that reload edited files).</summary>
@@ -126,22 +114,8 @@ public static class AnimationAssets
         }
     }
 
-    internal static Sprite? FindSprite(string name)
-    {
-        try
-        {
-            return _spriteResolver(name);
-        }
-#pragma warning disable CA1031 // a broken lookup leaves the frame without a sprite, nothing more
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            Log.Exception(ex);
-            return null;
-        }
-    }
-
-    private static string Normalise(string path) => Path.IsPathRooted(path) ? Path.GetFullPath(path) : path.Replace('\\', '/');
+    /// <summary>A sprite of a sprite curve ("Sprites/sheet/sprite"), from the running engine's resource store.</summary>
+    internal static Sprite? FindSprite(ResourceStore store, string name) => store.Load<Sprite>(name);
 
     private readonly record struct ClipLoad(bool Read, AnimationClip? Clip, string? Missing);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Animation;
 
@@ -452,6 +453,12 @@ internal static class AnimationDocumentReader
                 if (string.IsNullOrEmpty(sprite))
                 {
                     faults.Add($"a sprite frame of \"{curvePath}\" names no sprite");
+                    continue;
+                }
+
+                if (SpriteNames.IsSheetHashForm(sprite))
+                {
+                    faults.Add($"the sprite frame \"{sprite}\" of \"{curvePath}\" {SpriteNames.SheetHashProblem}");
                     continue;
                 }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Animation;
 
@@ -22,13 +23,14 @@ internal sealed class ClipBinding
     {
         Clip = clip;
         SpriteCurve[] spriteCurves = clip.SpriteCurveArray;
+        ResourceStore store = Resources.Resources.Store;
         _spriteTargets = new SpriteRenderer?[spriteCurves.Length];
         _sprites = new Sprite?[spriteCurves.Length][];
         for (int i = 0; i < spriteCurves.Length; i++)
         {
             Transform? at = Find(root, spriteCurves[i].Path);
             _spriteTargets[i] = at?.GameObject.GetComponent<SpriteRenderer>();
-            _sprites[i] = spriteCurves[i].Resolve();
+            _sprites[i] = spriteCurves[i].Resolve(store);
             if (_spriteTargets[i] is null)
             {
                 Missing(root, clip, spriteCurves[i].Path, "a sprite renderer");

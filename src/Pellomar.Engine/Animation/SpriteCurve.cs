@@ -1,14 +1,17 @@
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Animation;
 
 /// <summary>
 /// Sprite frames for the sprite renderer at a relative path, stepped: each frame shows from its time until the
-/// next. Sprites are named "Sprites/sheet#sprite" and looked up the first time an animator binds the clip.
+/// next. Sprites are named by their resource path ("Sprites/sheet/sprite") and looked up in the running engine's
+/// resource store the first time an animator of that engine binds the clip.
 /// </summary>
 public sealed class SpriteCurve
 {
-    private Sprite?[]? _sprites;
+    // One reference, so engines on other threads never see one store's sprites paired with another store.
+    private Resolved? _resolved;
 
     internal SpriteCurve(string path, float[] times, string[] spriteNames)
     {
@@ -24,21 +27,26 @@ public sealed class SpriteCurve
 
     public IReadOnlyList<string> SpriteNames { get; }
 
-    /// <summary>The sprites, resolved once (null where a name was not found).</summary>
-    internal Sprite?[] Resolve()
+    /// <summary>
+    /// The sprites, resolved once per resource store (null where a name was not found): clips are shared by every
+    /// engine in the process, their sprites belong to one engine's store.
+    /// </summary>
+    internal Sprite?[] Resolve(ResourceStore store)
     {
-        if (_sprites is null)
+        Resolved? resolved = _resolved;
+        if (resolved is null || resolved.Store != store)
         {
             var sprites = new Sprite?[SpriteNames.Count];
             for (int i = 0; i < sprites.Length; i++)
             {
-                sprites[i] = AnimationAssets.FindSprite(SpriteNames[i]);
+                sprites[i] = AnimationAssets.FindSprite(store, SpriteNames[i]);
             }
 
-            _sprites = sprites;
+            resolved = new Resolved(store, sprites);
+            _resolved = resolved;
         }
 
-        return _sprites;
+        return resolved.Sprites;
     }
 
     /// <summary>The index of the frame showing at <paramref name="time"/>.</summary>
@@ -53,4 +61,6 @@ public sealed class SpriteCurve
 
         return index;
     }
+
+    private sealed record Resolved(ResourceStore Store, Sprite?[] Sprites);
 }

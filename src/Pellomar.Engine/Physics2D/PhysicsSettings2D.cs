@@ -7,8 +7,8 @@ namespace Pellomar.Engine.Physics2D;
 
 /// <summary>
 /// The authored physics settings: the layer pairs that never meet and the spatial hash's cell size. They live in
-/// <c>resources/Settings/physics2d.json</c>; when that file is missing or unreadable the built-in copy below is used,
-/// which holds the same pairs.
+/// <c>Settings/physics2d.json</c> under the content root of the runtime's <see cref="ResourceStore"/>; when that file
+/// is missing or unreadable the built-in copy below is used, which holds the same pairs.
 /// </summary>
 public sealed class PhysicsSettings2D
 {
@@ -16,8 +16,6 @@ public sealed class PhysicsSettings2D
     public const string RelativePath = "Settings/physics2d.json";
 
     public const float DefaultCellSize = 2f;
-
-    private static readonly Lazy<PhysicsSettings2D> _authored = new(LoadAuthored, LazyThreadSafetyMode.ExecutionAndPublication);
 
     // Flying crosses the land boundary and water; water is only ever point-tested, so it never blocks the hero;
     // click boxes exist for picking and meet nothing in the step.
@@ -45,8 +43,8 @@ public sealed class PhysicsSettings2D
         return settings;
     }
 
-    /// <summary>The authored document if it can be found and read, else <see cref="BuiltIn"/>; read once per process.</summary>
-    public static PhysicsSettings2D Authored => _authored.Value;
+    /// <summary>The authored document under the store's content root if it can be found and read, else <see cref="BuiltIn"/>.</summary>
+    public static PhysicsSettings2D LoadAuthored(ResourceStore store) => LoadOrBuiltIn(FindAuthoredFile(store));
 
     /// <summary>Reads a settings document. Throws <see cref="FormatException"/> when it is not a valid document.</summary>
     public static PhysicsSettings2D Parse(string json, string source = "physics settings")
@@ -124,15 +122,13 @@ public sealed class PhysicsSettings2D
         }
     }
 
-    /// <summary>The settings document under the engine's default content root; null when there is none.</summary>
-    public static string? FindAuthoredFile()
+    /// <summary>The settings document under the store's content root; null when there is none.</summary>
+    public static string? FindAuthoredFile(ResourceStore store)
     {
-        string? root = ResourceStore.FindDefaultRoot();
-        string? candidate = root is null ? null : Path.Combine(root, RelativePath);
+        ArgumentNullException.ThrowIfNull(store);
+        string? candidate = store.GetFullPath(RelativePath);
         return candidate is not null && File.Exists(candidate) ? candidate : null;
     }
-
-    private static PhysicsSettings2D LoadAuthored() => LoadOrBuiltIn(FindAuthoredFile());
 
     private void Ignore(string a, string b, string source)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Physics2D;
 
@@ -64,7 +65,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep
 
     protected override void OnAttach(EngineRuntime runtime)
     {
-        ApplySettings(PhysicsSettings2D.Authored);
+        ApplySettings(PhysicsSettings2D.LoadAuthored(runtime.GetModule<ResourceStore>()));
         runtime.Loop.AddStep(FramePhase.Physics, this);
     }
 

@@ -15,6 +15,12 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
 
     protected override Sprite? Load(ResourceStore store, string path, out string? problem)
     {
+        if (SpriteNames.IsSheetHashForm(path))
+        {
+            problem = "the name " + SpriteNames.SheetHashProblem;
+            return null;
+        }
+
         int slash = path.LastIndexOf('/');
         if (slash > 0)
         {

@@ -23,12 +23,12 @@ public sealed class FontRegistry : EngineModule
     public event Action<FontAsset>? FontsChanged;
 
     /// <summary>
-    /// The folder the font files are read from. By default the nearest "resources/Fonts" at or above the application's
-    /// folder.
+    /// The folder the font files are read from: by default "Fonts" under the content root of the runtime's
+    /// <see cref="ResourceStore"/>.
     /// </summary>
     public string FontDirectory
     {
-        get => _fontDirectory ??= FindFontDirectory();
+        get => _fontDirectory ?? Path.Combine(Runtime.GetModule<ResourceStore>().ContentRoot, "Fonts");
         set => _fontDirectory = value;
     }
 
@@ -154,7 +154,4 @@ public sealed class FontRegistry : EngineModule
     }
 
     private void OnFontChanged(FontAsset font) => FontsChanged?.Invoke(font);
-
-    private static string FindFontDirectory() =>
-        Path.Combine(ResourceStore.FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources"), "Fonts");
 }

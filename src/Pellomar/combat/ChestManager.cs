@@ -68,13 +68,17 @@ public partial class ChestManager : Behaviour
     /// <summary>Takes the stream and the live lists; called by the root object after loading.</summary>
     public void Initialize()
     {
-        stream = Game.gameStream;
-        if (Game.instance is { } game)
-        {
-            chestTriggers = game.gameData.world.chestTriggers;
-            chestsCollected = game.gameData.player.meta.chestsCollected;
-        }
+        GameData data = Game.instance?.gameData ?? throw new InvalidOperationException("ChestManager::Initialize - no game to bind to");
+        Initialize(data);
+    }
 
+    /// <summary>Binds the chest triggers and the opened chests to <paramref name="data"/>.</summary>
+    public void Initialize(GameData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        stream = Game.gameStream;
+        chestTriggers = data.world.chestTriggers;
+        chestsCollected = data.player.meta.chestsCollected;
         IsInitialized = true;
     }
 

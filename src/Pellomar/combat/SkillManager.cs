@@ -20,17 +20,17 @@ namespace Pellomar.Combat;
 /// </summary>
 public class SkillManager : Behaviour
 {
-    public const int SlotCount = 4;
+    public const int SlotCount = SkillData.SlotCount;
 
-    /// <summary>The learned spells, in the order they were learned.</summary>
+    /// <summary>The learned spells, in the order they were learned: the hero's own list once initialised.</summary>
     [NonSerialized]
     public ReactiveList<Skill> obtained = new();
 
-    /// <summary>The four spell slots; an empty slot holds null.</summary>
+    /// <summary>The four spell slots (an empty slot holds null): the hero's own slots once initialised.</summary>
     [NonSerialized]
-    public ReactiveList<Skill?> equipped = new([null, null, null, null]);
+    public ReactiveList<Skill?> equipped = new(new Skill?[SlotCount]);
 
-    /// <summary>One spell per record, by id.</summary>
+    /// <summary>One spell per record, by id: the world's spell registry once initialised.</summary>
     [NonSerialized]
     public Dictionary<string, Skill> skills = new(StringComparer.Ordinal);
 
@@ -73,11 +73,17 @@ public class SkillManager : Behaviour
         Initialize(data);
     }
 
-    /// <summary>Binds to <paramref name="data"/> and makes one spell per record, in the database's order.</summary>
+    /// <summary>
+    /// Binds the learned spells, the slots, the spell registry and the mana to <paramref name="data"/>, and makes one
+    /// spell per record there, in the database's order.
+    /// </summary>
     public void Initialize(GameData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         _gameData = data;
+        obtained = data.player.skills.obtained;
+        equipped = data.player.skills.equipped;
+        skills = data.world.skills;
         currentMana = data.player.combat.currentMana;
         foreach ((string id, StaticSkillData_v2 record) in skillData)
         {

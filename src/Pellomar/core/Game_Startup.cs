@@ -8,6 +8,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
 using Pellomar.Frontend;
 using Pellomar.Input;
+using Pellomar.Localisation;
 using Pellomar.Quests;
 using Pellomar.Save;
 using Pellomar.UI;
@@ -73,8 +74,9 @@ public partial class Game
         input = null;
         saveManager = GameObject.AddComponent<SaveManager>();
         _startupTrace.Add("add SaveManager");
-        settings = new SystemSettings(GameHub.preferences);
+        settings = new SystemSettings(GameHub.preferences, static () => LocalizationManager.instance?.currentLanguage);
         _startupTrace.Add("SystemSettings");
+        GameObject.AddComponent<VersionPatcher>();
         worldmapManager = Find<WorldMapManager_v2>();
         mewManager = FindInChildren<MewGameManager>();
         playerManager = Find<PlayerManager>();

@@ -1,26 +1,6 @@
-using System.Text.Json;
-
 namespace Pellomar.Save;
 
-/// <summary>One visited monument or completed cave: its id and when (timestamp form).</summary>
-public sealed class MetaSaveObject : ISaveJsonRecord
+/// <summary>One visited monument or completed cave: its id and when.</summary>
+public sealed class MetaSaveObject : CollectionSaveObject
 {
-    public string id = string.Empty;
-    public string timestamp = string.Empty;
-
-    void ISaveJsonRecord.WriteMembers(Utf8JsonWriter writer)
-    {
-        SaveJson.WriteText(writer, "id", id);
-        SaveJson.WriteText(writer, "timestamp", timestamp);
-    }
-
-    bool ISaveJsonRecord.ReadMember(string name, ref Utf8JsonReader reader)
-    {
-        switch (name)
-        {
-            case "id": id = SaveJson.ReadText(ref reader); return true;
-            case "timestamp": timestamp = SaveJson.ReadText(ref reader); return true;
-            default: return false;
-        }
-    }
 }

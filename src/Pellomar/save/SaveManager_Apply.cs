@@ -4,6 +4,7 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Frontend;
+using Pellomar.Quests;
 
 namespace Pellomar.Save;
 
@@ -31,7 +32,7 @@ public partial class SaveManager
 
         player.inventory.items.Clear();
         ApplyEquipment(game, record);
-        ApplySkills(game.skillManager, record);
+        ApplySkills(game.skillManager, player.skills, record);
 
         player.meta.chestsCollected.Clear();
         foreach (ChestSaveObject chest in record.chestsCollected)
@@ -103,13 +104,16 @@ public partial class SaveManager
         record.mew = new MewSaveObject();
     }
 
-    /// <summary>Marks the just-reset record as a new-game-plus run. The live main quest is not kept in this build's
-    /// live state, so the record's id is what the quest line starts from.</summary>
+    /// <summary>Marks the just-reset record as a new-game-plus run whose main line starts at the Mew quest.</summary>
     public void InitMewGame(MewGameModifiers modifiers)
     {
         currentSaveObject.mainQuestId = MewMainQuestStart;
         currentSaveObject.mew.isMewGame = true;
         currentSaveObject.mew.modifiers = (int)modifiers;
+        if (Game.instance is { } game)
+        {
+            game.gameData.player.quest.currentMainQuest = FindQuest(game.gameData, MewMainQuestStart);
+        }
     }
 
     /// <summary>Loads a save and applies it; any failure, or a spent Nine Lives run, leaves a new game instead.</summary>
@@ -178,18 +182,18 @@ public partial class SaveManager
         }
     }
 
-    private static void ApplySkills(SkillManager? skills, SaveObject record)
+    private static void ApplySkills(SkillManager? skills, SkillData learned, SaveObject record)
     {
+        skills?.ResetSkills();
+        learned.obtained.Clear();
+        for (int slot = 0; slot < learned.equipped.Count; slot++)
+        {
+            learned.equipped[slot] = null;
+        }
+
         if (skills is null)
         {
             return;
-        }
-
-        skills.ResetSkills();
-        skills.obtained.Clear();
-        for (int slot = 0; slot < skills.equipped.Count; slot++)
-        {
-            skills.equipped[slot] = null;
         }
 
         foreach (SkillSaveObject saved in record.skillsObtained)
@@ -201,7 +205,7 @@ public partial class SaveManager
             }
 
             skill.level = saved.level;
-            skills.obtained.Add(skill);
+            learned.obtained.Add(skill);
         }
 
         for (int slot = 0; slot < record.skillsEquipped.Length; slot++)
@@ -214,25 +218,51 @@ public partial class SaveManager
     }
 
     /// <summary>
-    /// The quest part of the apply, as far as the live state of this build reaches: the finished quests and whether
-    /// the hero is on a side quest. The current quests' positions stay in the record for the quest line to read.
+    /// The quest part of the apply: the completed quests, then the side and main quests at their saved positions.
+    /// Until the quest database has loaded there are no quest records: the finished ids are then kept as the hero's
+    /// list and the current quests' positions stay in the record for the quest line to read.
     /// </summary>
     private static void ApplyQuests(Game game, SaveObject record)
     {
         PlayerData player = game.gameData.player;
+        Dictionary<string, Quest>? quests = game.gameData.world.quests;
         player.meta.questsCompleted.Clear();
         game.questManager?.Reset();
         player.quest.isOnSideQuest.Value = false;
-        foreach (QuestSaveObject quest in record.questsCompleted)
+        foreach (QuestSaveObject saved in record.questsCompleted)
         {
-            if (!string.IsNullOrEmpty(quest.id) && !player.meta.questsCompleted.Contains(quest.id))
+            if (string.IsNullOrEmpty(saved.id) || player.meta.questsCompleted.Contains(saved.id))
             {
-                player.meta.questsCompleted.Add(quest.id);
+                continue;
             }
+
+            if (quests is not null)
+            {
+                if (!quests.TryGetValue(saved.id, out Quest? quest))
+                {
+                    continue;
+                }
+
+                quest.SetIsComplete(true);
+            }
+
+            player.meta.questsCompleted.Add(saved.id);
         }
 
+        player.quest.currentSideQuest = PlaceQuest(game.gameData, record.sideQuestId, record.sideQuestIndex, record.sideQuestSubIndex);
         player.quest.isOnSideQuest.Value = !string.IsNullOrEmpty(record.sideQuestId);
+        player.quest.currentMainQuest = PlaceQuest(game.gameData, record.mainQuestId, record.mainQuestIndex, record.mainQuestSubIndex);
     }
+
+    private static Quest? PlaceQuest(GameData data, string id, int index, int subIndex)
+    {
+        Quest? quest = FindQuest(data, id);
+        quest?.SetIndex(index, subIndex);
+        return quest;
+    }
+
+    private static Quest? FindQuest(GameData data, string id) =>
+        !string.IsNullOrEmpty(id) && data.world.quests is { } quests && quests.TryGetValue(id, out Quest? quest) ? quest : null;
 
     // Spells cannot be kept while the spell book is locked: they are taken off and unlearned, and the gold paid for
     // their upgrades comes back, so a record that says so stays consistent with the live state.
@@ -278,7 +308,7 @@ public partial class SaveManager
             }
 
             skill.level = 0;
-            skills.obtained.Remove(skill);
+            player.skills.obtained.Remove(skill);
         }
 
         player.currency.gold.Value = (int)Math.Clamp(gold, 0, int.MaxValue);

@@ -1,5 +1,6 @@
 using Pellomar.Core;
 using Pellomar.Data;
+using Pellomar.Quests;
 
 namespace Pellomar.Save;
 
@@ -42,12 +43,9 @@ public partial class SaveManager
     public void UpdateSkillProgress(SaveObject record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (Game.instance?.skillManager is { } skills)
-        {
-            record.skillsObtained = [.. skills.obtained.Select(static skill => new SkillSaveObject { id = skill.data.skillId, level = skill.level })];
-            record.skillsEquipped = [.. skills.equipped.Select(static skill => skill?.data.skillId ?? string.Empty)];
-        }
-
+        SkillData skills = LiveState().player.skills;
+        record.skillsObtained = [.. skills.obtained.Select(static skill => new SkillSaveObject { id = skill.data.skillId, level = skill.level })];
+        record.skillsEquipped = [.. skills.equipped.Select(static skill => skill?.data.skillId ?? string.Empty)];
         IsDirty = true;
     }
 
@@ -61,14 +59,30 @@ public partial class SaveManager
     }
 
     /// <summary>
-    /// The quest part. The live quest records and the current main and side quests are not kept in the live state of
-    /// this build, so the finished quests come from the hero's list of them and the current quests' ids and positions
-    /// stay as the record holds them (a new game's, or the loaded save's).
+    /// The quest part: the completed quests by their own flags, and the current main and side quests with their
+    /// positions. Until the quest database has loaded there are no quest records: the finished quests then come from
+    /// the hero's list of them and the current quests' ids and positions stay as the record holds them.
     /// </summary>
     public void UpdateQuestProgress(SaveObject record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        record.questsCompleted = [.. LiveState().player.meta.questsCompleted.Select(static id => new QuestSaveObject { id = id })];
+        GameData data = LiveState();
+        if (data.world.quests is not { } quests)
+        {
+            record.questsCompleted = [.. data.player.meta.questsCompleted.Select(static id => new QuestSaveObject { id = id })];
+            IsDirty = true;
+            return;
+        }
+
+        record.questsCompleted = [.. quests.Values.Where(static quest => quest.isComplete).Select(static quest => new QuestSaveObject { id = quest.questId })];
+        Quest? main = data.player.quest.currentMainQuest;
+        record.mainQuestId = main?.questId ?? string.Empty;
+        record.mainQuestIndex = main?.index ?? -1;
+        record.mainQuestSubIndex = main?.subIndex ?? -1;
+        Quest? side = data.player.quest.currentSideQuest;
+        record.sideQuestId = side?.questId ?? string.Empty;
+        record.sideQuestIndex = side?.index ?? -1;
+        record.sideQuestSubIndex = side?.subIndex ?? -1;
         IsDirty = true;
     }
 

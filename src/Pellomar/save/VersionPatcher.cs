@@ -1,35 +1,39 @@
+using Pellomar.Core;
+using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
 
 namespace Pellomar.Save;
 
 /// <summary>
-/// Records the running application version as the last run version. In the game it sits on a scene object and
-/// runs when that object starts; until the engine's components are available it is a plain class whose
-/// <see cref="Start"/> the owner calls once.
+/// Records the running application version as the last run version when it starts. The root object carries one,
+/// so every run records its version once.
 /// </summary>
-public sealed class VersionPatcher
+public sealed class VersionPatcher : Behaviour
 {
     public const string LastVersion = "LastVersion";
     public const string FirstVersion = "1.0.0";
 
-    private readonly PreferenceStore _store;
-    private readonly string _applicationVersion;
+    /// <summary>The preferences to record in; the game's own when none is set.</summary>
+    public PreferenceStore? store;
 
-    public VersionPatcher(PreferenceStore store, string applicationVersion)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        ArgumentException.ThrowIfNullOrEmpty(applicationVersion);
-        _store = store;
-        _applicationVersion = applicationVersion;
-    }
+    /// <summary>The version to record; the application's when none is set.</summary>
+    public string? applicationVersion;
 
     /// <summary>The version of the run before this one; "1.0.0" when none was recorded.</summary>
     public string PreviousVersion { get; private set; } = FirstVersion;
 
-    public void Start()
+    /// <summary>True once this run's version has been recorded.</summary>
+    public bool IsRecorded { get; private set; }
+
+    /// <summary>Reads the last run's version, stores the running one and writes the preferences to disk.</summary>
+    public void Patch()
     {
-        PreviousVersion = _store.GetString(LastVersion, FirstVersion);
-        _store.SetString(LastVersion, _applicationVersion);
-        _store.Save();
+        PreferenceStore preferences = store ?? GameHub.preferences;
+        PreviousVersion = preferences.GetString(LastVersion, FirstVersion);
+        preferences.SetString(LastVersion, string.IsNullOrEmpty(applicationVersion) ? Application.Version : applicationVersion);
+        preferences.Save();
+        IsRecorded = true;
     }
+
+    protected override void Start() => Patch();
 }

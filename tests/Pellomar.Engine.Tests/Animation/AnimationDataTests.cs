@@ -3,6 +3,7 @@ using Pellomar.Engine.Animation;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Tests.Animation;
 
@@ -128,10 +129,10 @@ public sealed class AnimationDataTests : IDisposable
               { "name": "cat_0", "x": 0, "y": 0, "width": 32, "height": 32, "pivotX": 0.5, "pivotY": 0 },
               { "name": "cat_1", "x": 32, "y": 0, "width": 32, "height": 32, "pivotX": 0.5, "pivotY": 0 } ] }
             """);
-        string sheet = Path.Combine(_files.Folder, "sheet");
-        _files.Write("walk.clip.json", $$"""
+        _host.Runtime.GetModule<ResourceStore>().SetContentRoot(_files.Folder);
+        _files.Write("walk.clip.json", """
             { "length": 1, "loop": true,
-              "spriteCurves": [ { "path": "Body", "keys": [ { "time": 0, "sprite": "{{sheet}}#cat_0" }, { "time": 0.5, "sprite": "{{sheet}}#cat_1" } ] } ],
+              "spriteCurves": [ { "path": "Body", "keys": [ { "time": 0, "sprite": "sheet/cat_0" }, { "time": 0.5, "sprite": "sheet/cat_1" } ] } ],
               "curves": [
                 { "path": "Body", "property": "localPosition.y", "keys": [ { "time": 0, "value": 0 }, { "time": 0.5, "value": 1 } ] },
                 { "path": "Body/Shadow", "property": "active", "keys": [ { "time": 0, "value": true }, { "time": 0.25, "value": false } ] },

@@ -3,6 +3,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
+using Pellomar.Engine.Resources;
 using static Pellomar.Engine.Tests.Physics2D.PhysicsFixtures;
 using Queries = Pellomar.Engine.Physics2D.Physics2D;
 
@@ -69,7 +70,7 @@ public sealed class LayerMatrixTests : IDisposable
     [Fact]
     public void The_authored_settings_file_holds_the_same_matrix_as_the_built_in_copy()
     {
-        string? path = PhysicsSettings2D.FindAuthoredFile();
+        string? path = PhysicsSettings2D.FindAuthoredFile(_host.Runtime.GetModule<ResourceStore>());
         Assert.NotNull(path);
         PhysicsSettings2D authored = PhysicsSettings2D.Parse(File.ReadAllText(path));
         PhysicsSettings2D builtIn = PhysicsSettings2D.BuiltIn();

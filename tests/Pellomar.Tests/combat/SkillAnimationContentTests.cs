@@ -98,20 +98,20 @@ public sealed class SkillAnimationContentTests : IDisposable
 
     private static bool SheetHas(string reference)
     {
-        int hash = reference.IndexOf('#', StringComparison.Ordinal);
-        if (hash <= 0)
+        int slash = reference.LastIndexOf('/');
+        if (slash <= 0)
         {
             return false;
         }
 
-        string atlas = AnimationAssets.ResolvePath(reference[..hash] + ".atlas.json");
+        string atlas = AnimationAssets.ResolvePath(reference[..slash] + ".atlas.json");
         if (!File.Exists(atlas))
         {
             return false;
         }
 
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(atlas));
-        string name = reference[(hash + 1)..];
+        string name = reference[(slash + 1)..];
         return document.RootElement.GetProperty("sprites").EnumerateArray().Any(s => s.GetProperty("name").GetString() == name);
     }
 }

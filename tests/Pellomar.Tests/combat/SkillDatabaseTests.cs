@@ -152,4 +152,22 @@ public class SkillDatabaseTests
         Assert.Equal("Nope", text.ToString());
         Assert.Equal(("LocalizedString::ToString - string with id SKILL_NOPE not found", LogType.Warning), Assert.Single(log.Entries));
     }
+
+    [Fact]
+    public void The_older_spell_list_starts_empty_when_enabled_and_its_records_keep_their_defaults()
+    {
+        var older = new StaticSkillData { skillName = "spark" };
+        var list = new SkillDatabase { database = [new StaticSkillData()] };
+
+        list.OnEnable();
+        list.Add(older);
+        list.Add(new StaticSkillData());
+        list.RemoveAt(1);
+
+        Assert.Equal(1, list.Count);
+        Assert.Same(older, list.GetSkillData(0));
+        Assert.Equal((1, 200, 0.1f), (older.manaCost, older.baseExp, older.effectValueMultiplierPerLevel));
+        list.Remove(older);
+        Assert.Equal(0, list.Count);
+    }
 }

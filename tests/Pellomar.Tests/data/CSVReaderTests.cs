@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pellomar.Data;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Tests.data;
 
@@ -8,7 +9,7 @@ public class CSVReaderTests
     [Fact]
     public void Mixed_line_breaks_each_count_once_and_the_empty_last_line_is_skipped()
     {
-        List<Dictionary<string, object>> rows = CSVReader.Read("a,b\r\n1,2\n\r3,4\r5,6\n");
+        List<Dictionary<string, object>> rows = Rows("a,b\r\n1,2\n\r3,4\r5,6\n");
 
         Assert.Equal(3, rows.Count);
         Assert.Equal([1, 2, 3, 4, 5, 6], rows.SelectMany(r => new[] { r["a"], r["b"] }).Cast<int>());
@@ -17,7 +18,7 @@ public class CSVReaderTests
     [Fact]
     public void Quoted_fields_keep_their_commas_and_stay_text()
     {
-        Dictionary<string, object> row = Assert.Single(CSVReader.Read("name,n,f,q\n\"x, y\",\"5\",2.5,\"say \"\"hi\"\"\\nbye\""));
+        Dictionary<string, object> row = Assert.Single(Rows("name,n,f,q\n\"x, y\",\"5\",2.5,\"say \"\"hi\"\"\\nbye\""));
 
         Assert.Equal("x, y", row["name"]);
         Assert.Equal("5", row["n"]);
@@ -49,7 +50,7 @@ public class CSVReaderTests
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            Dictionary<string, object> row = Assert.Single(CSVReader.Read("f,g\n2.5,1.000"));
+            Dictionary<string, object> row = Assert.Single(Rows("f,g\n2.5,1.000"));
 
             Assert.Equal(2.5f, row["f"]);
             Assert.Equal(1f, row["g"]);
@@ -67,7 +68,7 @@ public class CSVReaderTests
     [InlineData("", 0)]
     public void Rows_with_an_empty_first_field_and_texts_of_one_line_give_no_rows(string text, int count)
     {
-        Assert.Equal(count, CSVReader.Read(text).Count);
+        Assert.Equal(count, Rows(text).Count);
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public class CSVReaderTests
     [Fact]
     public void Extra_fields_are_ignored_and_missing_ones_are_absent()
     {
-        List<Dictionary<string, object>> rows = CSVReader.Read("a,b\n1,2,3\n4");
+        List<Dictionary<string, object>> rows = Rows("a,b\n1,2,3\n4");
 
         Assert.Equal(2, rows[0].Count);
         Assert.Equal(["a"], rows[1].Keys);
@@ -101,7 +102,7 @@ public class CSVReaderTests
     [Fact]
     public void A_lone_quote_cell_in_a_table_reads_as_text()
     {
-        Dictionary<string, object> row = Assert.Single(CSVReader.Read("a,b,c\n\",x,\"y\""));
+        Dictionary<string, object> row = Assert.Single(Rows("a,b,c\n\",x,\"y\""));
 
         Assert.Equal("\"", row["a"]);
         Assert.Equal("x", row["b"]);
@@ -111,7 +112,7 @@ public class CSVReaderTests
     [Fact]
     public void An_unbalanced_quote_holds_the_rest_of_the_line_in_one_field()
     {
-        Dictionary<string, object> row = Assert.Single(CSVReader.Read("id,text\nK,\""));
+        Dictionary<string, object> row = Assert.Single(Rows("id,text\nK,\""));
 
         Assert.Equal("K,\"", row["id"]);
         Assert.False(row.ContainsKey("text"));
@@ -130,4 +131,6 @@ public class CSVReaderTests
         Assert.Equal("1e3", rows[1]["en"]);
         Assert.Equal([2, 4], lines);
     }
+
+    private static List<Dictionary<string, object>> Rows(string text) => CSVReader.Read(new TextAsset("table", text));
 }

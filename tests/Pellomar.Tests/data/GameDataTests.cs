@@ -25,6 +25,8 @@ public class GameDataTests
         Assert.False(data.mew.isUnlocked.Value);
         Assert.Equal(1, data.player.combat.hp.Value);
         Assert.Equal(0, data.player.combat.defence.Value);
+        Assert.Equal([null, null, null, null], data.player.skills.equipped);
+        Assert.Null(data.world.quests);
     }
 
     [Fact]

@@ -65,7 +65,66 @@ public sealed class ErrorLogWriterTests : IDisposable
         Assert.True(log.Has(LogType.Warning, "ErrorLogWriter - Could not append"));
     }
 
-    private ErrorLogWriter Writer() => new(_temp.Path, "Pellomar", "1.2.3", "Linux 6.1", () => _save, () => _now);
+    [Fact]
+    public void The_log_never_grows_past_its_cap_and_keeps_one_older_file()
+    {
+        const long cap = 4096;
+        ErrorLogWriter writer = Writer(cap);
+        int entries = 0;
+        long largestSeen = 0;
+        while (!File.Exists(writer.OlderFilePath) || entries < 200)
+        {
+            writer.OnLogMessage($"error number {entries}", "at Somewhere()", LogType.Error);
+            entries++;
+            largestSeen = Math.Max(largestSeen, new FileInfo(writer.FilePath).Length);
+        }
+
+        Assert.InRange(largestSeen, 1, cap);
+        Assert.InRange(new FileInfo(writer.OlderFilePath).Length, 1, cap);
+        Assert.Equal([ErrorLogWriter.FileName, ErrorLogWriter.OlderFileName], Directory.GetFiles(_temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // The newest entry is the last one of the current file; the older file holds whole entries that came before.
+        string[] lines = Lines(writer);
+        Assert.Equal($"error number {entries - 1}", lines[^2]);
+        Assert.StartsWith("Exception Pellomar v1.2.3 ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Exception Pellomar v1.2.3 ", File.ReadAllLines(writer.OlderFilePath)[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_entry_bigger_than_the_cap_is_cut_to_it()
+    {
+        const long cap = 512;
+        _save = null;
+        ErrorLogWriter writer = Writer(cap);
+        writer.OnLogMessage(new string('ü', 2000), "", LogType.Error);
+
+        string text = File.ReadAllText(writer.FilePath);
+        Assert.InRange(new FileInfo(writer.FilePath).Length, cap - 4, cap);
+        Assert.EndsWith("ü\n", text, StringComparison.Ordinal);
+        Assert.DoesNotContain('\uFFFD', text);
+    }
+
+    [Fact]
+    public void A_full_disk_loses_the_entry_and_the_game_goes_on()
+    {
+        // Writing to the /dev/full device fails as a full disk does.
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        File.CreateSymbolicLink(_temp.File(ErrorLogWriter.FileName), "/dev/full");
+        ErrorLogWriter writer = Writer();
+        using var log = new LogCapture();
+
+        writer.OnLogMessage("lost", "", LogType.Error);
+        writer.OnUnhandledException(null, new UnhandledExceptionEventArgs(new InvalidOperationException("boom"), isTerminating: false));
+
+        Assert.True(log.Has(LogType.Warning, "ErrorLogWriter - Could not append"));
+    }
+
+    private ErrorLogWriter Writer(long maxBytes = ErrorLogWriter.DefaultMaxBytes) =>
+        new(_temp.Path, "Pellomar", "1.2.3", "Linux 6.1", () => _save, () => _now, maxBytes);
 
     private static string[] Lines(ErrorLogWriter writer)
     {

@@ -82,6 +82,23 @@ public sealed class StaticSaveLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_record_read_from_a_signed_file_loses_its_old_salt_and_hash_in_the_console_layer()
+    {
+        var record = new SaveObject { level = 5 };
+        Assert.True(SaveUtil.Save("save.dat", record));
+        SaveObject signed = SaveUtil.Load("save.dat")!;
+        Assert.NotEqual(string.Empty, signed.hash);
+
+        Assert.True(ConsoleSaveUtil.Save("save.dat", signed));
+
+        string stored = ConsoleSaveUtil.Read(ConsoleSaveUtil.GetPath("save.dat"));
+        Assert.Contains("\"salt\":\"\"", stored, StringComparison.Ordinal);
+        Assert.Contains("\"hash\":\"\"", stored, StringComparison.Ordinal);
+        SaveObject loaded = ConsoleSaveUtil.Load("save.dat", _ => { })!;
+        Assert.Equal((5, "", ""), (loaded.level, loaded.salt, loaded.hash));
+    }
+
+    [Fact]
     public void The_console_layer_reports_a_missing_key_silently_and_a_bad_one_as_invalid()
     {
         var errors = new List<SaveUtil.LoadError.ErrorType>();

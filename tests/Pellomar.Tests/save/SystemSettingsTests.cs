@@ -1,5 +1,9 @@
+using Pellomar.Engine.Hosting;
+using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
+using Pellomar.Localisation;
 using Pellomar.Save;
+using Pellomar.Tests.core;
 
 namespace Pellomar.Tests.Save;
 
@@ -86,15 +90,44 @@ public sealed class SystemSettingsTests : IDisposable
     [Fact]
     public void The_version_patcher_records_the_running_version()
     {
+        using var host = new HeadlessHost();
         PreferenceStore store = Store();
-        var first = new VersionPatcher(store, "1.2.0");
-        first.Start();
+        VersionPatcher first = Patcher(store, "1.2.0");
+        first.Patch();
         Assert.Equal("1.0.0", first.PreviousVersion);
 
-        var second = new VersionPatcher(new PreferenceStore(store.FilePath), "1.3.0");
-        second.Start();
+        VersionPatcher second = Patcher(new PreferenceStore(store.FilePath), "1.3.0");
+        second.Patch();
         Assert.Equal("1.2.0", second.PreviousVersion);
         Assert.Equal("1.3.0", new PreferenceStore(store.FilePath).GetString(VersionPatcher.LastVersion));
+    }
+
+    [Fact]
+    public void A_booted_game_records_its_version_and_its_settings_keep_the_chosen_language()
+    {
+        using var game = new GameTestHost();
+        game.Host.RunFrame();
+        LocalizationManager.instance!.SetLanguage("de");
+        SystemSettings settings = game.Game.settings!;
+        settings.IsMusicMuted = true;
+
+        Assert.True(settings.SaveSettings());
+
+        var stored = new PreferenceStore(game.Paths.PreferencesFile);
+        Assert.Equal("de", stored.GetString(SystemSettings.Language));
+        Assert.Equal(Application.Version, stored.GetString(VersionPatcher.LastVersion));
+        Assert.True(game.Game.GetComponent<VersionPatcher>()!.IsRecorded);
+        var restarted = new SystemSettings(stored);
+        Assert.True(restarted.IsMusicMuted);
+        Assert.False(restarted.IsSFXMuted);
+    }
+
+    private static VersionPatcher Patcher(PreferenceStore store, string version)
+    {
+        VersionPatcher patcher = new GameObject("Version").AddComponent<VersionPatcher>();
+        patcher.store = store;
+        patcher.applicationVersion = version;
+        return patcher;
     }
 
     private PreferenceStore Store() => new(_temp.File("preferences.json"));

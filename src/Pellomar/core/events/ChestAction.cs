@@ -1,3 +1,5 @@
+using Pellomar.World;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: a request about a chest.</summary>
@@ -6,7 +8,7 @@ public record struct ChestAction : IGameStreamEvent
     public ActionType type;
 
     /// <summary>The chest's trigger.</summary>
-    public World.ChestTrigger? trigger;
+    public ChestTrigger? trigger;
 
     public enum ActionType
     {

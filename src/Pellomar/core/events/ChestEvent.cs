@@ -1,3 +1,6 @@
+using Pellomar.Combat;
+using Pellomar.World;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: what happened to a chest.</summary>
@@ -6,10 +9,10 @@ public record struct ChestEvent : IGameStreamEvent
     public EventType type;
 
     /// <summary>The chest's trigger.</summary>
-    public World.ChestTrigger? trigger;
+    public ChestTrigger? trigger;
 
-    /// <summary>The items the chest gives.</summary>
-    public List<Combat.Equipment>? equipments;
+    /// <summary>The items that the chest gives.</summary>
+    public List<Equipment>? equipments;
 
     public enum EventType
     {

@@ -1,3 +1,4 @@
+using Pellomar.Engine.Animation;
 using Pellomar.Engine.Objects;
 
 namespace Pellomar.Core;
@@ -6,6 +7,9 @@ namespace Pellomar.Core;
 public record struct CombatAnimationEvent : IGameStreamEvent
 {
     public EventType type;
+
+    /// <summary>The marker's own parameters (text, integer, float, object).</summary>
+    public AnimationEvent? info;
 
     /// <summary>The object whose animation raised it.</summary>
     public GameObject? sender;

@@ -1,3 +1,5 @@
+using Pellomar.World;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: what happened to a monster spawner.</summary>
@@ -6,7 +8,7 @@ public record struct EnemySpawnerEvent : IGameStreamEvent
     public EventType type;
 
     /// <summary>The spawner concerned.</summary>
-    public World.EnemySpawner? spawner;
+    public EnemySpawner? spawner;
 
     public enum EventType
     {

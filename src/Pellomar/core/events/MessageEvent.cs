@@ -1,9 +1,18 @@
+using Pellomar.Quests;
+using Pellomar.World;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: message signs and their dialogs.</summary>
 public record struct MessageEvent : IGameStreamEvent
 {
     public EventType type;
+
+    /// <summary>The sign's trigger.</summary>
+    public GameTrigger? trigger;
+
+    /// <summary>The dialog, message or gallery block to show.</summary>
+    public LogicBlock? block;
 
     public enum EventType
     {

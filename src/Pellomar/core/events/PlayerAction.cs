@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pellomar.Characters;
+using Pellomar.World;
 
 namespace Pellomar.Core;
 
@@ -10,8 +12,14 @@ public record struct PlayerAction : IGameStreamEvent
     /// <summary>A path of points.</summary>
     public List<Vector3>? path;
 
+    /// <summary>A trigger concerned.</summary>
+    public GameTrigger? trigger;
+
     /// <summary>A point concerned.</summary>
     public Vector3 position;
+
+    /// <summary>The monster aimed at, for TARGET_ENEMY.</summary>
+    public Enemy? enemy;
 
     public enum ActionType
     {

@@ -1,3 +1,6 @@
+using Pellomar.Characters;
+using Pellomar.Quests;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: what happened to the hero.</summary>
@@ -7,6 +10,12 @@ public record struct PlayerEvent : IGameStreamEvent
 
     /// <summary>Filled for LEVELED_UP.</summary>
     public LevelUpInfo levelUpInfo;
+
+    /// <summary>Filled for COLLECT.</summary>
+    public CollectibleInfo collectibleInfo;
+
+    /// <summary>A quest reward.</summary>
+    public RewardBlock? reward;
 
     public enum EventType
     {
@@ -41,5 +50,11 @@ public record struct PlayerEvent : IGameStreamEvent
         public int newHealth;
         public int newAttack;
         public int newMagic;
+    }
+
+    /// <summary>The pickup collected.</summary>
+    public record struct CollectibleInfo
+    {
+        public Collectible? collectible;
     }
 }

@@ -1,3 +1,5 @@
+using Pellomar.Quests;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: quest progress and the requests of quest blocks.</summary>
@@ -19,6 +21,9 @@ public record struct QuestEvent : IGameStreamEvent
 
     /// <summary>Lines to show.</summary>
     public string[]? messages;
+
+    /// <summary>The block that asks for something to be shown or done.</summary>
+    public LogicBlock? block;
 
     public enum EventType
     {

@@ -1,3 +1,5 @@
+using Pellomar.Combat;
+
 namespace Pellomar.Core;
 
 /// <summary>On the stream: items given by a chest or a quest.</summary>
@@ -6,7 +8,7 @@ public record struct RewardEvent : IGameStreamEvent
     public EventType type;
 
     /// <summary>The items given.</summary>
-    public List<Combat.Equipment>? equipments;
+    public List<Equipment>? equipments;
 
     public enum EventType
     {

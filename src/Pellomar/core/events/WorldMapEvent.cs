@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pellomar.Combat;
+using Pellomar.Engine.Objects;
 
 namespace Pellomar.Core;
 
@@ -14,6 +16,12 @@ public record struct WorldMapEvent : IGameStreamEvent
     public int pathIndex;
 
     public Vector3 position;
+
+    public GameObject? enemy;
+
+    public ICombatEntity? winner;
+
+    public ICombatEntity? loser;
 
     public enum EventType
     {

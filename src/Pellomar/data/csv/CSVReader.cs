@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Pellomar.Core;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Data;
 
@@ -23,11 +26,30 @@ public static partial class CSVReader
     [ThreadStatic]
     private static StringBuilder? _buffer;
 
-    /// <summary>Parses a loaded text resource into a new list of rows.</summary>
-    public static List<Dictionary<string, object>> Read(string text)
+    /// <summary>
+    /// Loads the text resource at <paramref name="path"/> and parses it into a new list of rows. A missing
+    /// resource is logged as an error and gives an empty list.
+    /// </summary>
+    public static List<Dictionary<string, object>> Read(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        if (ContentText.TryLoad(path) is not { } text)
+        {
+            Log.Error($"CSVReader::Read - no text resource at {path}");
+            return [];
+        }
+
         var list = new List<Dictionary<string, object>>();
         ReadText(text, list);
+        return list;
+    }
+
+    /// <summary>Parses a loaded text resource into a new list of rows.</summary>
+    public static List<Dictionary<string, object>> Read(TextAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var list = new List<Dictionary<string, object>>();
+        ReadText(asset.Text, list);
         return list;
     }
 

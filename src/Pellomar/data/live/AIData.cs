@@ -1,8 +1,9 @@
+using Pellomar.Characters.AI;
+
 namespace Pellomar.Data;
 
-/// <summary>The AI's behaviour registry; the behaviour trees join it with the behaviour-tree types.</summary>
+/// <summary>The AI's behaviour registry: the root node of each behaviour tree, by behaviour id.</summary>
 public sealed class AIData
 {
-    /// <summary>Behaviour trees by id; the AI scheduler registers its trees here.</summary>
-    public Dictionary<string, Characters.AI.IBTNode> behaviours = [];
+    public Dictionary<string, IBTNode> behaviours = new(StringComparer.Ordinal);
 }

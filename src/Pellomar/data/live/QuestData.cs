@@ -1,9 +1,14 @@
+using Pellomar.Quests;
 using R3;
 
 namespace Pellomar.Data;
 
-/// <summary>The hero's quest state. The current main and side quests join this record with the quest types.</summary>
+/// <summary>The hero's quest state; the quest manager sets the current quests.</summary>
 public sealed class QuestData
 {
     public ReactiveProperty<bool> isOnSideQuest = new();
+
+    public Quest? currentMainQuest;
+
+    public Quest? currentSideQuest;
 }

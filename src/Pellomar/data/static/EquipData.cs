@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Localisation;
 
 namespace Pellomar.Data.Static;
 
@@ -51,6 +52,9 @@ public sealed class EquipData
 
     /// <summary>The localisation key of the part's display name.</summary>
     public string nameKey => string.Format(CultureInfo.InvariantCulture, "EQUIPMENT_{0:000}", partId);
+
+    /// <summary>The part's display name in the current language, or null when the table lacks its key.</summary>
+    public string? name => LocalizationManager.GetString(nameKey);
 
     /// <summary>Every part loaded, by id.</summary>
     public static IReadOnlyDictionary<int, EquipData> table => _table;

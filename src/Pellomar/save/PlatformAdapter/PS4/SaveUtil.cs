@@ -27,7 +27,10 @@ public static class SaveUtil
     /// <summary>The preference key of a save file.</summary>
     public static string GetPath(string fileName) => string.Format(System.Globalization.CultureInfo.InvariantCulture, FilePathFormat, MountName, fileName);
 
-    /// <summary>Stamps the record and stores its compact JSON; no salt or integrity field.</summary>
+    /// <summary>
+    /// Stamps the record and stores its compact JSON with no salt or integrity field: a record that was read from a
+    /// signed file first loses its old salt and hash, as the file layer clears them before it hashes.
+    /// </summary>
     public static bool Save(string filename, SaveObject record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -35,6 +38,8 @@ public static class SaveUtil
         Log.Info("PS4SaveUtil Save");
         record.version = FileSaveUtil.SaveObjectVersion;
         record.timestamp = FileSaveUtil.GetTimestamp(DateTime.Now);
+        record.salt = string.Empty;
+        record.hash = string.Empty;
         return Write(GetPath(filename), SaveJson.Serialize(record, pretty: false));
     }
 
