@@ -5,7 +5,7 @@ namespace Pellomar.World;
 
 /// <summary>
 /// A pickup placed in a scene: the visual-effects registry puts a pooled pickup of this kind and value here when the
-/// scene is activated, unless it was collected. The flag lives on the scene object only and is not saved.
+/// scene is activated, unless it was already collected. The flag lives on the scene object only and is not saved.
 /// </summary>
 public class CollectibleSpawner : Behaviour
 {
