@@ -98,7 +98,7 @@ public partial class AIBehaviourManager
     {
         Enemy enemy = Monster(state);
         EnemyAIData ai = enemy.data!.ai!;
-        bool touching = enemy.sensor is { } sensor && sensor.IsTouchingLayers(PlayerHitBoxMask());
+        bool touching = TouchesHero(enemy, enemy.sensor);
         if (touching && !ai.hasSensedPlayer)
         {
             ai.hasSensedPlayer = true;
@@ -166,8 +166,28 @@ public partial class AIBehaviourManager
         return cast ? BTStatus.Success : BTStatus.Failure;
     }
 
-    private static bool CheckAttackRange(BTState state) =>
-        Monster(state).attackRange is { } range && range.IsTouchingLayers(PlayerHitBoxMask());
+    private static bool CheckAttackRange(BTState state) => TouchesHero(Monster(state), Monster(state).attackRange);
+
+    // The monster's sense or reach (a circle of its template) asks the physics world for the hero's hit box inside it.
+    private static bool TouchesHero(Enemy enemy, Engine.Physics2D.Collider2D? area)
+    {
+        if (!enemy.isAIActive || area is null || !area.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (area is Engine.Physics2D.CircleCollider2D circle)
+        {
+            Vector3 centre = circle.Transform.Position;
+            float radius = circle.Radius * MathF.Abs(circle.Transform.LossyScale.X);
+            var at = new Vector2(centre.X + circle.Offset.X, centre.Y + circle.Offset.Y);
+            return Engine.Physics2D.Physics2D.OverlapCircleNonAlloc(at, radius, _heroHits, PlayerHitBoxMask()) > 0;
+        }
+
+        return area.IsTouchingLayers(PlayerHitBoxMask());
+    }
+
+    private static readonly Engine.Physics2D.Collider2D[] _heroHits = new Engine.Physics2D.Collider2D[1];
 
     private static BTStatus FacePlayer(BTState state)
     {

@@ -78,6 +78,10 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
     [NonSerialized]
     public bool isCellActive;
 
+    /// <summary>The monster senses the hero and can reach it: its cell is awake and it is not dying.</summary>
+    [NonSerialized]
+    public bool isAIActive;
+
     [NonSerialized]
     public bool isPushedBack;
 

@@ -34,12 +34,15 @@ public partial class Enemy
     {
     }
 
-    /// <summary>Switches the attack-range, hit-box and sensor colliders and picks the behaviour for the cell's activity.</summary>
+    /// <summary>
+    /// Switches the monster's senses and hit box and picks the behaviour for the cell's activity. The attack range and
+    /// the sensor are shapes the AI asks the physics world about (<see cref="isAIActive"/> says whether it may);
+    /// they take no part in contacts, as a crowd of monsters would otherwise keep thousands of useless ones.
+    /// </summary>
     public void SetAIActive(bool active)
     {
-        _attackRange?.Enabled = active;
+        isAIActive = active;
         _hitBox?.Enabled = active;
-        _sensor?.Enabled = active;
         if (data?.ai is { } ai && staticData is { } record)
         {
             ai.currentBehaviour = active ? record.behaviourHighLOD : record.behaviourLowLOD;

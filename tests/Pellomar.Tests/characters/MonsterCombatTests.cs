@@ -46,7 +46,7 @@ public sealed class MonsterCombatTests : IDisposable
 
         Steps.Step("within reach it stops, faces the hero and asks for its attack with the interval of its speed", () =>
         {
-            _f.host.RunUntil(() => blob.attackRange!.IsTouchingLayers(_f.ai.cachedPlayerHitBoxMask), 200);
+            _f.host.RunUntil(() => Vector3.Distance(blob.GetPosition(), new Vector3(2.5f, 0f, 0f)) < 0.5f, 200);
             _f.ai.StartRound();
             _f.ai.TickQueued(0.02f, float.MaxValue);
             Assert.False(blob.data!.worldmap!.isMoving!.Value);

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pellomar.Characters;
+using Pellomar.Combat;
+using Pellomar.Core;
+using Pellomar.Data;
+using Pellomar.Engine.Hosting;
+using Pellomar.Engine.Objects;
+using Pellomar.Engine.Physics2D;
+using Pellomar.Engine.Rendering;
+using Pellomar.Vfx;
+using Pellomar.World;
+
+namespace Pellomar.Bench;
+
+/// <summary>
+/// Awake monsters in steady play: a spawner of the shipped monster kinds around a hero who never falls, every
+/// monster ticked by the AI scheduler (sensing, chasing, wandering, attacking), moved by the physics step, animated,
+/// and, once in reach, winding up its attack through the warning circle to the hit (each monster's attack states
+/// stepped here in place of its animation clips), which the combat manager resolves against the hero with its hit
+/// effect. Prints, for 50, 200 and 800 monsters, the time and the bytes allocated per frame (the aim at 200: under
+/// 2 ms and none).
+/// </summary>
+public static class MonstersBenchmark
+{
+    private const int WarmUpFrames = 300;
+    private const int Frames = 1_000;
+
+    /// <summary>Frames of one wind-up, from the attack state's start to its hit frame.</summary>
+    private const int WindUpFrames = 20;
+
+    public static void Run()
+    {
+        foreach (int count in new[] { 50, 200, 800 })
+        {
+            RunOnce(count);
+        }
+    }
+
+    private static void RunOnce(int count)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var root = new GameObject("Game");
+        root.SetActive(false);
+        Game game = root.AddComponent<Game>();
+        root.AddComponent<SkillManager>();
+        root.AddComponent<EffectManager>();
+        root.AddComponent<CombatManager_v2>();
+        EnemyManager enemies = root.AddComponent<EnemyManager>();
+        AIBehaviourManager ai = root.AddComponent<AIBehaviourManager>();
+        var effects = new GameObject("Effects");
+        effects.Transform.SetParent(root.Transform, false);
+        effects.AddComponent<VFXSystem>().registryPath = VFXSystem.DefaultRegistryPath;
+        root.SetActive(true);
+        game.FindCombatManagers();
+        host.RunFrame();
+
+        var centre = new Vector2(50f, -60f);
+        Hero hero = Hero.Make(centre);
+        game.gameData.player.worldmap.position.Value = new Vector3(centre, 0f);
+        game.gameData.world.grid.Init(new Vector3(centre, 0f));
+        List<Enemy> monsters = Spawn(game, enemies, centre, count);
+        var phases = new int[monsters.Count];
+        var timers = new float[monsters.Count];
+        host.BeforeFrame += _ => StepAttacks(monsters, phases, timers);
+        host.RunFrames(WarmUpFrames);
+
+        int attacking = 0;
+        foreach (Enemy monster in monsters)
+        {
+            attacking += Vector2.Distance(new Vector2(monster.GetPosition().X, monster.GetPosition().Y), centre) < 1.5f ? 1 : 0;
+        }
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        host.RunFrames(Frames);
+        TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+        Console.WriteLine($"monsters: {game.gameData.world.enemies.Count} awake ({attacking} near the hero), {Frames} frames, {hero.hits} hits on the hero");
+        Console.WriteLine($"  {elapsed.TotalMilliseconds / Frames:F3} ms per frame, {bytes / (double)Frames:F1} bytes allocated per frame");
+    }
+
+    private static List<Enemy> Spawn(Game game, EnemyManager enemies, Vector2 centre, int count)
+    {
+        var all = new List<Enemy>(count);
+        var kinds = new List<string>(enemies.pooledEnemies.Keys);
+        float radius = 1.2f * MathF.Sqrt(count);
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            var go = new GameObject("spawner " + kinds[k]);
+            go.SetActive(false);
+            go.Transform.Position = new Vector3(centre, 0f);
+            go.AddComponent<CircleCollider2D>().Radius = radius;
+            EnemySpawner spawner = go.AddComponent<EnemySpawner>();
+            spawner.enemyId = kinds[k];
+            spawner.maxEnemies = (count / kinds.Count) + (k < count % kinds.Count ? 1 : 0);
+            spawner.minLevel = 5;
+            go.SetActive(true);
+            game.gameData.world.grid.AddElement(spawner);
+            all.AddRange(spawner.enemies);
+        }
+
+        return all;
+    }
+
+    // The attack states of each monster's animator: start when the AI asked (its interval timer was just set again),
+    // the wind-up's progress each frame, the hit frame, then the state's end.
+    private static void StepAttacks(List<Enemy> monsters, int[] phases, float[] timers)
+    {
+        for (int i = 0; i < monsters.Count; i++)
+        {
+            Enemy monster = monsters[i];
+            if (!monster.isActive)
+            {
+                continue;
+            }
+
+            float timer = monster.data!.ai!.attackTimeElapsed;
+            bool asked = timer > timers[i];
+            timers[i] = timer;
+            if (phases[i] == 0)
+            {
+                if (asked)
+                {
+                    monster.OnAttackAnimationStart();
+                    phases[i] = 1;
+                }
+
+                continue;
+            }
+
+            monster.OnAttackAnimationUpdate(phases[i] / (float)WindUpFrames);
+            if (phases[i] == WindUpFrames)
+            {
+                monster.OnAttackAnimationHit();
+            }
+
+            if (++phases[i] > WindUpFrames + 5)
+            {
+                monster.OnAttackAnimationEnd();
+                phases[i] = -30;
+            }
+        }
+
+        for (int i = 0; i < phases.Length; i++)
+        {
+            if (phases[i] < 0)
+            {
+                phases[i]++;
+            }
+        }
+    }
+
+    /// <summary>A hero that takes every hit and never falls.</summary>
+    private sealed class Hero : Behaviour, ICombatEntity
+    {
+        public int hits;
+        private readonly CombatData _data = CombatData.ForHero();
+        private Stats _stats = new();
+        private BodyTint? _tint;
+        private Collider2D? _hitbox;
+
+        public BodyTint bodyTint => _tint!;
+
+        public static Hero Make(Vector2 at)
+        {
+            var go = new GameObject("hero");
+            go.Transform.Position = new Vector3(at, 0f);
+            go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            Hero hero = go.AddComponent<Hero>();
+            hero._data.hp.baseValue = int.MaxValue;
+            hero._data.currentHealth.Value = int.MaxValue;
+            hero._stats = Stats.Of(hero._data, new PlayerWorldMapData());
+            var body = new GameObject("body");
+            body.Transform.SetParent(go.Transform, false);
+            hero._tint = new BodyTint([body.AddComponent<SpriteRenderer>()]);
+            var hitbox = new GameObject("hitbox") { Layer = LayerMask.NameToLayer(ObjectLayer.PlayerHitBox) };
+            hitbox.Transform.SetParent(go.Transform, false);
+            CircleCollider2D box = hitbox.AddComponent<CircleCollider2D>();
+            box.Radius = 0.3f;
+            box.IsTrigger = true;
+            hero._hitbox = box;
+            return hero;
+        }
+
+        public void Win()
+        {
+        }
+
+        public void Lose()
+        {
+        }
+
+        public Vector3 GetPosition() => Transform.Position;
+
+        public CombatData GetCombatData()
+        {
+            hits++;
+            _data.currentHealth.Value = int.MaxValue;
+            return _data;
+        }
+
+        public Collider2D? GetHitbox() => _hitbox;
+
+        public Attack? GetAttack() => null;
+
+        public Stats GetStats() => _stats;
+
+        public void Knockback(Vector3 direction)
+        {
+        }
+    }
+}
