@@ -7,8 +7,10 @@ namespace Pellomar.Engine.MonoGame;
 /// <summary>
 /// Copies keyboard, mouse and gamepad state into the engine's device snapshot before each frame, turning the window's
 /// top-left mouse origin into the engine's bottom-left one. Pad names and ids are read only when a pad connects.
+/// Key and mouse-button presses are also taken from the window's events as they are pumped, so a press released
+/// before the poll (a quick click, a touchpad tap, a tapped key) reads as down for one frame and up on the next.
 /// </summary>
-internal sealed class DeviceReader
+internal sealed class DeviceReader : IDisposable
 {
     private static readonly (Buttons Pad, DeviceStateGamepadButton Engine)[] _buttonMap =
     [
@@ -29,11 +31,16 @@ internal sealed class DeviceReader
         (Buttons.DPadRight, DeviceStateGamepadButton.DPadRight),
     ];
 
+    private readonly PressLatch _keyPresses = new(DeviceStateKeyboard.KeyCount);
+    private readonly PressLatch _buttonPresses = new(DeviceStateMouse.ButtonCount);
+    private GameWindow? _window;
+    private SdlMouseButtonWatch? _buttonWatch;
     private int _lastWheel;
     private bool _firstRead = true;
 
     public void Read(DeviceState state, GameWindow window, int screenHeight, bool hasFocus, int frame)
     {
+        Watch(window);
         state.Frame = frame;
         ReadKeyboard(state.Keyboard, hasFocus);
         ReadMouse(state.Mouse, window, screenHeight);
@@ -42,10 +49,39 @@ internal sealed class DeviceReader
             ReadGamepad(state.Gamepad(i), i);
         }
 
+        _keyPresses.Clear();
+        _buttonPresses.Clear();
         _firstRead = false;
     }
 
-    private static void ReadKeyboard(DeviceStateKeyboard keyboard, bool hasFocus)
+    public void Dispose()
+    {
+        if (_window is not null)
+        {
+            _window.KeyDown -= OnKeyDown;
+            _window = null;
+        }
+
+        _buttonWatch?.Dispose();
+        _buttonWatch = null;
+    }
+
+    private void Watch(GameWindow window)
+    {
+        if (_window == window)
+        {
+            return;
+        }
+
+        Dispose();
+        _window = window;
+        window.KeyDown += OnKeyDown;
+        _buttonWatch = SdlMouseButtonWatch.TryInstall(_buttonPresses);
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => _keyPresses.Press((int)e.Key);
+
+    private void ReadKeyboard(DeviceStateKeyboard keyboard, bool hasFocus)
     {
         if (!hasFocus)
         {
@@ -57,7 +93,7 @@ internal sealed class DeviceReader
         KeyboardState keys = Keyboard.GetState();
         for (int code = 0; code < DeviceStateKeyboard.KeyCount; code++)
         {
-            keyboard.SetDown(code, keys.IsKeyDown((Keys)code));
+            keyboard.SetDown(code, _keyPresses.IsDown(code, keys.IsKeyDown((Keys)code)));
         }
     }
 
@@ -67,9 +103,9 @@ internal sealed class DeviceReader
         mouse.Position = new System.Numerics.Vector2(m.X, screenHeight - 1 - m.Y);
         Rectangle bounds = window.ClientBounds;
         mouse.InWindow = m.X >= 0 && m.Y >= 0 && m.X < bounds.Width && m.Y < bounds.Height;
-        mouse.SetButton(0, m.LeftButton == ButtonState.Pressed);
-        mouse.SetButton(1, m.RightButton == ButtonState.Pressed);
-        mouse.SetButton(2, m.MiddleButton == ButtonState.Pressed);
+        mouse.SetButton(0, _buttonPresses.IsDown(0, m.LeftButton == ButtonState.Pressed));
+        mouse.SetButton(1, _buttonPresses.IsDown(1, m.RightButton == ButtonState.Pressed));
+        mouse.SetButton(2, _buttonPresses.IsDown(2, m.MiddleButton == ButtonState.Pressed));
 
         // One wheel notch is 120 units.
         int wheel = m.ScrollWheelValue;

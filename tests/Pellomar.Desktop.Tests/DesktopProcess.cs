@@ -2,13 +2,18 @@ using System.Diagnostics;
 
 namespace Pellomar.Desktop.Tests;
 
-/// <summary>Runs the built desktop program as its own process, the way a player starts it.</summary>
+/// <summary>Runs the built desktop program (or the showcase) as its own process, the way a player starts it.</summary>
 internal static class DesktopProcess
 {
-    /// <summary>Runs it with these arguments and returns its exit code and everything it wrote.</summary>
-    public static (int ExitCode, string Output) Run(params string[] args)
+    /// <summary>Runs the desktop game with these arguments and returns its exit code and everything it wrote.</summary>
+    public static (int ExitCode, string Output) Run(params string[] args) => RunProgram("Pellomar.Desktop.dll", args);
+
+    /// <summary>Runs the showcase program with these arguments and returns its exit code and everything it wrote.</summary>
+    public static (int ExitCode, string Output) RunShowcase(params string[] args) => RunProgram("Pellomar.Showcase.dll", args);
+
+    private static (int ExitCode, string Output) RunProgram(string program, string[] args)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Pellomar.Desktop.dll");
+        string dll = Path.Combine(AppContext.BaseDirectory, program);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -41,6 +41,7 @@ public sealed class DesktopRunTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frames")]
     [InlineData("--scene", "NoSuchScene")]
+    [InlineData("--scene", "Demo")]
     [InlineData("--wobble")]
     public void Bad_command_lines_fail_with_a_message_before_any_window_opens(params string[] args)
     {

@@ -32,7 +32,7 @@ public sealed class GameBootScreenshotTests : IDisposable
     public void The_play_showcase_scene_draws_its_world()
     {
         string shot = Path.Combine(_folder, "play.png");
-        (int exitCode, string output) = DesktopProcess.Run("--scene", "PlayShowcase", "--frames", "120", "--screenshot", shot);
+        (int exitCode, string output) = DesktopProcess.RunShowcase("--scene", "PlayShowcase", "--frames", "120", "--screenshot", shot);
         Assert.True(exitCode == 0, output);
         Png png = Png.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));

@@ -114,7 +114,7 @@ public sealed class UiDrawingTests : IDisposable
         string shot = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png");
         using var host = new MonoGameHost(new HostOptions { Width = Width, Height = Height, Frames = 4, ScreenshotPath = shot });
         host.Started += build;
-        host.DrawOverlay += _ => onFrame(host.Runtime.GetModule<CanvasSystem>().DrawList);
+        host.FrameDrawn += _ => onFrame(host.Runtime.GetModule<CanvasSystem>().DrawList);
         host.Run();
         Assert.Equal(0, host.ExitCode);
         Png png = Png.Load(shot);

@@ -1,10 +1,11 @@
+using Pellomar.ContentTool.Animations;
 using Pellomar.ContentTool.Art;
 using Pellomar.ContentTool.Audio;
 using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | sounds | music | preview [outdir].</summary>
+/// <summary>Command line: all | sprites | sounds | music | animations | preview [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -19,6 +20,10 @@ internal static class Program
                     WriteSprites(root);
                     WriteSounds(root);
                     WriteMusic(root);
+                    WriteAnimations(root);
+                    break;
+                case "animations":
+                    WriteAnimations(root);
                     break;
                 case "sprites":
                     WriteSprites(root);
@@ -33,7 +38,7 @@ internal static class Program
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | sounds | music | preview [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | sounds | music | animations | preview [outdir]");
                     return 2;
             }
 
@@ -86,6 +91,21 @@ internal static class Program
         }
 
         File.WriteAllText(Path.Combine(ContentPaths.Audio(root), "clips.json"), ClipTable.Json());
+    }
+
+    private static void WriteAnimations(string root)
+    {
+        var dir = Path.Combine(ContentPaths.Resources(root), "Animations");
+        var count = 0;
+        foreach (var (path, text) in AnimationCatalog.Files())
+        {
+            var file = Path.Combine(dir, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+            count++;
+        }
+
+        Console.WriteLine($"Animations: {count} controllers and clips");
     }
 
     private static void WritePreview(string outDir)

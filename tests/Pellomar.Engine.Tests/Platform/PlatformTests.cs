@@ -109,11 +109,11 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
-    public void The_application_names_itself_and_quits_through_the_runtime()
+    public void The_application_is_named_by_its_host_and_quits_through_the_runtime()
     {
-        Assert.Equal("Pellomar", Application.ProductName);
+        Application.SetProduct("Pellomar", "org.example.pellomar", typeof(Application).Assembly);
+        Assert.Equal(("Pellomar", "org.example.pellomar"), (Application.ProductName, Application.Identifier));
         Assert.Matches(@"^\d+\.\d+", Application.Version);
-        Assert.False(string.IsNullOrEmpty(Application.Identifier));
 
         Application.Quit();
 
