@@ -4,8 +4,10 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Platform;
 using Pellomar.Save;
 using Pellomar.World;
+using Pellomar.Tests.Save;
 using R3;
 using ChestKind = Pellomar.Core.ChestEvent.EventType;
 
@@ -15,6 +17,7 @@ namespace Pellomar.Tests.combat;
 public sealed class ChestTests : IDisposable
 {
     private readonly HeadlessHost _host = new(0.02f);
+    private readonly TempDirectory _files = new();
     private readonly Game _game;
     private readonly ChestManager _chests;
     private readonly EquipmentManager _equipment;
@@ -26,6 +29,8 @@ public sealed class ChestTests : IDisposable
     public ChestTests()
     {
         // Built switched off, so that the root object finds both managers and loads and initialises them.
+        // The game keeps its files (preferences, saves) in this test's own folder.
+        GameHub.paths = new AppPaths(_ => null, _files.Path);
         var root = new GameObject("Game");
         root.SetActive(false);
         _game = root.AddComponent<Game>();
@@ -43,6 +48,7 @@ public sealed class ChestTests : IDisposable
     {
         _listening.Dispose();
         _host.Dispose();
+        _files.Dispose();
     }
 
     [Theory]
