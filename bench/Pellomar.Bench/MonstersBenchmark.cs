@@ -14,8 +14,8 @@ using Pellomar.World;
 namespace Pellomar.Bench;
 
 /// <summary>
-/// Awake monsters in steady play: a spawner of the shipped monster kinds around a hero who never falls, every
-/// monster ticked by the AI scheduler (sensing, chasing, wandering, attacking), moved by the physics step, animated,
+/// Awake monsters in steady play: spawners of five of the shipped monster kinds spread around a hero who never falls,
+/// every monster awake (as in the hero's window of cells) and ticked by the AI scheduler (sensing, chasing, wandering, attacking), moved by the physics step, animated,
 /// and, once in reach, winding up its attack through the warning circle to the hit (each monster's attack states
 /// stepped here in place of its animation clips), which the combat manager resolves against the hero with its hit
 /// effect. Prints, for 50, 200 and 800 monsters, the time and the bytes allocated per frame (the aim at 200: under
@@ -28,6 +28,10 @@ public static class MonstersBenchmark
 
     /// <summary>Frames of one wind-up, from the attack state's start to its hit frame.</summary>
     private const int WindUpFrames = 20;
+
+    private const int SpawnerSize = 5;
+
+    private const float SpawnerSpacing = 4f;
 
     public static void Run()
     {
@@ -80,23 +84,35 @@ public static class MonstersBenchmark
         Console.WriteLine($"  {elapsed.TotalMilliseconds / Frames:F3} ms per frame, {bytes / (double)Frames:F1} bytes allocated per frame");
     }
 
+    // Spawners of five, four units apart on a square around the hero, each kind in turn: the hero stands among a few
+    // of them, and the rest keep to their own areas as they would on the map.
     private static List<Enemy> Spawn(Game game, EnemyManager enemies, Vector2 centre, int count)
     {
         var all = new List<Enemy>(count);
         var kinds = new List<string>(enemies.pooledEnemies.Keys);
-        float radius = 1.2f * MathF.Sqrt(count);
-        for (int k = 0; k < kinds.Count; k++)
+        int spawners = (count + SpawnerSize - 1) / SpawnerSize;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(spawners));
+        for (int k = 0; k < spawners; k++)
         {
-            var go = new GameObject("spawner " + kinds[k]);
+            var at = centre + (new Vector2((k % side) - ((side - 1) * 0.5f), (k / side) - ((side - 1) * 0.5f)) * SpawnerSpacing);
+            var go = new GameObject("spawner " + k);
             go.SetActive(false);
-            go.Transform.Position = new Vector3(centre, 0f);
-            go.AddComponent<CircleCollider2D>().Radius = radius;
+            go.Transform.Position = new Vector3(at, 0f);
+            go.AddComponent<CircleCollider2D>().Radius = 1.5f;
             EnemySpawner spawner = go.AddComponent<EnemySpawner>();
-            spawner.enemyId = kinds[k];
-            spawner.maxEnemies = (count / kinds.Count) + (k < count % kinds.Count ? 1 : 0);
+            spawner.enemyId = kinds[k % kinds.Count];
+            spawner.maxEnemies = Math.Min(SpawnerSize, count - (k * SpawnerSize));
             spawner.minLevel = 5;
             go.SetActive(true);
             game.gameData.world.grid.AddElement(spawner);
+            spawner.OnGridCellBecameActive();
+            foreach (Enemy monster in spawner.enemies)
+            {
+                // Awake, as monsters in the hero's window of cells are.
+                monster.isCellActive = true;
+                monster.SetAIActive(true);
+            }
+
             all.AddRange(spawner.enemies);
         }
 

@@ -38,6 +38,8 @@ public partial class Enemy
 
     public void OnAttackAnimationStart()
     {
+        // An attack state entered again without leaving hands its earlier warning back first, so none is lost.
+        ReturnTell();
         isAttacking = true;
         if (VFXSystem.current is { } vfx && data?.worldmap is { } map)
         {

@@ -102,6 +102,19 @@ public sealed class MonsterCombatTests : IDisposable
     }
 
     [Fact]
+    public void An_attack_state_entered_again_without_leaving_hands_its_first_warning_back()
+    {
+        Enemy blob = Assert.Single(_f.Fill(_f.Spawner("blob", Vector2.Zero, 1)));
+        blob.OnAttackAnimationStart();
+        blob.OnAttackAnimationStart();
+
+        Assert.Single(_f.vfx.enemyTellPools[Enemy.ENEMY_TELL_NAME].pooledObjects, t => t.ActiveSelf);
+        Assert.NotNull(blob.tell);
+        blob.OnAttackAnimationEnd();
+        Assert.All(_f.vfx.enemyTellPools[Enemy.ENEMY_TELL_NAME].pooledObjects, t => Assert.False(t.ActiveSelf));
+    }
+
+    [Fact]
     public void Pausing_during_a_wind_up_cancels_the_attack_and_its_warning()
     {
         _f.Hero(new Vector2(5f, 0f));
