@@ -46,6 +46,10 @@ public partial class AIBehaviourManager
             .Build();
     }
 
+    /// <summary>Seeded from the start-up time: monsters pause between walks for other times each play.</summary>
+    [NonSerialized]
+    public Random random = new(Environment.TickCount);
+
     public IBTNode CreateWanderBehaviour() => new BTBuilder()
         .Sequence()
             .Do("CheckWanderInterval", CheckWanderInterval)
@@ -224,7 +228,7 @@ public partial class AIBehaviourManager
         return BTStatus.Success;
     }
 
-    private static BTStatus CheckWanderInterval(BTState state)
+    private BTStatus CheckWanderInterval(BTState state)
     {
         EnemyAIData ai = AI(state);
         ai.wanderTimeElapsed += state.deltaTime;
@@ -233,7 +237,7 @@ public partial class AIBehaviourManager
             return BTStatus.Running;
         }
 
-        ai.wanderTime = ai.wanderTimeMin + (Random.Shared.NextSingle() * (ai.wanderTimeMax - ai.wanderTimeMin));
+        ai.wanderTime = ai.wanderTimeMin + (random.NextSingle() * (ai.wanderTimeMax - ai.wanderTimeMin));
         ai.wanderTimeElapsed = 0f;
         return BTStatus.Success;
     }

@@ -41,9 +41,9 @@ public partial class ChestManager : Behaviour
     [NonSerialized]
     public readonly List<LootTable.Item> lootTableItems = [];
 
-    /// <summary>The source of the rolls' draws and of randomised levels.</summary>
+    /// <summary>The source of the rolls' draws and of randomised levels; seeded from the start-up time, so each play differs.</summary>
     [NonSerialized]
-    public Random random = Random.Shared;
+    public Random random = new(Environment.TickCount);
 
     // Openings waiting for the panel's animation end, in the order they began.
     private readonly List<ChestEvent> _waitingForAnimation = [];

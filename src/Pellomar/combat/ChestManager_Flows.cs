@@ -93,7 +93,7 @@ public partial class ChestManager
         {
             if (scene != SceneType.MewGameEnd)
             {
-                chestsCollected.Add(new CollectionData { id = trigger.triggerId, timestamp = DateTime.Now });
+                chestsCollected.Add(new CollectionData { id = trigger.triggerId, timestamp = DateTime.UtcNow });
                 Game.gameStream.Publish(new SaveEvent { type = SaveEvent.EventType.CHEST_COLLECTED });
             }
 

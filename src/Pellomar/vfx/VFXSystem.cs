@@ -82,6 +82,9 @@ public partial class VFXSystem : Behaviour
     private GameObject? _trails;
     private DisposableBag _subscriptions;
 
+    // Seeded from the start-up time: hit sparks and death bursts scatter differently each play.
+    private readonly Random _random = new(Environment.TickCount);
+
     public enum VFXTrail
     {
         Dust = 0,

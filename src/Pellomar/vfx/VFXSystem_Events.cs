@@ -24,7 +24,7 @@ public partial class VFXSystem
             return;
         }
 
-        float degrees = Random.Shared.Next(0, 360);
+        float degrees = _random.Next(0, 360);
         Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
         Play(basicAttackId, HitboxPosition(target), rotation, false, Formula.GetSortingOrder(target.GetPosition().Y));
     }
@@ -61,10 +61,10 @@ public partial class VFXSystem
             for (int i = 0; i < 10f * d; i++)
             {
                 Vector3 at = HitboxPosition(enemy) + new Vector3(
-                    ((Random.Shared.NextSingle() * 2f) - 1f) * DragonBurstSpreadX,
-                    ((Random.Shared.NextSingle() * 2f) - 1f) * DragonBurstSpreadY,
+                    ((_random.NextSingle() * 2f) - 1f) * DragonBurstSpreadX,
+                    ((_random.NextSingle() * 2f) - 1f) * DragonBurstSpreadY,
                     0f);
-                float delay = Random.Shared.NextSingle() * d;
+                float delay = _random.NextSingle() * d;
                 Observable.Timer(TimeSpan.FromSeconds(delay), ReactiveTime.GameTime)
                     .Subscribe((this, at), static (_, state) => state.Item1.DragonBurst(state.at))
                     .AddTo(ref _subscriptions);

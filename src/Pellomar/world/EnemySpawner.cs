@@ -65,6 +65,9 @@ public class EnemySpawner : Behaviour, IWorldGridCellElement
     public int spawnCount;
 
     private readonly List<Enemy> _copy = [];
+
+    // Seeded from the start-up time: monsters appear and wander at other points each play.
+    private readonly Random _random = new(Environment.TickCount);
     private bool _isQuestObjective;
 
     public WorldGridCell? cell { get; set; }
@@ -120,9 +123,9 @@ public class EnemySpawner : Behaviour, IWorldGridCellElement
         switch (spawnArea)
         {
             case CircleCollider2D circle:
-                return point + (RandomInsideUnitCircle() * circle.Radius);
+                return point + (RandomInsideUnitCircle(_random) * circle.Radius);
             case BoxCollider2D box:
-                return point + new Vector2((Random.Shared.NextSingle() - 0.5f) * box.Size.X, (Random.Shared.NextSingle() - 0.5f) * box.Size.Y);
+                return point + new Vector2((_random.NextSingle() - 0.5f) * box.Size.X, (_random.NextSingle() - 0.5f) * box.Size.Y);
             case PolygonCollider2D polygon when polygon.GameObject.ActiveInHierarchy:
                 return RandomPointIn(polygon, point);
             default:
@@ -235,10 +238,10 @@ public class EnemySpawner : Behaviour, IWorldGridCellElement
         }
     }
 
-    private static Vector2 RandomInsideUnitCircle()
+    private static Vector2 RandomInsideUnitCircle(Random random)
     {
-        float angle = Random.Shared.NextSingle() * MathF.Tau;
-        float radius = MathF.Sqrt(Random.Shared.NextSingle());
+        float angle = random.NextSingle() * MathF.Tau;
+        float radius = MathF.Sqrt(random.NextSingle());
         return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
     }
 
@@ -249,8 +252,8 @@ public class EnemySpawner : Behaviour, IWorldGridCellElement
         for (int attempt = 0; attempt < MaxPolygonAttempts; attempt++)
         {
             var candidate = new Vector2(
-                bounds.Min.X + (Random.Shared.NextSingle() * (bounds.Max.X - bounds.Min.X)),
-                bounds.Min.Y + (Random.Shared.NextSingle() * (bounds.Max.Y - bounds.Min.Y)));
+                bounds.Min.X + (_random.NextSingle() * (bounds.Max.X - bounds.Min.X)),
+                bounds.Min.Y + (_random.NextSingle() * (bounds.Max.Y - bounds.Min.Y)));
             if (polygon.OverlapPoint(candidate))
             {
                 return candidate;

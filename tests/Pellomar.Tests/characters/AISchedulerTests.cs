@@ -2,10 +2,10 @@ using System.Numerics;
 using Pellomar.Characters;
 using Pellomar.Characters.AI;
 using Pellomar.Core;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 using Kind = Pellomar.Core.EnemyEvent.EventType;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The AI scheduler's rounds, budget and tick context, and the leaves of the monster trees.</summary>
 public sealed class AISchedulerTests : IDisposable
@@ -132,7 +132,7 @@ public sealed class AISchedulerTests : IDisposable
         _f.ai.StartRound();
         _f.ai.TickQueued(0.02f, float.MaxValue);
 
-        Assert.Contains("missing behaviour for id nowhere", Assert.Single(log.Entries).Text, StringComparison.Ordinal);
+        Assert.Contains("missing behaviour for id nowhere", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -158,8 +158,8 @@ public sealed class AISchedulerTests : IDisposable
     [Fact]
     public void A_monster_that_sensed_the_hero_casts_every_spell_whose_timer_ran_out_in_entry_order()
     {
-        Combat.StaticSkillData_v2 first = _f.skills.skillData.Values.First();
-        Combat.StaticSkillData_v2 second = _f.skills.skillData.Values.Skip(1).First();
+        Pellomar.Combat.StaticSkillData_v2 first = _f.skills.skillData.Values.First();
+        Pellomar.Combat.StaticSkillData_v2 second = _f.skills.skillData.Values.Skip(1).First();
         _f.enemies.enemyData["blob"].skills =
         [
             new() { id = first.skillId, level = 2, interval = 3f },

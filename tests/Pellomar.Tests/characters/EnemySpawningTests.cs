@@ -1,12 +1,12 @@
 using System.Numerics;
 using Pellomar.Characters;
 using Pellomar.Core;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 using Pellomar.World;
 using Kind = Pellomar.Core.EnemyEvent.EventType;
 using SpawnerKind = Pellomar.Core.EnemySpawnerEvent.EventType;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>Spawners and the enemy manager: levels, respawns, clears, despawns, the hostile set and the hero's death and sleep.</summary>
 public sealed class EnemySpawningTests : IDisposable
@@ -131,8 +131,8 @@ public sealed class EnemySpawningTests : IDisposable
         Assert.Same(first, _f.enemies.GetSpawner("twin"));
         Assert.Collection(
             log.Entries,
-            e => Assert.Contains("EnemyManager::IndexSpawner - spawner id error", e.Text, StringComparison.Ordinal),
-            e => Assert.Equal("EnemyManager::GetSpawner - spawner not found for id: elsewhere", e.Text));
+            e => Assert.Contains("EnemyManager::IndexSpawner - spawner id error", e.Message, StringComparison.Ordinal),
+            e => Assert.Equal("EnemyManager::GetSpawner - spawner not found for id: elsewhere", e.Message));
     }
 
     [Fact]
@@ -147,8 +147,8 @@ public sealed class EnemySpawningTests : IDisposable
         _f.Publish(new SystemEvent { type = SystemEvent.EventType.SCENE_INFO_LOADED, info = SceneWith(good, unknown, empty) });
         _f.Publish(new SystemEvent { type = SystemEvent.EventType.SCENE_ACTIVATED, info = SceneWith(good, unknown, empty) });
 
-        Assert.Contains(log.Entries, e => e.Text.Contains($"spawner {unknown.GameObject.Name}: enemyId grue names no monster record", StringComparison.Ordinal));
-        Assert.Contains(log.Entries, e => e.Text.Contains($"spawner {empty.GameObject.Name}: enemyId is empty", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Message.Contains($"spawner {unknown.GameObject.Name}: enemyId grue names no monster record", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Message.Contains($"spawner {empty.GameObject.Name}: enemyId is empty", StringComparison.Ordinal));
         Assert.Single(good.enemies);
         Assert.Empty(unknown.enemies);
     }

@@ -1,11 +1,12 @@
+using static Pellomar.Testing.Steps;
 using System.Numerics;
 using Pellomar.Characters;
 using Pellomar.Core;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 using Pellomar.Vfx;
 using Kind = Pellomar.Core.EnemyEvent.EventType;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>A monster's fight: sensing, chasing, the warned attack, knock-back and its two-step death with drops.</summary>
 public sealed class MonsterCombatTests : IDisposable
@@ -33,7 +34,7 @@ public sealed class MonsterCombatTests : IDisposable
         blob.rb!.Position = Vector2.Zero;
         _f.host.RunFrames(2);
 
-        Steps.Step("in sensor range and out of attack range, it targets the hero and walks toward it", () =>
+        Step("in sensor range and out of attack range, it targets the hero and walks toward it", () =>
         {
             _f.ai.TickQueued(0.02f, float.MaxValue);
             _f.ai.StartRound();
@@ -44,17 +45,17 @@ public sealed class MonsterCombatTests : IDisposable
             Assert.Contains(_f.combatJournal, e => e.type == CombatEvent.EventType.ENTER);
         });
 
-        Steps.Step("within reach it stops, faces the hero and asks for its attack with the interval of its speed", () =>
+        Step("within reach it stops, faces the hero and asks for its attack with the interval of its speed", () =>
         {
             _f.host.RunUntil(() => Vector3.Distance(blob.GetPosition(), new Vector3(2.5f, 0f, 0f)) < 0.5f, 200);
             _f.ai.StartRound();
             _f.ai.TickQueued(0.02f, float.MaxValue);
             Assert.False(blob.data!.worldmap!.isMoving!.Value);
             Assert.True(blob.data.worldmap.facing!.Value.X > 0f);
-            Assert.Equal(1f / Combat.Formula.GetAttackSpeed(blob.data.combat!), blob.data.ai!.attackTimeElapsed, 5);
+            Assert.Equal(1f / Pellomar.Combat.Formula.GetAttackSpeed(blob.data.combat!), blob.data.ai!.attackTimeElapsed, 5);
         });
 
-        Steps.Step("the attack state shows the warning sized to its reach and grows it with the wind-up", () =>
+        Step("the attack state shows the warning sized to its reach and grows it with the wind-up", () =>
         {
             blob.OnAttackAnimationStart();
             EnemyTell tell = Assert.IsType<EnemyTell>(blob.tell);
@@ -66,7 +67,7 @@ public sealed class MonsterCombatTests : IDisposable
             Assert.True(blob.isAttacking);
         });
 
-        Steps.Step("the hit frame strikes the hero and takes the warning back; the end frees the monster", () =>
+        Step("the hit frame strikes the hero and takes the warning back; the end frees the monster", () =>
         {
             EnemyTell shown = blob.tell!;
             int before = hero.state.data.currentHealth.Value;
@@ -138,7 +139,7 @@ public sealed class MonsterCombatTests : IDisposable
         blob.rb!.Position = Vector2.Zero;
         _f.host.RunFrame();
 
-        Steps.Step("the first push moves the body along the direction, and the next frame allows another", () =>
+        Step("the first push moves the body along the direction, and the next frame allows another", () =>
         {
             blob.Knockback(Vector3.UnitX);
             Assert.True(blob.isPushedBack);
@@ -148,7 +149,7 @@ public sealed class MonsterCombatTests : IDisposable
             Assert.True(blob.canBePushedBack);
         });
 
-        Steps.Step("a later push waits the whole interval: a hit within it only shakes", () =>
+        Step("a later push waits the whole interval: a hit within it only shakes", () =>
         {
             blob.Knockback(Vector3.UnitX);
             _f.host.RunFrames(10);
@@ -157,7 +158,7 @@ public sealed class MonsterCombatTests : IDisposable
             Assert.False(blob.isPushedBack);
         });
 
-        Steps.Step("after the interval a hit pushes again, but not while the monster attacks", () =>
+        Step("after the interval a hit pushes again, but not while the monster attacks", () =>
         {
             _f.host.RunSeconds(0.6f);
             Assert.True(blob.canBePushedBack);
@@ -193,19 +194,19 @@ public sealed class MonsterCombatTests : IDisposable
         (record.baseGoldDrop, record.numberGoldOrbsDropped, record.baseExpDrop, record.numberExpOrbsDropped) = (5, 3, 7, 2);
         TestHero hero = _f.Hero(new Vector2(8f, 0f));
         EnemySpawnerSetup(out Enemy blob, level: 4);
-        int gold = Combat.Formula.GetGoldDropAmount(4, 5);
-        int exp = Combat.Formula.GetExpDropAmount(4, 7, record.expDropMultiplierPerLevel);
+        int gold = Pellomar.Combat.Formula.GetGoldDropAmount(4, 5);
+        int exp = Pellomar.Combat.Formula.GetExpDropAmount(4, 7, record.expDropMultiplierPerLevel);
 
         _f.Publish(new CombatEvent { type = CombatEvent.EventType.END, winner = hero, loser = blob });
 
-        Steps.Step("dying leaves the updated list at once and stops the monster", () =>
+        Step("dying leaves the updated list at once and stops the monster", () =>
         {
             Assert.Equal([Kind.DIE], _f.KindsOf(blob)[^1..]);
             Assert.DoesNotContain(blob, _f.data.world.enemies);
             Assert.False(blob.hitBox!.Enabled);
         });
 
-        Steps.Step("after the fade it has died: its orbs carry the formula's amounts and it is back in its pool", () =>
+        Step("after the fade it has died: its orbs carry the formula's amounts and it is back in its pool", () =>
         {
             _f.host.RunSeconds(0.6f);
             Assert.Equal([Kind.DIE, Kind.DIED, Kind.DEACTIVATED], _f.KindsOf(blob)[^3..]);

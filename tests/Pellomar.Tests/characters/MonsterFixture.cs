@@ -5,15 +5,13 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Platform;
 using Pellomar.Engine.Physics2D;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 using Pellomar.Vfx;
 using Pellomar.World;
-using Pellomar.Tests.Save;
 using R3;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>
 /// One running engine with a hand-built root object: the combat managers, the effects registry with the game's
@@ -24,7 +22,6 @@ namespace Pellomar.Tests.characters;
 internal sealed class MonsterFixture : IDisposable
 {
     public readonly HeadlessHost host = new(0.02f);
-    private readonly TempDirectory _files = new();
     public readonly Game game;
     public readonly SkillManager skills;
     public readonly CombatManager_v2 combat;
@@ -40,8 +37,6 @@ internal sealed class MonsterFixture : IDisposable
 
     public MonsterFixture(params StaticEnemyData[] records)
     {
-        // The game keeps its files (preferences, saves) in this test's own folder.
-        GameHub.paths = new AppPaths(_ => null, _files.Path);
         var root = new GameObject("Game");
         game = root.AddComponent<Game>();
         game.staticGameData.values.visuals.enemyOnHitPushback.interval = 0.5f;
@@ -149,7 +144,6 @@ internal sealed class MonsterFixture : IDisposable
     {
         _listening.Dispose();
         host.Dispose();
-        _files.Dispose();
     }
 
     private static T Inactive<T>(GameObject root, string name, Action<T> setUp)

@@ -1,6 +1,6 @@
 using Pellomar.Characters;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 /// <summary>The enemy manager's records and pools: bad templates reported, the game's records all poolable, pools keyed by record.</summary>
 public sealed class MonsterRecordPoolTests
@@ -14,8 +14,8 @@ public sealed class MonsterRecordPoolTests
         Assert.Equal(["blob"], f.enemies.pooledEnemies.Keys);
         Assert.Collection(
             log.Entries,
-            e => Assert.Equal("EnemyManager::LoadEnemyData - ghost: enemyPrefab Prefabs/Enemies/Nobody cannot be loaded; no monster of it can be made", e.Text),
-            e => Assert.Equal("EnemyManager::LoadEnemyData - bare: enemyPrefab is empty; no monster of it can be made", e.Text));
+            e => Assert.Equal("EnemyManager::LoadEnemyData - ghost: enemyPrefab Prefabs/Enemies/Nobody cannot be loaded; no monster of it can be made", e.Message),
+            e => Assert.Equal("EnemyManager::LoadEnemyData - bare: enemyPrefab is empty; no monster of it can be made", e.Message));
         Assert.Throws<InvalidOperationException>(() => f.enemies.GetEnemy("ghost", 1));
         Assert.Equal(
             "EnemyManager::GetEnemy - could not get static data for id: nobody",

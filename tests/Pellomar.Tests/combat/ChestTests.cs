@@ -1,23 +1,21 @@
+using static Pellomar.Testing.Steps;
 using System.Numerics;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Platform;
 using Pellomar.Save;
 using Pellomar.World;
-using Pellomar.Tests.Save;
 using R3;
 using ChestKind = Pellomar.Core.ChestEvent.EventType;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>Chest rolls and flows: weights, guaranteed items, owned maxed parts, locks, prices, openings and their record.</summary>
 public sealed class ChestTests : IDisposable
 {
     private readonly HeadlessHost _host = new(0.02f);
-    private readonly TempDirectory _files = new();
     private readonly Game _game;
     private readonly ChestManager _chests;
     private readonly EquipmentManager _equipment;
@@ -29,8 +27,6 @@ public sealed class ChestTests : IDisposable
     public ChestTests()
     {
         // Built switched off, so that the root object finds both managers and loads and initialises them.
-        // The game keeps its files (preferences, saves) in this test's own folder.
-        GameHub.paths = new AppPaths(_ => null, _files.Path);
         var root = new GameObject("Game");
         root.SetActive(false);
         _game = root.AddComponent<Game>();
@@ -48,7 +44,6 @@ public sealed class ChestTests : IDisposable
     {
         _listening.Dispose();
         _host.Dispose();
-        _files.Dispose();
     }
 
     [Theory]
@@ -123,7 +118,7 @@ public sealed class ChestTests : IDisposable
         Pool("p", (-1, 3));
         ChestTrigger chest = Chest("meadow_chest_1", "p", ChestType.Regular);
 
-        Steps.Step("inspecting gives the items at once and opens the chest for the panel", () =>
+        Step("inspecting gives the items at once and opens the chest for the panel", () =>
         {
             Inspect(chest);
             ChestEvent open = Assert.Single(_chestEvents);
@@ -132,7 +127,7 @@ public sealed class ChestTests : IDisposable
             Assert.Empty(_game.gameData.player.meta.chestsCollected);
         });
 
-        Steps.Step("the panel's animation end records the chest, hides it and hands its items to the reward panel", () =>
+        Step("the panel's animation end records the chest, hides it and hands its items to the reward panel", () =>
         {
             Game.gameStream.Publish(new ChestEvent { type = ChestKind.ANIM_END });
             Assert.Equal("meadow_chest_1", Assert.Single(_game.gameData.player.meta.chestsCollected).id);
@@ -142,7 +137,7 @@ public sealed class ChestTests : IDisposable
             Assert.Equal(ChestKind.OPENED, _chestEvents[^1].type);
         });
 
-        Steps.Step("through a save file and back, the chest is hidden as soon as its scene loads again", () =>
+        Step("through a save file and back, the chest is hidden as soon as its scene loads again", () =>
         {
             SaveManager saves = _game.saveManager!;
             var record = new SaveObject();
@@ -215,7 +210,7 @@ public sealed class ChestTests : IDisposable
 
         Assert.Equal(500, _game.gameData.player.currency.gold.Value);
         Assert.Empty(_chestEvents);
-        Assert.All(log.Entries, e => Assert.Equal("ChestManager::GetChestPool - chest pool not found for id nowhere", e.Text));
+        Assert.All(log.Entries, e => Assert.Equal("ChestManager::GetChestPool - chest pool not found for id nowhere", e.Message));
     }
 
     [Fact]
@@ -263,7 +258,7 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(["bad", "good"], pools.Keys.Order(StringComparer.Ordinal));
         Assert.Equal([3], pools["bad"].lootTable.items.Select(IdOf));
         Assert.Equal(ChestType.Regular, pools["bad"].type);
-        string[] texts = [.. log.Entries.Select(e => e.Text)];
+        string[] texts = [.. log.Entries.Select(e => e.Message)];
         Assert.All(texts, t => Assert.StartsWith("ChestPoolDatabase::Load - Database/Chests/bad.xml: ", t, StringComparison.Ordinal));
         Assert.Contains(texts, t => t.Contains("type \"golden\"", StringComparison.Ordinal));
         Assert.Contains(texts, t => t.Contains("items[1] (equipment): unknown field wieght", StringComparison.Ordinal));

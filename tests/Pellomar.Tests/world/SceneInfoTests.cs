@@ -1,26 +1,21 @@
 using Pellomar.Core;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Platform;
 using Pellomar.Engine.Physics2D;
 using Pellomar.World;
-using Pellomar.Tests.Save;
 using R3;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>Scene settings gather their placed objects at their first frame and announce themselves both ways.</summary>
 public sealed class SceneInfoTests : IDisposable
 {
     private readonly HeadlessHost _host = new(0.02f);
-    private readonly TempDirectory _files = new();
     private readonly List<SystemEvent> _events = [];
     private readonly IDisposable _listening;
 
     public SceneInfoTests()
     {
-        // The game keeps its files (preferences, saves) in this test's own folder.
-        GameHub.paths = new AppPaths(_ => null, _files.Path);
         new GameObject("Game").AddComponent<Game>();
         _listening = Game.gameStream.EventsOfType<SystemEvent>().Subscribe(_events.Add);
     }
@@ -29,7 +24,6 @@ public sealed class SceneInfoTests : IDisposable
     {
         _listening.Dispose();
         _host.Dispose();
-        _files.Dispose();
     }
 
     [Fact]

@@ -3,12 +3,12 @@ using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
-using Pellomar.Tests.characters;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Characters;
+using Pellomar.Tests.Combat;
 using Pellomar.Vfx;
 using Pellomar.World;
 
-namespace Pellomar.Tests.vfx;
+namespace Pellomar.Tests.VisualEffects;
 
 /// <summary>The effects registry's pools, the attack warning, hit effects and scene-placed pickups.</summary>
 public sealed class VFXSystemTests : IDisposable
