@@ -7,7 +7,7 @@ using Pellomar.Engine.Resources;
 namespace Pellomar.Vfx;
 
 /// <summary>
-/// Reads the registry's lists from a JSON document: "vfxPrefabs" (template paths), and "skillCastVfxInfo",
+/// Reads the registry's lists from a JSON document: "vfxPrefabs" and "collectiblePrefabs" (template paths), and "skillCastVfxInfo",
 /// "enemyTellInfos" and "trailInfos" (objects with "id", "prefab", "followCaster" and "initialSize"). An entry with a
 /// missing or wrong field, or a template that cannot be loaded, is logged with the document and the field and left
 /// out; the other entries load.
@@ -36,6 +36,18 @@ public static class VFXRegistryDocument
                     if (LoadTemplate(path, $"vfxPrefabs[{i++}]", entry) is { } template)
                     {
                         registry.vfxPrefabs.Add(template);
+                    }
+                }
+            }
+
+            if (root.TryGetProperty("collectiblePrefabs", out JsonElement pickups) && pickups.ValueKind == JsonValueKind.Array)
+            {
+                int i = 0;
+                foreach (JsonElement entry in pickups.EnumerateArray())
+                {
+                    if (LoadTemplate(path, $"collectiblePrefabs[{i++}]", entry) is { } template)
+                    {
+                        registry.collectiblePrefabs.Add(template);
                     }
                 }
             }

@@ -2,6 +2,10 @@ using System.Numerics;
 using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Frontend;
+using Pellomar.Combat;
+using Pellomar.Engine.Objects;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Tweening;
 using Pellomar.World;
 
 namespace Pellomar.Vfx;
@@ -26,21 +30,167 @@ public partial class VFXSystem
         return Data.SaturatingMath.ToInt(MathF.Round(value * multiplier, MidpointRounding.ToEven));
     }
 
-    /// <summary>Drops one pickup of a kind and value at a position (a monster's orb).</summary>
+    /// <summary>Pickups pre-made per kind.</summary>
+    public const int CollectibleInitialSize = 5;
+
+    /// <summary>The pickup pools by kind.</summary>
+    [NonSerialized]
+    public readonly Dictionary<Collectible.Type, ObjectPool> collectiblePools = [];
+
+    private readonly Dictionary<GameObject, Collectible> _cachedCollectibles = [];
+
+    /// <summary>
+    /// Drops one pickup of a kind and value at a position (a monster's orb): it pops out by a random offset after a
+    /// short random delay and can be collected only once it has landed.
+    /// </summary>
     public void PlayCollectible(Collectible.Type type, Vector3 position, int value, bool randomize)
     {
-        Record(new VFXRequest(nameof(PlayCollectible), type.ToString(), position, null, null, GetCollectibleValue(type, value)));
+        int worth = GetCollectibleValue(type, value);
+        Record(new VFXRequest(nameof(PlayCollectible), type.ToString(), position, null, null, worth));
+        if (!collectiblePools.TryGetValue(type, out ObjectPool? pool) || pool.Get() is not { } instance)
+        {
+            return;
+        }
+
+        Collectible pickup = _cachedCollectibles[instance];
+        pickup.value = worth;
+        pickup.Show();
+        pickup.cachedCollider?.Enabled = false;
+        Transform t = instance.Transform;
+        t.Position = position;
+        t.DOKill();
+        t.LocalScale = Vector3.Zero;
+        Vector2 offset = randomize ? RandomInsideUnitCircle() * 0.5f : Vector2.Zero;
+        float delay = _random.NextSingle() * 0.3f;
+        SpriteRenderer[] renderers = _cachedRenderers[instance];
+        t.DOScale(new Vector3(0.5f, 0.5f, 0.5f), 0.15f).SetDelay(delay);
+        t.DOMove(position + new Vector3(offset, 0f), 0.3f)
+            .SetDelay(delay)
+            .SetEase(Ease.OutExpo)
+            .OnUpdate(() => SortByHeight(renderers, t.Position.Y))
+            .OnComplete(() =>
+            {
+                pickup.cachedCollider?.Enabled = true;
+                Game.instance?.gameData.world.grid.AddElement(pickup);
+            });
     }
 
     /// <summary>Shows the pickup a scene placed at a collectible spawner.</summary>
     public void PlayCollectible(CollectibleSpawner spawner)
     {
         ArgumentNullException.ThrowIfNull(spawner);
-        Record(new VFXRequest(nameof(PlayCollectible), spawner.type.ToString(), spawner.Transform.Position, null, null, GetCollectibleValue(spawner.type, spawner.value)));
+        int worth = GetCollectibleValue(spawner.type, spawner.value);
+        Record(new VFXRequest(nameof(PlayCollectible), spawner.type.ToString(), spawner.Transform.Position, null, null, worth));
+        if (!collectiblePools.TryGetValue(spawner.type, out ObjectPool? pool) || pool.Get() is not { } instance)
+        {
+            return;
+        }
+
+        Collectible pickup = _cachedCollectibles[instance];
+        instance.Transform.Position = spawner.Transform.Position;
+        instance.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        pickup.spawner = spawner;
+        pickup.value = worth;
+        pickup.Show();
+        SortByHeight(_cachedRenderers[instance], instance.Transform.Position.Y);
+        Game.instance?.gameData.world.grid.AddElement(pickup);
+    }
+
+    /// <summary>Takes a collected pickup back to the pool of its kind.</summary>
+    public void ReturnCollectible(Collectible collectible)
+    {
+        ArgumentNullException.ThrowIfNull(collectible);
+        if (!_cachedCollectibles.ContainsKey(collectible.GameObject))
+        {
+            // A pickup no pool of ours made (placed by hand) is reset and switched off.
+            collectible.Reset();
+            collectible.GameObject.SetActive(false);
+            if (!collectiblePools.ContainsKey(collectible.type))
+            {
+                Engine.Diagnostics.Log.Error("pool not found");
+            }
+
+            return;
+        }
+
+        collectiblePools[collectible.type].Return(collectible.GameObject);
+    }
+
+    private static void SortByHeight(SpriteRenderer[] renderers, float y)
+    {
+        int order = Formula.GetSortingOrder(y);
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            renderers[i].SortingOrder = order;
+        }
+    }
+
+    private Vector2 RandomInsideUnitCircle()
+    {
+        float angle = _random.NextSingle() * MathF.Tau;
+        float radius = MathF.Sqrt(_random.NextSingle());
+        return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+    }
+
+    private void MakeCollectiblePools()
+    {
+        for (int i = 0; i < collectiblePrefabs.Count; i++)
+        {
+            GameObject template = collectiblePrefabs[i];
+            if (template?.GetComponent<Collectible>() is not { } kind || collectiblePools.ContainsKey(kind.type))
+            {
+                continue;
+            }
+
+            var settings = new ObjectPool.Settings
+            {
+                initialSize = CollectibleInitialSize,
+                canGrow = true,
+                OnCreate = made =>
+                {
+                    made.Transform.SetParent(_container!.Transform, true);
+                    made.Transform.LocalPosition = Vector3.Zero;
+                    var found = new List<SpriteRenderer>();
+                    made.GetComponentsInChildren(found, true);
+                    SpriteRenderer[] renderers = [.. found];
+                    for (int r = 0; r < renderers.Length; r++)
+                    {
+                        renderers[r].SortingLayerName = SortingLayerNames.WorldAssets;
+                    }
+
+                    Collectible pickup = made.GetComponent<Collectible>()!;
+                    _cachedRenderers[made] = renderers;
+                    _cachedAnimators[made] = pickup.animator;
+                    _cachedCollectibles[made] = pickup;
+                    pickup.animator?.Enabled = false;
+                },
+                IsActive = made => _cachedCollectibles[made].isActive,
+                OnReset = made => ResetPickup(made),
+                OnReturn = made => ResetPickup(made),
+            };
+            collectiblePools.Add(kind.type, ObjectPool.Create(template, settings));
+        }
+    }
+
+    private void ResetPickup(GameObject made)
+    {
+        made.Transform.DOKill();
+        _cachedCollectibles[made].Reset();
+        made.Transform.LocalPosition = Vector3.Zero;
     }
 
     private void OnSystemEvent(SystemEvent e)
     {
+        if (e.type == SystemEvent.EventType.SCENE_DEACTIVATED)
+        {
+            foreach (ObjectPool pool in collectiblePools.Values)
+            {
+                pool.Reset();
+            }
+
+            return;
+        }
+
         if (e.type != SystemEvent.EventType.SCENE_ACTIVATED || e.info is not { } info)
         {
             return;

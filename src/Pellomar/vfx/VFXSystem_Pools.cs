@@ -48,6 +48,8 @@ public partial class VFXSystem
             }
         }
 
+        MakeCollectiblePools();
+
     }
 
     // Named effects, casts and trails: in use while their animator is enabled.

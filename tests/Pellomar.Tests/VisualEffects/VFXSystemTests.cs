@@ -140,6 +140,42 @@ public sealed class VFXSystemTests : IDisposable
         Assert.Equal(expected, VFXSystem.GetCollectibleValue(type, value));
     }
 
+    [Fact]
+    public void A_dropped_orb_can_be_collected_only_once_it_has_landed_and_goes_home_when_returned()
+    {
+        _f.vfx.PlayCollectible(Collectible.Type.GOLD, new Vector3(3f, 4f, 0f), 6, true);
+        Collectible orb = _f.vfx.collectiblePools[Collectible.Type.GOLD].pooledObjects.Select(o => o.GetComponent<Collectible>()!).Single(c => c.isActive);
+
+        Assert.Equal(6, orb.value);
+        Assert.False(orb.cachedCollider!.Enabled);
+        _f.host.RunSeconds(0.25f);
+        Assert.False(orb.cachedCollider.Enabled);
+        _f.host.RunSeconds(0.4f);
+        Assert.True(orb.cachedCollider.Enabled);
+        Assert.True(Vector2.Distance(new Vector2(3f, 4f), new Vector2(orb.Transform.Position.X, orb.Transform.Position.Y)) <= 0.5f + 1e-4f);
+        Assert.NotNull(orb.cell);
+
+        _f.vfx.ReturnCollectible(orb);
+        Assert.False(orb.isActive);
+        Assert.Equal(VFXSystem.homePosition, orb.Transform.Position);
+    }
+
+    [Fact]
+    public void A_placed_pickup_shows_at_its_spawner_and_leaving_the_scene_sends_every_pickup_home()
+    {
+        CollectibleSpawner coin = Placed(Collectible.Type.EXP, 4, false);
+        coin.Transform.Position = new Vector3(-2f, 1f, 0f);
+
+        _f.vfx.PlayCollectible(coin);
+        Collectible shown = _f.vfx.collectiblePools[Collectible.Type.EXP].pooledObjects.Select(o => o.GetComponent<Collectible>()!).Single(c => c.isActive);
+        Assert.Equal((coin.Transform.Position, new Vector3(0.5f, 0.5f, 1f), coin, 4), (shown.Transform.Position, shown.Transform.LocalScale, shown.spawner, shown.value));
+
+        _f.Publish(new SystemEvent { type = SystemEvent.EventType.SCENE_DEACTIVATED });
+        Assert.False(shown.isActive);
+        Assert.Null(shown.spawner);
+        Assert.Equal(VFXSystem.homePosition, shown.Transform.Position);
+    }
+
     private static CollectibleSpawner Placed(Collectible.Type type, int value, bool collected)
     {
         var go = new GameObject("coin");
