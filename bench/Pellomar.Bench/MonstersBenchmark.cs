@@ -26,9 +26,6 @@ public static class MonstersBenchmark
     private const int WarmUpFrames = 300;
     private const int Frames = 1_000;
 
-    /// <summary>Frames of one wind-up, from the attack state's start to its hit frame.</summary>
-    private const int WindUpFrames = 20;
-
     private const int SpawnerSize = 5;
 
     private const float SpawnerSpacing = 4f;
@@ -64,9 +61,6 @@ public static class MonstersBenchmark
         game.gameData.player.worldmap.position.Value = new Vector3(centre, 0f);
         game.gameData.world.grid.Init(new Vector3(centre, 0f));
         List<Enemy> monsters = Spawn(game, enemies, centre, count);
-        var phases = new int[monsters.Count];
-        var timers = new float[monsters.Count];
-        host.BeforeFrame += _ => StepAttacks(monsters, phases, timers);
         host.RunFrames(WarmUpFrames);
 
         int attacking = 0;
@@ -117,54 +111,6 @@ public static class MonstersBenchmark
         }
 
         return all;
-    }
-
-    // The attack states of each monster's animator: start when the AI asked (its interval timer was just set again),
-    // the wind-up's progress each frame, the hit frame, then the state's end.
-    private static void StepAttacks(List<Enemy> monsters, int[] phases, float[] timers)
-    {
-        for (int i = 0; i < monsters.Count; i++)
-        {
-            Enemy monster = monsters[i];
-            if (!monster.isActive)
-            {
-                continue;
-            }
-
-            float timer = monster.data!.ai!.attackTimeElapsed;
-            bool asked = timer > timers[i];
-            timers[i] = timer;
-            if (phases[i] == 0)
-            {
-                if (asked)
-                {
-                    monster.OnAttackAnimationStart();
-                    phases[i] = 1;
-                }
-
-                continue;
-            }
-
-            monster.OnAttackAnimationUpdate(phases[i] / (float)WindUpFrames);
-            if (phases[i] == WindUpFrames)
-            {
-                monster.OnAttackAnimationHit();
-            }
-
-            if (++phases[i] > WindUpFrames + 5)
-            {
-                monster.OnAttackAnimationEnd();
-                phases[i] = -30;
-            }
-        }
-
-        for (int i = 0; i < phases.Length; i++)
-        {
-            if (phases[i] < 0)
-            {
-                phases[i]++;
-            }
-        }
     }
 
     /// <summary>A hero that takes every hit and never falls.</summary>

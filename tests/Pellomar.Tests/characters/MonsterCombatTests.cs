@@ -224,13 +224,11 @@ public sealed class MonsterCombatTests : IDisposable
         TestHero hero = _f.Hero(new Vector2(8f, 0f));
         List<Enemy> cats = _f.Fill(_f.Spawner("bandit", Vector2.Zero, 2));
 
+        // The second cat's death clip never plays, so its end event never comes.
+        cats[1].animator!.Enabled = false;
         _f.Publish(new CombatEvent { type = CombatEvent.EventType.END, winner = hero, loser = cats[0] });
         _f.Publish(new CombatEvent { type = CombatEvent.EventType.END, winner = hero, loser = cats[1] });
-        _f.host.RunSeconds(1f);
-        Assert.DoesNotContain(Kind.DIED, _f.KindsOf(cats[0]));
-
-        cats[0].OnDeathAnimationEnd();
-        _f.host.RunSeconds(0.6f);
+        _f.host.RunSeconds(2f);
         Assert.Contains(Kind.DIED, _f.KindsOf(cats[0]));
         Assert.DoesNotContain(Kind.DIED, _f.KindsOf(cats[1]));
 
