@@ -16,6 +16,7 @@ using Pellomar.Frontend;
 using Pellomar.Hud;
 using Pellomar.Input;
 using Pellomar.Localisation;
+using Pellomar.Platform;
 using Pellomar.Quests;
 using Pellomar.Save;
 using Pellomar.UI;
@@ -108,6 +109,7 @@ public static class GameBoot
         Child(root, "Audio").AddComponent<AudioManager>();
         Child(root, "MewGame").AddComponent<MewGameManager>();
         Child(root, "Effects").AddComponent<VFXSystem>().registryPath = VFXSystem.DefaultRegistryPath;
+        Child(root, "Social").AddComponent<VDSocialManager>();
 
         GameObject cameraObject = Child(root, "WorldCamera");
         cameraObject.Tag = Camera.MainCameraTag;

@@ -44,7 +44,8 @@ public static class DevToolsInstaller
 
         Vector2 topCenter = new(0.5f, 1f);
         Button devButton = DevUi.Button("DevButton", ui, topCenter, new Vector2(0, -12), new Vector2(140, 44), "DEV", out _, 24);
-        Image group = DevUi.Panel("DevOptions", ui, topCenter, new Vector2(0, -64), new Vector2(264, 420), DevUi.PanelColor);
+        Image group = DevUi.Panel("DevOptions", ui, topCenter, new Vector2(0, -64), new Vector2(264, 0), DevUi.PanelColor);
+        group.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         VerticalLayoutGroup layout = group.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new RectOffset(12, 12, 12, 12);
         layout.Spacing = 8;
@@ -63,6 +64,7 @@ public static class DevToolsInstaller
         achievements.gameCenter = DevUi.Button("Achievements", ui, topRight, new Vector2(-12, -12), new Vector2(200, 40), "Achievements", out _, 20);
         achievements.reset = DevUi.Button("ResetAchievements", ui, topRight, new Vector2(-12, -60), new Vector2(200, 40), "Reset achievements", out _, 20);
 
+        AchievementsScreen.Build(ui);
         canvas.GameObject.SetActive(false);
         return devPanel;
     }

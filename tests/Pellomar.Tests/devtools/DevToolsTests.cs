@@ -147,6 +147,33 @@ public sealed class DevToolsTests : IDisposable
     }
 
     [Fact]
+    public void The_panels_achievements_button_opens_our_screen_listing_every_achievement()
+    {
+        Dev.IsDevMode = true;
+        DevPanel panel = DevToolsInstaller.Install(_game.Game)!;
+        _game.Host.RunFrame();
+        Tap(DevKeys.PanelKey);
+        VDSocialManager social = VDSocialManager.instance!;
+        social.Services.SignIn();
+        social.UnlockAchievement(AchievementId.MewLevelOne);
+        social.ReportProgress(AchievementId.ClearAllDungeons, 50);
+        AchievementsScreen screen = panel.GetComponentInChildren<AchievementsScreen>()!;
+        Assert.False(screen.panel!.ActiveSelf);
+
+        panel.GetComponent<DevAchievements>()!.gameCenter!.OnClick.Invoke();
+
+        Assert.True(screen.panel.ActiveSelf);
+        string[] lines = screen.list!.Text.Split('\n');
+        Assert.Equal((int)AchievementId.Count, lines.Length);
+        Assert.Contains("MewLevelOne  unlocked", lines);
+        Assert.Contains("ClearAllDungeons  50/100", lines);
+        Assert.Contains("MewNakedCat  0/100", lines);
+        Assert.Equal("MewTheOldMaster  -", lines[^1]);
+        screen.close!.OnClick.Invoke();
+        Assert.False(screen.panel.ActiveSelf);
+    }
+
+    [Fact]
     public void The_achievement_buttons_sign_in_and_show_the_screen_and_reset_changes_nothing()
     {
         var social = new GameObject("Social").AddComponent<VDSocialManager>();
