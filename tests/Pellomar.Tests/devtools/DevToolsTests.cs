@@ -96,6 +96,25 @@ public sealed class DevToolsTests : IDisposable
         Assert.False(canvas.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, "LocalizationTest", typeof(LocalizationTestScene))]
+    [InlineData(2, "Tutorial", typeof(Pellomar.Quests.Tutorial))]
+    public void The_panels_commands_open_the_developer_scenes(int command, string scene, Type component)
+    {
+        Dev.IsDevMode = true;
+        DevPanel panel = DevToolsInstaller.Install(_game.Game)!;
+        _game.Host.RunFrame();
+        Tap(DevKeys.PanelKey);
+
+        panel.GetComponentInChildren<DevButton>()!.commandButtons[command].OnClick.Invoke();
+        _game.RunUntilSettled("the developer scene opens");
+
+        Assert.Equal(scene, _game.Scenes.currentScene!.filename);
+        var found = new List<Behaviour>();
+        EngineObject.FindObjectsOfType(found);
+        Assert.Contains(found, b => b.GetType() == component);
+    }
+
     [Fact]
     public void The_finished_game_cheat_sets_the_hero_gold_unlocks_equipment_spells_and_quests()
     {
