@@ -96,13 +96,15 @@ public class CatEntity : IEntity
             return;
         }
 
-        if (stat + amount <= 0)
+        long sum = (long)stat + amount;
+        if (sum <= 0)
         {
             Log.Warning("Invalid value.");
             return;
         }
 
-        stat += amount;
+        // A sum past the largest whole number stops there rather than wrapping round to a negative one.
+        stat = (int)Math.Min(sum, int.MaxValue);
         m_ExtraStatPoints -= amount;
         if (m_ExtraStatPoints <= 0)
         {

@@ -1,4 +1,5 @@
 using Pellomar.Core;
+using Pellomar.Data.Static;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
@@ -71,7 +72,22 @@ public class CoreLoopDemoScene : Behaviour
             record.cat = NewCat();
         }
 
+        Bound(record.cat.stats);
+        record.cat.parts ??= [];
         return null;
+    }
+
+    /// <summary>The most health or damage a cat of the record may start with.</summary>
+    public const int MaxStat = 1_000_000;
+
+    // A hand-edited record must not start a battle that cannot run: figures are kept inside what the screen shows.
+    private static void Bound(Persistent.CharacterData stats)
+    {
+        stats.level = Math.Clamp(stats.level, 1, CatLevelData.MaxLevel);
+        stats.xp = Math.Clamp(stats.xp, 0, CatLevelData.Get(stats.level)?.nextXp ?? 0);
+        stats.maxhp = Math.Clamp(stats.maxhp, 1, MaxStat);
+        stats.hp = Math.Clamp(stats.hp, 0, stats.maxhp);
+        stats.pdmg = Math.Clamp(stats.pdmg, 0, MaxStat);
     }
 
     private void SaveCat(CatEntity cat)

@@ -152,6 +152,19 @@ public sealed class CoreLoopBattleTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_edited_record_starts_inside_the_bounds_of_the_screen()
+    {
+        Directory.CreateDirectory(_game.Paths.PersistentDataDirectory);
+        File.WriteAllText(RecordPath, "{\"cat\": {\"stats\": {\"level\": 99, \"xp\": -4, \"hp\": 5000, \"maxhp\": 10, \"pdmg\": -3}, \"parts\": null}}");
+        Open();
+
+        Persistent.CharacterData stats = Window.m_CatEntity!.data.stats;
+        Assert.Equal((10, 0, 10, 10, 0), (stats.level, stats.xp, stats.hp, stats.maxhp, stats.pdmg));
+        Assert.Equal("Hp: 10/10", Window.m_CharHpTexts[0]!.Text);
+        Assert.Equal(string.Empty, Window.m_StatusText!.Text);
+    }
+
+    [Fact]
     public void A_damaged_record_is_named_on_the_screen_and_kept_before_the_new_cat_is_written()
     {
         Directory.CreateDirectory(_game.Paths.PersistentDataDirectory);
