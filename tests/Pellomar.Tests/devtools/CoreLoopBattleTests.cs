@@ -107,6 +107,41 @@ public sealed class CoreLoopBattleTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_during_an_exchange_lets_it_finish_and_ends_at_the_next_check_after_1_5_seconds_of_exiting()
+    {
+        WriteCat(hp: 50, pdmg: 1);
+        Open();
+        CoreLoopDemoWindow window = Window;
+        window.OnClickDungeonButton();
+        _game.Host.RunUntil("the first monster appears", () => window.m_CharControllers[1] is not null, MaxFrames);
+
+        window.OnClickDungeonButton();
+        int exitingFrom = -1;
+        int endedAt = -1;
+        for (int frame = 0; frame < MaxFrames && endedAt < 0; frame++)
+        {
+            _game.Host.RunFrame();
+            string status = window.m_StatusText!.Text;
+            if (exitingFrom < 0 && status == "Exiting Dungeon..")
+            {
+                exitingFrom = frame;
+            }
+            else if (exitingFrom >= 0 && !window.IsBattleRunning)
+            {
+                endedAt = frame;
+            }
+        }
+
+        Note();
+
+        // The monster's turn and the cat's kill still came, then the next wave's monster, then the check.
+        Assert.Equal(["Entering Dungeon..", "Battle..", "Next Wave..", "Battle..", "Exiting Dungeon..", ""], _statuses.SkipWhile(s => s.Length == 0));
+        Assert.Equal(("Wave: 1", "Max Wave: 2"), (window.m_WaveText!.Text, window.m_MaxWaveText!.Text));
+        Assert.Equal(1, window.m_CatEntity!.data.stats.xp);
+        Assert.InRange((endedAt - exitingFrom) * _game.Host.FrameSeconds, 1.45f, 1.6f);
+    }
+
+    [Fact]
     public void A_weak_cat_falls_in_the_second_wave_and_the_dungeon_starts_over()
     {
         WriteCat(hp: 3, pdmg: 1);
