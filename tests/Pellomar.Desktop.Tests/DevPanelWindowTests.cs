@@ -1,67 +1,49 @@
 using System.Diagnostics;
-using Pellomar.Core;
-using Pellomar.DevTools;
-using Pellomar.Engine.MonoGame;
-using Pellomar.Engine.Objects;
-using Pellomar.Engine.Platform;
 
 namespace Pellomar.Desktop.Tests;
 
-/// <summary>The developer panel in a real window: F12 from the window system shows it, a click on DEV opens its list.</summary>
+/// <summary>
+/// The developer switch in the desktop build: started with --dev, the game shows its developer panel on F12 from the
+/// window system; without it the panel is not there. (The panel's buttons are tested headless.)
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class DevPanelWindowTests : IDisposable
 {
-    private const string Title = "Pellomar developer panel";
-
     private readonly TempFolder _folder = new("devpanel");
 
     public void Dispose() => _folder.Dispose();
 
     [DrivenWindowFact]
-    public void F12_shows_the_panel_and_a_click_on_DEV_opens_its_commands()
+    public async Task With_the_developer_switch_F12_shows_the_developer_panel()
     {
         string shot = _folder.File("panel.png");
-        DevPanel? panel = null;
-        using (var host = new MonoGameHost(new HostOptions { Width = 1280, Height = 720, Frames = 420, Title = Title, ScreenshotPath = shot }))
-        {
-            host.Started += h =>
-            {
-                Game game = GameBoot.Start(h.Runtime, new GameBootOptions { Paths = new AppPaths(_ => null, _folder.Path), FirstScene = "TestTitle", ConfigureSaveFiles = false });
-                Dev.IsDevMode = true;
-                panel = DevToolsInstaller.Install(game);
-                new GameObject("Script").AddComponent<Script>().Transform.SetParent(game.Transform, worldPositionStays: false);
-            };
-            host.Run();
-        }
 
-        Assert.NotNull(panel);
-        Assert.True(panel.GetComponent<DevKeys>()!.panel!.ActiveSelf, "F12 showed the panel");
+        // Waits for the game's own window (named exactly as the product) and presses F12 in it.
+        Task driver = Task.Run(() => Xdotool("search --sync --name \"^Pellomar$\" key --window %1 F12"));
+        (int exitCode, string output) = DesktopProcess.Run(_folder, "--dev", "--scene", "TestTitle", "--frames", "300", "--screenshot", shot);
+        await driver.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(exitCode == 0, output);
+
         Png png = Png.Load(shot);
         (byte r, byte g, byte b, _) = png.At(586, 22);
         Assert.True(r > 190 && g is > 100 and < 160 && b < 80, $"the DEV button shows ({r}, {g}, {b})");
-        (r, g, b, _) = png.At(530, 84);
-        Assert.True(b > r + 40 && g > r, $"the first command shows under it ({r}, {g}, {b})");
+        (r, g, b, _) = png.At(1090, 24);
+        Assert.True(r > 190 && g is > 100 and < 160 && b < 80, $"the achievements button shows ({r}, {g}, {b})");
     }
 
-    // Kept under the root object so that it outlives the first scene change. Frame 40: F12 through the window system; frame 200: a click on the DEV button at the top of the window.
-    private sealed class Script : Behaviour
+    [WindowFact]
+    public void Without_the_switch_the_same_key_shows_no_panel()
     {
-        private int _frame;
+        string shot = _folder.File("plain.png");
+        (int exitCode, string output) = DesktopProcess.Run(_folder, "--scene", "TestTitle", "--frames", "60", "--screenshot", shot);
+        Assert.True(exitCode == 0, output);
+        (byte r, byte g, byte b, _) = Png.Load(shot).At(586, 22);
+        Assert.False(r > 190 && g is > 100 and < 160 && b < 80, "no developer button without --dev");
+    }
 
-        protected override void Update()
-        {
-            _frame++;
-            string? args = _frame switch
-            {
-                40 => $"search --name \"{Title}\" key --window %1 F12",
-                200 => $"search --name \"{Title}\" mousemove --window %1 640 34 click 1",
-                _ => null,
-            };
-
-            if (args is not null)
-            {
-                using Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true });
-            }
-        }
+    private static void Xdotool(string args)
+    {
+        using Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true });
+        p?.WaitForExit(20000);
     }
 }

@@ -1,4 +1,5 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Objects;
 
 namespace Pellomar.DevTools;
 
@@ -6,7 +7,7 @@ namespace Pellomar.DevTools;
 /// The developer switches. Developer mode is off unless a host turns it on (the desktop build's developer option);
 /// the shipped flow never does, so the developer panel, its key and its screens stay out of a player's game.
 /// </summary>
-public class Dev : Engine.Objects.Behaviour
+public class Dev : Behaviour
 {
     private static readonly Switches _outsideRuntime = new();
 
