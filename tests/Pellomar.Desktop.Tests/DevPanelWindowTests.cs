@@ -14,14 +14,16 @@ public sealed class DevPanelWindowTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [DrivenWindowFact]
-    public async Task With_the_developer_switch_F12_shows_the_developer_panel()
+    public void With_the_developer_switch_F12_shows_the_developer_panel()
     {
         string shot = _folder.File("panel.png");
 
-        // Waits for the game's own window (named exactly as the product) and presses F12 in it.
-        Task driver = Task.Run(() => Xdotool("search --sync --name \"^Pellomar$\" key --window %1 F12"));
+        // Waits for the game's own window (named exactly as the product) and presses F12 in it. A thread of its own, so
+        // that the test stays on the thread the window tests share.
+        var driver = new Thread(() => Xdotool("search --sync --name \"^Pellomar$\" key --window %1 F12")) { IsBackground = true };
+        driver.Start();
         (int exitCode, string output) = DesktopProcess.Run(_folder, "--dev", "--scene", "TestTitle", "--frames", "300", "--screenshot", shot);
-        await driver.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(driver.Join(TimeSpan.FromSeconds(30)), "the window was driven");
         Assert.True(exitCode == 0, output);
 
         Png png = Png.Load(shot);
@@ -44,6 +46,9 @@ public sealed class DevPanelWindowTests : IDisposable
     private static void Xdotool(string args)
     {
         using Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true });
-        p?.WaitForExit(20000);
+        if (p is not null && !p.WaitForExit(20000))
+        {
+            p.Kill();
+        }
     }
 }
