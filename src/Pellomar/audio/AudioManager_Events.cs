@@ -4,6 +4,7 @@ using Pellomar.Core;
 using Pellomar.Engine;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Time;
+using Pellomar.Quests;
 using R3;
 
 namespace Pellomar.Audio;
@@ -65,6 +66,7 @@ public partial class AudioManager
         stream.EventsOfType<SceneEvent>().Subscribe(OnTransitionStarted);
         stream.EventsOfType<SceneEvent>().Subscribe(OnSceneEntered);
         stream.EventsOfType<SceneEvent>().Subscribe(OnSceneExited);
+        stream.EventsOfType<QuestEvent>().Subscribe(OnQuestSound);
         stream.EventsOfType<QuestEvent>().Subscribe(OnQuestComplete);
         stream.EventsOfType<SkillEvent>().Subscribe(OnSkillUsed);
         stream.EventsOfType<SkillAction>().Subscribe(OnSkillEquip);
@@ -156,6 +158,14 @@ public partial class AudioManager
         {
             PlayOverworldMusic();
             PlayAmbience(SoundEffect.OverworldAmbience);
+        }
+    }
+
+    private void OnQuestSound(QuestEvent e)
+    {
+        if (e.type == QuestEvent.EventType.PLAY_SOUND && e.block is SoundBlock sound)
+        {
+            PlayQuestSound((int)sound.type, sound.soundId, sound.fade);
         }
     }
 
