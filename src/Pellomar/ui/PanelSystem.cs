@@ -166,9 +166,12 @@ public partial class PanelSystem : Behaviour
             Log.Warning($"PanelSystem - {panel.Name} was popped with no panel open");
         }
 
+        // Only the pop that empties the stack may say that the last panel closed, and only if nothing was pushed
+        // during its fade.
+        bool last = _stack == 0;
         if (transitionTime > 0f && group is not null)
         {
-            group.DOFade(0f, transitionTime).OnComplete(() => Closed(panel, onComplete));
+            group.DOFade(0f, transitionTime).OnComplete(() => Closed(panel, onComplete, last));
         }
         else
         {
@@ -177,15 +180,15 @@ public partial class PanelSystem : Behaviour
                 group.Alpha = 0f;
             }
 
-            Closed(panel, onComplete);
+            Closed(panel, onComplete, last);
         }
     }
 
-    private void Closed(GameObject panel, Action? onComplete)
+    private void Closed(GameObject panel, Action? onComplete, bool last)
     {
         panel.SetActive(false);
         onComplete?.Invoke();
-        if (_stack == 0)
+        if (last && _stack == 0)
         {
             _stream.Publish(new SystemEvent { type = SystemEvent.EventType.MODAL_WINDOW_CLOSED });
         }

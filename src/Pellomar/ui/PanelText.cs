@@ -24,15 +24,11 @@ public static class PanelText
     public const string GNR_COMPLETE = "GNR_COMPLETE";
     public const string GNR_GAME_OVER = "GNR_GAME_OVER";
     public const string GNR_EQUIP_SKILL_HINT = "GNR_EQUIP_SKILL_HINT";
-    public const string GNR_YES = "GNR_YES";
-    public const string GNR_NO = "GNR_NO";
     public const string SCN_CAVE_SUBTEXT = "SCN_CAVE_SUBTEXT";
     public const string SCN_KITCAT_SUBTEXT = "SCN_KITCAT_SUBTEXT";
     public const string SCN_TEMPLE_SUBTEXT = "SCN_TEMPLE_SUBTEXT";
     public const string QST_COMPLETE_TITLE = "QST_COMPLETE_TITLE";
     public const string SKILL_UPGRADED_TITLE = "SKILL_UPGRADED_TITLE";
-    public const string ITEM_REWARD_LEVEL_FORMAT = "ITEM_REWARD_LEVEL_FORMAT";
-    public const string GNR_LIVES = "GNR_LIVES";
 
     /// <summary>The text of <paramref name="key"/> in the current language; an absent key shows as empty.</summary>
     public static string Get(string key) => Localisation.LocalizationManager.GetString(key) ?? string.Empty;

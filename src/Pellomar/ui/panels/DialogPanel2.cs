@@ -49,6 +49,7 @@ public class DialogPanel2 : Behaviour
     private int _beepCount;
     private float _elapsed;
     private int _beepsPlayed;
+    private bool _completing;
     private IDisposable? _resetSubscription;
 
     public bool ended => _ended;
@@ -197,7 +198,10 @@ public class DialogPanel2 : Behaviour
         {
             if (_tween.IsActive && _tween.IsPlaying)
             {
+                // Cut short silently: the jump to the end must not beep.
+                _completing = true;
                 _tween.Complete();
+                _completing = false;
             }
 
             return;
@@ -277,7 +281,7 @@ public class DialogPanel2 : Behaviour
             .OnUpdate(() =>
             {
                 _elapsed += EngineRuntime.Current.Clock.DeltaTime;
-                if (_elapsed > values.dialogBeepInterval && _beepCount < _beeps)
+                if (!_completing && _elapsed > values.dialogBeepInterval && _beepCount < _beeps)
                 {
                     Beep();
                     _elapsed -= values.dialogBeepInterval;
