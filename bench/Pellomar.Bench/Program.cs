@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // As the desktop host does: the game's components are nameable in the documents the benchmarks load.
+        Core.GameBoot.Register();
         SortedDictionary<string, MethodInfo> benchmarks = Discover();
         string name = args.Length > 0 ? args[0].ToLowerInvariant() : string.Empty;
         if (name == "all")

@@ -1,13 +1,6 @@
-using Pellomar.Core;
-using Pellomar.Engine;
-using Pellomar.Engine.Diagnostics;
-using Pellomar.Engine.MonoGame;
-using Pellomar.Engine.Resources;
-using Pellomar.Engine.Scenes;
-
 namespace Pellomar.Desktop;
 
-/// <summary>Entry point of the desktop game: reads the command line, opens the window and shows the first scene.</summary>
+/// <summary>Entry point of the desktop game: opens the window on a scene document of the game (by default the meadow).</summary>
 public static class Program
 {
     /// <summary>The setting that moves saves, persistent data and preferences to one folder.</summary>
@@ -16,103 +9,5 @@ public static class Program
     /// <summary>The scene document shown when the command line names none.</summary>
     public const string FirstSceneDocument = "Meadow";
 
-    public static int Main(string[] args)
-    {
-        if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
-        {
-            Console.Error.WriteLine($"Pellomar: {error}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
-        }
-
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(DesktopOptions.Usage);
-            return 0;
-        }
-
-        string sceneName = options.SceneName ?? FirstSceneDocument;
-        bool demo = string.Equals(sceneName, DemoScene.Name, StringComparison.Ordinal);
-        bool showcase = string.Equals(sceneName, UiShowcaseScene.Name, StringComparison.Ordinal);
-        if (!demo && !showcase && !SceneDocumentExists(sceneName))
-        {
-            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes (nor a built-in one: \"{DemoScene.Name}\", \"{UiShowcaseScene.Name}\").");
-            return 2;
-        }
-
-        if (options.DataDirectory is { } dataDirectory)
-        {
-            string full = Path.GetFullPath(dataDirectory);
-            Directory.CreateDirectory(full);
-            Environment.SetEnvironmentVariable(DataDirectoryVariable, full);
-        }
-
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-        {
-            if (e.ExceptionObject is Exception ex)
-            {
-                Log.Exception(ex);
-            }
-        };
-
-        var hostOptions = new HostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FullScreen = options.FullScreen,
-            Frames = options.ScreenshotPath is not null && options.Frames == 0 ? MonoGameHost.EarliestScreenshotFrame : options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-        };
-
-        using var host = new MonoGameHost(hostOptions);
-        if (demo)
-        {
-            host.Started += DemoScene.Build;
-        }
-        else if (showcase)
-        {
-            host.Started += _ => UiShowcaseScene.Build();
-        }
-        else
-        {
-            // A scene document is shown the way the game shows scenes: the root object starts up and its scene stack
-            // changes to the scene behind the fade mask.
-            host.Started += h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = sceneName });
-        }
-
-        host.Run();
-        return host.ExitCode;
-    }
-
-    private static bool SceneDocumentExists(string name)
-    {
-        if (!ResourcePaths.IsValid(name, out _))
-        {
-            return false;
-        }
-
-        string? root = ResourceStore.FindDefaultRoot();
-        return root is not null && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
-    }
-
-    /// <summary>Loads a scene document into the running engine, alongside what is there, and makes it the active scene unless told not to.</summary>
-    internal static void LoadScene(string name, bool activate = true)
-    {
-        SceneManager scenes = EngineRuntime.Current.Scenes;
-        SceneLoadOperation load = scenes.LoadSceneAsync(name, additive: true);
-        load.Completed += op =>
-        {
-            if (op.Scene is { } scene)
-            {
-                if (activate)
-                {
-                    scenes.SetActiveScene(scene);
-                }
-            }
-            else
-            {
-                Log.Error($"The scene \"{name}\" did not load: {op.Error}");
-            }
-        };
-    }
+    public static int Main(string[] args) => DesktopLauncher.Run(args);
 }

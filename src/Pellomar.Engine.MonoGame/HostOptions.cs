@@ -9,7 +9,8 @@ public sealed record HostOptions
 
     public bool FullScreen { get; init; }
 
-    public string Title { get; init; } = "Pellomar";
+    /// <summary>The window's title: the product's name unless the host gives another.</summary>
+    public string Title { get; init; } = Platform.Application.ProductName;
 
     /// <summary>Run this many frames and then quit; 0 runs until the window is closed.</summary>
     public int Frames { get; init; }

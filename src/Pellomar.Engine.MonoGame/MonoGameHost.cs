@@ -17,7 +17,8 @@ namespace Pellomar.Engine.MonoGame;
 /// <summary>
 /// The desktop window around one engine runtime. Each frame: window focus changes go to the loop, the screen size
 /// and the device snapshot are handed over, the engine runs its frame, then the world's render list is drawn with the
-/// world-space labels just after its sprites, the interface's draw list goes over it, and last the overlay text pass.
+/// world-space labels just after its sprites, the interface's draw list goes over it, and last <see cref="FrameDrawn"/>
+/// lets the program draw over the frame.
 /// The mouse is the interface's pointer. Only one host may live in a process at a time.
 /// <para>
 /// Without a display the windowing layer draws offscreen into a surface that keeps the size the window was made with
@@ -36,7 +37,6 @@ public sealed class MonoGameHost : Game
     private readonly DeviceReader _devices = new();
     private TextureCache? _textures;
     private WorldRenderer? _world;
-    private TextRenderer? _text;
     private FaceFonts? _faceFonts;
     private UiRenderer? _ui;
     private WorldTextRenderer? _worldText;
@@ -74,14 +74,14 @@ public sealed class MonoGameHost : Game
     /// <summary>The engine runtime, made when the window starts; set up scenes in <see cref="Started"/>.</summary>
     public EngineRuntime Runtime => _runtime ?? throw new InvalidOperationException("The engine starts with the window.");
 
-    /// <summary>Text drawing, ready from <see cref="Started"/> on.</summary>
-    public TextRenderer Text => _text ?? throw new InvalidOperationException("Text drawing is ready once the window has started.");
-
     /// <summary>Called once the window, the graphics device and the engine exist, before the first frame.</summary>
     public event Action<MonoGameHost>? Started;
 
-    /// <summary>Called each frame after the world and the interface are drawn, between the text pass's begin and end.</summary>
-    public event Action<TextRenderer>? DrawOverlay;
+    /// <summary>
+    /// Called each frame after the world and the interface are drawn, while the frame's target is still bound, so the
+    /// program can draw over them with the <see cref="Game.GraphicsDevice"/>.
+    /// </summary>
+    public event Action<MonoGameHost>? FrameDrawn;
 
     /// <summary>The process exit code the host asks for (non-zero when the screenshot could not be saved).</summary>
     public int ExitCode { get; private set; }
@@ -109,7 +109,6 @@ public sealed class MonoGameHost : Game
         _feed = _runtime.GetModule<DeviceStateFeed>();
         _textures = new TextureCache(GraphicsDevice, _runtime.GetModule<ResourceStore>());
         _world = new WorldRenderer(GraphicsDevice, _textures);
-        _text = new TextRenderer(GraphicsDevice);
         _faceFonts = new FaceFonts();
         _ui = new UiRenderer(GraphicsDevice, _textures, _faceFonts);
         _worldText = new WorldTextRenderer(_world.Batch, _faceFonts);
@@ -172,16 +171,7 @@ public sealed class MonoGameHost : Game
         _world.Batch.End();
         PresentationParameters p = GraphicsDevice.PresentationParameters;
         _ui!.Draw(_canvases!.DrawList, target?.Width ?? p.BackBufferWidth, target?.Height ?? p.BackBufferHeight);
-        TextRenderer text = _text!;
-        text.Begin(_queue.ScreenHeight);
-        try
-        {
-            DrawOverlay?.Invoke(text);
-        }
-        finally
-        {
-            text.End();
-        }
+        FrameDrawn?.Invoke(this);
 
         GraphicsDevice.SetRenderTarget(null);
         base.Draw(gameTime);
@@ -205,7 +195,6 @@ public sealed class MonoGameHost : Game
     protected override void UnloadContent()
     {
         _runtime?.Dispose();
-        _text?.Dispose();
         _ui?.Dispose();
         _faceFonts?.Dispose();
         _world?.Dispose();
@@ -275,7 +264,9 @@ public sealed class MonoGameHost : Game
         double wait = _nextFrameDue - now;
         if (wait > 0.001)
         {
+#pragma warning disable RS0030 // the frame limiter gives the rest of the frame back to the machine: the one sleep allowed
             Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
         }
     }
 

@@ -28,6 +28,7 @@ public sealed class EngineRuntime : IDisposable
         Routines = new RoutineScheduler(Clock);
         Loop = new EngineLoop(this);
         Scenes = new SceneManager(this, firstSceneName);
+        EngineAssetLoaders.Register(this);
     }
 
     /// <summary>The runtime of this thread.</summary>

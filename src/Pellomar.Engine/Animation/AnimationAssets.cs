@@ -6,7 +6,7 @@ namespace Pellomar.Engine.Animation;
 
 /// <summary>
 /// Loads animator controllers and clips (JSON documents, see resources/Animations/README.md) by resource path, for
-/// example "Animations/Demo/CatIdle.controller.json", from the content root of the running engine's
+/// example "Animations/Skills/Astropaw.controller.json", from the content root of the running engine's
 /// <see cref="ResourceStore"/>; an absolute path is read as it stands. Each file is read once and shared. Bad data
 /// never throws: the problems of a file are logged as one error naming the file, and what could be read is used (a
 /// missing controller becomes a single empty state).
@@ -21,7 +21,13 @@ public static class AnimationAssets
     public static AnimatorController LoadController(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        string key = ResolvePath(path);
+        if (FindFile(path) is not { } key)
+        {
+            AnimatorController refused = AnimationDocumentReader.ReadController(path, null, out string? refusal);
+            Log.Error(refusal!);
+            return refused;
+        }
+
         lock (_lock)
         {
             if (_controllers.TryGetValue(key, out AnimatorController? cached))
@@ -53,7 +59,11 @@ public static class AnimationAssets
     /// <summary>The clip at <paramref name="path"/>, or null when the file is missing or unreadable (the problem is returned, not logged).</summary>
     internal static AnimationClip? LoadClip(string path, out string? missing)
     {
-        string key = ResolvePath(path);
+        if (FindFile(path) is not { } key)
+        {
+            return AnimationDocumentReader.ReadClip(path, null, out missing, out _);
+        }
+
         ClipLoad load;
         lock (_lock)
         {
@@ -89,19 +99,24 @@ public static class AnimationAssets
         return clip;
     }
 
-    /// <summary>
-    /// The full file path of a resource path under the running engine's content root (an absolute path as it stands);
-    /// a path that is no resource path comes back as given, so reading it reports the file as missing.
-    /// </summary>
+    /// <summary>The full file path of a resource path under the running engine's content root (an absolute path as it stands).</summary>
+    /// <exception cref="ArgumentException">The path is no resource path, or no engine runtime is running.</exception>
     public static string ResolvePath(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        return FindFile(path) ?? throw new ArgumentException($"\"{path}\" is no resource path under a running engine's content root.", nameof(path));
+    }
+
+    // Null when the store refuses the path (or no engine runs), so a bad path is reported as such, never read from
+    // the process's working folder and never cached.
+    private static string? FindFile(string path)
+    {
         if (Path.IsPathRooted(path))
         {
             return Path.GetFullPath(path);
         }
 
-        return EngineRuntime.CurrentOrNull?.GetModule<ResourceStore>().GetFullPath(path) ?? path;
+        return EngineRuntime.CurrentOrNull?.GetModule<ResourceStore>().GetFullPath(path);
     }
 
     /// <summary>Forgets every loaded controller and clip (for tools that reload edited files).</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using Pellomar.Engine.Resources;
+using Pellomar.Engine.Scenes;
 
 namespace Pellomar.Engine.Animation;
 
@@ -14,10 +14,9 @@ internal static class AnimationDocumentReader
     public const string EmptyStateName = "Empty";
 
     private static readonly JsonDocumentOptions _options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-    private static readonly Lock _typeLock = new();
-    private static readonly Dictionary<string, Type?> _behaviourTypes = new(StringComparer.Ordinal);
 
-    public static AnimatorController ReadController(string displayPath, string fullPath, out string? problems)
+    /// <param name="fullPath">The file, or null when the path is no resource path under the content root.</param>
+    public static AnimatorController ReadController(string displayPath, string? fullPath, out string? problems)
     {
         var faults = new List<string>();
         AnimatorController controller;
@@ -38,7 +37,7 @@ internal static class AnimationDocumentReader
         return controller;
     }
 
-    public static AnimationClip? ReadClip(string displayPath, string fullPath, out string? missing, out string? problems)
+    public static AnimationClip? ReadClip(string displayPath, string? fullPath, out string? missing, out string? problems)
     {
         problems = null;
         if (!TryParse(fullPath, out JsonDocument? document, out missing))
@@ -61,13 +60,21 @@ internal static class AnimationDocumentReader
         return clip;
     }
 
-    private static bool TryParse(string fullPath, out JsonDocument? document, out string? problem)
+    private static bool TryParse(string? fullPath, out JsonDocument? document, out string? problem)
     {
         document = null;
         problem = null;
+        if (fullPath is null)
+        {
+            problem = "is not a resource path under the content root";
+            return false;
+        }
+
         string text;
         try
         {
+            // A pipe or a device in a clip's place would stop the read for good.
+            Platform.FileKinds.RequireRegularOrMissing(fullPath);
             text = File.ReadAllText(fullPath);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
@@ -87,7 +94,7 @@ internal static class AnimationDocumentReader
         }
         catch (JsonException ex)
         {
-            problem = $"is not valid JSON ({ex.Message})";
+            problem = $"is {ResourceErrors.Describe(ex)}";
             return false;
         }
 
@@ -355,85 +362,34 @@ internal static class AnimationDocumentReader
         foreach (JsonElement element in list.EnumerateArray())
         {
             string name = element.ValueKind == JsonValueKind.String ? element.GetString() ?? string.Empty : string.Empty;
-            if (ResolveBehaviourType(name) is { } type)
+            if (ResolveBehaviourType(name, out string problem) is { } type)
             {
                 types.Add(type);
             }
             else
             {
-                faults.Add($"state \"{stateName}\" has behaviour \"{name}\", which is no state behaviour type with a public parameterless constructor");
+                faults.Add($"state \"{stateName}\" has behaviour \"{name}\": {problem}");
             }
         }
 
         return [.. types];
     }
 
-    /// <summary>Finds a behaviour type by full name, or by its short name when only one loaded type has it.</summary>
-    internal static Type? ResolveBehaviourType(string name)
+    /// <summary>A state behaviour type by the name a controller gives (see <see cref="TypeRegistry"/>), or null with the reason.</summary>
+    internal static Type? ResolveBehaviourType(string name, out string problem)
     {
-        if (string.IsNullOrWhiteSpace(name))
+        if (!TypeRegistry.TryResolve(name, typeof(StateMachineBehaviour), "state behaviour", out Type type, out problem))
         {
             return null;
         }
 
-        lock (_typeLock)
+        if (type.GetConstructor(Type.EmptyTypes) is null)
         {
-            if (_behaviourTypes.TryGetValue(name, out Type? known))
-            {
-                return known;
-            }
+            problem = $"the state behaviour type {type.FullName} has no public parameterless constructor";
+            return null;
         }
 
-        Type? found = null;
-        bool shortName = !name.Contains('.', StringComparison.Ordinal);
-        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly.IsDynamic)
-            {
-                continue;
-            }
-
-            Type? candidate = assembly.GetType(name, throwOnError: false);
-            if (candidate is null && shortName)
-            {
-                foreach (Type type in LoadableTypes(assembly))
-                {
-                    if (type.Name == name && IsBehaviour(type))
-                    {
-                        candidate = type;
-                        break;
-                    }
-                }
-            }
-
-            if (candidate is not null && IsBehaviour(candidate))
-            {
-                found = candidate;
-                break;
-            }
-        }
-
-        lock (_typeLock)
-        {
-            _behaviourTypes[name] = found;
-        }
-
-        return found;
-    }
-
-    private static bool IsBehaviour(Type type) =>
-        typeof(StateMachineBehaviour).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null;
-
-    private static Type[] LoadableTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException ex)
-        {
-            return [.. ex.Types.Where(t => t is not null).Cast<Type>()];
-        }
+        return type;
     }
 
     // ---- clips ---------------------------------------------------------------------------------------------

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Tweening;
 
 namespace Pellomar.Engine.Particles;
 
@@ -43,7 +43,7 @@ public sealed class ParticleEmitter : Behaviour
 
     private readonly List<ParticleEmitter> _childEmitters = [];
     private Particle[] _particles = [];
-    private TweenRandom _random = new(1);
+    private SeededRandom _random = new(1);
     private bool _playing;
     private bool _emitting;
     private float _emitCarry;
@@ -129,7 +129,7 @@ public sealed class ParticleEmitter : Behaviour
         set
         {
             _seed = value;
-            _random = new TweenRandom(value != 0 ? value : InstanceId);
+            _random = new SeededRandom(value != 0 ? value : InstanceId);
         }
     }
 
@@ -210,7 +210,7 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void Awake()
     {
-        _random = new TweenRandom(_seed != 0 ? _seed : InstanceId);
+        _random = new SeededRandom(_seed != 0 ? _seed : InstanceId);
         EnsurePool();
         if (_playOnAwake)
         {

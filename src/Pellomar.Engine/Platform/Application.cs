@@ -4,20 +4,73 @@ using Pellomar.Engine.Diagnostics;
 
 namespace Pellomar.Engine.Platform;
 
-/// <summary>The application: its name, version and identifier, opening links in the desktop's handler, and quitting.</summary>
+/// <summary>
+/// The application: its name, version and identifier, opening links in the desktop's handler, and quitting. The host
+/// names the product once at start-up with <see cref="SetProduct"/>; until then the name is the entry assembly's.
+/// </summary>
 public static class Application
 {
-    public const string ProductName = "Pellomar";
-
-    public const string Identifier = "org.example.pellomar";
-
-    private static readonly Lazy<string> _version = new(ReadVersion);
+    private static readonly Lock _gate = new();
+    private static string? _productName;
+    private static string? _identifier;
+    private static Assembly? _productAssembly;
+    private static string? _version;
 
     /// <summary>A replacement for starting the link handler (tests and hosts of other desktops); null starts <c>xdg-open</c>.</summary>
     internal static Func<ProcessStartInfo, bool>? StartProcessOverride { get; set; }
 
-    /// <summary>The game's version from its assembly ("1.2.3"), or the engine's when the game is not loaded.</summary>
-    public static string Version => _version.Value;
+    /// <summary>The product's name, as the host set it (the entry assembly's name before that).</summary>
+    public static string ProductName
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _productName ??= EntryAssembly().GetName().Name ?? "Application";
+            }
+        }
+    }
+
+    /// <summary>The product's reverse-domain identifier, as the host set it (derived from the name before that).</summary>
+    public static string Identifier
+    {
+        get
+        {
+            string name = ProductName;
+            lock (_gate)
+            {
+                return _identifier ?? "local." + name.ToLowerInvariant();
+            }
+        }
+    }
+
+    /// <summary>The product's version from its assembly ("1.2.3"): the one the host named, else the entry assembly's.</summary>
+    public static string Version
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _version ??= ReadVersion(_productAssembly ?? EntryAssembly());
+            }
+        }
+    }
+
+    /// <summary>Names the product: hosts call it once at start-up, before anything reads the name.</summary>
+    /// <param name="assembly">The assembly whose version is the product's (the game's).</param>
+    public static void SetProduct(string name, string identifier, Assembly assembly)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentException.ThrowIfNullOrWhiteSpace(identifier);
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (_gate)
+        {
+            _productName = name;
+            _identifier = identifier;
+            _productAssembly = assembly;
+            _version = null;
+        }
+    }
 
     /// <summary>
     /// Opens an http, https or mailto link in the desktop's handler. Anything else is refused and logged; the link is
@@ -84,9 +137,10 @@ public static class Application
     /// <summary>Asks the running engine to end after this frame (behaviours hear OnApplicationQuit first).</summary>
     public static void Quit() => EngineRuntime.Current.Quit();
 
-    private static string ReadVersion()
+    private static Assembly EntryAssembly() => Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;
+
+    private static string ReadVersion(Assembly assembly)
     {
-        Assembly assembly = FindGameAssembly() ?? typeof(Application).Assembly;
         string? informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (!string.IsNullOrEmpty(informational))
         {
@@ -95,18 +149,5 @@ public static class Application
         }
 
         return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-    }
-
-    private static Assembly? FindGameAssembly()
-    {
-        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly.GetName().Name == ProductName)
-            {
-                return assembly;
-            }
-        }
-
-        return null;
     }
 }

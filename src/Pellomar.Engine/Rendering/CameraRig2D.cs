@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Tweening;
 
 namespace Pellomar.Engine.Rendering;
 
@@ -27,7 +27,7 @@ public sealed class CameraRig2D : Behaviour
     private Vector2 _velocity;
     private Vector2 _appliedShake;
     private float _appliedRoll;
-    private TweenRandom _random = new(0x2D);
+    private SeededRandom _random = new(0x2D);
 
     /// <summary>Runs at the start of each LateUpdate move, before the rig reads or writes the camera.</summary>
     public event Action? BeforeMove;
@@ -62,7 +62,7 @@ public sealed class CameraRig2D : Behaviour
         set
         {
             _seed = value;
-            _random = new TweenRandom(value);
+            _random = new SeededRandom(value);
         }
     }
 
@@ -156,7 +156,7 @@ public sealed class CameraRig2D : Behaviour
     {
         if (_seed != 0)
         {
-            _random = new TweenRandom(_seed);
+            _random = new SeededRandom(_seed);
         }
     }
 

@@ -1,6 +1,4 @@
 using Pellomar.Engine.Diagnostics;
-using Pellomar.Engine.Scenes;
-using Pellomar.Engine.Text;
 
 namespace Pellomar.Engine.Resources;
 
@@ -12,6 +10,10 @@ namespace Pellomar.Engine.Resources;
 /// The root is, in order: the one a host sets with <see cref="SetContentRoot"/>; the environment variable
 /// <c>PELLOMAR_RESOURCES</c>; <c>resources/</c> beside the executable; else the first <c>resources/</c> folder holding
 /// Settings, Scenes or Sprites found walking up from the executable (so tests and <c>dotnet run</c> find the repository's).
+/// </para>
+/// <para>
+/// The store reads text, images and sprite sheets itself; the folders that build on it (scenes, templates, fonts, …)
+/// register their loaders when the runtime is made.
 /// </para>
 /// </summary>
 public sealed partial class ResourceStore : EngineModule
@@ -28,16 +30,8 @@ public sealed partial class ResourceStore : EngineModule
         RegisterLoader(new TextAssetLoader());
         RegisterLoader(new TextureLoader());
         RegisterLoader(new SpriteSheetLoader());
-        RegisterLoader(new SceneDocumentFileLoader());
         RegisterLoader(new SpriteLoader());
-        RegisterLoader(new TemplateLoader());
     }
-
-    /// <summary>
-    /// Loaders that need the runtime's other modules. Fonts reach the font registry only when one is loaded, so neither
-    /// module makes the other at start-up.
-    /// </summary>
-    protected override void OnAttach(EngineRuntime runtime) => RegisterLoader(new FontLoader(runtime));
 
     /// <summary>The full path of the content root, without a trailing separator.</summary>
     public string ContentRoot => _root ??= FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources");
@@ -151,7 +145,7 @@ public sealed partial class ResourceStore : EngineModule
 #pragma warning restore CA1031
         {
             asset = null;
-            problem = $"{ex.GetType().Name}: {ex.Message}";
+            problem = ResourceErrors.Describe(ex);
         }
 
         if (asset is null)
@@ -216,7 +210,8 @@ public sealed partial class ResourceStore : EngineModule
             return null;
         }
 
-        return Path.Combine(ContentRoot, resourceFilePath.Replace('/', Path.DirectorySeparatorChar));
+        string full = Path.Combine(ContentRoot, resourceFilePath.Replace('/', Path.DirectorySeparatorChar));
+        return IsInsideContentRoot(full) ? full : null;
     }
 
     private ResourceLoader? FindLoader(Type assetType)

@@ -452,7 +452,7 @@ internal sealed class DocumentValueReader(ResourceStore store)
         Type wanted = type;
         if (json.TryGetProperty("component", out JsonElement componentName))
         {
-            if (componentName.ValueKind != JsonValueKind.String || !ComponentTypes.TryResolve(componentName.GetString()!, out wanted, out problem))
+            if (componentName.ValueKind != JsonValueKind.String || !TypeRegistry.TryResolveComponent(componentName.GetString()!, out wanted, out problem))
             {
                 if (problem.Length == 0)
                 {

@@ -177,7 +177,7 @@ internal sealed partial class SceneDocumentBuilder
         }
 
         string name = typeName.GetString()!;
-        if (!ComponentTypes.TryResolve(name, out Type type, out string problem))
+        if (!TypeRegistry.TryResolveComponent(name, out Type type, out string problem))
         {
             ObjectError(path, $"{problem}; the component is skipped.", source);
             return;
@@ -255,7 +255,7 @@ internal sealed partial class SceneDocumentBuilder
         }
 
         string path = PathOf(target.GameObject);
-        if (!ComponentTypes.TryResolve(typeName.GetString()!, out Type type, out string problem))
+        if (!TypeRegistry.TryResolveComponent(typeName.GetString()!, out Type type, out string problem))
         {
             ObjectError(path, $"{problem}; the override is skipped.", source);
             return;

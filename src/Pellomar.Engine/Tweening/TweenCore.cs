@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 
@@ -425,7 +426,7 @@ internal sealed class TweenCore
     /// </summary>
     private void BuildShakePath()
     {
-        TweenRandom random = Manager.Random;
+        SeededRandom random = Manager.Random;
         int count = Math.Max(2, (int)MathF.Round(Math.Max(ShakeVibrato, 1) * Duration));
         float randomness = Math.Clamp(ShakeRandomness, 0f, MaxRandomness);
         float angle = random.Range(0f, 360f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Time;
 
@@ -33,7 +34,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
     private int _passDepth;
     private GameClock _clock = null!;
 
-    internal TweenRandom Random { get; } = new(0x5EED);
+    internal SeededRandom Random { get; } = new(0x5EED);
 
     /// <summary>Tweens and sequences running at the top level (nested tweens count with their sequence).</summary>
     public int ActiveCount

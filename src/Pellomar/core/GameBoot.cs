@@ -1,12 +1,15 @@
 using System.Numerics;
+using System.Reflection;
 using Pellomar.Audio;
 using Pellomar.Characters;
 using Pellomar.Combat;
 using Pellomar.Data;
 using Pellomar.Engine;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Platform;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Resources;
+using Pellomar.Engine.Scenes;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 using Pellomar.Frontend;
@@ -24,12 +27,30 @@ namespace Pellomar.Core;
 /// <summary>
 /// Starts the game in a running engine: points the save layer at the player's folders, builds the root object with
 /// its managers, hero, camera, interface root and fade mask, lets it start up in its fixed order, and asks the scene
-/// stack for the first scene. A host calls <see cref="Start"/> once, before its first frame.
+/// stack for the first scene. A host calls <see cref="Register"/> once per process, then <see cref="Start"/> once per
+/// engine, before its first frame.
 /// </summary>
 public static class GameBoot
 {
     /// <summary>The first scene of the story chain: the logo.</summary>
     public const string DefaultFirstScene = "Logo";
+
+    /// <summary>The product's name: the window's title, the error log's heading and the data folders' name.</summary>
+    public const string ProductName = "Pellomar";
+
+    /// <summary>The product's reverse-domain identifier.</summary>
+    public const string Identifier = "org.example.pellomar";
+
+    /// <summary>
+    /// Names the product and makes the game's components and state behaviours nameable in scene, template and
+    /// animation documents. Hosts call it once at start-up; calling it again does nothing more.
+    /// </summary>
+    public static void Register()
+    {
+        Assembly game = typeof(GameBoot).Assembly;
+        Application.SetProduct(ProductName, Identifier, game);
+        TypeRegistry.Register(game);
+    }
 
     public static Game Start(EngineRuntime runtime, GameBootOptions? options = null)
     {

@@ -50,5 +50,6 @@ public static class GameHub
         set => State.Preferences = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private static GameHubState State => EngineRuntime.CurrentOrNull?.GetModule<GameHubState>() ?? _outsideRuntime;
+    /// <summary>The running game's shared things (a set of its own outside any runtime).</summary>
+    internal static GameHubState State => EngineRuntime.CurrentOrNull?.GetModule<GameHubState>() ?? _outsideRuntime;
 }

@@ -5,31 +5,26 @@ namespace Pellomar.Core;
 /// <summary>
 /// A component of which one exists: the first read of <see cref="Instance"/> finds it among the loaded objects, or
 /// makes an object named after the type that survives scene changes, and then initialises it once. A copy created
-/// while an instance is recorded destroys its object at once.
+/// while an instance is recorded destroys its object at once. The instance is recorded with the running game's other
+/// shared things (<see cref="GameHub"/>), so each engine has its own.
 /// </summary>
 public abstract class SingletonComponent<T> : Behaviour
     where T : SingletonComponent<T>, new()
 {
-    // One per type and running engine, so parallel engines (tests) do not share an instance.
-    [ThreadStatic]
-    private static T? _instance;
-
-    [ThreadStatic]
-    private static bool _initialized;
-
     public static bool initialized
     {
-        get => _initialized;
-        set => _initialized = value;
+        get => GameHub.State.IsSingletonInitialized(typeof(T));
+        set => GameHub.State.SetSingletonInitialized(typeof(T), value);
     }
 
     public static T Instance
     {
         get
         {
-            if (_instance is not null && !_instance.IsDestroyed)
+            GameHubState state = GameHub.State;
+            if (state.GetSingleton(typeof(T)) is T recorded && !recorded.IsDestroyed)
             {
-                return _instance;
+                return recorded;
             }
 
             T? found = FindObjectOfType<T>();
@@ -40,7 +35,7 @@ public abstract class SingletonComponent<T> : Behaviour
                 found = holder.AddComponent<T>();
             }
 
-            _instance = found;
+            state.SetSingleton(typeof(T), found);
             found.Initialize();
             initialized = true;
             return found;
@@ -54,7 +49,7 @@ public abstract class SingletonComponent<T> : Behaviour
 
     protected override void Awake()
     {
-        if (_instance is not null && _instance != this && !_instance.IsDestroyed)
+        if (GameHub.State.GetSingleton(typeof(T)) is T recorded && recorded != this && !recorded.IsDestroyed)
         {
             Destroy(GameObject);
         }

@@ -162,36 +162,6 @@ public sealed class AnimationDataTests : IDisposable
         Assert.Equal(64, sprite.Sprite.Texture.Width);
     }
 
-    [Fact]
-    public void The_demo_controller_loads_cleanly()
-    {
-        var errors = new List<string>();
-        Diagnostics.LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type == Diagnostics.LogType.Error && condition.Contains("Demo/Cat", StringComparison.Ordinal))
-            {
-                errors.Add(condition);
-            }
-        };
-        Diagnostics.Log.AddHandler(handler);
-        AnimatorController controller;
-        try
-        {
-            controller = AnimationAssets.LoadController("Animations/Demo/CatIdle.controller.json");
-        }
-        finally
-        {
-            Diagnostics.Log.RemoveHandler(handler);
-        }
-
-        Assert.Empty(errors);
-        Assert.Equal("Idle", controller.DefaultState.Name);
-        AnimationClip idle = controller.DefaultState.Clip!;
-        Assert.True(idle.Loop);
-        Assert.Contains(idle.Events, e => e.FunctionName == "OnIdleBlink");
-        Assert.NotEmpty(idle.SpriteCurves);
-    }
-
     private static byte[] PngHeader(int width, int height)
     {
         byte[] bytes = new byte[24];

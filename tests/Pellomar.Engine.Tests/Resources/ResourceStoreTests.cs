@@ -183,7 +183,7 @@ public sealed class ResourceStoreTests : IDisposable
         string? root = ResourceStore.FindDefaultRoot();
 
         Assert.NotNull(root);
-        Assert.True(File.Exists(Path.Combine(root, "Scenes", "Sandbox.json")), root);
+        Assert.True(File.Exists(Path.Combine(root, "Scenes", "Meadow.json")), root);
     }
 
     private void WriteSheet()

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Resources;
 using Pellomar.Engine.Scenes;
 using Pellomar.Engine.Tests.Resources;
@@ -229,30 +228,6 @@ public sealed class SceneLoadingTests : IDisposable
         _scenes.SetRootsActive(op.Scene, true);
         Assert.All(roots, r => Assert.True(r.ActiveInHierarchy));
         Assert.Same(roots[0], GameObject.FindWithTag("Watched"));
-    }
-
-    [Fact]
-    public void The_sandbox_scene_of_the_game_loads_with_its_template_instances()
-    {
-        string? repository = ResourceStore.FindDefaultRoot();
-        Assert.NotNull(repository);
-        _host.Runtime.GetModule<ResourceStore>().SetContentRoot(repository);
-        using var log = new LogCapture();
-
-        SceneLoadOperation op = _scenes.LoadSceneAsync("Sandbox");
-        _host.RunFrame();
-
-        Assert.True(op.IsDone);
-        Assert.Empty(log.Warnings);
-        Assert.All(log.Errors, e => Assert.Contains("Sprites/ui", e, StringComparison.Ordinal));
-        GameObject[] roots = op.Scene!.GetRootGameObjects();
-        Assert.Equal(["SceneSettings", "Ground", "Marker (left)", "Marker (right)", "Hidden"], roots.Select(r => r.Name));
-        Assert.False(roots[4].ActiveInHierarchy);
-        SpriteRenderer right = roots[3].GetComponent<SpriteRenderer>()!;
-        Assert.True(right.FlipX);
-        Assert.False(roots[2].GetComponent<SpriteRenderer>()!.FlipX);
-        Assert.Equal(3, roots[3].Transform.Find("Post")!.GetComponent<SpriteRenderer>()!.SortingOrder);
-        Assert.Equal(4, roots[2].Transform.Find("Post")!.GetComponent<SpriteRenderer>()!.SortingOrder);
     }
 
     private void WriteScene(string name, string objects) => _content.Text($"Scenes/{name}.json", $$"""{ "objects": [ {{objects}} ] }""");

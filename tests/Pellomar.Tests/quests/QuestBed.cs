@@ -1,7 +1,7 @@
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Quests;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using Pellomar.World;
 using R3;
 

@@ -131,7 +131,7 @@ public sealed class QuestDatabaseTests
         Assert.Equal(["Good_A", "Good_B"], quests.Keys.Order());
         string expected = $"QuestDatabase::Load - skipped Database/Quests/Bad.xml line {line}: {message}";
         Assert.True(
-            log.Entries.Any(e => e.Type == LogType.Error && e.Text.StartsWith(expected, StringComparison.Ordinal)),
+            log.Entries.Any(e => e.Type == LogType.Error && e.Message.StartsWith(expected, StringComparison.Ordinal)),
             $"{what}: no log line starting '{expected}' in {string.Join(" | ", log.Texts)}");
     }
 

@@ -1,11 +1,11 @@
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Quests;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using Pellomar.UI;
 using R3;
 
-namespace Pellomar.Tests.ui;
+namespace Pellomar.Tests.UI;
 
 /// <summary>A booted game with its play view shown, so the panel router has built its views; it records the stream.</summary>
 internal sealed class PanelFixture : IDisposable
@@ -17,7 +17,7 @@ internal sealed class PanelFixture : IDisposable
         Game = new GameTestHost();
         Game.Game.Activate();
         Game.Host.RunFrame();
-        GameStream stream = Core.Game.gameStream;
+        GameStream stream = Pellomar.Core.Game.gameStream;
         _recording = Disposable.Combine(
             stream.EventsOfType<SystemEvent>().Subscribe(e => Events.Add(e)),
             stream.EventsOfType<QuestEvent>().Subscribe(e => Events.Add(e)),
@@ -38,7 +38,7 @@ internal sealed class PanelFixture : IDisposable
 
     public PanelSystem Router => Game.Game.guiSystem!.panelSystem!;
 
-    public void Publish(IGameStreamEvent e) => Core.Game.gameStream.Publish(e);
+    public void Publish(IGameStreamEvent e) => Pellomar.Core.Game.gameStream.Publish(e);
 
     public void Press(PlayerAction.ActionType type) => Publish(new PlayerAction { type = type });
 

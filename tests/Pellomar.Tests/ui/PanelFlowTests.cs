@@ -4,7 +4,7 @@ using Pellomar.Data;
 using Pellomar.Quests;
 using Pellomar.UI;
 
-namespace Pellomar.Tests.ui;
+namespace Pellomar.Tests.UI;
 
 /// <summary>The flows of the router, driven by the events the quests, chests, shops and the hero publish.</summary>
 public sealed class PanelFlowTests
@@ -220,7 +220,7 @@ public sealed class PanelFlowTests
     {
         using var f = new PanelFixture();
         f.Game.Host.RunFrame();
-        Core.Game.gameStream.Publish(start);
+        Pellomar.Core.Game.gameStream.Publish(start);
         f.RunSeconds(0.7f);
         Assert.True(f.Router.StackCount > 0, flow + ": open");
         f.Publish(new SystemEvent { type = SystemEvent.EventType.RESET });

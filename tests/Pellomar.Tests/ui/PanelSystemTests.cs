@@ -1,7 +1,7 @@
 using Pellomar.Core;
 using Pellomar.UI;
 
-namespace Pellomar.Tests.ui;
+namespace Pellomar.Tests.UI;
 
 /// <summary>The modal stack: its count, sorting, notices, toasts and the reset.</summary>
 public sealed class PanelSystemTests
