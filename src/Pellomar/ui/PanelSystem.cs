@@ -1,4 +1,5 @@
 using Pellomar.Core;
+using Pellomar.Engine;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Tweening;
@@ -34,8 +35,12 @@ public partial class PanelSystem : Behaviour
     public GameObject? skillAnimPanelPrefab;
     public GameObject? systemPanelPrefab;
 
-    /// <summary>The running router, set at set-up.</summary>
-    public static PanelSystem? current { get; private set; }
+    /// <summary>The running router of the running engine, set at set-up.</summary>
+    public static PanelSystem? current
+    {
+        get => EngineRuntime.CurrentOrNull?.GetModule<Slot>().value;
+        private set => EngineRuntime.Current.GetModule<Slot>().value = value;
+    }
 
     public FadePanel? fadePanel;
     public ConfirmationPanel? confirmationPanel;
@@ -68,7 +73,7 @@ public partial class PanelSystem : Behaviour
         _subs.Dispose();
         _triggers.Dispose();
         _townVisit.Dispose();
-        if (current == this)
+        if (EngineRuntime.CurrentOrNull is not null && current == this)
         {
             current = null;
         }
@@ -359,6 +364,11 @@ public partial class PanelSystem : Behaviour
 
     private Observable<Unit> BackPresses() =>
         _stream.EventsOfType<AndroidAction>().Where(static e => e.type == AndroidAction.ActionType.BACK).Select(static _ => Unit.Default);
+
+    private sealed class Slot : EngineModule
+    {
+        public PanelSystem? value;
+    }
 
     // One pending wait in the group: removed from it when it ends, so finished flows do not pile up there.
     private sealed class FlowWait(CompositeDisposable group)

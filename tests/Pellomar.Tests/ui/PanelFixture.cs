@@ -29,7 +29,8 @@ internal sealed class PanelFixture : IDisposable
             stream.EventsOfType<TownAction>().Subscribe(e => Events.Add(e)),
             stream.EventsOfType<InventoryAction>().Subscribe(e => Events.Add(e)),
             stream.EventsOfType<PanelSystemEvent>().Subscribe(e => Events.Add(e)),
-            stream.EventsOfType<PlayerEvent>().Subscribe(e => Events.Add(e)));
+            stream.EventsOfType<PlayerEvent>().Subscribe(e => Events.Add(e)),
+            stream.EventsOfType<PlayerAction>().Subscribe(e => Events.Add(e)));
     }
 
     public GameTestHost Game { get; }

@@ -172,7 +172,7 @@ public class TownPanel : Behaviour
     // Keyboard and gamepad: only while the board is the panel on top (a question over it takes the keys).
     private void OnNavigation(PlayerAction e)
     {
-        if (!GameObject.ActiveInHierarchy || PanelSystem.current is not { StackCount: 1 })
+        if (!GameObject.ActiveInHierarchy || Transform.Parent?.GameObject.GetComponent<PanelSystem>() is not { StackCount: 1 })
         {
             return;
         }
