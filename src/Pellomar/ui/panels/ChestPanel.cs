@@ -32,6 +32,7 @@ public class ChestPanel : Behaviour
     private Vector3 _chestRest;
     private Vector3 _topRest;
     private Vector3 _iconRest;
+    private Vector2 _itemBox;
 
     public event Action? onAppearedEvent;
 
@@ -51,6 +52,7 @@ public class ChestPanel : Behaviour
         _chestRest = chest?.Transform.LocalPosition ?? Vector3.Zero;
         _topRest = chestTop?.Transform.LocalPosition ?? Vector3.Zero;
         _iconRest = icon?.Transform.LocalPosition ?? Vector3.Zero;
+        _itemBox = item?.RectTransform.SizeDelta ?? Vector2.Zero;
     }
 
     /// <summary>The item inside (it may be absent: a chest whose roll found nothing opens empty) and the chest's art.</summary>
@@ -69,7 +71,7 @@ public class ChestPanel : Behaviour
         item.Enabled = item.Sprite is not null;
         if (item.Sprite is not null)
         {
-            item.SetNativeSize();
+            PanelLook.FitInside(item, _itemBox);
         }
     }
 

@@ -22,6 +22,7 @@ public class GalleryPanel : Behaviour
     private bool _isShowing;
     private Vector3 _desiredScale = Vector3.One;
     private Vector2 _cachedArrowPosition;
+    private Vector2 _pictureBox;
 
     public bool isShowing => _isShowing;
 
@@ -32,6 +33,8 @@ public class GalleryPanel : Behaviour
         {
             _cachedArrowPosition = arrow.RectTransform.AnchoredPosition;
         }
+
+        _pictureBox = image?.RectTransform.SizeDelta ?? Vector2.Zero;
     }
 
     protected override void Update()
@@ -52,6 +55,7 @@ public class GalleryPanel : Behaviour
             if (sprite != image.Sprite)
             {
                 image.Sprite = sprite;
+                PanelLook.FitInside(image, _pictureBox);
                 image.DOKill(complete: false);
                 SetAlpha(image, 0f);
                 image.DOFade(1f, FadeTime);

@@ -24,6 +24,7 @@ public class ItemRewardPanel : Behaviour
 
     private readonly Sprite?[] _icons = new Sprite?[4];
     private float _equipmentStatMultiplier = 1f;
+    private System.Numerics.Vector2 _imageBox;
 
     /// <summary>The equipment shown now.</summary>
     public Equipment? equipment { get; private set; }
@@ -36,6 +37,7 @@ public class ItemRewardPanel : Behaviour
             _icons[i] = SpriteLoader.Get("Sprites/ui", names[i]);
         }
 
+        _imageBox = itemImage?.RectTransform.SizeDelta ?? default;
         _equipmentStatMultiplier = Game.instance?.staticGameData.values.playerStats.equipmentStatMultiplier ?? 1f;
     }
 
@@ -69,7 +71,7 @@ public class ItemRewardPanel : Behaviour
             itemImage.Sprite = sprite is null ? null : SpriteLoader.Get("Sprites/player", sprite);
             if (itemImage.Sprite is not null)
             {
-                itemImage.SetNativeSize();
+                PanelLook.FitInside(itemImage, _imageBox);
             }
 
             FadeIn(itemImage);
@@ -78,7 +80,7 @@ public class ItemRewardPanel : Behaviour
         if (itemName is not null)
         {
             PanelLook.ApplyPrimaryFont(itemName);
-            itemName.Text = data?.name ?? string.Empty;
+            itemName.Text = data?.name ?? data?.partName ?? string.Empty;
             FadeIn(itemName);
         }
 

@@ -36,7 +36,7 @@ public class SkillAnimPanel : Behaviour
         ArgumentNullException.ThrowIfNull(skill);
         if (icon is not null)
         {
-            icon.Sprite = Game.instance?.skillManager?.GetSkillIcon(skill.data.skillId);
+            icon.Sprite = PanelLook.SkillIcon(skill);
             if (icon.Sprite is not null)
             {
                 icon.SetNativeSize();

@@ -44,7 +44,11 @@ public class SkillUpgradedPanel : Behaviour
             skillName.Text = skill.data.name?.ToString() ?? string.Empty;
         }
 
-        icon?.Sprite = Game.instance?.skillManager?.GetSkillIcon(skill.data.skillId);
+        if (icon is not null)
+        {
+            icon.Sprite = PanelLook.SkillIcon(skill);
+            icon.Enabled = icon.Sprite is not null;
+        }
         if (level is not null)
         {
             var type = ItemRewardPanel.Typography();
