@@ -14,9 +14,9 @@ namespace Pellomar.Showcase.Panels;
 /// </summary>
 public class PanelPreview : Behaviour
 {
-    /// <summary>The panels it can open, by name.</summary>
+    /// <summary>The panels it can open, by name ("None" opens nothing: the meadow alone).</summary>
     public static readonly string[] Panels =
-        ["Dialog", "Message", "Gallery", "Confirmation", "Chest", "ItemReward", "QuestComplete", "SkillLearned", "TownBoard", "Death"];
+        ["None", "Dialog", "Message", "Gallery", "Confirmation", "Chest", "ItemReward", "QuestComplete", "SkillLearned", "TownBoard", "Death"];
 
     public string panel = "Dialog";
     public string language = "en";

@@ -99,9 +99,10 @@ public sealed class TownBoardTests
 
     [Theory]
     [InlineData(2, new[] { 0, 1 }, 0f)]
+    [InlineData(4, new[] { 3 }, 40f)]
     [InlineData(5, new[] { 0 }, 0f)]
-    [InlineData(5, new[] { 0, 1 }, 130f)]
-    [InlineData(8, new[] { 0, 5, 6 }, 580f)]
+    [InlineData(5, new[] { 0, 1 }, 125f)]
+    [InlineData(8, new[] { 0, 5, 6 }, 640f)]
     public void The_board_scrolls_to_the_last_quest_still_to_do(int notes, int[] open, float expected)
     {
         using var f = new PanelFixture();
@@ -116,10 +117,10 @@ public sealed class TownBoardTests
         Enter(f);
         TownPanel board = f.Router.townPanel!;
 
-        // Notes 150 high; the viewport is 560 high with a size delta of −60, so it counts as 620.
+        // Notes 150 high in a viewport 560 high.
         float total = notes * 150f;
         float target = open.Max() * 150f;
-        float scroll = total > 620f && target >= board.scrollOffset ? (total - 620f < target ? total - 620f : target - board.scrollOffset) : 0f;
+        float scroll = total > 560f && target >= board.scrollOffset ? (total - 560f < target ? total - 560f : target - board.scrollOffset) : 0f;
         Assert.Equal(expected, scroll);
         Assert.Equal(expected, board.scrollRect!.Content!.AnchoredPosition.Y, 3);
         Assert.Equal(open.Max(), board.selectionIndex);
