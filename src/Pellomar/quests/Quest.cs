@@ -216,12 +216,13 @@ public class Quest : DatabaseEntry
     /// sub-scene block and <paramref name="subIndex"/> is not -1, its inner block. Nothing is started or published.
     /// A position before the last block means the quest is not complete. On the last block the completion stays as
     /// the save's own list of completed quests set it (<see cref="SetIsComplete"/>): a quest saved while its last
-    /// block runs comes back at that block, still to be finished.
+    /// block runs comes back at that block, still to be finished. A position outside the sequence (a save made for
+    /// other quest data) is brought to its nearest block.
     /// </summary>
     public void SetIndex(int index, int subIndex)
     {
-        this.index = index;
-        if (index < sequence.Length - 1)
+        this.index = Math.Clamp(index, 0, Math.Max(0, sequence.Length - 1));
+        if (this.index < sequence.Length - 1)
         {
             isComplete = false;
         }

@@ -3,7 +3,6 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Physics2D;
 using Pellomar.World;
 using R3;
 
@@ -168,7 +167,7 @@ public partial class QuestManager : Behaviour
         }
 
         trigger.GameObject.SetActive(active);
-        Game.instance?.player?.GetComponent<Rigidbody2D>()?.WakeUp();
+        Game.instance?.player?.rb?.WakeUp();
     }
 
     /// <summary>The side quest while one runs, else the main quest.</summary>

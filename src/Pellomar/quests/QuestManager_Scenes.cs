@@ -57,12 +57,17 @@ public partial class QuestManager
             }
 
             // Ids are unique among the scenes loaded together; a second one is a content error and the first stays.
-            if (!gameTriggers.TryAdd(trigger.triggerId, trigger))
+            if (gameTriggers.TryGetValue(trigger.triggerId, out GameTrigger? known))
             {
-                Log.Error($"QuestManager::RegisterScene - trigger id {trigger.triggerId} is already registered; the second one is left out");
+                if (!ReferenceEquals(known, trigger))
+                {
+                    Log.Error($"QuestManager::RegisterScene - trigger id {trigger.triggerId} is already registered; the second one is left out");
+                }
+
                 continue;
             }
 
+            gameTriggers.Add(trigger.triggerId, trigger);
             if (trigger is ObjectiveTrigger)
             {
                 SetTriggerActive(trigger.triggerId, false);
@@ -71,12 +76,17 @@ public partial class QuestManager
 
         foreach (QuestObject questObject in SceneContents.QuestObjectsOf(info))
         {
-            if (!questObjects.TryAdd(questObject.id, questObject))
+            if (questObjects.TryGetValue(questObject.id, out QuestObject? known))
             {
-                Log.Error($"QuestManager::RegisterScene - quest object id {questObject.id} is already registered; the second one is left out");
+                if (!ReferenceEquals(known, questObject))
+                {
+                    Log.Error($"QuestManager::RegisterScene - quest object id {questObject.id} is already registered; the second one is left out");
+                }
+
                 continue;
             }
 
+            questObjects.Add(questObject.id, questObject);
             questObject.GameObject.SetActive(false);
         }
     }

@@ -62,7 +62,8 @@ public class SubsceneBlock : LogicBlock
     [XmlIgnore]
     public LogicBlock? currentBlock => (uint)index < (uint)sequence.Length ? sequence[index] : null;
 
-    public void SetIndex(int index) => this.index = index;
+    /// <summary>Puts the inner position back, within 0 and the inner length.</summary>
+    public void SetIndex(int index) => this.index = Math.Clamp(index, 0, sequence.Length);
 
     public bool HasNext() => index < sequence.Length;
 
@@ -207,12 +208,12 @@ public class SubsceneBlock : LogicBlock
 
     private void StartTeleport()
     {
-        QuestHero.StopMove();
         if (Game.instance is not { } game)
         {
             return;
         }
 
+        game.player?.StopMove();
         game.gameData.player.worldmap.lastPosition.Value = game.gameData.player.worldmap.position.Value;
         game.audioManager?.PlayEffect(SoundEffect.Teleport);
         int run = _run;
@@ -243,12 +244,12 @@ public class SubsceneBlock : LogicBlock
 
     private void Return()
     {
-        QuestHero.StopMove();
         if (Game.instance is not { } game)
         {
             return;
         }
 
+        game.player?.StopMove();
         game.audioManager?.PlayEffect(SoundEffect.Teleport);
         int run = _run;
         game.sceneManager?.PopScene(Color.White, () => OnReturned(run), null);
@@ -264,7 +265,7 @@ public class SubsceneBlock : LogicBlock
         isInSubscene = false;
         if (Game.instance is { } game)
         {
-            QuestHero.TeleportTo(game.gameData.player.worldmap.lastPosition.Value);
+            game.player?.TeleportTo(game.gameData.player.worldmap.lastPosition.Value);
         }
 
         Observable.Timer(TimeSpan.FromSeconds(ReturnDelaySeconds))

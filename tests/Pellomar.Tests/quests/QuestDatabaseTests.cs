@@ -143,4 +143,17 @@ public sealed class QuestDatabaseTests
         Assert.Equal("Q", quest.title!.fallback);
         Assert.Equal("Card", Assert.IsType<TextBlock>(Assert.Single(quest.sequence)).text!.fallback);
     }
+
+    [Fact]
+    public void An_unknown_element_inside_a_known_block_is_logged_with_its_line_and_the_quest_still_loads()
+    {
+        using var log = new LogCapture("Unknown Element");
+        string text = "<quest id=\"Odd\">\n<prereq/>\n<sequence>\n<give><id>lightnyan</id>\n<sparkles>3</sparkles>\n<level>2</level></give>\n</sequence>\n<reward/>\n</quest>";
+
+        Quest quest = QuestDatabase.Load([("Database/Quests/Odd.xml", text)])["Odd"];
+
+        var give = Assert.IsType<GiveBlock>(Assert.Single(quest.sequence));
+        Assert.Equal(("lightnyan", 2), (give.id, give.level));
+        Assert.Equal(["Unknown Element5"], log.Texts);
+    }
 }

@@ -255,4 +255,91 @@ public sealed class QuestFlowTests : IDisposable
         _bed.Quests.RestartQuest();
         Assert.Empty(_bed.Events);
     }
+
+    [Fact]
+    public void A_return_to_the_title_drops_the_running_quests_waits_so_a_late_answer_moves_nothing_in_the_next_run()
+    {
+        Quest quest = _bed.StartMain("MainQuest_001");
+        quest.StartAt(4);
+        _bed.TextShown();
+        Assert.False(_bed.Game.HasFeatureControlFlag(FeatureControls.Triggers));
+
+        // Back to the title while the completion panel is up, and while a message waits in the next run's quest.
+        _bed.Game.Reset();
+        _bed.Game.LateReset(ignoreAudioReset: true);
+        Assert.True(_bed.Game.HasFeatureControlFlag(FeatureControls.Triggers));
+        Assert.True(_bed.Game.gameData.system.CanOpenInventory);
+        Assert.False(quest.isComplete);
+
+        _bed.State.currentMainQuest = quest;
+        quest.Start();
+        Assert.Equal(1, quest.index);
+        _bed.Game.Reset();
+        _bed.MessageRead();
+        QuestBed.CompletionShown();
+        Assert.Equal(0, quest.index);
+        Assert.Same(quest, _bed.State.currentMainQuest);
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(40, 4)]
+    public void A_saved_position_outside_the_sequence_is_brought_to_the_nearest_block(int saved, int placed)
+    {
+        Quest quest = _bed["MainQuest_001"];
+        quest.SetIndex(saved, 7);
+        Assert.Equal(placed, quest.index);
+        Assert.NotNull(quest.currentBlock);
+    }
+
+    [Fact]
+    public void The_developer_dump_lists_a_quests_speakers_lines_objectives_and_messages()
+    {
+        using var log = new LogCapture("says:", "Objective Type:", "show message:", "0: Two");
+        _bed.Quests.DumpQuest(_bed["MainQuest_001"]);
+
+        Assert.Equal(["show message: One", "Elder Tam says:", "0: Two", "Objective Type:GOTO, triggerId:dock"], log.Texts);
+    }
+
+    [Fact]
+    public void The_death_flow_resets_the_quest_and_the_wake_up_restarts_the_block_the_hero_died_on()
+    {
+        _bed.Host.Host.RunFrame();
+        Quest quest = _bed.StartMain("MainQuest_001");
+        quest.StartAt(3);
+        _bed.Game.player!.IsDead = true;
+        QuestBed.Publish(new PlayerEvent { type = PlayerEvent.EventType.DIED });
+        QuestBed.Reach("dock");
+        Assert.Equal(3, quest.index);
+
+        // The game-over screen goes: the quest is reset; the hero's wake-up then restarts it.
+        QuestBed.Publish(new PanelSystemEvent { type = PanelSystemEvent.EventType.HIDDEN });
+        Assert.Equal(0, quest.index);
+        _bed.Game.player.IsDead = false;
+        _bed.Events.Clear();
+        QuestBed.Publish(new PlayerEvent { type = PlayerEvent.EventType.WAKE_ANIM_END });
+
+        Assert.Equal(1, quest.index);
+        Assert.Single(_bed.Of(SHOW_MESSAGE));
+    }
+
+    [Fact]
+    public void A_side_quest_finished_after_the_main_quest_is_done_clears_itself_and_resumes_nothing()
+    {
+        Quest main = _bed.StartMain("MainQuest_002");
+        QuestBed.Reach("hill");
+        QuestBed.CompletionShown();
+        Assert.True(main.isComplete);
+        QuestBed.TakeBoard("SideQuest_001");
+        QuestBed.Reach("well");
+        _bed.MessageRead();
+        _bed.Events.Clear();
+
+        QuestBed.CompletionShown();
+
+        Assert.Null(_bed.State.currentSideQuest);
+        Assert.False(_bed.State.isOnSideQuest.Value);
+        Assert.DoesNotContain(_bed.Events, e => e.type is QUEST_RESUME or QUEST_START);
+    }
 }
