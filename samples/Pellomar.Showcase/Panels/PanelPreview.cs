@@ -1,7 +1,9 @@
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Data;
+using Pellomar.Engine;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Time;
 using Pellomar.Localisation;
 using Pellomar.Quests;
 using Pellomar.UI;
@@ -21,7 +23,11 @@ public class PanelPreview : Behaviour
     public string panel = "Dialog";
     public string language = "en";
 
+    /// <summary>Game seconds after the opening when time stops, so the picture does not depend on how fast frames come.</summary>
+    public float holdAfter = 1.6f;
+
     private bool _opened;
+    private double _openedAt;
 
     protected override void Update()
     {
@@ -31,12 +37,19 @@ public class PanelPreview : Behaviour
             return;
         }
 
+        GameClock clock = EngineRuntime.Current.Clock;
         if (!_opened)
         {
             _opened = true;
+            _openedAt = clock.FrameTime;
             LocalizationManager.instance?.SetLanguage(language);
             Open(game, router);
             return;
+        }
+
+        if (clock.TimeScale > 0f && clock.FrameTime - _openedAt >= holdAfter)
+        {
+            clock.TimeScale = 0f;
         }
 
     }

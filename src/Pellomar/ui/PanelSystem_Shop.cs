@@ -16,13 +16,6 @@ public partial class PanelSystem
 
     public SkillAnimPanel? skillAnimPanel => _skillAnimPanel;
 
-    /// <summary>The price of a chest of the kit-cat shop, from the tunables.</summary>
-    public static int ChestCost(ChestType type)
-    {
-        GameValues.ChestCost? costs = Game.instance?.staticGameData.values.chestCost;
-        return type == ChestType.Regular ? costs?.regular ?? 0 : costs?.gold ?? 0;
-    }
-
     private void SetUpChestPurchaseFlow() =>
         On<ChestAction>(static (self, e) =>
         {
@@ -31,7 +24,7 @@ public partial class PanelSystem
                 return;
             }
 
-            int cost = ChestCost(trigger.type);
+            int cost = Game.instance?.chestManager?.GetChestCost(trigger.type) ?? 0;
             DialogBlock block = Speech("kitcat", [PanelText.Format(PanelText.SHOP_OPEN_CHEST_FORMAT, cost)]);
             self.SpeakThenAsk(block, cost, PanelText.Get(PanelText.SHOP_BUY_CHEST_CONFIRMATION), () =>
                 self._stream.Publish(new ChestAction { type = ChestAction.ActionType.CONFIRM_PURCHASE, trigger = trigger }));

@@ -132,8 +132,11 @@ public sealed class PanelFlowTests
         f.Next();
         f.RunSeconds(1f);
         Assert.Equal(1, f.Count<ChestEvent>(e => e.type == ChestEvent.EventType.ANIM_END && e.trigger is null));
-        f.Publish(new RewardEvent { type = RewardEvent.EventType.CHEST, equipments = [] });
+
+        // The chest manager answers with the chest's (empty) items, which are handed over without a page.
+        Assert.Equal(1, f.Count<RewardEvent>(e => e.type == RewardEvent.EventType.CHEST));
         Assert.Equal(1, f.Count<RewardEvent>(e => e.type == RewardEvent.EventType.GAVE_ITEMS));
+        Assert.True(f.NothingOpen() || f.Router.StackCount == 0);
     }
 
     [Theory]
