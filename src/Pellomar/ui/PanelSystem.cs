@@ -266,7 +266,7 @@ public partial class PanelSystem : Behaviour
             if (child != _toastPanel)
             {
                 child.GetComponent<CanvasGroup>()?.DOKill(complete: false);
-                child.Transform.DOKill(complete: false);
+                KillTransformTweens(child.Transform);
             }
 
             child.SetActive(false);
@@ -280,6 +280,17 @@ public partial class PanelSystem : Behaviour
 
         KillFadeSequences();
         ResetFlowState();
+    }
+
+    // The views animate their inner parts too (a box that grows, a chest that drops); none of those may finish
+    // after a reset and call into a flow that is gone.
+    private static void KillTransformTweens(Transform transform)
+    {
+        transform.DOKill(complete: false);
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            KillTransformTweens(transform.GetChild(i));
+        }
     }
 
     private void SetStack(int value)

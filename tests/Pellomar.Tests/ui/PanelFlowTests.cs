@@ -206,25 +206,38 @@ public sealed class PanelFlowTests
         Assert.Equal(PanelSystem.DeathTint, f.Router.fadePanel.background!.Color);
     }
 
-    public static TheoryData<string, IGameStreamEvent> Flows => new()
+    public static TheoryData<string, IGameStreamEvent, float> Flows()
     {
-        { "dialogue", new QuestEvent { type = QuestEvent.EventType.SHOW_DIALOG, questId = "Q", block = PanelFixture.Dialog(("spirit", Right, ["a"])) } },
-        { "message", new QuestEvent { type = QuestEvent.EventType.SHOW_MESSAGE, questId = "Q", block = new MessageBlock { lines = [new LocalizedString("a")] } } },
-        { "gallery", new QuestEvent { type = QuestEvent.EventType.SHOW_GALLERY, questId = "Q", block = new GalleryBlock { pictures = [new GalleryBlock.Picture { image = "UI_panel" }] } } },
-        { "chest", new ChestEvent { type = ChestEvent.EventType.OPEN, equipments = [new Equipment(3, 1)] } },
-        { "items", new RewardEvent { type = RewardEvent.EventType.GIVE_ITEMS, equipments = [new Equipment(3, 1)] } },
-        { "gold chest", new ChestEvent { type = ChestEvent.EventType.GOLD_CHEST_NOT_UNLOCKED } },
-        { "death", new PlayerEvent { type = PlayerEvent.EventType.DIED } },
+        var flows = new TheoryData<string, IGameStreamEvent, float>();
+        foreach ((string name, IGameStreamEvent start) in FlowStarts())
+        {
+            // Once while the view is still growing in, once when it is up.
+            flows.Add(name, start, 0.1f);
+            flows.Add(name, start, 0.7f);
+        }
+
+        return flows;
+    }
+
+    private static IEnumerable<(string, IGameStreamEvent)> FlowStarts() => new (string, IGameStreamEvent)[]
+    {
+        ("dialogue", new QuestEvent { type = QuestEvent.EventType.SHOW_DIALOG, questId = "Q", block = PanelFixture.Dialog(("spirit", Right, ["a"])) }),
+        ("message", new QuestEvent { type = QuestEvent.EventType.SHOW_MESSAGE, questId = "Q", block = new MessageBlock { lines = [new LocalizedString("a")] } }),
+        ("gallery", new QuestEvent { type = QuestEvent.EventType.SHOW_GALLERY, questId = "Q", block = new GalleryBlock { pictures = [new GalleryBlock.Picture { image = "UI_panel" }] } }),
+        ("chest", new ChestEvent { type = ChestEvent.EventType.OPEN, equipments = [new Equipment(3, 1)] }),
+        ("items", new RewardEvent { type = RewardEvent.EventType.GIVE_ITEMS, equipments = [new Equipment(3, 1)] }),
+        ("gold chest", new ChestEvent { type = ChestEvent.EventType.GOLD_CHEST_NOT_UNLOCKED }),
+        ("death", new PlayerEvent { type = PlayerEvent.EventType.DIED }),
     };
 
     [Theory]
     [MemberData(nameof(Flows))]
-    public void A_reset_in_the_middle_of_a_flow_leaves_no_panel_open_and_no_completion_later(string flow, IGameStreamEvent start)
+    public void A_reset_in_the_middle_of_a_flow_leaves_no_panel_open_and_no_completion_later(string flow, IGameStreamEvent start, float after)
     {
         using var f = new PanelFixture();
         f.Game.Host.RunFrame();
         Pellomar.Core.Game.gameStream.Publish(start);
-        f.RunSeconds(0.7f);
+        f.RunSeconds(after);
         Assert.True(f.Router.StackCount > 0, flow + ": open");
         f.Publish(new SystemEvent { type = SystemEvent.EventType.RESET });
         Assert.True(f.NothingOpen(), flow + ": closed");
