@@ -1,3 +1,4 @@
+using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
@@ -13,6 +14,7 @@ public partial class PanelSystem
 
     private Sequence _fadePanelSeq;
     private Sequence _abandonSeq;
+    private Sequence _bossSeq;
     private ISystemMenu? _systemMenu;
 
     /// <summary>The system menu the pause request toggles, when the platform's menu has been set.</summary>
@@ -32,6 +34,14 @@ public partial class PanelSystem
             if (e.type == PlayerEvent.EventType.DIED)
             {
                 self.ShowDeathScreen();
+            }
+        });
+        On<CombatEvent>(static (self, e) =>
+        {
+            if (e.type == CombatEvent.EventType.END && e.loser is Enemy { staticData: { } record }
+                && EnemyType.IsDragon(record.enemyPrefabName) && !EnemyType.IsNonBossDragonId(record.enemyId))
+            {
+                self.FlashForTheBoss();
             }
         });
         On<TownAction>(static (self, e) =>
@@ -122,7 +132,31 @@ public partial class PanelSystem
             });
     }
 
-    // A reset stops the death screen and the abandon fade where they are: neither may finish into the next run.
+    // A boss dragon's fall: the screen washes white and clears again.
+    private void FlashForTheBoss()
+    {
+        if (fadePanel is not { panel: { } panel, background: { } background } view)
+        {
+            return;
+        }
+
+        PushPanel(view.GameObject, 0f);
+        view.SetData(string.Empty);
+        panel.DOKill(complete: false);
+        background.Color = Color.White;
+        float whiten = Game.instance?.staticGameData.values.visuals.bossDyingFadeDuration ?? 5f;
+        _bossSeq = Tweens.Sequence()
+            .Append(panel.DOFade(1f, whiten).SetEase(Ease.Linear))
+            .Append(panel.DOFade(0f, 2f).SetEase(Ease.Linear))
+            .OnComplete(() =>
+            {
+                _bossSeq = default;
+                PopPanel(view.GameObject, 0f);
+                view.Reset();
+            });
+    }
+
+    // A reset stops the death screen, the abandon fade and the boss flash where they are: none may finish into the next run.
     private void KillFadeSequences()
     {
         if (_fadePanelSeq.IsActive)
@@ -135,6 +169,12 @@ public partial class PanelSystem
         {
             _abandonSeq.Kill(complete: false);
             _abandonSeq = default;
+        }
+
+        if (_bossSeq.IsActive)
+        {
+            _bossSeq.Kill(complete: false);
+            _bossSeq = default;
         }
     }
 

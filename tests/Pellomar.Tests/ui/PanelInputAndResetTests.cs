@@ -86,6 +86,29 @@ public sealed class PanelInputAndResetTests
         Assert.Equal(reset ? 0 : 1, saves);
     }
 
+    [Theory]
+    [InlineData("dragon_boss", "Prefabs/Enemies/DragonFire", true)]
+    [InlineData("nonboss_dragon", "Prefabs/Enemies/DragonFire", false)]
+    [InlineData("slime", "Prefabs/Enemies/Slime", false)]
+    public void Only_a_boss_dragon_falling_washes_the_screen_white_and_it_clears_after_seven_seconds(string id, string template, bool flash)
+    {
+        using var f = new PanelFixture();
+        Pellomar.Characters.Enemy enemy = new Engine.Objects.GameObject("Monster").AddComponent<Pellomar.Characters.Enemy>();
+        enemy.staticData = new Pellomar.Characters.StaticEnemyData { enemyId = id, enemyPrefab = template };
+        f.Publish(new CombatEvent { type = CombatEvent.EventType.END, loser = enemy });
+        Assert.Equal(flash ? 1 : 0, f.Router.StackCount);
+        if (!flash)
+        {
+            return;
+        }
+
+        Assert.Equal(Engine.Rendering.Color.White, f.Router.fadePanel!.background!.Color);
+        f.RunSeconds(6.8f);
+        Assert.Equal(1, f.Router.StackCount);
+        f.RunSeconds(0.4f);
+        Assert.True(f.NothingOpen());
+    }
+
     [Fact]
     public void Abandoning_while_on_the_main_quest_starts_no_fade()
     {
