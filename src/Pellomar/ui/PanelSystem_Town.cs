@@ -39,6 +39,13 @@ public partial class PanelSystem
         }
 
         TownPanel board = _townPanel;
+
+        // A second enter while the board is up (a double press of the context button) opens nothing more.
+        if (board.GameObject.ActiveSelf && _townVisit.Count > 0)
+        {
+            return;
+        }
+
         if (game.townManager?.GetTown(townId ?? string.Empty) is not { } town)
         {
             Engine.Diagnostics.Log.Error($"PanelSystem - town {townId} not found");

@@ -169,6 +169,8 @@ public sealed class TownBoardTests
         AddQuest(f, "A");
         AddTown(f, "A");
         Enter(f);
+        Enter(f);
+        Assert.Equal(1, f.Router.StackCount);
         if (back)
         {
             f.Publish(new AndroidAction { type = AndroidAction.ActionType.BACK });
