@@ -2,6 +2,7 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Input;
 using Pellomar.Quests;
+using Pellomar.UI;
 
 namespace Pellomar.Tests.UI;
 
@@ -115,5 +116,23 @@ public sealed class PanelInputAndResetTests
         using var f = new PanelFixture();
         f.Publish(new TownAction { type = TownAction.ActionType.CONFIRM_ABANDON_QUEST, questId = "A" });
         Assert.True(f.NothingOpen());
+    }
+
+    [Theory]
+    [InlineData("TestCave", true)]
+    [InlineData("TestWorld", false)]
+    public void Entering_a_cave_shows_its_caption_and_the_overworld_shows_none(string scene, bool caption)
+    {
+        using var game = new Core.GameTestHost("TestWorld");
+        game.RunUntilSettled("enter the world");
+        game.Host.RunFrames(200);
+        game.Scenes.PushScene(scene, null, null);
+        game.RunUntilSettled("enter " + scene);
+        TextPanel view = game.Game.guiSystem!.panelSystem!.textPanel!;
+        Assert.Equal(caption, view.GameObject.ActiveSelf);
+        if (caption)
+        {
+            Assert.Equal(PanelText.Get(PanelText.SCN_CAVE_SUBTEXT), view.subtext!.Text);
+        }
     }
 }
