@@ -341,6 +341,7 @@ internal sealed class MapContext(string fileLabel, JsonElement map, List<string>
                 writer.WriteStartArray("position");
                 writer.WriteNumberValue(start + (length / 2f));
                 writer.WriteNumberValue(-r - 0.5f);
+                writer.WriteNumberValue(0);
                 writer.WriteEndArray();
                 writer.WriteStartArray("components");
                 writer.WriteStartObject();
