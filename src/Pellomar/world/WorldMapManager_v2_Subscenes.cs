@@ -101,7 +101,7 @@ public partial class WorldMapManager_v2
     private void CountClearedSpawners(string? caveId)
     {
         int count = 0;
-        int spawners = FindSceneSettings()?.spawners.Length ?? 0;
+        SceneInfo? settings = FindSceneSettings();
         GameStream stream = Game.gameStream;
         subs.Add(stream.EventsOfType<EnemySpawnerEvent>()
             .Where(static e => e.type == EnemySpawnerEvent.EventType.CLEARED)
@@ -110,7 +110,7 @@ public partial class WorldMapManager_v2
             {
                 // Equality, so a cave reports cleared at most once a visit, and one that lists no spawner never.
                 count++;
-                if (count == spawners)
+                if (settings is not null && count == settings.spawners.Length)
                 {
                     Game.gameStream.Publish(new CaveEvent { type = CaveEvent.EventType.CLEARED, caveId = caveId });
                 }
