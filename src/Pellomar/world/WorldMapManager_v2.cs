@@ -95,7 +95,7 @@ public partial class WorldMapManager_v2 : Behaviour
         chestToCaveMap.Clear();
         if (text is null)
         {
-            Log.Error($"WorldMapManager_v2::LoadCaves - no caves database at {path}");
+            Log.Warning($"WorldMapManager_v2::LoadCaves - no caves database at {path}; no cave holds chests");
             return;
         }
 

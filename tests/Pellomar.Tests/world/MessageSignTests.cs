@@ -149,10 +149,9 @@ public sealed class MessageSignTests : IDisposable
     [Fact]
     public void A_sign_follows_the_quests_of_the_live_state_and_a_missing_quest_counts_as_not_complete()
     {
-        _game.Game.gameData.world.quests = new Dictionary<string, Quest>(StringComparer.Ordinal)
-        {
-            ["MainQuest_001"] = new Quest { questId = "MainQuest_001", isComplete = true },
-        };
+        Dictionary<string, Quest> quests = _game.Game.questManager!.quests;
+        quests.Clear();
+        quests["MainQuest_001"] = new Quest { questId = "MainQuest_001", isComplete = true };
         StaticMessageData data = Sign("default", ("MainQuest_001", "after first"), ("MainQuest_404", "never"));
 
         LogicBlock[] chosen = WorldMapManager_v2.ChooseSequence(data, QuestProgress.IsComplete);

@@ -27,7 +27,7 @@ public class QuestMetaMarker : MetaMarker
 
         foreach (string questId in town.questIds)
         {
-            if (QuestProgress.GetQuest(questId) is Quest quest && !quest.isComplete && QuestProgress.IsPrereqMet(quest))
+            if (QuestProgress.GetQuest(questId) is Quest quest && !quest.isComplete && quest.isQuestPrereqMet)
             {
                 SetActive(!(Game.instance?.gameData.player.quest.isOnSideQuest.Value ?? false));
                 return;

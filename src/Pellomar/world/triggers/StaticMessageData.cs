@@ -15,6 +15,9 @@ public class StaticMessageData : DatabaseEntry
     public string _id = string.Empty;
 
     [XmlArray("default")]
+    [XmlArrayItem("dialog", typeof(MDialogBlock))]
+    [XmlArrayItem("message", typeof(MMessageBlock))]
+    [XmlArrayItem("gallery", typeof(MGalleryBlock))]
     public LogicBlock[] defaultSequence = [];
 
     /// <summary>In file order; the sign shows the last of the leading run whose quests are all complete.</summary>
@@ -30,6 +33,9 @@ public class StaticMessageData : DatabaseEntry
         public string questId = string.Empty;
 
         [XmlArray("sequence")]
+        [XmlArrayItem("dialog", typeof(MDialogBlock))]
+        [XmlArrayItem("message", typeof(MMessageBlock))]
+        [XmlArrayItem("gallery", typeof(MGalleryBlock))]
         public LogicBlock[] sequence = [];
     }
 }
