@@ -100,16 +100,25 @@ internal static class PropertyValues
     private static bool TryWriteText(Utf8JsonWriter writer, string name, Type type, string text, bool isReference, Func<string, bool> layerExists, out string problem)
     {
         problem = string.Empty;
-        if (isReference)
+        if (isReference && text.StartsWith(LayerPrefix, StringComparison.Ordinal))
         {
-            if (!text.StartsWith(LayerPrefix, StringComparison.Ordinal) || !layerExists(text[LayerPrefix.Length..]))
+            if (!layerExists(text[LayerPrefix.Length..]))
             {
-                problem = $"\"{text}\" names no object layer (write layer:Name, or use an object property)";
+                problem = $"\"{text}\" names no object layer";
                 return false;
             }
 
             writer.WriteStartObject(name);
             writer.WriteString("ref", text);
+            writer.WriteEndObject();
+            return true;
+        }
+
+        // Any other text for a sprite, template, clip or other asset is its resource path.
+        if (type.IsClass && type != typeof(string) && !type.IsArray && !type.IsGenericType)
+        {
+            writer.WriteStartObject(name);
+            writer.WriteString("asset", text);
             writer.WriteEndObject();
             return true;
         }
