@@ -97,10 +97,11 @@ public sealed class TilemapRenderer : Behaviour, IRenderable
 
                 int px = margin + ((local % columns) * (tilePixelWidth + spacing));
                 int py = margin + ((local / columns) * (tilePixelHeight + spacing));
-                float u0 = (float)px / image.Width;
-                float u1 = (float)(px + tilePixelWidth) / image.Width;
-                float vTop = (float)py / image.Height;
-                float vBottom = (float)(py + tilePixelHeight) / image.Height;
+                // Half a texel in from each edge, so that filtering never reaches the neighbouring tile.
+                float u0 = (px + 0.5f) / image.Width;
+                float u1 = (px + tilePixelWidth - 0.5f) / image.Width;
+                float vTop = (py + 0.5f) / image.Height;
+                float vBottom = (py + tilePixelHeight - 0.5f) / image.Height;
                 float x = origin.X + c;
                 float yTop = origin.Y - r;
                 ref RenderItem item = ref list.Add();

@@ -287,7 +287,7 @@ internal sealed class MapContext(string fileLabel, JsonElement map, List<string>
             writer.WriteNumber("firstGid", set.FirstGid);
             writer.WriteNumber("width", width);
             writer.WriteNumber("height", height);
-            writer.WriteString("sortingLayerName", PropertyString(layer, "sortingLayer") ?? "Roads");
+            writer.WriteString("sortingLayerName", PropertyString(layer, "sortingLayer") ?? "Default");
             writer.WriteNumber("sortingOrder", PropertyInt(layer, "sortingOrder") ?? (-1000 + order));
             writer.WriteStartArray("tiles");
             foreach (int t in tiles)
