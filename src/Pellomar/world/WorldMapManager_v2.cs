@@ -209,16 +209,12 @@ public partial class WorldMapManager_v2 : Behaviour
         _ => info?.backgroundColor ?? Color.Black,
     };
 
+    // The hero's own teleport keeps the live position; a hero not yet bound to the live state still leaves it there.
     private static void TeleportHero(Vector3 position)
     {
-        if (Game.instance?.player is { } player)
-        {
-            player.TeleportTo(position);
-        }
-        else if (Game.instance is { } game)
-        {
-            game.gameData.player.worldmap.position.Value = position;
-        }
+        Game? game = Game.instance;
+        game?.player?.TeleportTo(position);
+        game?.gameData.player.worldmap.position.Value = position;
     }
 
     private void DetachGrid()
