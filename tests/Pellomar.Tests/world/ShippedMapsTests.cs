@@ -84,4 +84,25 @@ public sealed class ShippedMapsTests
         Assert.Equal(start, game.Game.gameData.player.worldmap.position.Value);
         Assert.Equal([CaveEvent.EventType.ENTERED, CaveEvent.EventType.EXITED], caves.Select(c => c.type));
     }
+
+    [Fact]
+    public void A_new_game_on_the_world_map_pans_in_and_starts_the_first_main_quest_once_the_hero_wakes()
+    {
+        using var game = new GameTestHost();
+        var buttons = new List<WorldMapTriggerEvent>();
+        using IDisposable watch = Game.gameStream.EventsOfType<WorldMapTriggerEvent>().Subscribe(buttons.Add);
+        game.Host.RunFrame();
+        game.Scenes.ChangeScene("MainWorldMap", null, null);
+        game.RunUntilSettled("open the world map");
+
+        Assert.True(game.Game.gameData.system.GameStarted);
+        Assert.Null(game.Game.gameData.player.quest.currentMainQuest);
+        game.Host.RunSeconds(3.2f);
+        Assert.Equal(-3.5f, game.Game.worldCamera!.Transform.LocalPosition.Z, 3);
+        Assert.Contains(buttons, b => b.type == WorldMapTriggerEvent.EventType.EXIT && b.trigger is null);
+
+        Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.WAKE_ANIM_END });
+        Assert.Equal("MainQuest_001", game.Game.gameData.player.quest.currentMainQuest?.questId);
+        Assert.True(game.Game.gameData.system.CanOpenMinimap && game.Game.gameData.system.CanOpenInventory);
+    }
 }
