@@ -97,6 +97,8 @@ public sealed class ShippedMapsTests
 
         Assert.True(game.Game.gameData.system.GameStarted);
         Assert.Null(game.Game.gameData.player.quest.currentMainQuest);
+        float early = game.Game.worldCamera!.Transform.LocalPosition.Z;
+        Assert.True(early < -4f, $"the opening shot starts far off (z {early})");
         game.Host.RunSeconds(3.2f);
         Assert.Equal(-3.5f, game.Game.worldCamera!.Transform.LocalPosition.Z, 3);
         Assert.Contains(buttons, b => b.type == WorldMapTriggerEvent.EventType.EXIT && b.trigger is null);
