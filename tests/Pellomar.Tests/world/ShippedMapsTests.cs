@@ -73,6 +73,12 @@ public sealed class ShippedMapsTests
         Assert.Equal(start, game.Game.gameData.player.worldmap.position.Value);
         Assert.NotNull(game.Game.m_CameraController!.m_BoundsCollider);
 
+        // Clouds and glints near the hero join the grid and drift; far ones sleep.
+        CloudManager clouds = EngineObject.FindObjectOfType<CloudManager>()!;
+        Assert.InRange(clouds.activeClouds.Count, 1, clouds.clouds.Count - 1);
+        WaterSparkleManager sparkles = EngineObject.FindObjectOfType<WaterSparkleManager>()!;
+        Assert.InRange(sparkles.active.Count, 1, sparkles.sparkles.Count - 1);
+
         Game.gameStream.Publish(new CaveAction { type = CaveAction.ActionType.ENTER, caveId = "Cave_001_founderscave" });
         game.RunUntilSettled("enter the founders' cave");
         Assert.Equal(SceneType.Cave, game.Scenes.currentScene!.type);
