@@ -14,6 +14,8 @@ public partial class WorldMapManager_v2
     public const float ExitWatchSeconds = 0.25f;
 
     private IDisposable? _exitWatch;
+    private IDisposable? _caveExitWatch;
+    private IDisposable? _spawnerCount;
 
     /// <summary>
     /// Leaves the current scene for the sub-scene <paramref name="sceneId"/>, remembering where the hero stood;
@@ -60,7 +62,7 @@ public partial class WorldMapManager_v2
     // Put back on the entrance, the hero usually stands in its trigger again: its ENTER is followed by a cleared button.
     private void WatchFirstTriggerAfterExit()
     {
-        _exitWatch?.Dispose();
+        ReplaceVisitSubscription(ref _exitWatch, null);
         _exitWatch = Game.gameStream.EventsOfType<WorldMapTriggerEvent>()
             .Where(static e => e.type == WorldMapTriggerEvent.EventType.ENTER)
             .Select(static _ => Unit.Default)
@@ -68,6 +70,22 @@ public partial class WorldMapManager_v2
             .Take(1)
             .Subscribe(static _ => Game.gameStream.Publish(new WorldMapTriggerEvent { type = WorldMapTriggerEvent.EventType.EXIT }));
         subs.Add(_exitWatch);
+    }
+
+    // One subscription of each kind per visit: the last visit's, ended by now, leaves the group when the next begins.
+    private void ReplaceVisitSubscription(ref IDisposable? slot, IDisposable? next)
+    {
+        if (slot is not null)
+        {
+            subs.Remove(slot);
+            slot.Dispose();
+        }
+
+        slot = next;
+        if (next is not null)
+        {
+            subs.Add(next);
+        }
     }
 
     private void SubscribeCaves()
@@ -91,7 +109,7 @@ public partial class WorldMapManager_v2
         GameStream stream = Game.gameStream;
         Observable<Unit> visitEnds = stream.EventsOfType<PlayerEvent>().Where(static e => e.type == PlayerEvent.EventType.DIED).Select(static _ => Unit.Default)
             .Merge(stream.EventsOfType<CaveEvent>().Where(static e => e.type == CaveEvent.EventType.EXITED).Select(static _ => Unit.Default));
-        subs.Add(stream.EventsOfType<CaveAction>()
+        ReplaceVisitSubscription(ref _caveExitWatch, stream.EventsOfType<CaveAction>()
             .Where(static a => a.type == CaveAction.ActionType.EXIT)
             .TakeUntil(visitEnds)
             .Subscribe((this, caveId), static (_, state) => state.Item1.ExitSubscene(
@@ -103,7 +121,7 @@ public partial class WorldMapManager_v2
         int count = 0;
         SceneInfo? settings = FindSceneSettings();
         GameStream stream = Game.gameStream;
-        subs.Add(stream.EventsOfType<EnemySpawnerEvent>()
+        ReplaceVisitSubscription(ref _spawnerCount, stream.EventsOfType<EnemySpawnerEvent>()
             .Where(static e => e.type == EnemySpawnerEvent.EventType.CLEARED)
             .TakeUntil(stream.EventsOfType<CaveEvent>().Where(static e => e.type == CaveEvent.EventType.EXITED))
             .Subscribe(_ =>
