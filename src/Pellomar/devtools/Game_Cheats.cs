@@ -56,7 +56,7 @@ public partial class Game
     /// <summary>
     /// The developer's finished game: the hero at level 98 one experience point short of the next level, 999999
     /// gold, everything unlocked, equipment parts 3 to 73 at level 99 (ids the part table lacks are logged and
-    /// skipped), every spell learned and every quest complete.
+    /// skipped), every spell learned, every quest complete, and every monument and cave of the loaded map marked as visited.
     /// </summary>
     public void Cheat_GOG()
     {
@@ -75,5 +75,6 @@ public partial class Game
 
         skillManager?.CompleteForGOG();
         questManager?.CompleteForGOG();
+        worldmapManager?.CompleteForGOG();
     }
 }

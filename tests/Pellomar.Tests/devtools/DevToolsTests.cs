@@ -139,6 +139,7 @@ public sealed class DevToolsTests : IDisposable
 
         Assert.Equal(missingParts, log.Errors.Count(e => e.StartsWith("EquipmentManager::AddEquipment - no equipment part", StringComparison.Ordinal)));
         Assert.Equal(6, game.skillManager!.obtained.Count);
+        Assert.Contains("Adding Monuments and Caves...", log.Texts);
         Assert.All(player.meta.questsCompleted, id => Assert.True(game.questManager!.quests[id].isComplete));
         Assert.Equal(game.questManager!.quests.Values.Count(q => q.isComplete), player.meta.questsCompleted.Count);
     }
