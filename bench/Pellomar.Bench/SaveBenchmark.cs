@@ -59,7 +59,7 @@ public static class SaveBenchmark
     private static SaveObject FullSave()
     {
         var random = new Random(42);
-        string Stamp() => SaveUtil.GetTimestamp(DateTime.Now.AddSeconds(-random.Next(0, 10_000_000)));
+        string Stamp() => SaveUtil.GetTimestamp(DateTime.UtcNow.AddSeconds(-random.Next(0, 10_000_000)));
         return new SaveObject
         {
             checkpoint = new Vector3(random.NextSingle() * 500f, random.NextSingle() * 500f, 0f),

@@ -264,7 +264,9 @@ public sealed class MonoGameHost : Game
         double wait = _nextFrameDue - now;
         if (wait > 0.001)
         {
+#pragma warning disable RS0030 // the frame limiter gives the rest of the frame back to the machine: the one sleep allowed
             Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
         }
     }
 

@@ -7,17 +7,17 @@ namespace Pellomar.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class GameBootScreenshotTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("pellomar-boot-").FullName;
+    private readonly TempFolder _folder = new("boot");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void The_first_frames_show_the_fade_mask_and_the_scene_appears_once_it_lifts()
     {
-        string early = Path.Combine(_folder, "early.png");
-        string late = Path.Combine(_folder, "late.png");
-        (int earlyExit, string earlyOutput) = DesktopProcess.Run("--frames", "6", "--screenshot", early);
-        (int lateExit, string lateOutput) = DesktopProcess.Run("--frames", "120", "--screenshot", late);
+        string early = _folder.File("early.png");
+        string late = _folder.File("late.png");
+        (int earlyExit, string earlyOutput) = DesktopProcess.Run(_folder, "--frames", "6", "--screenshot", early);
+        (int lateExit, string lateOutput) = DesktopProcess.Run(_folder, "--frames", "120", "--screenshot", late);
         Assert.True(earlyExit == 0, earlyOutput);
         Assert.True(lateExit == 0, lateOutput);
 
@@ -31,8 +31,8 @@ public sealed class GameBootScreenshotTests : IDisposable
     [WindowFact]
     public void The_play_showcase_scene_draws_its_world()
     {
-        string shot = Path.Combine(_folder, "play.png");
-        (int exitCode, string output) = DesktopProcess.RunShowcase("--scene", "PlayShowcase", "--frames", "120", "--screenshot", shot);
+        string shot = _folder.File("play.png");
+        (int exitCode, string output) = DesktopProcess.RunShowcase(_folder, "--scene", "PlayShowcase", "--frames", "120", "--screenshot", shot);
         Assert.True(exitCode == 0, output);
         Png png = Png.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));

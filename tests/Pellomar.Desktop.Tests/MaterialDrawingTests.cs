@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
@@ -14,34 +13,20 @@ public sealed class MaterialDrawingTests : IDisposable
     private const int Height = 80;
     private static readonly Color _texel = new(0.2f, 0.4f, 0.6f, 1f);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("pellomar-materials-").FullName;
+    private readonly TempFolder _folder = new("materials");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void Default_multiplies_tint_adds_with_black_untinted_and_a_missing_texture_draws_nothing()
     {
-        var errors = new List<string>();
-        void OnLog(string condition, string stackTrace, LogType type)
+        string shot = _folder.File("materials.png");
+        using var log = new LogCapture();
+        using (var host = new MonoGameHost(new HostOptions { Width = Width, Height = Height, Frames = 4, ScreenshotPath = shot }))
         {
-            if (type == LogType.Error)
-            {
-                errors.Add(condition);
-            }
-        }
-
-        string shot = Path.Combine(_folder, "materials.png");
-        Log.AddHandler(OnLog);
-        try
-        {
-            using var host = new MonoGameHost(new HostOptions { Width = Width, Height = Height, Frames = 4, ScreenshotPath = shot });
             host.Started += _ => BuildScene();
             host.Run();
             Assert.Equal(0, host.ExitCode);
-        }
-        finally
-        {
-            Log.RemoveHandler(OnLog);
         }
 
         Png png = Png.Load(shot);
@@ -63,7 +48,7 @@ public sealed class MaterialDrawingTests : IDisposable
 
         // The missing texture's quad sits between the first two and leaves the background showing.
         Assert.Equal((byte)0, png.At(80, Height / 2).R);
-        Assert.Single(errors, e => e.Contains("no-such-file.png", StringComparison.Ordinal));
+        Assert.Single(log.Errors, e => e.Contains("no-such-file.png", StringComparison.Ordinal));
     }
 
     private static void BuildScene()

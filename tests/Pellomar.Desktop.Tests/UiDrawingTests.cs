@@ -15,9 +15,9 @@ public sealed class UiDrawingTests : IDisposable
     private const int Width = 320;
     private const int Height = 160;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("pellomar-ui-").FullName;
+    private readonly TempFolder _folder = new("ui");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void A_mask_clips_quads_and_glyphs_to_its_rectangle()
@@ -111,7 +111,7 @@ public sealed class UiDrawingTests : IDisposable
     /// <summary>Runs a small window over a scene and returns its picture; <paramref name="onFrame"/> sees each frame's draw list.</summary>
     private Png Run(Action<MonoGameHost> build, Action<UiDrawList> onFrame)
     {
-        string shot = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png");
+        string shot = _folder.File(Guid.NewGuid().ToString("N") + ".png");
         using var host = new MonoGameHost(new HostOptions { Width = Width, Height = Height, Frames = 4, ScreenshotPath = shot });
         host.Started += build;
         host.FrameDrawn += _ => onFrame(host.Runtime.GetModule<CanvasSystem>().DrawList);

@@ -18,7 +18,7 @@ namespace Pellomar.Engine.Animation;
 /// Parameters set during Update act in the same frame; triggers stay set until used or reset.
 /// Enabling the animator (on an active object) enters the default state; parameters keep their values.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed partial class Animator : Behaviour
 {
     private const int MaxLoopsPerStep = 8;
 
@@ -128,116 +128,6 @@ public sealed class Animator : Behaviour
 
             return (int)hash;
         }
-    }
-
-    // ---- parameters ----------------------------------------------------------------------------------------
-
-    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
-
-    public void SetBool(int hash, bool value) => SetBool(hash, value, null);
-
-    public bool GetBool(string name) => GetBool(StringToHash(name), name);
-
-    public bool GetBool(int hash) => GetBool(hash, null);
-
-    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
-
-    public void SetFloat(int hash, float value) => SetFloat(hash, value, null);
-
-    public float GetFloat(string name) => GetFloat(StringToHash(name), name);
-
-    public float GetFloat(int hash) => GetFloat(hash, null);
-
-    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value, name);
-
-    public void SetInteger(int hash, int value) => SetInteger(hash, value, null);
-
-    public int GetInteger(string name) => GetInteger(StringToHash(name), name);
-
-    public int GetInteger(int hash) => GetInteger(hash, null);
-
-    /// <summary>Sets a trigger; it stays set until a transition uses it or it is reset.</summary>
-    public void SetTrigger(string name) => SetTrigger(StringToHash(name), true, name);
-
-    public void SetTrigger(int hash) => SetTrigger(hash, true, null);
-
-    public void ResetTrigger(string name) => SetTrigger(StringToHash(name), false, name);
-
-    public void ResetTrigger(int hash) => SetTrigger(hash, false, null);
-
-    private void SetBool(int hash, bool value, string? name)
-    {
-        int i = Parameter(hash, AnimatorParameterType.Bool, name);
-        if (i >= 0)
-        {
-            _bools[i] = value;
-        }
-    }
-
-    private bool GetBool(int hash, string? name)
-    {
-        int i = Parameter(hash, AnimatorParameterType.Bool, name);
-        return i >= 0 && _bools[i];
-    }
-
-    private void SetFloat(int hash, float value, string? name)
-    {
-        int i = Parameter(hash, AnimatorParameterType.Float, name);
-        if (i >= 0)
-        {
-            _floats[i] = value;
-        }
-    }
-
-    private float GetFloat(int hash, string? name)
-    {
-        int i = Parameter(hash, AnimatorParameterType.Float, name);
-        return i >= 0 ? _floats[i] : 0f;
-    }
-
-    private void SetInteger(int hash, int value, string? name)
-    {
-        int i = Parameter(hash, AnimatorParameterType.Int, name);
-        if (i >= 0)
-        {
-            _ints[i] = value;
-        }
-    }
-
-    private int GetInteger(int hash, string? name)
-    {
-        int i = Parameter(hash, AnimatorParameterType.Int, name);
-        return i >= 0 ? _ints[i] : 0;
-    }
-
-    private void SetTrigger(int hash, bool value, string? name)
-    {
-        int i = Parameter(hash, AnimatorParameterType.Trigger, name);
-        if (i >= 0)
-        {
-            _bools[i] = value;
-        }
-    }
-
-    /// <summary>The parameter's index, or -1 with one warning per name when it is missing or of another type.</summary>
-    private int Parameter(int hash, AnimatorParameterType type, string? name)
-    {
-        EnsureController();
-        int index = _controller?.FindParameter(hash) ?? -1;
-        if (index >= 0 && _controller!.ParameterArray[index].Type == type)
-        {
-            return index;
-        }
-
-        _warned ??= [];
-        if (_warned.Add(hash))
-        {
-            string what = name is null ? $"with hash {hash}" : $"\"{name}\"";
-            string why = index < 0 ? "does not exist" : $"is not a {type.ToString().ToLowerInvariant()}";
-            Log.Warning($"Animator on \"{GameObject.Name}\" ({_controller?.Path ?? "no controller"}): parameter {what} {why}.");
-        }
-
-        return -1;
     }
 
     // ---- states --------------------------------------------------------------------------------------------

@@ -69,7 +69,9 @@ public static class Log
     {
         if (ConsoleEnabled && IsAtLeast(type, ConsoleLevel))
         {
+#pragma warning disable RS0030 // the log's console sink: the one place outside the hosts that writes to the console
             Console.Error.WriteLine($"[{type}] {condition}");
+#pragma warning restore RS0030
         }
 
         if (_depth > 0)

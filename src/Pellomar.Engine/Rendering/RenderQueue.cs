@@ -4,8 +4,8 @@ namespace Pellomar.Engine.Rendering;
 
 /// <summary>
 /// Keeps the cameras and renderers that are enabled on active objects and, at the render point of each frame, builds
-/// the <see cref="RenderList"/> of the main camera. The backend reads <see cref="List"/> after the frame and tells the
-/// queue the size of the screen it draws to (until the platform layer owns the screen size, this is where it lives).
+/// the <see cref="RenderList"/> of the main camera. The backend reads <see cref="List"/> after the frame; the size of the
+/// screen it draws to reaches the queue with the platform's screen size (<see cref="Hosting.EngineWiring.ReportScreenSize"/>).
 /// </summary>
 public sealed class RenderQueue : EngineModule, IFrameStep
 {

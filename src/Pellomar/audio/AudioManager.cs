@@ -43,7 +43,8 @@ public partial class AudioManager : Behaviour
 
     [NonSerialized] private readonly List<int> _sourcePlays = [];
     [NonSerialized] private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
-    [NonSerialized] private Random _random = new();
+    // Seeded from the start-up time, so the draws differ from one play to the next; SeedRandom repeats a run.
+    [NonSerialized] private Random _random = new(Environment.TickCount);
     [NonSerialized] private AudioSystem? _system;
     [NonSerialized] private IDisposable? _masterVolumeLink;
     [NonSerialized] private int _plays;

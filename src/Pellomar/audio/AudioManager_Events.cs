@@ -58,34 +58,40 @@ public partial class AudioManager
         }
     }
 
+    // The rules, in the order they sound for one event: which events of a kind sound, and what they play.
     private void InitAudioEvents()
     {
         GameStream stream = Game.gameStream;
-        stream.EventsOfType<SystemEvent>().Subscribe(OnReset);
-        stream.EventsOfType<SceneEvent>().Subscribe(OnTransitionStarted);
-        stream.EventsOfType<SceneEvent>().Subscribe(OnSceneEntered);
-        stream.EventsOfType<SceneEvent>().Subscribe(OnSceneExited);
-        stream.EventsOfType<QuestEvent>().Subscribe(OnQuestComplete);
-        stream.EventsOfType<SkillEvent>().Subscribe(OnSkillUsed);
-        stream.EventsOfType<SkillAction>().Subscribe(OnSkillEquip);
-        stream.EventsOfType<SkillAction>().Subscribe(OnSkillUnequip);
-        stream.EventsOfType<SkillAction>().Subscribe(OnInventoryEquipSkill);
-        stream.EventsOfType<PlayerEvent>().Subscribe(OnLeveledUp);
-        stream.EventsOfType<PlayerEvent>().Subscribe(OnDied);
-        stream.EventsOfType<CombatEvent>().Subscribe(OnAttackResolved);
-        stream.EventsOfType<CombatEvent>().Subscribe(OnSkillResolved);
-        stream.EventsOfType<EquipmentAction>().Subscribe(OnEquipmentAction);
-        stream.EventsOfType<PanelSystemEvent>().Subscribe(OnMessageShown);
-        stream.EventsOfType<PanelSystemEvent>().Subscribe(OnMessageHidden);
-        stream.EventsOfType<SystemEvent>().Subscribe(OnConfirmationOpened);
-        stream.EventsOfType<PlayerAction>().Subscribe(OnToggleInventory);
-        stream.EventsOfType<PlayerAction>().Subscribe(OnToggleMinimap);
-        stream.EventsOfType<PlayerAction>().Subscribe(OnOpenSkillUI);
+        When<SystemEvent>(stream, static e => e.type == SystemEvent.EventType.RESET, static (a, _) => a.FadeOutMusicAndAmbience());
+        When<SceneEvent>(stream, static e => e.type == SceneEvent.EventType.TransitionStarted, static (a, _) => a.FadeOutMusicAndAmbience());
+        When<SceneEvent>(stream, static e => e.type == SceneEvent.EventType.Entered, static (a, _) => a.PlaySceneMusic());
+        When<SceneEvent>(stream, static e => e.type == SceneEvent.EventType.Exited, static (a, _) => a.PlayOverworldMusicAndAmbience());
+        When<QuestEvent>(stream, static e => e.type == QuestEvent.EventType.QUEST_COMPLETE, static (a, _) => a.PlayChime(SoundEffect.QuestComplete));
+        When<SkillEvent>(stream, static e => e.type == SkillEvent.EventType.USED && e.skill?.data?.sfxId is { Length: > 0 }, static (a, e) => a.PlayEffect(e.skill!.data!.sfxId!));
+        When<SkillAction>(stream, static e => e.type == SkillAction.ActionType.EQUIP, static (a, _) => a.PlayEffect(SoundEffect.EquipSkill));
+        When<SkillAction>(stream, static e => e.type == SkillAction.ActionType.UNEQUIP, static (a, _) => a.PlayEffect(SoundEffect.UnequipSkill));
+        When<SkillAction>(stream, static e => e.type == SkillAction.ActionType.INVENTORY_EQUIP_SKILL, static (a, _) => a.PlayButtonPress(false));
+        When<PlayerEvent>(stream, static e => e.type == PlayerEvent.EventType.LEVELED_UP, static (a, _) => a._levelUpFrame = EngineRuntime.Current.Clock.FrameCount);
+        When<PlayerEvent>(stream, static e => e.type == PlayerEvent.EventType.DIED, static (a, _) => a.PlayChime(SoundEffect.GameOver));
+        When<CombatEvent>(stream, static e => e.type == CombatEvent.EventType.ATTACK_RESOLVED, static (a, e) => a.PlayHit(e));
+        When<CombatEvent>(stream, static e => e.type == CombatEvent.EventType.SKILL_RESOLVED && (e.summary.target.defence < 0 || e.summary.target.health < 0), static (a, _) => a.PlayEffect(SoundEffect.GetHit));
+        When<EquipmentAction>(stream, static e => e.type is EquipmentAction.ActionType.TryEquip or EquipmentAction.ActionType.TryUnequip, static (a, _) => a.PlayEffect(SoundEffect.EquipItem));
+        When<PanelSystemEvent>(stream, static e => e.type == PanelSystemEvent.EventType.MESSAGE_SHOWN, static (a, _) => a.PlayEffect(SoundEffect.MessageAppear));
+        When<PanelSystemEvent>(stream, static e => e.type == PanelSystemEvent.EventType.MESSAGE_HIDDEN, static (a, _) => a.PlayEffect(SoundEffect.MessageHidden));
+        When<SystemEvent>(stream, static e => e.type == SystemEvent.EventType.CONFIRMATION_WINDOW_OPENED, static (a, _) => a.PlayEffect(SoundEffect.MessageAppear));
+        When<PlayerAction>(stream, static e => e.type is PlayerAction.ActionType.OPEN_INVENTORY or PlayerAction.ActionType.CLOSE_INVENTORY, static (a, _) => a.PlayEffect(SoundEffect.ToggleInventory));
+        When<PlayerAction>(stream, static e => e.type is PlayerAction.ActionType.OPEN_MINIMAP or PlayerAction.ActionType.CLOSE_MINIMAP, static (a, _) => a.PlayEffect(SoundEffect.ToggleMinimap));
+        When<PlayerAction>(stream, static e => e.type == PlayerAction.ActionType.OPEN_SKILL_UI, static (a, _) => a.PlayEffect(SoundEffect.OpenSkillUI));
         SubscribeTransits(stream, enter: true);
         SubscribeTransits(stream, enter: false);
-        stream.EventsOfType<PlayerAction>().Subscribe(OnSortEquip);
-        stream.EventsOfType<MewGameEvent>().Subscribe(OnMewGameEvent);
+        When<PlayerAction>(stream, static e => e.type == PlayerAction.ActionType.SORT_EQUIP, static (a, _) => a.PlayButtonSelect());
+        When<MewGameEvent>(stream, static e => e.type == MewGameEvent.EventType.RewardTaken, static (a, _) => a.PlayChime(SoundEffect.QuestComplete));
     }
+
+    /// <summary>One rule: every event of this kind that <paramref name="matches"/> runs <paramref name="sound"/>.</summary>
+    private void When<TEvent>(GameStream stream, Func<TEvent, bool> matches, Action<AudioManager, TEvent> sound)
+        where TEvent : IGameStreamEvent =>
+        stream.EventsOfType<TEvent>().Where(matches).Subscribe((Self: this, Sound: sound), static (e, rule) => rule.Sound(rule.Self, e));
 
     private void SubscribeTransits(GameStream stream, bool enter)
     {
@@ -108,29 +114,14 @@ public partial class AudioManager
         StopAmbience();
     }
 
-    private void OnReset(SystemEvent e)
+    private void PlayOverworldMusicAndAmbience()
     {
-        if (e.type == SystemEvent.EventType.RESET)
-        {
-            FadeOutMusicAndAmbience();
-        }
+        PlayOverworldMusic();
+        PlayAmbience(SoundEffect.OverworldAmbience);
     }
 
-    private void OnTransitionStarted(SceneEvent e)
+    private void PlaySceneMusic()
     {
-        if (e.type == SceneEvent.EventType.TransitionStarted)
-        {
-            FadeOutMusicAndAmbience();
-        }
-    }
-
-    private void OnSceneEntered(SceneEvent e)
-    {
-        if (e.type != SceneEvent.EventType.Entered)
-        {
-            return;
-        }
-
         switch (Game.instance?.sceneManager?.currentScene?.type)
         {
             case SceneType.Cave:
@@ -150,87 +141,9 @@ public partial class AudioManager
         }
     }
 
-    private void OnSceneExited(SceneEvent e)
+    // The player's own hit sound first, then the hit every attack makes.
+    private void PlayHit(CombatEvent e)
     {
-        if (e.type == SceneEvent.EventType.Exited)
-        {
-            PlayOverworldMusic();
-            PlayAmbience(SoundEffect.OverworldAmbience);
-        }
-    }
-
-    private void OnQuestComplete(QuestEvent e)
-    {
-        if (e.type == QuestEvent.EventType.QUEST_COMPLETE)
-        {
-            PlayChime(SoundEffect.QuestComplete);
-        }
-    }
-
-    private void OnSkillUsed(SkillEvent e)
-    {
-        if (e.type == SkillEvent.EventType.USED && e.skill?.data?.sfxId is { Length: > 0 } sfxId)
-        {
-            PlayEffect(sfxId);
-        }
-    }
-
-    private void OnSkillEquip(SkillAction e)
-    {
-        if (e.type == SkillAction.ActionType.EQUIP)
-        {
-            PlayEffect(SoundEffect.EquipSkill);
-        }
-    }
-
-    private void OnSkillUnequip(SkillAction e)
-    {
-        if (e.type == SkillAction.ActionType.UNEQUIP)
-        {
-            PlayEffect(SoundEffect.UnequipSkill);
-        }
-    }
-
-    private void OnInventoryEquipSkill(SkillAction e)
-    {
-        if (e.type == SkillAction.ActionType.INVENTORY_EQUIP_SKILL)
-        {
-            PlayButtonPress(false);
-        }
-    }
-
-    private void OnLeveledUp(PlayerEvent e)
-    {
-        if (e.type == PlayerEvent.EventType.LEVELED_UP)
-        {
-            _levelUpFrame = EngineRuntime.Current.Clock.FrameCount;
-        }
-    }
-
-    private void SettleLevelUp()
-    {
-        if (_levelUpFrame >= 0 && EngineRuntime.Current.Clock.FrameCount > _levelUpFrame)
-        {
-            _levelUpFrame = -1;
-            PlayEffect(SoundEffect.LevelUp);
-        }
-    }
-
-    private void OnDied(PlayerEvent e)
-    {
-        if (e.type == PlayerEvent.EventType.DIED)
-        {
-            PlayChime(SoundEffect.GameOver);
-        }
-    }
-
-    private void OnAttackResolved(CombatEvent e)
-    {
-        if (e.type != CombatEvent.EventType.ATTACK_RESOLVED)
-        {
-            return;
-        }
-
         if (e.target is Player)
         {
             PlayEffect(SoundEffect.PlayerGetHit);
@@ -239,83 +152,12 @@ public partial class AudioManager
         PlayEffect(SoundEffect.GetHit);
     }
 
-    private void OnSkillResolved(CombatEvent e)
+    private void SettleLevelUp()
     {
-        if (e.type == CombatEvent.EventType.SKILL_RESOLVED && (e.summary.target.defence < 0 || e.summary.target.health < 0))
+        if (_levelUpFrame >= 0 && EngineRuntime.Current.Clock.FrameCount > _levelUpFrame)
         {
-            PlayEffect(SoundEffect.GetHit);
-        }
-    }
-
-    private void OnEquipmentAction(EquipmentAction e)
-    {
-        if (e.type is EquipmentAction.ActionType.TryEquip or EquipmentAction.ActionType.TryUnequip)
-        {
-            PlayEffect(SoundEffect.EquipItem);
-        }
-    }
-
-    private void OnMessageShown(PanelSystemEvent e)
-    {
-        if (e.type == PanelSystemEvent.EventType.MESSAGE_SHOWN)
-        {
-            PlayEffect(SoundEffect.MessageAppear);
-        }
-    }
-
-    private void OnMessageHidden(PanelSystemEvent e)
-    {
-        if (e.type == PanelSystemEvent.EventType.MESSAGE_HIDDEN)
-        {
-            PlayEffect(SoundEffect.MessageHidden);
-        }
-    }
-
-    private void OnConfirmationOpened(SystemEvent e)
-    {
-        if (e.type == SystemEvent.EventType.CONFIRMATION_WINDOW_OPENED)
-        {
-            PlayEffect(SoundEffect.MessageAppear);
-        }
-    }
-
-    private void OnToggleInventory(PlayerAction e)
-    {
-        if (e.type is PlayerAction.ActionType.OPEN_INVENTORY or PlayerAction.ActionType.CLOSE_INVENTORY)
-        {
-            PlayEffect(SoundEffect.ToggleInventory);
-        }
-    }
-
-    private void OnToggleMinimap(PlayerAction e)
-    {
-        if (e.type is PlayerAction.ActionType.OPEN_MINIMAP or PlayerAction.ActionType.CLOSE_MINIMAP)
-        {
-            PlayEffect(SoundEffect.ToggleMinimap);
-        }
-    }
-
-    private void OnOpenSkillUI(PlayerAction e)
-    {
-        if (e.type == PlayerAction.ActionType.OPEN_SKILL_UI)
-        {
-            PlayEffect(SoundEffect.OpenSkillUI);
-        }
-    }
-
-    private void OnSortEquip(PlayerAction e)
-    {
-        if (e.type == PlayerAction.ActionType.SORT_EQUIP)
-        {
-            PlayButtonSelect();
-        }
-    }
-
-    private void OnMewGameEvent(MewGameEvent e)
-    {
-        if (e.type == MewGameEvent.EventType.RewardTaken)
-        {
-            PlayChime(SoundEffect.QuestComplete);
+            _levelUpFrame = -1;
+            PlayEffect(SoundEffect.LevelUp);
         }
     }
 

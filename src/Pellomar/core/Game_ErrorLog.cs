@@ -32,12 +32,14 @@ public partial class Game
             () => saveManager?.currentSaveObject);
 
         // The log is shared by every engine running in the process; only messages logged on this game's own
-        // thread belong in its file.
+        // thread while its own engine is the thread's belong in its file. An engine that ends without quitting
+        // leaves the handler behind, and a later engine on the same thread must not write here.
         int mainThread = Environment.CurrentManagedThreadId;
+        EngineRuntime? runtime = EngineRuntime.CurrentOrNull;
         ErrorLogWriter writer = _errorLog;
         _logHandler = (condition, stackTrace, type) =>
         {
-            if (Environment.CurrentManagedThreadId == mainThread)
+            if (Environment.CurrentManagedThreadId == mainThread && EngineRuntime.CurrentOrNull == runtime)
             {
                 writer.OnLogMessage(OneLine(condition), OneLine(stackTrace), type);
             }

@@ -27,13 +27,13 @@ public sealed class SaveFiles
 
     /// <param name="saveDirectory">Answers the save directory, or throws with the reason it is unknown.</param>
     /// <param name="store">The file operations; the real file system when null.</param>
-    /// <param name="clock">The local time of day; the system clock when null.</param>
+    /// <param name="clock">The time now; the system's UTC clock when null. Stamps and backup names show local time.</param>
     public SaveFiles(Func<string> saveDirectory, ISaveFileStore? store = null, Func<DateTime>? clock = null)
     {
         ArgumentNullException.ThrowIfNull(saveDirectory);
         _saveDirectory = saveDirectory;
         Store = store ?? DiskSaveFileStore.Instance;
-        _clock = clock ?? (() => DateTime.Now);
+        _clock = clock ?? (() => DateTime.UtcNow);
     }
 
     /// <summary>Saves in the save directory of <paramref name="paths"/>.</summary>
@@ -121,6 +121,14 @@ public sealed class SaveFiles
         {
             onFailure?.Invoke(new SaveUtil.LoadError(SaveUtil.LoadError.ErrorType.ValidationError, SaveUtil.ValidationErrorMessage));
             Log.Warning("SaveUtil - Validation error");
+            return null;
+        }
+
+        if (SaveUtil.VersionProblem(record.version) is { } versionProblem)
+        {
+            // The file is left as it is for the game that made it; a later save keeps it as a dated copy first.
+            onFailure?.Invoke(new SaveUtil.LoadError(SaveUtil.LoadError.ErrorType.InvalidFileError, versionProblem));
+            Log.Error($"SaveUtil - \"{filename}\": {versionProblem}");
             return null;
         }
 
@@ -343,7 +351,8 @@ public sealed class SaveFiles
         {
             byte[] utf8 = StripMark(bytes);
             _strictUtf8.GetCharCount(utf8);
-            return SaveUtil.ValidateUtf8(SaveJson.Parse<SaveObject>(utf8).version, utf8, logFailure: false);
+            int version = SaveJson.Parse<SaveObject>(utf8).version;
+            return SaveUtil.VersionProblem(version) is null && SaveUtil.ValidateUtf8(version, utf8, logFailure: false);
         }
         catch (Exception ex) when (ex is JsonException or DecoderFallbackException)
         {
@@ -368,7 +377,7 @@ public sealed class SaveFiles
 
     private string DatedBackupPath(string path)
     {
-        string stamp = _clock().ToString(SaveUtil.BackupTimeFormat, CultureInfo.InvariantCulture);
+        string stamp = SaveUtil.ToLocal(_clock()).ToString(SaveUtil.BackupTimeFormat, CultureInfo.InvariantCulture);
         return Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, $"{stamp}-{Path.GetFileName(path)}.bak");
     }
 

@@ -31,6 +31,8 @@ public static class SaveUtil
     public const string InvalidFileMessage = "Invalid file.";
     public const string NoFileFoundMessage = "No saved file found.";
     public const string ValidationErrorMessage = "Save file validation failed. It may have been tampered with.";
+    public const string InvalidVersionMessage = "The save file's version is not a valid one.";
+    public const string NewerVersionMessage = "This save file was made by a newer version of the game and is left untouched.";
 
     // The Nine Lives modifier bit of new-game-plus; a run with it on and no lives left is over.
     private const int NineLivesModifier = 8;
@@ -85,6 +87,11 @@ public static class SaveUtil
     /// (1, 2 or 3; anything else as the current layout). Whitespace between tokens does not matter.</summary>
     public static bool Validate(int version, string text) => text is not null && ValidateUtf8(version, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>Why a file of this layout version cannot be read, or null when this game reads it (1 to
+    /// <see cref="SaveObjectVersion"/>).</summary>
+    public static string? VersionProblem(int version) =>
+        version < 1 ? InvalidVersionMessage : version > SaveObjectVersion ? NewerVersionMessage : null;
+
     /// <summary>Upgrades the record in place to the current layout, one version step at a time.</summary>
     public static void Patch(SaveObject record)
     {
@@ -108,11 +115,10 @@ public static class SaveUtil
     }
 
     /// <summary>The timestamp form of a local date and time (a UTC time is shown in local time).</summary>
-    public static string GetTimestamp(DateTime time)
-    {
-        DateTime local = time.Kind == DateTimeKind.Utc ? time.ToLocalTime() : time;
-        return local.ToString(TimestampFormat, CultureInfo.InvariantCulture);
-    }
+    public static string GetTimestamp(DateTime time) => ToLocal(time).ToString(TimestampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>A UTC time as local time; a time of another kind is taken to be local already.</summary>
+    internal static DateTime ToLocal(DateTime time) => time.Kind == DateTimeKind.Utc ? time.ToLocalTime() : time;
 
     /// <summary>The local date and time of a text in the timestamp form. A text in another form (an empty one,
     /// for example) logs a warning and gives <see cref="DateTime.MinValue"/>: readers of saves never throw.</summary>

@@ -1,9 +1,8 @@
 namespace Pellomar.Save;
 
 /// <summary>
-/// A one-off repair of "save.dat": gives back the water-walking unlock to a save that lost it. In the game it
-/// would sit on a scene object and run at that object's creation; nothing creates one. Until the engine's
-/// components are available it is a plain class whose <see cref="Awake"/> the owner calls.
+/// A one-off repair of "save.dat": gives back the water-walking unlock to a save that lost it. No scene object carries
+/// it, so it is a plain class whose <see cref="Awake"/> its owner calls.
 /// </summary>
 public sealed class VDBugFixer
 {

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
 using Pellomar.Engine.Audio;
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame.Audio;
 
 namespace Pellomar.Desktop.Tests.Audio;
@@ -48,39 +47,24 @@ public class MonoGameAudioDeviceTests
     {
         double now = 0;
         int attempts = 0;
-        var lines = new List<string>();
         using var device = new MonoGameAudioDevice(() => now, _ =>
         {
             attempts++;
             throw new NoAudioHardwareException("no sound card in this test");
         }, () => true);
-        void Handler(string condition, string stack, LogType type)
-        {
-            if (condition.StartsWith(MonoGameAudioDevice.SilentMessage, StringComparison.Ordinal) && !condition.Contains('('))
-            {
-                lines.Add(condition);
-            }
-        }
+        using var log = new LogCapture(MonoGameAudioDevice.SilentMessage);
 
-        Log.AddHandler(Handler);
-        try
-        {
-            int first = device.Play(Tone(0.5f), 1f, 1f, loop: false);
-            int second = device.Play(Tone(0.5f), 1f, 1f, loop: false);
-            Assert.True(device.IsSilent);
-            Assert.True(device.IsPlaying(first) && device.IsPlaying(second));
+        int first = device.Play(Tone(0.5f), 1f, 1f, loop: false);
+        int second = device.Play(Tone(0.5f), 1f, 1f, loop: false);
+        Assert.True(device.IsSilent);
+        Assert.True(device.IsPlaying(first) && device.IsPlaying(second));
 
-            now = 0.6;
-            device.Update();
-            Assert.False(device.IsPlaying(first));
-        }
-        finally
-        {
-            Log.RemoveHandler(Handler);
-        }
+        now = 0.6;
+        device.Update();
+        Assert.False(device.IsPlaying(first));
 
         Assert.Equal(1, attempts);
-        Assert.Single(lines);
+        Assert.Single(log.Texts, t => t.StartsWith(MonoGameAudioDevice.SilentMessage, StringComparison.Ordinal) && !t.Contains('('));
     }
 
     [Fact]
@@ -88,30 +72,13 @@ public class MonoGameAudioDeviceTests
     {
         double now = 0;
         int attempts = 0;
-        int lines = 0;
         using var device = new MonoGameAudioDevice(() => now, _ => throw new InvalidOperationException($"tried {++attempts}"), () => false);
-        void Handler(string condition, string stack, LogType type)
-        {
-            // Every entry of every test reaches this handler on the thread that logged it, so only a matching entry
-            // may touch the count: writing it back unchanged for the others could undo an increment made meanwhile.
-            if (condition.Contains("tried", StringComparison.Ordinal))
-            {
-                Interlocked.Increment(ref lines);
-            }
-        }
+        using var log = new LogCapture("tried");
 
-        Log.AddHandler(Handler);
-        try
-        {
-            int voice = device.Play(Tone(0.5f), 1f, 1f, loop: false);
-            Assert.True(device.IsSilent && device.IsPlaying(voice));
-        }
-        finally
-        {
-            Log.RemoveHandler(Handler);
-        }
+        int voice = device.Play(Tone(0.5f), 1f, 1f, loop: false);
+        Assert.True(device.IsSilent && device.IsPlaying(voice));
 
-        Assert.Equal((0, 0), (attempts, lines));
+        Assert.Equal((0, 0), (attempts, log.Entries.Count));
     }
 
     [Theory]

@@ -10,27 +10,14 @@ public sealed class DemoAnimationTests
     [Fact]
     public void The_demo_controller_loads_cleanly()
     {
-        var errors = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Warning && condition.Contains("Demo/Cat", StringComparison.Ordinal))
-            {
-                errors.Add(condition);
-            }
-        };
-        Log.AddHandler(handler);
+        using var log = new LogCapture("Demo/Cat");
         AnimatorController controller;
-        try
+        using (var host = new HeadlessHost())
         {
-            using var host = new HeadlessHost();
             controller = AnimationAssets.LoadController("Animations/Demo/CatIdle.controller.json");
         }
-        finally
-        {
-            Log.RemoveHandler(handler);
-        }
 
-        Assert.Empty(errors);
+        Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Warning);
         Assert.Equal("Idle", controller.DefaultState.Name);
         AnimationClip idle = controller.DefaultState.Clip!;
         Assert.True(idle.Loop);

@@ -10,35 +10,23 @@ namespace Pellomar.Desktop.Tests.Showcase;
 public sealed class SandboxSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly int _thread = Environment.CurrentManagedThreadId;
 
     public void Dispose() => _host.Dispose();
 
     [Fact]
     public void The_sandbox_scene_loads_with_its_template_instances()
     {
-        var problems = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type is LogType.Warning or LogType.Error or LogType.Exception && Environment.CurrentManagedThreadId == _thread)
-            {
-                problems.Add(condition);
-            }
-        };
-        Log.AddHandler(handler);
         SceneLoadOperation op;
-        try
+        IEnumerable<LogEntry> problems;
+        using (var log = new LogCapture())
         {
             op = _host.Runtime.Scenes.LoadSceneAsync("Sandbox");
             _host.RunFrame();
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
+            problems = log.Entries.Where(e => e.Type is LogType.Warning or LogType.Error or LogType.Exception);
         }
 
         Assert.True(op.IsDone);
-        Assert.All(problems, e => Assert.Contains("Sprites/ui", e, StringComparison.Ordinal));
+        Assert.All(problems, e => Assert.Contains("Sprites/ui", e.Message, StringComparison.Ordinal));
         GameObject[] roots = op.Scene!.GetRootGameObjects();
         Assert.Equal(["SceneSettings", "Ground", "Marker (left)", "Marker (right)", "Hidden"], roots.Select(r => r.Name));
         Assert.False(roots[4].ActiveInHierarchy);

@@ -15,7 +15,7 @@ internal static class ShowcaseDocument
     {
         host.Runtime.GetModule<CanvasSystem>().ScreenSize = screenSize;
         SceneLoadOperation load = host.Runtime.Scenes.LoadSceneAsync(UiShowcaseScene.InterfaceDocument);
-        Assert.True(host.RunUntil(() => load.IsDone, 30), "the showcase document finishes loading");
+        host.RunUntil("the showcase document finishes loading", () => load.IsDone, 30);
         Assert.Null(load.Error);
         host.RunFrame();
         return EngineObject.FindObjectOfType<Canvas>()!;

@@ -17,39 +17,24 @@ public sealed class UiShowcaseDocumentTests
     [Fact]
     public void Showcase_document_loads_with_nothing_logged_and_its_button_counts_clicks()
     {
-        var problems = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Exception or LogType.Warning or LogType.Assert)
-            {
-                problems.Add($"{type}: {condition}");
-            }
-        };
-        Log.AddHandler(handler);
-        try
-        {
-            using var host = new HeadlessHost();
-            Canvas canvas = ShowcaseDocument.Load(host, _screen);
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Canvas canvas = ShowcaseDocument.Load(host, _screen);
 
-            Button button = canvas.Transform.Find("Panel/Button")!.GameObject.GetComponent<Button>()!;
-            var label = canvas.Transform.Find("Panel/Button/Label")!.GameObject.GetComponent<TextLabel>()!;
-            Assert.Equal("Pet the cat", label.Text);
-            button.OnClick.Invoke();
-            button.OnClick.Invoke();
-            Assert.Equal("Petted 2×", label.Text);
-            Assert.Equal(2, button.GameObject.GetComponent<ClickCounter>()!.Clicks);
+        Button button = canvas.Transform.Find("Panel/Button")!.GameObject.GetComponent<Button>()!;
+        var label = canvas.Transform.Find("Panel/Button/Label")!.GameObject.GetComponent<TextLabel>()!;
+        Assert.Equal("Pet the cat", label.Text);
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+        Assert.Equal("Petted 2×", label.Text);
+        Assert.Equal(2, button.GameObject.GetComponent<ClickCounter>()!.Clicks);
 
-            ScrollRect scroll = canvas.Transform.Find("Panel/List")!.GameObject.GetComponent<ScrollRect>()!;
-            Assert.Same(canvas.Transform.Find("Panel/List/Content"), scroll.Content);
-            Assert.Same(scroll.Transform, scroll.Viewport);
-            Assert.True(scroll.MaxScrollOffset > 0f, "the list of cats is taller than its viewport, so it scrolls");
+        ScrollRect scroll = canvas.Transform.Find("Panel/List")!.GameObject.GetComponent<ScrollRect>()!;
+        Assert.Same(canvas.Transform.Find("Panel/List/Content"), scroll.Content);
+        Assert.Same(scroll.Transform, scroll.Viewport);
+        Assert.True(scroll.MaxScrollOffset > 0f, "the list of cats is taller than its viewport, so it scrolls");
 
-            Assert.Empty(problems);
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
-        }
+        Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception or LogType.Warning or LogType.Assert);
     }
 
     [Fact]

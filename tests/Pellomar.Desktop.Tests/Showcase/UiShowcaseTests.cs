@@ -12,18 +12,18 @@ public sealed class UiShowcaseTests : IDisposable
     private const int Width = 1280;
     private const int Height = 720;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("pellomar-showcase-").FullName;
+    private readonly TempFolder _folder = new("showcase");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void Showcase_draws_its_panel_over_the_meadow_and_a_line_of_text_in_every_language()
     {
-        string shot = Path.Combine(_folder, "ui.png");
-        string plain = Path.Combine(_folder, "meadow.png");
-        (int exitCode, string output) = DesktopProcess.RunShowcase("--scene", UiShowcaseScene.Name, "--frames", "60", "--screenshot", shot);
+        string shot = _folder.File("ui.png");
+        string plain = _folder.File("meadow.png");
+        (int exitCode, string output) = DesktopProcess.RunShowcase(_folder, "--scene", UiShowcaseScene.Name, "--frames", "60", "--screenshot", shot);
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-        (exitCode, output) = DesktopProcess.RunShowcase("--scene", UiShowcaseScene.WorldDocument, "--frames", "60", "--screenshot", plain);
+        (exitCode, output) = DesktopProcess.RunShowcase(_folder, "--scene", UiShowcaseScene.WorldDocument, "--frames", "60", "--screenshot", plain);
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
 
         Png ui = Png.Load(shot);

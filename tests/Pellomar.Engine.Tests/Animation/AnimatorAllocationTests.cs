@@ -1,7 +1,6 @@
 using Pellomar.Engine.Animation;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Animation;
 

@@ -26,27 +26,21 @@ public class AudioClipResourceTests
     [Fact]
     public void A_clip_is_found_by_its_extensionless_path_and_ogg_is_preferred_over_wav()
     {
-        string root = Path.Combine(Path.GetTempPath(), $"content-{Guid.NewGuid():N}");
+        using var folder = new TempFolder("content");
+        string root = folder.Path;
         Directory.CreateDirectory(Path.Combine(root, "Audio"));
-        try
-        {
-            File.WriteAllBytes(Path.Combine(root, "Audio", "tone.wav"), WavBuilder.Pcm16(1, 8000, [1, 2, 3]));
-            File.WriteAllBytes(Path.Combine(root, "Audio", "tone.ogg"), OggFixture.Bytes);
-            File.WriteAllBytes(Path.Combine(root, "Audio", "step.wav"), WavBuilder.Pcm16(2, 8000, [1, 2, 3, 4]));
+        File.WriteAllBytes(Path.Combine(root, "Audio", "tone.wav"), WavBuilder.Pcm16(1, 8000, [1, 2, 3]));
+        File.WriteAllBytes(Path.Combine(root, "Audio", "tone.ogg"), OggFixture.Bytes);
+        File.WriteAllBytes(Path.Combine(root, "Audio", "step.wav"), WavBuilder.Pcm16(2, 8000, [1, 2, 3, 4]));
 
-            using var host = new HeadlessHost();
-            ResourceStore store = host.Runtime.GetModule<ResourceStore>();
-            store.SetContentRoot(root);
-            host.Runtime.GetModule<AudioSystem>();
+        using var host = new HeadlessHost();
+        ResourceStore store = host.Runtime.GetModule<ResourceStore>();
+        store.SetContentRoot(root);
+        host.Runtime.GetModule<AudioSystem>();
 
-            AudioClip? tone = store.Load<AudioClip>("Audio/tone");
-            AudioClip? step = store.Load<AudioClip>("Audio/step");
-            Assert.Equal(("tone", OggFixture.FrameCount), (tone?.Name, tone?.FrameCount));
-            Assert.Equal(("step", 2, 2), (step?.Name, step?.Channels, step?.FrameCount));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        AudioClip? tone = store.Load<AudioClip>("Audio/tone");
+        AudioClip? step = store.Load<AudioClip>("Audio/step");
+        Assert.Equal(("tone", OggFixture.FrameCount), (tone?.Name, tone?.FrameCount));
+        Assert.Equal(("step", 2, 2), (step?.Name, step?.Channels, step?.FrameCount));
     }
 }

@@ -84,29 +84,22 @@ public class AudioClipTests
     [Fact]
     public void Files_load_by_extension_and_errors_name_the_file()
     {
-        string folder = Path.Combine(Path.GetTempPath(), $"clips-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        try
-        {
-            string wav = Path.Combine(folder, "step.wav");
-            string ogg = Path.Combine(folder, "tone.OGG");
-            string mp3 = Path.Combine(folder, "song.mp3");
-            string bad = Path.Combine(folder, "bad.wav");
-            File.WriteAllBytes(wav, WavBuilder.Pcm16(2, 44100, [1, 2, 3, 4]));
-            File.WriteAllBytes(ogg, OggFixture.Bytes);
-            File.WriteAllBytes(mp3, [1, 2, 3]);
-            File.WriteAllBytes(bad, WavBuilder.Build(1, 1, 8000, 24, new byte[6]));
+        using var clips = new TempFolder("clips");
+        string folder = clips.Path;
+        string wav = Path.Combine(folder, "step.wav");
+        string ogg = Path.Combine(folder, "tone.OGG");
+        string mp3 = Path.Combine(folder, "song.mp3");
+        string bad = Path.Combine(folder, "bad.wav");
+        File.WriteAllBytes(wav, WavBuilder.Pcm16(2, 44100, [1, 2, 3, 4]));
+        File.WriteAllBytes(ogg, OggFixture.Bytes);
+        File.WriteAllBytes(mp3, [1, 2, 3]);
+        File.WriteAllBytes(bad, WavBuilder.Build(1, 1, 8000, 24, new byte[6]));
 
-            Assert.Equal(("step", 2), (AudioClip.LoadFile(wav).Name, AudioClip.LoadFile(wav).FrameCount));
-            Assert.Equal("tone", AudioClip.LoadFile(ogg).Name);
-            Assert.Contains("only .wav and .ogg", Assert.Throws<InvalidDataException>(() => AudioClip.LoadFile(mp3)).Message, StringComparison.Ordinal);
-            string message = Assert.Throws<InvalidDataException>(() => AudioClip.LoadFile(bad)).Message;
-            Assert.Contains(bad, message, StringComparison.Ordinal);
-            Assert.Contains("24-bit", message, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(("step", 2), (AudioClip.LoadFile(wav).Name, AudioClip.LoadFile(wav).FrameCount));
+        Assert.Equal("tone", AudioClip.LoadFile(ogg).Name);
+        Assert.Contains("only .wav and .ogg", Assert.Throws<InvalidDataException>(() => AudioClip.LoadFile(mp3)).Message, StringComparison.Ordinal);
+        string message = Assert.Throws<InvalidDataException>(() => AudioClip.LoadFile(bad)).Message;
+        Assert.Contains(bad, message, StringComparison.Ordinal);
+        Assert.Contains("24-bit", message, StringComparison.Ordinal);
     }
 }

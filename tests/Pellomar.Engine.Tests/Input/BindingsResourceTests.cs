@@ -1,4 +1,3 @@
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Input;
 using Pellomar.Engine.Resources;
@@ -7,13 +6,13 @@ namespace Pellomar.Engine.Tests.Input;
 
 public class BindingsResourceTests
 {
-    private static string ContentRoot(string? bindingsJson)
+    private static TempFolder ContentRoot(string? bindingsJson)
     {
-        string root = Path.Combine(Path.GetTempPath(), $"content-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Path.Combine(root, "Settings"));
+        var root = new TempFolder("content");
+        Directory.CreateDirectory(root.File("Settings"));
         if (bindingsJson is not null)
         {
-            File.WriteAllText(Path.Combine(root, "Settings", "input-bindings.json"), bindingsJson);
+            File.WriteAllText(root.File("Settings", "input-bindings.json"), bindingsJson);
         }
 
         return root;
@@ -22,20 +21,13 @@ public class BindingsResourceTests
     [Fact]
     public void The_mapper_starts_with_the_bindings_file_under_the_content_root()
     {
-        string root = ContentRoot("""{ "categories": [ { "name": "Only", "id": 1, "enabled": true } ], "keyboard": { "Only": [ { "action": 3, "key": "K" } ] } }""");
-        try
-        {
-            using var host = new HeadlessHost();
-            host.Runtime.GetModule<ResourceStore>().SetContentRoot(root);
-            InputMapper mapper = host.Runtime.GetModule<InputMapper>();
+        using TempFolder root = ContentRoot("""{ "categories": [ { "name": "Only", "id": 1, "enabled": true } ], "keyboard": { "Only": [ { "action": 3, "key": "K" } ] } }""");
+        using var host = new HeadlessHost();
+        host.Runtime.GetModule<ResourceStore>().SetContentRoot(root.Path);
+        InputMapper mapper = host.Runtime.GetModule<InputMapper>();
 
-            Assert.Equal([new ActionElementMap(3, 1, InputElementType.KeyboardKey, 'K')], mapper.Bindings.KeyboardMaps);
-            Assert.True(mapper.GetPlayer(0).IsMapEnabled(1));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal([new ActionElementMap(3, 1, InputElementType.KeyboardKey, 'K')], mapper.Bindings.KeyboardMaps);
+        Assert.True(mapper.GetPlayer(0).IsMapEnabled(1));
     }
 
     [Theory]
@@ -43,31 +35,17 @@ public class BindingsResourceTests
     [InlineData(null, 0)]
     public void A_malformed_or_missing_bindings_file_at_start_leaves_the_defaults(string? json, int expectedErrors)
     {
-        string root = ContentRoot(json);
-        var errors = new List<string>();
-        void Handler(string condition, string stack, LogType type)
+        using TempFolder root = ContentRoot(json);
+        using var log = new LogCapture(InputMapper.BindingsResourcePath);
+        using (var host = new HeadlessHost())
         {
-            if (type == LogType.Error && condition.Contains(InputMapper.BindingsResourcePath, StringComparison.Ordinal))
-            {
-                errors.Add(condition);
-            }
-        }
-
-        Log.AddHandler(Handler);
-        try
-        {
-            using var host = new HeadlessHost();
-            host.Runtime.GetModule<ResourceStore>().SetContentRoot(root);
+            host.Runtime.GetModule<ResourceStore>().SetContentRoot(root.Path);
             InputMapper mapper = host.Runtime.GetModule<InputMapper>();
 
             Assert.Equal(InputBindings.CreateDefault().GamepadMaps, mapper.Bindings.GamepadMaps);
         }
-        finally
-        {
-            Log.RemoveHandler(Handler);
-            Directory.Delete(root, recursive: true);
-        }
 
+        IReadOnlyList<string> errors = log.Errors;
         Assert.Equal(expectedErrors, errors.Count);
         Assert.All(errors, e => Assert.Contains("unknown gamepad button \"Turbo\"", e, StringComparison.Ordinal));
     }

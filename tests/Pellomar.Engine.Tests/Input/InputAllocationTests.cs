@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Input;
-using Pellomar.Engine.Tests.Support;
 using Pellomar.Engine.Touch;
 
 namespace Pellomar.Engine.Tests.Input;

@@ -64,73 +64,40 @@ public class InputBindingsTests
     [Fact]
     public void A_malformed_bindings_file_logs_one_error_and_the_default_bindings_are_used()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"bindings-{Guid.NewGuid():N}.json");
+        using var folder = new TempFolder("bindings");
+        string path = folder.File("bindings.json");
         File.WriteAllText(path, "{ \"categories\": [ { \"name\": \"W\", \"id\": 1 } ], \"keyboard\": { \"W\": [ { \"action\": 1, \"key\": \"Spce\" } ] } }");
-        var errors = new List<string>();
-        void Handler(string condition, string stack, LogType type)
-        {
-            if (condition.Contains(path, StringComparison.Ordinal))
-            {
-                errors.Add($"{type}: {condition}");
-            }
-        }
+        using var log = new LogCapture(path);
+        using var host = new HeadlessHost();
+        InputMapper mapper = host.Runtime.GetModule<InputMapper>();
+        mapper.UseBindings(InputBindingsReader.Parse("{ \"categories\": [] }"));
 
-        Log.AddHandler(Handler);
-        try
-        {
-            using var host = new HeadlessHost();
-            InputMapper mapper = host.Runtime.GetModule<InputMapper>();
-            mapper.UseBindings(InputBindingsReader.Parse("{ \"categories\": [] }"));
+        Assert.False(mapper.LoadBindings(path));
 
-            Assert.False(mapper.LoadBindings(path));
-
-            string error = Assert.Single(errors);
-            Assert.StartsWith("Error: ", error, StringComparison.Ordinal);
-            Assert.Contains("unknown key \"Spce\"", error, StringComparison.Ordinal);
-            Assert.Contains("default input bindings", error, StringComparison.Ordinal);
-            Assert.Equal(InputBindings.CreateDefault().KeyboardMaps, mapper.Bindings.KeyboardMaps);
-            Assert.True(mapper.Bindings.TryGetCategoryId("Worldmap", out _));
-        }
-        finally
-        {
-            Log.RemoveHandler(Handler);
-            File.Delete(path);
-        }
+        LogEntry error = Assert.Single(log.Entries);
+        Assert.Equal(LogType.Error, error.Type);
+        Assert.Contains("unknown key \"Spce\"", error.Message, StringComparison.Ordinal);
+        Assert.Contains("default input bindings", error.Message, StringComparison.Ordinal);
+        Assert.Equal(InputBindings.CreateDefault().KeyboardMaps, mapper.Bindings.KeyboardMaps);
+        Assert.True(mapper.Bindings.TryGetCategoryId("Worldmap", out _));
     }
 
     [Fact]
     public void A_missing_bindings_file_also_falls_back_to_the_defaults()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"missing-{Guid.NewGuid():N}.json");
-        int errors = 0;
-        void Handler(string condition, string stack, LogType type)
-        {
-            // Every entry of every test reaches this handler on the thread that logged it, so only a matching entry
-            // may touch the count: writing it back unchanged for the others could undo an increment made meanwhile.
-            if (condition.Contains(path, StringComparison.Ordinal))
-            {
-                Interlocked.Increment(ref errors);
-            }
-        }
+        using var folder = new TempFolder("bindings");
+        string path = folder.File("missing.json");
+        using var log = new LogCapture(path);
+        using var host = new HeadlessHost();
 
-        Log.AddHandler(Handler);
-        try
-        {
-            using var host = new HeadlessHost();
-            Assert.False(host.Runtime.GetModule<InputMapper>().LoadBindings(path));
-        }
-        finally
-        {
-            Log.RemoveHandler(Handler);
-        }
-
-        Assert.Equal(1, errors);
+        Assert.False(host.Runtime.GetModule<InputMapper>().LoadBindings(path));
+        Assert.Single(log.Entries);
     }
 
     [Fact]
     public void The_shipped_bindings_file_loads_and_matches_the_built_in_defaults()
     {
-        string path = Path.Combine(FindResources(), "Settings", "input-bindings.json");
+        string path = RepositoryFiles.Resource("Settings", "input-bindings.json");
         InputBindings shipped = InputBindingsReader.LoadFile(path);
         InputBindings defaults = InputBindings.CreateDefault();
 
@@ -142,19 +109,5 @@ public class InputBindingsTests
 
         using var host = new HeadlessHost();
         Assert.True(host.Runtime.GetModule<InputMapper>().LoadBindings(path));
-    }
-
-    private static string FindResources()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "resources");
-            if (Directory.Exists(Path.Combine(candidate, "Settings")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("resources/Settings was not found above the test's folder.");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Input;
 
@@ -148,38 +147,22 @@ public class InputMapperTests
     {
         (HeadlessHost host, InputScript script, _, InputPlayer player) = Start();
         var order = new List<string>();
-        var errors = new List<string>();
-        void Handler(string condition, string stack, LogType type)
+        using var log = new LogCapture("callback broke");
+        using (host)
         {
-            if (condition.Contains("callback broke", StringComparison.Ordinal))
-            {
-                errors.Add(condition);
-            }
-        }
+            player.AddActionCallback(Jump, e => order.Add($"first {e.ActionId} down={e.GetButtonDown()}"));
+            player.AddActionCallback(Move, _ => throw new InvalidOperationException("callback broke"));
+            Action<InputActionEventData> removed = _ => order.Add("removed");
+            player.AddActionCallback(Jump, removed);
+            player.AddActionCallback(Jump, e => order.Add($"last down={e.GetButtonDown()}"));
+            Assert.True(player.RemoveActionCallback(Jump, removed));
 
-        Log.AddHandler(Handler);
-        try
-        {
-            using (host)
-            {
-                player.AddActionCallback(Jump, e => order.Add($"first {e.ActionId} down={e.GetButtonDown()}"));
-                player.AddActionCallback(Move, _ => throw new InvalidOperationException("callback broke"));
-                Action<InputActionEventData> removed = _ => order.Add("removed");
-                player.AddActionCallback(Jump, removed);
-                player.AddActionCallback(Jump, e => order.Add($"last down={e.GetButtonDown()}"));
-                Assert.True(player.RemoveActionCallback(Jump, removed));
-
-                script.Key(KeySpace, true).Frame();
-                script.Frame();
-            }
-        }
-        finally
-        {
-            Log.RemoveHandler(Handler);
+            script.Key(KeySpace, true).Frame();
+            script.Frame();
         }
 
         Assert.Equal(["first 1 down=True", "last down=True", "first 1 down=False", "last down=False"], order);
-        Assert.Equal(2, errors.Count);
+        Assert.Equal(2, log.Entries.Count);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Tests.Support;
@@ -173,28 +172,10 @@ public sealed class LifecycleTests : IDisposable
         Probe thrower = Probe.On(go, "thrower", _journal);
         Probe.On(go, "after", _journal);
         thrower.OnUpdateDo = _ => throw new InvalidOperationException("boom in update");
-        var logged = new List<string>();
-        LogMessageHandler handler = (c, _, t) =>
-        {
-            if (t == LogType.Exception && c.Contains("boom in update", StringComparison.Ordinal))
-            {
-                logged.Add(c);
-            }
-        };
-        Log.AddHandler(handler);
-        bool console = Log.ConsoleEnabled;
-        try
-        {
-            Log.ConsoleEnabled = false;
-            _host.RunFrames(2);
-        }
-        finally
-        {
-            Log.ConsoleEnabled = console;
-            Log.RemoveHandler(handler);
-        }
+        using var log = new LogCapture("boom in update");
+        _host.RunFrames(2);
 
-        Assert.Equal(2, logged.Count);
+        Assert.Equal(2, log.Exceptions.Count);
         Assert.Equal(2, _journal.Count(e => e == "after.Update"));
         Assert.Equal(2, _journal.Count(e => e == "after.LateUpdate"));
     }

@@ -3,7 +3,6 @@ using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Particles;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Particles;
 

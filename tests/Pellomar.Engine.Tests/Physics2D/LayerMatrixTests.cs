@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
@@ -16,8 +15,8 @@ public sealed class LayerMatrixTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    [Fact]
-    public void Ignoring_a_layer_pair_ends_existing_contacts_at_the_next_step_and_restoring_it_enters_again()
+    // A moving hero inside a land boundary's trigger, its entry heard and cleared from the journal.
+    private GameObject HeroInsideLandBoundary()
     {
         GameObject boundary = Object("boundary", Vector2.Zero, "LandBoundary");
         Circle(boundary, 1f, trigger: true);
@@ -27,6 +26,13 @@ public sealed class LayerMatrixTests : IDisposable
         Listen(hero, _journal);
         _host.RunFrame();
         _journal.Clear();
+        return hero;
+    }
+
+    [Fact]
+    public void Ignoring_a_layer_pair_ends_existing_contacts_at_the_next_step_and_restoring_it_enters_again()
+    {
+        HeroInsideLandBoundary();
 
         int mover = Layer("PlayerMover");
         int land = Layer("LandBoundary");
@@ -52,14 +58,7 @@ public sealed class LayerMatrixTests : IDisposable
     public void A_layer_change_that_makes_a_pair_ignored_ends_its_contact()
     {
         // The hero takes off: its object moves to the flying layer, which the land boundary does not meet.
-        GameObject boundary = Object("boundary", Vector2.Zero, "LandBoundary");
-        Circle(boundary, 1f, trigger: true);
-        GameObject hero = Object("hero", new Vector2(0.5f, 0f), "PlayerMover");
-        Body(hero);
-        Circle(hero, 0.25f);
-        Listen(hero, _journal);
-        _host.RunFrame();
-        _journal.Clear();
+        GameObject hero = HeroInsideLandBoundary();
 
         hero.Layer = Layer("PlayerMoverFlying");
         _host.RunFrame();
@@ -103,52 +102,26 @@ public sealed class LayerMatrixTests : IDisposable
     {
         Assert.Throws<FormatException>(() => PhysicsSettings2D.Parse(json));
 
-        string path = Path.Combine(Path.GetTempPath(), $"physics2d-{Guid.NewGuid():N}.json");
-        var errors = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type == LogType.Error && condition.Contains("Physics settings could not be read", StringComparison.Ordinal) && condition.Contains(path, StringComparison.Ordinal))
-            {
-                errors.Add(condition);
-            }
-        };
-        Log.AddHandler(handler);
-        try
-        {
-            File.WriteAllText(path, json);
-            PhysicsSettings2D loaded = PhysicsSettings2D.LoadOrBuiltIn(path);
-            Assert.Single(errors);
-            Assert.False(loaded.Matrix.Collides(Layer("PlayerMoverFlying"), Layer("LandBoundary")));
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
-            File.Delete(path);
-        }
+        using var folder = new TempFolder("physics2d");
+        string path = folder.File("settings.json");
+        File.WriteAllText(path, json);
+        using var log = new LogCapture(path);
+
+        PhysicsSettings2D loaded = PhysicsSettings2D.LoadOrBuiltIn(path);
+
+        Assert.Contains("Physics settings could not be read", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.False(loaded.Matrix.Collides(Layer("PlayerMoverFlying"), Layer("LandBoundary")));
     }
 
     [Fact]
     public void Unknown_layer_names_are_skipped_with_a_warning()
     {
-        var warnings = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type == LogType.Warning && condition.Contains("unknown layer \"Lava\"", StringComparison.Ordinal))
-            {
-                warnings.Add(condition);
-            }
-        };
-        Log.AddHandler(handler);
-        try
-        {
-            PhysicsSettings2D settings = PhysicsSettings2D.Parse("""{ "ignoredLayerPairs": [["Lava", "Terrain"], ["Water", "Terrain"]] }""");
-            Assert.Single(warnings);
-            Assert.False(settings.Matrix.Collides(Layer("Water"), Layer("Terrain")));
-            Assert.Equal(-1, settings.Matrix.GetMask(Layer("Default")));
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
-        }
+        using var log = new LogCapture("unknown layer \"Lava\"");
+
+        PhysicsSettings2D settings = PhysicsSettings2D.Parse("""{ "ignoredLayerPairs": [["Lava", "Terrain"], ["Water", "Terrain"]] }""");
+
+        Assert.Single(log.Warnings);
+        Assert.False(settings.Matrix.Collides(Layer("Water"), Layer("Terrain")));
+        Assert.Equal(-1, settings.Matrix.GetMask(Layer("Default")));
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
-using Pellomar.Engine.Tests.Support;
 using static Pellomar.Engine.Tests.Physics2D.PhysicsFixtures;
 
 namespace Pellomar.Engine.Tests.Physics2D;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
@@ -181,30 +180,15 @@ public sealed class TriggerEventTests : IDisposable
     [Fact]
     public void A_throwing_handler_is_logged_and_the_others_still_hear_the_contact()
     {
-        var errors = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (type == LogType.Exception && condition.Contains("zone handler failed", StringComparison.Ordinal))
-            {
-                errors.Add(condition);
-            }
-        };
-        Log.AddHandler(handler);
-        try
-        {
-            var (zone, _, _, _, _) = Scene();
-            zone.GetComponent<ContactLog>()!.OnEnterDo = _ => throw new InvalidOperationException("zone handler failed");
-            Listen(zone, _journal);
+        using var log = new LogCapture("zone handler failed");
+        var (zone, _, _, _, _) = Scene();
+        zone.GetComponent<ContactLog>()!.OnEnterDo = _ => throw new InvalidOperationException("zone handler failed");
+        Listen(zone, _journal);
 
-            _host.RunFrame();
+        _host.RunFrame();
 
-            Assert.Single(errors);
-            Assert.Equal(["zone.TriggerEnter(hero)", "zone.TriggerEnter(hero)", "hero.TriggerEnter(zone)"], _journal);
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
-        }
+        Assert.Single(log.Exceptions);
+        Assert.Equal(["zone.TriggerEnter(hero)", "zone.TriggerEnter(hero)", "hero.TriggerEnter(zone)"], _journal);
     }
 
     [Fact]

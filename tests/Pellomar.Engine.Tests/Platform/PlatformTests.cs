@@ -3,7 +3,6 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Platform;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Tests.Resources;
 
 namespace Pellomar.Engine.Tests.Platform;
 
@@ -60,23 +59,16 @@ public sealed class PlatformTests : IDisposable
     [Fact]
     public void The_device_model_is_the_product_name_or_Desktop()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "pellomar-dmi-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            File.WriteAllText(Path.Combine(dir, "named"), "ThinkCat X1\n");
-            File.WriteAllText(Path.Combine(dir, "blank"), "  \n");
+        using var folder = new TempFolder("dmi");
+        string dir = folder.Path;
+        File.WriteAllText(Path.Combine(dir, "named"), "ThinkCat X1\n");
+        File.WriteAllText(Path.Combine(dir, "blank"), "  \n");
 
-            Assert.Equal("ThinkCat X1", SystemInfo.ReadDeviceModel(Path.Combine(dir, "named")));
-            Assert.Equal("Desktop", SystemInfo.ReadDeviceModel(Path.Combine(dir, "blank")));
-            Assert.Equal("Desktop", SystemInfo.ReadDeviceModel(Path.Combine(dir, "missing")));
-            Assert.False(string.IsNullOrWhiteSpace(SystemInfo.DeviceModel));
-            Assert.False(string.IsNullOrWhiteSpace(SystemInfo.OperatingSystem));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Equal("ThinkCat X1", SystemInfo.ReadDeviceModel(Path.Combine(dir, "named")));
+        Assert.Equal("Desktop", SystemInfo.ReadDeviceModel(Path.Combine(dir, "blank")));
+        Assert.Equal("Desktop", SystemInfo.ReadDeviceModel(Path.Combine(dir, "missing")));
+        Assert.False(string.IsNullOrWhiteSpace(SystemInfo.DeviceModel));
+        Assert.False(string.IsNullOrWhiteSpace(SystemInfo.OperatingSystem));
     }
 
     [Fact]

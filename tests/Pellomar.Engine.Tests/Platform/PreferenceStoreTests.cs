@@ -6,17 +6,14 @@ namespace Pellomar.Engine.Tests.Platform;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "pellomar-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("prefs");
 
-    private string FilePath => Path.Combine(_directory, "nested", "preferences.json");
+    // Not made yet: the code under test makes it.
+    private string ConfigDirectory => _folder.File("config");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_directory))
-        {
-            Directory.Delete(_directory, recursive: true);
-        }
-    }
+    private string FilePath => Path.Combine(ConfigDirectory, "nested", "preferences.json");
+
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Values_round_trip_through_the_file_with_their_kinds()
@@ -90,7 +87,6 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("{\"int\": {\"a\": \"text\"}}")]
     [InlineData("{\"colour\": {}}")]
     [InlineData("[]")]
     [InlineData("{\"int\": {\"a\": 1}} {}")]
@@ -98,7 +94,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, content);
-        using var log = new ThreadLog();
+        using var log = new LogCapture();
 
         var store = new PreferenceStore(FilePath);
 
@@ -108,6 +104,55 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
         Assert.Equal(1, new PreferenceStore(FilePath).GetInt("PowerSaving"));
+    }
+
+    [Theory]
+    [InlineData("{\"int\": {\"a\": \"text\", \"kept\": 3}}")]
+    [InlineData("{\"int\": {\"a\": 1e999, \"kept\": 3}}")]
+    [InlineData("{\"int\": {\"a\": 99999999999, \"kept\": 3}}")]
+    [InlineData("{\"int\": {\"a\": {\"b\": 1}, \"kept\": 3}}")]
+    [InlineData("{\"int\": {\"kept\": 3}, \"float\": {\"a\": \"loud\"}}")]
+    public void One_value_of_the_wrong_kind_is_left_out_and_the_rest_kept(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, content);
+        using var log = new LogCapture();
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(3, store.GetInt("kept"));
+        Assert.Contains(log.Entries, e => e.Type == LogType.Warning && e.Message.Contains("\"a\"", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public async Task A_pipe_or_folder_in_place_of_the_file_is_refused_without_waiting(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        if (kind == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            Directory.CreateDirectory(FilePath);
+        }
+
+        using var log = new LogCapture();
+        var opened = Task.Run(() =>
+        {
+            var store = new PreferenceStore(FilePath);
+            store.SetInt("PowerSaving", 1);
+            return store.Save();
+        });
+
+        // The limit only tells a hang from an answer.
+        Assert.False(await opened.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal(kind == "pipe" ? FileKind.Other : FileKind.Directory, FileKinds.Of(FilePath));
     }
 
     [Fact]
@@ -122,38 +167,12 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_save_that_cannot_be_written_reports_false_and_keeps_the_values()
     {
         Directory.CreateDirectory(FilePath);
-        using var log = new ThreadLog();
+        using var log = new LogCapture();
         var store = new PreferenceStore(FilePath);
         store.SetInt("a", 1);
 
         Assert.False(store.Save());
         Assert.Equal(1, store.GetInt("a"));
         Assert.Contains(log.Entries, e => e.Type == LogType.Error && e.Message.StartsWith("PreferenceStore - Could not save", StringComparison.Ordinal));
-    }
-
-    /// <summary>Log entries raised on this test's thread only: other tests log in parallel.</summary>
-    private sealed class ThreadLog : IDisposable
-    {
-        private readonly int _thread = Environment.CurrentManagedThreadId;
-        private readonly LogMessageHandler _handler;
-
-        public ThreadLog()
-        {
-            _handler = (condition, _, type) =>
-            {
-                if (Environment.CurrentManagedThreadId == _thread)
-                {
-                    lock (Entries)
-                    {
-                        Entries.Add((type, condition));
-                    }
-                }
-            };
-            Log.AddHandler(_handler);
-        }
-
-        public List<(LogType Type, string Message)> Entries { get; } = [];
-
-        public void Dispose() => Log.RemoveHandler(_handler);
     }
 }

@@ -1,6 +1,5 @@
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Reactive;
-using Pellomar.Engine.Tests.Support;
 using R3;
 
 namespace Pellomar.Engine.Tests.Reactive;

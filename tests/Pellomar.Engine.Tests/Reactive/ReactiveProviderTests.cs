@@ -1,6 +1,5 @@
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Reactive;
-using Pellomar.Engine.Tests.Support;
 using R3;
 
 namespace Pellomar.Engine.Tests.Reactive;
@@ -69,23 +68,38 @@ public sealed class ReactiveProviderTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_fires_off_the_main_thread()
+    public void Every_kind_of_timer_fires_within_the_frames_and_on_the_main_thread()
     {
         int main = Environment.CurrentManagedThreadId;
-        var threads = new HashSet<int>();
+        var fired = new List<(string Source, int Thread)>();
+        void Heard(string source)
+        {
+            lock (fired)
+            {
+                fired.Add((source, Environment.CurrentManagedThreadId));
+            }
+        }
+
         using var all = new CompositeDisposable
         {
-            Observable.Timer(TimeSpan.FromSeconds(0.1)).Subscribe(_ => threads.Add(Environment.CurrentManagedThreadId)),
-            Observable.Interval(TimeSpan.FromSeconds(0.1), ReactiveTime.RealTime).Subscribe(_ => threads.Add(Environment.CurrentManagedThreadId)),
-            Observable.EveryUpdate().Subscribe(_ => threads.Add(Environment.CurrentManagedThreadId)),
-            Observable.Return(1).Delay(TimeSpan.FromSeconds(0.2)).Subscribe(_ => threads.Add(Environment.CurrentManagedThreadId)),
-            Observable.Return(1).DelayFrame(2).Subscribe(_ => threads.Add(Environment.CurrentManagedThreadId)),
+            Observable.Timer(TimeSpan.FromSeconds(0.1)).Subscribe(_ => Heard("game timer")),
+            Observable.Interval(TimeSpan.FromSeconds(0.1), ReactiveTime.RealTime).Subscribe(_ => Heard("real interval")),
+            Observable.EveryUpdate().Subscribe(_ => Heard("every update")),
+            Observable.Return(1).Delay(TimeSpan.FromSeconds(0.2)).Subscribe(_ => Heard("delay")),
+            Observable.Return(1).DelayFrame(2).Subscribe(_ => Heard("delay frame")),
         };
 
+        // Five frames of a tenth of a second: every source is due inside them, on the host's clock alone. A timer
+        // handed to the system's clock instead would fire late, on a pool thread, and be missing here.
         _host.RunFrames(5);
-        Thread.Sleep(50);
 
-        Assert.Equal([main], threads);
+        lock (fired)
+        {
+            Assert.Equal(
+                ["delay", "delay frame", "every update", "game timer", "real interval"],
+                fired.Select(f => f.Source).Distinct().Order(StringComparer.Ordinal));
+            Assert.All(fired, f => Assert.Equal(main, f.Thread));
+        }
     }
 
     [Fact]
@@ -145,7 +159,7 @@ public sealed class ReactiveProviderTests : IDisposable
             }
         });
         using IDisposable good = subject.Subscribe(heard.Add);
-        using var log = new Resources.LogCapture();
+        using var log = new LogCapture();
 
         subject.OnNext(1);
         subject.OnNext(2);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Tests.Support;
 
 namespace Pellomar.Engine.Tests.Rendering;
 

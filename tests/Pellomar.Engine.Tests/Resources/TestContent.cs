@@ -3,16 +3,12 @@ using System.Text;
 
 namespace Pellomar.Engine.Tests.Resources;
 
-/// <summary>A throw-away content root in the temp folder; files are written by resource path.</summary>
+/// <summary>A throw-away content root in the test run's temporary folder; files are written by resource path.</summary>
 public sealed class TestContent : IDisposable
 {
-    public TestContent()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "pellomar-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-    }
+    private readonly TempFolder _folder = new("content");
 
-    public string Root { get; }
+    public string Root => _folder.Path;
 
     public TestContent Text(string pathWithExtension, string text, bool byteOrderMark = false)
     {
@@ -43,14 +39,5 @@ public sealed class TestContent : IDisposable
         return Bytes(pathWithExtension, png);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

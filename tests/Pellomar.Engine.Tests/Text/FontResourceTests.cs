@@ -111,8 +111,7 @@ public sealed class FontResourceTests : IDisposable
     private TextLabel[] LoadLabels(string scene)
     {
         SceneLoadOperation op = _host.Runtime.Scenes.LoadSceneAsync(scene);
-        _host.RunUntil(() => op.IsDone, 10);
-        Assert.True(op.IsDone);
+        _host.RunUntil("the scene finishes loading", () => op.IsDone, 10);
         Assert.Null(op.Error);
         var found = new List<TextLabel>();
         op.Scene!.GetRootGameObjects()[0].GetComponentsInChildren(found);

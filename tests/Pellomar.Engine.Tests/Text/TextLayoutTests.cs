@@ -1,4 +1,3 @@
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Text;
@@ -116,32 +115,14 @@ public class TextLayoutTests
     {
         using var host = new HeadlessHost();
         FontRegistry fonts = host.Runtime.GetModule<FontRegistry>();
-        var errors = new List<string>();
-        LogMessageHandler handler = (message, _, type) =>
-        {
-            if (type == LogType.Error && message.Contains("NoSuchCatFont.ttf", StringComparison.Ordinal))
-            {
-                lock (errors)
-                {
-                    errors.Add(message);
-                }
-            }
-        };
-        Log.AddHandler(handler);
-        try
-        {
-            FontAsset first = fonts.Load("NoSuchCatFont.ttf");
-            FontAsset second = fonts.Load("NoSuchCatFont.ttf");
+        using var log = new LogCapture("NoSuchCatFont.ttf");
 
-            Assert.Same(fonts.Default, first);
-            Assert.Same(fonts.Default, second);
-            Assert.Single(errors);
-            Assert.Contains(FontRegistry.DefaultFontName, errors[0], StringComparison.Ordinal);
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
-        }
+        FontAsset first = fonts.Load("NoSuchCatFont.ttf");
+        FontAsset second = fonts.Load("NoSuchCatFont.ttf");
+
+        Assert.Same(fonts.Default, first);
+        Assert.Same(fonts.Default, second);
+        Assert.Contains(FontRegistry.DefaultFontName, Assert.Single(log.Errors), StringComparison.Ordinal);
     }
 
     [Fact]

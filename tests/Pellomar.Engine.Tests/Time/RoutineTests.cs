@@ -145,16 +145,7 @@ public sealed class RoutineTests : IDisposable
         runner.StartCoroutine(Throws());
         runner.StartCoroutine(Forever("alive"));
         runner.StopCoroutine(stopped);
-        bool console = Pellomar.Engine.Diagnostics.Log.ConsoleEnabled;
-        Pellomar.Engine.Diagnostics.Log.ConsoleEnabled = false;
-        try
-        {
-            _host.RunFrames(2);
-        }
-        finally
-        {
-            Pellomar.Engine.Diagnostics.Log.ConsoleEnabled = console;
-        }
+        _host.RunFrames(2);
 
         Assert.Equal(1, _journal.Count(e => e == "stopped"));
         Assert.Equal(3, _journal.Count(e => e == "alive"));

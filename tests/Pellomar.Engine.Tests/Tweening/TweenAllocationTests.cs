@@ -2,7 +2,6 @@ using System.Numerics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Tests.Support;
 using Pellomar.Engine.Tweening;
 
 namespace Pellomar.Engine.Tests.Tweening;

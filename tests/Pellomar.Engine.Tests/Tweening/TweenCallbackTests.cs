@@ -141,65 +141,43 @@ public sealed class TweenCallbackTests : IDisposable
     [Fact]
     public void A_throwing_callback_is_logged_and_kills_only_its_own_tween()
     {
-        var logged = new List<string>();
-        LogMessageHandler handler = (condition, _, type) =>
-        {
-            if (condition.Contains("tween callback broke", StringComparison.Ordinal))
-            {
-                logged.Add(type.ToString());
-            }
-        };
-        Log.AddHandler(handler);
-        try
-        {
-            float broken = 0f;
-            float healthy = 0f;
-            int completes = 0;
-            Tween bad = Tweens.To(() => broken, v => broken = v, 1f, 1f)
-                .OnUpdate(() => throw new InvalidOperationException("tween callback broke"))
-                .OnComplete(() => completes++);
-            Tween good = Tweens.To(() => healthy, v => healthy = v, 1f, 0.5f);
+        using var log = new LogCapture("tween callback broke");
+        float broken = 0f;
+        float healthy = 0f;
+        int completes = 0;
+        Tween bad = Tweens.To(() => broken, v => broken = v, 1f, 1f)
+            .OnUpdate(() => throw new InvalidOperationException("tween callback broke"))
+            .OnComplete(() => completes++);
+        Tween good = Tweens.To(() => healthy, v => healthy = v, 1f, 0.5f);
 
-            _host.RunFrames(4);
+        _host.RunFrames(4);
 
-            Assert.Equal(["Exception"], logged);
-            Assert.False(bad.IsActive);
-            Assert.Equal(0, completes);
-            Assert.False(good.IsActive);
-            Assert.Equal(1f, healthy);
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
-        }
+        Assert.Equal([LogType.Exception], log.Entries.Select(e => e.Type));
+        Assert.False(bad.IsActive);
+        Assert.Equal(0, completes);
+        Assert.False(good.IsActive);
+        Assert.Equal(1f, healthy);
     }
 
     [Fact]
     public void A_destroyed_target_ends_its_tween_silently()
     {
-        var logged = new List<string>();
-        LogMessageHandler handler = (condition, _, _) => logged.Add(condition);
         var go = new GameObject("mover");
         int completes = 0;
         int kills = 0;
         Tween tween = go.Transform.DOMoveX(5f, 1f).OnComplete(() => completes++).OnKill(() => kills++);
         _host.RunFrame();
 
-        Log.AddHandler(handler);
-        try
+        using (var log = new LogCapture("mover", "Transform"))
         {
             EngineObject.Destroy(go);
             _host.RunFrames(6);
-        }
-        finally
-        {
-            Log.RemoveHandler(handler);
+            Assert.Empty(log.Entries);
         }
 
         Assert.False(tween.IsActive);
         Assert.Equal(0, completes);
         Assert.Equal(1, kills);
-        Assert.DoesNotContain(logged, m => m.Contains("mover", StringComparison.Ordinal) || m.Contains("Transform", StringComparison.Ordinal));
     }
 
     [Fact]

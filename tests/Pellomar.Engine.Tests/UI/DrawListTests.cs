@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Tests.Support;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 

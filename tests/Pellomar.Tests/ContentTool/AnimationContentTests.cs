@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Pellomar.ContentTool;
 using Pellomar.ContentTool.Animations;
 using Pellomar.Core;
 using Pellomar.Engine.Animation;
@@ -22,7 +21,7 @@ public sealed class AnimationContentTests
         "OnGoldAnimationEnd", "OnIdleBlink", "OnHopTop",
     ];
 
-    private static readonly string AnimationsRoot = Path.Combine(ContentPaths.Resources(CommittedContent.Root), "Animations");
+    private static readonly string AnimationsRoot = RepositoryFiles.Resource("Animations");
 
     public static TheoryData<string> Controllers()
     {
@@ -150,7 +149,7 @@ public sealed class AnimationContentTests
     [MemberData(nameof(Controllers))]
     public void A_controller_and_its_clips_load_without_a_problem_and_name_only_existing_frames_and_known_events(string path)
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         AnimatorController controller = AnimationAssets.LoadController(Path.Combine(AnimationsRoot, path));
         IEnumerable<string> problems = log.Entries
             .Where(e => e.Type != LogType.Log)

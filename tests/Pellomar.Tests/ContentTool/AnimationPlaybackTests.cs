@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Pellomar.ContentTool;
 using Pellomar.Engine.Animation;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
@@ -17,7 +16,7 @@ namespace Pellomar.Tests.ContentTool;
 public sealed class AnimationPlaybackTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly Save.LogCapture _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
@@ -33,11 +32,11 @@ public sealed class AnimationPlaybackTests : IDisposable
         Assert.Equal("Idle", animator.CurrentState!.Name);
 
         animator.SetTrigger("Die");
-        Assert.True(_host.RunUntil(() => animator.CurrentState!.Name == "Sleep", 120));
+        _host.RunUntil("the hero falls asleep", () => animator.CurrentState!.Name == "Sleep", 120);
         Assert.Equal(["CameraShake light", "OnDeathAnimationEnd"], journal.Heard);
 
         animator.SetTrigger("Wake");
-        Assert.True(_host.RunUntil(() => animator.CurrentState!.Name == "Idle", 120));
+        _host.RunUntil("the hero is idle again", () => animator.CurrentState!.Name == "Idle", 120);
 
         journal.Heard.Clear();
         animator.SetBool("IsRunning", true);
@@ -52,7 +51,7 @@ public sealed class AnimationPlaybackTests : IDisposable
         animator.SetBool("IsAttacking", true);
         _host.RunFrames(2);
         animator.SetBool("IsAttacking", false);
-        Assert.True(_host.RunUntil(() => animator.CurrentState!.Name is "IdleBack" or "RunBack", 60));
+        _host.RunUntil("the attack ends facing away", () => animator.CurrentState!.Name is "IdleBack" or "RunBack", 60);
         Assert.Equal(["Slash", "OnAttackAnimationHit"], journal.Heard.Where(h => h != "Footstep"));
         Assert.Empty(Problems());
     }
@@ -63,7 +62,7 @@ public sealed class AnimationPlaybackTests : IDisposable
         (Animator animator, EventJournal journal) = Build("Animations/Monsters/Murkblob.controller.json", ["Sprite"]);
         _host.RunFrames(2);
         animator.SetTrigger("Attack");
-        Assert.True(_host.RunUntil(() => animator.CurrentState!.Name == "Idle" && journal.Heard.Count > 0, 120));
+        _host.RunUntil("the attack is heard and the monster is idle again", () => animator.CurrentState!.Name == "Idle" && journal.Heard.Count > 0, 120);
         Assert.Equal(["OnAttackAnimationHit"], journal.Heard);
 
         journal.Heard.Clear();
@@ -88,9 +87,9 @@ public sealed class AnimationPlaybackTests : IDisposable
         (Animator animator, EventJournal journal) = Build("Animations/Pickups/Gold.controller.json", ["Sprite"]);
         _host.RunFrames(2);
         animator.SetTrigger("show");
-        Assert.True(_host.RunUntil(() => animator.CurrentState!.Name == "idle", 60));
+        _host.RunUntil("the state is \"idle\"", () => animator.CurrentState!.Name == "idle", 60);
         animator.SetTrigger("collect");
-        Assert.True(_host.RunUntil(() => animator.CurrentState!.Name == "hidden", 60));
+        _host.RunUntil("the state is \"hidden\"", () => animator.CurrentState!.Name == "hidden", 60);
         _host.RunFrames(30);
         Assert.Equal(["OnCollect"], journal.Heard);
         Assert.Empty(Problems());
@@ -99,7 +98,7 @@ public sealed class AnimationPlaybackTests : IDisposable
     // The rig's parts, nested as the rig nests them.
     private static List<string> RigPaths()
     {
-        string rig = Path.Combine(ContentPaths.Sprites(CommittedContent.Root), "player_rig.json");
+        string rig = CommittedContent.SpritePath("player_rig.json");
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(rig));
         var parents = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (JsonElement part in document.RootElement.GetProperty("parts").EnumerateArray())

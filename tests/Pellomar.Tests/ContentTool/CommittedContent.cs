@@ -1,16 +1,13 @@
 using System.Text.Json;
-using Pellomar.ContentTool;
 
 namespace Pellomar.Tests.ContentTool;
 
 /// <summary>Reads the generated files committed under resources/.</summary>
 internal static class CommittedContent
 {
-    public static readonly string Root = ContentPaths.RepoRoot();
+    public static string SpritePath(string file) => RepositoryFiles.Resource("Sprites", file);
 
-    public static string SpritePath(string file) => Path.Combine(ContentPaths.Sprites(Root), file);
-
-    public static string AudioPath(string file) => Path.Combine(ContentPaths.Audio(Root), file);
+    public static string AudioPath(string file) => RepositoryFiles.Resource("Audio", file);
 
     public static JsonElement Atlas(string sheet) => JsonDocument.Parse(File.ReadAllText(SpritePath(sheet + ".atlas.json"))).RootElement;
 

@@ -87,7 +87,7 @@ public class NamedContentTests
 
         foreach (var clip in entry.GetProperty("clips").EnumerateArray())
         {
-            Assert.True(File.Exists(Path.Combine(CommittedContent.Root, "resources", clip.GetString()! + ".wav")), clip.GetString());
+            Assert.True(File.Exists(RepositoryFiles.Resource(clip.GetString()! + ".wav")), clip.GetString());
         }
 
         Assert.Equal(id == "empty", entry.GetProperty("clips").GetArrayLength() == 0);

@@ -2,9 +2,9 @@ using Pellomar.Audio;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 
-namespace Pellomar.Tests.audio;
+namespace Pellomar.Tests.Audio;
 
 public sealed class AudioEventTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Pellomar.Engine.Audio;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 
-namespace Pellomar.Tests.audio;
+namespace Pellomar.Tests.Audio;
 
 /// <summary>
 /// One headless engine (null audio device) with a root object and an audio manager whose clip table is made here:

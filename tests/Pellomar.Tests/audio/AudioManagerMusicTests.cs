@@ -1,6 +1,6 @@
 using Pellomar.Audio;
 
-namespace Pellomar.Tests.audio;
+namespace Pellomar.Tests.Audio;
 
 public sealed class AudioManagerMusicTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Pellomar.Audio;
 using Pellomar.Engine.Audio;
 
-namespace Pellomar.Tests.audio;
+namespace Pellomar.Tests.Audio;
 
 public sealed class AudioManagerPlaybackTests : IDisposable
 {

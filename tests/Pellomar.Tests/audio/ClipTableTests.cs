@@ -2,7 +2,7 @@ using Pellomar.Audio;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Hosting;
 
-namespace Pellomar.Tests.audio;
+namespace Pellomar.Tests.Audio;
 
 public sealed class ClipTableTests
 {
@@ -23,7 +23,7 @@ public sealed class ClipTableTests
     [Fact]
     public void The_booted_game_indexes_the_table_with_its_clips_and_preloads_its_sources()
     {
-        using var game = new Pellomar.Tests.core.GameTestHost();
+        using var game = new Pellomar.Tests.Core.GameTestHost();
         game.Host.RunFrame();
         AudioManager audio = Assert.IsType<AudioManager>(game.Game.audioManager);
 
@@ -57,5 +57,30 @@ public sealed class ClipTableTests
     public void An_unreadable_table_gives_no_entries(string json)
     {
         Assert.Empty(ClipTable.Parse(json, _ => null));
+    }
+
+    [Theory]
+    [InlineData("not json", "line 1")]
+    [InlineData("{ \"clipInfos\": [ { \"id\": \"a\" },\n { \"id\":", "line 2")]
+    [InlineData("{ \"other\": [] }", "no \"clipInfos\"")]
+    [InlineData("[]", "no \"clipInfos\"")]
+    [InlineData("{ \"clipInfos\": [] }", "holds no sounds")]
+    [InlineData("{ \"clipInfos\": [ { \"id\": \"a\", \"volume\": \"loud\" }, { \"id\": \"b\", \"clips\": [] } ] }", "entry 1 cannot be read")]
+    public void Each_error_of_the_table_names_its_file(string json, string detail)
+    {
+        using var log = new LogCapture();
+
+        ClipTable.Parse(json, _ => null);
+
+        Assert.Contains(log.Entries, e => e.Type == Pellomar.Engine.Diagnostics.LogType.Error
+            && e.Message.Contains(ClipTable.FileName, StringComparison.Ordinal)
+            && e.Message.Contains(detail, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void One_bad_entry_leaves_the_others()
+    {
+        List<AudioManager.AudioClipInfo> entries = ClipTable.Parse("{ \"clipInfos\": [ { \"id\": \"a\", \"loop\": 3 }, { \"id\": \"b\", \"clips\": [] } ] }", _ => null);
+        Assert.Equal(["b"], entries.Select(e => e.id));
     }
 }

@@ -3,9 +3,9 @@ using Pellomar.Combat;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Tweening;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 public sealed class BodyTintTests : IDisposable
 {

@@ -5,22 +5,17 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Resources;
 
-namespace Pellomar.Tests.characters;
+namespace Pellomar.Tests.Characters;
 
 public sealed class StaticEnemyDataTests : IDisposable
 {
-    private static readonly string _resources = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources");
-
     private readonly HeadlessHost _host = new();
-    private string? _folder;
+    private TempFolder? _folder;
 
     public void Dispose()
     {
         _host.Dispose();
-        if (_folder is not null)
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
+        _folder?.Dispose();
     }
 
     [Fact]
@@ -89,7 +84,7 @@ public sealed class StaticEnemyDataTests : IDisposable
     [InlineData(30)]
     public void Common_monsters_are_a_fair_fight_for_a_hero_of_their_level(int level)
     {
-        GameValues.PlayerStats hero = GameValuesLoader.Load(File.ReadAllText(Path.Combine(_resources, "Settings", "GameValues.json")), GameValuesLoader.ResourcePath).playerStats;
+        GameValues.PlayerStats hero = GameValuesLoader.Load(File.ReadAllText(RepositoryFiles.Resource("Settings", "GameValues.json")), GameValuesLoader.ResourcePath).playerStats;
         int heroHealth = Formula.GetStatValue(hero.baseHealth, hero.healthMultiplierPerLevel, level);
         int heroAttack = Formula.GetStatValue(hero.baseAttack, hero.attackMultiplierPerLevel, level);
 
@@ -147,7 +142,7 @@ public sealed class StaticEnemyDataTests : IDisposable
         StaticEnemyData r = Load("""{ "enemyId": "x", "enemyPrefab": "Prefabs/Enemies/X", "baseHealth": "lots", "moveSpeed": 2, "size": 3 }""", "test/BadHealth");
 
         Assert.Equal((0, 2f, 3f), (r.baseHealth, r.moveSpeed, r.size));
-        (string text, LogType type) = Assert.Single(capture.Entries);
+        (LogType type, string text, _) = Assert.Single(capture.Entries);
         Assert.Contains("'baseHealth'", text, StringComparison.Ordinal);
         Assert.Equal(LogType.Error, type);
     }
@@ -197,8 +192,8 @@ public sealed class StaticEnemyDataTests : IDisposable
 
         Assert.Equal(["a", "b"], r.skills.Select(s => s.id));
         Assert.Equal(2, capture.Entries.Count);
-        Assert.Contains(capture.Entries, e => e.Type == LogType.Error && e.Text.Contains("skills[1]", StringComparison.Ordinal));
-        Assert.Contains(capture.Entries, e => e.Type == LogType.Warning && e.Text.Contains("skills[2] (b)", StringComparison.Ordinal));
+        Assert.Contains(capture.Entries, e => e.Type == LogType.Error && e.Message.Contains("skills[1]", StringComparison.Ordinal));
+        Assert.Contains(capture.Entries, e => e.Type == LogType.Warning && e.Message.Contains("skills[2] (b)", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -235,14 +230,14 @@ public sealed class StaticEnemyDataTests : IDisposable
 
     private void UseFolder(Dictionary<string, string> documents)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "pellomar-enemies-" + Guid.NewGuid().ToString("N"));
-        string enemies = Path.Combine(_folder, "Data", "Enemies");
+        _folder = new TempFolder("enemies");
+        string enemies = _folder.File("Data", "Enemies");
         Directory.CreateDirectory(enemies);
         foreach ((string name, string text) in documents)
         {
             File.WriteAllText(Path.Combine(enemies, name + ".json"), text);
         }
 
-        Resources.Store.SetContentRoot(_folder);
+        Resources.Store.SetContentRoot(_folder.Path);
     }
 }

@@ -5,7 +5,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>
 /// Spell visuals laid out as their animations expect: an animator on the root with the given controller, a sprite

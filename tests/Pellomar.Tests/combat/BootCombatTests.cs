@@ -1,9 +1,9 @@
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>The booted game carries the combat manager among its persistent objects, listening from its first frame.</summary>
 public sealed class BootCombatTests

@@ -8,7 +8,7 @@ using Pellomar.Hud;
 using Pellomar.Vfx;
 using R3;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>
 /// One running engine with a hand-built root object holding the combat managers, the spell database of the

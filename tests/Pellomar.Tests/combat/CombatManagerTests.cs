@@ -2,9 +2,8 @@ using System.Numerics;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Engine.Tweening;
-using Pellomar.Tests.Support;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 public sealed class CombatManagerTests : IDisposable
 {

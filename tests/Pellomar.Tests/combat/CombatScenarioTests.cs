@@ -2,10 +2,10 @@ using System.Numerics;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Vfx;
-using static Pellomar.Tests.combat.Steps;
+using static Pellomar.Testing.Steps;
 using Kind = Pellomar.Core.CombatEvent.EventType;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>A hero and three monsters fight through the event stream, swings, a spell and a trap included.</summary>
 public sealed class CombatScenarioTests : IDisposable

@@ -3,7 +3,7 @@ using Pellomar.Characters;
 using Pellomar.Combat;
 using Pellomar.Core;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 public sealed class EffectManagerTests : IDisposable
 {
@@ -102,8 +102,8 @@ public sealed class EffectManagerTests : IDisposable
     {
         TestHero caster = Combatants.Hero(Vector2.Zero, 50, 10, defence: 10);
         var buff = new StatModifierEffect { value = 20, duration = 1f, stat = stat };
-        Data.Stats stats = caster.state.stats;
-        Data.IntStat changed = stat switch
+        Pellomar.Data.Stats stats = caster.state.stats;
+        Pellomar.Data.IntStat changed = stat switch
         {
             StatType.Health => stats.health!,
             StatType.Attack => stats.attack!,

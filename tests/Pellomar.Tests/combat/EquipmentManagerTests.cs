@@ -8,7 +8,7 @@ using Pellomar.Engine.Objects;
 using R3;
 using PartType = Pellomar.Data.Static.EquipData.PartType;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 // The shipped part table: 3 straw hat (4 health, 1 defence), 9 knight helm (16 health, 6 defence),
 // 10 knight mail (24 health, 10 defence), 14 mage staff (3 attack, 12 magic), 18 frost crown (20 health, 4 magic, 8 defence).

@@ -1,7 +1,7 @@
 using Pellomar.Combat;
 using Pellomar.Data;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 public class FormulaTests
 {

@@ -6,7 +6,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>The authored cast animations of every spell: clean loading, the registry's states and one event per cast.</summary>
 public sealed class SkillAnimationContentTests : IDisposable
@@ -42,7 +42,7 @@ public sealed class SkillAnimationContentTests : IDisposable
         bool isTrap = record.effectType == SkillEffectType.Trap;
         string expectedEvent = isTrap ? "OnTrapSkillActivated" : "OnSkillCastHit";
         string path = AnimatedSkillVisuals.Folder + controllerName + ".controller.json";
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
 
         // Read under its full path, a file of its own to the cache, so its problems are reported here whatever
         // other tests have loaded before.
@@ -81,7 +81,7 @@ public sealed class SkillAnimationContentTests : IDisposable
         AnimatedSkillVisuals.Play(animator);
         _f.host.RunFrame();
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("vfx"));
-        Assert.True(_f.host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("empty"), (int)(clip.Length / 0.02f) + 5));
+        _f.host.RunUntil("the visual returns to \"empty\"", () => animator.GetCurrentAnimatorStateInfo(0).IsName("empty"), (int)(clip.Length / 0.02f) + 5);
         _f.host.RunFrames(60);
 
         // The registry frees the visual on its return to "empty", where it must be invisible.

@@ -3,7 +3,7 @@ using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Engine.Animation;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>Spell and trap visuals on their real animators: the trap's active state, and the animation pause.</summary>
 public sealed class SkillAnimationTests : IDisposable
@@ -35,7 +35,7 @@ public sealed class SkillAnimationTests : IDisposable
         Assert.Empty(_f.effectJournal);
 
         // From the activation event on, the trap is on exactly while the active state lasts, frame by frame.
-        Assert.True(_f.host.RunUntil(() => trap.isActivated, 20));
+        _f.host.RunUntil("the trap is activated", () => trap.isActivated, 20);
         Assert.InRange(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime * 3f, 0.25f, 0.27f);
         for (int frame = 0; frame < 200; frame++)
         {

@@ -2,7 +2,7 @@ using Pellomar.Combat;
 using Pellomar.Engine.Animation;
 using Pellomar.Engine.Objects;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>
 /// Stands in for the animation-event bridge and the effects registry on a cast visual: it notes every clip event

@@ -2,7 +2,7 @@ using Pellomar.Combat;
 using Pellomar.Engine.Diagnostics;
 
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 public class SkillDatabaseTests
 {
@@ -147,10 +147,11 @@ public class SkillDatabaseTests
     public void A_localised_text_without_an_entry_gives_its_fallback_with_a_warning()
     {
         using var log = new LogCapture("LocalizedString::ToString");
-        var text = new Data.LocalizedString { id = "SKILL_NOPE", fallback = "Nope" };
+        var text = new Pellomar.Data.LocalizedString { id = "SKILL_NOPE", fallback = "Nope" };
 
         Assert.Equal("Nope", text.ToString());
-        Assert.Equal(("LocalizedString::ToString - string with id SKILL_NOPE not found", LogType.Warning), Assert.Single(log.Entries));
+        LogEntry entry = Assert.Single(log.Entries);
+        Assert.Equal((LogType.Warning, "LocalizedString::ToString - string with id SKILL_NOPE not found"), (entry.Type, entry.Message));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pellomar.Combat;
 using Pellomar.Core;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 public sealed class SkillEffectTests : IDisposable
 {

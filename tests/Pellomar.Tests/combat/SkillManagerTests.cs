@@ -5,7 +5,7 @@ using Pellomar.Data;
 using Pellomar.Hud;
 using R3;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 public sealed class SkillManagerTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Pellomar.Combat;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>Spell and trap visuals as the effects registry would place them: trigger shapes with bodies.</summary>
 internal static class SkillVisuals

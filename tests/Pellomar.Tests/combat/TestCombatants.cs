@@ -6,7 +6,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Tests.combat;
+namespace Pellomar.Tests.Combat;
 
 /// <summary>What a test combatant holds and records; shared by the hero-like and monster-like ones.</summary>
 internal sealed class CombatantState
@@ -49,35 +49,39 @@ internal sealed class CombatantState
 }
 
 /// <summary>A hero stand-in: a <see cref="Player"/> that fights.</summary>
-internal sealed class TestHero : Player, ICombatEntity
+internal sealed class TestHero : Player
 {
     public CombatantState state = CombatantState.Make(1, 1);
 
-    public BodyTint bodyTint => state.tint!;
+    public override BodyTint bodyTint
+    {
+        get => state.tint!;
+        set => state.tint = value;
+    }
 
-    public void Win()
+    public override void Win()
     {
     }
 
     /// <summary>Dies, and the death animation's start is announced at once.</summary>
-    public void Lose()
+    public override void Lose()
     {
         state.losses++;
         IsDead = true;
-        Core.Game.gameStream.Publish(new Core.PlayerEvent { type = Core.PlayerEvent.EventType.DIE });
+        Pellomar.Core.Game.gameStream.Publish(new Pellomar.Core.PlayerEvent { type = Pellomar.Core.PlayerEvent.EventType.DIE });
     }
 
-    public Vector3 GetPosition() => Transform.Position;
+    public override Vector3 GetPosition() => Transform.Position;
 
-    public CombatData GetCombatData() => state.data;
+    public override CombatData GetCombatData() => state.data;
 
-    public Collider2D? GetHitbox() => state.hitbox;
+    public override Collider2D? GetHitbox() => state.hitbox;
 
-    public Attack? GetAttack() => state.attack;
+    public override Attack? GetAttack() => state.attack;
 
-    public Stats GetStats() => state.stats;
+    public override Stats GetStats() => state.stats;
 
-    public void Knockback(Vector3 direction) => state.knockbacks.Add(direction);
+    public override void Knockback(Vector3 direction) => state.knockbacks.Add(direction);
 }
 
 /// <summary>A monster stand-in.</summary>

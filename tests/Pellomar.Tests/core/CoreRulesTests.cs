@@ -2,7 +2,7 @@ using Pellomar.Core;
 using Pellomar.Data;
 using R3;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 public class CoreRulesTests
 {

@@ -9,7 +9,7 @@ using Pellomar.Hud;
 using Pellomar.Quests;
 using Pellomar.World;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>Every record's payload, field by field after its kind, in order and with its type.</summary>
 public class EventRecordFieldTests

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Pellomar.Core;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 public class EventRecordTests
 {

@@ -3,7 +3,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Save;
 using R3;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>The root object's unlocks, feature flags, reset phases and error log, on a started game.</summary>
 public sealed class GameRulesTests

@@ -1,8 +1,7 @@
 using Pellomar.Core;
-using Pellomar.Tests.Support;
 using R3;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 public class GameStreamTests
 {

@@ -1,14 +1,13 @@
 using Pellomar.Core;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Platform;
-using Pellomar.Tests.Save;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>A headless engine with the game booted in it, its files in a temporary folder; dispose it after the test.</summary>
 internal sealed class GameTestHost : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
 
     public GameTestHost(string? firstScene = null)
     {
@@ -29,10 +28,7 @@ internal sealed class GameTestHost : IDisposable
     public void RunUntilSettled(string step, int maxFrames = 600)
     {
         Host.RunFrame();
-        if (!Host.RunUntil(() => !Scenes.IsInTransition, maxFrames))
-        {
-            throw new Xunit.Sdk.XunitException($"{step}: the transition did not end within {maxFrames} frames");
-        }
+        Host.RunUntil($"{step}: the transition ends", () => !Scenes.IsInTransition, maxFrames);
     }
 
     public void Dispose()

@@ -2,7 +2,7 @@ using Pellomar.Core;
 using Pellomar.Engine.Time;
 using R3;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>The pause and frame-rate rules on a started game: plain switches driven by the stream.</summary>
 public sealed class PauseRulesTests
@@ -81,7 +81,7 @@ public sealed class PauseRulesTests
     public void Losing_focus_asks_for_the_system_menu_only_when_nothing_is_paused_or_open(string state, bool asks)
     {
         using var game = new GameTestHost();
-        Data.SystemData system = game.Game.gameData.system;
+        Pellomar.Data.SystemData system = game.Game.gameData.system;
         switch (state)
         {
             case "paused": system.IsPaused.Value = true; break;

@@ -2,7 +2,7 @@ using Pellomar.Core;
 using Pellomar.Engine.Diagnostics;
 using R3;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>The scene stack's edge cases: names outside the database, refused pops, bad names, paused time, interruption.</summary>
 public sealed class SceneStackTests
@@ -25,7 +25,7 @@ public sealed class SceneStackTests
     [Fact]
     public void A_pop_that_would_empty_the_stack_is_logged_and_changes_nothing()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         using var game = new GameTestHost();
         bool ready = false;
         game.Scenes.PopScene(() => ready = true, null);
@@ -40,7 +40,7 @@ public sealed class SceneStackTests
     [Fact]
     public void A_scene_that_does_not_exist_lifts_the_mask_and_keeps_the_stack()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         using var game = new GameTestHost();
         game.Scenes.ChangeScene("TestWorld", null, null);
         game.RunUntilSettled("change to the world");

@@ -3,7 +3,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>The object pool's growth, limits and reset, the sprite lookup and the scene database's bad data.</summary>
 public sealed class SharedUtilitiesTests
@@ -91,7 +91,7 @@ public sealed class SharedUtilitiesTests
     [Fact]
     public void Sprites_are_found_by_sheet_and_name_and_misses_give_nothing()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
         SpriteLoader.LoadSpriteSheet("Sprites/ui");
         Engine.Rendering.Sprite any = Engine.Resources.Resources.Load<Engine.Resources.SpriteSheet>("Sprites/ui")!.Sprites[0];
@@ -109,7 +109,7 @@ public sealed class SharedUtilitiesTests
     [Fact]
     public void Bad_scene_documents_are_logged_with_file_and_line_and_the_rest_loads()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         const string good = """
             <SceneDefinitions>
               <scenes>

@@ -2,7 +2,7 @@ using Pellomar.Core;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 public sealed class SingletonComponentTests
 {

@@ -1,27 +1,16 @@
 using Pellomar.Core;
 using R3;
+using static Pellomar.Testing.Steps;
 
-namespace Pellomar.Tests.core;
+namespace Pellomar.Tests.Core;
 
 /// <summary>The root object starts in its fixed order, and the scene stack changes, pushes and pops behind fades.</summary>
 public sealed class StartupScenarioTests
 {
-    private static void Step(string name, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            throw new Xunit.Sdk.XunitException($"step \"{name}\" failed: {ex.Message}");
-        }
-    }
-
     [Fact]
     public void The_root_object_starts_in_its_fixed_order_and_reports_the_device()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         using var game = new GameTestHost();
         IReadOnlyList<string> trace = game.Game.startupTrace;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Pellomar.Data;
 using Pellomar.Engine.Resources;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class CSVReaderTests
 {

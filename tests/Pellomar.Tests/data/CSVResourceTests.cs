@@ -3,9 +3,9 @@ using Pellomar.Data.Static;
 using Pellomar.Engine.Resources;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Localisation;
-using Pellomar.Tests.localisation;
+using Pellomar.Tests.Localisation;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 /// <summary>Tables read by resource path, and part names through the language tables.</summary>
 public class CSVResourceTests
@@ -26,7 +26,7 @@ public class CSVResourceTests
         Assert.Equal([101, 102], rows.Select(row => row["part_id"]));
         Assert.Equal("Cap, red", rows[0]["part_name"]);
         Assert.Empty(missing);
-        Assert.Equal([("CSVReader::Read - no text resource at Data/CSV/none", LogType.Error)], log.Entries);
+        Assert.Equal([(LogType.Error, "CSVReader::Read - no text resource at Data/CSV/none")], log.Entries.Select(e => (e.Type, e.Message)));
     }
 
     [Fact]

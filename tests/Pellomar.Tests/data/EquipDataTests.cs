@@ -1,14 +1,14 @@
 using Pellomar.Data.Static;
 using static Pellomar.Data.Static.EquipData;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 // The part table is one static table: every test that loads it lives in this class, so they never run at once.
 public class EquipDataTests
 {
     private const string Header = "part_id,part_type,sprite_type,sprite_name,part_name,health,damage,magic,armor";
 
-    private static readonly string _csv = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources", "Data", "CSV", "equipments.csv");
+    private static readonly string _csv = RepositoryFiles.Resource("Data", "CSV", "equipments.csv");
 
     [Fact]
     public void Later_rows_of_a_part_only_add_render_slots()
@@ -38,7 +38,7 @@ public class EquipDataTests
         EquipData part = Assert.Single(table.Values);
         Assert.Equal(4, part.stats.attack);
         Assert.Equal("stick_b", part.GetSpriteName(PartRenderType.Weapon));
-        (string text, Engine.Diagnostics.LogType type) = Assert.Single(capture.Entries);
+        (Engine.Diagnostics.LogType type, string text, _) = Assert.Single(capture.Entries);
         Assert.Equal(Engine.Diagnostics.LogType.Warning, type);
         Assert.Contains("line 2", text, StringComparison.Ordinal);
         Assert.Contains("health", text, StringComparison.Ordinal);
@@ -57,7 +57,7 @@ public class EquipDataTests
         Dictionary<int, EquipData> table = Parse(Header + "\n" + row + "\n2,Body,Body,b,robe,1,0,0,0", "test/equipments_kind");
 
         Assert.Equal([2], table.Keys);
-        Assert.Contains(named, Assert.Single(capture.Entries).Text, StringComparison.Ordinal);
+        Assert.Contains(named, Assert.Single(capture.Entries).Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -68,7 +68,10 @@ public class EquipDataTests
         Dictionary<int, EquipData> table = Parse("part_id,sprite_type,sprite_name\n1,Head,h", "test/equipments_columns");
 
         Assert.Empty(table);
-        Assert.Contains("part_type", Assert.Single(capture.Entries).Text, StringComparison.Ordinal);
+        Assert.Contains("part_type", capture.Entries[0].Message, StringComparison.Ordinal);
+
+        // A table left with no parts at all is an error besides.
+        Assert.Contains("holds no equipment parts", capture.Entries[1].Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -135,5 +138,20 @@ public class EquipDataTests
     {
         Assert.Null(CatLevelData.Get(level));
         Assert.Equal(10, CatLevelData.MaxLevel);
+    }
+
+    [Theory]
+    [InlineData("empty", "")]
+    [InlineData("a header only", Header + "\n")]
+    [InlineData("cut inside a row", Header + "\n101,Head,Head,head_a,helm,5,1,2,3\n102,Body,Bo")]
+    public void An_empty_or_cut_off_table_is_an_error_naming_the_file(string what, string text)
+    {
+        using var log = new LogCapture();
+
+        Parse(text, "Data/CSV/equipments");
+
+        Assert.True(
+            log.Entries.Any(e => e.Type == Pellomar.Engine.Diagnostics.LogType.Error && e.Message.Contains("Data/CSV/equipments", StringComparison.Ordinal)),
+            what);
     }
 }

@@ -2,12 +2,10 @@ using System.Numerics;
 using Pellomar.Core;
 using Pellomar.Data;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class GameDataTests
 {
-    private static readonly string _resources = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources");
-
     [Fact]
     public void A_fresh_tree_has_its_constructor_values()
     {
@@ -118,7 +116,7 @@ public class GameDataTests
     [Fact]
     public void The_shipped_stored_values_load_without_complaint()
     {
-        string path = Path.Combine(_resources, "Settings", "GameData.json");
+        string path = RepositoryFiles.Resource("Settings", "GameData.json");
         using var capture = new LogCapture(GameDataStore.ResourcePath);
 
         GameData data = GameDataStore.Create(File.ReadAllText(path), GameDataStore.ResourcePath);

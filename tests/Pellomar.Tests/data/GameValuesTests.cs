@@ -1,12 +1,10 @@
 using Pellomar.Data;
 using Pellomar.Engine.Rendering;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class GameValuesTests
 {
-    private static readonly string _resources = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources");
-
     [Fact]
     public void An_empty_document_gives_every_default()
     {
@@ -76,7 +74,7 @@ public class GameValuesTests
     [Fact]
     public void The_shipped_tunables_load_cleanly_and_are_playable()
     {
-        string path = Path.Combine(_resources, "Settings", "GameValues.json");
+        string path = RepositoryFiles.Resource("Settings", "GameValues.json");
         using var capture = new LogCapture(GameValuesLoader.ResourcePath);
 
         GameValues v = GameValuesLoader.Load(File.ReadAllText(path), GameValuesLoader.ResourcePath);

@@ -2,9 +2,9 @@ using Pellomar.Combat;
 using Pellomar.Data;
 using Pellomar.Quests;
 using Pellomar.Save;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 /// <summary>A booted game keeps the managers' state in the live-state tree, and the save manager copies it from there.</summary>
 public sealed class LiveStateTreeTests : IDisposable
@@ -154,7 +154,7 @@ public sealed class LiveStateTreeTests : IDisposable
         Saves.Reset();
         Data.world.quests = new(StringComparer.Ordinal) { [mew.questId] = mew };
 
-        Saves.InitMewGame(Core.MewGameModifiers.NineLives);
+        Saves.InitMewGame(Pellomar.Core.MewGameModifiers.NineLives);
 
         Assert.Same(mew, Data.player.quest.currentMainQuest);
         Assert.Equal(SaveManager.MewMainQuestStart, Saves.currentSaveObject.mainQuestId);

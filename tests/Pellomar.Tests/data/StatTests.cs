@@ -1,7 +1,7 @@
 using Pellomar.Data;
 using R3;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class StatTests
 {

@@ -3,11 +3,11 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Diagnostics;
 
-namespace Pellomar.Tests.data;
+namespace Pellomar.Tests.Data;
 
 public class XmlDatabaseTests
 {
-    private static readonly string _towns = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources", "Database", "Towns");
+    private static readonly string _towns = RepositoryFiles.Resource("Database", "Towns");
 
     [Fact]
     public void Unknown_elements_and_attributes_are_logged_with_their_line_and_skipped()
@@ -24,7 +24,7 @@ public class XmlDatabaseTests
         Assert.Contains("Unknown NodemayorOfXmlTest", texts);
         Assert.Contains("Unknown Element3", texts);
         Assert.Contains("Unknown Attributefounded", texts);
-        Assert.All(capture.Entries.Where(e => e.Text.Contains("mayorOfXmlTest", StringComparison.Ordinal)), e => Assert.Equal(LogType.Log, e.Type));
+        Assert.All(capture.Entries.Where(e => e.Message.Contains("mayorOfXmlTest", StringComparison.Ordinal)), e => Assert.Equal(LogType.Log, e.Type));
     }
 
     [Theory]
@@ -127,7 +127,7 @@ public class XmlDatabaseTests
         Assert.All(database.towns.Values, t => Assert.InRange(t.questIds.Length, 3, 5));
         Assert.All(database.towns.Values.SelectMany(t => t.questIds), q => Assert.StartsWith("SQ_", q, StringComparison.Ordinal));
         Assert.Null(missing);
-        Assert.Equal("TownDatabase::GetTown - no town found for id: atlantis_xml_test", Assert.Single(capture.Entries).Text);
+        Assert.Equal("TownDatabase::GetTown - no town found for id: atlantis_xml_test", Assert.Single(capture.Entries).Message);
     }
 
     [Fact]

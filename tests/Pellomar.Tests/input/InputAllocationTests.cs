@@ -3,10 +3,9 @@ using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Engine.Input;
 using Pellomar.Input;
-using Pellomar.Tests.core;
-using Pellomar.Tests.Support;
+using Pellomar.Tests.Core;
 
-namespace Pellomar.Tests.input;
+namespace Pellomar.Tests.Input;
 
 /// <summary>Steady play through the input path allocates nothing a frame: held keys walking, a finger dragging.</summary>
 public sealed class InputAllocationTests

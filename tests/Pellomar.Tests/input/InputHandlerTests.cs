@@ -1,11 +1,11 @@
 using Pellomar.Core;
 using Pellomar.Engine.Input;
 using Pellomar.Input;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using R3;
 using State = Pellomar.Input.InputHandler.InputState;
 
-namespace Pellomar.Tests.input;
+namespace Pellomar.Tests.Input;
 
 /// <summary>The input handler on a started game: its states and their categories, the events that switch them, and the requests keys make.</summary>
 public sealed class InputHandlerTests

@@ -4,10 +4,10 @@ using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Touch;
 using Pellomar.Input;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using R3;
 
-namespace Pellomar.Tests.input;
+namespace Pellomar.Tests.Input;
 
 /// <summary>The walking layer: taps and drags on the ground walk, a tap on a monster targets it, with the drag delay.</summary>
 public sealed class MoveTouchLayerTests
@@ -132,7 +132,7 @@ public sealed class MoveTouchLayerTests
             Game.Host.RunFrame();
             Monster = new GameObject("Monster").AddComponent<Enemy>();
             Layer = new MoveTouchLayer(new Picker(Monster), Hero);
-            _subscription = Core.Game.gameStream.EventsOfType<PlayerAction>()
+            _subscription = Pellomar.Core.Game.gameStream.EventsOfType<PlayerAction>()
                 .Where(static a => a.type == PlayerAction.ActionType.TARGET_ENEMY)
                 .Subscribe(a => Targets.Add(a.enemy!));
         }

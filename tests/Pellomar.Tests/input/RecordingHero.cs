@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pellomar.Input;
 
-namespace Pellomar.Tests.input;
+namespace Pellomar.Tests.Input;
 
 /// <summary>A hero that writes down every call input makes on it, one line per call.</summary>
 internal sealed class RecordingHero : IControlledHero

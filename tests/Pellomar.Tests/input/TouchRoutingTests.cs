@@ -6,7 +6,7 @@ using Pellomar.Engine.Touch;
 using Pellomar.Engine.UI;
 using Pellomar.Input;
 
-namespace Pellomar.Tests.input;
+namespace Pellomar.Tests.Input;
 
 /// <summary>Touches from the mouse (finger 0) routed by the touch-layer manager through stacked layers.</summary>
 public sealed class TouchRoutingTests

@@ -6,17 +6,16 @@ using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 using Pellomar.Localisation;
 
-namespace Pellomar.Tests.localisation;
+namespace Pellomar.Tests.Localisation;
 
 /// <summary>A headless engine with stored preferences in a file of its own and, once made, a localisation manager.</summary>
 internal sealed class LocalisationFixture : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pellomar-l10n-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("l10n");
 
     public LocalisationFixture(string? storedLanguage = null)
     {
-        Directory.CreateDirectory(_folder);
-        PreferencesFile = Path.Combine(_folder, "prefs.json");
+        PreferencesFile = _folder.File("prefs.json");
         if (storedLanguage is not null)
         {
             var store = new PreferenceStore(PreferencesFile);
@@ -32,7 +31,7 @@ internal sealed class LocalisationFixture : IDisposable
 
     public string PreferencesFile { get; }
 
-    public string Folder => _folder;
+    public string Folder => _folder.Path;
 
     /// <summary>The manager, with the game's settings unless others are given.</summary>
     public LocalizationManager Start(LocalizationSettings? settings = null)
@@ -55,6 +54,6 @@ internal sealed class LocalisationFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 }

@@ -3,7 +3,7 @@ using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 using Pellomar.Localisation;
 
-namespace Pellomar.Tests.localisation;
+namespace Pellomar.Tests.Localisation;
 
 public class LocalizedComponentTests
 {

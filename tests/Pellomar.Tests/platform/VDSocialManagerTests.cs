@@ -4,13 +4,12 @@ using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
 using Pellomar.Platform;
-using Pellomar.Tests.Save;
 
 namespace Pellomar.Tests.Platform;
 
 public sealed class VDSocialManagerTests : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
     private readonly HeadlessHost _host = new();
     private readonly VDSocialManager _manager;
 
@@ -58,7 +57,7 @@ public sealed class VDSocialManagerTests : IDisposable
     [Fact]
     public void Reports_while_signed_out_are_logged_and_lost()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
 
         _manager.ReportProgress(AchievementId.CompleteAllMQ, 50);
         _manager.UnlockAchievement(AchievementId.MewLevelOne);
@@ -104,7 +103,7 @@ public sealed class VDSocialManagerTests : IDisposable
     public void An_achievement_without_a_services_id_is_skipped_quietly(AchievementId id)
     {
         Services.SignIn();
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
 
         _manager.UnlockAchievement(id);
         _manager.ReportProgress(id, 100);
@@ -118,7 +117,7 @@ public sealed class VDSocialManagerTests : IDisposable
     {
         Services.SignIn();
         Services.Find("level_99"); // read the file now, before the folder is taken away
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         // A file where the save folder should be makes the next write fail.
         Directory.Delete(Path.GetDirectoryName(FilePath)!, recursive: true);
         File.WriteAllText(Path.GetDirectoryName(FilePath)!, "in the way");

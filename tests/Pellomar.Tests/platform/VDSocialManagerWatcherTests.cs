@@ -5,13 +5,12 @@ using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
 using Pellomar.Platform;
-using Pellomar.Tests.Save;
 
 namespace Pellomar.Tests.Platform;
 
 public sealed class VDSocialManagerWatcherTests : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
     private readonly HeadlessHost _host = new();
     private readonly Game _game;
     private readonly VDSocialManager _manager;
@@ -85,7 +84,7 @@ public sealed class VDSocialManagerWatcherTests : IDisposable
     [Fact]
     public void The_old_master_parts_unlock_nothing_on_the_services_and_fail_quietly()
     {
-        using var log = new Save.LogCapture();
+        using var log = new LogCapture();
         foreach (int id in new[] { 70, 71, 72, 73 })
         {
             Player.equipment.obtained.Add(id, new Equipment(id, 1));

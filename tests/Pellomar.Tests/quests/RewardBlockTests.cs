@@ -1,9 +1,9 @@
 using Pellomar.Core;
 using Pellomar.Quests;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using R3;
 
-namespace Pellomar.Tests.quests;
+namespace Pellomar.Tests.Quests;
 
 /// <summary>A quest's reward: the gold it pays in each kind of run, and the completion it reports when started.</summary>
 public sealed class RewardBlockTests : IDisposable

@@ -6,33 +6,30 @@ namespace Pellomar.Tests.Save;
 
 public sealed class SaveFilesWriteTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "pellomar-save-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("save");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_directory))
-        {
-            Directory.Delete(_directory, recursive: true);
-        }
-    }
+    // Not made yet: the code under test makes it.
+    private string SaveDirectory => _folder.File("files");
+
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Two_writes_leave_the_second_text_and_the_first_as_bak_and_no_tmp()
     {
-        var files = new SaveFiles(() => _directory);
+        var files = new SaveFiles(() => SaveDirectory);
         var first = SaveFixtures.FullSave();
         first.gold = 1;
         Assert.True(files.Save("save.dat", first));
-        Assert.False(File.Exists(Path.Combine(_directory, "save.dat.tmp")));
-        Assert.False(File.Exists(Path.Combine(_directory, "save.dat.bak")));
+        Assert.False(File.Exists(Path.Combine(SaveDirectory, "save.dat.tmp")));
+        Assert.False(File.Exists(Path.Combine(SaveDirectory, "save.dat.bak")));
 
         var second = SaveFixtures.FullSave();
         second.gold = 2;
         Assert.True(files.Save("save.dat", second));
 
         Assert.Equal(2, files.Load("save.dat")!.gold);
-        Assert.False(File.Exists(Path.Combine(_directory, "save.dat.tmp")));
-        string backup = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(_directory, "save.dat.bak")).AsSpan(3));
+        Assert.False(File.Exists(Path.Combine(SaveDirectory, "save.dat.tmp")));
+        string backup = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(SaveDirectory, "save.dat.bak")).AsSpan(3));
         Assert.Contains("\"gold\": 1,", backup, StringComparison.Ordinal);
         Assert.True(SaveUtil.Validate(4, backup));
     }
@@ -40,9 +37,9 @@ public sealed class SaveFilesWriteTests : IDisposable
     [Fact]
     public void A_file_starts_with_the_byte_order_mark_and_is_pretty()
     {
-        var files = new SaveFiles(() => _directory);
+        var files = new SaveFiles(() => SaveDirectory);
         Assert.True(files.Save("save.dat", new SaveObject()));
-        byte[] bytes = File.ReadAllBytes(Path.Combine(_directory, "save.dat"));
+        byte[] bytes = File.ReadAllBytes(Path.Combine(SaveDirectory, "save.dat"));
         Assert.Equal(Encoding.UTF8.Preamble.ToArray(), bytes[..3]);
         string text = Encoding.UTF8.GetString(bytes.AsSpan(3));
         Assert.StartsWith("{\n  \"version\": 4,\n  \"timestamp\": \"", text, StringComparison.Ordinal);
@@ -74,28 +71,28 @@ public sealed class SaveFilesWriteTests : IDisposable
     [Fact]
     public void A_failed_write_is_reported_to_the_caller_and_logged()
     {
-        File.WriteAllText(_directory, "a file where the save folder belongs");
+        File.WriteAllText(SaveDirectory, "a file where the save folder belongs");
         try
         {
-            var files = new SaveFiles(() => _directory);
+            var files = new SaveFiles(() => SaveDirectory);
             Exception? reported = null;
             using var log = new LogCapture();
 
             Assert.False(files.Save("save.dat", new SaveObject(), ex => reported = ex));
             Assert.False(files.SavePlayer("player.dat", new PlayerSaveObject()));
-            Assert.False(files.Write(Path.Combine(_directory, "x.dat"), "text"));
+            Assert.False(files.Write(Path.Combine(SaveDirectory, "x.dat"), "text"));
 
             Assert.NotNull(reported);
             Assert.Equal(3, log.Entries.Count(e => e.Type == LogType.Error && e.Message.StartsWith("SaveUtil - Write exception ", StringComparison.Ordinal)));
         }
         finally
         {
-            File.Delete(_directory);
+            File.Delete(SaveDirectory);
         }
     }
 
     [Fact]
-    public void An_unknown_save_directory_fails_loudly_and_writes_nowhere()
+    public void An_unknown_saveSaveDirectory_fails_loudly_and_writes_nowhere()
     {
         var store = new MemorySaveFileStore();
         var files = new SaveFiles(() => throw new InvalidOperationException("no home"), store);
@@ -114,7 +111,7 @@ public sealed class SaveFilesWriteTests : IDisposable
     }
 
     [Fact]
-    public void A_relative_save_directory_is_refused()
+    public void A_relative_saveSaveDirectory_is_refused()
     {
         var store = new MemorySaveFileStore();
         using var log = new LogCapture();
@@ -262,10 +259,10 @@ public sealed class SaveFilesWriteTests : IDisposable
     [Fact]
     public void Delete_removes_the_file_and_tolerates_a_missing_one()
     {
-        var files = new SaveFiles(() => _directory);
+        var files = new SaveFiles(() => SaveDirectory);
         Assert.True(files.Save("mewsave.dat", new SaveObject()));
         Assert.True(files.Delete("mewsave.dat"));
-        Assert.False(File.Exists(Path.Combine(_directory, "mewsave.dat")));
+        Assert.False(File.Exists(Path.Combine(SaveDirectory, "mewsave.dat")));
         Assert.True(files.Delete("mewsave.dat"));
     }
 

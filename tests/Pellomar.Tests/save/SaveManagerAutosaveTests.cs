@@ -7,7 +7,7 @@ namespace Pellomar.Tests.Save;
 /// <summary>The autosaves run on real time: long frames let minutes pass quickly.</summary>
 public sealed class SaveManagerAutosaveTests : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
     private readonly HeadlessHost _host = new(frameSeconds: 0.25f);
     private readonly AppPaths _paths;
     private readonly Game _game;

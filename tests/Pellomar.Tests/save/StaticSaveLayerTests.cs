@@ -8,7 +8,7 @@ namespace Pellomar.Tests.Save;
 /// one class, so its tests never run beside each other.</summary>
 public sealed class StaticSaveLayerTests : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
     private readonly SaveFiles _previous = SaveUtil.Files;
 
     public StaticSaveLayerTests()

@@ -3,13 +3,13 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
 using Pellomar.Localisation;
 using Pellomar.Save;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 
 namespace Pellomar.Tests.Save;
 
 public sealed class SystemSettingsTests : IDisposable
 {
-    private readonly TempDirectory _temp = new();
+    private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 
@@ -100,6 +100,31 @@ public sealed class SystemSettingsTests : IDisposable
         second.Patch();
         Assert.Equal("1.2.0", second.PreviousVersion);
         Assert.Equal("1.3.0", new PreferenceStore(store.FilePath).GetString(VersionPatcher.LastVersion));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-5f)]
+    [InlineData(1.5f)]
+    public void A_stored_volume_outside_0_to_1_reads_as_full(float stored)
+    {
+        PreferenceStore store = Store();
+        store.SetFloat(SystemSettings.MusicVolumeKey, stored);
+        store.SetFloat(SystemSettings.SFXVolumeKey, 0.25f);
+        Assert.True(store.Save());
+
+        var settings = new SystemSettings(new PreferenceStore(store.FilePath));
+
+        Assert.Equal((1f, 0.25f), (settings.MusicVolume, settings.SFXVolume));
+    }
+
+    [Fact]
+    public void A_volume_written_as_1e999_reads_as_full()
+    {
+        File.WriteAllText(_temp.File("preferences.json"), "{\"float\": {\"MusicVolume\": 1e999, \"SFXVolume\": -1e999}}");
+        var settings = new SystemSettings(Store());
+        Assert.Equal((1f, 1f), (settings.MusicVolume, settings.SFXVolume));
     }
 
     [Fact]

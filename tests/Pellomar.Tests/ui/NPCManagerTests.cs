@@ -2,36 +2,24 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.UI;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using Pellomar.UI;
 
-namespace Pellomar.Tests.ui;
+namespace Pellomar.Tests.UI;
 
 public sealed class NPCManagerTests : IDisposable
 {
     private const string NotFound = "NPCManager::GetNPC - npc id ";
 
     private readonly HeadlessHost _host = new();
-    private readonly int _thread = Environment.CurrentManagedThreadId;
-    private readonly List<(LogType Type, string Message)> _errors = [];
-    private readonly LogMessageHandler _handler;
+    private readonly LogCapture _log = new();
 
-    public NPCManagerTests()
-    {
-        // Only this test's thread: other tests log in parallel.
-        _handler = (condition, _, type) =>
-        {
-            if (Environment.CurrentManagedThreadId == _thread && type is LogType.Error or LogType.Exception)
-            {
-                _errors.Add((type, condition));
-            }
-        };
-        Log.AddHandler(_handler);
-    }
+    private IEnumerable<(LogType Type, string Message)> Errors =>
+        _log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception).Select(e => (e.Type, e.Message));
 
     public void Dispose()
     {
-        Log.RemoveHandler(_handler);
+        _log.Dispose();
         _host.Dispose();
     }
 
@@ -70,7 +58,7 @@ public sealed class NPCManagerTests : IDisposable
         Assert.Equal("portrait_kitcat", portrait.GetComponent<Image>()!.Sprite?.Name);
         Assert.False(manager.npcObjects["spirit"].ActiveSelf);
         Assert.False(manager.npcObjects["mage"].ActiveSelf);
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -96,7 +84,7 @@ public sealed class NPCManagerTests : IDisposable
         NPCManager manager = MakeShippedManager("kitcat");
 
         Assert.Null(manager.GetNPC(id));
-        Assert.Contains((LogType.Error, NotFound + id + " not found"), _errors);
+        Assert.Contains((LogType.Error, NotFound + id + " not found"), Errors);
         Assert.False(manager.npcObjects["kitcat"].ActiveSelf);
     }
 
@@ -129,7 +117,7 @@ public sealed class NPCManagerTests : IDisposable
         }
 
         Assert.Equal(NPCManager.PortraitIds.Count, NPCManager.PortraitIds.Distinct(StringComparer.Ordinal).Count());
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
     }
 
     public static TheoryData<string, string[], string[], string[], string> BadLists => new()
@@ -155,11 +143,11 @@ public sealed class NPCManagerTests : IDisposable
         Assert.All(manager.npcObjects.Values, p => Assert.False(p.ActiveSelf));
         if (error.Length == 0)
         {
-            Assert.Empty(_errors);
+            Assert.Empty(Errors);
         }
         else
         {
-            Assert.Contains((LogType.Error, error), _errors);
+            Assert.Contains((LogType.Error, error), Errors);
         }
 
         if (what.StartsWith("a repeated", StringComparison.Ordinal))
@@ -175,7 +163,7 @@ public sealed class NPCManagerTests : IDisposable
         EngineObject.DestroyImmediate(manager.npcObjects["mage"]);
 
         Assert.Null(manager.GetNPC("mage"));
-        Assert.Contains((LogType.Error, "NPCManager::GetNPC - the portrait of npc id mage was destroyed"), _errors);
+        Assert.Contains((LogType.Error, "NPCManager::GetNPC - the portrait of npc id mage was destroyed"), Errors);
     }
 }
 

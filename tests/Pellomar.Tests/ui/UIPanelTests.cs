@@ -4,7 +4,7 @@ using Pellomar.Engine.Tweening;
 using Pellomar.Engine.UI;
 using Pellomar.UI;
 
-namespace Pellomar.Tests.ui;
+namespace Pellomar.Tests.UI;
 
 public sealed class UIPanelTests : IDisposable
 {

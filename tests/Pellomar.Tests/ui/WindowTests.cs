@@ -1,9 +1,9 @@
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using Pellomar.UI;
 
-namespace Pellomar.Tests.ui;
+namespace Pellomar.Tests.UI;
 
 public sealed class WindowTests
 {

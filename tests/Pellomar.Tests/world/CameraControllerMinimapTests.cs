@@ -3,7 +3,7 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.World;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>The minimap zoom pulls the camera back above the hero and brings it down again, with its flags and announcements.</summary>
 public sealed class CameraControllerMinimapTests : IDisposable

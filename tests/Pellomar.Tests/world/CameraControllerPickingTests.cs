@@ -5,7 +5,7 @@ using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>Screen points map onto the ground and onto the monster whose clickable box is under them.</summary>
 public sealed class CameraControllerPickingTests : IDisposable

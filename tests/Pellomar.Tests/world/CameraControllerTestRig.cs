@@ -2,10 +2,10 @@ using System.Numerics;
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
-using Pellomar.Tests.core;
+using Pellomar.Tests.Core;
 using Pellomar.World;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>A booted game with its world camera, the controller on it and a record of the camera's announcements.</summary>
 internal sealed class CameraControllerTestRig : IDisposable

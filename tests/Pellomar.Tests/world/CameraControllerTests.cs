@@ -3,9 +3,9 @@ using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.World;
-using Pellomar.Tests.combat;
+using Pellomar.Tests.Combat;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>The world camera follows the hero, moves at once on request, shakes by name and is held in its drag box.</summary>
 public sealed class CameraControllerTests : IDisposable

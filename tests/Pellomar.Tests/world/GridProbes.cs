@@ -4,7 +4,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.World;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>A grid element that records what it hears, in order, into a shared log.</summary>
 internal sealed class ProbeElement(string name, Vector3 position, List<string>? log = null) : IWorldGridCellElement

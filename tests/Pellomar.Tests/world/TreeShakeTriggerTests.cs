@@ -4,7 +4,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.World;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 public class TreeShakeTriggerTests
 {

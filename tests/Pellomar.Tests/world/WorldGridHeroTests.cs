@@ -4,7 +4,7 @@ using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.World;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>The grid driven as in play: a walking hero's position fed through the world-map manager.</summary>
 public class WorldGridHeroTests
@@ -33,7 +33,7 @@ public class WorldGridHeroTests
 
         // One cell to the right in about a second.
         hero.body.Velocity = new Vector2(w, 0f);
-        host.RunUntil(() => grid.lastCoord.c == 8, 200);
+        host.RunUntil("the hero reaches column 8", () => grid.lastCoord.c == 8, 200);
         hero.body.Velocity = Vector2.Zero;
         host.RunFrames(5);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pellomar.World;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 public class WorldGridTests
 {

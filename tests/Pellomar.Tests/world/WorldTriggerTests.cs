@@ -6,7 +6,7 @@ using Pellomar.Engine.Physics2D;
 using Pellomar.World;
 using R3;
 
-namespace Pellomar.Tests.world;
+namespace Pellomar.Tests.World;
 
 /// <summary>World triggers met by a walking hero through real physics contacts.</summary>
 public class WorldTriggerTests

@@ -2,7 +2,7 @@ using R3;
 
 namespace Pellomar.Data;
 
-/// <summary>Interface and system flags shared by every subsystem.</summary>
+/// <summary>Interface and system flags shared by every part of the game.</summary>
 public sealed class SystemData
 {
     /// <summary>A modal window is open.</summary>

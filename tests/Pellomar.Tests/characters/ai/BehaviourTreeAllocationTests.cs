@@ -1,5 +1,4 @@
 using Pellomar.Characters.AI;
-using Pellomar.Tests.Support;
 
 namespace Pellomar.Tests.Characters.AI;
 

@@ -37,7 +37,7 @@ public static class SaveUtil
         EnsureInitialized();
         Log.Info("PS4SaveUtil Save");
         record.version = FileSaveUtil.SaveObjectVersion;
-        record.timestamp = FileSaveUtil.GetTimestamp(DateTime.Now);
+        record.timestamp = FileSaveUtil.GetTimestamp(DateTime.UtcNow);
         record.salt = string.Empty;
         record.hash = string.Empty;
         return Write(GetPath(filename), SaveJson.Serialize(record, pretty: false));

@@ -1,4 +1,4 @@
-namespace Pellomar.Tests.Support;
+namespace Pellomar.Testing;
 
 /// <summary>Measures what a warmed-up step allocates on the calling thread.</summary>
 public static class Allocations

@@ -1,0 +1,6 @@
+namespace Pellomar.Characters;
+
+/// <summary>On a monster's hit state: only finds the handler.</summary>
+public class EnemyHitStateBehaviour : EnemyStateBehaviour
+{
+}
