@@ -6,15 +6,14 @@ using System.Xml.Linq;
 using Pellomar.Data;
 using Pellomar.Engine.Text;
 using Pellomar.Localisation;
-using Pellomar.Tests.ContentTool;
 
-namespace Pellomar.Tests.localisation;
+namespace Pellomar.Tests.Localisation;
 
 /// <summary>The ten shipped text tables against each other, against the code and documents that name keys, and against the fonts.</summary>
 public partial class TextTablesTests
 {
-    private static readonly string _repo = CommittedContent.Root;
-    private static readonly string _resources = Path.Combine(_repo, "resources");
+    private static readonly string _repo = RepositoryFiles.Root;
+    private static readonly string _resources = RepositoryFiles.Resources;
 
     private static readonly string[] _languages =
     [
