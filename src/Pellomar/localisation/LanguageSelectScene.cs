@@ -19,6 +19,10 @@ public class LanguageSelectScene : Behaviour
     public const string NextScene = "Cutscene_Prologue";
 
     public LanguageSelectPanel? languageSelectPanel;
+
+    /// <summary>The scene the first choice leads to.</summary>
+    public string nextScene = NextScene;
+
     public bool started;
 
     private string? _chosen;
@@ -92,7 +96,7 @@ public class LanguageSelectScene : Behaviour
         }
 
         _changing = true;
-        scenes.ChangeScene(NextScene, new Color(0f, 0f, 0f, 1f), Apply, progress =>
+        scenes.ChangeScene(nextScene, new Color(0f, 0f, 0f, 1f), Apply, progress =>
         {
             if (progress > 0.5f)
             {
