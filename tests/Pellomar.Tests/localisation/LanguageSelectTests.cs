@@ -117,6 +117,19 @@ public sealed class LanguageSelectTests : IDisposable
     }
 
     [Fact]
+    public void The_title_fits_its_box_in_every_language()
+    {
+        Vector2 box = _title.RectTransform.Size;
+        foreach (string code in Manager.SupportedLanguages)
+        {
+            Manager.SetLanguage(code);
+            _game.Host.RunFrame();
+            Assert.False(string.IsNullOrEmpty(_title.Text), code);
+            Assert.True(_title.PreferredWidth <= box.X && _title.GetPreferredHeight(box.X) <= box.Y, $"{code}: \"{_title.Text}\" needs {_title.PreferredWidth} x {_title.GetPreferredHeight(box.X)} of {box}");
+        }
+    }
+
+    [Fact]
     public void The_close_button_where_it_is_shown_hides_the_grid_without_choosing()
     {
         // The title screen and the settings menu show the grid with its close button.
