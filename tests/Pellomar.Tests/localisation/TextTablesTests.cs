@@ -55,25 +55,30 @@ public partial class TextTablesTests
     [Fact]
     public void Every_key_the_code_or_a_shipped_document_names_is_in_every_table()
     {
-        var named = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var named = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        void Name(string key, string where)
+        {
+            if (!named.TryGetValue(key, out List<string>? sources))
+            {
+                named[key] = sources = [];
+            }
+
+            sources.Add(where);
+        }
+
         foreach (string key in StringKeyConstants())
         {
-            named.TryAdd(key, "StringKey");
+            Name(key, "StringKey");
         }
 
-        foreach ((string key, string where) in KeysInCode())
+        foreach ((string key, string where) in KeysInCode().Concat(KeysInDocuments()))
         {
-            named.TryAdd(key, where);
-        }
-
-        foreach ((string key, string where) in KeysInDocuments())
-        {
-            named.TryAdd(key, where);
+            Name(key, where);
         }
 
         foreach (int part in EquipmentParts())
         {
-            named.TryAdd(string.Format(System.Globalization.CultureInfo.InvariantCulture, "EQUIPMENT_{0:000}", part), "equipments.csv");
+            Name(string.Format(System.Globalization.CultureInfo.InvariantCulture, "EQUIPMENT_{0:000}", part), "equipments.csv");
         }
 
         // Sanity of the scan itself: each source contributed what it is known to name.
@@ -82,9 +87,10 @@ public partial class TextTablesTests
         Assert.Contains("SCN_LANGUAGE", named.Keys);
 
         var missing = new List<string>();
-        foreach ((string key, string where) in named)
+        foreach ((string key, List<string> sources) in named)
         {
-            if (IsStory(key))
+            // Story texts wait for their translations: keys of the story families, and keys that only quests and signs name.
+            if (IsStory(key) || sources.All(IsStoryDocument))
             {
                 continue;
             }
@@ -93,7 +99,7 @@ public partial class TextTablesTests
             {
                 if (!Tables[code].Texts.ContainsKey(key))
                 {
-                    missing.Add($"{code}: {key} (named in {where})");
+                    missing.Add($"{code}: {key} (named in {sources[0]})");
                 }
             }
         }
@@ -195,6 +201,12 @@ public partial class TextTablesTests
     // documents' own English.
     private static bool IsStory(string key) =>
         key.StartsWith("MQ_", StringComparison.Ordinal) || key.StartsWith("SQ_", StringComparison.Ordinal) || key.StartsWith("MSG_", StringComparison.Ordinal);
+
+    private static bool IsStoryDocument(string where)
+    {
+        string path = where.Replace('\\', '/');
+        return path.StartsWith("resources/Database/Quests/", StringComparison.Ordinal) || path.StartsWith("resources/Database/Messages/", StringComparison.Ordinal);
+    }
 
     private static bool IsNamesAndNumbersOnly(string code, string text)
     {
