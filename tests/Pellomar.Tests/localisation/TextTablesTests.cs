@@ -363,9 +363,17 @@ public partial class TextTablesTests
                 return table;
             }
 
+            // Other readers of the shared CSV rules turn an unquoted number into a number, so such cells are quoted.
+            var typed = new List<Dictionary<string, object>>();
+            CSVReader.ReadText(File.ReadAllText(path), typed);
             for (int i = 0; i < rows.Count; i++)
             {
                 string id = (string)rows[i]["id"];
+                if (typed[i].TryGetValue(code, out object? value) && value is not string)
+                {
+                    table.Problems.Add($"line {lines[i]}: {id} reads as a number; quote it");
+                }
+
                 if (!rows[i].TryGetValue(code, out object? cell))
                 {
                     table.Problems.Add($"line {lines[i]}: {id} has no text");
