@@ -1,6 +1,7 @@
 using Pellomar.Core;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame;
+using Pellomar.Engine.Platform;
 using Pellomar.Engine.Resources;
 
 namespace Pellomar.Desktop;
@@ -40,11 +41,10 @@ public static class DesktopLauncher
             return 2;
         }
 
-        if (options.DataDirectory is { } dataDirectory)
+        if (!TryPrepareDataDirectory(options.DataDirectory, out string dataProblem))
         {
-            string full = Path.GetFullPath(dataDirectory);
-            Directory.CreateDirectory(full);
-            Environment.SetEnvironmentVariable(Program.DataDirectoryVariable, full);
+            Console.Error.WriteLine($"Pellomar: {dataProblem}");
+            return 2;
         }
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -68,6 +68,50 @@ public static class DesktopLauncher
         host.Started += builtInCode ?? (h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = sceneName }));
         host.Run();
         return host.ExitCode;
+    }
+
+    /// <summary>
+    /// Checks the data folder of the command line, or else of <see cref="Program.DataDirectoryVariable"/>, with the one
+    /// check both share, and makes it; the game then keeps every file there. Without either, a fallback of the default
+    /// places (no home at all) is told on the error output.
+    /// </summary>
+    /// <returns>False, with the reason, when the folder cannot hold the game's files.</returns>
+    internal static bool TryPrepareDataDirectory(string? fromCommandLine, out string problem)
+    {
+        string? variable = Environment.GetEnvironmentVariable(Program.DataDirectoryVariable);
+        string? root = fromCommandLine ?? (string.IsNullOrWhiteSpace(variable) ? null : variable);
+        if (root is null)
+        {
+            problem = string.Empty;
+            if (AppPaths.FromEnvironment().Warning is { } warning)
+            {
+                Console.Error.WriteLine($"Pellomar: {warning}");
+                Log.Warning(warning);
+            }
+
+            return true;
+        }
+
+        string source = fromCommandLine is null ? Program.DataDirectoryVariable : "--data-dir";
+        if (AppPaths.CheckRoot(root, out string full) is { } refused)
+        {
+            problem = $"{source}: {refused}";
+            return false;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"{source}: the data folder \"{full}\" cannot be made: {ex.Message}";
+            return false;
+        }
+
+        Environment.SetEnvironmentVariable(Program.DataDirectoryVariable, full);
+        problem = string.Empty;
+        return true;
     }
 
     private static bool SceneDocumentExists(string name)

@@ -6,6 +6,10 @@ public sealed record DesktopOptions
     public const string Usage =
         "usage: Pellomar.Desktop [--frames N] [--screenshot FILE] [--fullscreen] [--width N] [--height N] [--data-dir DIR] [--scene NAME]";
 
+    /// <summary>The widest and tallest window taken: the largest texture a graphics card is asked to hold; a window
+    /// beyond it could not be drawn into.</summary>
+    public const int MaxWindowSide = 16384;
+
     public int Frames { get; init; }
 
     public string? ScreenshotPath { get; init; }
@@ -65,7 +69,7 @@ public sealed record DesktopOptions
                     options = options with { Frames = frames };
                     break;
                 case "--width":
-                    if (!TryPositive(arg, value, out int width, out error))
+                    if (!TryPositive(arg, value, out int width, out error) || !TryWindowSide(arg, width, out error))
                     {
                         return false;
                     }
@@ -73,7 +77,7 @@ public sealed record DesktopOptions
                     options = options with { Width = width };
                     break;
                 case "--height":
-                    if (!TryPositive(arg, value, out int height, out error))
+                    if (!TryPositive(arg, value, out int height, out error) || !TryWindowSide(arg, height, out error))
                     {
                         return false;
                     }
@@ -93,6 +97,12 @@ public sealed record DesktopOptions
         }
 
         return true;
+    }
+
+    private static bool TryWindowSide(string option, int pixels, out string error)
+    {
+        error = pixels <= MaxWindowSide ? string.Empty : $"{option} may be at most {MaxWindowSide} pixels, not {pixels}.";
+        return error.Length == 0;
     }
 
     private static bool TryPositive(string option, string value, out int number, out string error)

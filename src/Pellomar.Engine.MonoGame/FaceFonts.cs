@@ -60,6 +60,14 @@ internal sealed class FaceFonts : IDisposable
             return null;
         }
 
+        // Faces are checked when they are read; the check again here keeps the rasteriser, which trusts every offset
+        // in the file, from ever seeing a damaged one.
+        if (FontFileCheck.Problem(face.Data, 0) is { } damage)
+        {
+            Log.Error($"Font \"{face.Name}\" is damaged ({damage}): its text is not drawn.");
+            return null;
+        }
+
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = false });
         try
         {

@@ -76,7 +76,7 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
         }
 
         string? file = store.GetFullPath(texture.Path);
-        if (file is null || !File.Exists(file))
+        if (file is null || !File.Exists(file) || !store.IsReadableContentFile(file))
         {
             Log.Error($"Texture \"{texture.Path}\" not found{(file is null ? " (not a resource path)" : $" at {file}")}: not drawn.");
             return GpuTexture.MissingTexture;
@@ -84,7 +84,15 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
 
         try
         {
-            using FileStream stream = File.OpenRead(file);
+            // The decoder takes a cut-off or damaged file without a word, so the file is checked whole first.
+            byte[] bytes = File.ReadAllBytes(file);
+            if (PngCheck.Problem(bytes) is { } problem)
+            {
+                Log.Error($"Texture \"{texture.Path}\" ({file}) is damaged: {problem}. It is not drawn.");
+                return GpuTexture.MissingTexture;
+            }
+
+            using var stream = new MemoryStream(bytes, writable: false);
             return new GpuTexture(Texture2D.FromStream(device, stream));
         }
 #pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped

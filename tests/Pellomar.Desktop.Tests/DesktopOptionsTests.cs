@@ -25,6 +25,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot", "--fullscreen", "--screenshot needs a value")]
     [InlineData("--data-dir", null, "--data-dir needs a value")]
     [InlineData("frames", "3", "Unknown option \"frames\"")]
+    [InlineData("--width", "100000", "--width may be at most 16384 pixels, not 100000")]
+    [InlineData("--height", "16385", "--height may be at most 16384 pixels")]
+    [InlineData("--width", "99999999999", "--width needs a whole number above 0")]
     public void Bad_values_name_the_option_at_fault(string option, string? value, string message)
     {
         string[] args = value is null ? [option] : [option, value];

@@ -10,12 +10,21 @@ internal static class DesktopProcess
     /// Runs the desktop game with these arguments and returns its exit code and everything it wrote. Its saves, error
     /// log and preferences go to a data folder inside the test's own folder unless the arguments name one.
     /// </summary>
-    public static (int ExitCode, string Output) Run(TempFolder folder, params string[] args) => RunProgram("Pellomar.Desktop.dll", folder, args);
+    public static (int ExitCode, string Output) Run(TempFolder folder, params string[] args) =>
+        RunProgram("Pellomar.Desktop.dll", folder, null, args);
+
+    /// <summary>
+    /// Runs the desktop game with changes to its environment (a null value removes the variable). When the changes
+    /// name PELLOMAR_DATA_DIR, the game is left to find its data folder itself.
+    /// </summary>
+    public static (int ExitCode, string Output) RunWith(TempFolder folder, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunProgram("Pellomar.Desktop.dll", folder, environment, args);
 
     /// <summary>Runs the showcase program the same way.</summary>
-    public static (int ExitCode, string Output) RunShowcase(TempFolder folder, params string[] args) => RunProgram("Pellomar.Showcase.dll", folder, args);
+    public static (int ExitCode, string Output) RunShowcase(TempFolder folder, params string[] args) =>
+        RunProgram("Pellomar.Showcase.dll", folder, null, args);
 
-    private static (int ExitCode, string Output) RunProgram(string program, TempFolder folder, string[] args)
+    private static (int ExitCode, string Output) RunProgram(string program, TempFolder folder, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         ArgumentNullException.ThrowIfNull(folder);
         string dll = Path.Combine(AppContext.BaseDirectory, program);
@@ -26,7 +35,7 @@ internal static class DesktopProcess
             UseShellExecute = false,
         };
         start.ArgumentList.Add(dll);
-        if (!args.Contains("--data-dir"))
+        if (!args.Contains("--data-dir") && environment?.ContainsKey("PELLOMAR_DATA_DIR") != true)
         {
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(folder.File("game-data"));
@@ -39,6 +48,10 @@ internal static class DesktopProcess
 
         // No sound card on test machines: keep the audio library quiet instead of trying hardware.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
 
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();

@@ -73,6 +73,8 @@ internal static class AnimationDocumentReader
         string text;
         try
         {
+            // A pipe or a device in a clip's place would stop the read for good.
+            Platform.FileKinds.RequireRegularOrMissing(fullPath);
             text = File.ReadAllText(fullPath);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
@@ -92,7 +94,7 @@ internal static class AnimationDocumentReader
         }
         catch (JsonException ex)
         {
-            problem = $"is not valid JSON ({ex.Message})";
+            problem = $"is {ResourceErrors.Describe(ex)}";
             return false;
         }
 

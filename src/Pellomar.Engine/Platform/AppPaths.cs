@@ -8,8 +8,10 @@ namespace Pellomar.Engine.Platform;
 /// </summary>
 /// <remarks>
 /// Paths are resolved once, from the lookup function given at construction, so tests never depend on the
-/// process's own environment. A path that cannot be resolved is not replaced by a guess (such as the current
-/// directory): reading it throws with the reason, so saves never land somewhere the player cannot find them.
+/// process's own environment. A root that is not usable (empty, too long, a file, under a system folder such as
+/// <c>/proc</c>) is refused with the reason, the same check for the command line and the variable. Without any
+/// home at all (no <c>HOME</c>, no XDG folder) the files go to a folder in the temporary directory and
+/// <see cref="Warning"/> says so, so that the game still starts and the player is told where their saves are.
 /// </remarks>
 public sealed class AppPaths
 {
@@ -30,13 +32,12 @@ public sealed class AppPaths
     {
         ArgumentNullException.ThrowIfNull(environment);
 
-        string? root = NonEmpty(explicitRoot) ?? NonEmpty(environment(DataDirVariable));
+        string? root = explicitRoot ?? NonEmpty(environment(DataDirVariable));
         if (root is not null)
         {
-            string? full = TryFullPath(root, out string? problem);
-            if (full is null)
+            if (CheckRoot(root, out string full) is { } problem)
             {
-                _dataProblem = _configProblem = $"The data folder \"{root}\" is not usable: {problem}";
+                _dataProblem = _configProblem = problem;
                 return;
             }
 
@@ -50,25 +51,102 @@ public sealed class AppPaths
         string? home = Absolute(environment("HOME"));
         string? dataHome = Absolute(environment("XDG_DATA_HOME")) ?? (home is null ? null : Path.Combine(home, ".local", "share"));
         string? configHome = Absolute(environment("XDG_CONFIG_HOME")) ?? (home is null ? null : Path.Combine(home, ".config"));
+        string fallback = FallbackRoot(environment);
 
         if (dataHome is null)
         {
-            _dataProblem = $"Neither {DataDirVariable}, XDG_DATA_HOME nor HOME names an absolute folder, so there is no place for saves and the error log.";
+            _persistentDataDirectory = fallback;
+            Warning = $"Neither {DataDirVariable}, XDG_DATA_HOME nor HOME names an absolute folder, so saves and the error log are kept in \"{fallback}\", which the system may empty; set {DataDirVariable} to keep them elsewhere.";
         }
         else
         {
             _persistentDataDirectory = Path.Combine(dataHome, ProductFolder);
-            _saveDirectory = Path.Combine(_persistentDataDirectory, SaveFolder);
         }
 
+        _saveDirectory = Path.Combine(_persistentDataDirectory, SaveFolder);
         if (configHome is null)
         {
-            _configProblem = $"Neither {DataDirVariable}, XDG_CONFIG_HOME nor HOME names an absolute folder, so there is no place for the preferences.";
+            _preferencesFile = Path.Combine(fallback, PreferencesFileName);
+            Warning ??= $"Neither {DataDirVariable}, XDG_CONFIG_HOME nor HOME names an absolute folder, so the preferences are kept in \"{fallback}\", which the system may empty.";
         }
         else
         {
             _preferencesFile = Path.Combine(configHome, ProductFolder, PreferencesFileName);
         }
+    }
+
+    /// <summary>The longest root path taken, in bytes of UTF-8; the system refuses longer ones.</summary>
+    public const int MaxRootBytes = 4000;
+
+    /// <summary>The longest folder name in a root, in bytes of UTF-8.</summary>
+    public const int MaxNameBytes = 255;
+
+    private static readonly string[] _systemFolders = ["/proc", "/sys", "/dev"];
+
+    /// <summary>Why a folder given as the data root cannot hold the game's files, or null when it can; the one
+    /// check for the command line and the <see cref="DataDirVariable"/> variable.</summary>
+    /// <param name="value">The folder as the player typed it; relative to the current directory when not absolute.</param>
+    /// <param name="fullPath">The folder's absolute path, when it is usable.</param>
+    public static string? CheckRoot(string value, out string fullPath)
+    {
+        fullPath = string.Empty;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return "The data folder is empty: give the folder where saves and preferences are kept.";
+        }
+
+        if (System.Text.Encoding.UTF8.GetByteCount(value) > MaxRootBytes)
+        {
+            return $"The data folder's path is too long (more than {MaxRootBytes} bytes).";
+        }
+
+        string? full = TryFullPath(value, out string? problem);
+        if (full is null)
+        {
+            return $"The data folder \"{value}\" is not usable: {problem}";
+        }
+
+        foreach (string name in full.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+            {
+                return $"The data folder \"{full}\" has a name longer than {MaxNameBytes} bytes.";
+            }
+        }
+
+        foreach (string system in _systemFolders)
+        {
+            if (full.Equals(system, StringComparison.Ordinal) || full.StartsWith(system + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                return $"The data folder \"{full}\" is inside {system}, a folder of the system, not a place for files.";
+            }
+        }
+
+        FileKind kind = FileKinds.Of(full);
+        if (kind is FileKind.Regular or FileKind.Other)
+        {
+            return $"The data folder \"{full}\" is a file, not a folder.";
+        }
+
+        fullPath = full;
+        return null;
+    }
+
+    /// <summary>What the player should know about where the files are kept (a fallback in the temporary
+    /// directory), or null.</summary>
+    public string? Warning { get; }
+
+    // Beside the temporary files, one folder per user, so that two players of one machine do not share saves.
+    private static string FallbackRoot(Func<string, string?> environment)
+    {
+        string user = NonEmpty(environment("USER")) ?? NonEmpty(environment("LOGNAME")) ?? Environment.UserName;
+        var safe = new System.Text.StringBuilder(user.Length);
+        foreach (char c in user)
+        {
+            safe.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_');
+        }
+
+        return Path.Combine(Path.GetTempPath(), $"{ProductFolder}-{safe}");
     }
 
     /// <summary>Paths of the running process (its environment variables), with an optional root from the host.</summary>

@@ -75,6 +75,12 @@ public sealed class PreferenceStore
     /// <summary>Writes the store to its file. False (and an error in the log) when the file could not be written.</summary>
     public bool Save()
     {
+        if (!FileKinds.IsRegularOrMissing(FilePath, out string problem))
+        {
+            Log.Error($"PreferenceStore - Could not save \"{FilePath}\": {problem}.");
+            return false;
+        }
+
         if (_corruptCopyPending && !TryKeepCorruptCopy())
         {
             Log.Error($"PreferenceStore - Not saving over the unreadable \"{FilePath}\": it could not be copied aside first.");
@@ -119,6 +125,8 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
+            // A pipe or a device here would block the read forever; only a regular file is opened.
+            FileKinds.RequireRegularOrMissing(FilePath);
             var info = new FileInfo(FilePath);
             if (!info.Exists)
             {
@@ -160,7 +168,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            if (File.Exists(FilePath))
+            if (FileKinds.Of(FilePath) == FileKind.Regular)
             {
                 File.Copy(FilePath, FilePath + ".corrupt", overwrite: true);
             }
@@ -177,6 +185,7 @@ public sealed class PreferenceStore
 
     private void Parse(byte[] bytes)
     {
+        bool droppedValue = false;
         var reader = new Utf8JsonReader(SkipByteOrderMark(bytes), new JsonReaderOptions { MaxDepth = 4 });
         Expect(ref reader, JsonTokenType.StartObject);
         while (Next(ref reader) != JsonTokenType.EndObject)
@@ -192,18 +201,36 @@ public sealed class PreferenceStore
             {
                 string key = reader.GetString()!;
                 Next(ref reader);
-                _values[key] = section switch
+                try
                 {
-                    IntSection => new PreferenceValue(PreferenceKind.Int, reader.GetInt32(), 0f, null),
-                    FloatSection => new PreferenceValue(PreferenceKind.Float, 0, ReadFloat(ref reader), null),
-                    _ => new PreferenceValue(PreferenceKind.String, 0, 0f, reader.GetString() ?? throw new InvalidDataException($"\"{key}\" has no text")),
-                };
+                    _values[key] = section switch
+                    {
+                        IntSection => new PreferenceValue(PreferenceKind.Int, reader.GetInt32(), 0f, null),
+                        FloatSection => new PreferenceValue(PreferenceKind.Float, 0, ReadFloat(ref reader), null),
+                        _ => new PreferenceValue(PreferenceKind.String, 0, 0f, reader.GetString() ?? throw new InvalidDataException($"\"{key}\" has no text")),
+                    };
+                }
+                catch (Exception ex) when (ex is FormatException or OverflowException or InvalidOperationException or InvalidDataException)
+                {
+                    // One value that is not of its section's kind (a number too large, a text among the numbers) is
+                    // left out, so its reader takes the default; the other preferences stay.
+                    reader.Skip();
+                    droppedValue = true;
+                    Log.Warning($"PreferenceStore - \"{key}\" in \"{FilePath}\" is not a valid {section} value ({ex.Message}); it is left out");
+                }
             }
         }
 
         if (reader.Read())
         {
             throw new InvalidDataException("content after the end of the store");
+        }
+
+        if (droppedValue)
+        {
+            // The file as it was is kept beside it before the next save leaves those values out.
+            _corruptCopyPending = true;
+            TryKeepCorruptCopy();
         }
     }
 

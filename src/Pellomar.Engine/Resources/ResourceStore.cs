@@ -145,7 +145,7 @@ public sealed partial class ResourceStore : EngineModule
 #pragma warning restore CA1031
         {
             asset = null;
-            problem = $"{ex.GetType().Name}: {ex.Message}";
+            problem = ResourceErrors.Describe(ex);
         }
 
         if (asset is null)
@@ -210,7 +210,8 @@ public sealed partial class ResourceStore : EngineModule
             return null;
         }
 
-        return Path.Combine(ContentRoot, resourceFilePath.Replace('/', Path.DirectorySeparatorChar));
+        string full = Path.Combine(ContentRoot, resourceFilePath.Replace('/', Path.DirectorySeparatorChar));
+        return IsInsideContentRoot(full) ? full : null;
     }
 
     private ResourceLoader? FindLoader(Type assetType)

@@ -29,7 +29,7 @@ public sealed partial class ResourceStore
             if (listing.Files.Contains(name + extension))
             {
                 file = Path.Combine(listing.FullPath, name + extension);
-                return true;
+                return IsReadableContentFile(file);
             }
         }
 

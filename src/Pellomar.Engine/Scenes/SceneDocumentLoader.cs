@@ -30,7 +30,7 @@ public static class SceneDocumentLoader
         }
         catch (JsonException ex)
         {
-            Log.Error($"{label}: the document is not valid JSON ({ex.Message})");
+            Log.Error($"{label}: the document is {ResourceErrors.Describe(ex)}");
             return null;
         }
 
@@ -80,7 +80,7 @@ public static class SceneDocumentLoader
         }
         catch (JsonException ex)
         {
-            problem = $"{label}: the document is not valid JSON ({ex.Message}).";
+            problem = $"{label}: the document is {ResourceErrors.Describe(ex)}.";
         }
         catch (IOException ex)
         {

@@ -68,6 +68,12 @@ public sealed class FontFace : IDisposable
         ArgumentNullException.ThrowIfNull(data);
         int start = FindFaceOffset(data, faceIndex)
             ?? throw new InvalidDataException($"\"{name}\" is not a TrueType or OpenType font, or has no face {faceIndex}.");
+
+        // The glyph reader trusts the file's offsets; a damaged face would make it read outside the file.
+        if (FontFileCheck.Problem(data, start) is { } damage)
+        {
+            throw new InvalidDataException($"\"{name}\" is a damaged font: {damage}.");
+        }
         StbTrueType.stbtt_fontinfo? info;
         try
         {

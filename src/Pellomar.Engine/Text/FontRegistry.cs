@@ -32,6 +32,16 @@ public sealed class FontRegistry : EngineModule
         set => _fontDirectory = value;
     }
 
+    /// <summary>Faces of the system tried in order when the default face's file is missing or damaged.</summary>
+    public IReadOnlyList<string> FallbackFiles { get; set; } =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/opentype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+    ];
+
     /// <summary>The default font (Noto Sans Regular). Throws when even its file is missing, since no text can be laid out then.</summary>
     public FontAsset Default => _default ??= LoadDefault();
 
@@ -118,8 +128,29 @@ public sealed class FontRegistry : EngineModule
             return loaded;
         }
 
-        FontFace face = TryLoadFace(DefaultFontName, Path.Combine(FontDirectory, DefaultFontName), out string? failure)
-            ?? throw new FileNotFoundException($"The default font {DefaultFontName} could not be loaded from {FontDirectory} ({failure}).");
+        FontFace? face = TryLoadFace(DefaultFontName, Path.Combine(FontDirectory, DefaultFontName), out string? failure);
+        if (face is null)
+        {
+            // Without a default face no text can be laid out; a face of the system stands in, with an error naming the file.
+            Log.Error($"The default font {Path.Combine(FontDirectory, DefaultFontName)} could not be loaded ({failure}); a fallback face is used.");
+            foreach (string fallback in FallbackFiles)
+            {
+                if (TryLoadFace(fallback, fallback, out string? fallbackFailure) is { } found)
+                {
+                    Log.Warning($"Text is drawn in the fallback face {fallback}.");
+                    face = found;
+                    break;
+                }
+
+                failure += $"; {fallbackFailure}";
+            }
+        }
+
+        if (face is null)
+        {
+            throw new FileNotFoundException($"The default font {DefaultFontName} could not be loaded from {FontDirectory}, nor any fallback face ({failure}).");
+        }
+
         FontAsset font = Register(new FontAsset(DefaultFontName, face));
         _fonts[DefaultFontName] = font;
         return font;
@@ -136,6 +167,12 @@ public sealed class FontRegistry : EngineModule
         if (!File.Exists(path))
         {
             failure = $"no file {path}";
+            return null;
+        }
+
+        if (!Platform.FileKinds.IsRegularOrMissing(path, out string notAFile))
+        {
+            failure = notAFile;
             return null;
         }
 

@@ -12,6 +12,9 @@ internal static class ClipTable
 {
     public const string Path = "Audio/clips";
 
+    /// <summary>The table's file, as its errors name it.</summary>
+    public const string FileName = Path + ".json";
+
     /// <summary>The entries of the game's table, in order; none (logged) when it is missing or unreadable.</summary>
     public static List<AudioManager.AudioClipInfo> Load()
     {
@@ -19,27 +22,49 @@ internal static class ClipTable
         return text is null ? [] : Parse(text, LoadClip);
     }
 
-    /// <summary>The entries of a table's text; clips that <paramref name="loadClip"/> cannot find are left out.</summary>
-    public static List<AudioManager.AudioClipInfo> Parse(string json, Func<string, AudioClip?> loadClip)
+    /// <summary>The entries of a table's text; clips that <paramref name="loadClip"/> cannot find are left out, and an
+    /// entry that cannot be read is left out with an error naming the file and the entry.</summary>
+    public static List<AudioManager.AudioClipInfo> Parse(string json, Func<string, AudioClip?> loadClip, string file = FileName)
     {
         var entries = new List<AudioManager.AudioClipInfo>();
+        JsonDocument document;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(json);
-            if (!document.RootElement.TryGetProperty("clipInfos", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"The clip table {file} cannot be read: it is {ResourceErrors.Describe(ex)}.");
+            return entries;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object ||
+                !document.RootElement.TryGetProperty("clipInfos", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
             {
-                Log.Error("The clip table has no \"clipInfos\" list.");
+                Log.Error($"The clip table {file} has no \"clipInfos\" list.");
                 return entries;
             }
 
+            int number = 0;
             foreach (JsonElement item in list.EnumerateArray())
             {
-                entries.Add(ReadEntry(item, loadClip));
+                number++;
+                try
+                {
+                    entries.Add(ReadEntry(item, loadClip));
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException)
+                {
+                    Log.Error(string.Format(CultureInfo.InvariantCulture, "The clip table {0}: entry {1} cannot be read ({2}); it is left out.", file, number, ex.GetType().Name));
+                }
             }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+
+        if (entries.Count == 0)
         {
-            Log.Error("The clip table cannot be read: " + ex.Message);
+            Log.Error($"The clip table {file} holds no sounds.");
         }
 
         return entries;

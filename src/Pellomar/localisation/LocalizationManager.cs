@@ -22,6 +22,12 @@ namespace Pellomar.Localisation;
 /// </remarks>
 public class LocalizationManager : Behaviour
 {
+    /// <summary>No text of the game is longer; a longer cell is damage, not a translation.</summary>
+    public const int MaxTextChars = 4096;
+
+    /// <summary>No text table of the game is larger; a larger file is not read.</summary>
+    public const int MaxTableChars = 4 << 20;
+
     private const string LoadErrorFormat = "LocalizationManager::LoadStringsFromFile id: {0}, msg: {1}";
     private const string PlusFormat = "{0} +";
 
@@ -186,9 +192,15 @@ public class LocalizationManager : Behaviour
         int position = PositionOf(code);
         string? path = localizationSettings.GetTextDataPath(position);
         TextAsset? table = path is null ? null : Resources.Load<TextAsset>(path);
-        if (table is null)
+        if (path is null || table is null)
         {
             Log.Error($"LocalizationManager - no text table for language {code}; every key reads as absent.");
+            return;
+        }
+
+        if (table.Text.Length > MaxTableChars)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} has {1} characters, more than any table holds ({2}); it is not read and every key reads as absent.", path, table.Text.Length, MaxTableChars));
             return;
         }
 
@@ -196,6 +208,18 @@ public class LocalizationManager : Behaviour
         var rows = new List<Dictionary<string, object>>();
         var lines = new List<int>();
         CSVReader.ReadText(table.Text, rows, rawText: true, lineNumbers: lines);
+        if (rows.Count == 0)
+        {
+            Log.Error($"LocalizationManager - the text table {path} holds no texts; it is empty or damaged, and every key reads as absent.");
+            return;
+        }
+
+        // Every table ends with a line break; one that stops inside a line was cut off, and its last text with it.
+        if (table.Text[^1] is not ('\n' or '\r'))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} ends inside line {1}: the file is cut off.", path, lines[^1]));
+        }
+
         for (int i = 0; i < rows.Count; i++)
         {
             Dictionary<string, object> row = rows[i];
@@ -204,6 +228,10 @@ public class LocalizationManager : Behaviour
             if (!row.TryGetValue(code, out object? cell) || cell is not string text)
             {
                 problem = $"no cell in the column \"{code}\"";
+            }
+            else if (text.Length > MaxTextChars)
+            {
+                problem = string.Format(CultureInfo.InvariantCulture, "the text has {0} characters, more than a text shows ({1}); it is left out", text.Length, MaxTextChars);
             }
             else if (!_strings.TryAdd(id, text))
             {
@@ -215,6 +243,38 @@ public class LocalizationManager : Behaviour
                 string where = string.Format(CultureInfo.InvariantCulture, "{0} ({1}, line {2})", problem, path, lines[i]);
                 Log.Error(string.Format(CultureInfo.InvariantCulture, LoadErrorFormat, id, where));
             }
+        }
+
+        ReportMissingKeys(code, path);
+    }
+
+    // Every table holds the same keys; one cut at a line break lacks the keys of its lost end, which another
+    // language's table shows (the first language's, or for that one the second's).
+    private void ReportMissingKeys(string code, string path)
+    {
+        IReadOnlyList<string> codes = localizationSettings.LanguageCodes;
+        int other = codes.Count > 1 && string.Equals(codes[0], code, StringComparison.Ordinal) ? 1 : 0;
+        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath || ContentText.TryLoad(otherPath) is not { } otherText)
+        {
+            return;
+        }
+
+        var rows = new List<Dictionary<string, object>>();
+        CSVReader.ReadText(otherText, rows, rawText: true);
+        int missing = 0;
+        string? first = null;
+        foreach (Dictionary<string, object> row in rows)
+        {
+            if (row.TryGetValue("id", out object? key) && key is string id && id.Length > 0 && !_strings.ContainsKey(id))
+            {
+                missing++;
+                first ??= id;
+            }
+        }
+
+        if (missing > 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} lacks {1} of the keys of {2} (the first is {3}); the file may be cut off.", path, missing, otherPath, first));
         }
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pellomar.Core;
 using Pellomar.Engine;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Platform;
 
 namespace Pellomar.Platform;
 
@@ -11,9 +12,11 @@ namespace Pellomar.Platform;
 /// </summary>
 /// <remarks>
 /// The file is read on first use. Every change is written at once to a temporary file that then replaces the
-/// file, so a crash mid-write leaves the previous file whole. An unreadable file is logged once and the services
-/// start fresh; the file is left in place until the next change replaces it. Nothing here throws to its caller:
-/// a failed write is logged and answered with failure, and the change stays in memory.
+/// file, so a crash mid-write leaves the previous file whole. A damaged file (a bad value, a cut-off end, another
+/// version) is logged once; every achievement that can still be read is kept, and the file is copied to
+/// "achievements.json.corrupt" before anything writes over it, so a write never stores less than the player had.
+/// A pipe, a device or a folder in the file's place is refused, never opened or written over. Nothing here
+/// throws to its caller: a failed write is logged and answered with failure, and the change stays in memory.
 /// </remarks>
 public sealed class LocalGameServices
 {
@@ -25,7 +28,7 @@ public sealed class LocalGameServices
     /// <summary>The file is a few hundred bytes; anything this large is not an achievements file.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private const int FormatVersion = 1;
+    private const int FormatVersion = AchievementFileReader.FormatVersion;
 
     private static readonly Lazy<LocalGameServices> _outsideRuntime = new(() => new LocalGameServices(() => GameHub.paths.SaveDirectory));
 
@@ -34,6 +37,7 @@ public sealed class LocalGameServices
     private readonly Dictionary<string, AchievementRecord> _records = new(StringComparer.Ordinal);
     private bool _loaded;
     private bool _signedIn;
+    private bool _corruptCopyPending;
 
     /// <param name="saveDirectory">Answers the save directory, or throws with the reason it is unknown.</param>
     public LocalGameServices(Func<string> saveDirectory)
@@ -141,44 +145,9 @@ public sealed class LocalGameServices
         callback?.Invoke(stored);
     }
 
-    /// <summary>Unlocks the achievement (its steps become full); unlocking it again changes nothing.</summary>
+    /// <summary>Unlocks the achievement: its steps become full; unlocking it again changes nothing.</summary>
     /// <param name="callback">Hears whether the unlock is stored.</param>
-    public void Unlock(string achievementId, Action<bool>? callback = null)
-    {
-        bool stored;
-        bool unlockedNow = false;
-        lock (_gate)
-        {
-            EnsureLoaded();
-            if (string.IsNullOrEmpty(achievementId))
-            {
-                stored = false;
-            }
-            else
-            {
-                AchievementRecord record = Get(achievementId);
-                if (record.unlocked)
-                {
-                    stored = true;
-                }
-                else
-                {
-                    record.unlocked = true;
-                    record.steps = CompleteSteps;
-                    record.percentCompleted = CompleteSteps;
-                    unlockedNow = true;
-                    stored = TryWrite();
-                }
-            }
-        }
-
-        if (unlockedNow)
-        {
-            AchievementUnlocked?.Invoke(achievementId);
-        }
-
-        callback?.Invoke(stored);
-    }
+    public void Unlock(string achievementId, Action<bool>? callback = null) => SetStepsAtLeast(achievementId, CompleteSteps, callback);
 
     /// <summary>A copy of every achievement the services have heard of, in id order.</summary>
     public IReadOnlyList<AchievementRecord> GetAchievements()
@@ -248,11 +217,23 @@ public sealed class LocalGameServices
 
         _loaded = true;
         string? path = FilePath("read");
-        if (path is null || !File.Exists(path))
+        if (path is null)
         {
             return;
         }
 
+        if (!FileKinds.IsRegularOrMissing(path, out string problem))
+        {
+            Log.Error($"LocalGameServices - {problem}; achievements are kept for this run only and nothing is written there");
+            return;
+        }
+
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        byte[] bytes;
         try
         {
             var info = new FileInfo(path);
@@ -261,53 +242,47 @@ public sealed class LocalGameServices
                 throw new InvalidDataException($"the file has {info.Length} bytes, more than {MaxFileBytes}");
             }
 
-            Parse(File.ReadAllBytes(path));
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException or FormatException or KeyNotFoundException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            _records.Clear();
-            _signedIn = false;
-            Log.Warning($"LocalGameServices - {path} is unreadable and is left as it is until the next change replaces it; starting with no achievements: {ex.Message}");
+            // Unread is not lost: the file stays as it is and nothing writes over it until it is copied aside.
+            _corruptCopyPending = true;
+            Log.Warning($"LocalGameServices - {path} could not be read ({ex.Message}); it is copied to {FileName}.corrupt before the next change is written");
+            return;
+        }
+
+        string? damage = AchievementFileReader.Read(bytes, out bool signedIn, out List<AchievementRecord> records);
+        _signedIn = signedIn;
+        foreach (AchievementRecord record in records)
+        {
+            _records[record.id] = record;
+        }
+
+        if (damage is not null)
+        {
+            Log.Warning($"LocalGameServices - {path} is damaged ({damage}); kept the {records.Count} achievements that could be read, and the file as {FileName}.corrupt");
+            _corruptCopyPending = true;
+            TryKeepCorruptCopy(path);
         }
     }
 
-    private void Parse(byte[] bytes)
+    private bool TryKeepCorruptCopy(string path)
     {
-        using JsonDocument document = JsonDocument.Parse(bytes);
-        JsonElement root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        try
         {
-            throw new InvalidDataException("the document is not an object");
-        }
-
-        if (!root.TryGetProperty("version", out JsonElement version) || version.GetInt32() != FormatVersion)
-        {
-            throw new InvalidDataException($"the version is not {FormatVersion}");
-        }
-
-        bool signedIn = root.TryGetProperty("signedIn", out JsonElement signed) && signed.GetBoolean();
-        var records = new Dictionary<string, AchievementRecord>(StringComparer.Ordinal);
-        if (root.TryGetProperty("achievements", out JsonElement list))
-        {
-            foreach (JsonElement item in list.EnumerateArray())
+            if (FileKinds.Of(path) == FileKind.Regular)
             {
-                string id = item.GetProperty("id").GetString() ?? string.Empty;
-                if (id.Length == 0 || records.ContainsKey(id))
-                {
-                    throw new InvalidDataException($"an achievement id is empty or repeated (\"{id}\")");
-                }
-
-                int steps = Math.Clamp(item.TryGetProperty("steps", out JsonElement s) ? s.GetInt32() : 0, 0, CompleteSteps);
-                bool unlocked = item.TryGetProperty("unlocked", out JsonElement u) && u.GetBoolean();
-                records.Add(id, new AchievementRecord { id = id, steps = steps, unlocked = unlocked, percentCompleted = steps });
+                File.Copy(path, path + ".corrupt", overwrite: true);
             }
-        }
 
-        // Only a wholly readable file replaces the state, so a bad entry late in the list cannot leave half a load.
-        _signedIn = signedIn;
-        foreach (AchievementRecord record in records.Values)
+            _corruptCopyPending = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _records[record.id] = record;
+            Log.Error($"LocalGameServices - could not copy the damaged {path} aside: {ex.Message}");
+            return false;
         }
     }
 
@@ -316,6 +291,18 @@ public sealed class LocalGameServices
         string? path = FilePath("write");
         if (path is null)
         {
+            return false;
+        }
+
+        if (!FileKinds.IsRegularOrMissing(path, out string problem))
+        {
+            Log.Error($"LocalGameServices - could not write {path}; the change is kept for this run only: {problem}");
+            return false;
+        }
+
+        if (_corruptCopyPending && !TryKeepCorruptCopy(path))
+        {
+            Log.Error($"LocalGameServices - could not write {path}; the damaged file is not written over before it is copied aside");
             return false;
         }
 

@@ -1,14 +1,23 @@
+using Pellomar.Engine.Platform;
+
 namespace Pellomar.Save;
 
-/// <summary>The save layer's file operations on the real file system.</summary>
+/// <summary>The save layer's file operations on the real file system. Only regular files are read: a pipe, a
+/// device or a folder in a save's place is refused with an error naming it, never opened.</summary>
 public sealed class DiskSaveFileStore : ISaveFileStore
 {
     public static DiskSaveFileStore Instance { get; } = new();
 
-    public bool FileExists(string path) => File.Exists(path);
+    /// <summary>True for anything at the path, so that a folder or a pipe there is reported, not taken for no file.</summary>
+    public bool FileExists(string path) => FileKinds.Of(path) != FileKind.Missing;
 
     public byte[] ReadAllBytes(string path, int maxBytes)
     {
+        if (FileKinds.Of(path) != FileKind.Regular)
+        {
+            FileKinds.RequireRegularOrMissing(path);
+        }
+
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > maxBytes)
         {
@@ -33,7 +42,13 @@ public sealed class DiskSaveFileStore : ISaveFileStore
 
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
 
-    public void Copy(string source, string destination) => File.Copy(source, destination, overwrite: true);
+    public void MoveReplacing(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void Copy(string source, string destination)
+    {
+        FileKinds.RequireRegularOrMissing(source);
+        File.Copy(source, destination, overwrite: true);
+    }
 
     public void Delete(string path) => File.Delete(path);
 

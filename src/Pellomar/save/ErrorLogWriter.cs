@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Platform;
 
 namespace Pellomar.Save;
 
@@ -141,6 +142,9 @@ public sealed class ErrorLogWriter
             lock (_gate)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+
+                // Opening a pipe in the log's place would wait for a reader for ever.
+                FileKinds.RequireRegularOrMissing(FilePath);
                 var file = new FileInfo(FilePath);
                 if (file.Exists && file.Length + bytes.Length > _maxBytes)
                 {

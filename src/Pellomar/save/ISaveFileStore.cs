@@ -22,6 +22,10 @@ public interface ISaveFileStore
     /// <summary>Renames <paramref name="source"/> to <paramref name="destination"/>, which must not exist.</summary>
     void Move(string source, string destination);
 
+    /// <summary>Renames <paramref name="source"/> to <paramref name="destination"/> in one step, replacing the
+    /// destination when it exists: at every moment the name holds the old file or the new one.</summary>
+    void MoveReplacing(string source, string destination);
+
     /// <summary>Copies a file, overwriting the destination.</summary>
     void Copy(string source, string destination);
 

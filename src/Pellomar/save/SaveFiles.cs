@@ -124,6 +124,14 @@ public sealed class SaveFiles
             return null;
         }
 
+        if (SaveUtil.VersionProblem(record.version) is { } versionProblem)
+        {
+            // The file is left as it is for the game that made it; a later save keeps it as a dated copy first.
+            onFailure?.Invoke(new SaveUtil.LoadError(SaveUtil.LoadError.ErrorType.InvalidFileError, versionProblem));
+            Log.Error($"SaveUtil - \"{filename}\": {versionProblem}");
+            return null;
+        }
+
         if (onSuccess is not null)
         {
             SaveUtil.Patch(record);
@@ -343,7 +351,8 @@ public sealed class SaveFiles
         {
             byte[] utf8 = StripMark(bytes);
             _strictUtf8.GetCharCount(utf8);
-            return SaveUtil.ValidateUtf8(SaveJson.Parse<SaveObject>(utf8).version, utf8, logFailure: false);
+            int version = SaveJson.Parse<SaveObject>(utf8).version;
+            return SaveUtil.VersionProblem(version) is null && SaveUtil.ValidateUtf8(version, utf8, logFailure: false);
         }
         catch (Exception ex) when (ex is JsonException or DecoderFallbackException)
         {

@@ -21,6 +21,7 @@ public partial class SaveManager
         ArgumentNullException.ThrowIfNull(record);
         Game game = Game.instance ?? throw new InvalidOperationException("SaveManager - no running game holds the live state");
         PlayerData player = game.gameData.player;
+        PrepareRecord(game, record);
 
         player.worldmap.lastCheckpoint.Value = record.checkpoint;
         player.worldmap.position.Value = record.checkpoint;
@@ -52,6 +53,9 @@ public partial class SaveManager
         if (!game.IsUnlocked(Unlockables.Skills))
         {
             RefundLockedSkills(game.skillManager, player, record);
+
+            // The refund empties the record's spells; those the game cannot resolve were never refunded and stay.
+            _carried.CarrySpellsInto(record, withSlots: false);
         }
 
         CombatData combat = player.combat;

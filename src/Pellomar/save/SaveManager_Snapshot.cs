@@ -46,6 +46,7 @@ public partial class SaveManager
         SkillData skills = LiveState().player.skills;
         record.skillsObtained = [.. skills.obtained.Select(static skill => new SkillSaveObject { id = skill.data.skillId, level = skill.level })];
         record.skillsEquipped = [.. skills.equipped.Select(static skill => skill?.data.skillId ?? string.Empty)];
+        _carried.CarrySpellsInto(record);
         IsDirty = true;
     }
 
@@ -55,6 +56,7 @@ public partial class SaveManager
         EquipmentData equipment = LiveState().player.equipment;
         record.equipmentObtained = [.. equipment.obtained.Select(static pair => new EquipmentSaveObject { id = pair.Value.id, level = pair.Value.level.Value })];
         record.equipmentEquipped = [.. equipment.equipped];
+        _carried.CarryEquipmentInto(record);
         IsDirty = true;
     }
 

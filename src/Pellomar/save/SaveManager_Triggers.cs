@@ -88,14 +88,21 @@ public partial class SaveManager
         }
 
         string file = data.mew.isMewGame ? MewSaveFileName : SaveFileName;
-        if (!Files.Save(file, currentSaveObject))
+        Exception? failure = null;
+        if (!Files.Save(file, currentSaveObject, ex => failure = ex))
         {
             Log.Warning($"SaveManager - {file} was not written; the changes are kept for the next save");
+            TellSaveFailed(file, failure);
             return;
         }
 
+        LastSaveFailure = null;
         playerSaveObject.lastSave = file;
-        Files.SavePlayer(PlayerFileName, playerSaveObject);
+        if (!Files.SavePlayer(PlayerFileName, playerSaveObject, ex => failure = ex))
+        {
+            TellSaveFailed(PlayerFileName, failure);
+        }
+
         IsSavedGame = true;
         IsDirty = false;
     }
@@ -110,19 +117,28 @@ public partial class SaveManager
 
         string target = Path.Combine(directory, filename);
         string temporary = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}.tmp", target);
+        ISaveFileStore store = Files.Store;
         try
         {
             byte[] text = SaveJson.SerializeToUtf8(currentSaveObject, pretty: true);
-            ISaveFileStore store = Files.Store;
             store.CreateDirectory(directory);
             store.WriteAllBytes(temporary, text);
-            store.Delete(target);
-            store.Move(temporary, target);
+
+            // One rename over the old copy: a full disk or a crash leaves the previous autosave, never none.
+            store.MoveReplacing(temporary, target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
-            // An autosave is a spare copy: a failed one is logged and the next tick tries again.
+            // An autosave is a spare copy: a failed one is logged, its partial file removed, and the next tick tries again.
             Log.Warning($"SaveManager - autosave {filename} failed: {ex.Message}");
+            try
+            {
+                store.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"SaveManager - could not remove {temporary}: {cleanup.Message}");
+            }
         }
     }
 

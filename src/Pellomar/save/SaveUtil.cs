@@ -31,6 +31,8 @@ public static class SaveUtil
     public const string InvalidFileMessage = "Invalid file.";
     public const string NoFileFoundMessage = "No saved file found.";
     public const string ValidationErrorMessage = "Save file validation failed. It may have been tampered with.";
+    public const string InvalidVersionMessage = "The save file's version is not a valid one.";
+    public const string NewerVersionMessage = "This save file was made by a newer version of the game and is left untouched.";
 
     // The Nine Lives modifier bit of new-game-plus; a run with it on and no lives left is over.
     private const int NineLivesModifier = 8;
@@ -84,6 +86,11 @@ public static class SaveUtil
     /// <summary>True when the text's integrity field matches the text read in the layout of <paramref name="version"/>
     /// (1, 2 or 3; anything else as the current layout). Whitespace between tokens does not matter.</summary>
     public static bool Validate(int version, string text) => text is not null && ValidateUtf8(version, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Why a file of this layout version cannot be read, or null when this game reads it (1 to
+    /// <see cref="SaveObjectVersion"/>).</summary>
+    public static string? VersionProblem(int version) =>
+        version < 1 ? InvalidVersionMessage : version > SaveObjectVersion ? NewerVersionMessage : null;
 
     /// <summary>Upgrades the record in place to the current layout, one version step at a time.</summary>
     public static void Patch(SaveObject record)

@@ -1,3 +1,4 @@
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Platform;
 
 namespace Pellomar.Save;
@@ -69,8 +70,8 @@ public sealed class SystemSettings
         IsFacebookRewardClaimed = (flags & FacebookRewardClaimed) != 0;
         IsTwitterFollowed = (flags & TwitterFollowed) != 0;
         IsTwitterRewardClaimed = (flags & TwitterRewardClaimed) != 0;
-        MusicVolume = store.GetFloat(MusicVolumeKey, 1f);
-        SFXVolume = store.GetFloat(SFXVolumeKey, 1f);
+        MusicVolume = Volume(store, MusicVolumeKey);
+        SFXVolume = Volume(store, SFXVolumeKey);
     }
 
     /// <summary>Stores every setting and writes the preferences to disk.</summary>
@@ -106,4 +107,18 @@ public sealed class SystemSettings
         | (IsFacebookRewardClaimed ? FacebookRewardClaimed : 0)
         | (IsTwitterFollowed ? TwitterFollowed : 0)
         | (IsTwitterRewardClaimed ? TwitterRewardClaimed : 0);
+
+    // A volume is a share from 0 to 1; anything else in the file (not a number, infinite, negative, above full) is
+    // not a volume the player chose, so the default stands.
+    private static float Volume(PreferenceStore store, string key)
+    {
+        float stored = store.GetFloat(key, 1f);
+        if (float.IsFinite(stored) && stored is >= 0f and <= 1f)
+        {
+            return stored;
+        }
+
+        Log.Warning($"SystemSettings - \"{key}\" holds {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a volume from 0 to 1; using 1");
+        return 1f;
+    }
 }

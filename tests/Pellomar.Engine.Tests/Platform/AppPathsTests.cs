@@ -40,24 +40,61 @@ public sealed class AppPathsTests
     }
 
     [Fact]
-    public void Without_any_home_the_paths_fail_loudly_instead_of_guessing()
+    public void Without_any_home_the_files_go_beside_the_temporary_files_with_a_warning()
     {
-        var paths = new AppPaths(Env(("HOME", "relative/home")));
+        var paths = new AppPaths(Env(("HOME", "relative/home"), ("USER", "cat/../x")));
 
-        Assert.False(paths.IsResolved);
-        var error = Assert.Throws<InvalidOperationException>(() => paths.SaveDirectory);
-        Assert.Contains("HOME", error.Message, StringComparison.Ordinal);
-        Assert.Throws<InvalidOperationException>(() => paths.PersistentDataDirectory);
-        Assert.Throws<InvalidOperationException>(() => paths.PreferencesFile);
+        string fallback = Path.Combine(Path.GetTempPath(), "Pellomar-cat_.._x");
+        Assert.True(paths.IsResolved);
+        Assert.Equal(Path.Combine(fallback, "files"), paths.SaveDirectory);
+        Assert.Equal(fallback, paths.PersistentDataDirectory);
+        Assert.Equal(Path.Combine(fallback, "preferences.json"), paths.PreferencesFile);
+        Assert.Contains(fallback, paths.Warning, StringComparison.Ordinal);
+        Assert.Contains("HOME", paths.Warning, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_data_home_alone_places_saves_but_not_preferences()
+    public void A_data_home_alone_places_saves_there_and_preferences_in_the_fallback()
     {
-        var paths = new AppPaths(Env(("XDG_DATA_HOME", "/data")));
+        var paths = new AppPaths(Env(("XDG_DATA_HOME", "/data"), ("USER", "cat")));
         Assert.Equal("/data/Pellomar/files", paths.SaveDirectory);
-        Assert.Throws<InvalidOperationException>(() => paths.PreferencesFile);
-        Assert.NotNull(paths.Problem);
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "Pellomar-cat", "preferences.json"), paths.PreferencesFile);
+        Assert.Contains("preferences", paths.Warning, StringComparison.Ordinal);
+        Assert.Null(new AppPaths(Env(("HOME", "/home/cat"))).Warning);
+    }
+
+    [Theory]
+    [InlineData("", "is empty")]
+    [InlineData("  ", "is empty")]
+    [InlineData("/proc", "inside /proc")]
+    [InlineData("/sys/kernel", "inside /sys")]
+    [InlineData("/dev/shm/x", "inside /dev")]
+    [InlineData("/dev/null", "inside /dev")]
+    public void A_root_that_cannot_hold_files_is_refused_with_the_reason(string root, string reason)
+    {
+        Assert.Contains(reason, AppPaths.CheckRoot(root, out _), StringComparison.Ordinal);
+        var paths = new AppPaths(Env(), root);
+        Assert.False(paths.IsResolved);
+        Assert.Contains(reason, Assert.Throws<InvalidOperationException>(() => paths.SaveDirectory).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_root_that_is_a_file_or_too_long_is_refused()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            Assert.Contains("is a file", AppPaths.CheckRoot(file, out _), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+
+        Assert.Contains("longer than 255", AppPaths.CheckRoot("/tmp/" + new string('x', 256), out _), StringComparison.Ordinal);
+        Assert.Contains("too long", AppPaths.CheckRoot("/tmp/" + string.Join('/', Enumerable.Repeat(new string('x', 200), 25)), out _), StringComparison.Ordinal);
+        Assert.Null(AppPaths.CheckRoot("/tmp/pellomar-fine", out string full));
+        Assert.Equal("/tmp/pellomar-fine", full);
     }
 
     [Fact]

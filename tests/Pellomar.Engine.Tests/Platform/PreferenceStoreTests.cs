@@ -87,7 +87,6 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("{\"int\": {\"a\": \"text\"}}")]
     [InlineData("{\"colour\": {}}")]
     [InlineData("[]")]
     [InlineData("{\"int\": {\"a\": 1}} {}")]
@@ -105,6 +104,55 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
         Assert.Equal(1, new PreferenceStore(FilePath).GetInt("PowerSaving"));
+    }
+
+    [Theory]
+    [InlineData("{\"int\": {\"a\": \"text\", \"kept\": 3}}")]
+    [InlineData("{\"int\": {\"a\": 1e999, \"kept\": 3}}")]
+    [InlineData("{\"int\": {\"a\": 99999999999, \"kept\": 3}}")]
+    [InlineData("{\"int\": {\"a\": {\"b\": 1}, \"kept\": 3}}")]
+    [InlineData("{\"int\": {\"kept\": 3}, \"float\": {\"a\": \"loud\"}}")]
+    public void One_value_of_the_wrong_kind_is_left_out_and_the_rest_kept(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, content);
+        using var log = new LogCapture();
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(3, store.GetInt("kept"));
+        Assert.Contains(log.Entries, e => e.Type == LogType.Warning && e.Message.Contains("\"a\"", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public async Task A_pipe_or_folder_in_place_of_the_file_is_refused_without_waiting(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        if (kind == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            Directory.CreateDirectory(FilePath);
+        }
+
+        using var log = new LogCapture();
+        var opened = Task.Run(() =>
+        {
+            var store = new PreferenceStore(FilePath);
+            store.SetInt("PowerSaving", 1);
+            return store.Save();
+        });
+
+        // The limit only tells a hang from an answer.
+        Assert.False(await opened.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal(kind == "pipe" ? FileKind.Other : FileKind.Directory, FileKinds.Of(FilePath));
     }
 
     [Fact]

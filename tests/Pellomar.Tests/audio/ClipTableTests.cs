@@ -58,4 +58,29 @@ public sealed class ClipTableTests
     {
         Assert.Empty(ClipTable.Parse(json, _ => null));
     }
+
+    [Theory]
+    [InlineData("not json", "line 1")]
+    [InlineData("{ \"clipInfos\": [ { \"id\": \"a\" },\n { \"id\":", "line 2")]
+    [InlineData("{ \"other\": [] }", "no \"clipInfos\"")]
+    [InlineData("[]", "no \"clipInfos\"")]
+    [InlineData("{ \"clipInfos\": [] }", "holds no sounds")]
+    [InlineData("{ \"clipInfos\": [ { \"id\": \"a\", \"volume\": \"loud\" }, { \"id\": \"b\", \"clips\": [] } ] }", "entry 1 cannot be read")]
+    public void Each_error_of_the_table_names_its_file(string json, string detail)
+    {
+        using var log = new LogCapture();
+
+        ClipTable.Parse(json, _ => null);
+
+        Assert.Contains(log.Entries, e => e.Type == Pellomar.Engine.Diagnostics.LogType.Error
+            && e.Message.Contains(ClipTable.FileName, StringComparison.Ordinal)
+            && e.Message.Contains(detail, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void One_bad_entry_leaves_the_others()
+    {
+        List<AudioManager.AudioClipInfo> entries = ClipTable.Parse("{ \"clipInfos\": [ { \"id\": \"a\", \"loop\": 3 }, { \"id\": \"b\", \"clips\": [] } ] }", _ => null);
+        Assert.Equal(["b"], entries.Select(e => e.id));
+    }
 }

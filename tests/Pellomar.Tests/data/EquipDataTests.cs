@@ -68,7 +68,10 @@ public class EquipDataTests
         Dictionary<int, EquipData> table = Parse("part_id,sprite_type,sprite_name\n1,Head,h", "test/equipments_columns");
 
         Assert.Empty(table);
-        Assert.Contains("part_type", Assert.Single(capture.Entries).Message, StringComparison.Ordinal);
+        Assert.Contains("part_type", capture.Entries[0].Message, StringComparison.Ordinal);
+
+        // A table left with no parts at all is an error besides.
+        Assert.Contains("holds no equipment parts", capture.Entries[1].Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -135,5 +138,20 @@ public class EquipDataTests
     {
         Assert.Null(CatLevelData.Get(level));
         Assert.Equal(10, CatLevelData.MaxLevel);
+    }
+
+    [Theory]
+    [InlineData("empty", "")]
+    [InlineData("a header only", Header + "\n")]
+    [InlineData("cut inside a row", Header + "\n101,Head,Head,head_a,helm,5,1,2,3\n102,Body,Bo")]
+    public void An_empty_or_cut_off_table_is_an_error_naming_the_file(string what, string text)
+    {
+        using var log = new LogCapture();
+
+        Parse(text, "Data/CSV/equipments");
+
+        Assert.True(
+            log.Entries.Any(e => e.Type == Pellomar.Engine.Diagnostics.LogType.Error && e.Message.Contains("Data/CSV/equipments", StringComparison.Ordinal)),
+            what);
     }
 }

@@ -27,7 +27,7 @@ public sealed class LiveStateTreeTests : IDisposable
         Assert.Empty(Data.world.enemies);
         Assert.Empty(Data.world.chestTriggers);
         Assert.Empty(Data.ai.behaviours);
-        Assert.Null(Data.player.quest.currentMainQuest);
+        Assert.Equal(("MainQuest_001", 0), (Data.player.quest.currentMainQuest?.questId, Data.player.quest.currentMainQuest?.index));
         Assert.Null(Data.player.quest.currentSideQuest);
         Assert.False(Data.player.quest.isOnSideQuest.Value);
         Assert.NotNull(Data.world.grid);
@@ -108,7 +108,7 @@ public sealed class LiveStateTreeTests : IDisposable
     public void A_quest_placed_on_its_last_block_keeps_the_completion_its_save_listed()
     {
         Quest quest = NewQuest("MainQuest_001", 2);
-        var inner = new SubsceneBlock();
+        var inner = new SubsceneBlock { sequence = [new LogicBlock(), new LogicBlock(), new LogicBlock(), new LogicBlock()] };
         quest.sequence[1] = inner;
 
         quest.SetIndex(1, 3);

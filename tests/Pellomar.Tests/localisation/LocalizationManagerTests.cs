@@ -133,4 +133,61 @@ public class LocalizationManagerTests
         // A key whose text is empty shows the database's own text.
         Assert.Equal("fallback", new LocalizedString { id = "EMPTY", fallback = "fallback" }.ToString());
     }
+
+    [Theory]
+    [InlineData("empty", "", "holds no texts")]
+    [InlineData("a header only", "id,en\n", "holds no texts")]
+    [InlineData("cut in half", "id,en\nGOOD,Hello\nLAST,Wor", "ends inside line 3")]
+    public void An_empty_or_cut_off_table_is_an_error_naming_the_file(string what, string text, string detail)
+    {
+        using var fixture = new LocalisationFixture();
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(Path.Combine(csv, "damaged.csv"), text);
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en"], m_TextData = ["Data/CSV/damaged"] };
+        using var log = new LogCapture("LocalizationManager - the text table Data/CSV/damaged");
+
+        fixture.Start(settings);
+
+        Assert.True(log.Entries.Any(e => e.Type == LogType.Error && e.Message.Contains(detail, StringComparison.Ordinal)), what);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void A_table_cut_at_a_line_break_is_named_by_the_keys_it_lacks(string cut)
+    {
+        using var fixture = new LocalisationFixture();
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(Path.Combine(csv, "en.csv"), cut == "en" ? "id,en\nA,One\n" : "id,en\nA,One\nB,Two\nC,Three\n");
+        File.WriteAllText(Path.Combine(csv, "de.csv"), cut == "de" ? "id,de\nA,Eins\n" : "id,de\nA,Eins\nB,Zwei\nC,Drei\n");
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
+        using var log = new LogCapture("lacks");
+
+        LocalizationManager manager = fixture.Start(settings);
+        manager.SetLanguage(cut);
+
+        Assert.Contains(log.Texts, text => text.Contains($"Data/CSV/{cut} lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_absurdly_long_text_is_left_out_with_its_line()
+    {
+        using var fixture = new LocalisationFixture();
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(Path.Combine(csv, "long.csv"), "id,en\nGOOD,Hello\nLONG," + new string('a', LocalizationManager.MaxTextChars + 1) + "\n");
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en"], m_TextData = ["Data/CSV/long"] };
+        using var log = new LogCapture("LoadStringsFromFile");
+
+        fixture.Start(settings);
+
+        Assert.Contains("(Data/CSV/long, line 3)", Assert.Single(log.Texts), StringComparison.Ordinal);
+        Assert.Null(LocalizationManager.GetString("LONG"));
+        Assert.Equal("Hello", LocalizationManager.GetString("GOOD"));
+    }
 }

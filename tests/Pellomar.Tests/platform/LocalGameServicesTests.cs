@@ -102,14 +102,11 @@ public sealed class LocalGameServicesTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("")]
     [InlineData("[]")]
     [InlineData("{\"version\": 2, \"achievements\": []}")]
     [InlineData("{\"version\": 1, \"achievements\": [{\"steps\": 5}]}")]
-    [InlineData("{\"version\": 1, \"achievements\": [{\"id\": \"a\", \"steps\": \"many\"}]}")]
-    [InlineData("{\"version\": 1, \"achievements\": [{\"id\": \"a\"}, {\"id\": \"a\"}]}")]
     [InlineData("{\"version\": 1, \"achievements\": {\"id\": \"a\"}}")]
-    public void A_corrupt_file_is_logged_once_left_alone_and_replaced_by_the_next_change(string content)
+    public void A_damaged_file_is_logged_once_kept_aside_and_then_replaced_by_the_next_change(string content)
     {
         Directory.CreateDirectory(SaveDirectory);
         File.WriteAllText(FilePath, content);
@@ -118,13 +115,72 @@ public sealed class LocalGameServicesTests : IDisposable
         LocalGameServices services = Open();
         Assert.False(services.IsSignedIn);
         Assert.Empty(services.GetAchievements());
-        Assert.Null(services.Find("a"));
 
         Assert.Single(log.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith("LocalGameServices", StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
 
         services.SetStepsAtLeast("level_99", 12);
         Assert.Equal(12, Open().Find("level_99")!.steps);
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+    }
+
+    public static TheoryData<string, string> DamagedFiles()
+    {
+        const string Whole = "{\"version\": 1, \"signedIn\": true, \"achievements\": [{\"id\": \"a\", \"steps\": 40, \"unlocked\": false}, {\"id\": \"b\", \"steps\": 100, \"unlocked\": true}]}";
+        return new()
+        {
+            { "a bad value", Whole.Replace("\"steps\": 40", "\"steps\": \"40\"", StringComparison.Ordinal).Replace("\"id\": \"b\"", "\"id\": \"b\", \"colour\": \"red\"", StringComparison.Ordinal) },
+            { "one byte cut off", Whole[..^1] },
+            { "cut inside the last entry", Whole[..^2] + ", {\"id\": \"c\", \"ste" },
+            { "another version", Whole.Replace("\"version\": 1", "\"version\": 2", StringComparison.Ordinal) },
+            { "an id listed twice", Whole.Replace("\"id\": \"a\", \"steps\": 40", "\"id\": \"b\", \"steps\": 3}, {\"id\": \"a\", \"steps\": 40", StringComparison.Ordinal) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void What_a_damaged_file_still_holds_survives_the_next_unlock(string what, string content)
+    {
+        Directory.CreateDirectory(SaveDirectory);
+        File.WriteAllText(FilePath, content);
+
+        Open().Unlock("mew_naked_cat");
+
+        LocalGameServices reopened = Open();
+        Assert.True(reopened.Find("b")?.unlocked, what);
+        Assert.True(reopened.Find("mew_naked_cat")?.unlocked, what);
+        Assert.True(reopened.Find("a") is { } a && (a.steps == 40 || what == "a bad value"), what);
+
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public void A_pipe_or_folder_in_place_of_the_file_is_refused_without_waiting(string kind)
+    {
+        Directory.CreateDirectory(SaveDirectory);
+        if (kind == "pipe")
+        {
+            Damage.HangGuard.MakePipe(FilePath);
+        }
+        else
+        {
+            Directory.CreateDirectory(FilePath);
+        }
+
+        bool? stored = Damage.HangGuard.Run("unlocking beside a " + kind, () =>
+        {
+            bool? answer = null;
+            LocalGameServices services = Open();
+            services.Unlock("level_99", success => answer = success);
+            Assert.True(services.Find("level_99")!.unlocked);
+            return answer;
+        });
+
+        Assert.False(stored);
+        Assert.Equal(kind == "pipe" ? Engine.Platform.FileKind.Other : Engine.Platform.FileKind.Directory, Engine.Platform.FileKinds.Of(FilePath));
     }
 
     [Fact]

@@ -66,6 +66,34 @@ public sealed class ErrorLogWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_game_whose_engine_has_shut_down_writes_no_more_errors_to_its_log()
+    {
+        string folder;
+        using (var game = new Core.GameTestHost())
+        {
+            folder = game.Paths.PersistentDataDirectory;
+        }
+
+        // The test folder is gone with the host; an error logged later must not bring it back.
+        Assert.False(Directory.Exists(folder));
+        Log.Error("after the engine shut down");
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_log_only_warns_and_does_not_wait()
+    {
+        Damage.HangGuard.MakePipe(_temp.File(ErrorLogWriter.FileName));
+        ErrorLogWriter writer = Writer();
+
+        Damage.HangGuard.Run("an error logged into a pipe", () => writer.OnLogMessage("lost", "", LogType.Error));
+
+        using var log = new LogCapture();
+        writer.OnLogMessage("lost again", "", LogType.Error);
+        Assert.True(log.Has(LogType.Warning, "ErrorLogWriter - Could not append"));
+    }
+
+    [Fact]
     public void The_log_never_grows_past_its_cap_and_keeps_one_older_file()
     {
         const long cap = 4096;

@@ -71,6 +71,13 @@ internal sealed class MemorySaveFileStore : ISaveFileStore
         Files.Remove(source);
     }
 
+    public void MoveReplacing(string source, string destination)
+    {
+        Step("move", destination);
+        Files[destination] = Files[source];
+        Files.Remove(source);
+    }
+
     public void Copy(string source, string destination)
     {
         Step("copy", destination);

@@ -180,6 +180,62 @@ public sealed class SaveManagerTests : IDisposable
         Assert.True(Saves.HasSavedGame());
     }
 
+    [Fact]
+    public void A_failed_write_is_told_to_the_player_and_a_later_good_one_clears_it()
+    {
+        var store = new CountingStore { FailWrites = true };
+        Saves.Files = new SaveFiles(() => SaveDirectory, store);
+        Saves.Reset();
+        Data.system.GameStarted = true;
+        var notices = new List<SaveFailedNotice>();
+        Saves.SaveFailed += notices.Add;
+
+        Game.gameStream.Publish(new SaveEvent { type = SaveEvent.EventType.FORCE });
+
+        SaveFailedNotice notice = Assert.Single(notices);
+        Assert.Equal(SaveManager.SaveFileName, notice.File);
+        Assert.Contains("the disk is full", notice.Reason, StringComparison.Ordinal);
+        Assert.Equal(SaveFailedNotice.PlayerText, notice.Text);
+        Assert.Equal(notice, Saves.LastSaveFailure);
+        Assert.False(Saves.IsSavedGame);
+
+        store.FailWrites = false;
+        Game.gameStream.Publish(new SaveEvent { type = SaveEvent.EventType.FORCE });
+        Assert.Single(notices);
+        Assert.Null(Saves.LastSaveFailure);
+        Assert.Empty(Directory.GetFiles(SaveDirectory, "*.tmp"));
+    }
+
+    [Fact]
+    public void An_autosave_rotation_replaces_the_old_copy_in_one_step_and_a_failed_one_keeps_it()
+    {
+        var store = new MemorySaveFileStore();
+        Saves.Files = new SaveFiles(() => "/saves", store);
+        Saves.Reset();
+        Saves.currentSaveObject.gold = 1;
+        Saves.Autosave("autosave1.dat.bak");
+        Saves.currentSaveObject.gold = 2;
+        store.Steps.Clear();
+        Saves.Autosave("autosave1.dat.bak");
+        Assert.Equal(["write", "move"], store.Steps);
+        Assert.Contains("\"gold\": 2", SaveFixtures.Text([0, 0, 0, .. store.Files["/saves/autosave1.dat.bak"]]), StringComparison.Ordinal);
+
+        // A full disk: the write of the temporary copy fails half way; the old copy stays whole and nothing is left over.
+        store.TearWrites = true;
+        store.BeforeStep = (step, _) =>
+        {
+            if (step == "write")
+            {
+                throw new IOException("no space left on device");
+            }
+        };
+        Saves.currentSaveObject.gold = 3;
+        Saves.Autosave("autosave1.dat.bak");
+
+        Assert.Equal(["/saves/autosave1.dat.bak"], store.Files.Keys);
+        Assert.Contains("\"gold\": 2", SaveFixtures.Text([0, 0, 0, .. store.Files["/saves/autosave1.dat.bak"]]), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("MainQuest_012", 19, true)]
     [InlineData("MainQuest_012_b", 19, true)]
@@ -229,6 +285,12 @@ public sealed class SaveManagerTests : IDisposable
         public void Move(string source, string destination)
         {
             DiskSaveFileStore.Instance.Move(source, destination);
+            Count(destination);
+        }
+
+        public void MoveReplacing(string source, string destination)
+        {
+            DiskSaveFileStore.Instance.MoveReplacing(source, destination);
             Count(destination);
         }
 

@@ -102,6 +102,31 @@ public sealed class SystemSettingsTests : IDisposable
         Assert.Equal("1.3.0", new PreferenceStore(store.FilePath).GetString(VersionPatcher.LastVersion));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-5f)]
+    [InlineData(1.5f)]
+    public void A_stored_volume_outside_0_to_1_reads_as_full(float stored)
+    {
+        PreferenceStore store = Store();
+        store.SetFloat(SystemSettings.MusicVolumeKey, stored);
+        store.SetFloat(SystemSettings.SFXVolumeKey, 0.25f);
+        Assert.True(store.Save());
+
+        var settings = new SystemSettings(new PreferenceStore(store.FilePath));
+
+        Assert.Equal((1f, 0.25f), (settings.MusicVolume, settings.SFXVolume));
+    }
+
+    [Fact]
+    public void A_volume_written_as_1e999_reads_as_full()
+    {
+        File.WriteAllText(_temp.File("preferences.json"), "{\"float\": {\"MusicVolume\": 1e999, \"SFXVolume\": -1e999}}");
+        var settings = new SystemSettings(Store());
+        Assert.Equal((1f, 1f), (settings.MusicVolume, settings.SFXVolume));
+    }
+
     [Fact]
     public void A_booted_game_records_its_version_and_its_settings_keep_the_chosen_language()
     {

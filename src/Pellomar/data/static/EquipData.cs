@@ -76,16 +76,29 @@ public sealed class EquipData
         var rows = new List<Dictionary<string, object>>();
         var lines = new List<int>();
         CSVReader.ReadText(csvText, rows, rawText: false, lines);
+        bool lastRowFailed = false;
         for (int i = 0; i < rows.Count; i++)
         {
             try
             {
                 ReadRow(rows[i], table);
+                lastRowFailed = false;
             }
             catch (Exception ex) when (ex is InvalidCastException or KeyNotFoundException or ArgumentException)
             {
+                lastRowFailed = true;
                 Log.Warning($"EquipData::Load - {path} line {lines[i]}: {ex.Message}");
             }
+        }
+
+        // An empty or cut-off table would leave saved pieces without their parts; it is an error, not a quiet start.
+        if (table.Count == 0)
+        {
+            Log.Error($"EquipData::Load - {path} holds no equipment parts ({rows.Count} rows read); the file is empty or damaged");
+        }
+        else if (lastRowFailed && csvText.Length > 0 && csvText[^1] is not ('\n' or '\r'))
+        {
+            Log.Error($"EquipData::Load - {path} ends inside line {lines[^1]}; the file is cut off");
         }
 
         return table;

@@ -1,0 +1,99 @@
+using System.Runtime.InteropServices;
+
+namespace Pellomar.Engine.Platform;
+
+/// <summary>
+/// What kind of thing a path names, asked without opening it. Opening a named pipe for reading waits for a writer
+/// and a device may never end, so the game asks first and reads only regular files.
+/// </summary>
+public static class FileKinds
+{
+    private const int AtCurrentDirectory = -100;
+    private const uint StatxType = 1;
+    private const int StatxBufferBytes = 256;
+    private const int StatxModeOffset = 28;
+    private const int NoSuchFile = 2;
+    private const int NotADirectory = 20;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+
+    private static bool _statxMissing;
+
+    /// <summary>The kind of what <paramref name="path"/> names, following symbolic links.</summary>
+    public static FileKind Of(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (OperatingSystem.IsLinux() && !_statxMissing && TryStatx(path, out FileKind kind))
+        {
+            return kind;
+        }
+
+        // Elsewhere the file system's own view: a folder, a file, or nothing.
+        return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    /// <summary>True when the path names a regular file or nothing; otherwise <paramref name="problem"/> names the
+    /// path and says what is there instead.</summary>
+    public static bool IsRegularOrMissing(string path, out string problem)
+    {
+        FileKind kind = Of(path);
+        problem = kind switch
+        {
+            FileKind.Directory => $"\"{path}\" is a folder, not a file",
+            FileKind.Other => $"\"{path}\" is not a regular file (a pipe, a device or a socket)",
+            _ => string.Empty,
+        };
+        return problem.Length == 0;
+    }
+
+    /// <summary>Throws an <see cref="IOException"/> naming the path unless it is a regular file or missing.</summary>
+    public static void RequireRegularOrMissing(string path)
+    {
+        if (!IsRegularOrMissing(path, out string problem))
+        {
+            throw new IOException(problem + "; it is not read");
+        }
+    }
+
+    private static bool TryStatx(string path, out FileKind kind)
+    {
+        kind = FileKind.Missing;
+        byte[] buffer = new byte[StatxBufferBytes];
+        int result;
+        try
+        {
+            result = Statx(AtCurrentDirectory, path, 0, StatxType, buffer);
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            _statxMissing = true;
+            return false;
+        }
+
+        if (result != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error is NoSuchFile or NotADirectory)
+            {
+                return true;
+            }
+
+            return false;
+        }
+
+        int mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask;
+        kind = mode switch
+        {
+            RegularType => FileKind.Regular,
+            DirectoryType => FileKind.Directory,
+            _ => FileKind.Other,
+        };
+        return true;
+    }
+
+#pragma warning disable SYSLIB1054, CA5392 // a plain import keeps the engine free of unsafe code; libc is the system's own
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int Statx(int directory, string path, int flags, uint mask, [Out] byte[] buffer);
+#pragma warning restore SYSLIB1054, CA5392
+}

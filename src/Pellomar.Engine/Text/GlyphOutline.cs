@@ -1,0 +1,83 @@
+using static Pellomar.Engine.Text.FontFileCheck;
+
+namespace Pellomar.Engine.Text;
+
+/// <summary>One glyph's outline, walked the way the glyph reader walks it, so that every byte it reads is inside the glyph.</summary>
+internal static class GlyphOutline
+{
+    /// <returns>The glyphs a composite glyph is made of, or null for a simple glyph.</returns>
+    public static List<int>? Check(ReadOnlySpan<byte> data, Region glyph)
+    {
+        glyph.Require(data, glyph.Start, 10, "the header of " + glyph.Name);
+        int contours = (short)U16(data, glyph.Start);
+        if (contours == 0)
+        {
+            return null;
+        }
+
+        return contours > 0 ? CheckSimple(data, glyph, contours) : CheckComposite(data, glyph);
+    }
+
+    private static List<int>? CheckSimple(ReadOnlySpan<byte> data, Region glyph, int contours)
+    {
+        int ends = glyph.Start + 10;
+        glyph.Require(data, ends, (2 * contours) + 2, "the contours of " + glyph.Name);
+        int points = 1 + U16(data, ends + (2 * contours) - 2);
+        int instructions = U16(data, ends + (2 * contours));
+        int at = ends + (2 * contours) + 2 + instructions;
+        glyph.Require(data, ends, at - ends, "the instructions of " + glyph.Name);
+
+        // The flags, with their repeat counts, then one or two bytes per coordinate as the flags say.
+        byte[] flags = new byte[points];
+        int repeat = 0;
+        byte flag = 0;
+        for (int i = 0; i < points; i++)
+        {
+            if (repeat == 0)
+            {
+                glyph.Require(data, at, 1, "the point flags of " + glyph.Name);
+                flag = data[at++];
+                if ((flag & 8) != 0)
+                {
+                    glyph.Require(data, at, 1, "the point flags of " + glyph.Name);
+                    repeat = data[at++];
+                }
+            }
+            else
+            {
+                repeat--;
+            }
+
+            flags[i] = flag;
+        }
+
+        long coordinates = 0;
+        foreach (byte f in flags)
+        {
+            coordinates += (f & 2) != 0 ? 1 : (f & 16) == 0 ? 2 : 0;
+            coordinates += (f & 4) != 0 ? 1 : (f & 32) == 0 ? 2 : 0;
+        }
+
+        glyph.Require(data, at, coordinates, "the points of " + glyph.Name);
+        return null;
+    }
+
+    private static List<int> CheckComposite(ReadOnlySpan<byte> data, Region glyph)
+    {
+        var parts = new List<int>();
+        int at = glyph.Start + 10;
+        while (true)
+        {
+            glyph.Require(data, at, 4, "a part of " + glyph.Name);
+            int flags = U16(data, at);
+            parts.Add(U16(data, at + 2));
+            at += 4 + ((flags & 1) != 0 ? 4 : 2);
+            at += (flags & 8) != 0 ? 2 : (flags & 0x40) != 0 ? 4 : (flags & 0x80) != 0 ? 8 : 0;
+            glyph.Require(data, glyph.Start, at - glyph.Start, "a part of " + glyph.Name);
+            if ((flags & 0x20) == 0)
+            {
+                return parts;
+            }
+        }
+    }
+}

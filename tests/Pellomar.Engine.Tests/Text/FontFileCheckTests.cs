@@ -1,0 +1,61 @@
+using Pellomar.Engine.Text;
+
+namespace Pellomar.Engine.Tests.Text;
+
+public sealed class FontFileCheckTests
+{
+    private static readonly string _fonts = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "resources", "Fonts");
+
+    public static TheoryData<string> GameFonts() =>
+        [.. Directory.EnumerateFiles(_fonts).Where(f => f.EndsWith(".ttf", StringComparison.Ordinal) || f.EndsWith(".otf", StringComparison.Ordinal)).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal)];
+
+    [Theory]
+    [MemberData(nameof(GameFonts))]
+    public void Every_font_of_the_game_passes(string name)
+    {
+        Assert.Null(FontFileCheck.Problem(File.ReadAllBytes(Path.Combine(_fonts, name)), 0));
+    }
+
+    [Theory]
+    [InlineData(0.40)]
+    [InlineData(0.45)]
+    [InlineData(0.50)]
+    [InlineData(0.99)]
+    public void The_default_face_cut_short_is_refused_naming_the_file(double share)
+    {
+        byte[] whole = File.ReadAllBytes(Path.Combine(_fonts, FontRegistry.DefaultFontName));
+        byte[] cut = whole[..(int)(whole.Length * share)];
+
+        Assert.NotNull(FontFileCheck.Problem(cut, 0));
+        var refused = Assert.Throws<InvalidDataException>(() => FontFace.FromBytes("Fonts/NotoSans-Regular.ttf", cut));
+        Assert.Contains("Fonts/NotoSans-Regular.ttf", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("damaged", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_default_face_is_refused_and_a_fallback_face_lays_out_the_text()
+    {
+        using var host = new Pellomar.Engine.Hosting.HeadlessHost();
+        string folder = Directory.CreateTempSubdirectory("pellomar-fonts-").FullName;
+        try
+        {
+            byte[] whole = File.ReadAllBytes(Path.Combine(_fonts, FontRegistry.DefaultFontName));
+            File.WriteAllBytes(Path.Combine(folder, FontRegistry.DefaultFontName), whole[..(whole.Length * 45 / 100)]);
+            File.Copy(Path.Combine(_fonts, "ArundinaSans.ttf"), Path.Combine(folder, "Fallback.ttf"));
+            FontRegistry fonts = host.Runtime.GetModule<FontRegistry>();
+            fonts.FontDirectory = folder;
+            fonts.FallbackFiles = [Path.Combine(folder, "missing.ttf"), Path.Combine(folder, "Fallback.ttf")];
+            using var log = new LogCapture();
+
+            FontAsset font = fonts.Default;
+
+            Assert.True(font.Face.HasGlyph('A'));
+            Assert.True(font.Face.GetAdvance(font.Face.GetGlyphIndex('A'), 16f) > 0f);
+            Assert.Contains(log.Entries, e => e.Message.Contains(FontRegistry.DefaultFontName, StringComparison.Ordinal) && e.Message.Contains("damaged", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
