@@ -4,6 +4,7 @@ using Pellomar.Data;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.UI;
+using Pellomar.Quests;
 
 namespace Pellomar.Tests.Hud;
 
@@ -22,6 +23,7 @@ internal sealed class HudFixture : IDisposable
         if (withScenes)
         {
             root.AddComponent<SceneStackManager>();
+            root.AddComponent<QuestManager>();
         }
 
         root.SetActive(true);
