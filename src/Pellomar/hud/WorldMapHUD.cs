@@ -24,7 +24,7 @@ public partial class WorldMapHUD : Window
     public Button? m_FlyingButton;
     public CanvasGroup? m_LevelUpCanvasGroup;
     public Button? m_LevelUpEmblem;
-    public ExperienceBar? m_LevelUpProgressBar;
+    public FillBar? m_LevelUpProgressBar;
     public CanvasGroup? m_LevelStatsGroup;
     public IconText? m_StatHp;
     public IconText? m_StatAtk;

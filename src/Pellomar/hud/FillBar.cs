@@ -4,8 +4,8 @@ using Pellomar.Engine.UI;
 
 namespace Pellomar.Hud;
 
-/// <summary>The experience bar under the level emblem: a fill grown from the left edge of its background.</summary>
-public class ExperienceBar : Behaviour
+/// <summary>A fill bar of the heads-up display and the inventory (experience, health, mana): a fill grown from the left edge of its background.</summary>
+public class FillBar : Behaviour
 {
     public Image? backgroundBar;
     public Image? foregroundBar;
