@@ -74,6 +74,12 @@ public class WorldButton : Behaviour
         catnapSprite = Load("UI_catnap_button");
         noKeySprite = Load("UI_no_key_button");
         noEnterSprite = Load("UI_enter_not_button");
+
+        // The tint material draws a black image as its artwork and adds the colour over it, so the highlight brightens the face.
+        if (image is { } face)
+        {
+            face.Material = Combat.BodyMaterial.Get();
+        }
         if (button is not null)
         {
             button.OnPointerEnterAsObservable().Subscribe(this, static (_, self) => self.Tint(highlight: true)).AddTo(this);
