@@ -90,7 +90,8 @@ public partial class TextTablesTests
         foreach ((string key, List<string> sources) in named)
         {
             // Story texts wait for their translations: keys of the story families, and keys that only quests and signs name.
-            if (IsStory(key) || sources.All(IsStoryDocument))
+            // The developer tools' own scenes are never shown to players and keep their English names.
+            if (IsStory(key) || sources.All(w => IsStoryDocument(w) || IsDeveloperDocument(w)))
             {
                 continue;
             }
@@ -207,6 +208,9 @@ public partial class TextTablesTests
         string path = where.Replace('\\', '/');
         return path.StartsWith("resources/Database/Quests/", StringComparison.Ordinal) || path.StartsWith("resources/Database/Messages/", StringComparison.Ordinal);
     }
+
+    private static bool IsDeveloperDocument(string where) =>
+        where.Replace('\\', '/').Equals("resources/Database/Scenes/dev-scenes.xml", StringComparison.Ordinal);
 
     private static bool IsNamesAndNumbersOnly(string code, string text)
     {
