@@ -17,8 +17,14 @@ public abstract class Collider2D : Behaviour
 
     internal readonly WorldShape Shape = new();
 
-    /// <summary>The colliders this one touched at the end of the last step.</summary>
-    internal readonly List<Collider2D> Touching = new(8);
+    /// <summary>
+    /// The contacts this collider is part of, in no particular order: those it had at the end of the last step, and
+    /// during a step's callbacks also those just ended (marked as exits) until the step drops them.
+    /// </summary>
+    internal readonly List<ContactRecord> Contacts = new(8);
+
+    /// <summary>Which contact handlers this collider's object carries, read again when its components change.</summary>
+    internal ContactHandlers Handlers;
 
     internal PhysicsWorld2D? World;
     internal Rigidbody2D? Body;
@@ -101,9 +107,10 @@ public abstract class Collider2D : Behaviour
             return false;
         }
 
-        for (int i = 0; i < Touching.Count; i++)
+        for (int i = 0; i < Contacts.Count; i++)
         {
-            if (Touching[i] == other)
+            ContactRecord r = Contacts[i];
+            if (r.State != ContactState.Exit && r.Other(this) == other)
             {
                 return true;
             }
@@ -120,9 +127,15 @@ public abstract class Collider2D : Behaviour
             return false;
         }
 
-        for (int i = 0; i < Touching.Count; i++)
+        for (int i = 0; i < Contacts.Count; i++)
         {
-            Collider2D other = Touching[i];
+            ContactRecord r = Contacts[i];
+            if (r.State == ContactState.Exit)
+            {
+                continue;
+            }
+
+            Collider2D other = r.Other(this);
             if (other.IsLive && (layerMask & (1 << other.GameObject.Layer)) != 0)
             {
                 return true;

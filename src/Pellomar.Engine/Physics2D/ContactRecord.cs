@@ -15,7 +15,6 @@ internal enum ContactState : byte
 /// </summary>
 internal sealed class ContactRecord
 {
-    public long Key;
     public Collider2D First = null!;
     public Collider2D Second = null!;
     public bool IsTrigger;
@@ -26,6 +25,19 @@ internal sealed class ContactRecord
     public float Separation;
     public Vector2 FirstVelocity;
     public Vector2 SecondVelocity;
+
+    /// <summary>Where this record sits in <see cref="First"/>'s and <see cref="Second"/>'s own contact lists.</summary>
+    public int FirstIndex;
+    public int SecondIndex;
+
+    /// <summary>The sides' registration numbers when the contact began: a collider registered again is a new side.</summary>
+    public long FirstSequence;
+    public long SecondSequence;
+
+    public Collider2D Other(Collider2D side) => side == First ? Second : First;
+
+    /// <summary>Whether both sides are still the registrations the contact began with.</summary>
+    public bool SidesCurrent => First.Sequence == FirstSequence && Second.Sequence == SecondSequence;
 
     public void Clear()
     {

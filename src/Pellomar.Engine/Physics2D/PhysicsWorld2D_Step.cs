@@ -6,7 +6,6 @@ namespace Pellomar.Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
-    private readonly Dictionary<long, ContactRecord> _contactMap = new(1024, MixedKeyComparer.Instance);
     private readonly List<ContactRecord> _contacts = new(1024);
     private readonly Stack<ContactRecord> _contactPool = new(256);
     private readonly List<Collider2D> _pairCandidates = new(64);
@@ -19,7 +18,6 @@ public sealed partial class PhysicsWorld2D
         Sync();
         MoveBodies(deltaTime > 0f ? deltaTime : 1e-6f);
         FindContacts();
-        UpdateTouching();
         Dispatch(ContactState.Exit);
         Dispatch(ContactState.Enter);
         Dispatch(ContactState.Stay);
@@ -69,45 +67,57 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    /// <summary>
+    /// Finds this step's touching pairs (<see cref="FindTouchingPairs"/>), then, collider by collider in registration
+    /// order, marks the pairs that touched before as staying and records the new ones in registration order of
+    /// their other side, so the order of callbacks follows registration alone; pairs no longer found are exits.
+    /// </summary>
     private void FindContacts()
     {
         int stamp = ++_stepStamp;
-        Vector2 margin = new(ContactOffset);
-        for (int i = 0; i < _colliders.Count; i++)
+        FindTouchingPairs();
+        GroupPairsByFinder();
+        for (int f = 0; f < _colliders.Count; f++)
         {
-            Collider2D a = _colliders[i];
-            if (a.Body is null || !a.IsLive)
+            int from = _finderStart[f];
+            int to = _finderStart[f + 1];
+            if (from == to)
             {
                 continue;
             }
 
-            _pairCandidates.Clear();
-            _hash.Query(a.Shape.Min - margin, a.Shape.Max + margin, _pairCandidates, _colliders);
-            _newPairs.Clear();
-            int layerA = LayerOf(a);
-            Vector2 aMin = a.Shape.Min;
-            Vector2 aMax = a.Shape.Max;
-            for (int j = 0; j < _pairCandidates.Count; j++)
+            Collider2D a = _colliders[f];
+
+            // Each collider it already touches is marked with its record, so a pair found again is known at once.
+            int mark = ++_markStamp;
+            List<ContactRecord> known = a.Contacts;
+            for (int i = 0; i < known.Count; i++)
             {
-                Collider2D b = _pairCandidates[j];
-
-                // A pair of two bodies' colliders is found from the earlier one only.
-                if ((b.Body is not null && b.Sequence < a.Sequence) ||
-                    !ShapeMath.BoundsOverlap(aMin, aMax, b.Shape.Min, b.Shape.Max, ContactOffset) ||
-                    b == a || b.Body == a.Body || !b.IsLive || !_matrix.Collides(layerA, LayerOf(b)))
+                ContactRecord r = known[i];
+                int other = r.Other(a).Slot;
+                if (other >= 0 && r.SidesCurrent)
                 {
-                    continue;
+                    _mark[other] = mark;
+                    _markRecord[other] = r;
                 }
+            }
 
-                bool trigger = a.IsTrigger || b.IsTrigger;
-                if (!ShapeMath.Overlaps(a.Shape, b.Shape, trigger ? 0f : ContactOffset))
+            _newPairs.Clear();
+            for (int p = from; p < to; p++)
+            {
+                int packed = _groupedOthers[p];
+                int other = packed & int.MaxValue;
+                bool trigger = packed < 0;
+                ContactRecord? record = _mark[other] == mark ? _markRecord[other] : null;
+                if (record is not null && record.IsTrigger == trigger)
                 {
-                    continue;
+                    record.Stamp = stamp;
+                    record.State = ContactState.Stay;
+                    FillContact(record);
                 }
-
-                if (!TouchAgain(a, b, trigger, stamp))
+                else
                 {
-                    _newPairs.Add(b);
+                    _newPairs.Add(_colliders[other]);
                 }
             }
 
@@ -124,51 +134,35 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
+        Array.Clear(_markRecord, 0, _colliders.Count);
         for (int i = 0; i < _contacts.Count; i++)
         {
             ContactRecord record = _contacts[i];
             if (record.Stamp != stamp)
             {
+                // Ended, or replaced by a contact of the other kind when a side switched between trigger and solid.
                 record.State = ContactState.Exit;
             }
         }
-    }
-
-    /// <summary>Marks a pair touching as before as staying; false when the pair is new (or changed kind) and must be recorded.</summary>
-    private bool TouchAgain(Collider2D a, Collider2D b, bool trigger, int stamp)
-    {
-        long key = a.Sequence < b.Sequence ? ((long)a.Sequence << 32) | (uint)b.Sequence : ((long)b.Sequence << 32) | (uint)a.Sequence;
-        if (!_contactMap.TryGetValue(key, out ContactRecord? record) || record.IsTrigger != trigger)
-        {
-            return false;
-        }
-
-        record.Stamp = stamp;
-        record.State = ContactState.Stay;
-        FillContact(record);
-        return true;
     }
 
     private void Touch(Collider2D a, Collider2D b, bool trigger, int stamp)
     {
         Collider2D first = a.Sequence < b.Sequence ? a : b;
         Collider2D second = first == a ? b : a;
-        long key = ((long)first.Sequence << 32) | (uint)second.Sequence;
-        if (_contactMap.TryGetValue(key, out ContactRecord? record))
-        {
-            // A side switched between trigger and solid: the old kind of contact ends and the new one begins.
-            _contactMap.Remove(key);
-        }
-
-        record = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactRecord();
-        record.Key = key;
+        ContactRecord record = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactRecord();
         record.First = first;
         record.Second = second;
+        record.FirstSequence = first.Sequence;
+        record.SecondSequence = second.Sequence;
         record.IsTrigger = trigger;
         record.State = ContactState.Enter;
         record.Stamp = stamp;
         FillContact(record);
-        _contactMap.Add(key, record);
+        record.FirstIndex = first.Contacts.Count;
+        first.Contacts.Add(record);
+        record.SecondIndex = second.Contacts.Count;
+        second.Contacts.Add(record);
         _contacts.Add(record);
     }
 
@@ -182,30 +176,6 @@ public sealed partial class PhysicsWorld2D
         }
 
         ShapeMath.Contact(record.First.Shape, record.Second.Shape, out record.Point, out record.Normal, out record.Separation);
-    }
-
-    /// <summary>Brings every collider's touching list in line with this step's contacts before anyone hears of them.</summary>
-    private void UpdateTouching()
-    {
-        for (int i = 0; i < _contacts.Count; i++)
-        {
-            ContactRecord r = _contacts[i];
-            if (r.State == ContactState.Exit)
-            {
-                r.First.Touching.Remove(r.Second);
-                r.Second.Touching.Remove(r.First);
-            }
-        }
-
-        for (int i = 0; i < _contacts.Count; i++)
-        {
-            ContactRecord r = _contacts[i];
-            if (r.State == ContactState.Enter)
-            {
-                r.First.Touching.Add(r.Second);
-                r.Second.Touching.Add(r.First);
-            }
-        }
     }
 
     private void Dispatch(ContactState state)
@@ -227,11 +197,18 @@ public sealed partial class PhysicsWorld2D
 
     private static void Deliver(ContactRecord r, Collider2D own, Collider2D other, Vector2 normal, Vector2 relativeVelocity)
     {
+        byte kind = r.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision;
         var contact = new ContactPoint2D(r.Point, normal, r.Separation, relativeVelocity, own, other);
         GameObject target = own.GameObject;
-        DeliverTo(target, r.IsTrigger, r.State, other, contact);
-        GameObject? bodyObject = own.Body?.GameObject;
-        if (bodyObject is not null && bodyObject != target)
+        if ((own.Handlers.KindsOn(target) & kind) != 0)
+        {
+            DeliverTo(target, r.IsTrigger, r.State, other, contact);
+        }
+
+        // Read after the first delivery: its handlers may have moved the collider to another body.
+        Rigidbody2D? body = own.Body;
+        GameObject? bodyObject = body?.GameObject;
+        if (bodyObject is not null && bodyObject != target && (body!.Handlers.KindsOn(bodyObject) & kind) != 0)
         {
             DeliverTo(bodyObject, r.IsTrigger, r.State, other, contact);
         }
@@ -301,11 +278,8 @@ public sealed partial class PhysicsWorld2D
             ContactRecord r = _contacts[read];
             if (r.State == ContactState.Exit)
             {
-                if (_contactMap.TryGetValue(r.Key, out ContactRecord? mapped) && mapped == r)
-                {
-                    _contactMap.Remove(r.Key);
-                }
-
+                RemoveFromSide(r.First.Contacts, r.FirstIndex);
+                RemoveFromSide(r.Second.Contacts, r.SecondIndex);
                 r.Clear();
                 _contactPool.Push(r);
                 continue;
@@ -315,5 +289,28 @@ public sealed partial class PhysicsWorld2D
         }
 
         _contacts.RemoveRange(write, _contacts.Count - write);
+    }
+
+    /// <summary>Takes a record out of one side's list by moving that list's last record into its place.</summary>
+    private static void RemoveFromSide(List<ContactRecord> list, int index)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            ContactRecord moved = list[last];
+            list[index] = moved;
+
+            // The moved record may have this list on either side (a collider is never both sides of one record).
+            if (moved.First.Contacts == list)
+            {
+                moved.FirstIndex = index;
+            }
+            else
+            {
+                moved.SecondIndex = index;
+            }
+        }
+
+        list.RemoveAt(last);
     }
 }

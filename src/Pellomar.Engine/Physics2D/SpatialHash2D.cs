@@ -5,7 +5,9 @@ namespace Pellomar.Engine.Physics2D;
 /// <summary>
 /// Colliders bucketed by the square cells their bounds cover. Cells are kept once made, so a world in steady play
 /// neither allocates nor frees. A collider covering more than <see cref="MaxCellsPerCollider"/> cells (a long
-/// boundary chain) goes into a short list that every query checks instead.
+/// boundary chain) goes into a short list that every query checks instead. Each collider is filed by its bounds grown by
+/// <see cref="Margin"/>, so two colliders close enough to touch always share a cell; the step's pair search walks the
+/// cells (<see cref="Cells"/>) and tests each pair in the one cell where both ranges begin.
 /// </summary>
 internal sealed class SpatialHash2D
 {
@@ -15,7 +17,11 @@ internal sealed class SpatialHash2D
     private const int MaxCellsPerQuery = 1024;
     private const float CoordinateLimit = 1e7f;
 
-    private readonly Dictionary<long, List<Collider2D>> _cells = new(1024, MixedKeyComparer.Instance);
+    /// <summary>How far beyond its bounds a collider is filed: at least the distance at which solid colliders touch.</summary>
+    public const float Margin = PhysicsWorld2D.ContactOffset;
+
+    private readonly Dictionary<long, HashCell> _cells = new(1024, MixedKeyComparer.Instance);
+    private readonly List<HashCell> _cellList = new(1024);
     private readonly List<Collider2D> _oversized = [];
     private readonly float _inverseCellSize;
     private int _stamp;
@@ -33,6 +39,12 @@ internal sealed class SpatialHash2D
 
     public float CellSize { get; }
 
+    /// <summary>Every cell made so far, empty ones included, in the order they were made.</summary>
+    public List<HashCell> Cells => _cellList;
+
+    /// <summary>Colliders too large to file by cell; each query and the pair search check them separately.</summary>
+    public List<Collider2D> Oversized => _oversized;
+
     public void Insert(Collider2D c)
     {
         WorldShape s = c.Shape;
@@ -42,7 +54,7 @@ internal sealed class SpatialHash2D
             return;
         }
 
-        CellRange(s.Min, s.Max, out c.CellMinX, out c.CellMinY, out c.CellMaxX, out c.CellMaxY);
+        CellRange(s.Min - new Vector2(Margin), s.Max + new Vector2(Margin), out c.CellMinX, out c.CellMinY, out c.CellMaxX, out c.CellMaxY);
         c.InHash = true;
         long cells = ((long)(c.CellMaxX - c.CellMinX) + 1) * ((long)(c.CellMaxY - c.CellMinY) + 1);
         if (cells > MaxCellsPerCollider)
@@ -58,13 +70,14 @@ internal sealed class SpatialHash2D
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
             {
                 long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out List<Collider2D>? list))
+                if (!_cells.TryGetValue(key, out HashCell? cell))
                 {
-                    list = new List<Collider2D>(8);
-                    _cells.Add(key, list);
+                    cell = new HashCell(x, y);
+                    _cells.Add(key, cell);
+                    _cellList.Add(cell);
                 }
 
-                list.Add(c);
+                cell.Members.Add(c);
             }
         }
     }
@@ -87,9 +100,9 @@ internal sealed class SpatialHash2D
         {
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
             {
-                if (_cells.TryGetValue(Key(x, y), out List<Collider2D>? list))
+                if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
                 {
-                    list.Remove(c);
+                    cell.Members.Remove(c);
                 }
             }
         }
@@ -101,7 +114,7 @@ internal sealed class SpatialHash2D
         WorldShape s = c.Shape;
         if (c.InHash && IsFinite(s.Min) && IsFinite(s.Max))
         {
-            CellRange(s.Min, s.Max, out int minX, out int minY, out int maxX, out int maxY);
+            CellRange(s.Min - new Vector2(Margin), s.Max + new Vector2(Margin), out int minX, out int minY, out int maxX, out int maxY);
             if (minX == c.CellMinX && minY == c.CellMinY && maxX == c.CellMaxX && maxY == c.CellMaxY)
             {
                 return;
@@ -137,8 +150,9 @@ internal sealed class SpatialHash2D
         {
             for (int y = minY; y <= maxY; y++)
             {
-                if (_cells.TryGetValue(Key(x, y), out List<Collider2D>? list))
+                if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
                 {
+                    List<Collider2D> list = cell.Members;
                     for (int i = 0; i < list.Count; i++)
                     {
                         Collider2D c = list[i];
