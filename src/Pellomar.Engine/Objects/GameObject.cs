@@ -83,6 +83,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Changes whenever a component is added, removed or replaced, so what is read from the list can be kept.</summary>
     internal int ComponentsVersion { get; private set; }
 
+    /// <summary>Counts changes of components on any object, so a reader can tell that nothing changed anywhere.</summary>
+    internal static int AnyComponentsVersion { get; private set; }
+
     public int ComponentCount => _components.Count;
 
     public Component GetComponentAt(int index) => _components[index];
@@ -145,6 +148,7 @@ public sealed class GameObject : EngineObject
 
         _components.Add(component);
         ComponentsVersion++;
+        AnyComponentsVersion++;
         component.OnAttached();
     }
 
@@ -155,6 +159,7 @@ public sealed class GameObject : EngineObject
         replacement.AdoptHierarchyFrom(Transform);
         _components[0] = replacement;
         ComponentsVersion++;
+        AnyComponentsVersion++;
         Transform.GameObject = this;
         Transform = replacement;
         replacement.OnAttached();
@@ -164,6 +169,7 @@ public sealed class GameObject : EngineObject
     {
         _components.Remove(component);
         ComponentsVersion++;
+        AnyComponentsVersion++;
     }
 
     public T? GetComponent<T>()

@@ -29,6 +29,9 @@ public abstract class Collider2D : Behaviour
     internal PhysicsWorld2D? World;
     internal Rigidbody2D? Body;
     internal int Slot = -1;
+
+    /// <summary>A number of the world's, unchanged while registered, under which the pair search keeps this collider's data.</summary>
+    internal int Proxy = -1;
     internal long Sequence;
     internal int SyncedVersion = -1;
     internal bool ShapeDirty = true;

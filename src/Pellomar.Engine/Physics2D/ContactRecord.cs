@@ -34,6 +34,13 @@ internal sealed class ContactRecord
     public long FirstSequence;
     public long SecondSequence;
 
+    /// <summary>The sides' proxy numbers (<see cref="Collider2D.Proxy"/>) when the contact began.</summary>
+    public int FirstProxy;
+    public int SecondProxy;
+
+    /// <summary>The kinds of contact handler (<see cref="ContactHandlers"/>) on either side, as of this step.</summary>
+    public byte Listeners;
+
     public Collider2D Other(Collider2D side) => side == First ? Second : First;
 
     /// <summary>Whether both sides are still the registrations the contact began with.</summary>

@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
     private readonly List<Collider2D> _pendingSync = new(64);
     private readonly List<Collider2D> _recentlyRegistered = new(64);
     private int _nextSequence;
+    private readonly Stack<int> _freeProxies = new(16);
+    private int _nextProxy;
     private bool _bodiesDirty;
 
     /// <summary>The layer pairs that meet; changes take effect at the next step.</summary>
@@ -84,6 +86,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
 
         c.World = this;
         c.Slot = _colliders.Count;
+        c.Proxy = _freeProxies.Count > 0 ? _freeProxies.Pop() : _nextProxy++;
         c.Sequence = ++_nextSequence;
         c.BodyDirty = true;
         c.ShapeDirty = true;
@@ -133,6 +136,8 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         }
 
         c.Slot = -1;
+        ReleaseProxy(c.Proxy);
+        c.Proxy = -1;
         SetBody(c, null);
     }
 

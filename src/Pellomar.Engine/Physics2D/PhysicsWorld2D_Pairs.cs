@@ -1,11 +1,12 @@
+using System.Numerics;
 using Pellomar.Engine.Objects;
 
 namespace Pellomar.Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
-    // What the pair search reads of each collider, by slot, gathered once a step so the inner loops touch packed
-    // arrays instead of the colliders themselves.
+    // What the pair search reads of each collider, by proxy number, gathered once a step so the inner loops touch
+    // packed arrays instead of the colliders themselves.
     private float[] _minX = [];
     private float[] _minY = [];
     private float[] _maxX = [];
@@ -14,26 +15,54 @@ public sealed partial class PhysicsWorld2D
     private int[] _cellY = [];
     private int[] _layerBit = [];
     private int[] _meets = [];
+    private int[] _slotOf = [];
+    private long[] _sequenceOf = [];
+    private byte[] _listenersOf = [];
+    private Vector2[] _velocityOf = [];
     private Rigidbody2D?[] _bodyOf = [];
+    private Collider2D?[] _colliderOf = [];
     private bool[] _live = [];
 
-    // The per-cell copy of the live members, colliders with bodies first.
-    private int[] _cellSlots = new int[64];
+    // The per-cell copy of the live members' proxies, colliders with bodies first.
+    private int[] _cellProxies = new int[64];
 
-    // Touching pairs of this step: the collider that finds the pair, and the other with the trigger flag in the sign bit.
+    // Touching pairs of this step: the finder's slot, and the other's proxy with the trigger flag in the sign bit.
     private int[] _pairFinders = new int[1024];
     private int[] _pairOthers = new int[1024];
     private int _pairCount;
 
-    // The pairs grouped by finder (a counting sort): finder f's others are _groupedOthers[_finderStart[f].._finderStart[f + 1]].
+    // The pairs grouped by finder slot (a counting sort): finder f's others are _groupedOthers[_finderStart[f].._finderStart[f + 1]].
     private int[] _groupedOthers = new int[1024];
     private int[] _finderStart = new int[65];
 
-    // Marks of the colliders the current finder already touches, with their records.
+    // Marks of the colliders (by proxy) the current finder already touches, with their records.
     private int[] _mark = [];
     private ContactRecord?[] _markRecord = [];
     private int _markStamp;
-    private readonly List<int> _slowSlots = new(16);
+    private readonly List<int> _slowProxies = new(16);
+
+    // Any object's components as they stood when this step gathered its listeners.
+    private int _componentsSeen;
+
+    private void ReleaseProxy(int proxy)
+    {
+        if (proxy < 0)
+        {
+            return;
+        }
+
+        // A contact that still names this number must not take a later collider given it for its old side.
+        if (proxy < _sequenceOf.Length)
+        {
+            _sequenceOf[proxy] = 0;
+            _live[proxy] = false;
+        }
+
+        _freeProxies.Push(proxy);
+    }
+
+    /// <summary>Whether the proxy number still belongs to the registration the contact began with.</summary>
+    private bool IsCurrent(int proxy, long sequence) => proxy < _sequenceOf.Length && _sequenceOf[proxy] == sequence;
 
     /// <summary>
     /// Finds every pair of live colliders that touch this step, with a body on at least one side, not of one body,
@@ -48,91 +77,112 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < cells.Count; i++)
         {
             HashCell cell = cells[i];
-            if (cell.Members.Count >= 2)
+            if (cell.Proxies.Count >= 2)
             {
                 FindPairsInCell(cell);
             }
         }
 
-        for (int i = 0; i < _slowSlots.Count; i++)
+        for (int i = 0; i < _slowProxies.Count; i++)
         {
-            FindPairsByQuery(_slowSlots[i]);
+            FindPairsByQuery(_slowProxies[i]);
         }
     }
 
     private void GatherPairData()
     {
-        int n = _colliders.Count;
-        if (_minX.Length < n)
+        int size = _nextProxy;
+        if (_minX.Length < size)
         {
-            int size = Math.Max(n, _minX.Length * 2);
-            _minX = new float[size];
-            _minY = new float[size];
-            _maxX = new float[size];
-            _maxY = new float[size];
-            _cellX = new int[size];
-            _cellY = new int[size];
-            _layerBit = new int[size];
-            _meets = new int[size];
-            _bodyOf = new Rigidbody2D?[size];
-            _live = new bool[size];
-            _mark = new int[size];
-            _markRecord = new ContactRecord?[size];
+            size = Math.Max(size, _minX.Length * 2);
+            Array.Resize(ref _minX, size);
+            Array.Resize(ref _minY, size);
+            Array.Resize(ref _maxX, size);
+            Array.Resize(ref _maxY, size);
+            Array.Resize(ref _cellX, size);
+            Array.Resize(ref _cellY, size);
+            Array.Resize(ref _layerBit, size);
+            Array.Resize(ref _meets, size);
+            Array.Resize(ref _slotOf, size);
+            Array.Resize(ref _sequenceOf, size);
+            Array.Resize(ref _listenersOf, size);
+            Array.Resize(ref _velocityOf, size);
+            Array.Resize(ref _bodyOf, size);
+            Array.Resize(ref _colliderOf, size);
+            Array.Resize(ref _live, size);
+            Array.Resize(ref _mark, size);
+            Array.Resize(ref _markRecord, size);
         }
 
-        _slowSlots.Clear();
-        for (int i = 0; i < n; i++)
+        _componentsSeen = GameObject.AnyComponentsVersion;
+        _slowProxies.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
         {
             Collider2D c = _colliders[i];
+            int p = c.Proxy;
             WorldShape s = c.Shape;
-            _minX[i] = s.Min.X;
-            _minY[i] = s.Min.Y;
-            _maxX[i] = s.Max.X;
-            _maxY[i] = s.Max.Y;
-            _cellX[i] = c.CellMinX;
-            _cellY[i] = c.CellMinY;
-            int layer = LayerOf(c);
+            _minX[p] = s.Min.X;
+            _minY[p] = s.Min.Y;
+            _maxX[p] = s.Max.X;
+            _maxY[p] = s.Max.Y;
+            _cellX[p] = c.CellMinX;
+            _cellY[p] = c.CellMinY;
+            GameObject go = c.GameObject;
+            int layer = go.Layer;
             bool validLayer = (uint)layer < LayerMask.LayerCount;
-            _layerBit[i] = validLayer ? 1 << layer : 0;
-            _meets[i] = validLayer ? _matrix.GetMask(layer) : 0;
-            _bodyOf[i] = c.Body;
+            _layerBit[p] = validLayer ? 1 << layer : 0;
+            _meets[p] = validLayer ? _matrix.GetMask(layer) : 0;
+            _slotOf[p] = i;
+            _sequenceOf[p] = c.Sequence;
+            _colliderOf[p] = c;
+            Rigidbody2D? body = c.Body;
+            _bodyOf[p] = body;
+            _velocityOf[p] = body?.StepVelocity ?? Vector2.Zero;
+            byte listeners = c.Handlers.KindsOn(go);
+            GameObject? bodyObject = body?.GameObject;
+            if (bodyObject is not null && bodyObject != go)
+            {
+                listeners |= body!.Handlers.KindsOn(bodyObject);
+            }
+
+            _listenersOf[p] = listeners;
             bool live = c.IsLive;
-            _live[i] = live;
+            _live[p] = live;
             if (live && (c.Oversized || !c.InHash))
             {
-                _slowSlots.Add(i);
+                _slowProxies.Add(p);
             }
         }
     }
 
     private void FindPairsInCell(HashCell cell)
     {
-        List<Collider2D> members = cell.Members;
-        if (_cellSlots.Length < members.Count)
+        List<int> members = cell.Proxies;
+        if (_cellProxies.Length < members.Count)
         {
-            _cellSlots = new int[Math.Max(members.Count, _cellSlots.Length * 2)];
+            _cellProxies = new int[Math.Max(members.Count, _cellProxies.Length * 2)];
         }
 
         // Live members with a body first, then those without; pairs of two bodiless colliders are never contacts.
-        int[] slots = _cellSlots;
+        int[] proxies = _cellProxies;
         int withBody = 0;
         int count = 0;
         for (int i = 0; i < members.Count; i++)
         {
-            int slot = members[i].Slot;
-            if (!_live[slot])
+            int p = members[i];
+            if (!_live[p])
             {
                 continue;
             }
 
-            if (_bodyOf[slot] is not null)
+            if (_bodyOf[p] is not null)
             {
-                slots[count++] = slots[withBody];
-                slots[withBody++] = slot;
+                proxies[count++] = proxies[withBody];
+                proxies[withBody++] = p;
             }
             else
             {
-                slots[count++] = slot;
+                proxies[count++] = p;
             }
         }
 
@@ -141,14 +191,13 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        // Bodies came first in member order, statics after; within each, member order is kept only loosely, which
-        // does not matter: pairs are grouped and ordered by registration later.
+        // The order of pairs found here does not matter: they are grouped and ordered by registration later.
         const float Offset = ContactOffset;
         int cx = cell.X;
         int cy = cell.Y;
         for (int i = 0; i < withBody; i++)
         {
-            int a = slots[i];
+            int a = proxies[i];
             float minX = _minX[a];
             float minY = _minY[a];
             float maxX = _maxX[a] + Offset;
@@ -157,7 +206,7 @@ public sealed partial class PhysicsWorld2D
             int cellY = _cellY[a];
             for (int j = i + 1; j < count; j++)
             {
-                int b = slots[j];
+                int b = proxies[j];
                 if (!(minX <= _maxX[b] + Offset && maxX >= _minX[b] && minY <= _maxY[b] + Offset && maxY >= _minY[b]))
                 {
                     continue;
@@ -177,15 +226,15 @@ public sealed partial class PhysicsWorld2D
     /// <summary>The pairs of a collider kept outside the cells, found by a query over its bounds.</summary>
     private void FindPairsByQuery(int s)
     {
-        Collider2D c = _colliders[s];
+        Collider2D c = _colliderOf[s]!;
         const float Offset = ContactOffset;
         _pairCandidates.Clear();
-        _hash.Query(c.Shape.Min - new System.Numerics.Vector2(Offset), c.Shape.Max + new System.Numerics.Vector2(Offset), _pairCandidates, _colliders);
+        _hash.Query(c.Shape.Min - new Vector2(Offset), c.Shape.Max + new Vector2(Offset), _pairCandidates, _colliders);
         bool cOutside = !c.InHash;
         for (int j = 0; j < _pairCandidates.Count; j++)
         {
             Collider2D other = _pairCandidates[j];
-            int b = other.Slot;
+            int b = other.Proxy;
             if (b == s || b < 0 || !_live[b])
             {
                 continue;
@@ -196,7 +245,7 @@ public sealed partial class PhysicsWorld2D
             if (other.Oversized || !other.InHash)
             {
                 bool otherOutside = !other.InHash;
-                if (otherOutside != cOutside ? otherOutside : b < s)
+                if (otherOutside != cOutside ? otherOutside : _slotOf[b] < _slotOf[s])
                 {
                     continue;
                 }
@@ -211,7 +260,7 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    /// <summary>Adds the pair of slots <paramref name="a"/> and <paramref name="b"/>, whose bounds meet, when it is a contact this step.</summary>
+    /// <summary>Adds the pair of proxies <paramref name="a"/> and <paramref name="b"/>, whose bounds meet, when it is a contact this step.</summary>
     private void TryPair(int a, int b)
     {
         Rigidbody2D? bodyA = _bodyOf[a];
@@ -221,8 +270,8 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        Collider2D ca = _colliders[a];
-        Collider2D cb = _colliders[b];
+        Collider2D ca = _colliderOf[a]!;
+        Collider2D cb = _colliderOf[b]!;
         bool trigger = ca.IsTrigger || cb.IsTrigger;
         if (!ShapeMath.Overlaps(ca.Shape, cb.Shape, trigger ? 0f : ContactOffset))
         {
@@ -232,7 +281,7 @@ public sealed partial class PhysicsWorld2D
         // The pair belongs to its earlier side that has a body, as the order of callbacks is defined from that side.
         int finder;
         int other;
-        if (bodyA is not null && (bodyB is null || a < b))
+        if (bodyA is not null && (bodyB is null || _slotOf[a] < _slotOf[b]))
         {
             finder = a;
             other = b;
@@ -249,7 +298,7 @@ public sealed partial class PhysicsWorld2D
             Array.Resize(ref _pairOthers, _pairCount * 2);
         }
 
-        _pairFinders[_pairCount] = finder;
+        _pairFinders[_pairCount] = _slotOf[finder];
         _pairOthers[_pairCount] = trigger ? other | int.MinValue : other;
         _pairCount++;
     }

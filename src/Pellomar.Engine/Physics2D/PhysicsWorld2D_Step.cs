@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld2D
     private readonly List<Collider2D> _pairCandidates = new(64);
     private readonly List<Collider2D> _newPairs = new(16);
     private int _stepStamp;
+    private int _exitCount;
 
     /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds: moves, contacts and their callbacks.</summary>
     public void Step(float deltaTime)
@@ -87,22 +88,25 @@ public sealed partial class PhysicsWorld2D
             }
 
             Collider2D a = _colliders[f];
+            int self = a.Proxy;
 
             // Each collider it already touches is marked with its record, so a pair found again is known at once.
+            // A record whose side was registered again since belongs to the old registration and is not marked.
             int mark = ++_markStamp;
             List<ContactRecord> known = a.Contacts;
             for (int i = 0; i < known.Count; i++)
             {
                 ContactRecord r = known[i];
-                int other = r.Other(a).Slot;
-                if (other >= 0 && r.SidesCurrent)
+                if (IsCurrent(r.FirstProxy, r.FirstSequence) && IsCurrent(r.SecondProxy, r.SecondSequence))
                 {
+                    int other = r.FirstProxy == self ? r.SecondProxy : r.FirstProxy;
                     _mark[other] = mark;
                     _markRecord[other] = r;
                 }
             }
 
             _newPairs.Clear();
+            byte listeners = _listenersOf[self];
             for (int p = from; p < to; p++)
             {
                 int packed = _groupedOthers[p];
@@ -113,11 +117,12 @@ public sealed partial class PhysicsWorld2D
                 {
                     record.Stamp = stamp;
                     record.State = ContactState.Stay;
+                    record.Listeners = (byte)(listeners | _listenersOf[other]);
                     FillContact(record);
                 }
                 else
                 {
-                    _newPairs.Add(_colliders[other]);
+                    _newPairs.Add(_colliderOf[other]!);
                 }
             }
 
@@ -134,7 +139,8 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
-        Array.Clear(_markRecord, 0, _colliders.Count);
+        Array.Clear(_markRecord, 0, _markRecord.Length);
+        _exitCount = 0;
         for (int i = 0; i < _contacts.Count; i++)
         {
             ContactRecord record = _contacts[i];
@@ -142,6 +148,8 @@ public sealed partial class PhysicsWorld2D
             {
                 // Ended, or replaced by a contact of the other kind when a side switched between trigger and solid.
                 record.State = ContactState.Exit;
+                record.Listeners = ContactHandlers.Trigger | ContactHandlers.Collision;
+                _exitCount++;
             }
         }
     }
@@ -155,9 +163,12 @@ public sealed partial class PhysicsWorld2D
         record.Second = second;
         record.FirstSequence = first.Sequence;
         record.SecondSequence = second.Sequence;
+        record.FirstProxy = first.Proxy;
+        record.SecondProxy = second.Proxy;
         record.IsTrigger = trigger;
         record.State = ContactState.Enter;
         record.Stamp = stamp;
+        record.Listeners = (byte)(_listenersOf[first.Proxy] | _listenersOf[second.Proxy]);
         FillContact(record);
         record.FirstIndex = first.Contacts.Count;
         first.Contacts.Add(record);
@@ -166,10 +177,11 @@ public sealed partial class PhysicsWorld2D
         _contacts.Add(record);
     }
 
-    private static void FillContact(ContactRecord record)
+    /// <summary>Velocities and, for solid pairs, the contact point, normal and separation; both sides are live this step.</summary>
+    private void FillContact(ContactRecord record)
     {
-        record.FirstVelocity = record.First.Body?.StepVelocity ?? Vector2.Zero;
-        record.SecondVelocity = record.Second.Body?.StepVelocity ?? Vector2.Zero;
+        record.FirstVelocity = _velocityOf[record.FirstProxy];
+        record.SecondVelocity = _velocityOf[record.SecondProxy];
         if (record.IsTrigger)
         {
             return;
@@ -180,12 +192,25 @@ public sealed partial class PhysicsWorld2D
 
     private void Dispatch(ContactState state)
     {
-        // Handlers may add contacts only in a later step, so the count is fixed for this pass.
+        if (state == ContactState.Exit && _exitCount == 0)
+        {
+            return;
+        }
+
+        // Handlers may add contacts only in a later step, so the count is fixed for this pass. A contact between
+        // objects that listened to nothing when the step began is passed over, unless some handler has since
+        // changed components somewhere.
         int count = _contacts.Count;
         for (int i = 0; i < count; i++)
         {
             ContactRecord r = _contacts[i];
             if (r.State != state)
+            {
+                continue;
+            }
+
+            byte kind = r.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision;
+            if ((r.Listeners & kind) == 0 && GameObject.AnyComponentsVersion == _componentsSeen)
             {
                 continue;
             }
@@ -272,6 +297,11 @@ public sealed partial class PhysicsWorld2D
 
     private void DropEndedContacts()
     {
+        if (_exitCount == 0)
+        {
+            return;
+        }
+
         int write = 0;
         for (int read = 0; read < _contacts.Count; read++)
         {

@@ -77,7 +77,7 @@ internal sealed class SpatialHash2D
                     _cellList.Add(cell);
                 }
 
-                cell.Members.Add(c);
+                cell.Add(c);
             }
         }
     }
@@ -102,7 +102,7 @@ internal sealed class SpatialHash2D
             {
                 if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
                 {
-                    cell.Members.Remove(c);
+                    cell.Remove(c);
                 }
             }
         }
