@@ -22,9 +22,18 @@ public sealed partial class PhysicsWorld2D
     private Rigidbody2D?[] _bodyOf = [];
     private Collider2D?[] _colliderOf = [];
     private bool[] _live = [];
+    private bool[] _trigger = [];
+
+    // Circles' centres and radii (radius below zero for other shapes), for the common circle pair without the shapes.
+    private Vector2[] _centerOf = [];
+    private float[] _radiusOf = [];
 
     // The per-cell copy of the live members' proxies, colliders with bodies first.
     private int[] _cellProxies = new int[64];
+    private float[] _cellMinX = new float[64];
+    private float[] _cellMinY = new float[64];
+    private float[] _cellMaxX = new float[64];
+    private float[] _cellMaxY = new float[64];
 
     // Touching pairs of this step: the finder's slot, and the other's proxy with the trigger flag in the sign bit.
     private int[] _pairFinders = new int[1024];
@@ -110,6 +119,9 @@ public sealed partial class PhysicsWorld2D
             Array.Resize(ref _bodyOf, size);
             Array.Resize(ref _colliderOf, size);
             Array.Resize(ref _live, size);
+            Array.Resize(ref _trigger, size);
+            Array.Resize(ref _centerOf, size);
+            Array.Resize(ref _radiusOf, size);
             Array.Resize(ref _mark, size);
             Array.Resize(ref _markRecord, size);
         }
@@ -125,6 +137,9 @@ public sealed partial class PhysicsWorld2D
             _minY[p] = s.Min.Y;
             _maxX[p] = s.Max.X;
             _maxY[p] = s.Max.Y;
+            _trigger[p] = c.IsTrigger;
+            _centerOf[p] = s.Center;
+            _radiusOf[p] = s.Kind == ShapeKind.Circle ? s.Radius : -1f;
             _cellX[p] = c.CellMinX;
             _cellY[p] = c.CellMinY;
             GameObject go = c.GameObject;
@@ -160,7 +175,12 @@ public sealed partial class PhysicsWorld2D
         List<int> members = cell.Proxies;
         if (_cellProxies.Length < members.Count)
         {
-            _cellProxies = new int[Math.Max(members.Count, _cellProxies.Length * 2)];
+            int size = Math.Max(members.Count, _cellProxies.Length * 2);
+            _cellProxies = new int[size];
+            _cellMinX = new float[size];
+            _cellMinY = new float[size];
+            _cellMaxX = new float[size];
+            _cellMaxY = new float[size];
         }
 
         // Live members with a body first, then those without; pairs of two bodiless colliders are never contacts.
@@ -191,28 +211,41 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
+        // The members' bounds side by side, so the inner loop reads memory in order.
+        float[] minXs = _cellMinX;
+        float[] minYs = _cellMinY;
+        float[] maxXs = _cellMaxX;
+        float[] maxYs = _cellMaxY;
+        for (int i = 0; i < count; i++)
+        {
+            int p = proxies[i];
+            minXs[i] = _minX[p];
+            minYs[i] = _minY[p];
+            maxXs[i] = _maxX[p] + ContactOffset;
+            maxYs[i] = _maxY[p] + ContactOffset;
+        }
+
         // The order of pairs found here does not matter: they are grouped and ordered by registration later.
-        const float Offset = ContactOffset;
         int cx = cell.X;
         int cy = cell.Y;
         for (int i = 0; i < withBody; i++)
         {
             int a = proxies[i];
-            float minX = _minX[a];
-            float minY = _minY[a];
-            float maxX = _maxX[a] + Offset;
-            float maxY = _maxY[a] + Offset;
+            float minX = minXs[i];
+            float minY = minYs[i];
+            float maxX = maxXs[i];
+            float maxY = maxYs[i];
             int cellX = _cellX[a];
             int cellY = _cellY[a];
             for (int j = i + 1; j < count; j++)
             {
-                int b = proxies[j];
-                if (!(minX <= _maxX[b] + Offset && maxX >= _minX[b] && minY <= _maxY[b] + Offset && maxY >= _minY[b]))
+                if (minX > maxXs[j] || maxX < minXs[j] || minY > maxYs[j] || maxY < minYs[j])
                 {
                     continue;
                 }
 
                 // A pair whose cell ranges share several cells is tested only in the first of them.
+                int b = proxies[j];
                 if (Math.Max(cellX, _cellX[b]) != cx || Math.Max(cellY, _cellY[b]) != cy)
                 {
                     continue;
@@ -270,10 +303,20 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        Collider2D ca = _colliderOf[a]!;
-        Collider2D cb = _colliderOf[b]!;
-        bool trigger = ca.IsTrigger || cb.IsTrigger;
-        if (!ShapeMath.Overlaps(ca.Shape, cb.Shape, trigger ? 0f : ContactOffset))
+        bool trigger = _trigger[a] || _trigger[b];
+        float margin = trigger ? 0f : ContactOffset;
+        float radiusA = _radiusOf[a];
+        float radiusB = _radiusOf[b];
+        if (radiusA >= 0f && radiusB >= 0f)
+        {
+            // Two circles: the same test as the shapes' own, read from the packed data.
+            if (!(_minX[a] <= _maxX[b] + margin && _maxX[a] + margin >= _minX[b] && _minY[a] <= _maxY[b] + margin && _maxY[a] + margin >= _minY[b]) ||
+                !((_centerOf[a] - _centerOf[b]).Length() - radiusA - radiusB <= margin))
+            {
+                return;
+            }
+        }
+        else if (!ShapeMath.Overlaps(_colliderOf[a]!.Shape, _colliderOf[b]!.Shape, margin))
         {
             return;
         }
