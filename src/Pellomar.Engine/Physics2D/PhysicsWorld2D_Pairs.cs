@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld2D
     private float[] _cellMinY = new float[64];
     private float[] _cellMaxX = new float[64];
     private float[] _cellMaxY = new float[64];
+    private bool[] _cellBody = new bool[64];
 
     // Touching pairs of this step: the finder's slot, and the other's proxy with the trigger flag in the sign bit.
     private int[] _pairFinders = new int[1024];
@@ -170,6 +171,12 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    /// <summary>
+    /// Tests the pairs this cell owns: a pair is owned by the cell at the larger of the two ranges' first columns and
+    /// the larger of their first rows. So at least one side must begin in this column and one in this row: members
+    /// beginning in both pair with every member; a member beginning only in the column pairs with those beginning
+    /// only in the row; no other pair is this cell's.
+    /// </summary>
     private void FindPairsInCell(HashCell cell)
     {
         List<int> members = cell.Proxies;
@@ -181,12 +188,17 @@ public sealed partial class PhysicsWorld2D
             _cellMinY = new float[size];
             _cellMaxX = new float[size];
             _cellMaxY = new float[size];
+            _cellBody = new bool[size];
         }
 
-        // Live members with a body first, then those without; pairs of two bodiless colliders are never contacts.
-        int[] proxies = _cellProxies;
-        int withBody = 0;
+        // Count the live members of each group (0: begins in both, 1: only in the column, 2: only in the row, 3: neither).
+        int cx = cell.X;
+        int cy = cell.Y;
+        int both = 0;
+        int columnOnly = 0;
+        int rowOnly = 0;
         int count = 0;
+        bool anyBody = false;
         for (int i = 0; i < members.Count; i++)
         {
             int p = members[i];
@@ -195,64 +207,93 @@ public sealed partial class PhysicsWorld2D
                 continue;
             }
 
-            if (_bodyOf[p] is not null)
+            count++;
+            anyBody |= _bodyOf[p] is not null;
+            bool inColumn = _cellX[p] == cx;
+            bool inRow = _cellY[p] == cy;
+            if (inColumn && inRow)
             {
-                proxies[count++] = proxies[withBody];
-                proxies[withBody++] = p;
+                both++;
             }
-            else
+            else if (inColumn)
             {
-                proxies[count++] = p;
+                columnOnly++;
+            }
+            else if (inRow)
+            {
+                rowOnly++;
             }
         }
 
-        if (withBody == 0 || count < 2)
+        if (!anyBody || count < 2 || (both == 0 && (columnOnly == 0 || rowOnly == 0)))
         {
             return;
         }
 
-        // The members' bounds side by side, so the inner loop reads memory in order.
+        // Lay the members out by group, their bounds side by side so the inner loops read memory in order.
+        int next0 = 0;
+        int next1 = both;
+        int next2 = both + columnOnly;
+        int next3 = both + columnOnly + rowOnly;
+        int[] proxies = _cellProxies;
         float[] minXs = _cellMinX;
         float[] minYs = _cellMinY;
         float[] maxXs = _cellMaxX;
         float[] maxYs = _cellMaxY;
-        for (int i = 0; i < count; i++)
+        bool[] bodies = _cellBody;
+        for (int i = 0; i < members.Count; i++)
         {
-            int p = proxies[i];
-            minXs[i] = _minX[p];
-            minYs[i] = _minY[p];
-            maxXs[i] = _maxX[p] + ContactOffset;
-            maxYs[i] = _maxY[p] + ContactOffset;
+            int p = members[i];
+            if (!_live[p])
+            {
+                continue;
+            }
+
+            bool inColumn = _cellX[p] == cx;
+            bool inRow = _cellY[p] == cy;
+            int at = inColumn ? (inRow ? next0++ : next1++) : (inRow ? next2++ : next3++);
+            proxies[at] = p;
+            minXs[at] = _minX[p];
+            minYs[at] = _minY[p];
+            maxXs[at] = _maxX[p] + ContactOffset;
+            maxYs[at] = _maxY[p] + ContactOffset;
+            bodies[at] = _bodyOf[p] is not null;
         }
 
         // The order of pairs found here does not matter: they are grouped and ordered by registration later.
-        int cx = cell.X;
-        int cy = cell.Y;
-        for (int i = 0; i < withBody; i++)
+        for (int i = 0; i < both; i++)
         {
-            int a = proxies[i];
-            float minX = minXs[i];
-            float minY = minYs[i];
-            float maxX = maxXs[i];
-            float maxY = maxYs[i];
-            int cellX = _cellX[a];
-            int cellY = _cellY[a];
-            for (int j = i + 1; j < count; j++)
+            TestAgainst(i, i + 1, count);
+        }
+
+        int rowStart = both + columnOnly;
+        for (int i = both; i < rowStart; i++)
+        {
+            TestAgainst(i, rowStart, rowStart + rowOnly);
+        }
+    }
+
+    /// <summary>Tests cell member <paramref name="i"/> against members <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    private void TestAgainst(int i, int from, int to)
+    {
+        float[] minXs = _cellMinX;
+        float[] minYs = _cellMinY;
+        float[] maxXs = _cellMaxX;
+        float[] maxYs = _cellMaxY;
+        float minX = minXs[i];
+        float minY = minYs[i];
+        float maxX = maxXs[i];
+        float maxY = maxYs[i];
+        bool body = _cellBody[i];
+        int a = _cellProxies[i];
+        for (int j = from; j < to; j++)
+        {
+            if (minX > maxXs[j] || maxX < minXs[j] || minY > maxYs[j] || maxY < minYs[j] || !(body || _cellBody[j]))
             {
-                if (minX > maxXs[j] || maxX < minXs[j] || minY > maxYs[j] || maxY < minYs[j])
-                {
-                    continue;
-                }
-
-                // A pair whose cell ranges share several cells is tested only in the first of them.
-                int b = proxies[j];
-                if (Math.Max(cellX, _cellX[b]) != cx || Math.Max(cellY, _cellY[b]) != cy)
-                {
-                    continue;
-                }
-
-                TryPair(a, b);
+                continue;
             }
+
+            TryPair(a, _cellProxies[j]);
         }
     }
 
