@@ -21,7 +21,7 @@ public abstract class Collider2D : Behaviour
     /// The contacts this collider is part of, in no particular order: those it had at the end of the last step, and
     /// during a step's callbacks also those just ended (marked as exits) until the step drops them.
     /// </summary>
-    internal readonly List<ContactRecord> Contacts = new(8);
+    internal readonly List<ContactLink> Contacts = new(8);
 
     /// <summary>Which contact handlers this collider's object carries, read again when its components change.</summary>
     internal ContactHandlers Handlers;
@@ -112,7 +112,7 @@ public abstract class Collider2D : Behaviour
 
         for (int i = 0; i < Contacts.Count; i++)
         {
-            ContactRecord r = Contacts[i];
+            ContactRecord r = Contacts[i].Record;
             if (r.State != ContactState.Exit && r.Other(this) == other)
             {
                 return true;
@@ -132,7 +132,7 @@ public abstract class Collider2D : Behaviour
 
         for (int i = 0; i < Contacts.Count; i++)
         {
-            ContactRecord r = Contacts[i];
+            ContactRecord r = Contacts[i].Record;
             if (r.State == ContactState.Exit)
             {
                 continue;

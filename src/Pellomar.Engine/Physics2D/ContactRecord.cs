@@ -26,13 +26,9 @@ internal sealed class ContactRecord
     public Vector2 FirstVelocity;
     public Vector2 SecondVelocity;
 
-    /// <summary>Where this record sits in <see cref="First"/>'s and <see cref="Second"/>'s own contact lists.</summary>
+    /// <summary>Where this record's links sit in <see cref="First"/>'s and <see cref="Second"/>'s own contact lists.</summary>
     public int FirstIndex;
     public int SecondIndex;
-
-    /// <summary>The sides' registration numbers when the contact began: a collider registered again is a new side.</summary>
-    public long FirstSequence;
-    public long SecondSequence;
 
     /// <summary>The sides' proxy numbers (<see cref="Collider2D.Proxy"/>) when the contact began.</summary>
     public int FirstProxy;
@@ -42,9 +38,6 @@ internal sealed class ContactRecord
     public byte Listeners;
 
     public Collider2D Other(Collider2D side) => side == First ? Second : First;
-
-    /// <summary>Whether both sides are still the registrations the contact began with.</summary>
-    public bool SidesCurrent => First.Sequence == FirstSequence && Second.Sequence == SecondSequence;
 
     public void Clear()
     {

@@ -11,7 +11,11 @@ public sealed partial class PhysicsWorld2D
     private readonly List<Collider2D> _pairCandidates = new(64);
     private readonly List<Collider2D> _newPairs = new(16);
     private int _stepStamp;
-    private int _exitCount;
+
+    // This step's contacts to report, by index in _contacts: every exit, and the enters and stays with listeners.
+    private readonly List<int> _exits = new(256);
+    private readonly List<int> _enters = new(256);
+    private readonly List<int> _stays = new(1024);
 
     /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds: moves, contacts and their callbacks.</summary>
     public void Step(float deltaTime)
@@ -19,9 +23,9 @@ public sealed partial class PhysicsWorld2D
         Sync();
         MoveBodies(deltaTime > 0f ? deltaTime : 1e-6f);
         FindContacts();
-        Dispatch(ContactState.Exit);
-        Dispatch(ContactState.Enter);
-        Dispatch(ContactState.Stay);
+        Dispatch(_exits, ContactState.Exit);
+        Dispatch(_enters, ContactState.Enter);
+        Dispatch(_stays, ContactState.Stay);
         DropEndedContacts();
     }
 
@@ -93,15 +97,15 @@ public sealed partial class PhysicsWorld2D
             // Each collider it already touches is marked with its record, so a pair found again is known at once.
             // A record whose side was registered again since belongs to the old registration and is not marked.
             int mark = ++_markStamp;
-            List<ContactRecord> known = a.Contacts;
+            long own = a.Sequence;
+            List<ContactLink> known = a.Contacts;
             for (int i = 0; i < known.Count; i++)
             {
-                ContactRecord r = known[i];
-                if (IsCurrent(r.FirstProxy, r.FirstSequence) && IsCurrent(r.SecondProxy, r.SecondSequence))
+                ContactLink link = known[i];
+                if (link.OwnSequence == own && IsCurrent(link.OtherProxy, link.OtherSequence))
                 {
-                    int other = r.FirstProxy == self ? r.SecondProxy : r.FirstProxy;
-                    _mark[other] = mark;
-                    _markRecord[other] = r;
+                    _mark[link.OtherProxy] = mark;
+                    _markRecord[link.OtherProxy] = link.Record;
                 }
             }
 
@@ -140,7 +144,9 @@ public sealed partial class PhysicsWorld2D
         }
 
         Array.Clear(_markRecord, 0, _markRecord.Length);
-        _exitCount = 0;
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
         for (int i = 0; i < _contacts.Count; i++)
         {
             ContactRecord record = _contacts[i];
@@ -148,8 +154,11 @@ public sealed partial class PhysicsWorld2D
             {
                 // Ended, or replaced by a contact of the other kind when a side switched between trigger and solid.
                 record.State = ContactState.Exit;
-                record.Listeners = ContactHandlers.Trigger | ContactHandlers.Collision;
-                _exitCount++;
+                _exits.Add(i);
+            }
+            else if ((record.Listeners & (record.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision)) != 0)
+            {
+                (record.State == ContactState.Enter ? _enters : _stays).Add(i);
             }
         }
     }
@@ -161,8 +170,6 @@ public sealed partial class PhysicsWorld2D
         ContactRecord record = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactRecord();
         record.First = first;
         record.Second = second;
-        record.FirstSequence = first.Sequence;
-        record.SecondSequence = second.Sequence;
         record.FirstProxy = first.Proxy;
         record.SecondProxy = second.Proxy;
         record.IsTrigger = trigger;
@@ -171,9 +178,9 @@ public sealed partial class PhysicsWorld2D
         record.Listeners = (byte)(_listenersOf[first.Proxy] | _listenersOf[second.Proxy]);
         FillContact(record);
         record.FirstIndex = first.Contacts.Count;
-        first.Contacts.Add(record);
+        first.Contacts.Add(new ContactLink(record, isFirst: true, second.Proxy, second.Sequence, first.Sequence));
         record.SecondIndex = second.Contacts.Count;
-        second.Contacts.Add(record);
+        second.Contacts.Add(new ContactLink(record, isFirst: false, first.Proxy, first.Sequence, second.Sequence));
         _contacts.Add(record);
     }
 
@@ -190,33 +197,47 @@ public sealed partial class PhysicsWorld2D
         ShapeMath.Contact(record.First.Shape, record.Second.Shape, out record.Point, out record.Normal, out record.Separation);
     }
 
-    private void Dispatch(ContactState state)
+    /// <summary>
+    /// Reports the listed contacts of one state in order. Contacts between objects that listened to nothing when the
+    /// step began are not listed; should a handler change components anywhere, the rest of the pass looks at every
+    /// contact of that state again, so a handler added during the callbacks hears what follows.
+    /// </summary>
+    private void Dispatch(List<int> listed, ContactState state)
     {
-        if (state == ContactState.Exit && _exitCount == 0)
-        {
-            return;
-        }
-
-        // Handlers may add contacts only in a later step, so the count is fixed for this pass. A contact between
-        // objects that listened to nothing when the step began is passed over, unless some handler has since
-        // changed components somewhere.
+        // Handlers may add contacts only in a later step, so the count is fixed for this pass.
         int count = _contacts.Count;
-        for (int i = 0; i < count; i++)
+        int next = 0;
+        for (int k = 0; k < listed.Count; k++)
         {
+            if (GameObject.AnyComponentsVersion != _componentsSeen)
+            {
+                DispatchAll(state, next, count);
+                return;
+            }
+
+            int i = listed[k];
             ContactRecord r = _contacts[i];
-            if (r.State != state)
-            {
-                continue;
-            }
-
-            byte kind = r.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision;
-            if ((r.Listeners & kind) == 0 && GameObject.AnyComponentsVersion == _componentsSeen)
-            {
-                continue;
-            }
-
             Deliver(r, r.First, r.Second, r.Normal, r.SecondVelocity - r.FirstVelocity);
             Deliver(r, r.Second, r.First, -r.Normal, r.FirstVelocity - r.SecondVelocity);
+            next = i + 1;
+        }
+
+        if (GameObject.AnyComponentsVersion != _componentsSeen)
+        {
+            DispatchAll(state, next, count);
+        }
+    }
+
+    private void DispatchAll(ContactState state, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            ContactRecord r = _contacts[i];
+            if (r.State == state)
+            {
+                Deliver(r, r.First, r.Second, r.Normal, r.SecondVelocity - r.FirstVelocity);
+                Deliver(r, r.Second, r.First, -r.Normal, r.FirstVelocity - r.SecondVelocity);
+            }
         }
     }
 
@@ -297,17 +318,19 @@ public sealed partial class PhysicsWorld2D
 
     private void DropEndedContacts()
     {
-        if (_exitCount == 0)
+        if (_exits.Count == 0)
         {
             return;
         }
 
-        int write = 0;
-        for (int read = 0; read < _contacts.Count; read++)
+        int write = _exits[0];
+        int e = 0;
+        for (int read = write; read < _contacts.Count; read++)
         {
             ContactRecord r = _contacts[read];
-            if (r.State == ContactState.Exit)
+            if (e < _exits.Count && _exits[e] == read)
             {
+                e++;
                 RemoveFromSide(r.First.Contacts, r.FirstIndex);
                 RemoveFromSide(r.Second.Contacts, r.SecondIndex);
                 r.Clear();
@@ -321,23 +344,21 @@ public sealed partial class PhysicsWorld2D
         _contacts.RemoveRange(write, _contacts.Count - write);
     }
 
-    /// <summary>Takes a record out of one side's list by moving that list's last record into its place.</summary>
-    private static void RemoveFromSide(List<ContactRecord> list, int index)
+    /// <summary>Takes a link out of one side's list by moving that list's last link into its place.</summary>
+    private static void RemoveFromSide(List<ContactLink> list, int index)
     {
         int last = list.Count - 1;
         if (index != last)
         {
-            ContactRecord moved = list[last];
+            ContactLink moved = list[last];
             list[index] = moved;
-
-            // The moved record may have this list on either side (a collider is never both sides of one record).
-            if (moved.First.Contacts == list)
+            if (moved.IsFirst)
             {
-                moved.FirstIndex = index;
+                moved.Record.FirstIndex = index;
             }
             else
             {
-                moved.SecondIndex = index;
+                moved.Record.SecondIndex = index;
             }
         }
 
