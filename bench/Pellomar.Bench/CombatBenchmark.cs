@@ -146,13 +146,13 @@ public static class CombatBenchmark
 
     private sealed class Fighter : Enemy, ICombatEntity
     {
-        public Attack? attack;
+        public new Attack? attack;
         private readonly CombatData _data = CombatData.ForHero();
         private Stats _stats = new();
         private BodyTint? _tint;
         private Collider2D? _hitbox;
 
-        public BodyTint bodyTint => _tint!;
+        public new BodyTint bodyTint => _tint!;
 
         public static Fighter Make(int index)
         {
@@ -186,30 +186,30 @@ public static class CombatBenchmark
             return fighter;
         }
 
-        public void Win()
+        public new void Win()
         {
         }
 
-        public void Lose()
+        public new void Lose()
         {
         }
 
-        public Vector3 GetPosition() => Transform.Position;
+        public new Vector3 GetPosition() => Transform.Position;
 
-        public CombatData GetCombatData()
+        public new CombatData GetCombatData()
         {
             // Kept standing for the whole run.
             _data.currentHealth.Value = int.MaxValue;
             return _data;
         }
 
-        public Collider2D? GetHitbox() => _hitbox;
+        public new Collider2D? GetHitbox() => _hitbox;
 
-        public Attack? GetAttack() => attack;
+        public new Attack? GetAttack() => attack;
 
-        public Stats GetStats() => _stats;
+        public new Stats GetStats() => _stats;
 
-        public void Knockback(Vector3 direction)
+        public new void Knockback(Vector3 direction)
         {
         }
     }
