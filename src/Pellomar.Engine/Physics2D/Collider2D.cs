@@ -86,7 +86,7 @@ public abstract class Collider2D : Behaviour
     {
         get
         {
-            RefreshShape();
+            RefreshShapeAndCells();
             return Bounds.FromMinMax(new Vector3(Shape.Min, 0f), new Vector3(Shape.Max, 0f));
         }
     }
@@ -97,7 +97,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Whether the world point lies inside the shape as the transform stands now (an edge holds no point).</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        RefreshShape();
+        RefreshShapeAndCells();
         return ShapeMath.ContainsPoint(Shape, point);
     }
 
@@ -146,6 +146,18 @@ public abstract class Collider2D : Behaviour
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Brings the shape up to date for a reader outside the step, and the world's cells with it: the world later sees
+    /// the shape as current and would otherwise leave the collider filed where it was.
+    /// </summary>
+    private void RefreshShapeAndCells()
+    {
+        if (RefreshShape())
+        {
+            World?.ShapeRefreshed(this);
+        }
     }
 
     /// <summary>Brings the world shape up to date with the transform and the collider's own data.</summary>

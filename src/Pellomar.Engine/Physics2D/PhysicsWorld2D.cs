@@ -120,6 +120,15 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         }
     }
 
+    /// <summary>A registered collider's shape was rebuilt outside the world: files it by its new bounds.</summary>
+    internal void ShapeRefreshed(Collider2D c)
+    {
+        if (c.Slot >= 0 && c.World == this)
+        {
+            _hash.Update(c);
+        }
+    }
+
     internal void Unregister(Collider2D c)
     {
         if (c.Slot < 0)
