@@ -208,15 +208,13 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         }
     }
 
-    /// <summary>Brings every collider's shape, body and cells up to date with the transforms as they stand.</summary>
+    /// <summary>
+    /// Before a step: brings up to date what moved or changed and what was registered since the last step, as a
+    /// query does, then closes the window in which newly registered colliders are looked at again.
+    /// </summary>
     internal void Sync()
     {
-        ResolveBodies();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            SyncOne(_colliders[i]);
-        }
-
+        SyncChanged();
         ClearSyncQueues();
     }
 

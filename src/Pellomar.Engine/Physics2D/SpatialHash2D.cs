@@ -26,6 +26,14 @@ internal sealed class SpatialHash2D
     private readonly float _inverseCellSize;
     private int _stamp;
 
+    // Each filed collider's bounds and the last query that took it, by proxy number: a query reads these before it
+    // opens a collider, so members of a cell that lie beside the box cost nothing more.
+    private float[] _minX = new float[256];
+    private float[] _minY = new float[256];
+    private float[] _maxX = new float[256];
+    private float[] _maxY = new float[256];
+    private int[] _takenBy = new int[256];
+
     public SpatialHash2D(float cellSize)
     {
         if (!(cellSize > 0f))
@@ -56,6 +64,7 @@ internal sealed class SpatialHash2D
 
         CellRange(s.Min - new Vector2(Margin), s.Max + new Vector2(Margin), out c.CellMinX, out c.CellMinY, out c.CellMaxX, out c.CellMaxY);
         c.InHash = true;
+        KeepBounds(c);
         long cells = ((long)(c.CellMaxX - c.CellMinX) + 1) * ((long)(c.CellMaxY - c.CellMinY) + 1);
         if (cells > MaxCellsPerCollider)
         {
@@ -117,6 +126,7 @@ internal sealed class SpatialHash2D
             CellRange(s.Min - new Vector2(Margin), s.Max + new Vector2(Margin), out int minX, out int minY, out int maxX, out int maxY);
             if (minX == c.CellMinX && minY == c.CellMinY && maxX == c.CellMaxX && maxY == c.CellMaxY)
             {
+                KeepBounds(c);
                 return;
             }
         }
@@ -126,8 +136,9 @@ internal sealed class SpatialHash2D
     }
 
     /// <summary>
-    /// Appends each collider whose cells meet the box once to <paramref name="results"/>; falls back to
-    /// <paramref name="all"/> for boxes too large to walk cell by cell.
+    /// Appends once to <paramref name="results"/> each collider filed in the cells the box meets whose bounds come
+    /// within <see cref="Margin"/> of the box (anything that can overlap the box), and every oversized collider;
+    /// falls back to <paramref name="all"/> for boxes too large to walk cell by cell.
     /// </summary>
     public void Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all)
     {
@@ -146,21 +157,27 @@ internal sealed class SpatialHash2D
             return;
         }
 
+        float boxMinX = min.X - Margin;
+        float boxMinY = min.Y - Margin;
+        float boxMaxX = max.X + Margin;
+        float boxMaxY = max.Y + Margin;
         for (int x = minX; x <= maxX; x++)
         {
             for (int y = minY; y <= maxY; y++)
             {
                 if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
                 {
-                    List<Collider2D> list = cell.Members;
-                    for (int i = 0; i < list.Count; i++)
+                    List<int> proxies = cell.Proxies;
+                    for (int i = 0; i < proxies.Count; i++)
                     {
-                        Collider2D c = list[i];
-                        if (c.QueryStamp != stamp)
+                        int p = proxies[i];
+                        if (_takenBy[p] == stamp || _minX[p] > boxMaxX || _maxX[p] < boxMinX || _minY[p] > boxMaxY || _maxY[p] < boxMinY)
                         {
-                            c.QueryStamp = stamp;
-                            results.Add(c);
+                            continue;
                         }
+
+                        _takenBy[p] = stamp;
+                        results.Add(cell.Members[i]);
                     }
                 }
             }
@@ -175,6 +192,26 @@ internal sealed class SpatialHash2D
                 results.Add(c);
             }
         }
+    }
+
+    private void KeepBounds(Collider2D c)
+    {
+        int p = c.Proxy;
+        if (p >= _minX.Length)
+        {
+            int size = Math.Max(p + 1, _minX.Length * 2);
+            Array.Resize(ref _minX, size);
+            Array.Resize(ref _minY, size);
+            Array.Resize(ref _maxX, size);
+            Array.Resize(ref _maxY, size);
+            Array.Resize(ref _takenBy, size);
+        }
+
+        WorldShape s = c.Shape;
+        _minX[p] = s.Min.X;
+        _minY[p] = s.Min.Y;
+        _maxX[p] = s.Max.X;
+        _maxY[p] = s.Max.Y;
     }
 
     private static void AddAll(List<Collider2D> all, List<Collider2D> results, int stamp)
