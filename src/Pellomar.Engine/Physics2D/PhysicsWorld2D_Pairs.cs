@@ -62,10 +62,13 @@ public sealed partial class PhysicsWorld2D
         }
 
         // A contact that still names this number must not take a later collider given it for its old side.
+        // Nor hold a collider or body the world has let go of.
         if (proxy < _sequenceOf.Length)
         {
             _sequenceOf[proxy] = 0;
             _live[proxy] = false;
+            _colliderOf[proxy] = null;
+            _bodyOf[proxy] = null;
         }
 
         _freeProxies.Push(proxy);
@@ -76,8 +79,8 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>
     /// Finds every pair of live colliders that touch this step, with a body on at least one side, not of one body,
-    /// whose layers meet: pairs filed in the hash's cells are tested in the one cell where both cell ranges begin,
-    /// and the few colliders outside the cells (too large, or with no finite bounds) look for theirs by query.
+    /// whose layers meet: pairs filed in the hash's cells are tested in the one cell of theirs that owns them (see
+    /// <see cref="FindPairsInCell"/>), and the few colliders outside the cells (too large, or with no finite bounds) look for theirs by query.
     /// </summary>
     private void FindTouchingPairs()
     {

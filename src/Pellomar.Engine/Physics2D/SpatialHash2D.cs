@@ -50,9 +50,6 @@ internal sealed class SpatialHash2D
     /// <summary>Every cell made so far, empty ones included, in the order they were made.</summary>
     public List<HashCell> Cells => _cellList;
 
-    /// <summary>Colliders too large to file by cell; each query and the pair search check them separately.</summary>
-    public List<Collider2D> Oversized => _oversized;
-
     public void Insert(Collider2D c)
     {
         WorldShape s = c.Shape;
