@@ -14,6 +14,7 @@ public partial class Player
 {
     private IDisposable? _hitReaction;
     private SystemData? _system;
+    private bool _parked;
 
     public bool IsInitialized { get; private set; }
 
@@ -86,6 +87,13 @@ public partial class Player
     {
         IsShown = true;
         playerMoveMarkerSprite?.GameObject.SetActive(true);
+
+        // A parked body comes back to where the hero stands on the map (the live position kept it).
+        if (_parked)
+        {
+            _parked = false;
+            TeleportTo(GetPosition());
+        }
     }
 
     /// <summary>Hidden with the play view: the marker goes and the body is parked far off the map.</summary>
@@ -96,6 +104,7 @@ public partial class Player
         if (rb is not null)
         {
             rb.Position = new Vector2(-1000f, 0f);
+            _parked = true;
         }
     }
 
