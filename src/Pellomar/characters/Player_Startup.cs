@@ -15,6 +15,7 @@ public partial class Player
     private IDisposable? _hitReaction;
     private SystemData? _system;
     private bool _parked;
+    private bool _bound;
 
     public bool IsInitialized { get; private set; }
 
@@ -33,6 +34,7 @@ public partial class Player
         }
 
         IsInitialized = true;
+        Bind();
         BuildMasks();
         cachedTransform = Transform;
         InitializePlayerProperties();
@@ -118,8 +120,18 @@ public partial class Player
     /// <summary>Lets the animator run again after <see cref="SetAnimation"/>.</summary>
     public void PlayAnimation() => isAnimationPaused = false;
 
-    protected override void Awake()
+    protected override void Awake() => Bind();
+
+    // The root object's start-up initializes the hero from its own wake-up, which comes before the hero's: whichever
+    // runs first binds the hero to the game's live state, once.
+    private void Bind()
     {
+        if (_bound)
+        {
+            return;
+        }
+
+        _bound = true;
         cachedTransform = Transform;
         rb ??= GetComponent<Rigidbody2D>();
         if (rb is not null)
