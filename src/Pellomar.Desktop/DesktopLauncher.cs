@@ -1,4 +1,5 @@
 using Pellomar.Core;
+using Pellomar.DevTools;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Platform;
@@ -37,7 +38,7 @@ public static class DesktopLauncher
         if (builtInCode is null && !SceneDocumentExists(sceneName))
         {
             string others = scenesInCode is { Count: > 0 } ? $" (nor one built in code: \"{string.Join("\", \"", scenesInCode.Keys)}\")" : string.Empty;
-            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes{others}.");
+            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes or resources/Maps{others}.");
             return 2;
         }
 
@@ -65,9 +66,20 @@ public static class DesktopLauncher
         };
 
         using var host = new MonoGameHost(hostOptions);
-        host.Started += builtInCode ?? (h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = sceneName }));
+        host.Started += builtInCode ?? (h => StartGame(h, sceneName, options.DevMode));
         host.Run();
         return host.ExitCode;
+    }
+
+    // The developer tools go in only when the command line asks for them; the shipped flow never does.
+    private static void StartGame(MonoGameHost host, string sceneName, bool devMode)
+    {
+        Game game = GameBoot.Start(host.Runtime, new GameBootOptions { FirstScene = sceneName });
+        if (devMode)
+        {
+            Dev.IsDevMode = true;
+            DevToolsInstaller.Install(game);
+        }
     }
 
     /// <summary>
@@ -122,6 +134,6 @@ public static class DesktopLauncher
         }
 
         string? root = ResourceStore.FindDefaultRoot();
-        return root is not null && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
+        return root is not null && (File.Exists(Path.Combine(root, "Scenes", name + ".json")) || File.Exists(Path.Combine(root, "Maps", name + ".tmj")));
     }
 }

@@ -4,7 +4,7 @@ namespace Pellomar.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Pellomar.Desktop [--frames N] [--screenshot FILE] [--fullscreen] [--width N] [--height N] [--data-dir DIR] [--scene NAME]";
+        "usage: Pellomar.Desktop [--frames N] [--screenshot FILE] [--fullscreen] [--width N] [--height N] [--data-dir DIR] [--scene NAME] [--dev]";
 
     /// <summary>The widest and tallest window taken: the largest texture a graphics card is asked to hold; a window
     /// beyond it could not be drawn into.</summary>
@@ -26,6 +26,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Developer mode: the developer panel (F12) and keys are put into the game. Off unless asked for.</summary>
+    public bool DevMode { get; init; }
+
     /// <summary>Reads the arguments; on failure <paramref name="error"/> says which one was wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -39,6 +42,9 @@ public sealed record DesktopOptions
             {
                 case "--fullscreen":
                     options = options with { FullScreen = true };
+                    continue;
+                case "--dev":
+                    options = options with { DevMode = true };
                     continue;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

@@ -7,6 +7,7 @@ public sealed class DesktopOptionsTests
     {
         Assert.True(DesktopOptions.TryParse([], out DesktopOptions defaults, out _));
         Assert.Equal((1280, 720, 0, false), (defaults.Width, defaults.Height, defaults.Frames, defaults.FullScreen));
+        Assert.False(defaults.DevMode);
 
         string[] args = ["--frames", "120", "--screenshot", "out/shot.png", "--fullscreen", "--width", "1920", "--height", "1080", "--data-dir", "d", "--scene", "Demo"];
         Assert.True(DesktopOptions.TryParse(args, out DesktopOptions o, out string error), error);
@@ -16,6 +17,11 @@ public sealed class DesktopOptionsTests
         Assert.Equal((1920, 1080), (o.Width, o.Height));
         Assert.Equal("d", o.DataDirectory);
         Assert.Equal("Demo", o.SceneName);
+        Assert.False(o.DevMode);
+
+        Assert.True(DesktopOptions.TryParse(["--dev", "--scene", "Meadow"], out DesktopOptions dev, out error), error);
+        Assert.True(dev.DevMode);
+        Assert.Contains("[--dev]", DesktopOptions.Usage, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -18,6 +18,7 @@ using Pellomar.Frontend;
 using Pellomar.Hud;
 using Pellomar.Input;
 using Pellomar.Localisation;
+using Pellomar.Platform;
 using Pellomar.Quests;
 using Pellomar.Save;
 using Pellomar.UI;
@@ -103,13 +104,13 @@ public static class GameBoot
         root.AddComponent<CombatManager_v2>();
         root.AddComponent<WorldMapManager_v2>();
         root.AddComponent<PlayerManager>();
-        root.AddComponent<GameOverFlow>();
         root.AddComponent<InputHandler>();
 
         game.m_TouchLayerManager = Child(root, "TouchLayers").AddComponent<TouchLayerManager>();
         Child(root, "Audio").AddComponent<AudioManager>();
         Child(root, "MewGame").AddComponent<MewGameManager>();
         Child(root, "Effects").AddComponent<VFXSystem>().registryPath = VFXSystem.DefaultRegistryPath;
+        Child(root, "Social").AddComponent<VDSocialManager>();
 
         GameObject cameraObject = Child(root, "WorldCamera");
         cameraObject.Tag = Camera.MainCameraTag;
