@@ -36,7 +36,8 @@ public sealed class FieldPlayTests : IDisposable
         Assert.True(walkedExit == 0, walkedOutput);
         Png second = Png.Load(walked);
 
-        // The hero walked left and the camera came along: the world under the middle of the screen moved, so the pictures differ where the hero stood. Over there the spore caps are in view.
+        // The hero walked left and the camera came along: the world under the middle of the screen moved, so the
+        // pictures differ where the hero stood. Over there the spore caps are in view.
         double moved = Difference(first, second, 440, 240, 400, 300);
         int red = Count(second, 0, 0, second.Width, second.Height, IsCapRed);
         Assert.True(moved > 0.15, $"the ground under the hero moved ({moved:P0})");
