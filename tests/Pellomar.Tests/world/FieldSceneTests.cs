@@ -47,4 +47,34 @@ public sealed class FieldSceneTests : IDisposable
         Assert.True(_log.Errors.Count == 0, string.Join("\n", _log.Errors));
         Assert.Empty(_log.Exceptions);
     }
+
+    [Fact]
+    public void A_field_with_a_wrong_spawner_field_and_a_wrong_chest_field_names_the_file_and_the_fields_and_keeps_the_rest()
+    {
+        string text = ContentText.Load("Scenes/Field")!;
+        string broken = text
+            .Replace("\"enemyId\": \"murkblob\", \"maxEnemies\": 3", "\"enemyId\": \"murkblob\", \"maxEnemies\": \"three\"", StringComparison.Ordinal)
+            .Replace("\"type\": \"Gold\"", "\"type\": \"Silver\"", StringComparison.Ordinal);
+        Assert.NotEqual(text, broken);
+        _game.Host.RunFrame();
+
+        GameObject root = Engine.Scenes.SceneDocumentLoader.ParseTemplate(broken, "Scenes/Field.json")!;
+        _game.Host.RunFrame();
+
+        Assert.Contains(_log.Errors, e => e.Contains("Scenes/Field.json", StringComparison.Ordinal) && e.Contains("maxEnemies", StringComparison.Ordinal));
+        Assert.Contains(_log.Errors, e => e.Contains("Scenes/Field.json", StringComparison.Ordinal) && e.Contains("type", StringComparison.Ordinal) && e.Contains("field_gold_chest", StringComparison.Ordinal));
+        var spawners = new List<EnemySpawner>();
+        root.GetComponentsInChildren(spawners, includeInactive: true);
+        var chests = new List<ChestTrigger>();
+        root.GetComponentsInChildren(chests, includeInactive: true);
+        var pickups = new List<CollectibleSpawner>();
+        root.GetComponentsInChildren(pickups, includeInactive: true);
+        Assert.Equal(6, spawners.Count);
+        Assert.Equal(0, spawners[0].maxEnemies);
+        Assert.Equal("murkblob", spawners[0].enemyId);
+        Assert.Equal(2, chests.Count);
+        Assert.Equal(("gold_knight", ChestType.Regular), (chests[1].chestPoolId, chests[1].type));
+        Assert.Equal(6, pickups.Count);
+        Assert.NotNull(root.GetComponentInChildren<SceneInfo>(true));
+    }
 }
