@@ -37,7 +37,8 @@ public sealed class UiShowcaseTests : IDisposable
         (double darkShare, double change) = Compare(ui, meadow, strip);
         Assert.True(darkShare > 0.95, $"only {darkShare:P0} of the panel's empty strip has the panel's colour");
         Assert.True(change > 0.25, $"the panel changes the picture by only {change:F2} on average");
-        Assert.True(Compare(ui, meadow, new Rect(5f, 5f, 30f, 30f)).Change < 0.02, "the meadow shows outside the panel");
+        // Beside the panel on the right, where the play scene's heads-up display draws nothing either.
+        Assert.True(Compare(ui, meadow, new Rect(1245f, 300f, 30f, 30f)).Change < 0.02, "the meadow shows outside the panel");
 
         // Every language's sentence (the white run after its yellow code) leaves white text pixels in its line.
         Assert.Equal(10, layout.Sentences.Count);

@@ -13,6 +13,7 @@ public class RegenerationTests
     [Theory]
     [InlineData("player")]
     [InlineData("ui_undithered")]
+    [InlineData("hud")]
     public void Rebuilt_sheet_matches_the_committed_png_and_atlas(string sheet)
     {
         var built = SheetBuilder.Build(SheetCatalog.Get(sheet));

@@ -277,8 +277,9 @@ public sealed class CombatManagerTests : IDisposable
         var swing = new CombatEvent { type = CombatEvent.EventType.ATTACK, source = hero, attack = hero.state.attack };
         _f.host.RunFrame();
 
-        // Warm: the flashes' tweens have reached the number that runs at once.
-        for (int i = 0; i < 40; i++)
+        // Warm: the flashes' tweens and the floating numbers' pools have reached the number that runs at once (a
+        // number floats for 1.2 s, 60 frames), and the text of every amount a hit rolls has been made once.
+        for (int i = 0; i < 400; i++)
         {
             _f.Publish(swing);
             bolt.Activate(hero, monster);

@@ -187,7 +187,7 @@ public sealed class PanelFlowTests
         f.Next();
         f.RunSeconds(0.6f);
         Assert.True(f.NothingOpen());
-        Assert.Equal(level == 0 ? 1 : 0, f.Count<InventoryAction>(e => e.type == InventoryAction.ActionType.TOGGLE && e.tab == Hud.InventoryWindow.TabType.Skill));
+        Assert.Equal(level == 0 ? 1 : 0, f.Count<InventoryAction>(e => e.type == InventoryAction.ActionType.TOGGLE && e.tab == Pellomar.Hud.InventoryWindow.TabType.Skill));
     }
 
     [Fact]

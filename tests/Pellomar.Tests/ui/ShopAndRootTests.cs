@@ -38,7 +38,7 @@ public sealed class ShopAndRootTests
         f.Game.Game.guiSystem!.RouteBackKey();
         PlayerAction.ActionType[] actions = [.. f.Events.OfType<PlayerAction>().Select(e => e.type)];
         Assert.True(published is null ? actions.Length == 0 : actions.SequenceEqual([published.Value]), $"{what}: {string.Join(",", actions)}");
-        Assert.True(inventoryToggle == (inventory.Count == 1 && inventory[0].tab == Hud.InventoryWindow.TabType.Equip), what + ": inventory");
+        Assert.True(inventoryToggle == (inventory.Count == 1 && inventory[0].tab == Pellomar.Hud.InventoryWindow.TabType.Equip), what + ": inventory");
     }
 
     [Theory]

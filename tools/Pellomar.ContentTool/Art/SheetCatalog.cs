@@ -2,10 +2,10 @@ using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool.Art;
 
-/// <summary>Every sprite sheet the game loads, in the order the root object loads them.</summary>
+/// <summary>Every sprite sheet the game loads: the five the root object loads at start-up, in its order, then the heads-up display's.</summary>
 internal static class SheetCatalog
 {
-    public static readonly string[] Names = ["foreground", "foreground2", "ui", "player", "ui_undithered"];
+    public static readonly string[] Names = ["foreground", "foreground2", "ui", "player", "ui_undithered", "hud"];
 
     public static SheetDef Get(string name) => name switch
     {
@@ -14,6 +14,7 @@ internal static class SheetCatalog
         "ui" => UiArt.Ui(),
         "player" => PlayerSheet.Build(),
         "ui_undithered" => UiArt.Undithered(),
+        "hud" => HudArt.Sheet(),
         _ => throw new ArgumentException($"Unknown sheet {name}.", nameof(name)),
     };
 }

@@ -1,0 +1,148 @@
+using Pellomar.Core;
+using Pellomar.Data;
+using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Objects;
+using Pellomar.Hud;
+using Pellomar.World;
+using R3;
+
+namespace Pellomar.UI;
+
+public partial class WorldMapHUD
+{
+    public const string UnknownTriggerError = "WorldMapHUD -  to enter trigger no known trigger type!";
+
+    /// <summary>Publishes the request that belongs to the class of the entered trigger.</summary>
+    public void EnterTrigger(WorldMapTriggerEvent e)
+    {
+        GameStream stream = Game.gameStream;
+        SceneType scene = m_Game?.sceneManager?.currentScene?.type ?? SceneType.None;
+        switch (e.trigger)
+        {
+            case MessageTrigger message:
+                stream.Publish(new MessageEvent { type = MessageEvent.EventType.INSPECTED, trigger = message });
+                break;
+            case KitCatTrigger:
+                stream.Publish(new KitCatAction { type = scene == SceneType.KitCat ? KitCatAction.ActionType.Exit : KitCatAction.ActionType.Enter });
+                break;
+            case ArcaneTempleTrigger temple:
+                stream.Publish(new TempleAction { type = scene == SceneType.Temple ? TempleAction.ActionType.Exit : TempleAction.ActionType.Enter, trigger = temple });
+                break;
+            case TownTrigger town:
+                stream.Publish(new TownAction { type = TownAction.ActionType.ENTER, townId = town.townId });
+                break;
+            case CaveTrigger cave:
+                stream.Publish(new CaveAction { type = CaveAction.ActionType.ENTER, caveId = cave.caveId });
+                break;
+            case CaveExitTrigger:
+                stream.Publish(new CaveAction { type = CaveAction.ActionType.EXIT });
+                break;
+            case ChestTrigger chest:
+                stream.Publish(new ChestAction { type = ChestAction.ActionType.INSPECT, trigger = chest });
+                break;
+            case CatnapTrigger catnap:
+                if (m_Game is not null)
+                {
+                    m_Game.gameData.player.worldmap.lastCheckpoint.Value = catnap.Transform.Position;
+                }
+
+                stream.Publish(new PlayerAction { type = PlayerAction.ActionType.CATNAP });
+                break;
+            case ArcaneAltarTrigger altar:
+                if (m_Game?.skillManager?.GetSkill(altar.skillId) is { } skill && skill.level < skill.data.maxLevel)
+                {
+                    stream.Publish(new SkillAction { type = SkillAction.ActionType.VIEW, skill = skill, slot = 0 });
+                }
+
+                break;
+            case MewGameEndExitTrigger:
+                stream.Publish(new MewGameEvent { type = MewGameEvent.EventType.ExitEndScene, gold = 0, exp = 0 });
+                break;
+            default:
+                Log.Error(UnknownTriggerError);
+                break;
+        }
+    }
+
+    private void OnTriggerEnter(WorldMapTriggerEvent e)
+    {
+        if (e.trigger is not { } trigger || buttonPool is null || _exits is null)
+        {
+            return;
+        }
+
+        buttonSubs.Clear();
+        List<GameObject> buttons = buttonPool.pooledObjects;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (!buttons[i].ActiveInHierarchy || buttons[i].GetComponent<WorldButton>() is not { } shown)
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(shown.trigger, trigger))
+            {
+                shown.GameObject.SetActive(false);
+            }
+            else
+            {
+                shown.HideButtonAnimated();
+            }
+        }
+
+        if (buttonPool.Get()?.GetComponent<WorldButton>() is not { } button)
+        {
+            return;
+        }
+
+        bool canEnter = m_Game is { } game && game.HasFeatureControlFlag(FeatureControls.Triggers) && !game.gameData.player.combat.isInCombat.Value;
+        button.ShowButtonAnimated(trigger, canEnter);
+
+        Observable<WorldMapTriggerEvent> exitOfThis = _exits.Where(trigger, static (x, t) => ReferenceEquals(x.trigger, t));
+        Game.gameStream.EventsOfType<PlayerAction>()
+            .Where(this, static (a, self) => a.type == PlayerAction.ActionType.ENTER && self.PassesPressGuard())
+            .TakeWhile(_ => m_Game?.sceneManager?.IsInTransition != true)
+            .TakeUntil(exitOfThis)
+            .Subscribe((self: this, button, e), static (_, s) => s.self.Press(s.button, s.e))
+            .AddTo(buttonSubs);
+        exitOfThis.Take(1)
+            .Subscribe((self: this, button), static (_, s) =>
+            {
+                s.self.buttonSubs.Clear();
+                s.button.HideButtonAnimated();
+            })
+            .AddTo(buttonSubs);
+    }
+
+    private bool PassesPressGuard()
+    {
+        if (m_Game is not { } game || !game.HasFeatureControlFlag(FeatureControls.Triggers) || game.gameData.player.combat.isInCombat.Value)
+        {
+            return false;
+        }
+
+        SystemData system = game.gameData.system;
+        return !(system.IsMinimapOpening || system.IsMinimapClosing || system.IsInventoryOpening || system.IsInventoryClosing
+            || system.IsMinimapOpened || system.IsInventoryOpened);
+    }
+
+    private void Press(WorldButton button, WorldMapTriggerEvent e)
+    {
+        Game.gameStream.Publish(new TriggerAction { type = TriggerAction.ActionType.Enter, trigger = e.trigger });
+        m_Game?.player?.StopMove();
+        button.PlayButtonSound();
+        EnterTrigger(e);
+        if (e.trigger is ArcaneAltarTrigger)
+        {
+            return;
+        }
+
+        if (m_Game?.sceneManager?.currentScene?.type == SceneType.KitCat && e.trigger is ChestTrigger)
+        {
+            return;
+        }
+
+        buttonSubs.Clear();
+        button.HideButtonAnimated();
+    }
+}

@@ -1,0 +1,64 @@
+namespace Pellomar.Localisation;
+
+// Scene names: a scene's file name is the key of its caption title.
+public static partial class StringKey
+{
+    public const string Title = "Title";
+    public const string MainWorldMap = "MainWorldMap";
+    public const string MainWorldMap_ver2 = "MainWorldMap_ver2";
+    public const string Tutorial = "Tutorial";
+    public const string Cave_001_founderscave = "Cave_001_founderscave";
+    public const string Cave_002_catnipcove = "Cave_002_catnipcove";
+    public const string Cave_003_seasidecave = "Cave_003_seasidecave";
+    public const string Cave_004_cavegrotto = "Cave_004_cavegrotto";
+    public const string Cave_005_batcave = "Cave_005_batcave";
+    public const string Cave_006_lootcave = "Cave_006_lootcave";
+    public const string Cave_007_banditcave = "Cave_007_banditcave";
+    public const string Cave_008_lakesidehole = "Cave_008_lakesidehole";
+    public const string Cave_009_furrestcave = "Cave_009_furrestcave";
+    public const string Cave_010_twincave = "Cave_010_twincave";
+    public const string Cave_011_purrecave = "Cave_011_purrecave";
+    public const string Cave_012_purrelair = "Cave_012_purrelair";
+    public const string Cave_013_mewcave = "Cave_013_mewcave";
+    public const string Cave_014_purrncave = "Cave_014_purrncave";
+    public const string Cave_015_pawtcave = "Cave_015_pawtcave";
+    public const string Cave_016_feurrycave = "Cave_016_feurrycave";
+    public const string Cave_017_hiddencave = "Cave_017_hiddencave";
+    public const string Cave_018_tinyhole = "Cave_018_tinyhole";
+    public const string Cave_019_spiralcave = "Cave_019_spiralcave";
+    public const string Cave_020_holeycave = "Cave_020_holeycave";
+    public const string Cave_021_lonelycave = "Cave_021_lonelycave";
+    public const string Cave_022_floodedcave = "Cave_022_floodedcave";
+    public const string Cave_023_dragonrest = "Cave_023_dragonrest";
+    public const string Cave_024_oremine = "Cave_024_oremine";
+    public const string Cave_025_longcave = "Cave_025_longcave";
+    public const string Cave_026_ghostcave = "Cave_026_ghostcave";
+    public const string Cave_027_wiltedcave = "Cave_027_wiltedcave";
+    public const string Cave_028_endoftheroad = "Cave_028_endoftheroad";
+    public const string Cave_029_icyglaive = "Cave_029_icyglaive";
+    public const string Cave_030_coldpaw = "Cave_030_coldpaw";
+    public const string Cave_031_secretcave = "Cave_031_secretcave";
+    public const string Dungeon_001_alpharuins = "Dungeon_001_alpharuins";
+    public const string Dungeon_002_betaruins = "Dungeon_002_betaruins";
+    public const string Dungeon_003_gammaruins = "Dungeon_003_gammaruins";
+    public const string Dungeon_004_deltaruins = "Dungeon_004_deltaruins";
+    public const string Dungeon_005_epsilonruins = "Dungeon_005_epsilonruins";
+    public const string Dungeon_006_zetaruins = "Dungeon_006_zetaruins";
+    public const string Dungeon_007_etaruins = "Dungeon_007_etaruins";
+    public const string Dungeon_008_thetaruins = "Dungeon_008_thetaruins";
+    public const string Dungeon_009_iotaruins = "Dungeon_009_iotaruins";
+    public const string Dungeon_010_kapparuins = "Dungeon_010_kapparuins";
+    public const string Dungeon_011_lamdaruins = "Dungeon_011_lamdaruins";
+    public const string Dungeon_012_muruins = "Dungeon_012_muruins";
+    public const string Dungeon_013_alephruins = "Dungeon_013_alephruins";
+    public const string Dungeon_014_nuruins = "Dungeon_014_nuruins";
+    public const string Dungeon_015_xiruins = "Dungeon_015_xiruins";
+    public const string Dungeon_016_omikronruins = "Dungeon_016_omikronruins";
+    public const string Dungeon_017_piruins = "Dungeon_017_piruins";
+    public const string Dungeon_018_rhoruins = "Dungeon_018_rhoruins";
+    public const string Dungeon_019_ruins_01 = "Dungeon_019_ruins_01";
+    public const string Dungeon_020_ruins_02 = "Dungeon_020_ruins_02";
+    public const string Dungeon_021_ruins_03 = "Dungeon_021_ruins_03";
+    public const string Kitcat_smithy = "Kitcat_smithy";
+    public const string ArcaneTemple = "ArcaneTemple";
+}
