@@ -12,17 +12,46 @@ using Pellomar.Engine.Rendering;
 namespace Pellomar.Bench;
 
 /// <summary>
-/// The cost of a busy fight: 200 monsters in a row, each swinging at its neighbour every frame (the hit-box search,
-/// the damage rule, the flash) while each bears a burn that ticks ten times a second through the effect manager.
-/// Prints the time per frame and the bytes allocated per frame and per resolved attack; the aim is none.
+/// The cost of a busy fight at several sizes (<c>--n</c>, default 100, 200, 400, 800 fighters): the monsters stand in
+/// a row a unit apart (density held), each swinging at its neighbour every frame (the hit-box search, the damage
+/// rule, the flash) while each bears a burn that ticks ten times a second through the effect manager. Then an area
+/// spell hits every fighter at once (the targets gathered by one overlap query, a damage effect and a lasting
+/// slow). Prints, for each size, the time per frame, the bytes allocated per frame and per resolved attack (the aim
+/// is none), the spell's spike, and how both grow.
 /// </summary>
 public static class CombatBenchmark
 {
-    private const int FighterCount = 200;
     private const int WarmUpFrames = 200;
-    private const int Frames = 1_000;
+    private const int Frames = 500;
+    private const int SpellCasts = 9;
 
     public static void Run()
+    {
+        Pellomar.Engine.Diagnostics.Log.ConsoleEnabled = false;
+        int[] sizes = BenchOptions.Sizes(100, 200, 400, 800);
+        int runs = BenchOptions.Runs();
+        var frames = new Growth("combat", "ms a frame");
+        var spells = new Growth("area spell on every fighter", "ms a cast");
+        foreach (int n in sizes)
+        {
+            var frameTimes = new List<double>();
+            var spellTimes = new List<double>();
+            for (int run = 0; run < runs; run++)
+            {
+                (double frame, double spell) = Measure(n);
+                frameTimes.Add(frame);
+                spellTimes.Add(spell);
+            }
+
+            frames.Add(n, Growth.Median(frameTimes));
+            spells.Add(n, Growth.Median(spellTimes));
+        }
+
+        frames.Report();
+        spells.Report();
+    }
+
+    private static (double FrameMs, double SpellMs) Measure(int fighterCount)
     {
         using var host = new HeadlessHost(0.02f);
         var root = new GameObject("Game");
@@ -33,9 +62,10 @@ public static class CombatBenchmark
         game.FindCombatManagers();
         game.staticGameData.values.tints.hitEffectTint = new Color(0.9f, 0.9f, 0.9f, 1f);
         game.staticGameData.values.tints.burnEffectTint = new Color(0.9f, 0.3f, 0.1f, 1f);
+        game.staticGameData.values.tints.coldEffectTint = new Color(0.2f, 0.4f, 0.9f, 1f);
 
-        var fighters = new Fighter[FighterCount];
-        for (int i = 0; i < FighterCount; i++)
+        var fighters = new Fighter[fighterCount];
+        for (int i = 0; i < fighterCount; i++)
         {
             fighters[i] = Fighter.Make(i);
         }
@@ -44,7 +74,7 @@ public static class CombatBenchmark
         var record = new StaticSkillData_v2 { skillId = "burn", effects = [burn] };
         var skill = new Skill(record, 1);
         host.RunFrame();
-        var targets = new List<ICombatEntity>(1);
+        var targets = new List<ICombatEntity>(fighterCount);
         foreach (Fighter fighter in fighters)
         {
             targets.Clear();
@@ -63,7 +93,8 @@ public static class CombatBenchmark
                 }
             });
 
-        host.BeforeFrame += _ => Swing(fighters);
+        Action<int> swing = _ => Swing(fighters);
+        host.BeforeFrame += swing;
         host.RunFrames(WarmUpFrames);
 
         resolved = 0;
@@ -72,10 +103,37 @@ public static class CombatBenchmark
         host.RunFrames(Frames);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        Console.WriteLine($"  combat: {fighterCount} fighters, {Frames} frames, {resolved} attacks resolved, {game.effectManager!.persistentEffects.Count} burns running, " +
+            $"{bytes / (double)Frames:F1} bytes a frame ({bytes / (double)Math.Max(1, resolved):F2} per resolved attack)");
+        host.BeforeFrame -= swing;
 
-        Console.WriteLine($"combat: {FighterCount} fighters, {Frames} frames, {resolved} attacks resolved, {game.effectManager!.persistentEffects.Count} burns running");
-        Console.WriteLine($"  {elapsed.TotalMilliseconds / Frames:F3} ms per frame ({elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, resolved):F2} µs per resolved attack)");
-        Console.WriteLine($"  {bytes / (double)Frames:F1} bytes allocated per frame, {bytes / (double)Math.Max(1, resolved):F2} per resolved attack");
+        // The area spell: one query gathers the targets, then the spell resolves on all of them in the same frame.
+        var slow = new StatModifierEffect { value = -20, duration = 2f, ticks = 1, stat = StatType.MoveSpeed, tint = TintType.Cold };
+        var spell = new Skill(new StaticSkillData_v2 { skillId = "frost", effects = [new DamageEffect { value = 10 }, slow] }, 1);
+        var found = new Collider2D[fighterCount + 8];
+        int mask = LayerMask.GetMask(ObjectLayer.EnemyHitBox);
+        var spellTimes = new List<double>();
+        for (int cast = 0; cast < SpellCasts; cast++)
+        {
+            long castStart = Stopwatch.GetTimestamp();
+            int count = Physics2D.OverlapCircleNonAlloc(new System.Numerics.Vector2(fighterCount * 0.5f, 0f), (fighterCount * 0.5f) + 1f, found, mask);
+            targets.Clear();
+            for (int i = 0; i < count; i++)
+            {
+                if (found[i].GameObject.GetComponentInParent<ICombatEntity>() is { } target)
+                {
+                    targets.Add(target);
+                }
+            }
+
+            Game.gameStream.Publish(new CombatEvent { type = CombatEvent.EventType.RESOLVE_SKILL, source = fighters[0], skill = spell, targets = targets });
+            spellTimes.Add(Stopwatch.GetElapsedTime(castStart).TotalMilliseconds);
+            host.RunFrame();
+        }
+
+        // The first casts warm up the code paths.
+        spellTimes.RemoveRange(0, 2);
+        return (elapsed.TotalMilliseconds / Frames, Growth.Median(spellTimes));
     }
 
     private static void Swing(Fighter[] fighters)
@@ -88,13 +146,13 @@ public static class CombatBenchmark
 
     private sealed class Fighter : Enemy, ICombatEntity
     {
-        public Attack? attack;
+        public new Attack? attack;
         private readonly CombatData _data = CombatData.ForHero();
         private Stats _stats = new();
         private BodyTint? _tint;
         private Collider2D? _hitbox;
 
-        public BodyTint bodyTint => _tint!;
+        public new BodyTint bodyTint => _tint!;
 
         public static Fighter Make(int index)
         {
@@ -128,30 +186,30 @@ public static class CombatBenchmark
             return fighter;
         }
 
-        public void Win()
+        public new void Win()
         {
         }
 
-        public void Lose()
+        public new void Lose()
         {
         }
 
-        public Vector3 GetPosition() => Transform.Position;
+        public new Vector3 GetPosition() => Transform.Position;
 
-        public CombatData GetCombatData()
+        public new CombatData GetCombatData()
         {
             // Kept standing for the whole run.
             _data.currentHealth.Value = int.MaxValue;
             return _data;
         }
 
-        public Collider2D? GetHitbox() => _hitbox;
+        public new Collider2D? GetHitbox() => _hitbox;
 
-        public Attack? GetAttack() => attack;
+        public new Attack? GetAttack() => attack;
 
-        public Stats GetStats() => _stats;
+        public new Stats GetStats() => _stats;
 
-        public void Knockback(Vector3 direction)
+        public new void Knockback(Vector3 direction)
         {
         }
     }

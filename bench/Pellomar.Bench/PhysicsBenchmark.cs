@@ -7,28 +7,59 @@ using Pellomar.Engine.Physics2D;
 namespace Pellomar.Bench;
 
 /// <summary>
-/// The cost of one physics step in a busy world map: 2,000 static colliders (trigger circles, boxes, polygons and
-/// boundary chains) over an 80 × 80 area and 500 kinematic monsters, each with a solid hit circle and a sensor
-/// trigger, moved every step. Prints the time and the managed bytes allocated per step; the allocation figure
-/// should be 0 (the long warm-up lets cell and contact lists reach their largest sizes first).
+/// The cost of one physics step in a busy world map, at several sizes (<c>--n</c>, the number of moving monsters;
+/// default 250, 500, 1,000, 2,000): four static colliders per monster (trigger circles, boxes, polygons and boundary
+/// chains) and the kinematic monsters, each with a solid hit circle and a sensor trigger, moved every step. Density
+/// is held (the square area grows with n: 500 monsters and 2,000 statics cover 80 × 80) unless <c>--area 80</c>
+/// fixes the side. Each step also makes one overlap query per monster, as the monsters' attacks do. Prints the
+/// time and the managed bytes allocated per step for each size and how the time grows; the allocation figure
+/// should be 0 (the warm-up lets cell and contact lists reach their largest sizes first).
 /// </summary>
 public static class PhysicsBenchmark
 {
-    private const int StaticCount = 2_000;
-    private const int BodyCount = 500;
-    private const int Steps = 2_000;
-    private const int WarmUpSteps = 3_000;
-    private const float Area = 80f;
     private const float StepSeconds = 0.02f;
 
     public static void Run()
     {
         Pellomar.Engine.Diagnostics.Log.ConsoleEnabled = false;
+        int[] sizes = BenchOptions.Sizes(250, 500, 1_000, 2_000);
+        float fixedArea = BenchOptions.Float("area", 0f);
+        int runs = BenchOptions.Runs();
+        var growth = new Growth(fixedArea > 0f ? $"physics step, {fixedArea} × {fixedArea} area" : "physics step, density held", "ms a step");
+        var queries = new Growth("one overlap query per monster, the step's share", "ms a step");
+        foreach (int n in sizes)
+        {
+            float area = fixedArea > 0f ? fixedArea : MathF.Sqrt(n * 12.8f);
+            var times = new List<double>();
+            var queryTimes = new List<double>();
+            double bytesPerStep = 0;
+            int contacts = 0;
+            for (int run = 0; run < runs; run++)
+            {
+                (double ms, double queryMs, double bytes, int c) = Measure(n, 4 * n, area, steps: Math.Max(50, 200_000 / n));
+                times.Add(ms);
+                queryTimes.Add(queryMs);
+                bytesPerStep = bytes;
+                contacts = c;
+            }
+
+            Console.WriteLine($"  n = {n}: {4 * n} statics, area {area:0} × {area:0}, {contacts} contacts, {bytesPerStep:0.0} bytes a step");
+            growth.Add(n, Growth.Median(times));
+            queries.Add(n, Growth.Median(queryTimes));
+        }
+
+        growth.Report();
+        queries.Report();
+    }
+
+    /// <summary>Builds one world, warms it up and times its steps; returns ms a step, of which queries, bytes a step and contacts.</summary>
+    internal static (double Ms, double QueryMs, double Bytes, int Contacts) Measure(int bodyCount, int staticCount, float area, int steps)
+    {
         using var host = new HeadlessHost(StepSeconds);
         var random = new Random(4321);
-        for (int i = 0; i < StaticCount; i++)
+        for (int i = 0; i < staticCount; i++)
         {
-            var position = new Vector2((float)random.NextDouble() * Area, (float)random.NextDouble() * Area);
+            var position = new Vector2((float)random.NextDouble() * area, (float)random.NextDouble() * area);
             var go = new GameObject($"static{i}");
             go.Transform.Position = new Vector3(position, 0f);
             switch (i % 4)
@@ -54,49 +85,87 @@ public static class PhysicsBenchmark
             }
         }
 
-        var bodies = new Rigidbody2D[BodyCount];
-        var homes = new Vector2[BodyCount];
-        for (int i = 0; i < BodyCount; i++)
+        var homes = new Vector2[bodyCount];
+        for (int i = 0; i < bodyCount; i++)
         {
-            homes[i] = new Vector2((float)random.NextDouble() * Area, (float)random.NextDouble() * Area);
-            var go = new GameObject($"monster{i}") { Layer = LayerMask.NameToLayer("EnemyHitBox") };
-            go.Transform.Position = new Vector3(homes[i], 0f);
-            bodies[i] = go.AddComponent<Rigidbody2D>();
-            bodies[i].BodyType = RigidbodyType2D.Kinematic;
-            go.AddComponent<CircleCollider2D>().Radius = 0.3f;
-            CircleCollider2D sensor = go.AddComponent<CircleCollider2D>();
-            sensor.Radius = 1.5f;
-            sensor.IsTrigger = true;
+            homes[i] = new Vector2((float)random.NextDouble() * area, (float)random.NextDouble() * area);
         }
 
+        Monsters monsters = Monsters.Make(homes, wander: 2f);
         PhysicsWorld2D world = host.Runtime.GetModule<PhysicsWorld2D>();
         int step = 0;
-        RunSteps(world, bodies, homes, ref step, WarmUpSteps);
+        // A full loop of the wander (about 126 steps) first, so every cell a monster visits exists before timing.
+        monsters.Run(world, ref step, Math.Max(130, steps / 2), queries: true);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        RunSteps(world, bodies, homes, ref step, Steps);
+        double queryMs = monsters.Run(world, ref step, steps, queries: true);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-        Console.WriteLine($"physics step: {StaticCount} static colliders, {BodyCount} kinematic bodies moving, {Steps} steps");
-        Console.WriteLine($"  colliders {world.ColliderCount}, contacts after the run {world.ContactCount}");
-        Console.WriteLine($"  time per step: {elapsed.TotalMilliseconds * 1000.0 / Steps:F1} µs");
-        Console.WriteLine($"  bytes allocated per step: {(double)bytes / Steps:F1} (total {bytes})");
+        return (elapsed.TotalMilliseconds / steps, queryMs / steps, (double)bytes / steps, world.ContactCount);
     }
 
-    private static void RunSteps(PhysicsWorld2D world, Rigidbody2D[] bodies, Vector2[] homes, ref int step, int count)
+    /// <summary>Kinematic monsters, each with a solid hit circle and a sensor trigger, wandering around their homes.</summary>
+    internal sealed class Monsters
     {
-        for (int s = 0; s < count; s++, step++)
+        private readonly Rigidbody2D[] _bodies;
+        private readonly Vector2[] _homes;
+        private readonly float _wander;
+        private readonly Collider2D[] _found = new Collider2D[32];
+        private readonly int _mask = LayerMask.GetMask("EnemyHitBox");
+
+        private Monsters(Rigidbody2D[] bodies, Vector2[] homes, float wander)
         {
-            for (int i = 0; i < bodies.Length; i++)
+            _bodies = bodies;
+            _homes = homes;
+            _wander = wander;
+        }
+
+        public static Monsters Make(Vector2[] homes, float wander)
+        {
+            var bodies = new Rigidbody2D[homes.Length];
+            for (int i = 0; i < homes.Length; i++)
             {
-                // Each monster wanders in a small loop around its home, a little out of phase with the others.
-                float angle = (step * 0.05f) + i;
-                bodies[i].MovePosition(homes[i] + new Vector2(MathF.Cos(angle) * 2f, MathF.Sin(angle) * 2f));
+                var go = new GameObject($"monster{i}") { Layer = LayerMask.NameToLayer("EnemyHitBox") };
+                go.Transform.Position = new Vector3(homes[i], 0f);
+                bodies[i] = go.AddComponent<Rigidbody2D>();
+                bodies[i].BodyType = RigidbodyType2D.Kinematic;
+                go.AddComponent<CircleCollider2D>().Radius = 0.3f;
+                CircleCollider2D sensor = go.AddComponent<CircleCollider2D>();
+                sensor.Radius = 1.5f;
+                sensor.IsTrigger = true;
             }
 
-            world.Step(StepSeconds);
+            return new Monsters(bodies, homes, wander);
+        }
+
+        /// <summary>Runs steps; with <paramref name="queries"/> each monster also looks around itself once a step. Returns the ms spent in queries.</summary>
+        public double Run(PhysicsWorld2D world, ref int step, int count, bool queries)
+        {
+            long queryTicks = 0;
+            for (int s = 0; s < count; s++, step++)
+            {
+                for (int i = 0; i < _bodies.Length; i++)
+                {
+                    // Each monster wanders in a small loop around its home, a little out of phase with the others.
+                    float angle = (step * 0.05f) + i;
+                    _bodies[i].MovePosition(_homes[i] + new Vector2(MathF.Cos(angle) * _wander, MathF.Sin(angle) * _wander));
+                }
+
+                world.Step(StepSeconds);
+                if (queries)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < _bodies.Length; i++)
+                    {
+                        world.OverlapCircle(_bodies[i].Position, 0.6f, _found, _mask);
+                    }
+
+                    queryTicks += Stopwatch.GetTimestamp() - start;
+                }
+            }
+
+            return Stopwatch.GetElapsedTime(0, queryTicks).TotalMilliseconds;
         }
     }
 }

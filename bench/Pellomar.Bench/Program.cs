@@ -5,6 +5,8 @@ namespace Pellomar.Bench;
 /// <summary>
 /// Runs the benchmark named on the command line: every static class here named <c>XxxBenchmark</c> with a static
 /// <c>Run()</c> is one, called by its lower-case prefix (<c>physics</c> runs <c>PhysicsBenchmark</c>); <c>all</c> runs each.
+/// Options after the name (sizes, runs) are read by <see cref="BenchOptions"/>. The game's data folder is pointed at
+/// a temporary folder for the run, so no benchmark reads or writes the player's saves and settings.
 /// </summary>
 public static class Program
 {
@@ -14,25 +16,36 @@ public static class Program
         Core.GameBoot.Register();
         SortedDictionary<string, MethodInfo> benchmarks = Discover();
         string name = args.Length > 0 ? args[0].ToLowerInvariant() : string.Empty;
-        if (name == "all")
+        BenchOptions.Parse(args.Length > 1 ? args.AsSpan(1) : []);
+        string data = Path.Combine(Path.GetTempPath(), "pellomar-bench-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Environment.SetEnvironmentVariable(Pellomar.Engine.Platform.AppPaths.DataDirVariable, data);
+        try
         {
-            foreach ((string key, MethodInfo run) in benchmarks)
+            if (name == "all")
             {
-                Console.WriteLine($"== {key}");
-                run.Invoke(null, null);
+                foreach ((string key, MethodInfo run) in benchmarks)
+                {
+                    Console.WriteLine($"== {key}");
+                    run.Invoke(null, null);
+                }
+
+                return 0;
             }
 
-            return 0;
-        }
+            if (benchmarks.TryGetValue(name, out MethodInfo? method))
+            {
+                method.Invoke(null, null);
+                return 0;
+            }
 
-        if (benchmarks.TryGetValue(name, out MethodInfo? method))
+            Console.WriteLine("benchmarks: " + string.Join(", ", benchmarks.Keys) + ", all");
+            return name.Length == 0 ? 0 : 1;
+        }
+        finally
         {
-            method.Invoke(null, null);
-            return 0;
+            Directory.Delete(data, true);
         }
-
-        Console.WriteLine("benchmarks: " + string.Join(", ", benchmarks.Keys) + ", all");
-        return name.Length == 0 ? 0 : 1;
     }
 
     private static SortedDictionary<string, MethodInfo> Discover()

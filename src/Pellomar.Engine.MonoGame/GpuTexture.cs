@@ -1,15 +1,16 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
-/// A loaded texture and, made the first time a tinted sprite uses it, its white silhouette (rgb = 1, alpha kept),
-/// which the tint material draws in its additive second pass.
+/// A loaded texture and, made the first time a tinted sprite uses it, its tint sheet: the texture premultiplied by
+/// its alpha above its silhouette (rgb = alpha, alpha 0), which the tint material draws in one batch.
 /// </summary>
 internal sealed class GpuTexture : IDisposable
 {
-    private Texture2D? _silhouette;
+    private Texture2D? _tintSheet;
 
     public GpuTexture(Texture2D texture)
     {
@@ -29,25 +30,52 @@ internal sealed class GpuTexture : IDisposable
 
     public Texture2D Texture { get; }
 
-    public Texture2D Silhouette
+    /// <summary>
+    /// The tint sheet, <see cref="Texture"/>'s width by twice its height and two rows: rows 0 to h − 1 hold the
+    /// texture premultiplied by alpha, row h repeats the last of them, row h + 1 repeats the silhouette's first row,
+    /// and the silhouette (rgb = alpha, alpha = 0) fills rows h + 2 to 2h + 1. The repeated rows let linear filtering
+    /// clamp at each half's edges as it clamps at the texture's. <see cref="TintSheetV"/> maps texture v into it.
+    /// </summary>
+    public Texture2D TintSheet
     {
         get
         {
-            if (_silhouette is null)
+            if (_tintSheet is null)
             {
-                var pixels = new XnaColor[Texture.Width * Texture.Height];
+                // One buffer of the texture's size is reused for both halves, so the sheet costs no second copy.
+                int w = Texture.Width;
+                int h = Texture.Height;
+                var pixels = new XnaColor[w * h];
                 Texture.GetData(pixels);
+                var sheet = new Texture2D(Texture.GraphicsDevice, w, (2 * h) + 2);
                 for (int i = 0; i < pixels.Length; i++)
                 {
-                    pixels[i] = new XnaColor((byte)255, (byte)255, (byte)255, pixels[i].A);
+                    XnaColor c = pixels[i];
+                    pixels[i] = new XnaColor((byte)(((c.R * c.A) + 127) / 255), (byte)(((c.G * c.A) + 127) / 255), (byte)(((c.B * c.A) + 127) / 255), c.A);
                 }
 
-                _silhouette = new Texture2D(Texture.GraphicsDevice, Texture.Width, Texture.Height);
-                _silhouette.SetData(pixels);
+                sheet.SetData(0, new Rectangle(0, 0, w, h), pixels, 0, pixels.Length);
+                sheet.SetData(0, new Rectangle(0, h, w, 1), pixels, (h - 1) * w, w);
+                for (int i = 0; i < pixels.Length; i++)
+                {
+                    byte a = pixels[i].A;
+                    pixels[i] = new XnaColor(a, a, a, (byte)0);
+                }
+
+                sheet.SetData(0, new Rectangle(0, h + 1, w, 1), pixels, 0, w);
+                sheet.SetData(0, new Rectangle(0, h + 2, w, h), pixels, 0, pixels.Length);
+                _tintSheet = sheet;
             }
 
-            return _silhouette;
+            return _tintSheet;
         }
+    }
+
+    /// <summary>Where texture v (0 at the top, 1 at the bottom) falls in the tint sheet's premultiplied half or its silhouette.</summary>
+    public float TintSheetV(float v, bool silhouette)
+    {
+        float h = Texture.Height;
+        return ((silhouette ? h + 2f : 0f) + (v * h)) / ((2f * h) + 2f);
     }
 
     public void Dispose()
@@ -57,6 +85,6 @@ internal sealed class GpuTexture : IDisposable
             Texture.Dispose();
         }
 
-        _silhouette?.Dispose();
+        _tintSheet?.Dispose();
     }
 }

@@ -12,25 +12,30 @@ namespace Pellomar.Engine.MonoGame;
 /// and is kept, so steady frames allocate nothing.
 /// <para>
 /// The tint material (rgb = texture + colour, a = texture.a × colour.a) has no shader of its own: with no shader
-/// compiler at hand it is built from two stock passes. Pass one draws the texture with colour (1, 1, 1, a) and normal
-/// alpha blending, which leaves texture·a + background·(1 − a). Pass two draws the texture's white silhouette
-/// (rgb = 1, alpha kept) coloured by the tint with additive blending weighted by source alpha, adding colour·a. The sum
-/// is (texture + colour)·a + background·(1 − a), the tint; the only difference is that the sum saturates in the
-/// frame buffer instead of before blending. Tinted quads are drawn one at a time so overlapping ones keep their order.
+/// compiler at hand it is built from stock blending, in one batch. Each tinted quad goes out as two quads on the
+/// texture's tint sheet (<see cref="GpuTexture.TintSheet"/>) under premultiplied blending (rgb: one, 1 − src.a).
+/// The first samples the premultiplied texture coloured (a, a, a, a) with a the tint's alpha, which leaves
+/// texture·a + background·(1 − a) as straight blending would. The second samples the silhouette (rgb = texture
+/// alpha, alpha 0) coloured by the tint times its alpha: its zero alpha keeps the background whole, so it adds
+/// colour·a. The sum is (texture + colour)·a + background·(1 − a), the tint; the sum saturates in the frame buffer
+/// rather than before blending. Both quads of every tinted sprite share one texture and one blend, so neighbouring
+/// tinted sprites of a sheet go out in a single draw call, each sprite's pair in order.
 /// </para>
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
     // State objects bind to the first device that uses them, so each batch keeps its own: a later window in the same
     // process gets a new device.
-    private readonly BlendState _tintAdd = new()
+    // Premultiplied colour; the alpha channel blends as straight blending does (a·a + dst·(1 − a)), and the
+    // silhouette's zero alpha leaves it as it was.
+    private readonly BlendState _tintBlend = new()
     {
-        Name = "TintAdd",
-        ColorSourceBlend = Blend.SourceAlpha,
-        ColorDestinationBlend = Blend.One,
+        Name = "Tint",
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.InverseSourceAlpha,
         ColorBlendFunction = BlendFunction.Add,
-        AlphaSourceBlend = Blend.Zero,
-        AlphaDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.SourceAlpha,
+        AlphaDestinationBlend = Blend.InverseSourceAlpha,
         AlphaBlendFunction = BlendFunction.Add,
     };
 
@@ -121,14 +126,17 @@ internal sealed class QuadBatch : IDisposable
         _vertexCount = n + 6;
     }
 
-    /// <summary>Adds a quad with the tint material: the texture under (1, 1, 1, a), then its silhouette added in the tint's colour.</summary>
+    /// <summary>
+    /// Adds a quad with the tint material: the premultiplied texture under (a, a, a, a), then its silhouette in the
+    /// tint's colour times a, both from the tint sheet and in the same batch.
+    /// </summary>
     public void AddTinted(GpuTexture gpu, in VertexPositionColorTexture v0, in VertexPositionColorTexture v1, in VertexPositionColorTexture v2, in VertexPositionColorTexture v3, XnaColor tint)
     {
-        var alphaOnly = new XnaColor((byte)255, (byte)255, (byte)255, tint.A);
-        Add(gpu.Texture, WithColor(v0, alphaOnly), WithColor(v1, alphaOnly), WithColor(v2, alphaOnly), WithColor(v3, alphaOnly));
-        Flush();
-        Add(gpu.Silhouette, WithColor(v0, tint), WithColor(v1, tint), WithColor(v2, tint), WithColor(v3, tint), _tintAdd);
-        Flush();
+        Texture2D sheet = gpu.TintSheet;
+        var alphaOnly = new XnaColor(tint.A, tint.A, tint.A, tint.A);
+        Add(sheet, OnSheet(gpu, v0, alphaOnly, false), OnSheet(gpu, v1, alphaOnly, false), OnSheet(gpu, v2, alphaOnly, false), OnSheet(gpu, v3, alphaOnly, false), _tintBlend);
+        var added = new XnaColor((byte)(((tint.R * tint.A) + 127) / 255), (byte)(((tint.G * tint.A) + 127) / 255), (byte)(((tint.B * tint.A) + 127) / 255), (byte)255);
+        Add(sheet, OnSheet(gpu, v0, added, true), OnSheet(gpu, v1, added, true), OnSheet(gpu, v2, added, true), OnSheet(gpu, v3, added, true), _tintBlend);
     }
 
     /// <summary>Draws what was gathered.</summary>
@@ -175,9 +183,10 @@ internal sealed class QuadBatch : IDisposable
     public void Dispose()
     {
         _effect.Dispose();
-        _tintAdd.Dispose();
+        _tintBlend.Dispose();
         _clipped.Dispose();
     }
 
-    private static VertexPositionColorTexture WithColor(in VertexPositionColorTexture v, XnaColor color) => new(v.Position, color, v.TextureCoordinate);
+    private static VertexPositionColorTexture OnSheet(GpuTexture gpu, in VertexPositionColorTexture v, XnaColor color, bool silhouette) =>
+        new(v.Position, color, new Vector2(v.TextureCoordinate.X, gpu.TintSheetV(v.TextureCoordinate.Y, silhouette)));
 }

@@ -2,11 +2,15 @@ namespace Pellomar.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as 16-bit PCM, interleaved when stereo. Loaded from a WAV file (16-bit PCM, mono or
-/// stereo) or an OGG Vorbis file, or made from samples.
+/// stereo) or an OGG Vorbis file, or made from samples. Clips the resource store finds in files are read and
+/// decoded when their samples are first needed (usually their first play), so a game that lists many sounds does not
+/// decode them all at start-up.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly short[] _samples;
+    private short[]? _samples;
+    private Func<short[]>? _decode;
+    private int _frameCount;
 
     /// <param name="samples">Interleaved 16-bit samples: <paramref name="channels"/> values per frame.</param>
     public AudioClip(string name, int channels, int sampleRate, short[] samples)
@@ -28,7 +32,22 @@ public sealed class AudioClip
         Channels = channels;
         SampleRate = sampleRate;
         _samples = samples;
+        _frameCount = samples.Length / channels;
     }
+
+    /// <summary>A clip whose samples <paramref name="decode"/> makes when they are first needed.</summary>
+    /// <param name="frameCount">The frames the file declares; the decoded samples may hold fewer (a damaged end).</param>
+    internal AudioClip(string name, int channels, int sampleRate, int frameCount, Func<short[]> decode)
+    {
+        Name = name;
+        Channels = channels;
+        SampleRate = sampleRate;
+        _frameCount = Math.Max(0, frameCount);
+        _decode = decode;
+    }
+
+    /// <summary>Whether the samples are in memory (a clip the resource store found reads them on first use).</summary>
+    public bool IsDecoded => _samples is not null;
 
     public string Name { get; }
 
@@ -39,26 +58,43 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>The number of frames (one sample per channel each).</summary>
-    public int FrameCount => _samples.Length / Channels;
+    public int FrameCount => _frameCount;
 
     /// <summary>The duration in seconds at pitch 1.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
     /// <summary>The interleaved 16-bit samples.</summary>
-    public ReadOnlySpan<short> Samples => _samples;
+    public ReadOnlySpan<short> Samples => Decoded();
 
     /// <summary>The samples as floats from -1 to 1, into a caller's buffer of at least <see cref="Samples"/>' length.</summary>
     public void CopySamples(Span<float> destination)
     {
-        if (destination.Length < _samples.Length)
+        short[] samples = Decoded();
+        if (destination.Length < samples.Length)
         {
-            throw new ArgumentException($"The buffer holds {destination.Length} samples; the clip has {_samples.Length}.", nameof(destination));
+            throw new ArgumentException($"The buffer holds {destination.Length} samples; the clip has {samples.Length}.", nameof(destination));
         }
 
-        for (int i = 0; i < _samples.Length; i++)
+        for (int i = 0; i < samples.Length; i++)
         {
-            destination[i] = _samples[i] / 32768f;
+            destination[i] = samples[i] / 32768f;
         }
+    }
+
+    /// <summary>The decoded samples themselves (no copy), for decoders handing them on.</summary>
+    internal short[] RawSamples => Decoded();
+
+    private short[] Decoded()
+    {
+        if (_samples is null)
+        {
+            short[] samples = _decode!();
+            _decode = null;
+            _samples = samples.Length % Channels == 0 ? samples : samples[..^(samples.Length % Channels)];
+            _frameCount = _samples.Length / Channels;
+        }
+
+        return _samples;
     }
 
     /// <summary>What an audio device keeps for the clip (its decoded buffer), made on first play.</summary>

@@ -9,7 +9,8 @@ internal sealed class AudioClipLoader() : ResourceLoader<AudioClip>(".ogg", ".wa
     {
         int slash = path.LastIndexOf('/');
         string name = slash < 0 ? path : path[(slash + 1)..];
-        using FileStream stream = File.OpenRead(file);
-        return file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? OggDecoder.Decode(stream, name) : WavDecoder.Decode(stream, name);
+        // Only the headers are read now; the samples come on first play, as the game lists far more sounds than
+        // one scene plays.
+        return file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? OggDecoder.Open(file, name) : WavDecoder.Open(file, name);
     }
 }

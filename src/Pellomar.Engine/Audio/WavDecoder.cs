@@ -8,11 +8,82 @@ internal static class WavDecoder
     private const ushort FormatPcm = 1;
     private const ushort FormatExtensible = 0xFFFE;
 
+    /// <summary>
+    /// Reads a file's headers now and leaves its samples to their first use. A file whose headers are not those of
+    /// 16-bit PCM, mono or stereo, is an <see cref="InvalidDataException"/> now; one that cannot be read when its
+    /// samples are wanted is logged then and plays as silence.
+    /// </summary>
+    public static AudioClip Open(string file, string name)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(name);
+        using FileStream stream = File.OpenRead(file);
+        Span<byte> header = stackalloc byte[12];
+        if (stream.ReadAtLeast(header, 12, throwOnEndOfStream: false) < 12 || !header[..4].SequenceEqual("RIFF"u8) || !header.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            throw new InvalidDataException("not a WAV file (no RIFF/WAVE header)");
+        }
+
+        int channels = 0;
+        int sampleRate = 0;
+        bool haveFormat = false;
+        Span<byte> chunk = stackalloc byte[8];
+        while (stream.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) == 8)
+        {
+            uint declared = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            long size = Math.Min(declared, stream.Length - stream.Position);
+            if (chunk[..4].SequenceEqual("fmt "u8))
+            {
+                byte[] body = new byte[(int)Math.Min(size, 64)];
+                stream.ReadExactly(body);
+                (channels, sampleRate) = ReadFormat(body);
+                haveFormat = true;
+                stream.Position += size - body.Length;
+            }
+            else if (chunk[..4].SequenceEqual("data"u8))
+            {
+                if (!haveFormat)
+                {
+                    throw new InvalidDataException("the data chunk comes before the format chunk");
+                }
+
+                int frames = (int)Math.Min(size / (2 * channels), int.MaxValue / 2);
+                return new AudioClip(name, channels, sampleRate, frames, () => DecodeLater(file, name));
+            }
+            else
+            {
+                stream.Position += size;
+            }
+
+            // Chunks are padded to an even length.
+            stream.Position += size & 1;
+        }
+
+        throw new InvalidDataException(haveFormat ? "the file has no data chunk" : "the file has no format chunk");
+    }
+
     public static AudioClip Decode(Stream stream, string name)
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(name);
-        byte[] bytes = ReadAll(stream);
+        return Decode(ReadAll(stream), name);
+    }
+
+    private static short[] DecodeLater(string file, string name)
+    {
+        try
+        {
+            return Decode(File.ReadAllBytes(file), name).RawSamples;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.Log.Error($"Audio clip \"{name}\" ({file}) could not be read, so it plays silence: {ex.Message}");
+            return [];
+        }
+    }
+
+    private static AudioClip Decode(byte[] bytes, string name)
+    {
         ReadOnlySpan<byte> data = bytes;
         if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
@@ -46,9 +117,16 @@ internal static class WavDecoder
 
                 int frameBytes = 2 * channels;
                 var samples = new short[size / frameBytes * channels];
-                for (int i = 0; i < samples.Length; i++)
+                if (BitConverter.IsLittleEndian)
                 {
-                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body.Slice(2 * i, 2));
+                    body[..(samples.Length * 2)].CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+                }
+                else
+                {
+                    for (int i = 0; i < samples.Length; i++)
+                    {
+                        samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body.Slice(2 * i, 2));
+                    }
                 }
 
                 return new AudioClip(name, channels, sampleRate, samples);

@@ -21,6 +21,9 @@ public class Transform : Component
     /// <summary>Grows by one every time this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told whenever <see cref="Version"/> grows (the physics world keeps its cells current this way).</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     public Transform? Parent
     {
         get => _parent;
@@ -309,6 +312,7 @@ public class Transform : Component
     {
         _dirty = true;
         Version++;
+        Watcher?.TransformMoved(this);
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -16,7 +16,7 @@ public sealed class BoxCollider2D : Collider2D
         set
         {
             _size = Vector2.Max(Vector2.Zero, value);
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class CircleCollider2D : Collider2D
         set
         {
             _radius = MathF.Max(0f, value);
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 

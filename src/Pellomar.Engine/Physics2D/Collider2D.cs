@@ -34,6 +34,9 @@ public abstract class Collider2D : Behaviour
     internal bool InHash;
     internal bool Oversized;
     internal int QueryStamp;
+
+    /// <summary>Waiting in the world's list of colliders to bring up to date before the next query.</summary>
+    internal bool QueuedForSync;
     private Vector2 _builtOffset;
 
     /// <summary>The shape's offset from the object's origin, in the object's local units.</summary>
@@ -43,7 +46,7 @@ public abstract class Collider2D : Behaviour
         set
         {
             _offset = value;
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 
@@ -148,6 +151,13 @@ public abstract class Collider2D : Behaviour
         SyncedVersion = version;
         ShapeDirty = false;
         return true;
+    }
+
+    /// <summary>The shape's own data changed: rebuilt before the next query or step.</summary>
+    private protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        World?.QueueSync(this);
     }
 
     /// <summary>Writes the world geometry: <paramref name="m"/> places local points, <paramref name="uniformScale"/> scales radii.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellomar.Engine.Objects;
 using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Physics2D;
@@ -16,7 +17,7 @@ namespace Pellomar.Engine.Physics2D;
 /// Routines waiting for the fixed step resume after these callbacks. Queries look at current transforms, triggers
 /// included, whenever they are made. A step in steady play allocates nothing.
 /// </summary>
-public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep
+public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransformWatcher
 {
     /// <summary>Solid colliders this close count as touching, so a mover pressed against a wall stays in contact.</summary>
     public const float ContactOffset = 0.01f;
@@ -25,6 +26,11 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep
     private readonly List<Collider2D> _colliders = new(256);
     private readonly List<Rigidbody2D> _bodies = new(64);
     private SpatialHash2D _hash = new(PhysicsSettings2D.DefaultCellSize);
+
+    // Colliders whose transform or shape changed since they were last brought up to date, so a query refreshes
+    // only those; and colliders registered since the last step, whose data loaders may still be writing.
+    private readonly List<Collider2D> _pendingSync = new(64);
+    private readonly List<Collider2D> _recentlyRegistered = new(64);
     private int _nextSequence;
     private bool _bodiesDirty;
 
@@ -86,6 +92,29 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep
         c.BodyDirty = false;
         c.RefreshShape();
         _hash.Insert(c);
+        c.Transform.Watcher = this;
+        _recentlyRegistered.Add(c);
+    }
+
+    void ITransformWatcher.TransformMoved(Transform transform)
+    {
+        List<Component> components = transform.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D c)
+            {
+                QueueSync(c);
+            }
+        }
+    }
+
+    internal void QueueSync(Collider2D c)
+    {
+        if (c.Slot >= 0 && c.World == this && !c.QueuedForSync)
+        {
+            c.QueuedForSync = true;
+            _pendingSync.Add(c);
+        }
     }
 
     internal void Unregister(Collider2D c)
@@ -171,18 +200,65 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep
         ResolveBodies();
         for (int i = 0; i < _colliders.Count; i++)
         {
-            Collider2D c = _colliders[i];
-            if (c.Transform.Version != c.SyncedVersion)
-            {
-                // A move may also be a change of parent, which can change the body.
-                SetBody(c, c.FindBody());
-            }
+            SyncOne(_colliders[i]);
+        }
 
-            if (c.RefreshShape())
+        ClearSyncQueues();
+    }
+
+    /// <summary>
+    /// Brings up to date only the colliders that moved or changed since they were last, and those registered since
+    /// the last step: what a query needs, at a cost that follows what changed rather than the size of the world.
+    /// </summary>
+    internal void SyncChanged()
+    {
+        ResolveBodies();
+        for (int i = 0; i < _recentlyRegistered.Count; i++)
+        {
+            Collider2D c = _recentlyRegistered[i];
+            if (c.Slot >= 0 && c.World == this)
             {
-                _hash.Update(c);
+                SyncOne(c);
             }
         }
+
+        // Refreshing a shape never moves a transform, so the queue does not grow while it is walked.
+        for (int i = 0; i < _pendingSync.Count; i++)
+        {
+            Collider2D c = _pendingSync[i];
+            c.QueuedForSync = false;
+            if (c.Slot >= 0 && c.World == this)
+            {
+                SyncOne(c);
+            }
+        }
+
+        _pendingSync.Clear();
+    }
+
+    private void SyncOne(Collider2D c)
+    {
+        if (c.Transform.Version != c.SyncedVersion)
+        {
+            // A move may also be a change of parent, which can change the body.
+            SetBody(c, c.FindBody());
+        }
+
+        if (c.RefreshShape())
+        {
+            _hash.Update(c);
+        }
+    }
+
+    private void ClearSyncQueues()
+    {
+        for (int i = 0; i < _pendingSync.Count; i++)
+        {
+            _pendingSync[i].QueuedForSync = false;
+        }
+
+        _pendingSync.Clear();
+        _recentlyRegistered.Clear();
     }
 
     private static void SetBody(Collider2D c, Rigidbody2D? body)

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld2D
     public int OverlapCircle(Vector2 point, float radius, Collider2D[] results, int layerMask = -1)
     {
         ArgumentNullException.ThrowIfNull(results);
-        Sync();
+        SyncChanged();
         _queryShape.SetCircle(point, MathF.Max(0f, radius));
         Gather(_queryShape.Min, _queryShape.Max, layerMask);
         for (int i = 0; i < _queryScratch.Count; i++)
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld2D
     public int OverlapPoint(Vector2 point, Collider2D[] results, int layerMask = -1)
     {
         ArgumentNullException.ThrowIfNull(results);
-        Sync();
+        SyncChanged();
         Gather(point, point, layerMask);
         for (int i = 0; i < _queryScratch.Count; i++)
         {
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld2D
     /// <summary>The earliest-registered live collider on <paramref name="layerMask"/> that holds the point, or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = -1)
     {
-        Sync();
+        SyncChanged();
         Gather(point, point, layerMask);
         Collider2D? best = null;
         for (int i = 0; i < _queryScratch.Count; i++)
@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld2D
     public int CircleCast(Vector2 origin, float radius, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = -1)
     {
         ArgumentNullException.ThrowIfNull(results);
-        Sync();
+        SyncChanged();
         _hits.Clear();
         float r = MathF.Max(0f, radius);
         float length = float.IsNaN(distance) ? 0f : Math.Clamp(distance, 0f, MaxCastDistance);
@@ -163,39 +163,25 @@ public sealed partial class PhysicsWorld2D
         return count;
     }
 
-    // Insertion sorts: result sets are small, and these neither allocate nor need a comparer object.
+    // Cached once, so sorting allocates nothing; sequences are unique, so the order is fully determined.
+    private static readonly Comparison<Collider2D> BySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
+    private static readonly Comparison<RaycastHit2D> NearestFirst = static (a, b) =>
+        a.Distance < b.Distance ? -1 : a.Distance > b.Distance ? 1 : a.Collider.Sequence.CompareTo(b.Collider.Sequence);
+
     private static void SortBySequence(List<Collider2D> list)
     {
-        for (int i = 1; i < list.Count; i++)
+        if (list.Count > 1)
         {
-            Collider2D item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Sequence > item.Sequence)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
+            list.Sort(BySequence);
         }
     }
 
     private static void SortHits(List<RaycastHit2D> list)
     {
-        for (int i = 1; i < list.Count; i++)
+        if (list.Count > 1)
         {
-            RaycastHit2D item = list[i];
-            int j = i - 1;
-            while (j >= 0 && Before(item, list[j]))
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
+            list.Sort(NearestFirst);
         }
-
-        static bool Before(in RaycastHit2D a, in RaycastHit2D b) =>
-            a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider.Sequence < b.Collider.Sequence);
     }
 }

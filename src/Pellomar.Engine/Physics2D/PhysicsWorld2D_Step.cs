@@ -6,10 +6,11 @@ namespace Pellomar.Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
-    private readonly Dictionary<long, ContactRecord> _contactMap = new(1024);
+    private readonly Dictionary<long, ContactRecord> _contactMap = new(1024, MixedKeyComparer.Instance);
     private readonly List<ContactRecord> _contacts = new(1024);
     private readonly Stack<ContactRecord> _contactPool = new(256);
     private readonly List<Collider2D> _pairCandidates = new(64);
+    private readonly List<Collider2D> _newPairs = new(16);
     private int _stepStamp;
 
     /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds: moves, contacts and their callbacks.</summary>
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld2D
     private void FindContacts()
     {
         int stamp = ++_stepStamp;
+        Vector2 margin = new(ContactOffset);
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider2D a = _colliders[i];
@@ -80,37 +82,45 @@ public sealed partial class PhysicsWorld2D
             }
 
             _pairCandidates.Clear();
-            Vector2 margin = new(ContactOffset);
             _hash.Query(a.Shape.Min - margin, a.Shape.Max + margin, _pairCandidates, _colliders);
-
-            // Registration order, so new contacts are reported in an order that does not depend on the cells.
-            SortBySequence(_pairCandidates);
+            _newPairs.Clear();
             int layerA = LayerOf(a);
+            Vector2 aMin = a.Shape.Min;
+            Vector2 aMax = a.Shape.Max;
             for (int j = 0; j < _pairCandidates.Count; j++)
             {
                 Collider2D b = _pairCandidates[j];
-                if (!ShapeMath.BoundsOverlap(a.Shape.Min, a.Shape.Max, b.Shape.Min, b.Shape.Max, ContactOffset) ||
-                    b == a || b.Body == a.Body || !b.IsLive)
-                {
-                    continue;
-                }
 
                 // A pair of two bodies' colliders is found from the earlier one only.
-                if (b.Body is not null && b.Sequence < a.Sequence)
-                {
-                    continue;
-                }
-
-                if (!_matrix.Collides(layerA, LayerOf(b)))
+                if ((b.Body is not null && b.Sequence < a.Sequence) ||
+                    !ShapeMath.BoundsOverlap(aMin, aMax, b.Shape.Min, b.Shape.Max, ContactOffset) ||
+                    b == a || b.Body == a.Body || !b.IsLive || !_matrix.Collides(layerA, LayerOf(b)))
                 {
                     continue;
                 }
 
                 bool trigger = a.IsTrigger || b.IsTrigger;
-                if (ShapeMath.Overlaps(a.Shape, b.Shape, trigger ? 0f : ContactOffset))
+                if (!ShapeMath.Overlaps(a.Shape, b.Shape, trigger ? 0f : ContactOffset))
                 {
-                    Touch(a, b, trigger, stamp);
+                    continue;
                 }
+
+                if (!TouchAgain(a, b, trigger, stamp))
+                {
+                    _newPairs.Add(b);
+                }
+            }
+
+            // New contacts are recorded in registration order, so their callbacks do not depend on the cells.
+            if (_newPairs.Count > 1)
+            {
+                _newPairs.Sort(BySequence);
+            }
+
+            for (int j = 0; j < _newPairs.Count; j++)
+            {
+                Collider2D b = _newPairs[j];
+                Touch(a, b, a.IsTrigger || b.IsTrigger, stamp);
             }
         }
 
@@ -124,6 +134,21 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    /// <summary>Marks a pair touching as before as staying; false when the pair is new (or changed kind) and must be recorded.</summary>
+    private bool TouchAgain(Collider2D a, Collider2D b, bool trigger, int stamp)
+    {
+        long key = a.Sequence < b.Sequence ? ((long)a.Sequence << 32) | (uint)b.Sequence : ((long)b.Sequence << 32) | (uint)a.Sequence;
+        if (!_contactMap.TryGetValue(key, out ContactRecord? record) || record.IsTrigger != trigger)
+        {
+            return false;
+        }
+
+        record.Stamp = stamp;
+        record.State = ContactState.Stay;
+        FillContact(record);
+        return true;
+    }
+
     private void Touch(Collider2D a, Collider2D b, bool trigger, int stamp)
     {
         Collider2D first = a.Sequence < b.Sequence ? a : b;
@@ -131,14 +156,6 @@ public sealed partial class PhysicsWorld2D
         long key = ((long)first.Sequence << 32) | (uint)second.Sequence;
         if (_contactMap.TryGetValue(key, out ContactRecord? record))
         {
-            if (record.IsTrigger == trigger)
-            {
-                record.Stamp = stamp;
-                record.State = ContactState.Stay;
-                FillContact(record);
-                return;
-            }
-
             // A side switched between trigger and solid: the old kind of contact ends and the new one begins.
             _contactMap.Remove(key);
         }

@@ -23,7 +23,7 @@ public abstract class PointsCollider2D : Collider2D
         {
             ArgumentNullException.ThrowIfNull(value);
             _points = (Vector2[])value.Clone();
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 

@@ -15,7 +15,7 @@ internal sealed class SpatialHash2D
     private const int MaxCellsPerQuery = 1024;
     private const float CoordinateLimit = 1e7f;
 
-    private readonly Dictionary<long, List<Collider2D>> _cells = new(1024);
+    private readonly Dictionary<long, List<Collider2D>> _cells = new(1024, MixedKeyComparer.Instance);
     private readonly List<Collider2D> _oversized = [];
     private readonly float _inverseCellSize;
     private int _stamp;

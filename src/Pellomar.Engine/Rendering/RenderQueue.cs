@@ -56,7 +56,10 @@ public sealed class RenderQueue : EngineModule, IFrameStep
         ScreenHeight = height;
     }
 
-    /// <summary>Rebuilds <see cref="List"/> for the main camera: every renderer's quads, sorted, then the debug lines.</summary>
+    /// <summary>
+    /// Rebuilds <see cref="List"/> for the main camera: the quads of every renderer that the camera can see, sorted,
+    /// then the debug lines.
+    /// </summary>
     public void Build()
     {
         RenderList list = List;
@@ -74,7 +77,7 @@ public sealed class RenderQueue : EngineModule, IFrameStep
         list.BackgroundColor = camera.BackgroundColor;
         list.View = camera.ViewMatrix;
         list.Projection = camera.ProjectionMatrix;
-        var view = new RenderView(camera.Transform.Position, camera.Transform.Forward);
+        var view = new RenderView(camera.Transform.Position, camera.Transform.Forward, list.View * list.Projection);
         for (int i = 0; i < _renderables.Count; i++)
         {
             _renderables[i].Emit(list, view);

@@ -60,6 +60,15 @@ public partial class SpriteRenderer : IRenderable
         }
 
         Matrix4x4 toWorld = Transform.LocalToWorldMatrix;
+        Vector3 corner0 = Vector3.Transform(new Vector3(left, bottom, 0f), toWorld);
+        Vector3 corner1 = Vector3.Transform(new Vector3(right, bottom, 0f), toWorld);
+        Vector3 corner2 = Vector3.Transform(new Vector3(right, top, 0f), toWorld);
+        Vector3 corner3 = Vector3.Transform(new Vector3(left, top, 0f), toWorld);
+        if (view.Misses(corner0, corner1, corner2, corner3))
+        {
+            return;
+        }
+
         RectInt rect = sprite.Rect;
         float u0 = (float)rect.X / texture.Width;
         float u1 = (float)(rect.X + rect.Width) / texture.Width;
@@ -70,10 +79,10 @@ public partial class SpriteRenderer : IRenderable
         ref RenderItem item = ref list.Add();
         item.Texture = texture;
         item.Material = material?.Kind ?? MaterialKind.Default;
-        item.Corner0 = Vector3.Transform(new Vector3(left, bottom, 0f), toWorld);
-        item.Corner1 = Vector3.Transform(new Vector3(right, bottom, 0f), toWorld);
-        item.Corner2 = Vector3.Transform(new Vector3(right, top, 0f), toWorld);
-        item.Corner3 = Vector3.Transform(new Vector3(left, top, 0f), toWorld);
+        item.Corner0 = corner0;
+        item.Corner1 = corner1;
+        item.Corner2 = corner2;
+        item.Corner3 = corner3;
         item.Uv0 = new Vector2(u0, vBottom);
         item.Uv1 = new Vector2(u1, vBottom);
         item.Uv2 = new Vector2(u1, vTop);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.UI;
 
@@ -13,33 +12,29 @@ public static class GraphicTweens
     public static Tween DOColor(this Graphic graphic, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
-        return Tweens.Manager.MakeTargeted(TweenValueKind.Color, graphic, static g => Of(g).Color, static (g, c) => Of(g).Color = c, TweenCore.FromColor(endValue), duration);
+        return ColorTweens<Access>.To(graphic, endValue, duration);
     }
 
     /// <summary>Tweens the alpha alone; the colour channels keep whatever they hold meanwhile.</summary>
     public static Tween DOFade(this Graphic graphic, float endAlpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
-        return Tweens.Manager.MakeTargeted(
-            TweenValueKind.Float,
-            graphic,
-            static g => Of(g).Color.A,
-            static (g, a) => Of(g).Color = Of(g).Color with { A = a },
-            new Vector4(endAlpha, 0f, 0f, 0f),
-            duration);
+        return ColorTweens<Access>.Fade(graphic, endAlpha, duration);
     }
 
-    /// <summary>
-    /// Moves the colour toward <paramref name="endValue"/> by adding, each update, the change of this tween's own
-    /// eased value since its last update; several blendable tweens on one graphic therefore sum.
-    /// </summary>
+    /// <summary>A colour tween that sums with the other blendable ones on the graphic.</summary>
     public static Tween DOBlendableColor(this Graphic graphic, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
-        return Tweens.Manager.MakeTargeted(TweenValueKind.BlendableColor, graphic, static g => Of(g).Color, static (g, c) => Of(g).Color = c, TweenCore.FromColor(endValue), duration);
+        return ColorTweens<Access>.Blendable(graphic, endValue, duration);
     }
 
     public static int DOKill(this Graphic graphic, bool complete = false) => Tweens.Kill(graphic, complete);
 
-    private static Graphic Of(object target) => (Graphic)target;
+    private readonly struct Access : IColorAccess
+    {
+        public static Color Get(object target) => ((Graphic)target).Color;
+
+        public static void Set(object target, Color color) => ((Graphic)target).Color = color;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pellomar.Engine.Rendering;
 
 namespace Pellomar.Engine.Tweening;
@@ -9,33 +8,29 @@ public static class SpriteRendererTweens
     public static Tween DOColor(this SpriteRenderer renderer, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return Tweens.Manager.MakeTargeted(TweenValueKind.Color, renderer, static r => Of(r).Color, static (r, c) => Of(r).Color = c, TweenCore.FromColor(endValue), duration);
+        return ColorTweens<Access>.To(renderer, endValue, duration);
     }
 
     /// <summary>Tweens the alpha alone; the colour channels keep whatever they hold meanwhile.</summary>
     public static Tween DOFade(this SpriteRenderer renderer, float endAlpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return Tweens.Manager.MakeTargeted(
-            TweenValueKind.Float,
-            renderer,
-            static r => Of(r).Color.A,
-            static (r, a) => Of(r).Color = Of(r).Color with { A = a },
-            new Vector4(endAlpha, 0f, 0f, 0f),
-            duration);
+        return ColorTweens<Access>.Fade(renderer, endAlpha, duration);
     }
 
-    /// <summary>
-    /// Moves the colour toward <paramref name="endValue"/> by adding, each update, the change of this tween's own
-    /// eased value since its last update; several blendable tweens on one renderer therefore sum.
-    /// </summary>
+    /// <summary>A colour tween that sums with the other blendable ones on the renderer.</summary>
     public static Tween DOBlendableColor(this SpriteRenderer renderer, Color endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return Tweens.Manager.MakeTargeted(TweenValueKind.BlendableColor, renderer, static r => Of(r).Color, static (r, c) => Of(r).Color = c, TweenCore.FromColor(endValue), duration);
+        return ColorTweens<Access>.Blendable(renderer, endValue, duration);
     }
 
     public static int DOKill(this SpriteRenderer renderer, bool complete = false) => Tweens.Kill(renderer, complete);
 
-    private static SpriteRenderer Of(object target) => (SpriteRenderer)target;
+    private readonly struct Access : IColorAccess
+    {
+        public static Color Get(object target) => ((SpriteRenderer)target).Color;
+
+        public static void Set(object target, Color color) => ((SpriteRenderer)target).Color = color;
+    }
 }

@@ -42,7 +42,30 @@ internal sealed class TweenCore
     internal TweenUpdate ListedIn;
 
     internal TweenValueKind Kind;
-    internal object? Target;
+    /// <summary>What kill-by-target finds this core by; the manager keeps an index of cores by target.</summary>
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            if (ReferenceEquals(_target, value))
+            {
+                return;
+            }
+
+            Manager.Unindex(this);
+            _target = value;
+            Manager.Index(this);
+        }
+    }
+
+    /// <summary>This core's place in its target's list in the manager's index.</summary>
+    internal int TargetSlot = -1;
+
+    /// <summary>Grows with each entry into a manager list, so cores sort in the lists' order.</summary>
+    internal long ListOrder;
+
+    private object? _target;
     internal Delegate? Getter;
     internal Delegate? Setter;
 

@@ -31,6 +31,16 @@ public sealed class TweenManager : EngineModule, IFrameStep
     private readonly List<TweenCore> _frameTweens = [];
     private readonly List<TweenCore> _fixedTweens = [];
     private readonly Stack<TweenCore> _pool = new();
+
+    // Live cores by target (nested ones too), so killing or asking by target reads only that target's tweens.
+    private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<TweenCore>> _freeTargetLists = new();
+    private readonly List<TweenCore> _killScratch = [];
+    private long _listOrder;
+
+    // Cores killed since the lists were last tidied: killing tidies only once they make up a good share of the
+    // lists (or the pool ran dry), so a run of kills costs in proportion to the kills, not to every running tween.
+    private int _killedSinceTidy;
     private int _passDepth;
     private GameClock _clock = null!;
 
@@ -187,7 +197,63 @@ public sealed class TweenManager : EngineModule, IFrameStep
     public bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Holds(_frameTweens, target) || Holds(_fixedTweens, target);
+        if (!_byTarget.TryGetValue(target, out List<TweenCore>? cores))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < cores.Count; i++)
+        {
+            if (cores[i].IsLive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Index(TweenCore core)
+    {
+        object? target = core.Target;
+        if (target is null)
+        {
+            return;
+        }
+
+        if (!_byTarget.TryGetValue(target, out List<TweenCore>? cores))
+        {
+            cores = _freeTargetLists.Count > 0 ? _freeTargetLists.Pop() : new List<TweenCore>(4);
+            _byTarget.Add(target, cores);
+        }
+
+        core.TargetSlot = cores.Count;
+        cores.Add(core);
+    }
+
+    internal void Unindex(TweenCore core)
+    {
+        object? target = core.Target;
+        if (target is null || core.TargetSlot < 0 || !_byTarget.TryGetValue(target, out List<TweenCore>? cores))
+        {
+            return;
+        }
+
+        int slot = core.TargetSlot;
+        int last = cores.Count - 1;
+        if (slot != last)
+        {
+            cores[slot] = cores[last];
+            cores[slot].TargetSlot = slot;
+        }
+
+        cores.RemoveAt(last);
+        core.TargetSlot = -1;
+        if (cores.Count == 0)
+        {
+            _byTarget.Remove(target);
+            _freeTargetLists.Push(cores);
+        }
     }
 
     private int KillWhere(object? target, bool complete)
@@ -196,19 +262,26 @@ public sealed class TweenManager : EngineModule, IFrameStep
         _passDepth++;
         try
         {
-            killed += KillIn(_frameTweens, target, complete);
-            killed += KillIn(_fixedTweens, target, complete);
+            if (target is null)
+            {
+                killed += KillIn(_frameTweens, complete);
+                killed += KillIn(_fixedTweens, complete);
+            }
+            else
+            {
+                killed += KillByTarget(target, complete);
+            }
         }
         finally
         {
             _passDepth--;
         }
 
-        Tidy();
+        TidyAfterKill();
         return killed;
     }
 
-    private int KillIn(List<TweenCore> list, object? target, bool complete)
+    private int KillIn(List<TweenCore> list, bool complete)
     {
         int killed = 0;
 
@@ -217,7 +290,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
         for (int i = 0; i < count; i++)
         {
             TweenCore core = list[i];
-            if (!core.Killed && (target is null || Touches(core, target)))
+            if (!core.Killed)
             {
                 KillCore(core, complete);
                 killed++;
@@ -227,30 +300,53 @@ public sealed class TweenManager : EngineModule, IFrameStep
         return killed;
     }
 
-    private static bool Holds(List<TweenCore> list, object target)
+    /// <summary>
+    /// Kills the top-level tweens and sequences that are or hold a tween on the target, in the order the lists hold
+    /// them (frame list first), as a walk of both lists would; tweens started by their callbacks are spared.
+    /// </summary>
+    private int KillByTarget(object target, bool complete)
     {
-        for (int i = 0; i < list.Count; i++)
+        if (!_byTarget.TryGetValue(target, out List<TweenCore>? cores))
         {
-            if (!list[i].Killed && Touches(list[i], target))
+            return 0;
+        }
+
+        int start = _killScratch.Count;
+        for (int i = 0; i < cores.Count; i++)
+        {
+            TweenCore root = cores[i].Root;
+            if (!root.Killed && root.Alive && !Listed(_killScratch, root, start))
             {
-                return true;
+                _killScratch.Add(root);
             }
         }
 
-        return false;
-    }
-
-    private static bool Touches(TweenCore core, object target)
-    {
-        if (ReferenceEquals(core.Target, target))
+        int end = _killScratch.Count;
+        if (end - start > 1)
         {
-            return true;
+            _killScratch.Sort(start, end - start, ListOrderComparer.Instance);
         }
 
-        List<SequenceEntry> entries = core.Entries;
-        for (int i = 0; i < entries.Count; i++)
+        int killed = 0;
+        for (int i = start; i < end; i++)
         {
-            if (entries[i].Child is { } child && Touches(child, target))
+            TweenCore root = _killScratch[i];
+            if (!root.Killed)
+            {
+                KillCore(root, complete);
+                killed++;
+            }
+        }
+
+        _killScratch.RemoveRange(start, end - start);
+        return killed;
+    }
+
+    private static bool Listed(List<TweenCore> list, TweenCore core, int from)
+    {
+        for (int i = from; i < list.Count; i++)
+        {
+            if (list[i] == core)
             {
                 return true;
             }
@@ -300,11 +396,12 @@ public sealed class TweenManager : EngineModule, IFrameStep
             _passDepth--;
         }
 
-        Tidy();
+        TidyAfterKill();
     }
 
     private void MarkKilled(TweenCore core)
     {
+        _killedSinceTidy++;
         core.Killed = true;
         core.Generation++;
         List<SequenceEntry> entries = core.Entries;
@@ -357,6 +454,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
 
         ListFor(core.ListedIn).Remove(core);
         core.ListedIn = update;
+        core.ListOrder = ++_listOrder;
         ListFor(update).Add(core);
     }
 
@@ -407,6 +505,14 @@ public sealed class TweenManager : EngineModule, IFrameStep
         Tidy();
     }
 
+    private void TidyAfterKill()
+    {
+        if (_pool.Count == 0 || _killedSinceTidy * 4 >= _frameTweens.Count + _fixedTweens.Count)
+        {
+            Tidy();
+        }
+    }
+
     /// <summary>Outside passes: drops ended cores back into the pool and moves cores whose update kind changed.</summary>
     private void Tidy()
     {
@@ -415,6 +521,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
             return;
         }
 
+        _killedSinceTidy = 0;
         TidyList(_frameTweens, fixedList: false);
         TidyList(_fixedTweens, fixedList: true);
     }
@@ -441,6 +548,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
             if ((core.Update == TweenUpdate.Fixed) != fixedList)
             {
                 core.ListedIn = core.Update;
+                core.ListOrder = ++_listOrder;
                 ListFor(core.Update).Add(core);
                 continue;
             }
@@ -485,6 +593,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
     private void Enlist(TweenCore core)
     {
         core.ListedIn = TweenUpdate.Scaled;
+        core.ListOrder = ++_listOrder;
         _frameTweens.Add(core);
     }
 
@@ -493,6 +602,19 @@ public sealed class TweenManager : EngineModule, IFrameStep
         for (int i = 0; i < count; i++)
         {
             _pool.Push(new TweenCore(this));
+        }
+    }
+
+    /// <summary>Orders top-level cores as the two lists hold them: the frame list first, each in order of entry.</summary>
+    private sealed class ListOrderComparer : IComparer<TweenCore>
+    {
+        public static readonly ListOrderComparer Instance = new();
+
+        public int Compare(TweenCore? x, TweenCore? y)
+        {
+            int xFixed = x!.ListedIn == TweenUpdate.Fixed ? 1 : 0;
+            int yFixed = y!.ListedIn == TweenUpdate.Fixed ? 1 : 0;
+            return xFixed != yFixed ? xFixed - yFixed : x.ListOrder.CompareTo(y.ListOrder);
         }
     }
 }

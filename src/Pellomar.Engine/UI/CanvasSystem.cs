@@ -6,8 +6,8 @@ namespace Pellomar.Engine.UI;
 
 /// <summary>
 /// The interface of one runtime: it keeps the root canvases on the screen, rebuilds the layout before drawing when
-/// something changed (<see cref="FramePhase.Layout"/>), builds the draw list (<see cref="FramePhase.Render"/>) and
-/// answers raycasts at screen points. Set <see cref="ScreenSize"/> from the window, and <see cref="WorldToScreen"/> from
+/// something changed (<see cref="FramePhase.Layout"/>) — only the parts that depend on what changed, when that is
+/// known — builds the draw list (<see cref="FramePhase.Render"/>) and answers raycasts at screen points. Set <see cref="ScreenSize"/> from the window, and <see cref="WorldToScreen"/> from
 /// the world camera so that <see cref="WorldToCanvasPoint"/> can place interface elements over world objects.
 /// </summary>
 public sealed class CanvasSystem : EngineModule, IFrameStep
@@ -18,6 +18,12 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
     private readonly List<ScrollRect> _scrollRects = [];
     private readonly List<TextLabel> _labels = [];
     private readonly List<UiRaycastHit> _hits = [];
+
+    // Elements whose layout inputs or geometry changed since the last layout; each lays out again from its layout
+    // root (itself, or the outermost of the layout groups above it that place it).
+    private readonly List<Transform> _changed = [];
+    private readonly List<RectTransform> _roots = [];
+    private readonly HashSet<Transform> _rootSet = [];
     private int _sequence;
     private bool _layoutDirty = true;
     private bool _inLayout;
@@ -38,8 +44,11 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
     /// <summary>The world camera's world-to-screen projection (screen pixels, y up); null until the world camera is set up.</summary>
     public Func<Vector3, Vector3>? WorldToScreen { get; set; }
 
-    /// <summary>Whether a layout rebuild is pending.</summary>
-    public bool IsLayoutDirty => _layoutDirty;
+    /// <summary>Whether a layout rebuild (of all or part of the interface) is pending.</summary>
+    public bool IsLayoutDirty => _layoutDirty || _changed.Count > 0;
+
+    /// <summary>Beyond this many changed elements in a frame the whole interface is laid out again.</summary>
+    internal const int MaxChangedElements = 64;
 
     /// <summary>How many layout rebuilds have run (for tests and diagnostics).</summary>
     public int LayoutRebuildCount { get; private set; }
@@ -57,12 +66,36 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
         return Camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
     }
 
-    /// <summary>Asks for the layout to be rebuilt before the next drawing.</summary>
+    /// <summary>Asks for the whole layout to be rebuilt before the next drawing.</summary>
     public void SetLayoutDirty()
     {
         if (!_inLayout)
         {
             _layoutDirty = true;
+            _changed.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Asks for the layout that depends on <paramref name="element"/> to be rebuilt before the next drawing: its own
+    /// subtree, and the layout groups above it that place it.
+    /// </summary>
+    internal void SetLayoutDirty(Transform element)
+    {
+        if (_inLayout || _layoutDirty)
+        {
+            return;
+        }
+
+        if (_changed.Count >= MaxChangedElements)
+        {
+            SetLayoutDirty();
+            return;
+        }
+
+        if (_changed.Count == 0 || _changed[^1] != element)
+        {
+            _changed.Add(element);
         }
     }
 
@@ -81,7 +114,8 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
         for (int i = 0; i < _sortRoots.Count; i++)
         {
             Canvas canvas = _sortRoots[i];
-            RaycastNode(canvas.Transform, canvas, screenPoint, world, blocks: true, isClipped: false, clip: default, results);
+            var visitor = new RaycastVisitor(canvas, screenPoint, world, results);
+            Walk(canvas.Transform, canvas, new WalkState(1f, true, false, default), ref visitor);
         }
 
         results.Reverse();
@@ -117,7 +151,7 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
         {
             if (_groups[i].ChildrenChanged())
             {
-                _layoutDirty = true;
+                SetLayoutDirty(_groups[i].Transform);
             }
         }
 
@@ -125,12 +159,13 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
         {
             if (_labels[i].IsLayoutStale)
             {
-                _layoutDirty = true;
+                SetLayoutDirty(_labels[i].Transform);
             }
         }
 
         if (_layoutDirty)
         {
+            _changed.Clear();
             _inLayout = true;
             try
             {
@@ -150,6 +185,10 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
             _layoutDirty = false;
             LayoutRebuildCount++;
         }
+        else if (_changed.Count > 0)
+        {
+            RebuildChanged();
+        }
 
         for (int i = 0; i < _scrollRects.Count; i++)
         {
@@ -165,11 +204,113 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
         list.ScreenWidth = ScreenSize.X;
         list.ScreenHeight = ScreenSize.Y;
         CollectSortRoots();
+        var visitor = new DrawVisitor(Camera, list);
         for (int i = 0; i < _sortRoots.Count; i++)
         {
             Canvas canvas = _sortRoots[i];
-            DrawNode(canvas.Transform, canvas, 1f, isClipped: false, clip: default, list);
+            Walk(canvas.Transform, canvas, new WalkState(1f, true, false, default), ref visitor);
         }
+    }
+
+    /// <summary>Lays out again from the layout root of each changed element, once per root and never inside another's.</summary>
+    private void RebuildChanged()
+    {
+        _roots.Clear();
+        _rootSet.Clear();
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            if (LayoutRootOf(_changed[i]) is { } root && _rootSet.Add(root))
+            {
+                _roots.Add(root);
+            }
+        }
+
+        _changed.Clear();
+        _inLayout = true;
+        try
+        {
+            for (int i = 0; i < _roots.Count; i++)
+            {
+                RectTransform root = _roots[i];
+                if (!InsideAnotherRoot(root) && IsUnderActiveRootCanvas(root))
+                {
+                    LayoutRebuilder.Rebuild(root);
+                }
+            }
+        }
+        finally
+        {
+            _inLayout = false;
+        }
+
+        _roots.Clear();
+        _rootSet.Clear();
+        LayoutRebuildCount++;
+    }
+
+    /// <summary>
+    /// Where the layout that depends on an element starts: the element (its subtree follows its size), or, while
+    /// the element's parent is placed by an enabled layout group (whose sizes follow its children's), that parent.
+    /// </summary>
+    private static RectTransform? LayoutRootOf(Transform element)
+    {
+        if (element is not RectTransform root)
+        {
+            return element.Parent as RectTransform;
+        }
+
+        while (root.Parent is RectTransform parent && HasEnabledLayoutGroup(parent))
+        {
+            root = parent;
+        }
+
+        return root;
+    }
+
+    private static bool HasEnabledLayoutGroup(Transform node)
+    {
+        List<Component> components = node.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutGroup { Enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool InsideAnotherRoot(RectTransform root)
+    {
+        for (Transform? t = root.Parent; t is not null; t = t.Parent)
+        {
+            if (_rootSet.Contains(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The full layout covers only enabled root canvases on active objects; a partial one keeps to the same.</summary>
+    private bool IsUnderActiveRootCanvas(RectTransform root)
+    {
+        if (!root.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        for (Transform? t = root; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
+            {
+                return _canvases.Contains(canvas);
+            }
+        }
+
+        return false;
     }
 
     internal void Register(Canvas canvas)
@@ -312,7 +453,13 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
         return a.EnableSequence.CompareTo(b.EnableSequence);
     }
 
-    private void DrawNode(Transform node, Canvas sortRoot, float alpha, bool isClipped, Rect clip, UiDrawList list)
+    /// <summary>
+    /// Walks a sort root's tree in hierarchy order, as drawing and raycasting both see it: inactive objects and
+    /// nested canvases that sort themselves are left out with what lies below them; canvas groups multiply the alpha
+    /// and can stop raycasts; masks narrow the clip rectangle. The visitor sees each element with what holds for it.
+    /// </summary>
+    private void Walk<TVisitor>(Transform node, Canvas sortRoot, WalkState state, ref TVisitor visitor)
+        where TVisitor : struct, INodeVisitor
     {
         GameObject go = node.GameObject;
         if (!go.ActiveInHierarchy)
@@ -328,60 +475,57 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
                 case Canvas nested when nested != sortRoot && nested.Enabled && nested.OverrideSorting:
                     return;
                 case CanvasGroup group when group.Enabled:
-                    alpha *= group.Alpha;
+                    state = state with { Alpha = state.Alpha * group.Alpha, Blocks = state.Blocks && group.BlocksRaycasts };
                     break;
                 case RectMask2D mask when mask.Enabled && node is RectTransform maskRect:
                     Rect screen = ScreenRect(maskRect);
-                    clip = isClipped ? clip.Intersect(screen) : screen;
-                    isClipped = true;
+                    state = state with { IsClipped = true, Clip = state.IsClipped ? state.Clip.Intersect(screen) : screen };
                     break;
             }
         }
 
-        var context = new UiDrawContext(Camera, alpha, isClipped, clip);
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic graphic && graphic.Enabled)
-            {
-                graphic.Populate(list, context);
-            }
-        }
-
+        visitor.Visit(node, components, state);
         List<Transform> children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], sortRoot, alpha, isClipped, clip, list);
+            Walk(children[i], sortRoot, state, ref visitor);
         }
     }
 
-    private void RaycastNode(Transform node, Canvas sortRoot, Vector2 screenPoint, Vector3 world, bool blocks, bool isClipped, Rect clip, List<UiRaycastHit> results)
-    {
-        GameObject go = node.GameObject;
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
+    /// <summary>What holds for an element during a walk: its alpha, whether raycasts reach it, and its clip.</summary>
+    private readonly record struct WalkState(float Alpha, bool Blocks, bool IsClipped, Rect Clip);
 
-        List<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+    private interface INodeVisitor
+    {
+        void Visit(Transform node, List<Component> components, in WalkState state);
+    }
+
+    /// <summary>Adds each enabled graphic's quads and glyphs to the draw list.</summary>
+    private readonly struct DrawVisitor(UiCamera camera, UiDrawList list) : INodeVisitor
+    {
+        public void Visit(Transform node, List<Component> components, in WalkState state)
         {
-            switch (components[i])
+            var context = new UiDrawContext(camera, state.Alpha, state.IsClipped, state.Clip);
+            for (int i = 0; i < components.Count; i++)
             {
-                case Canvas nested when nested != sortRoot && nested.Enabled && nested.OverrideSorting:
-                    return;
-                case CanvasGroup group when group.Enabled:
-                    blocks &= group.BlocksRaycasts;
-                    break;
-                case RectMask2D mask when mask.Enabled && node is RectTransform maskRect:
-                    Rect screen = ScreenRect(maskRect);
-                    clip = isClipped ? clip.Intersect(screen) : screen;
-                    isClipped = true;
-                    break;
+                if (components[i] is Graphic graphic && graphic.Enabled)
+                {
+                    graphic.Populate(list, context);
+                }
             }
         }
+    }
 
-        if (blocks && (!isClipped || clip.Contains(screenPoint)))
+    /// <summary>Adds each raycast target under the point, in hierarchy order, unless a group or a mask keeps it out.</summary>
+    private readonly struct RaycastVisitor(Canvas sortRoot, Vector2 screenPoint, Vector3 world, List<UiRaycastHit> results) : INodeVisitor
+    {
+        public void Visit(Transform node, List<Component> components, in WalkState state)
         {
+            if (!state.Blocks || (state.IsClipped && !state.Clip.Contains(screenPoint)))
+            {
+                return;
+            }
+
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is Graphic { Enabled: true, RaycastTarget: true } graphic)
@@ -393,12 +537,6 @@ public sealed class CanvasSystem : EngineModule, IFrameStep
                     }
                 }
             }
-        }
-
-        List<Transform> children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            RaycastNode(children[i], sortRoot, screenPoint, world, blocks, isClipped, clip, results);
         }
     }
 

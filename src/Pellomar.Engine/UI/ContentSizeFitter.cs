@@ -51,7 +51,7 @@ public sealed class ContentSizeFitter : Behaviour
     {
         if (IsAttached && GameObject.Runtime.TryGetModule(out CanvasSystem system))
         {
-            system.SetLayoutDirty();
+            system.SetLayoutDirty(Transform);
         }
     }
 }

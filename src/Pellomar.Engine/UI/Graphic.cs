@@ -85,7 +85,7 @@ public abstract class Graphic : Behaviour
     {
         if (IsAttached && GameObject.Runtime.TryGetModule(out CanvasSystem system))
         {
-            system.SetLayoutDirty();
+            system.SetLayoutDirty(Transform);
         }
     }
 }

@@ -85,7 +85,7 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     {
         if (IsAttached && GameObject.Runtime.TryGetModule(out CanvasSystem system))
         {
-            system.SetLayoutDirty();
+            system.SetLayoutDirty(Transform);
         }
     }
 }

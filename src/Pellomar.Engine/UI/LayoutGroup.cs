@@ -169,7 +169,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     {
         if (IsAttached && GameObject.Runtime.TryGetModule(out CanvasSystem system))
         {
-            system.SetLayoutDirty();
+            system.SetLayoutDirty(Transform);
         }
     }
 }

@@ -232,7 +232,7 @@ public class RectTransform : Transform
     {
         if (IsAttached && GameObject.Runtime.TryGetModule(out CanvasSystem system))
         {
-            system.SetLayoutDirty();
+            system.SetLayoutDirty(this);
         }
     }
 }

@@ -4,6 +4,7 @@ using Pellomar.Core;
 using Pellomar.Engine;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Time;
+using Pellomar.Quests;
 using R3;
 
 namespace Pellomar.Audio;
@@ -24,6 +25,13 @@ public partial class AudioManager
 
     // The frame of the latest level-up of a burst, or -1: a burst of level-ups sounds once, a frame after its last.
     [NonSerialized] private int _levelUpFrame = -1;
+
+    /// <summary>A quest sound block's request: its kind, sound and fade.</summary>
+    public void PlayQuestSound(SoundBlock block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        PlayQuestSound((int)block.type, block.soundId, block.fade);
+    }
 
     /// <summary>
     /// Plays a quest's sound: a chime or an effect at once; music fades the current track over <paramref name="fade"/>
@@ -66,6 +74,7 @@ public partial class AudioManager
         When<SceneEvent>(stream, static e => e.type == SceneEvent.EventType.TransitionStarted, static (a, _) => a.FadeOutMusicAndAmbience());
         When<SceneEvent>(stream, static e => e.type == SceneEvent.EventType.Entered, static (a, _) => a.PlaySceneMusic());
         When<SceneEvent>(stream, static e => e.type == SceneEvent.EventType.Exited, static (a, _) => a.PlayOverworldMusicAndAmbience());
+        When<QuestEvent>(stream, static e => e.type == QuestEvent.EventType.PLAY_SOUND && e.block is SoundBlock, static (a, e) => a.PlayQuestSound((SoundBlock)e.block!));
         When<QuestEvent>(stream, static e => e.type == QuestEvent.EventType.QUEST_COMPLETE, static (a, _) => a.PlayChime(SoundEffect.QuestComplete));
         When<SkillEvent>(stream, static e => e.type == SkillEvent.EventType.USED && e.skill?.data?.sfxId is { Length: > 0 }, static (a, e) => a.PlayEffect(e.skill!.data!.sfxId!));
         When<SkillAction>(stream, static e => e.type == SkillAction.ActionType.EQUIP, static (a, _) => a.PlayEffect(SoundEffect.EquipSkill));

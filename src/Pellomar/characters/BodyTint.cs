@@ -29,11 +29,15 @@ public sealed class BodyTint
     // One completion per sprite, made once, so a flash allocates nothing.
     private readonly Action[] _restoreTop;
 
+    // The flash running on each sprite: a new flash replaces it, so a sprite never carries more than one.
+    private readonly Tween[] _flashes;
+
     public BodyTint(SpriteRenderer[] sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         this.sprites = sprites;
         _restoreTop = new Action[sprites.Length];
+        _flashes = new Tween[sprites.Length];
         Material material = BodyMaterial.Get();
         for (int i = 0; i < sprites.Length; i++)
         {
@@ -67,15 +71,23 @@ public sealed class BodyTint
         };
     }
 
-    /// <summary>To the tint and back over 0.3 s, then the stack's top; tweens already running go on.</summary>
+    /// <summary>
+    /// To the tint and back over 0.3 s, then the stack's top. A flash still running on a sprite is replaced (it
+    /// would only have restored the top, which the new one starts from); other tweens, such as a pulse, go on.
+    /// </summary>
     public void Flash(TintType tint)
     {
         Color colour = GetTintColor(tint);
         for (int i = 0; i < sprites.Length; i++)
         {
             SpriteRenderer sprite = sprites[i];
+            if (_flashes[i].IsActive)
+            {
+                _flashes[i].Kill();
+            }
+
             sprite.Color = Top;
-            sprite.DOColor(colour, FlashHalfDuration).SetLoops(2, LoopType.Yoyo).OnComplete(_restoreTop[i]);
+            _flashes[i] = sprite.DOColor(colour, FlashHalfDuration).SetLoops(2, LoopType.Yoyo).OnComplete(_restoreTop[i]);
         }
     }
 

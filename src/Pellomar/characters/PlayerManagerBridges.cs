@@ -1,5 +1,4 @@
 using Pellomar.Core;
-using Pellomar.Quests;
 using Pellomar.World;
 
 namespace Pellomar.Characters;
@@ -10,12 +9,6 @@ namespace Pellomar.Characters;
 /// </summary>
 public static class PlayerManagerBridges
 {
-    /// <summary>A quest manager that keeps no running quest has no lasting effects to re-apply.</summary>
-    public static void ReloadQuest(this QuestManager quests) => ArgumentNullException.ThrowIfNull(quests);
-
-    /// <summary>A quest manager that keeps no running quest has no block to start again.</summary>
-    public static void RestartQuest(this QuestManager quests) => ArgumentNullException.ThrowIfNull(quests);
-
     /// <summary>Returns to the scene below on the scene stack; <paramref name="callback"/> runs once it is active.</summary>
     public static void ExitSubscene(this WorldMapManager_v2 worldMap, Action? callback)
     {

@@ -85,6 +85,33 @@ public sealed partial class StaticEnemyData
     /// <summary>Size factor of the monster's health bar.</summary>
     public float size = 1f;
 
+    /// <summary>The loaded template of <see cref="enemyPrefab"/>, set by the enemy manager when it makes the pool.</summary>
+    [NonSerialized]
+    public Engine.Objects.GameObject? template;
+
+    /// <summary>
+    /// The object name of the monster's template, which the death handling tests for "Cat" and "Dragon": the loaded
+    /// template's name, or the last segment of <see cref="enemyPrefab"/> before it is loaded.
+    /// </summary>
+    public string? enemyPrefabName
+    {
+        get
+        {
+            if (template is not null)
+            {
+                return template.Name;
+            }
+
+            if (enemyPrefab is null)
+            {
+                return null;
+            }
+
+            int slash = enemyPrefab.LastIndexOf('/');
+            return slash < 0 ? enemyPrefab : enemyPrefab[(slash + 1)..];
+        }
+    }
+
     public const string DefaultBehaviourLowLOD = "wander";
 
     public const string DefaultBehaviourHighLOD = "hostile";

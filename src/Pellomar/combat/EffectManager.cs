@@ -26,6 +26,9 @@ public class EffectManager : Behaviour
 
     // Removed timers are kept for reuse, so steady play makes none.
     private readonly Stack<PersistentEffectTimer> _freeTimers = new();
+
+    // The running timers by effect object and target, so applying an effect again finds its timer at once.
+    private readonly Dictionary<RunningKey, PersistentEffectTimer> _running = new();
     private DisposableBag _subscriptions;
 
     /// <summary>One lasting effect on one target.</summary>
@@ -45,6 +48,26 @@ public class EffectManager : Behaviour
 
         /// <summary>Queued for removal; a timer is queued and removed only once.</summary>
         internal bool isExpired;
+
+        /// <summary>The timer's place in <see cref="persistentEffects"/>, or -1 once removed.</summary>
+        internal int slot = -1;
+
+        /// <summary>Taken off and waiting for the running list to close its gap.</summary>
+        internal bool isRetired;
+    }
+
+    /// <summary>An effect object and a target, compared by reference.</summary>
+    private readonly struct RunningKey(PersistentEffect effect, ICombatEntity target) : IEquatable<RunningKey>
+    {
+        private readonly PersistentEffect _effect = effect;
+        private readonly ICombatEntity _target = target;
+
+        public bool Equals(RunningKey other) => ReferenceEquals(_effect, other._effect) && ReferenceEquals(_target, other._target);
+
+        public override bool Equals(object? obj) => obj is RunningKey other && Equals(other);
+
+        public override int GetHashCode() =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_effect), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_target));
     }
 
     /// <summary>Applies every effect of the spell, in order, to the targets.</summary>
@@ -84,14 +107,10 @@ public class EffectManager : Behaviour
         ArgumentNullException.ThrowIfNull(effect);
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(target);
-        for (int i = 0; i < persistentEffects.Count; i++)
+        if (_running.TryGetValue(new RunningKey(effect, target), out PersistentEffectTimer? running))
         {
-            PersistentEffectTimer running = persistentEffects[i];
-            if (ReferenceEquals(running.effect, effect) && ReferenceEquals(running.target, target))
-            {
-                running.remainingDuration = effect.duration;
-                return;
-            }
+            running.remainingDuration = effect.duration;
+            return;
         }
 
         StatModifier? mod = effect is StatModifierEffect statEffect ? ApplyStatModifierEffect(statEffect, source, target) : null;
@@ -105,7 +124,9 @@ public class EffectManager : Behaviour
         timer.isExpired = false;
         target.bodyTint.ApplyTint(effect.tint);
         effect.Activate(source, target);
+        timer.slot = persistentEffects.Count;
         persistentEffects.Add(timer);
+        _running[new RunningKey(effect, target)] = timer;
     }
 
     /// <summary>
@@ -167,11 +188,31 @@ public class EffectManager : Behaviour
     public void RemovePersistentEffect(PersistentEffectTimer timer)
     {
         ArgumentNullException.ThrowIfNull(timer);
-        int index = persistentEffects.IndexOf(timer);
-        if (index < 0)
+        int index = timer.slot;
+        if (!Retire(timer))
         {
-            // Already removed: its tint and modifier are gone, and taking them again could take another effect's.
             return;
+        }
+
+        persistentEffects.RemoveAt(index);
+        for (int i = index; i < persistentEffects.Count; i++)
+        {
+            persistentEffects[i].slot = i;
+        }
+
+        Recycle(timer);
+    }
+
+    /// <summary>
+    /// Takes a running timer's modifier and tint off and forgets it (it stays in the list until the caller takes
+    /// it out); false when the timer was removed already, since taking them again could take another effect's.
+    /// </summary>
+    private bool Retire(PersistentEffectTimer timer)
+    {
+        int index = timer.slot;
+        if (timer.isRetired || index < 0 || index >= persistentEffects.Count || !ReferenceEquals(persistentEffects[index], timer))
+        {
+            return false;
         }
 
         RemoveModifierEffect(timer);
@@ -181,7 +222,18 @@ public class EffectManager : Behaviour
             effect.Deactivate(source, target);
         }
 
-        persistentEffects.RemoveAt(index);
+        if (timer.effect is { } key && timer.target is { } of &&
+            _running.TryGetValue(new RunningKey(key, of), out PersistentEffectTimer? mapped) && mapped == timer)
+        {
+            _running.Remove(new RunningKey(key, of));
+        }
+
+        return true;
+    }
+
+    private void Recycle(PersistentEffectTimer timer)
+    {
+        timer.slot = -1;
         timer.effect = null;
         timer.source = null;
         timer.target = null;
@@ -339,13 +391,47 @@ public class EffectManager : Behaviour
         expiredEffects.Add(timer);
     }
 
+    /// <summary>Removes the queued timers in the order they were queued, then closes the gaps in one pass.</summary>
     private void RemoveExpired()
     {
+        if (expiredEffects.Count == 0)
+        {
+            return;
+        }
+
+        bool retired = false;
         for (int i = 0; i < expiredEffects.Count; i++)
         {
-            RemovePersistentEffect(expiredEffects[i]);
+            PersistentEffectTimer timer = expiredEffects[i];
+            if (Retire(timer))
+            {
+                // Marked for the pass below; the list keeps it until then.
+                timer.isRetired = true;
+                retired = true;
+            }
         }
 
         expiredEffects.Clear();
+        if (!retired)
+        {
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < persistentEffects.Count; read++)
+        {
+            PersistentEffectTimer timer = persistentEffects[read];
+            if (timer.isRetired)
+            {
+                timer.isRetired = false;
+                Recycle(timer);
+                continue;
+            }
+
+            timer.slot = write;
+            persistentEffects[write++] = timer;
+        }
+
+        persistentEffects.RemoveRange(write, persistentEffects.Count - write);
     }
 }

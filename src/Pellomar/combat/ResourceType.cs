@@ -2,7 +2,7 @@ using System.Xml.Serialization;
 
 namespace Pellomar.Combat;
 
-/// <summary>What a resource item of a loot table gives.</summary>
+/// <summary>The kind of a resource item of a loot table.</summary>
 public enum ResourceType
 {
     [XmlEnum("gold")]

@@ -107,7 +107,7 @@ public static class GameBoot
         game.m_TouchLayerManager = Child(root, "TouchLayers").AddComponent<TouchLayerManager>();
         Child(root, "Audio").AddComponent<AudioManager>();
         Child(root, "MewGame").AddComponent<MewGameManager>();
-        Child(root, "Effects").AddComponent<VFXSystem>();
+        Child(root, "Effects").AddComponent<VFXSystem>().registryPath = VFXSystem.DefaultRegistryPath;
 
         GameObject cameraObject = Child(root, "WorldCamera");
         cameraObject.Tag = Camera.MainCameraTag;

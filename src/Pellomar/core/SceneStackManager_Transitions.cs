@@ -18,7 +18,6 @@ public partial class SceneStackManager
     private IEnumerator ChangeRoutine(string name, Color color, Action? onReady, Action<float>? onProgress)
     {
         yield return FadeOut(color, announce: false);
-        GC.Collect();
         Scene? previous = sceneStack.Count > 0 ? sceneStack.Peek() : null;
         if (previous is not null)
         {
@@ -53,7 +52,6 @@ public partial class SceneStackManager
     private IEnumerator PushRoutine(string name, Color color, Action? onReady, Action<float>? onProgress)
     {
         yield return FadeOut(color, announce: true);
-        GC.Collect();
         yield return Load(name, onProgress);
         if (!Loaded(name, out Scene? scene))
         {

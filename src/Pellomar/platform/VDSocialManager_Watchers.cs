@@ -3,6 +3,7 @@ using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Frontend;
+using Pellomar.Quests;
 using R3;
 
 namespace Pellomar.Platform;
@@ -28,9 +29,7 @@ public partial class VDSocialManager
     private DisposableBag _watchers;
 
     /// <summary>
-    /// Subscribes the watchers to the running game's live records and its quest stream. The game's completed-quest
-    /// list is not watched: the main and side quest counts it reports come from a quest manager that does not count
-    /// them yet.
+    /// Subscribes the watchers to the running game's live records and its quest stream.
     /// </summary>
     public void SetupAchievementEvents()
     {
@@ -52,6 +51,10 @@ public partial class VDSocialManager
 
         player.meta.cavesCompleted.ObserveCountChanged()
             .Subscribe(this, static (count, self) => self.ReportCount(AchievementId.ClearAllDungeons, count))
+            .AddTo(ref _watchers);
+
+        player.meta.questsCompleted.ObserveCountChanged()
+            .Subscribe(this, static (_, self) => self.OnQuestsCompletedChanged())
             .AddTo(ref _watchers);
 
         game.skillManager?.obtained.ObserveCountChanged()
@@ -81,6 +84,14 @@ public partial class VDSocialManager
     }
 
     private void ReportCount(AchievementId id, int count) => ReportProgress(id, Percent(count, achMax[(int)id]));
+
+    // The hero's list of finished quests changed: the quest records say how many main and side quests are complete.
+    private void OnQuestsCompletedChanged()
+    {
+        QuestManager? quests = Game.instance?.questManager;
+        ReportCount(AchievementId.CompleteAllMQ, quests?.GetMainQuestsCompletedCount() ?? 0);
+        ReportCount(AchievementId.CompleteAllSQ, quests?.GetSideQuestsCompletedCount() ?? 0);
+    }
 
     private void OnEquipmentCountChanged(EquipmentData equipment, int count)
     {

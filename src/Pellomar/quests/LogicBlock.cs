@@ -1,3 +1,5 @@
+using Pellomar.Core;
+
 namespace Pellomar.Quests;
 
 /// <summary>
@@ -9,6 +11,9 @@ public class LogicBlock
 {
     /// <summary>The quest this block belongs to; set by the quest (or the enclosing block) before the block starts.</summary>
     protected string? questId;
+
+    /// <summary>The quest this block belongs to, as the quest set it.</summary>
+    public string? QuestId => questId;
 
     /// <summary>The block becomes the current block, or is restarted after a reload or a death.</summary>
     public virtual void Start()
@@ -51,4 +56,17 @@ public class LogicBlock
     public void Reset() => OnReset();
 
     public void Load() => OnLoad();
+
+    /// <summary>Reports this step done: the quest manager moves the block's quest on.</summary>
+    protected void PublishComplete(bool withBlock) =>
+        Game.gameStream.Publish(new QuestEvent
+        {
+            type = QuestEvent.EventType.QUEST_BLOCK_COMPLETE,
+            questId = questId,
+            block = withBlock ? this : null,
+        });
+
+    /// <summary>Publishes a quest event of <paramref name="type"/> with this block's quest id and the block itself.</summary>
+    protected void PublishWithBlock(QuestEvent.EventType type) =>
+        Game.gameStream.Publish(new QuestEvent { type = type, questId = questId, block = this });
 }

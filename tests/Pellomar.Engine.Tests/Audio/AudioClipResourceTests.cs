@@ -1,4 +1,5 @@
 using Pellomar.Engine.Audio;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Resources;
 
@@ -42,5 +43,58 @@ public class AudioClipResourceTests
         AudioClip? step = store.Load<AudioClip>("Audio/step");
         Assert.Equal(("tone", OggFixture.FrameCount), (tone?.Name, tone?.FrameCount));
         Assert.Equal(("step", 2, 2), (step?.Name, step?.Channels, step?.FrameCount));
+    }
+
+    [Fact]
+    public void Clips_from_the_store_decode_on_first_use_and_one_damaged_since_plays_silence()
+    {
+        string root = Path.Combine(Path.GetTempPath(), $"content-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "Audio"));
+        var errors = new List<string>();
+        void OnLog(string condition, string stackTrace, LogType type)
+        {
+            if (type == LogType.Error)
+            {
+                errors.Add(condition);
+            }
+        }
+
+        Log.AddHandler(OnLog);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "Audio", "tone.ogg"), OggFixture.Bytes);
+            File.WriteAllBytes(Path.Combine(root, "Audio", "torn.ogg"), OggFixture.Bytes);
+            File.WriteAllBytes(Path.Combine(root, "Audio", "step.wav"), WavBuilder.Pcm16(2, 8000, [1, -2, 3, -4, 5, -6]));
+            File.WriteAllBytes(Path.Combine(root, "Audio", "float.wav"), WavBuilder.Pcm16(1, 8000, [1])[..20]);
+            using var host = new HeadlessHost();
+            ResourceStore store = host.Runtime.GetModule<ResourceStore>();
+            store.SetContentRoot(root);
+            host.Runtime.GetModule<AudioSystem>();
+
+            AudioClip tone = store.Load<AudioClip>("Audio/tone")!;
+            Assert.False(tone.IsDecoded);
+            Assert.Equal((1, OggFixture.SampleRate, OggFixture.FrameCount), (tone.Channels, tone.SampleRate, tone.FrameCount));
+            Assert.Equal(AudioClip.LoadOgg(new MemoryStream(OggFixture.Bytes), "tone").Samples.ToArray(), tone.Samples.ToArray());
+            Assert.True(tone.IsDecoded);
+
+            AudioClip step = store.Load<AudioClip>("Audio/step")!;
+            Assert.Equal((false, 2, 3), (step.IsDecoded, step.Channels, step.FrameCount));
+            Assert.Equal(new short[] { 1, -2, 3, -4, 5, -6 }, step.Samples.ToArray());
+
+            // Headers that are not whole are refused when the clip is looked for, as before.
+            Assert.Null(store.Load<AudioClip>("Audio/float"));
+
+            // The headers were whole when it was found; the sound itself is lost before it is first played.
+            AudioClip torn = store.Load<AudioClip>("Audio/torn")!;
+            File.WriteAllBytes(Path.Combine(root, "Audio", "torn.ogg"), OggFixture.Bytes[..40]);
+            Assert.True(torn.Samples.IsEmpty);
+            Assert.Equal(0, torn.FrameCount);
+            Assert.Single(errors, e => e.Contains("torn", StringComparison.Ordinal) && e.Contains("silence", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveHandler(OnLog);
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -65,6 +65,40 @@ public sealed class QueryTests : IDisposable
         Assert.Null(Queries.OverlapPoint(new Vector2(0.6f, 0f), LayerMask.GetMask("Water")));
     }
 
+    [Fact]
+    public void Queries_between_steps_see_moved_parents_resized_shapes_and_new_parents()
+    {
+        GameObject parent = Object("parent", new Vector2(20f, 0f));
+        GameObject child = Object("child", Vector2.Zero);
+        child.Transform.SetParent(parent.Transform, false);
+        CircleCollider2D circle = Circle(child, 0.2f);
+        GameObject other = Object("other", new Vector2(40f, 0f));
+        _host.RunFrame();
+        var results = new Collider2D[4];
+
+        // Only the parent moved; the child's collider follows it into the queried cells.
+        parent.Transform.Position = Vector3.Zero;
+        Assert.Equal(1, Queries.OverlapCircleNonAlloc(Vector2.Zero, 0.1f, results));
+        Assert.Same(circle, results[0]);
+
+        // A larger radius reaches farther at once, and a smaller one stops reaching.
+        circle.Radius = 3f;
+        Assert.Equal(1, Queries.OverlapCircleNonAlloc(new Vector2(2.5f, 0f), 0.1f, results));
+        circle.Radius = 0.2f;
+        Assert.Equal(0, Queries.OverlapCircleNonAlloc(new Vector2(2.5f, 0f), 0.1f, results));
+
+        // Moved under another parent far away: found there, and no longer where it was.
+        child.Transform.SetParent(other.Transform, false);
+        Assert.Equal(0, Queries.OverlapCircleNonAlloc(Vector2.Zero, 0.1f, results));
+        Assert.Equal(1, Queries.OverlapCircleNonAlloc(new Vector2(40f, 0f), 0.1f, results));
+
+        _host.RunFrame();
+        other.Transform.Position = new Vector3(-5f, 0f, 0f);
+        _host.RunFrame();
+        Assert.Equal(1, Queries.OverlapCircleNonAlloc(new Vector2(-5f, 0f), 0.1f, results));
+        Assert.Equal(0, Queries.OverlapCircleNonAlloc(new Vector2(40f, 0f), 0.1f, results));
+    }
+
     public static TheoryData<string, float, float, bool> PointCases => new()
     {
         { "circle", 1.9f, 0f, true },

@@ -6,7 +6,7 @@ namespace Pellomar.Engine.Tests.Rendering;
 
 public sealed class RenderListAllocationTests : IDisposable
 {
-    private readonly RenderScene _scene = new();
+    private readonly RenderScene _scene = new(seeEverything: true);
 
     public void Dispose() => _scene.Dispose();
 

@@ -8,7 +8,7 @@ namespace Pellomar.Engine.Tests.Rendering;
 public sealed class RenderListTests : IDisposable
 {
     private const float Tolerance = 1e-4f;
-    private readonly RenderScene _scene = new();
+    private readonly RenderScene _scene = new(seeEverything: true);
 
     public void Dispose() => _scene.Dispose();
 
@@ -96,6 +96,28 @@ public sealed class RenderListTests : IDisposable
         { true, false, new(-1f, 1f), new(-0.25f, -0.5f), new(0.75f, 0.5f) },
         { false, false, new(2f, -3f), new(-0.5f, 1.5f), new(1.5f, -1.5f) },
     };
+
+    [Fact]
+    public void Sprites_wholly_outside_the_view_are_left_out_and_those_crossing_its_edge_are_kept()
+    {
+        _scene.Camera.FieldOfView = 60f;
+        RenderScene.AddSprite("centre", Vector3.Zero);
+        RenderScene.AddSprite("far left", new Vector3(-60f, 0f, 0f));
+        RenderScene.AddSprite("far right", new Vector3(60f, 0f, 0f));
+        RenderScene.AddSprite("far ahead", new Vector3(0f, 80f, 0f));
+        RenderScene.AddSprite("behind", new Vector3(0f, -40f, 0f));
+        Assert.Equal(["centre"], _scene.DrawOrder());
+
+        // Just past the right edge of the view at the ground: half of a wide sprite still shows.
+        float halfWidth = _scene.Camera.WorldToViewportPoint(Vector3.Zero).Z * MathF.Tan(30f * MathF.PI / 180f) * 1280f / 720f;
+        SpriteRenderer edge = RenderScene.AddSprite("edge", new Vector3(halfWidth + 0.2f, 0f, 0f));
+        edge.Sprite = RenderScene.MakeSprite("edge", new Vector2(0.5f, 0f), new RectInt(0, 0, 100, 100));
+        edge.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        Assert.Equal(["centre", "edge"], _scene.DrawOrder());
+
+        edge.Transform.Position = new Vector3(halfWidth + 2.5f, 0f, 0f);
+        Assert.Equal(["centre"], _scene.DrawOrder());
+    }
 
     [Theory]
     [MemberData(nameof(FlipCases))]

@@ -11,14 +11,20 @@ internal sealed class RenderScene : IDisposable
 {
     public const float Tilt = 30f;
     public const float Distance = 10f;
+    public const float WideFieldOfView = 160f;
 
-    public RenderScene(int width = 1280, int height = 720)
+    /// <param name="seeEverything">Widens the camera to see every sprite a test places (quads out of view are left out).</param>
+    public RenderScene(int width = 1280, int height = 720, bool seeEverything = false)
     {
         Host = new HeadlessHost();
         Queue = Host.Runtime.GetModule<RenderQueue>();
         Queue.SetScreenSize(width, height);
         Camera = MakeTiltedCamera("World Camera", Tilt, Distance);
         Camera.Tag = Camera.MainCameraTag;
+        if (seeEverything)
+        {
+            Camera.FieldOfView = WideFieldOfView;
+        }
     }
 
     public HeadlessHost Host { get; }

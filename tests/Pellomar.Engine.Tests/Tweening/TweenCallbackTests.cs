@@ -15,6 +15,36 @@ public sealed class TweenCallbackTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void Killing_by_target_ends_its_tweens_in_list_order_spares_others_and_newcomers_and_follows_retargeting()
+    {
+        var journal = new List<string>();
+        object cat = new();
+        object dog = new();
+        float value = 0f;
+        Tween Make(string name, object target) =>
+            Tweens.To(() => value, v => value = v, 1f, 10f).SetTarget(target).OnKill(() => journal.Add(name));
+
+        Make("fixed", cat).SetUpdate(TweenUpdate.Fixed);
+        Make("first", cat);
+        Tween moved = Make("dog's", dog);
+        Make("second", cat).OnKill(() =>
+        {
+            journal.Add("second");
+            Make("newcomer", cat);
+        });
+        Make("retargeted", dog).SetTarget(cat);
+        moved.SetTarget(cat).SetTarget(dog);
+
+        Assert.Equal(4, Tweens.Kill(cat));
+
+        Assert.Equal(["first", "second", "retargeted", "fixed"], journal);
+        Assert.True(Tweens.IsTweening(cat), "the tween started by a kill callback runs on");
+        Assert.True(Tweens.IsTweening(dog));
+        Assert.Equal(1, Tweens.Kill(dog));
+        Assert.False(Tweens.IsTweening(dog));
+    }
+
+    [Fact]
     public void OnComplete_runs_exactly_once_and_the_tween_ends_on_its_end_value()
     {
         float value = 0f;

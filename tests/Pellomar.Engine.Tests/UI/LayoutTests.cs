@@ -148,4 +148,73 @@ public class LayoutTests
         kit.Host.RunFrame();
         Assert.Equal(rebuilds + 1, kit.Canvases.LayoutRebuildCount);
     }
+
+    [Fact]
+    public void A_change_lays_out_the_groups_that_place_it_and_leaves_unrelated_panels_alone()
+    {
+        using var kit = new UiKit();
+        Canvas canvas = UiKit.MakeCanvas("Canvas");
+        RectTransform outer = UiKit.MakeRect("outer", canvas, Vector2.Zero, new Vector2(300, 600));
+        VerticalLayoutGroup outerGroup = outer.GameObject.AddComponent<VerticalLayoutGroup>();
+        outerGroup.ChildForceExpandHeight = false;
+        RectTransform inner = UiKit.MakeRect("inner", outer, Vector2.Zero, new Vector2(300, 100));
+        VerticalLayoutGroup innerGroup = inner.GameObject.AddComponent<VerticalLayoutGroup>();
+        innerGroup.ChildForceExpandHeight = false;
+        RectTransform row = UiKit.MakeRect("row", inner, Vector2.Zero, new Vector2(10, 10));
+        LayoutElement rowSize = row.GameObject.AddComponent<LayoutElement>();
+        rowSize.PreferredHeight = 20;
+        RectTransform below = UiKit.MakeRect("below", outer, Vector2.Zero, new Vector2(10, 10));
+        below.GameObject.AddComponent<LayoutElement>().PreferredHeight = 30;
+
+        RectTransform other = UiKit.MakeRect("other", canvas, new Vector2(400, 0), new Vector2(100, 100));
+        other.GameObject.AddComponent<VerticalLayoutGroup>();
+        RectTransform otherItem = UiKit.MakeRect("other item", other, Vector2.Zero, new Vector2(10, 10));
+        kit.Host.RunFrames(2);
+        Assert.Equal(20f, Box(below).Top);
+
+        // Moved by hand: a layout of the other panel would put it back.
+        otherItem.AnchoredPosition += new Vector2(0f, 7f);
+        kit.Host.RunFrame();
+        Vector2 movedByHand = otherItem.AnchoredPosition;
+
+        // The row grows: its group grows, and the outer group moves what lies below it.
+        int rebuilds = kit.Canvases.LayoutRebuildCount;
+        rowSize.PreferredHeight = 50;
+        kit.Host.RunFrame();
+        Assert.Equal(rebuilds + 1, kit.Canvases.LayoutRebuildCount);
+        Assert.Equal(50f, inner.Size.Y);
+        Assert.Equal(50f, Box(below).Top);
+        Assert.Equal(movedByHand, otherItem.AnchoredPosition);
+
+        // A full rebuild is still there for whoever asks for it.
+        kit.Canvases.SetLayoutDirty();
+        kit.Host.RunFrame();
+        Assert.NotEqual(movedByHand, otherItem.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Changes_under_an_inactive_object_or_outside_any_canvas_lay_nothing_out()
+    {
+        using var kit = new UiKit();
+        Canvas canvas = UiKit.MakeCanvas("Canvas");
+        RectTransform list = UiKit.MakeRect("list", canvas, Vector2.Zero, new Vector2(200, 400));
+        list.GameObject.AddComponent<VerticalLayoutGroup>().ChildForceExpandHeight = false;
+        RectTransform item = UiKit.MakeRect("item", list, Vector2.Zero, new Vector2(10, 10));
+        LayoutElement size = item.GameObject.AddComponent<LayoutElement>();
+        size.PreferredHeight = 10;
+        var loose = new GameObject("loose").AddComponent<RectTransform>();
+        loose.GameObject.AddComponent<VerticalLayoutGroup>();
+        RectTransform looseItem = UiKit.MakeRect("loose item", loose, new Vector2(5, 5), new Vector2(10, 10));
+        kit.Host.RunFrames(2);
+
+        list.GameObject.SetActive(false);
+        size.PreferredHeight = 90;
+        looseItem.SizeDelta = new Vector2(12, 12);
+        kit.Host.RunFrame();
+        Assert.Equal(new Vector2(5, 5), looseItem.AnchoredPosition);
+
+        list.GameObject.SetActive(true);
+        kit.Host.RunFrame();
+        Assert.Equal(90f, item.Size.Y);
+    }
 }

@@ -1,6 +1,7 @@
 using Pellomar.Audio;
 using Pellomar.Combat;
 using Pellomar.Core;
+using Pellomar.Quests;
 using Pellomar.Engine.Objects;
 using Pellomar.Tests.Combat;
 
@@ -15,6 +16,8 @@ public sealed class AudioEventTests : IDisposable
     public static TheoryData<string, IGameStreamEvent, string[]> Rules => new()
     {
         { "quest complete", new QuestEvent { type = QuestEvent.EventType.QUEST_COMPLETE }, [SoundEffect.QuestComplete] },
+        { "quest sound block", new QuestEvent { type = QuestEvent.EventType.PLAY_SOUND, block = new SoundBlock { type = SoundType.Chime, soundId = SoundEffect.QuestComplete } }, [SoundEffect.QuestComplete] },
+        { "quest sound without its block", new QuestEvent { type = QuestEvent.EventType.PLAY_SOUND, block = new HealBlock() }, [] },
         { "spell equip", new SkillAction { type = SkillAction.ActionType.EQUIP }, [SoundEffect.EquipSkill] },
         { "spell unequip", new SkillAction { type = SkillAction.ActionType.UNEQUIP }, [SoundEffect.UnequipSkill] },
         { "inventory spell equip", new SkillAction { type = SkillAction.ActionType.INVENTORY_EQUIP_SKILL }, [SoundEffect.ButtonPress] },

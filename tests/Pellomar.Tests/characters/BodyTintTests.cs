@@ -99,6 +99,26 @@ public sealed class BodyTintTests : IDisposable
     }
 
     [Fact]
+    public void Flashes_in_quick_succession_keep_one_flash_per_sprite_and_end_on_the_top()
+    {
+        _tint.ApplyTint(TintType.Cold);
+        _tint.Pulse(TintType.LowHealth, 1f);
+        int withPulse = Tweens.Manager.ActiveCount;
+        for (int i = 0; i < 20; i++)
+        {
+            _tint.Flash(TintType.Hit);
+            _f.host.RunFrame();
+        }
+
+        Assert.Equal(withPulse + 1, Tweens.Manager.ActiveCount);
+        _tint.StopPulse();
+        _tint.Flash(TintType.Hit);
+        _f.host.RunFrames(20);
+        Assert.Equal(CombatFixture.ColdTint, _sprite.Color);
+        Assert.False(Tweens.IsTweening(_sprite));
+    }
+
+    [Fact]
     public void Reset_returns_to_the_base()
     {
         _tint.ApplyTint(TintType.Cold);

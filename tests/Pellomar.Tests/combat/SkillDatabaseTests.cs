@@ -36,7 +36,7 @@ public class SkillDatabaseTests
         Assert.Equal((StatType.MoveSpeed, Pellomar.Characters.TintType.Cold, 4f, -40), (slow.stat, slow.tint, slow.duration, slow.value));
         Assert.Equal(SkillEffectType.Buff, spells["purrserk"].effectType);
         Assert.Equal("Lightnyan", spells["lightnyan"].name!.fallback);
-        Assert.Equal("intro", spells["lightnyan"].intro!.Name);
+        Assert.Equal(["SKILL_LIGHTNYAN_INTRO_01", "SKILL_LIGHTNYAN_INTRO_02"], spells["lightnyan"].intro!.lines.Select(line => line.id));
     }
 
     public static TheoryData<string, string, string, bool> BadDocuments => new()

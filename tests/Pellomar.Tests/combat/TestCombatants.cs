@@ -89,25 +89,25 @@ internal sealed class TestMonster : Enemy, ICombatEntity
 {
     public CombatantState state = CombatantState.Make(1, 1);
 
-    public BodyTint bodyTint => state.tint!;
+    public new BodyTint bodyTint => state.tint!;
 
-    public void Win()
+    public new void Win()
     {
     }
 
-    public void Lose() => state.losses++;
+    public new void Lose() => state.losses++;
 
-    public Vector3 GetPosition() => Transform.Position;
+    public new Vector3 GetPosition() => Transform.Position;
 
-    public CombatData GetCombatData() => state.data;
+    public new CombatData GetCombatData() => state.data;
 
-    public Collider2D? GetHitbox() => state.hitbox;
+    public new Collider2D? GetHitbox() => state.hitbox;
 
-    public Attack? GetAttack() => state.attack;
+    public new Attack? GetAttack() => state.attack;
 
-    public Stats GetStats() => state.stats;
+    public new Stats GetStats() => state.stats;
 
-    public void Knockback(Vector3 direction) => state.knockbacks.Add(direction);
+    public new void Knockback(Vector3 direction) => state.knockbacks.Add(direction);
 }
 
 /// <summary>Builds combatants: a body sprite, a hit box on their side's layer and a melee attack circle.</summary>

@@ -98,7 +98,7 @@ public sealed class StartupScenarioTests
             Assert.True(scenes.IsInTransition);
             game.RunUntilSettled("change");
             Assert.True(ready);
-            Assert.Equal(["SCENE_DEACTIVATED", "SCENE_ACTIVATED +info", "onReady"], events);
+            Assert.Equal(["SCENE_DEACTIVATED", "SCENE_INFO_LOADED +info", "SCENE_ACTIVATED +info", "onReady"], events);
             Assert.NotEmpty(progress);
             Assert.Equal("TestWorld", Assert.Single(scenes.sceneStack).Name);
             Assert.True(game.Game.IsPlayViewActive);
@@ -111,7 +111,7 @@ public sealed class StartupScenarioTests
             events.Clear();
             scenes.PushScene("TestCave", () => events.Add("onReady"), null);
             game.RunUntilSettled("push");
-            Assert.Equal(["TransitionStarted", "SCENE_DEACTIVATED", "SCENE_ACTIVATED +info", "Entered", "onReady", "TransitionCompleted"], events);
+            Assert.Equal(["TransitionStarted", "SCENE_INFO_LOADED +info", "SCENE_DEACTIVATED", "SCENE_ACTIVATED +info", "Entered", "onReady", "TransitionCompleted"], events);
             Assert.Equal(["TestCave", "TestWorld"], scenes.sceneStack.Select(s => s.Name));
             Assert.False(scenes.sceneStack.Last().GetRootGameObjects()[0].ActiveSelf);
         });
@@ -121,7 +121,7 @@ public sealed class StartupScenarioTests
             events.Clear();
             scenes.PopScene(() => events.Add("onReady"), null);
             game.RunUntilSettled("pop");
-            Assert.Equal(["TransitionStarted", "SCENE_DEACTIVATED", "SCENE_ACTIVATED +info", "Exited", "onReady", "TransitionCompleted"], events);
+            Assert.Equal(["TransitionStarted", "SCENE_DEACTIVATED", "SCENE_ACTIVATED +info", "SCENE_INFO_UNLOADED +info", "Exited", "onReady", "TransitionCompleted"], events);
             Assert.Equal("TestWorld", Assert.Single(scenes.sceneStack).Name);
             Assert.True(scenes.sceneStack.Peek().GetRootGameObjects()[0].ActiveSelf);
         });
@@ -131,7 +131,7 @@ public sealed class StartupScenarioTests
             events.Clear();
             scenes.ChangeScene("TestTitle", null, null);
             game.RunUntilSettled("change to the title");
-            Assert.Equal(["SCENE_DEACTIVATED"], events);
+            Assert.Equal(["SCENE_DEACTIVATED", "SCENE_INFO_UNLOADED +info"], events);
             Assert.False(game.Game.IsPlayViewActive);
             Assert.Null(game.Host.Runtime.Scenes.GetSceneByName("TestWorld"));
         });

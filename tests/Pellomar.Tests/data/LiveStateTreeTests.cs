@@ -18,7 +18,7 @@ public sealed class LiveStateTreeTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_new_game_tree_holds_every_registry_empty_and_four_free_spell_slots()
+    public void A_new_game_tree_holds_the_monster_trees_every_other_registry_empty_and_four_free_spell_slots()
     {
         Saves.Reset();
 
@@ -26,8 +26,8 @@ public sealed class LiveStateTreeTests : IDisposable
         Assert.Equal([null, null, null, null], Data.player.skills.equipped);
         Assert.Empty(Data.world.enemies);
         Assert.Empty(Data.world.chestTriggers);
-        Assert.Empty(Data.ai.behaviours);
-        Assert.Null(Data.player.quest.currentMainQuest);
+        Assert.Equal(["hostile", "paused", "wander"], Data.ai.behaviours.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(("MainQuest_001", 0), (Data.player.quest.currentMainQuest?.questId, Data.player.quest.currentMainQuest?.index));
         Assert.Null(Data.player.quest.currentSideQuest);
         Assert.False(Data.player.quest.isOnSideQuest.Value);
         Assert.NotNull(Data.world.grid);
@@ -108,7 +108,7 @@ public sealed class LiveStateTreeTests : IDisposable
     public void A_quest_placed_on_its_last_block_keeps_the_completion_its_save_listed()
     {
         Quest quest = NewQuest("MainQuest_001", 2);
-        var inner = new SubsceneBlock();
+        var inner = new SubsceneBlock { sequence = [new LogicBlock(), new LogicBlock(), new LogicBlock(), new LogicBlock()] };
         quest.sequence[1] = inner;
 
         quest.SetIndex(1, 3);

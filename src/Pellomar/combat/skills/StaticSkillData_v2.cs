@@ -1,6 +1,6 @@
-using System.Xml;
 using System.Xml.Serialization;
 using Pellomar.Data;
+using Pellomar.Quests;
 
 namespace Pellomar.Combat;
 
@@ -73,12 +73,9 @@ public sealed class StaticSkillData_v2 : DatabaseEntry
     [XmlArrayItem("trapEffect", typeof(TrapEffect))]
     public List<Effect> effects = [];
 
-    /// <summary>
-    /// The lines the spell's offer opens with, in the message-block form of the quest database; kept as read until
-    /// the message block type exists, and read by the spell panel.
-    /// </summary>
-    [XmlAnyElement("intro")]
-    public XmlElement? intro;
+    /// <summary>The lines the spell's offer opens with, a message block of the quest database's form; read by the spell panel.</summary>
+    [XmlElement("intro")]
+    public MessageBlock? intro;
 
     /// <summary>Seconds between two target searches of a trap.</summary>
     [XmlElement("trapInterval")]

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pellomar.Engine.Hosting;
+using Pellomar.Engine.Physics2D;
+
+namespace Pellomar.Bench;
+
+/// <summary>
+/// The cost of one physics step with monsters crowded into a small square (<c>--n</c>, default 50, 100, 200, 400
+/// monsters in 8 × 8 units, <c>--side</c> to change it): every sensor overlaps many hit circles, as when a pack
+/// swarms the hero. Each monster moves a little every step. Prints the time a step for each size and its growth.
+/// </summary>
+public static class CrowdBenchmark
+{
+    private const float StepSeconds = 0.02f;
+
+    public static void Run()
+    {
+        Pellomar.Engine.Diagnostics.Log.ConsoleEnabled = false;
+        int[] sizes = BenchOptions.Sizes(50, 100, 200, 400);
+        float side = BenchOptions.Float("side", 8f);
+        int runs = BenchOptions.Runs();
+        var growth = new Growth($"physics step, monsters crowded into {side} × {side}", "ms a step");
+        foreach (int n in sizes)
+        {
+            var times = new List<double>();
+            int contacts = 0;
+            for (int run = 0; run < runs; run++)
+            {
+                using var host = new HeadlessHost(StepSeconds);
+                var random = new Random(99);
+                var homes = new Vector2[n];
+                for (int i = 0; i < n; i++)
+                {
+                    homes[i] = new Vector2((float)random.NextDouble() * (side - 1f), (float)random.NextDouble() * (side - 1f)) + new Vector2(0.5f);
+                }
+
+                var monsters = PhysicsBenchmark.Monsters.Make(homes, wander: 0.5f);
+                PhysicsWorld2D world = host.Runtime.GetModule<PhysicsWorld2D>();
+                int step = 0;
+                int steps = Math.Max(20, 20_000 / n);
+                monsters.Run(world, ref step, steps / 2, queries: false);
+                long start = Stopwatch.GetTimestamp();
+                monsters.Run(world, ref step, steps, queries: false);
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps);
+                contacts = world.ContactCount;
+            }
+
+            Console.WriteLine($"  n = {n}: {contacts} contacts");
+            growth.Add(n, Growth.Median(times));
+        }
+
+        growth.Report();
+    }
+}

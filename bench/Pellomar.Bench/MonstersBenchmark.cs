@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pellomar.Characters;
+using Pellomar.Combat;
+using Pellomar.Core;
+using Pellomar.Data;
+using Pellomar.Engine.Hosting;
+using Pellomar.Engine.Objects;
+using Pellomar.Engine.Physics2D;
+using Pellomar.Engine.Rendering;
+using Pellomar.Vfx;
+using Pellomar.World;
+
+namespace Pellomar.Bench;
+
+/// <summary>
+/// Awake monsters in steady play: spawners of five of the shipped monster kinds spread around a hero who never falls,
+/// every monster awake (as in the hero's window of cells) and ticked by the AI scheduler (sensing, chasing, wandering, attacking), moved by the physics step, animated,
+/// and, once in reach, winding up its attack through the warning circle to the hit (each monster's attack states
+/// stepped here in place of its animation clips), which the combat manager resolves against the hero with its hit
+/// effect. Prints, for 50, 200 and 800 monsters, the time and the bytes allocated per frame (the aim at 200: under
+/// 2 ms and none).
+/// </summary>
+public static class MonstersBenchmark
+{
+    private const int WarmUpFrames = 300;
+    private const int Frames = 1_000;
+
+    private const int SpawnerSize = 5;
+
+    private const float SpawnerSpacing = 4f;
+
+    public static void Run()
+    {
+        foreach (int count in new[] { 50, 200, 800 })
+        {
+            RunOnce(count);
+        }
+    }
+
+    private static void RunOnce(int count)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var root = new GameObject("Game");
+        root.SetActive(false);
+        Game game = root.AddComponent<Game>();
+        root.AddComponent<SkillManager>();
+        root.AddComponent<EffectManager>();
+        root.AddComponent<CombatManager_v2>();
+        EnemyManager enemies = root.AddComponent<EnemyManager>();
+        AIBehaviourManager ai = root.AddComponent<AIBehaviourManager>();
+        var effects = new GameObject("Effects");
+        effects.Transform.SetParent(root.Transform, false);
+        effects.AddComponent<VFXSystem>().registryPath = VFXSystem.DefaultRegistryPath;
+        root.SetActive(true);
+        game.FindCombatManagers();
+        host.RunFrame();
+
+        var centre = new Vector2(50f, -60f);
+        Hero hero = Hero.Make(centre);
+        game.gameData.player.worldmap.position.Value = new Vector3(centre, 0f);
+        game.gameData.world.grid.Init(new Vector3(centre, 0f));
+        List<Enemy> monsters = Spawn(game, enemies, centre, count);
+        host.RunFrames(WarmUpFrames);
+
+        int attacking = 0;
+        foreach (Enemy monster in monsters)
+        {
+            attacking += Vector2.Distance(new Vector2(monster.GetPosition().X, monster.GetPosition().Y), centre) < 1.5f ? 1 : 0;
+        }
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        host.RunFrames(Frames);
+        TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+        Console.WriteLine($"monsters: {game.gameData.world.enemies.Count} awake ({attacking} near the hero), {Frames} frames, {hero.hits} hits on the hero");
+        Console.WriteLine($"  {elapsed.TotalMilliseconds / Frames:F3} ms per frame, {bytes / (double)Frames:F1} bytes allocated per frame");
+    }
+
+    // Spawners of five, four units apart on a square around the hero, each kind in turn: the hero stands among a few
+    // of them, and the rest keep to their own areas as they would on the map.
+    private static List<Enemy> Spawn(Game game, EnemyManager enemies, Vector2 centre, int count)
+    {
+        var all = new List<Enemy>(count);
+        var kinds = new List<string>(enemies.pooledEnemies.Keys);
+        int spawners = (count + SpawnerSize - 1) / SpawnerSize;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(spawners));
+        for (int k = 0; k < spawners; k++)
+        {
+            var at = centre + (new Vector2((k % side) - ((side - 1) * 0.5f), (k / side) - ((side - 1) * 0.5f)) * SpawnerSpacing);
+            var go = new GameObject("spawner " + k);
+            go.SetActive(false);
+            go.Transform.Position = new Vector3(at, 0f);
+            go.AddComponent<CircleCollider2D>().Radius = 1.5f;
+            EnemySpawner spawner = go.AddComponent<EnemySpawner>();
+            spawner.enemyId = kinds[k % kinds.Count];
+            spawner.maxEnemies = Math.Min(SpawnerSize, count - (k * SpawnerSize));
+            spawner.minLevel = 5;
+            go.SetActive(true);
+            game.gameData.world.grid.AddElement(spawner);
+            spawner.OnGridCellBecameActive();
+            foreach (Enemy monster in spawner.enemies)
+            {
+                // Awake, as monsters in the hero's window of cells are.
+                monster.isCellActive = true;
+                monster.SetAIActive(true);
+            }
+
+            all.AddRange(spawner.enemies);
+        }
+
+        return all;
+    }
+
+    /// <summary>A hero that takes every hit and never falls.</summary>
+    private sealed class Hero : Behaviour, ICombatEntity
+    {
+        public int hits;
+        private readonly CombatData _data = CombatData.ForHero();
+        private Stats _stats = new();
+        private BodyTint? _tint;
+        private Collider2D? _hitbox;
+
+        public BodyTint bodyTint => _tint!;
+
+        public static Hero Make(Vector2 at)
+        {
+            var go = new GameObject("hero");
+            go.Transform.Position = new Vector3(at, 0f);
+            go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            Hero hero = go.AddComponent<Hero>();
+            hero._data.hp.baseValue = int.MaxValue;
+            hero._data.currentHealth.Value = int.MaxValue;
+            hero._stats = Stats.Of(hero._data, new PlayerWorldMapData());
+            var body = new GameObject("body");
+            body.Transform.SetParent(go.Transform, false);
+            hero._tint = new BodyTint([body.AddComponent<SpriteRenderer>()]);
+            var hitbox = new GameObject("hitbox") { Layer = LayerMask.NameToLayer(ObjectLayer.PlayerHitBox) };
+            hitbox.Transform.SetParent(go.Transform, false);
+            CircleCollider2D box = hitbox.AddComponent<CircleCollider2D>();
+            box.Radius = 0.3f;
+            box.IsTrigger = true;
+            hero._hitbox = box;
+            return hero;
+        }
+
+        public void Win()
+        {
+        }
+
+        public void Lose()
+        {
+        }
+
+        public Vector3 GetPosition() => Transform.Position;
+
+        public CombatData GetCombatData()
+        {
+            hits++;
+            _data.currentHealth.Value = int.MaxValue;
+            return _data;
+        }
+
+        public Collider2D? GetHitbox() => _hitbox;
+
+        public Attack? GetAttack() => null;
+
+        public Stats GetStats() => _stats;
+
+        public void Knockback(Vector3 direction)
+        {
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Pellomar.Core;
+using Pellomar.Engine.MonoGame;
+
+namespace Pellomar.Bench;
+
+/// <summary>
+/// Start-up beside a bare window, in a real window (run it under a display, or <c>xvfb-run</c>). Each run starts two
+/// processes in turn, this program in two modes: a bare graphics-library window that only clears the screen, and
+/// the game as the desktop program starts it (the window, the engine, the game's root and its first scene, "Meadow").
+/// For each it reads the time from starting the process to its first frame drawn (and, for the game, to the first
+/// frame with the first scene on screen), the bytes allocated until then, and the peak resident memory over
+/// <c>--frames</c> frames (default 600). Prints the medians over <c>--runs</c> pairs (default 5) and the game's
+/// ratios to the bare window.
+/// </summary>
+public static class StartupBenchmark
+{
+    private const string FirstScene = "Meadow";
+
+    public static void Run()
+    {
+        int frames = BenchOptions.Int("frames", 600);
+        if (BenchOptions.Has("child"))
+        {
+            string which = BenchOptions.Text("child");
+            if (which == "bare")
+            {
+                using var window = new BareWindow(frames);
+                window.Run();
+            }
+            else
+            {
+                RunGame(frames);
+            }
+
+            return;
+        }
+
+        int runs = BenchOptions.Runs(5);
+        var bare = new Figures();
+        var game = new Figures();
+        for (int run = 0; run < runs; run++)
+        {
+            bare.Add(Spawn("bare", frames));
+            game.Add(Spawn("game", frames));
+        }
+
+        Console.WriteLine($"start-up, {runs} pairs of runs, {frames} frames each (medians)");
+        Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
+        Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
+            $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB");
+        Console.WriteLine($"  game / bare: first frame {game.FirstFrame / bare.FirstFrame:0.00} ×, first scene {game.SceneShown / bare.FirstFrame:0.00} ×, " +
+            $"allocated {game.Allocated / bare.Allocated:0.00} × ({game.SceneAllocated / bare.Allocated:0.00} × by the scene), peak memory {game.Peak / bare.Peak:0.00} ×");
+    }
+
+    /// <summary>Starts one child and reads its report; the first frame's time is taken here, from the start of the process.</summary>
+    private static Dictionary<string, double> Spawn(string which, int frames)
+    {
+        (string file, string args) = BenchProcess.SelfCommand($"startup --child {which} --frames {frames}");
+        var start = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var figures = new Dictionary<string, double>(StringComparer.Ordinal);
+        long started = Stopwatch.GetTimestamp();
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+        process.BeginErrorReadLine();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            double now = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            string[] parts = line.Split(' ');
+            if (parts.Length == 2 && parts[0] is "first-frame" or "scene-shown")
+            {
+                figures[parts[0]] = now;
+                figures[parts[0] + "-bytes"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
+            }
+            else if (parts.Length == 2 && parts[0] == "peak")
+            {
+                figures["peak"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
+            }
+        }
+
+        process.WaitForExit();
+        if (process.ExitCode != 0 || !figures.ContainsKey("first-frame"))
+        {
+            throw new InvalidOperationException($"The {which} start-up run ended with {process.ExitCode}: {errors}");
+        }
+
+        return figures;
+    }
+
+    private static void RunGame(int frames)
+    {
+        using var host = new MonoGameHost(new HostOptions { Frames = frames });
+        bool first = true;
+        bool shown = false;
+        host.Started += h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = FirstScene });
+        host.FrameDrawn += _ =>
+        {
+            if (first)
+            {
+                first = false;
+                Report("first-frame");
+            }
+
+            if (!shown && host.Runtime.Scenes.ActiveScene is { Name: FirstScene })
+            {
+                shown = true;
+                Report("scene-shown");
+            }
+        };
+        host.Run();
+        ReportPeak();
+    }
+
+    private static void Report(string what) =>
+        Console.WriteLine(FormattableString.Invariant($"{what} {GC.GetTotalAllocatedBytes(precise: true)}"));
+
+    /// <summary>The largest resident set of this process so far, as the kernel counts it.</summary>
+    private static void ReportPeak()
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                long kib = long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                Console.WriteLine(FormattableString.Invariant($"peak {kib * 1024}"));
+                return;
+            }
+        }
+    }
+
+    private sealed class Figures
+    {
+        private readonly List<double> _firstFrame = [];
+        private readonly List<double> _sceneShown = [];
+        private readonly List<double> _allocated = [];
+        private readonly List<double> _sceneAllocated = [];
+        private readonly List<double> _peak = [];
+
+        public double FirstFrame => Growth.Median(_firstFrame);
+
+        public double SceneShown => _sceneShown.Count > 0 ? Growth.Median(_sceneShown) : double.NaN;
+
+        public double Allocated => Growth.Median(_allocated);
+
+        public double SceneAllocated => _sceneAllocated.Count > 0 ? Growth.Median(_sceneAllocated) : double.NaN;
+
+        public double Peak => Growth.Median(_peak);
+
+        public void Add(Dictionary<string, double> run)
+        {
+            _firstFrame.Add(run["first-frame"]);
+            _allocated.Add(run["first-frame-bytes"]);
+            _peak.Add(run.GetValueOrDefault("peak", double.NaN));
+            if (run.TryGetValue("scene-shown", out double shown))
+            {
+                _sceneShown.Add(shown);
+                _sceneAllocated.Add(run["scene-shown-bytes"]);
+            }
+        }
+    }
+
+    /// <summary>The yardstick: a window of the game's size that clears the screen every frame and does nothing else.</summary>
+    private sealed class BareWindow : Microsoft.Xna.Framework.Game
+    {
+        private readonly int _frames;
+        private int _drawn;
+
+        public BareWindow(int frames)
+        {
+            _frames = frames;
+            _ = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 1280,
+                PreferredBackBufferHeight = 720,
+                SynchronizeWithVerticalRetrace = true,
+            };
+            IsFixedTimeStep = false;
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            GraphicsDevice.Clear(Color.CornflowerBlue);
+            base.Draw(gameTime);
+            if (++_drawn == 1)
+            {
+                Report("first-frame");
+            }
+
+            if (_drawn >= _frames)
+            {
+                ReportPeak();
+                Exit();
+            }
+        }
+    }
+}
