@@ -107,15 +107,20 @@ public class NewGamePanel : UIPanel
 
     public void ListItem_OnMouseOut(NewGamePanelOption option) => Hover(-1);
 
-    protected override void Start()
+    // The rows are bound as the panel wakes, so a click in the frame the panel first shows is not lost.
+    protected override void Awake()
     {
+        base.Awake();
         foreach (NewGamePanelOption option in listItems)
         {
             option.OnMouseOver += ListItem_OnMouseOver;
             option.OnMouseOut += ListItem_OnMouseOut;
             option.OnMouseClick += ListItem_OnMouseClick;
         }
+    }
 
+    protected override void Start()
+    {
         Pulse(newGameButton);
         Pulse(newGamePlusButton);
         closeButton?.OnClickAsObservable().Subscribe(this, static (_, self) =>
