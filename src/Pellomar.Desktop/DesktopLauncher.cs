@@ -65,9 +65,21 @@ public static class DesktopLauncher
         };
 
         using var host = new MonoGameHost(hostOptions);
-        host.Started += builtInCode ?? (h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = sceneName }));
+        host.Started += builtInCode ?? (h => StartGame(h, sceneName, options.FullScreen));
         host.Run();
         return host.ExitCode;
+    }
+
+    // The game, its pause menus and the stored window settings; a full screen asked for on the command line wins.
+    private static void StartGame(MonoGameHost host, string sceneName, bool fullScreen)
+    {
+        DesktopWindow.Attach(host);
+        Game game = GameBoot.Start(host.Runtime, new GameBootOptions { FirstScene = sceneName });
+        Frontend.FrontendMenus.Install(game);
+        if (fullScreen)
+        {
+            Screen.FullScreen = true;
+        }
     }
 
     /// <summary>
