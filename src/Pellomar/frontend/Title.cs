@@ -10,7 +10,6 @@ using Pellomar.Engine.UI;
 using Pellomar.Input;
 using Pellomar.Localisation;
 using Pellomar.Save;
-using Pellomar.UI;
 using R3;
 
 namespace Pellomar.Frontend;
@@ -330,7 +329,7 @@ public partial class Title : Behaviour
         }
     }
 
-    private void WatchAnswer(UIPanel? view, Action? onYes, Action? onNo)
+    private void WatchAnswer(TitleConfirmationView? view, Action? onYes, Action? onNo)
     {
         confirmationSubs.Clear();
         GameStream stream = Game.gameStream;

@@ -21,6 +21,27 @@ public class TitleConfirmationView : UIPanel
 
     public bool IsShown => GameObject.ActiveSelf && cg is { Interactable: true };
 
+    /// <summary>Shows the question; the input handler takes yes and no while it is open.</summary>
+    public new void Show()
+    {
+        bool wasShown = IsShown;
+        base.Show();
+        if (!wasShown)
+        {
+            Game.gameStream.Publish(new SystemEvent { type = SystemEvent.EventType.CONFIRMATION_WINDOW_OPENED });
+        }
+    }
+
+    public new void Hide()
+    {
+        bool wasShown = IsShown;
+        base.Hide();
+        if (wasShown)
+        {
+            Game.gameStream.Publish(new SystemEvent { type = SystemEvent.EventType.CONFIRMATION_WINDOW_CLOSED });
+        }
+    }
+
     public void SetData(string heading, string question)
     {
         if (title is not null)
