@@ -28,13 +28,15 @@ public class MainWorldMap : Behaviour
     [NonSerialized] public CompositeDisposable subs = [];
 
     private IDisposable? _resetWatch;
-    private float _clearLeft = -1f;
+    private float _clearLeft;
+    private bool _clearing;
     private bool _reset;
 
     protected override void Start()
     {
         GameStream stream = Game.gameStream;
         _clearLeft = TriggerClearSeconds;
+        _clearing = true;
         stream.EventsOfType<WorldMapTriggerEvent>().Where(static e => e.type == WorldMapTriggerEvent.EventType.ENTER).Take(1)
             .Subscribe(this, static (_, self) => self.EndTriggerClearing()).AddTo(subs);
         stream.EventsOfType<SystemEvent>().Where(static e => e.type == SystemEvent.EventType.SCENE_ACTIVATED).Take(1)
@@ -48,7 +50,7 @@ public class MainWorldMap : Behaviour
 
     protected override void Update()
     {
-        if (_clearLeft < 0f)
+        if (!_clearing)
         {
             return;
         }
@@ -71,19 +73,19 @@ public class MainWorldMap : Behaviour
     // The watch ends at the first ENTER (let through to its other listeners) or after 0.15 s: an EXIT with no trigger.
     private void EndTriggerClearing()
     {
-        if (_clearLeft < 0f || _reset)
+        if (!_clearing || _reset)
         {
             return;
         }
 
-        _clearLeft = -1f;
+        _clearing = false;
         Game.gameStream.Publish(new WorldMapTriggerEvent { type = WorldMapTriggerEvent.EventType.EXIT });
     }
 
     private void OnReset()
     {
         _reset = true;
-        _clearLeft = -1f;
+        _clearing = false;
         subs.Dispose();
     }
 
