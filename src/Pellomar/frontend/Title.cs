@@ -97,6 +97,7 @@ public partial class Title : Behaviour
             SetMenuPages(1);
         }
 
+        ReportUnusableSaves();
         if (Game.instance?.gameData.mew is { } mew)
         {
             mew.isUnlocked.Subscribe(this, static (unlocked, self) => self.OnUnlockChanged(unlocked)).AddTo(_lifetime);
@@ -307,6 +308,27 @@ public partial class Title : Behaviour
     }
 
     internal static string Text(string key) => LocalizationManager.GetString(key) ?? string.Empty;
+
+    // A save file that is there but cannot be continued (damaged, or made by a newer version) is named in the log
+    // once, so the greyed Continue has a reason; the file itself is left as it is.
+    private static void ReportUnusableSaves()
+    {
+        if (Saves is not { } saves)
+        {
+            return;
+        }
+
+        foreach (string name in (string[])[SaveManager.SaveFileName, SaveManager.MewSaveFileName])
+        {
+            bool usable = name == SaveManager.SaveFileName ? saves.HasSavedGame() : saves.HasSavedMewGame();
+            if (!usable && File.Exists(Path.Combine(GameHub.paths.SaveDirectory, name)))
+            {
+                string reason = "it cannot be read";
+                saves.Files.Load(name, null, error => reason = error.message);
+                Log.Warning($"Title - \"{name}\" cannot be continued ({reason}); the file is left as it is");
+            }
+        }
+    }
 
     private void SetMenuPages(int page)
     {
