@@ -91,7 +91,23 @@ public partial class MewGameManager : Behaviour
         name = part?.name ?? string.Empty;
     }
 
-    public Sprite? GetModifierIcon(MewGameModifiers mod) => Position(mod) is int i && i < modifierIcons.Length ? modifierIcons[i] : null;
+    /// <summary>The interface sheet's icons, used where the manager was given none.</summary>
+    public static readonly string[] DefaultIconNames = ["UI_mod_furryarmored", "UI_mod_levelone", "UI_mod_nakedcat", "UI_mod_ninelives", "UI_mod_strongerenemies"];
+
+    public Sprite? GetModifierIcon(MewGameModifiers mod)
+    {
+        if (Position(mod) is not int i || i >= modifierIcons.Length)
+        {
+            return null;
+        }
+
+        if (modifierIcons[i] is null && i < DefaultIconNames.Length)
+        {
+            modifierIcons[i] = SpriteLoader.Get("Sprites/ui", DefaultIconNames[i]);
+        }
+
+        return modifierIcons[i];
+    }
 
     public string GetModifierName(MewGameModifiers mod) => Text(modifierNameKeys, mod);
 

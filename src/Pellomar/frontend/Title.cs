@@ -25,6 +25,9 @@ public partial class Title : Behaviour
     public const float MessageFadeInSeconds = 0.25f;
     public const float MessageFadeOutSeconds = 0.35f;
 
+    /// <summary>A developer switch: the title opens this panel at once ("settings", "newgame", "mew" or "trailer").</summary>
+    public const string DeveloperPanelVariable = "PELLOMAR_TITLE_PANEL";
+
     public Image? title;
     public TextLabel? copyright;
     public Button? selectLanguageButton;
@@ -98,6 +101,7 @@ public partial class Title : Behaviour
         }
 
         ReportUnusableSaves();
+        OpenDeveloperPanel(Environment.GetEnvironmentVariable(DeveloperPanelVariable));
         if (Game.instance?.gameData.mew is { } mew)
         {
             mew.isUnlocked.Subscribe(this, static (unlocked, self) => self.OnUnlockChanged(unlocked)).AddTo(_lifetime);
@@ -327,6 +331,26 @@ public partial class Title : Behaviour
                 saves.Files.Load(name, null, error => reason = error.message);
                 Log.Warning($"Title - \"{name}\" cannot be continued ({reason}); the file is left as it is");
             }
+        }
+    }
+
+    /// <summary>Opens one of the title's panels directly, for looking at it during development.</summary>
+    public void OpenDeveloperPanel(string? panel)
+    {
+        switch (panel)
+        {
+            case "settings":
+                Menu_OnSettingsSelect();
+                break;
+            case "newgame":
+                newGamePanel?.Show();
+                break;
+            case "mew":
+                mewGamePanel?.Show();
+                break;
+            case "trailer":
+                ShowTrailer();
+                break;
         }
     }
 
