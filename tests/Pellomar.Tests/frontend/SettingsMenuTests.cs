@@ -168,4 +168,22 @@ public sealed class SettingsMenuTests
         Assert.False(menu.systemPanel!.GameObject.ActiveSelf);
         Assert.Equal(0f, game.Host.Runtime.Clock.TimeScale);
     }
+
+    [Fact]
+    public void Return_to_title_in_the_pause_menu_closes_it_resets_the_game_and_changes_to_the_title()
+    {
+        using var game = new GameTestHost("TestWorld");
+        DesktopPauseMenu menu = FrontendMenus.Install(game.Game)!;
+        game.RunUntilSettled("the world");
+        game.Game.gameData.system.GameStarted = true;
+        Game.gameStream.Publish(new PlayerAction { type = PlayerAction.ActionType.UI_SYSTEM_PAUSE });
+        game.Host.RunFrame();
+        Assert.True(menu.IsOpen);
+
+        Enter(SystemPanel.TitleOption, menu.systemPanel!);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, game.Host.Runtime.Clock.TimeScale);
+        Assert.False(game.Game.gameData.system.GameStarted);
+        StoryChainTests.RunUntilScene(game, SceneChain.Title);
+    }
 }
