@@ -1,13 +1,14 @@
 using Pellomar.Desktop;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Scenes;
+using Pellomar.Showcase.Panels;
 
 namespace Pellomar.Showcase;
 
 /// <summary>
 /// The showcase program: the desktop window with the engine's demo scenes. Besides every scene document of the game,
 /// it opens the showcase's own documents (PlayShowcase, Sandbox, UiShowcase) and two scenes built in code: "Demo"
-/// and "UiShowcase" (the interface document over the play showcase).
+/// "UiShowcase" (the interface document over the play showcase) and the game's panels ("Panel.Dialog", "Panel.TownBoard.th", …).
 /// </summary>
 public static class Program
 {
@@ -18,9 +19,22 @@ public static class Program
     }
 
     /// <summary>The scenes built in code, by the name <c>--scene</c> gives.</summary>
-    public static IReadOnlyDictionary<string, Action<MonoGameHost>> ScenesInCode { get; } = new Dictionary<string, Action<MonoGameHost>>(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, Action<MonoGameHost>> ScenesInCode { get; } = MakeScenesInCode();
+
+    private static Dictionary<string, Action<MonoGameHost>> MakeScenesInCode()
     {
-        [DemoScene.Name] = DemoScene.Build,
-        [UiShowcaseScene.Name] = _ => UiShowcaseScene.Build(),
-    };
+        var scenes = new Dictionary<string, Action<MonoGameHost>>(StringComparer.Ordinal)
+        {
+            [DemoScene.Name] = DemoScene.Build,
+            [UiShowcaseScene.Name] = _ => UiShowcaseScene.Build(),
+        };
+
+        // The game's panels over the meadow, for screenshots: "Panel.<panel>" and "Panel.<panel>.<language>".
+        foreach (KeyValuePair<string, Action<MonoGameHost>> preview in PanelPreviewScene.All())
+        {
+            scenes.Add(preview.Key, preview.Value);
+        }
+
+        return scenes;
+    }
 }

@@ -37,7 +37,7 @@ public static class DesktopLauncher
         if (builtInCode is null && !SceneDocumentExists(sceneName))
         {
             string others = scenesInCode is { Count: > 0 } ? $" (nor one built in code: \"{string.Join("\", \"", scenesInCode.Keys)}\")" : string.Empty;
-            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes{others}.");
+            Console.Error.WriteLine($"Pellomar: there is no scene \"{sceneName}\" under resources/Scenes or resources/Maps{others}.");
             return 2;
         }
 
@@ -134,6 +134,6 @@ public static class DesktopLauncher
         }
 
         string? root = ResourceStore.FindDefaultRoot();
-        return root is not null && File.Exists(Path.Combine(root, "Scenes", name + ".json"));
+        return root is not null && (File.Exists(Path.Combine(root, "Scenes", name + ".json")) || File.Exists(Path.Combine(root, "Maps", name + ".tmj")));
     }
 }

@@ -5,7 +5,7 @@ using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | sounds | music | animations | preview [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | preview [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -18,6 +18,7 @@ internal static class Program
             {
                 case "all":
                     WriteSprites(root);
+                    WriteTilesets(root);
                     WriteSounds(root);
                     WriteMusic(root);
                     WriteAnimations(root);
@@ -27,6 +28,9 @@ internal static class Program
                     break;
                 case "sprites":
                     WriteSprites(root);
+                    break;
+                case "tilesets":
+                    WriteTilesets(root);
                     break;
                 case "sounds":
                     WriteSounds(root);
@@ -38,7 +42,7 @@ internal static class Program
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | sounds | music | animations | preview [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | preview [outdir]");
                     return 2;
             }
 
@@ -64,6 +68,16 @@ internal static class Program
         }
 
         File.WriteAllText(Path.Combine(dir, "player_rig.json"), RigDescription.Json());
+    }
+
+    private static void WriteTilesets(string root)
+    {
+        var dir = Path.Combine(ContentPaths.Resources(root), "Maps", "Tilesets");
+        Directory.CreateDirectory(dir);
+        (byte[] png, string tsj) = TilesetArt.Build();
+        File.WriteAllBytes(Path.Combine(dir, "terrain.png"), png);
+        File.WriteAllText(Path.Combine(dir, "terrain.tsj"), tsj);
+        Console.WriteLine($"Maps/Tilesets/terrain: {TilesetArt.Tiles.Length} tiles of {TilesetArt.Cell} px");
     }
 
     private static void WriteSounds(string root)

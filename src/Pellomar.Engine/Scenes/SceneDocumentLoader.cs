@@ -69,8 +69,7 @@ public static class SceneDocumentLoader
 
         if (!store.TryFindFile(path, [".json"], out string file))
         {
-            problem = $"{label}: there is no such scene document.";
-            return null;
+            return ReadMap(store, sceneName, out problem);
         }
 
         try
@@ -88,5 +87,53 @@ public static class SceneDocumentLoader
         }
 
         return null;
+    }
+
+    /// <summary>A scene with no document of its own may be a map of the Tiled editor under "Maps/".</summary>
+    private static SceneDocument? ReadMap(ResourceStore store, string sceneName, out string problem)
+    {
+        string path = Tiled.TiledMapConverter.MapsFolder + "/" + sceneName;
+        string label = path + ".tmj";
+        if (!store.TryFindFile(path, [".tmj"], out string file))
+        {
+            problem = $"{ScenesFolder}/{sceneName}.json: there is no such scene document (nor a map {label}).";
+            return null;
+        }
+
+        try
+        {
+            var problems = new List<string>();
+            byte[] scene = Tiled.TiledMapConverter.Convert(label, sceneName, File.ReadAllBytes(file), relative => ReadBeside(file, relative), problems);
+            foreach (string line in problems)
+            {
+                Log.Error(line);
+            }
+
+            problem = string.Empty;
+            return SceneDocument.Parse(path, label, scene);
+        }
+        catch (JsonException ex)
+        {
+            problem = $"{label}: the map is not valid JSON ({ex.Message}).";
+        }
+        catch (IOException ex)
+        {
+            problem = $"{label}: the map cannot be read ({ex.Message}).";
+        }
+
+        return null;
+    }
+
+    // A tileset named by a map, read from beside it; names that climb out of the map's folder are refused.
+    private static byte[]? ReadBeside(string mapFile, string relative)
+    {
+        string folder = Path.GetFullPath(Path.GetDirectoryName(mapFile) ?? ".");
+        string full = Path.GetFullPath(Path.Combine(folder, relative));
+        if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            return null;
+        }
+
+        return File.ReadAllBytes(full);
     }
 }

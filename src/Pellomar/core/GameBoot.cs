@@ -101,7 +101,6 @@ public static class GameBoot
         root.AddComponent<CombatManager_v2>();
         root.AddComponent<WorldMapManager_v2>();
         root.AddComponent<PlayerManager>();
-        root.AddComponent<GameOverFlow>();
         root.AddComponent<InputHandler>();
 
         game.m_TouchLayerManager = Child(root, "TouchLayers").AddComponent<TouchLayerManager>();

@@ -103,10 +103,16 @@ public class NPCManager : Behaviour
         ids = null;
     }
 
-    // The interface root's object holds the portraits; without one (a manager on its own) the manager's object does.
+    // The panel system's object holds the portraits (the dialogue view lends them out from there); without one the
+    // interface root's object does, and without that (a manager on its own) the manager's object.
     private Transform PortraitParent()
     {
         GuiSystem? gui = GameObject.GetComponent<Game>()?.m_GuiSystem;
-        return gui is not null && !gui.IsDestroyed ? gui.Transform : Transform;
+        if (gui is null || gui.IsDestroyed)
+        {
+            return Transform;
+        }
+
+        return gui.m_PanelSystem is { IsDestroyed: false } router ? router.Transform : gui.Transform;
     }
 }

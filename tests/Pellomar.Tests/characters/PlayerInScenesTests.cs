@@ -138,7 +138,7 @@ public sealed class PlayerInScenesTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_death_screen_the_game_over_flow_brings_the_hero_back_once_the_screen_would_be_black()
+    public void The_death_screen_brings_the_hero_back_once_the_screen_is_black()
     {
         GoTo("TestWorld");
         var checkpoint = new Vector3(2f, 1f, 0f);

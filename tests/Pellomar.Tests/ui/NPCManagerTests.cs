@@ -170,7 +170,7 @@ public sealed class NPCManagerTests : IDisposable
 public sealed class NPCManagerBootTests
 {
     [Fact]
-    public void The_booted_game_keeps_every_portrait_hidden_under_the_interface_root()
+    public void The_booted_game_keeps_every_portrait_hidden_under_the_panel_system()
     {
         using var game = new GameTestHost();
         NPCManager manager = game.Game.npcManager!;
@@ -180,7 +180,7 @@ public sealed class NPCManagerBootTests
         foreach (GameObject portrait in manager.npcObjects.Values)
         {
             Assert.False(portrait.ActiveSelf);
-            Assert.Same(gui.Transform, portrait.Transform.Parent);
+            Assert.Same(gui.panelSystem!.Transform, portrait.Transform.Parent);
         }
 
         GameObject? mage = manager.GetNPC("mage");

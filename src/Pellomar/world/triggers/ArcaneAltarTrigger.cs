@@ -1,5 +1,3 @@
-using Pellomar.Engine.Objects;
-
 namespace Pellomar.World;
 
 /// <summary>A temple altar; its button shows the spell it raises while that spell is below its top level.</summary>
@@ -8,5 +6,5 @@ public class ArcaneAltarTrigger : GameTrigger
     public string skillId = string.Empty;
 
     /// <summary>The altar this trigger stands on.</summary>
-    public Behaviour? altar;
+    public ArcaneAltar? altar;
 }

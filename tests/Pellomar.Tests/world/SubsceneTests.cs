@@ -1,0 +1,77 @@
+using System.Numerics;
+using Pellomar.Core;
+using Pellomar.Engine.Objects;
+using Pellomar.Tests.Core;
+using Pellomar.World;
+using R3;
+
+namespace Pellomar.Tests.World;
+
+/// <summary>The temple and the smithy entered and left as sub-scenes through the scene stack.</summary>
+public sealed class SubsceneTests : IDisposable
+{
+    private readonly GameTestHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private Vector3 HeroAt => _game.Game.gameData.player.worldmap.position.Value;
+
+    private void InTheWorldAt(Vector3 at)
+    {
+        _game.Host.RunFrame();
+        _game.Scenes.ChangeScene("TestWorld", null, null);
+        _game.RunUntilSettled("change to the world");
+        _game.Game.player!.TeleportTo(at);
+    }
+
+    [Fact]
+    public void The_temple_opens_at_the_visited_altar_with_the_mage_beside_it_and_lets_the_hero_out_where_he_came_in()
+    {
+        var door = new Vector3(30f, -40f, 0f);
+        InTheWorldAt(door);
+        var temple = new List<TempleEvent>();
+        using IDisposable watch = Game.gameStream.EventsOfType<TempleEvent>().Subscribe(e =>
+        {
+            // Published only once the temple is the active scene.
+            Assert.Equal(SceneType.Temple, _game.Scenes.currentScene?.type);
+            temple.Add(e);
+        });
+        var trigger = new GameObject("temple door").AddComponent<ArcaneTempleTrigger>();
+        trigger.skillId = "freezepaw";
+
+        Game.gameStream.Publish(new TempleAction { type = TempleAction.ActionType.Enter, trigger = trigger });
+        _game.RunUntilSettled("enter the temple");
+
+        Assert.Equal([(TempleEvent.EventType.Entered, "freezepaw")], temple.Select(e => (e.type, e.skillId)));
+        ArcaneTemple arcane = EngineObject.FindObjectOfType<ArcaneTemple>()!;
+        ArcaneAltarTrigger altar = arcane.triggers["freezepaw"];
+        Assert.True(altar.GameObject.ActiveSelf);
+        Assert.False(arcane.triggers["lightnyan"].GameObject.ActiveSelf);
+        Assert.Equal(altar.altar!.mageTransform!.Position, arcane.mage!.Transform.Position);
+        Assert.Equal(6, arcane.triggers.Count);
+
+        Game.gameStream.Publish(new TempleAction { type = TempleAction.ActionType.Exit });
+        _game.RunUntilSettled("leave the temple");
+        Assert.Equal("TestWorld", _game.Scenes.currentScene?.filename);
+        Assert.Equal(door, HeroAt);
+    }
+
+    [Fact]
+    public void The_smithy_is_entered_and_left_through_the_stack()
+    {
+        var door = new Vector3(20f, -50f, 0f);
+        InTheWorldAt(door);
+
+        Game.gameStream.Publish(new KitCatAction { type = KitCatAction.ActionType.Enter });
+        _game.RunUntilSettled("enter the smithy");
+        Assert.Equal(SceneType.KitCat, _game.Scenes.currentScene?.type);
+        Assert.Equal(2, _game.Scenes.sceneStack.Count);
+        Assert.NotEqual(door, HeroAt);
+
+        Game.gameStream.Publish(new KitCatAction { type = KitCatAction.ActionType.Exit });
+        _game.RunUntilSettled("leave the smithy");
+        Assert.Equal("TestWorld", _game.Scenes.currentScene?.filename);
+        Assert.Single(_game.Scenes.sceneStack);
+        Assert.Equal(door, HeroAt);
+    }
+}
