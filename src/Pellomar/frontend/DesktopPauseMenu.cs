@@ -1,13 +1,15 @@
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
+using Pellomar.UI;
 using R3;
 
 namespace Pellomar.Frontend;
 
 /// <summary>
-/// Opens and closes the pause menu on the pause request while a game is running: the desktop's
-/// <see cref="SystemPanel"/>, or on a phone the <see cref="SystemPanelMobile"/>. Opening pauses play with the time
-/// scale at 0 (through <c>PlayerEvent</c> OPENED_SYSTEM_MENU); closing resumes it.
+/// Chooses the pause menu of the platform, the desktop's <see cref="SystemPanel"/> or on a phone the
+/// <see cref="SystemPanelMobile"/>, and hands it to the panel system, which opens and closes it on the pause request
+/// (play paused with the time scale at 0 while it is open). Without a panel system it toggles the menu itself, the
+/// same way, while a game is running.
 /// </summary>
 public class DesktopPauseMenu : Behaviour
 {
@@ -23,9 +25,20 @@ public class DesktopPauseMenu : Behaviour
 
     public bool IsOpen => Game.instance?.gameData.system.IsSystemMenuOpened == true;
 
-    protected override void Start() =>
+    /// <summary>The menu of <see cref="platform"/>.</summary>
+    public ISystemMenu? Menu => IsPhone(platform) ? mobilePanel : systemPanel;
+
+    protected override void Start()
+    {
+        if (Game.instance?.guiSystem?.panelSystem is { } panels)
+        {
+            panels.systemMenu = Menu;
+            return;
+        }
+
         Game.gameStream.EventsOfType<PlayerAction>().Where(static a => a.type == PlayerAction.ActionType.UI_SYSTEM_PAUSE)
             .Subscribe(this, static (_, self) => self.Toggle()).AddTo(_subs);
+    }
 
     protected override void OnDestroy() => _subs.Dispose();
 

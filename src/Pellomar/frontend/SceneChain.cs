@@ -18,15 +18,19 @@ public static class SceneChain
     public const string EnterTessaline = "Cutscene_EnterTessaline";
 
     private static readonly string[] _sceneExtensions = [".json"];
+    private static readonly string[] _mapExtensions = [".tmj"];
 
     public static void Change(string scene, Color colour, Action<float>? onProgress = null) =>
         Game.instance?.sceneManager?.ChangeScene(scene, colour, null, onProgress);
 
     public static void Push(string scene) => Game.instance?.sceneManager?.PushScene(scene, null, null);
 
-    /// <summary>True when the content holds a scene document of that name.</summary>
-    public static bool HasScene(string scene) =>
-        EngineRuntime.Current.GetModule<ResourceStore>().TryFindFile("Scenes/" + scene, _sceneExtensions, out _);
+    /// <summary>True when the content holds a scene of that name: a scene document, or a map of the Tiled editor.</summary>
+    public static bool HasScene(string scene)
+    {
+        ResourceStore store = EngineRuntime.Current.GetModule<ResourceStore>();
+        return store.TryFindFile("Scenes/" + scene, _sceneExtensions, out _) || store.TryFindFile("Maps/" + scene, _mapExtensions, out _);
+    }
 
     /// <summary>Back to the title: the game's reset, the change, and the late reset once the load is nearly done.</summary>
     public static void ReturnToTitle(bool keepAudio, Color colour)

@@ -1,13 +1,14 @@
 using Pellomar.Core;
 using Pellomar.Engine.Platform;
+using Pellomar.UI;
 
 namespace Pellomar.Frontend;
 
 /// <summary>
 /// The desktop pause menu: full screen, resolution, volumes, saving the settings, returning to the title and
-/// quitting. <see cref="DesktopPauseMenu"/> opens and closes it on the pause request.
+/// quitting. The panel system opens and closes it on the pause request (see <see cref="DesktopPauseMenu"/>).
 /// </summary>
-public class SystemPanel : TextListMenu
+public class SystemPanel : TextListMenu, ISystemMenu
 {
     public const int FullScreenOption = 0;
     public const int ResolutionOption = 1;
@@ -17,7 +18,8 @@ public class SystemPanel : TextListMenu
     public const int TitleOption = 5;
     public const int QuitOption = 6;
 
-    public bool canClose = true;
+    /// <summary>The list menu has no inner pages: a pause request always closes it.</summary>
+    public bool canClose => true;
 
     public override void Hide()
     {

@@ -6,6 +6,7 @@ using Pellomar.Engine.Platform;
 using Pellomar.Engine.UI;
 using Pellomar.Platform;
 using Pellomar.Save;
+using Pellomar.UI;
 using R3;
 
 namespace Pellomar.Frontend;
@@ -15,7 +16,7 @@ namespace Pellomar.Frontend;
 /// store links, credits, performance mode and quitting behind a question. Every change is stored at once. Only a
 /// phone opens it (<see cref="DesktopPauseMenu"/>).
 /// </summary>
-public class SystemPanelMobile : Behaviour
+public class SystemPanelMobile : Behaviour, ISystemMenu
 {
     public const string UiSheet = "Sprites/ui_undithered";
 

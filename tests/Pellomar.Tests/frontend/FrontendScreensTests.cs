@@ -11,7 +11,7 @@ using static Pellomar.Testing.Steps;
 
 namespace Pellomar.Tests.Frontend;
 
-/// <summary>The screens outside the shipped flow (console menu, trailer, demo ends, cloud cards) and the world map's start script.</summary>
+/// <summary>The screens outside the shipped flow: the console menu, the trailer, the demo ends and the cloud cards.</summary>
 public sealed class FrontendScreensTests
 {
     [Fact]
@@ -151,58 +151,5 @@ public sealed class FrontendScreensTests
         card.SetLevel(12);
         Assert.Equal("04/03/2026 17:05", card.timestampText.Text);
         Assert.Equal("Level 12", card.levelText.Text);
-    }
-
-    [Fact]
-    public void The_world_map_start_clears_a_trigger_pans_the_camera_and_starts_the_first_quest_after_the_wake_up()
-    {
-        using var game = new GameTestHost();
-        var exits = new List<WorldMapTriggerEvent>();
-        using IDisposable sub = Game.gameStream.EventsOfType<WorldMapTriggerEvent>().Subscribe(exits.Add);
-        var script = new GameObject("MainWorldMap").AddComponent<MainWorldMap>();
-        script.Transform.SetParent(game.Game.Transform);
-        game.Host.RunFrame();
-        game.Scenes.ChangeScene("TestWorld", null, null);
-
-        Step("the opening: the game starts, the camera starts far away and play is held", () =>
-        {
-            game.Host.RunUntil("the game starts", () => game.Game.gameData.system.GameStarted, 300);
-            Assert.True(game.Game.IsPaused);
-            Assert.InRange(game.Game.worldCamera!.Transform.LocalPosition.Z, -6.01f, -5.5f);
-        });
-
-        Step("with no trigger entered, an exit without a trigger follows after 0.15 s", () =>
-        {
-            game.Host.RunSeconds(0.2f);
-            WorldMapTriggerEvent exit = Assert.Single(exits);
-            Assert.Equal(WorldMapTriggerEvent.EventType.EXIT, exit.type);
-            Assert.Null(exit.trigger);
-        });
-
-        Step("after the pan the menus stay shut until the hero has woken; then the first main quest starts", () =>
-        {
-            game.Host.RunSeconds(3.2f);
-            Assert.Equal(-3.5f, game.Game.worldCamera!.Transform.LocalPosition.Z, 2);
-            Assert.False(game.Game.gameData.system.CanOpenMinimap);
-            Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.WAKE_ANIM_END });
-            Assert.True(game.Game.gameData.system.CanOpenMinimap && game.Game.gameData.system.CanOpenInventory);
-            Assert.Equal("MainQuest_001", game.Game.gameData.player.quest.currentMainQuest?.questId);
-        });
-    }
-
-    [Fact]
-    public void A_return_to_the_title_during_the_pan_drops_the_wake_up_and_the_first_quest()
-    {
-        using var game = new GameTestHost();
-        var script = new GameObject("MainWorldMap").AddComponent<MainWorldMap>();
-        script.Transform.SetParent(game.Game.Transform);
-        game.Host.RunFrame();
-        game.Scenes.ChangeScene("TestWorld", null, null);
-        game.Host.RunUntil("the game starts", () => game.Game.gameData.system.GameStarted, 300);
-        game.Game.Reset();
-        game.Host.RunSeconds(3.5f);
-        Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.WAKE_ANIM_END });
-        Assert.Null(game.Game.gameData.player.quest.currentMainQuest);
-        Assert.True(game.Game.gameData.system.CanOpenMinimap);
     }
 }

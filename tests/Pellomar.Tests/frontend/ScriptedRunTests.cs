@@ -113,6 +113,7 @@ public sealed class ScriptedRunTests
         {
             StoryChainTests.RunUntilScene(game, VendrasilConstants.MainWorldMap);
             game.Host.RunUntil("the game has started", () => game.Game.gameData.system.GameStarted, 600);
+            game.Host.RunUntil("the opening shot has ended", () => !game.Game.IsPaused, 600);
             Key(game, 'P');
             DesktopPauseMenu? menu = game.Game.GameObject.GetComponentInChildren<DesktopPauseMenu>(includeInactive: true);
             Assert.True(menu is { IsOpen: true }, "the pause menu is open");

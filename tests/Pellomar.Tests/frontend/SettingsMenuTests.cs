@@ -116,8 +116,9 @@ public sealed class SettingsMenuTests
         DesktopPauseMenu menu = FrontendMenus.Install(game.Game)!;
         game.Host.RunFrame();
         SystemPanel panel = menu.systemPanel!;
+        Assert.Same(panel, game.Game.guiSystem!.panelSystem!.systemMenu);
 
-        Step("outside a running game the request opens nothing", () =>
+        Step("outside play (the loader scene hides the interface) the request opens nothing", () =>
         {
             Game.gameStream.Publish(new PlayerAction { type = PlayerAction.ActionType.UI_SYSTEM_PAUSE });
             Assert.False(menu.IsOpen);
@@ -125,7 +126,8 @@ public sealed class SettingsMenuTests
 
         Step("in a game it opens the list menu, not the phone's, and time stands still", () =>
         {
-            game.Game.gameData.system.GameStarted = true;
+            game.Scenes.ChangeScene("TestWorld", null, null);
+            game.RunUntilSettled("the world");
             Game.gameStream.Publish(new PlayerAction { type = PlayerAction.ActionType.UI_SYSTEM_PAUSE });
             Assert.True(menu.IsOpen);
             Assert.True(panel.GameObject.ActiveSelf && panel.IsShown);
@@ -150,19 +152,18 @@ public sealed class SettingsMenuTests
         {
             Game.gameStream.Publish(new PlayerAction { type = PlayerAction.ActionType.UI_SYSTEM_PAUSE });
             Assert.False(menu.IsOpen);
+            Assert.False(panel.IsShown);
             Assert.Equal(1f, game.Host.Runtime.Clock.TimeScale);
-            Assert.False(panel.GameObject.ActiveSelf);
         });
     }
 
     [Fact]
     public void On_a_phone_the_pause_request_opens_the_phone_menu()
     {
-        using var game = new GameTestHost();
+        using var game = new GameTestHost("TestWorld");
         DesktopPauseMenu menu = FrontendMenus.Install(game.Game)!;
         menu.platform = PlatformType.Android;
-        game.Host.RunFrame();
-        game.Game.gameData.system.GameStarted = true;
+        game.RunUntilSettled("the world");
         Game.gameStream.Publish(new PlayerAction { type = PlayerAction.ActionType.UI_SYSTEM_PAUSE });
         Assert.True(menu.mobilePanel!.GameObject.ActiveSelf);
         Assert.False(menu.systemPanel!.GameObject.ActiveSelf);
