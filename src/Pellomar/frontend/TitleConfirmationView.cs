@@ -1,24 +1,15 @@
 using Pellomar.Core;
-using Pellomar.Engine.Text;
-using Pellomar.Engine.UI;
 using Pellomar.UI;
-using R3;
 
 namespace Pellomar.Frontend;
 
 /// <summary>
-/// The title's yes/no view: a heading, a question and two buttons. Its buttons only publish <c>PlayerAction</c>
-/// UI_YES and UI_NO; whoever opened the question answers them.
+/// The yes/no view of the title and of the phone's pause menu: the interface's confirmation view, which also tells
+/// the input handler while it is open, so the yes and no keys answer it. Whoever opened the question answers the
+/// <c>PlayerAction</c> UI_YES and UI_NO that its buttons publish.
 /// </summary>
-public class TitleConfirmationView : UIPanel
+public class TitleConfirmationView : ConfirmationPanel
 {
-    public TextLabel? title;
-    public TextLabel? confirmation;
-    public Button? yesButton;
-    public Button? noButton;
-
-    private readonly CompositeDisposable _subs = [];
-
     public bool IsShown => GameObject.ActiveSelf && cg is { Interactable: true };
 
     /// <summary>Shows the question; the input handler takes yes and no while it is open.</summary>
@@ -42,27 +33,5 @@ public class TitleConfirmationView : UIPanel
         }
     }
 
-    public void SetData(string heading, string question)
-    {
-        if (title is not null)
-        {
-            title.Text = heading;
-        }
-
-        if (confirmation is not null)
-        {
-            confirmation.Text = question;
-        }
-    }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        yesButton?.OnClickAsObservable().Subscribe(static _ => Answer(PlayerAction.ActionType.UI_YES)).AddTo(_subs);
-        noButton?.OnClickAsObservable().Subscribe(static _ => Answer(PlayerAction.ActionType.UI_NO)).AddTo(_subs);
-    }
-
-    protected override void OnDestroy() => _subs.Dispose();
-
-    private static void Answer(PlayerAction.ActionType type) => Game.gameStream.Publish(new PlayerAction { type = type });
+    public void SetData(string heading, string question) => SetData(heading, question, Buttons.YES_NO);
 }
