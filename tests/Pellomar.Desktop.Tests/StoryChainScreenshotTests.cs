@@ -34,4 +34,22 @@ public sealed class StoryChainScreenshotTests : IDisposable
 
         Assert.True(orange > 20, $"the title's logo shows ({orange} orange samples)");
     }
+
+    [WindowFact]
+    public void The_logo_and_the_prologue_show_their_pictures()
+    {
+        string logo = _folder.File("logo.png");
+        string prologue = _folder.File("prologue.png");
+        (int logoExit, string logoOutput) = DesktopProcess.Run(_folder, "--scene", "Logo", "--frames", "90", "--screenshot", logo, "--data-dir", _folder.File("data"));
+        (int prologueExit, string prologueOutput) = DesktopProcess.Run(_folder, "--scene", "Cutscene_Prologue", "--frames", "200", "--screenshot", prologue,
+            "--data-dir", _folder.File("data"));
+        Assert.True(logoExit == 0, logoOutput);
+        Assert.True(prologueExit == 0, prologueOutput);
+
+        // The spirit's mark glows in the middle of the black logo; the Old Master's portrait sits in the prologue's.
+        (byte r, byte g, _, _) = Png.Load(logo).At(640, 330);
+        Assert.True(r > 200 && g > 150, $"the logo's mark shows ({r}, {g})");
+        (int distinct, _) = Png.Load(prologue).ColourSpread();
+        Assert.True(distinct > 50, $"the prologue shows its pictures ({distinct} colours)");
+    }
 }
