@@ -1,0 +1,101 @@
+using Pellomar.Core;
+using Pellomar.Engine.Input;
+using Pellomar.Frontend;
+using Pellomar.Save;
+using Pellomar.Tests.Core;
+using static Pellomar.Testing.Steps;
+
+namespace Pellomar.Tests.Frontend;
+
+/// <summary>The chain from the logo to the title, and the cutscenes' skips.</summary>
+public sealed class StoryChainTests
+{
+    internal static string Top(GameTestHost game) => game.Scenes.sceneStack.Peek().Name;
+
+    internal static void RunUntilScene(GameTestHost game, string scene, int maxFrames = 1500) =>
+        game.Host.RunUntil($"the scene {scene} is on top and settled", () => Top(game) == scene && !game.Scenes.IsInTransition, maxFrames);
+
+    internal static void Tap(GameTestHost game)
+    {
+        DeviceState state = game.Host.Runtime.GetModule<DeviceStateFeed>().State;
+        state.Mouse.SetButton(0, true);
+        game.Host.RunFrame();
+        state.Mouse.SetButton(0, false);
+        game.Host.RunFrame();
+    }
+
+    [Fact]
+    public void A_first_run_goes_from_the_logo_past_the_missing_language_screen_to_the_prologue_and_a_tap_reaches_the_title()
+    {
+        using var log = new LogCapture();
+        using var game = new GameTestHost("Logo");
+        var order = new List<string>();
+        game.Host.BeforeFrame += _ =>
+        {
+            string top = Top(game);
+            if (order.Count == 0 || order[^1] != top)
+            {
+                order.Add(top);
+            }
+        };
+
+        Step("the logo's clip ends the logo and the chain goes on", () => RunUntilScene(game, SceneChain.Prologue));
+        bool hasLanguageScreen = SceneChain.HasScene(SceneChain.LanguageSelect);
+        if (!hasLanguageScreen)
+        {
+            Assert.Contains(log.Warnings, w => w.Contains("\"LanguageSelect\" is not in this build", StringComparison.Ordinal));
+        }
+
+        Step("a tap in the prologue goes to the title once, with the teleport sound", () =>
+        {
+            Tap(game);
+            Tap(game);
+            RunUntilScene(game, SceneChain.Title);
+        });
+
+        Assert.Equal(["Boot", "Logo", SceneChain.Prologue, SceneChain.Title], order);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_stored_language_skips_the_language_screen_and_is_set_before_the_prologue()
+    {
+        using var game = new GameTestHost("Logo");
+        GameHub.preferences.SetString(SystemSettings.Language, "fr");
+        RunUntilScene(game, SceneChain.Prologue);
+        Assert.Equal("fr", Pellomar.Localisation.LocalizationManager.instance!.currentLanguage);
+    }
+
+    [Fact]
+    public void The_intro_skips_only_after_one_uninterrupted_hold_of_a_second()
+    {
+        using var game = new GameTestHost(SceneChain.Intro);
+        RunUntilScene(game, SceneChain.Intro);
+        DeviceState state = game.Host.Runtime.GetModule<DeviceStateFeed>().State;
+        Cutscene_Intro intro = game.Scenes.sceneStack.Peek().GetRootGameObjects()[0].GetComponent<Cutscene_Intro>()!;
+
+        state.Mouse.SetButton(0, true);
+        game.Host.RunSeconds(0.9f);
+        state.Mouse.SetButton(0, false);
+        game.Host.RunFrame();
+        state.Mouse.SetButton(0, true);
+        game.Host.RunSeconds(0.5f);
+        Assert.False(intro.skipped);
+
+        game.Host.RunSeconds(0.6f);
+        Assert.True(intro.skipped);
+        state.Mouse.SetButton(0, false);
+        intro.OnCutsceneEnd();
+        game.Host.RunUntil("the change starts", () => game.Scenes.IsInTransition, 5);
+    }
+
+    [Fact]
+    public void The_tutorial_exit_pushes_both_cutscenes_and_the_last_changes_to_the_world_map()
+    {
+        using var log = new LogCapture();
+        using var game = new GameTestHost(SceneChain.LeaveFoundersIsle);
+        RunUntilScene(game, SceneChain.EnterTessaline, 3000);
+        Assert.Equal([SceneChain.EnterTessaline, SceneChain.LeaveFoundersIsle], game.Scenes.sceneStack.Select(s => s.Name));
+        game.Host.RunUntil("the world map is asked for", () => log.Texts.Any(t => t.Contains(VendrasilConstants.MainWorldMap, StringComparison.Ordinal)), 3000);
+    }
+}
