@@ -38,8 +38,8 @@ public static class CrowdBenchmark
                 var monsters = PhysicsBenchmark.Monsters.Make(homes, wander: 0.5f);
                 PhysicsWorld2D world = host.Runtime.GetModule<PhysicsWorld2D>();
                 int step = 0;
-                int steps = Math.Max(20, 20_000 / n);
-                monsters.Run(world, ref step, steps / 2, queries: false);
+                int steps = Math.Max(200, 100_000 / n);
+                monsters.Run(world, ref step, steps, queries: false);
                 long start = Stopwatch.GetTimestamp();
                 monsters.Run(world, ref step, steps, queries: false);
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps);

@@ -13,7 +13,8 @@ namespace Pellomar.Bench;
 /// is held (the square area grows with n: 500 monsters and 2,000 statics cover 80 × 80) unless <c>--area 80</c>
 /// fixes the side. Each step also makes one overlap query per monster, as the monsters' attacks do. Prints the
 /// time and the managed bytes allocated per step for each size and how the time grows; the allocation figure
-/// should be 0 (the warm-up lets cell and contact lists reach their largest sizes first).
+/// should be 0 (the warm-up lets cell and contact lists reach their largest sizes first; <c>--warmup</c> sets its
+/// steps).
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -94,8 +95,9 @@ public static class PhysicsBenchmark
         Monsters monsters = Monsters.Make(homes, wander: 2f);
         PhysicsWorld2D world = host.Runtime.GetModule<PhysicsWorld2D>();
         int step = 0;
-        // A full loop of the wander (about 126 steps) first, so every cell a monster visits exists before timing.
-        monsters.Run(world, ref step, Math.Max(130, steps / 2), queries: true);
+        // Two full loops of the wander (about 126 steps each) first, so every cell a monster visits exists and the
+        // contact pool has met its largest crowd before timing.
+        monsters.Run(world, ref step, BenchOptions.Int("warmup", Math.Max(260, steps / 2)), queries: true);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();

@@ -80,6 +80,12 @@ public sealed class GameObject : EngineObject
     /// <summary>The components in order, the transform first. Do not keep the list.</summary>
     internal List<Component> Components => _components;
 
+    /// <summary>Changes whenever a component is added, removed or replaced, so what is read from the list can be kept.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>Counts changes of components on any object, so a reader can tell that nothing changed anywhere.</summary>
+    internal static int AnyComponentsVersion { get; private set; }
+
     public int ComponentCount => _components.Count;
 
     public Component GetComponentAt(int index) => _components[index];
@@ -141,6 +147,8 @@ public sealed class GameObject : EngineObject
         }
 
         _components.Add(component);
+        ComponentsVersion++;
+        AnyComponentsVersion++;
         component.OnAttached();
     }
 
@@ -150,12 +158,19 @@ public sealed class GameObject : EngineObject
         replacement.GameObject = this;
         replacement.AdoptHierarchyFrom(Transform);
         _components[0] = replacement;
+        ComponentsVersion++;
+        AnyComponentsVersion++;
         Transform.GameObject = this;
         Transform = replacement;
         replacement.OnAttached();
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+        AnyComponentsVersion++;
+    }
 
     public T? GetComponent<T>()
         where T : class

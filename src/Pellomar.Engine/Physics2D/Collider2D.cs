@@ -17,12 +17,21 @@ public abstract class Collider2D : Behaviour
 
     internal readonly WorldShape Shape = new();
 
-    /// <summary>The colliders this one touched at the end of the last step.</summary>
-    internal readonly List<Collider2D> Touching = new(8);
+    /// <summary>
+    /// The contacts this collider is part of, in no particular order: those it had at the end of the last step, and
+    /// during a step's callbacks also those just ended (marked as exits) until the step drops them.
+    /// </summary>
+    internal readonly List<ContactLink> Contacts = new(8);
+
+    /// <summary>Which contact handlers this collider's object carries, read again when its components change.</summary>
+    internal ContactHandlers Handlers;
 
     internal PhysicsWorld2D? World;
     internal Rigidbody2D? Body;
     internal int Slot = -1;
+
+    /// <summary>A number of the world's, unchanged while registered, under which the pair search keeps this collider's data.</summary>
+    internal int Proxy = -1;
     internal long Sequence;
     internal int SyncedVersion = -1;
     internal bool ShapeDirty = true;
@@ -77,7 +86,7 @@ public abstract class Collider2D : Behaviour
     {
         get
         {
-            RefreshShape();
+            RefreshShapeAndCells();
             return Bounds.FromMinMax(new Vector3(Shape.Min, 0f), new Vector3(Shape.Max, 0f));
         }
     }
@@ -88,7 +97,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Whether the world point lies inside the shape as the transform stands now (an edge holds no point).</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        RefreshShape();
+        RefreshShapeAndCells();
         return ShapeMath.ContainsPoint(Shape, point);
     }
 
@@ -101,9 +110,10 @@ public abstract class Collider2D : Behaviour
             return false;
         }
 
-        for (int i = 0; i < Touching.Count; i++)
+        for (int i = 0; i < Contacts.Count; i++)
         {
-            if (Touching[i] == other)
+            ContactRecord r = Contacts[i].Record;
+            if (r.State != ContactState.Exit && r.Other(this) == other)
             {
                 return true;
             }
@@ -120,9 +130,15 @@ public abstract class Collider2D : Behaviour
             return false;
         }
 
-        for (int i = 0; i < Touching.Count; i++)
+        for (int i = 0; i < Contacts.Count; i++)
         {
-            Collider2D other = Touching[i];
+            ContactRecord r = Contacts[i].Record;
+            if (r.State == ContactState.Exit)
+            {
+                continue;
+            }
+
+            Collider2D other = r.Other(this);
             if (other.IsLive && (layerMask & (1 << other.GameObject.Layer)) != 0)
             {
                 return true;
@@ -130,6 +146,18 @@ public abstract class Collider2D : Behaviour
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Brings the shape up to date for a reader outside the step, and the world's cells with it: the world later sees
+    /// the shape as current and would otherwise leave the collider filed where it was.
+    /// </summary>
+    private void RefreshShapeAndCells()
+    {
+        if (RefreshShape())
+        {
+            World?.ShapeRefreshed(this);
+        }
     }
 
     /// <summary>Brings the world shape up to date with the transform and the collider's own data.</summary>

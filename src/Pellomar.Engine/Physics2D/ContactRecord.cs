@@ -15,7 +15,6 @@ internal enum ContactState : byte
 /// </summary>
 internal sealed class ContactRecord
 {
-    public long Key;
     public Collider2D First = null!;
     public Collider2D Second = null!;
     public bool IsTrigger;
@@ -26,6 +25,19 @@ internal sealed class ContactRecord
     public float Separation;
     public Vector2 FirstVelocity;
     public Vector2 SecondVelocity;
+
+    /// <summary>Where this record's links sit in <see cref="First"/>'s and <see cref="Second"/>'s own contact lists.</summary>
+    public int FirstIndex;
+    public int SecondIndex;
+
+    /// <summary>The sides' proxy numbers (<see cref="Collider2D.Proxy"/>) when the contact began.</summary>
+    public int FirstProxy;
+    public int SecondProxy;
+
+    /// <summary>The kinds of contact handler (<see cref="ContactHandlers"/>) on either side, as of this step.</summary>
+    public byte Listeners;
+
+    public Collider2D Other(Collider2D side) => side == First ? Second : First;
 
     public void Clear()
     {

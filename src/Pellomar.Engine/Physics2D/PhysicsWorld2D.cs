@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
     private readonly List<Collider2D> _pendingSync = new(64);
     private readonly List<Collider2D> _recentlyRegistered = new(64);
     private int _nextSequence;
+    private readonly Stack<int> _freeProxies = new(16);
+    private int _nextProxy;
     private bool _bodiesDirty;
 
     /// <summary>The layer pairs that meet; changes take effect at the next step.</summary>
@@ -84,6 +86,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
 
         c.World = this;
         c.Slot = _colliders.Count;
+        c.Proxy = _freeProxies.Count > 0 ? _freeProxies.Pop() : _nextProxy++;
         c.Sequence = ++_nextSequence;
         c.BodyDirty = true;
         c.ShapeDirty = true;
@@ -117,6 +120,15 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         }
     }
 
+    /// <summary>A registered collider's shape was rebuilt outside the world: files it by its new bounds.</summary>
+    internal void ShapeRefreshed(Collider2D c)
+    {
+        if (c.Slot >= 0 && c.World == this)
+        {
+            _hash.Update(c);
+        }
+    }
+
     internal void Unregister(Collider2D c)
     {
         if (c.Slot < 0)
@@ -133,6 +145,8 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         }
 
         c.Slot = -1;
+        ReleaseProxy(c.Proxy);
+        c.Proxy = -1;
         SetBody(c, null);
     }
 
@@ -194,15 +208,13 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         }
     }
 
-    /// <summary>Brings every collider's shape, body and cells up to date with the transforms as they stand.</summary>
+    /// <summary>
+    /// Before a step: brings up to date what moved or changed and what was registered since the last step, as a
+    /// query does, then closes the window in which newly registered colliders are looked at again.
+    /// </summary>
     internal void Sync()
     {
-        ResolveBodies();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            SyncOne(_colliders[i]);
-        }
-
+        SyncChanged();
         ClearSyncQueues();
     }
 

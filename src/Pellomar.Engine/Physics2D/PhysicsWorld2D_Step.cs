@@ -6,12 +6,16 @@ namespace Pellomar.Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
-    private readonly Dictionary<long, ContactRecord> _contactMap = new(1024, MixedKeyComparer.Instance);
     private readonly List<ContactRecord> _contacts = new(1024);
     private readonly Stack<ContactRecord> _contactPool = new(256);
     private readonly List<Collider2D> _pairCandidates = new(64);
     private readonly List<Collider2D> _newPairs = new(16);
     private int _stepStamp;
+
+    // This step's contacts to report, by index in _contacts: every exit, and the enters and stays with listeners.
+    private readonly List<int> _exits = new(256);
+    private readonly List<int> _enters = new(256);
+    private readonly List<int> _stays = new(1024);
 
     /// <summary>Runs one physics step of <paramref name="deltaTime"/> seconds: moves, contacts and their callbacks.</summary>
     public void Step(float deltaTime)
@@ -19,10 +23,9 @@ public sealed partial class PhysicsWorld2D
         Sync();
         MoveBodies(deltaTime > 0f ? deltaTime : 1e-6f);
         FindContacts();
-        UpdateTouching();
-        Dispatch(ContactState.Exit);
-        Dispatch(ContactState.Enter);
-        Dispatch(ContactState.Stay);
+        Dispatch(_exits, ContactState.Exit);
+        Dispatch(_enters, ContactState.Enter);
+        Dispatch(_stays, ContactState.Stay);
         DropEndedContacts();
     }
 
@@ -69,45 +72,61 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    /// <summary>
+    /// Finds this step's touching pairs (<see cref="FindTouchingPairs"/>), then, collider by collider in registration
+    /// order, marks the pairs that touched before as staying and records the new ones in registration order of
+    /// their other side, so the order of callbacks follows registration alone; pairs no longer found are exits.
+    /// </summary>
     private void FindContacts()
     {
         int stamp = ++_stepStamp;
-        Vector2 margin = new(ContactOffset);
-        for (int i = 0; i < _colliders.Count; i++)
+        FindTouchingPairs();
+        GroupPairsByFinder();
+        for (int f = 0; f < _colliders.Count; f++)
         {
-            Collider2D a = _colliders[i];
-            if (a.Body is null || !a.IsLive)
+            int from = _finderStart[f];
+            int to = _finderStart[f + 1];
+            if (from == to)
             {
                 continue;
             }
 
-            _pairCandidates.Clear();
-            _hash.Query(a.Shape.Min - margin, a.Shape.Max + margin, _pairCandidates, _colliders);
-            _newPairs.Clear();
-            int layerA = LayerOf(a);
-            Vector2 aMin = a.Shape.Min;
-            Vector2 aMax = a.Shape.Max;
-            for (int j = 0; j < _pairCandidates.Count; j++)
+            Collider2D a = _colliders[f];
+            int self = a.Proxy;
+
+            // Each collider it already touches is marked with its record, so a pair found again is known at once.
+            // A record whose side was registered again since belongs to the old registration and is not marked.
+            int mark = ++_markStamp;
+            long own = a.Sequence;
+            List<ContactLink> known = a.Contacts;
+            for (int i = 0; i < known.Count; i++)
             {
-                Collider2D b = _pairCandidates[j];
-
-                // A pair of two bodies' colliders is found from the earlier one only.
-                if ((b.Body is not null && b.Sequence < a.Sequence) ||
-                    !ShapeMath.BoundsOverlap(aMin, aMax, b.Shape.Min, b.Shape.Max, ContactOffset) ||
-                    b == a || b.Body == a.Body || !b.IsLive || !_matrix.Collides(layerA, LayerOf(b)))
+                ContactLink link = known[i];
+                if (link.OwnSequence == own && IsCurrent(link.OtherProxy, link.OtherSequence))
                 {
-                    continue;
+                    _mark[link.OtherProxy] = mark;
+                    _markRecord[link.OtherProxy] = link.Record;
                 }
+            }
 
-                bool trigger = a.IsTrigger || b.IsTrigger;
-                if (!ShapeMath.Overlaps(a.Shape, b.Shape, trigger ? 0f : ContactOffset))
+            _newPairs.Clear();
+            byte listeners = _listenersOf[self];
+            for (int p = from; p < to; p++)
+            {
+                int packed = _groupedOthers[p];
+                int other = packed & int.MaxValue;
+                bool trigger = packed < 0;
+                ContactRecord? record = _mark[other] == mark ? _markRecord[other] : null;
+                if (record is not null && record.IsTrigger == trigger)
                 {
-                    continue;
+                    record.Stamp = stamp;
+                    record.State = ContactState.Stay;
+                    record.Listeners = (byte)(listeners | _listenersOf[other]);
+                    FillContact(record);
                 }
-
-                if (!TouchAgain(a, b, trigger, stamp))
+                else
                 {
-                    _newPairs.Add(b);
+                    _newPairs.Add(_colliderOf[other]!);
                 }
             }
 
@@ -124,58 +143,52 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
+        Array.Clear(_markRecord, 0, _markRecord.Length);
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
         for (int i = 0; i < _contacts.Count; i++)
         {
             ContactRecord record = _contacts[i];
             if (record.Stamp != stamp)
             {
+                // Ended, or replaced by a contact of the other kind when a side switched between trigger and solid.
                 record.State = ContactState.Exit;
+                _exits.Add(i);
+            }
+            else if ((record.Listeners & (record.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision)) != 0)
+            {
+                (record.State == ContactState.Enter ? _enters : _stays).Add(i);
             }
         }
-    }
-
-    /// <summary>Marks a pair touching as before as staying; false when the pair is new (or changed kind) and must be recorded.</summary>
-    private bool TouchAgain(Collider2D a, Collider2D b, bool trigger, int stamp)
-    {
-        long key = a.Sequence < b.Sequence ? ((long)a.Sequence << 32) | (uint)b.Sequence : ((long)b.Sequence << 32) | (uint)a.Sequence;
-        if (!_contactMap.TryGetValue(key, out ContactRecord? record) || record.IsTrigger != trigger)
-        {
-            return false;
-        }
-
-        record.Stamp = stamp;
-        record.State = ContactState.Stay;
-        FillContact(record);
-        return true;
     }
 
     private void Touch(Collider2D a, Collider2D b, bool trigger, int stamp)
     {
         Collider2D first = a.Sequence < b.Sequence ? a : b;
         Collider2D second = first == a ? b : a;
-        long key = ((long)first.Sequence << 32) | (uint)second.Sequence;
-        if (_contactMap.TryGetValue(key, out ContactRecord? record))
-        {
-            // A side switched between trigger and solid: the old kind of contact ends and the new one begins.
-            _contactMap.Remove(key);
-        }
-
-        record = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactRecord();
-        record.Key = key;
+        ContactRecord record = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactRecord();
         record.First = first;
         record.Second = second;
+        record.FirstProxy = first.Proxy;
+        record.SecondProxy = second.Proxy;
         record.IsTrigger = trigger;
         record.State = ContactState.Enter;
         record.Stamp = stamp;
+        record.Listeners = (byte)(_listenersOf[first.Proxy] | _listenersOf[second.Proxy]);
         FillContact(record);
-        _contactMap.Add(key, record);
+        record.FirstIndex = first.Contacts.Count;
+        first.Contacts.Add(new ContactLink(record, isFirst: true, second.Proxy, second.Sequence, first.Sequence));
+        record.SecondIndex = second.Contacts.Count;
+        second.Contacts.Add(new ContactLink(record, isFirst: false, first.Proxy, first.Sequence, second.Sequence));
         _contacts.Add(record);
     }
 
-    private static void FillContact(ContactRecord record)
+    /// <summary>Velocities and, for solid pairs, the contact point, normal and separation; both sides are live this step.</summary>
+    private void FillContact(ContactRecord record)
     {
-        record.FirstVelocity = record.First.Body?.StepVelocity ?? Vector2.Zero;
-        record.SecondVelocity = record.Second.Body?.StepVelocity ?? Vector2.Zero;
+        record.FirstVelocity = _velocityOf[record.FirstProxy];
+        record.SecondVelocity = _velocityOf[record.SecondProxy];
         if (record.IsTrigger)
         {
             return;
@@ -184,54 +197,64 @@ public sealed partial class PhysicsWorld2D
         ShapeMath.Contact(record.First.Shape, record.Second.Shape, out record.Point, out record.Normal, out record.Separation);
     }
 
-    /// <summary>Brings every collider's touching list in line with this step's contacts before anyone hears of them.</summary>
-    private void UpdateTouching()
-    {
-        for (int i = 0; i < _contacts.Count; i++)
-        {
-            ContactRecord r = _contacts[i];
-            if (r.State == ContactState.Exit)
-            {
-                r.First.Touching.Remove(r.Second);
-                r.Second.Touching.Remove(r.First);
-            }
-        }
-
-        for (int i = 0; i < _contacts.Count; i++)
-        {
-            ContactRecord r = _contacts[i];
-            if (r.State == ContactState.Enter)
-            {
-                r.First.Touching.Add(r.Second);
-                r.Second.Touching.Add(r.First);
-            }
-        }
-    }
-
-    private void Dispatch(ContactState state)
+    /// <summary>
+    /// Reports the listed contacts of one state in order. Contacts between objects that listened to nothing when the
+    /// step began are not listed; should a handler change components anywhere, the rest of the pass looks at every
+    /// contact of that state again, so a handler added during the callbacks hears what follows.
+    /// </summary>
+    private void Dispatch(List<int> listed, ContactState state)
     {
         // Handlers may add contacts only in a later step, so the count is fixed for this pass.
         int count = _contacts.Count;
-        for (int i = 0; i < count; i++)
+        int next = 0;
+        for (int k = 0; k < listed.Count; k++)
         {
-            ContactRecord r = _contacts[i];
-            if (r.State != state)
+            if (GameObject.AnyComponentsVersion != _componentsSeen)
             {
-                continue;
+                DispatchAll(state, next, count);
+                return;
             }
 
+            int i = listed[k];
+            ContactRecord r = _contacts[i];
             Deliver(r, r.First, r.Second, r.Normal, r.SecondVelocity - r.FirstVelocity);
             Deliver(r, r.Second, r.First, -r.Normal, r.FirstVelocity - r.SecondVelocity);
+            next = i + 1;
+        }
+
+        if (GameObject.AnyComponentsVersion != _componentsSeen)
+        {
+            DispatchAll(state, next, count);
+        }
+    }
+
+    private void DispatchAll(ContactState state, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            ContactRecord r = _contacts[i];
+            if (r.State == state)
+            {
+                Deliver(r, r.First, r.Second, r.Normal, r.SecondVelocity - r.FirstVelocity);
+                Deliver(r, r.Second, r.First, -r.Normal, r.FirstVelocity - r.SecondVelocity);
+            }
         }
     }
 
     private static void Deliver(ContactRecord r, Collider2D own, Collider2D other, Vector2 normal, Vector2 relativeVelocity)
     {
+        byte kind = r.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision;
         var contact = new ContactPoint2D(r.Point, normal, r.Separation, relativeVelocity, own, other);
         GameObject target = own.GameObject;
-        DeliverTo(target, r.IsTrigger, r.State, other, contact);
-        GameObject? bodyObject = own.Body?.GameObject;
-        if (bodyObject is not null && bodyObject != target)
+        if ((own.Handlers.KindsOn(target) & kind) != 0)
+        {
+            DeliverTo(target, r.IsTrigger, r.State, other, contact);
+        }
+
+        // Read after the first delivery: its handlers may have moved the collider to another body.
+        Rigidbody2D? body = own.Body;
+        GameObject? bodyObject = body?.GameObject;
+        if (bodyObject is not null && bodyObject != target && (body!.Handlers.KindsOn(bodyObject) & kind) != 0)
         {
             DeliverTo(bodyObject, r.IsTrigger, r.State, other, contact);
         }
@@ -295,17 +318,21 @@ public sealed partial class PhysicsWorld2D
 
     private void DropEndedContacts()
     {
-        int write = 0;
-        for (int read = 0; read < _contacts.Count; read++)
+        if (_exits.Count == 0)
+        {
+            return;
+        }
+
+        int write = _exits[0];
+        int e = 0;
+        for (int read = write; read < _contacts.Count; read++)
         {
             ContactRecord r = _contacts[read];
-            if (r.State == ContactState.Exit)
+            if (e < _exits.Count && _exits[e] == read)
             {
-                if (_contactMap.TryGetValue(r.Key, out ContactRecord? mapped) && mapped == r)
-                {
-                    _contactMap.Remove(r.Key);
-                }
-
+                e++;
+                RemoveFromSide(r.First.Contacts, r.FirstIndex);
+                RemoveFromSide(r.Second.Contacts, r.SecondIndex);
                 r.Clear();
                 _contactPool.Push(r);
                 continue;
@@ -315,5 +342,26 @@ public sealed partial class PhysicsWorld2D
         }
 
         _contacts.RemoveRange(write, _contacts.Count - write);
+    }
+
+    /// <summary>Takes a link out of one side's list by moving that list's last link into its place.</summary>
+    private static void RemoveFromSide(List<ContactLink> list, int index)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            ContactLink moved = list[last];
+            list[index] = moved;
+            if (moved.IsFirst)
+            {
+                moved.Record.FirstIndex = index;
+            }
+            else
+            {
+                moved.Record.SecondIndex = index;
+            }
+        }
+
+        list.RemoveAt(last);
     }
 }

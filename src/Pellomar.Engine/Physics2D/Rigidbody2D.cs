@@ -21,6 +21,9 @@ public sealed class Rigidbody2D : Component
     [SerializeField] private float _gravityScale = 1f;
 
     internal readonly List<Collider2D> Colliders = new(4);
+
+    /// <summary>Which contact handlers the body's object carries, read again when its components change.</summary>
+    internal ContactHandlers Handlers;
     internal PhysicsWorld2D? World;
     internal int Slot = -1;
     internal bool HasPendingMove;

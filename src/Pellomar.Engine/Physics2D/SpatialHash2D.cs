@@ -5,7 +5,9 @@ namespace Pellomar.Engine.Physics2D;
 /// <summary>
 /// Colliders bucketed by the square cells their bounds cover. Cells are kept once made, so a world in steady play
 /// neither allocates nor frees. A collider covering more than <see cref="MaxCellsPerCollider"/> cells (a long
-/// boundary chain) goes into a short list that every query checks instead.
+/// boundary chain) goes into a short list that every query checks instead. Each collider is filed by its bounds grown by
+/// <see cref="Margin"/>, so two colliders close enough to touch always share a cell; the step's pair search walks the
+/// cells (<see cref="Cells"/>) and tests each pair in the one cell where both ranges begin.
 /// </summary>
 internal sealed class SpatialHash2D
 {
@@ -15,10 +17,22 @@ internal sealed class SpatialHash2D
     private const int MaxCellsPerQuery = 1024;
     private const float CoordinateLimit = 1e7f;
 
-    private readonly Dictionary<long, List<Collider2D>> _cells = new(1024, MixedKeyComparer.Instance);
+    /// <summary>How far beyond its bounds a collider is filed: at least the distance at which solid colliders touch.</summary>
+    public const float Margin = PhysicsWorld2D.ContactOffset;
+
+    private readonly Dictionary<long, HashCell> _cells = new(1024, MixedKeyComparer.Instance);
+    private readonly List<HashCell> _cellList = new(1024);
     private readonly List<Collider2D> _oversized = [];
     private readonly float _inverseCellSize;
     private int _stamp;
+
+    // Each filed collider's bounds and the last query that took it, by proxy number: a query reads these before it
+    // opens a collider, so members of a cell that lie beside the box cost nothing more.
+    private float[] _minX = new float[256];
+    private float[] _minY = new float[256];
+    private float[] _maxX = new float[256];
+    private float[] _maxY = new float[256];
+    private int[] _takenBy = new int[256];
 
     public SpatialHash2D(float cellSize)
     {
@@ -33,6 +47,9 @@ internal sealed class SpatialHash2D
 
     public float CellSize { get; }
 
+    /// <summary>Every cell made so far, empty ones included, in the order they were made.</summary>
+    public List<HashCell> Cells => _cellList;
+
     public void Insert(Collider2D c)
     {
         WorldShape s = c.Shape;
@@ -42,8 +59,9 @@ internal sealed class SpatialHash2D
             return;
         }
 
-        CellRange(s.Min, s.Max, out c.CellMinX, out c.CellMinY, out c.CellMaxX, out c.CellMaxY);
+        CellRange(s.Min - new Vector2(Margin), s.Max + new Vector2(Margin), out c.CellMinX, out c.CellMinY, out c.CellMaxX, out c.CellMaxY);
         c.InHash = true;
+        KeepBounds(c);
         long cells = ((long)(c.CellMaxX - c.CellMinX) + 1) * ((long)(c.CellMaxY - c.CellMinY) + 1);
         if (cells > MaxCellsPerCollider)
         {
@@ -58,13 +76,14 @@ internal sealed class SpatialHash2D
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
             {
                 long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out List<Collider2D>? list))
+                if (!_cells.TryGetValue(key, out HashCell? cell))
                 {
-                    list = new List<Collider2D>(8);
-                    _cells.Add(key, list);
+                    cell = new HashCell(x, y);
+                    _cells.Add(key, cell);
+                    _cellList.Add(cell);
                 }
 
-                list.Add(c);
+                cell.Add(c);
             }
         }
     }
@@ -87,9 +106,9 @@ internal sealed class SpatialHash2D
         {
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
             {
-                if (_cells.TryGetValue(Key(x, y), out List<Collider2D>? list))
+                if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
                 {
-                    list.Remove(c);
+                    cell.Remove(c);
                 }
             }
         }
@@ -101,9 +120,10 @@ internal sealed class SpatialHash2D
         WorldShape s = c.Shape;
         if (c.InHash && IsFinite(s.Min) && IsFinite(s.Max))
         {
-            CellRange(s.Min, s.Max, out int minX, out int minY, out int maxX, out int maxY);
+            CellRange(s.Min - new Vector2(Margin), s.Max + new Vector2(Margin), out int minX, out int minY, out int maxX, out int maxY);
             if (minX == c.CellMinX && minY == c.CellMinY && maxX == c.CellMaxX && maxY == c.CellMaxY)
             {
+                KeepBounds(c);
                 return;
             }
         }
@@ -113,8 +133,9 @@ internal sealed class SpatialHash2D
     }
 
     /// <summary>
-    /// Appends each collider whose cells meet the box once to <paramref name="results"/>; falls back to
-    /// <paramref name="all"/> for boxes too large to walk cell by cell.
+    /// Appends once to <paramref name="results"/> each collider filed in the cells the box meets whose bounds come
+    /// within <see cref="Margin"/> of the box (anything that can overlap the box), and every oversized collider;
+    /// falls back to <paramref name="all"/> for boxes too large to walk cell by cell.
     /// </summary>
     public void Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all)
     {
@@ -133,20 +154,27 @@ internal sealed class SpatialHash2D
             return;
         }
 
+        float boxMinX = min.X - Margin;
+        float boxMinY = min.Y - Margin;
+        float boxMaxX = max.X + Margin;
+        float boxMaxY = max.Y + Margin;
         for (int x = minX; x <= maxX; x++)
         {
             for (int y = minY; y <= maxY; y++)
             {
-                if (_cells.TryGetValue(Key(x, y), out List<Collider2D>? list))
+                if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
                 {
-                    for (int i = 0; i < list.Count; i++)
+                    List<int> proxies = cell.Proxies;
+                    for (int i = 0; i < proxies.Count; i++)
                     {
-                        Collider2D c = list[i];
-                        if (c.QueryStamp != stamp)
+                        int p = proxies[i];
+                        if (_takenBy[p] == stamp || _minX[p] > boxMaxX || _maxX[p] < boxMinX || _minY[p] > boxMaxY || _maxY[p] < boxMinY)
                         {
-                            c.QueryStamp = stamp;
-                            results.Add(c);
+                            continue;
                         }
+
+                        _takenBy[p] = stamp;
+                        results.Add(cell.Members[i]);
                     }
                 }
             }
@@ -161,6 +189,26 @@ internal sealed class SpatialHash2D
                 results.Add(c);
             }
         }
+    }
+
+    private void KeepBounds(Collider2D c)
+    {
+        int p = c.Proxy;
+        if (p >= _minX.Length)
+        {
+            int size = Math.Max(p + 1, _minX.Length * 2);
+            Array.Resize(ref _minX, size);
+            Array.Resize(ref _minY, size);
+            Array.Resize(ref _maxX, size);
+            Array.Resize(ref _maxY, size);
+            Array.Resize(ref _takenBy, size);
+        }
+
+        WorldShape s = c.Shape;
+        _minX[p] = s.Min.X;
+        _minY[p] = s.Min.Y;
+        _maxX[p] = s.Max.X;
+        _maxY[p] = s.Max.Y;
     }
 
     private static void AddAll(List<Collider2D> all, List<Collider2D> results, int stamp)
