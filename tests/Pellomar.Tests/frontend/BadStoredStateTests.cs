@@ -36,7 +36,8 @@ public sealed class BadStoredStateTests
         using var log = new LogCapture();
         using var host = new HeadlessHost();
         GameBoot.Start(host.Runtime, new GameBootOptions { Paths = paths, FirstScene = "Logo", ConfigureSaveFiles = false });
-        host.RunUntil("the prologue is reached", () => Game.instance!.sceneManager!.sceneStack.Peek().Name == SceneChain.Prologue, 1500);
+        // The unreadable preferences hold no language, so the chain stops at the first run's language screen.
+        host.RunUntil("the language screen is reached", () => Game.instance!.sceneManager!.sceneStack.Peek().Name == SceneChain.LanguageSelect, 1500);
         Game.instance!.sceneManager!.ChangeScene(SceneChain.Title, null, null);
         host.RunUntil("the title is reached", () => Game.instance!.sceneManager!.sceneStack.Peek().Name == SceneChain.Title, 600);
         host.RunFrames(2);

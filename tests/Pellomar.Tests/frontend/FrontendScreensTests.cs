@@ -150,6 +150,6 @@ public sealed class FrontendScreensTests
 
         card.SetLevel(12);
         Assert.Equal("04/03/2026 17:05", card.timestampText.Text);
-        Assert.Equal("Level 12", card.levelText.Text);
+        Assert.Equal("Lv. 12", card.levelText.Text);
     }
 }

@@ -129,7 +129,7 @@ public sealed class MewGameManagerTests
             Game.gameStream.Publish(new QuestEvent { type = QuestEvent.EventType.QUESTLINE_COMPLETE });
             MessageEvent shown = Assert.Single(messages);
             Assert.Equal(MessageEvent.EventType.SHOW_MESSAGE, shown.type);
-            Assert.Equal(["Mew Game unlocked!", "Start a new run with modifiers from the title screen."], Assert.IsType<NoticeBlock>(shown.block).lines);
+            Assert.Equal(["Mew Game unlocked!", "Start it from the title screen."], Assert.IsType<NoticeBlock>(shown.block).lines);
             Assert.True(mew.isUnlocked.Value);
             Assert.False(mew.isFirstUnlocked);
         });

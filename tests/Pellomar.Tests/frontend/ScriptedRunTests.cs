@@ -20,13 +20,13 @@ public sealed class ScriptedRunTests
 
     private static DeviceState Devices(GameTestHost game) => game.Host.Runtime.GetModule<DeviceStateFeed>().State;
 
-    private static void Pointer(GameTestHost game)
+    internal static void Pointer(GameTestHost game)
     {
         game.Host.Runtime.GetModule<CanvasSystem>().ScreenSize = new Vector2(1280f, 720f);
         game.Host.Runtime.GetModule<EventSystem>().PointerSource ??= new MousePointerSource(game.Host.Runtime.GetModule<InputDevices>());
     }
 
-    private static void Click(GameTestHost game, Vector2 at)
+    internal static void Click(GameTestHost game, Vector2 at)
     {
         DeviceState state = Devices(game);
         state.Mouse.InWindow = true;
@@ -60,6 +60,8 @@ public sealed class ScriptedRunTests
         using var game = new GameTestHost("Logo");
         FrontendMenus.Install(game.Game);
         Pointer(game);
+        // A player who chose a language before: the chain skips the language screen.
+        GameHub.preferences.SetString(SystemSettings.Language, "en");
         var old = new SaveObject();
         game.Game.saveManager!.ResetSaveObject(old);
         old.level = 5;

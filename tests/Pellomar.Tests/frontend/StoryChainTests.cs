@@ -1,6 +1,10 @@
+using System.Numerics;
 using Pellomar.Core;
 using Pellomar.Engine.Input;
+using Pellomar.Engine.Objects;
+using Pellomar.Engine.UI;
 using Pellomar.Frontend;
+using Pellomar.Localisation;
 using Pellomar.Save;
 using Pellomar.Tests.Core;
 using static Pellomar.Testing.Steps;
@@ -25,10 +29,11 @@ public sealed class StoryChainTests
     }
 
     [Fact]
-    public void A_first_run_goes_from_the_logo_past_the_missing_language_screen_to_the_prologue_and_a_tap_reaches_the_title()
+    public void A_first_run_goes_from_the_logo_through_the_language_screen_to_the_prologue_and_a_tap_reaches_the_title()
     {
         using var log = new LogCapture();
         using var game = new GameTestHost("Logo");
+        ScriptedRunTests.Pointer(game);
         var order = new List<string>();
         game.Host.BeforeFrame += _ =>
         {
@@ -39,12 +44,18 @@ public sealed class StoryChainTests
             }
         };
 
-        Step("the logo's clip ends the logo and the chain goes on", () => RunUntilScene(game, SceneChain.Prologue));
-        bool hasLanguageScreen = SceneChain.HasScene(SceneChain.LanguageSelect);
-        if (!hasLanguageScreen)
+        Step("the logo's clip ends the logo and, with no language stored, the language screen opens", () => RunUntilScene(game, SceneChain.LanguageSelect));
+        game.Host.RunFrames(30);
+
+        Step("a click on French stores it and goes on to the prologue in French", () =>
         {
-            Assert.Contains(log.Warnings, w => w.Contains("\"LanguageSelect\" is not in this build", StringComparison.Ordinal));
-        }
+            LanguageSelectPanel panel = EngineObject.FindObjectOfType<LanguageSelectScene>()!.languageSelectPanel!;
+            int french = panel.supportedLanguages.ToList().IndexOf(LanguageCode.French);
+            ScriptedRunTests.Click(game, ScreenCenter(game, panel.buttons[french].Transform));
+            RunUntilScene(game, SceneChain.Prologue);
+            Assert.Equal(LanguageCode.French, LocalizationManager.instance!.currentLanguage);
+            Assert.Equal(LanguageCode.French, GameHub.preferences.GetString(SystemSettings.Language));
+        });
 
         Step("a tap in the prologue goes to the title once, with the teleport sound", () =>
         {
@@ -53,8 +64,17 @@ public sealed class StoryChainTests
             RunUntilScene(game, SceneChain.Title);
         });
 
-        Assert.Equal(["Boot", "Logo", SceneChain.Prologue, SceneChain.Title], order);
+        Assert.Equal(["Boot", "Logo", SceneChain.LanguageSelect, SceneChain.Prologue, SceneChain.Title], order);
         Assert.Empty(log.Errors);
+    }
+
+    private static Vector2 ScreenCenter(GameTestHost game, Transform element)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)element).GetWorldCorners(corners);
+        Vector3 center = (corners[0] + corners[2]) * 0.5f;
+        Vector3 screen = game.Host.Runtime.GetModule<CanvasSystem>().Camera.WorldToScreenPoint(center);
+        return new Vector2(screen.X, screen.Y);
     }
 
     [Fact]

@@ -146,7 +146,7 @@ public sealed class TitleTests
             title.Menu_OnMewNewGameSelect();
             Assert.Equal(5, panel.listItems.Count);
             Assert.All(panel.listItems, r => Assert.False(r.IsChecked()));
-            Assert.Equal("No rewards", panel.rewardName!.Text);
+            Assert.Equal("No reward", panel.rewardName!.Text);
             Assert.Equal("Modifiers x <size=60>0</size>", panel.modCountRewardLabel!.Text);
             Assert.Equal("Furry Armored", panel.listItems[0].nameText!.Text);
         });
@@ -156,7 +156,7 @@ public sealed class TitleTests
             panel.listItems[0].Click();
             panel.listItems[1].Click();
             Assert.Equal(MewGameModifiers.FurryArmored | MewGameModifiers.LevelOne, panel.modifiers);
-            Assert.Equal("No rewards", panel.rewardName!.Text);
+            Assert.Equal("No reward", panel.rewardName!.Text);
             Assert.Equal("Modifiers x <size=60>2</size>", panel.modCountRewardLabel!.Text);
             panel.listItems[0].Click();
             panel.listItems[3].Click();
