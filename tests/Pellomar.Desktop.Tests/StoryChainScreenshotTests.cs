@@ -1,3 +1,5 @@
+using Pellomar.Engine.Platform;
+
 namespace Pellomar.Desktop.Tests;
 
 /// <summary>With no options the program starts at the logo and the story chain carries it to the title by itself.</summary>
@@ -11,8 +13,15 @@ public sealed class StoryChainScreenshotTests : IDisposable
     [WindowFact]
     public void The_default_start_runs_the_logo_and_the_prologue_and_shows_the_title()
     {
+        // A player who chose a language before, so the chain passes the first run's language screen.
+        string data = _folder.File("data");
+        Directory.CreateDirectory(data);
+        var preferences = new PreferenceStore(Path.Combine(data, AppPaths.PreferencesFileName));
+        preferences.SetString("Language", "en");
+        preferences.Save();
+
         string shot = _folder.File("title.png");
-        (int exitCode, string output) = DesktopProcess.Run(_folder, "--frames", "1200", "--screenshot", shot, "--data-dir", _folder.File("data"));
+        (int exitCode, string output) = DesktopProcess.Run(_folder, "--frames", "1200", "--screenshot", shot, "--data-dir", data);
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
 
         int logo = output.IndexOf("scene name : Logo", StringComparison.Ordinal);
