@@ -61,7 +61,7 @@ public partial class ChestManager : Behaviour
     /// <summary>Reads every pool of "Database/Chests".</summary>
     public void LoadData()
     {
-        chestPools = ChestPoolDatabase.Load(ContentText.LoadXmlFolder(ChestPool.Folder));
+        chestPools = ChestPoolDatabase.Load(ContentText.LoadRequiredXmlFolder(ChestPool.Folder));
         IsLoaded = true;
     }
 

@@ -1,4 +1,5 @@
 using Pellomar.Engine;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Resources;
 
 namespace Pellomar.Core;
@@ -18,6 +19,21 @@ public static class ContentText
 
     /// <summary>Every XML document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
     public static List<(string path, string text)> LoadXmlFolder(string folder) => LoadFolder(folder, _xml);
+
+    /// <summary>
+    /// The documents of a database the game cannot do without: a folder that is missing or holds no document is an
+    /// error naming the folder, so a deleted database is told at start-up instead of leaving the game quietly empty.
+    /// </summary>
+    public static List<(string path, string text)> LoadRequiredXmlFolder(string folder)
+    {
+        List<(string path, string text)> documents = LoadXmlFolder(folder);
+        if (documents.Count == 0)
+        {
+            Log.Error("ContentText::LoadRequiredXmlFolder - no documents in " + folder);
+        }
+
+        return documents;
+    }
 
     /// <summary>Every JSON document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
     public static List<(string path, string text)> LoadJsonFolder(string folder) => LoadFolder(folder, _json);

@@ -113,7 +113,7 @@ public partial class SceneStackManager : Behaviour
 
     protected override void Awake()
     {
-        sceneDefinitions = SceneDatabase.Read(ContentText.LoadXmlFolder(SceneDatabase.Folder));
+        sceneDefinitions = SceneDatabase.Read(ContentText.LoadRequiredXmlFolder(SceneDatabase.Folder));
         foreach (string filename in sceneDefinitions.Keys)
         {
             Log.Info("scene file name " + filename);

@@ -16,5 +16,5 @@ public class TownManager : Behaviour
     /// <summary>Logs every town as compact JSON, one line each.</summary>
     public void DumpTowns() => _database.DumpTowns();
 
-    protected override void Awake() => _database.Load(ContentText.LoadXmlFolder(TownDatabase.Folder));
+    protected override void Awake() => _database.Load(ContentText.LoadRequiredXmlFolder(TownDatabase.Folder));
 }

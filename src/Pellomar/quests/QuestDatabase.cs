@@ -32,7 +32,7 @@ public static class QuestDatabase
     };
 
     /// <summary>The quests of the game's resource folder.</summary>
-    public static Dictionary<string, Quest> Load() => Load(ContentText.LoadXmlFolder(Folder));
+    public static Dictionary<string, Quest> Load() => Load(ContentText.LoadRequiredXmlFolder(Folder));
 
     /// <summary>The quests of the given documents; each bad document is logged and left out.</summary>
     public static Dictionary<string, Quest> Load(IEnumerable<(string path, string text)> documents)

@@ -1,5 +1,7 @@
 using Pellomar.Core;
 using Pellomar.Quests;
+using Pellomar.Save;
+using R3;
 
 namespace Pellomar.UI;
 
@@ -41,6 +43,16 @@ public partial class PanelSystem
                 }));
             }
         });
+    }
+
+    // A save that was not written is told at once, above whatever is open; the saved banner never shows for it.
+    private void OnSaveFailed(SaveFailedNotice notice)
+    {
+        if (_textPanel is { } view)
+        {
+            view.SetData(notice.Text, string.Empty);
+            ShowPanel(view.GameObject, settings.textPanelDelay);
+        }
     }
 
     private void ShowMessage(MessageBlock? block, Action completed)
@@ -181,6 +193,12 @@ public partial class PanelSystem
     private void SetUpTextFlows()
     {
         _textPanel = InstantiatePanel<TextPanel>(textPanelPrefab);
+        if (Game.instance?.saveManager is { } saves)
+        {
+            saves.SaveFailed += OnSaveFailed;
+            Disposable.Create((saves, panels: this), static state => state.saves.SaveFailed -= state.panels.OnSaveFailed).AddTo(_triggers);
+        }
+
         On<QuestEvent>(static (self, e) =>
         {
             if (e.type == QuestEvent.EventType.SHOW_TEXT && self._textPanel is { } view)

@@ -11,7 +11,7 @@ public static class SkillResources
     /// <summary>Each document as (resource path, text), ordinally by path; none (logged) when the folder is missing.</summary>
     public static List<(string path, string text)> ReadAll()
     {
-        List<(string path, string text)> documents = ContentText.LoadXmlFolder(Folder);
+        List<(string path, string text)> documents = ContentText.LoadRequiredXmlFolder(Folder);
         if (documents.Count == 0)
         {
             Log.Error($"SkillResources::ReadAll - no spell documents in {Folder}");
