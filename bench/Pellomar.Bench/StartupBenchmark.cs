@@ -9,7 +9,8 @@ namespace Pellomar.Bench;
 /// <summary>
 /// Start-up beside a bare window, in a real window (run it under a display, or <c>xvfb-run</c>). Each run starts two
 /// processes in turn, this program in two modes: a bare graphics-library window that only clears the screen, and
-/// the game as the desktop program starts it (the window, the engine, the game's root and its first scene, "Meadow").
+/// the game as the desktop program starts it (the window, the engine, the game's root and its first scene, "Meadow",
+/// or the one <c>--scene</c> names: "Title" measures the title's first drawn frame).
 /// For each it reads the time from starting the process to its first frame drawn (and, for the game, to the first
 /// frame with the first scene on screen), the bytes allocated until then, and the peak resident memory over
 /// <c>--frames</c> frames (default 600). Prints the medians over <c>--runs</c> pairs (default 5) and the game's
@@ -17,11 +18,12 @@ namespace Pellomar.Bench;
 /// </summary>
 public static class StartupBenchmark
 {
-    private const string FirstScene = "Meadow";
+    private const string DefaultScene = "Meadow";
 
     public static void Run()
     {
         int frames = BenchOptions.Int("frames", 600);
+        string scene = BenchOptions.Has("scene") ? BenchOptions.Text("scene") : DefaultScene;
         if (BenchOptions.Has("child"))
         {
             string which = BenchOptions.Text("child");
@@ -32,7 +34,7 @@ public static class StartupBenchmark
             }
             else
             {
-                RunGame(frames);
+                RunGame(frames, scene);
             }
 
             return;
@@ -44,10 +46,10 @@ public static class StartupBenchmark
         for (int run = 0; run < runs; run++)
         {
             bare.Add(Spawn("bare", frames));
-            game.Add(Spawn("game", frames));
+            game.Add(Spawn("game", frames, scene));
         }
 
-        Console.WriteLine($"start-up, {runs} pairs of runs, {frames} frames each (medians)");
+        Console.WriteLine($"start-up to \"{scene}\", {runs} pairs of runs, {frames} frames each (medians)");
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
             $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB");
@@ -56,9 +58,9 @@ public static class StartupBenchmark
     }
 
     /// <summary>Starts one child and reads its report; the first frame's time is taken here, from the start of the process.</summary>
-    private static Dictionary<string, double> Spawn(string which, int frames)
+    private static Dictionary<string, double> Spawn(string which, int frames, string scene = DefaultScene)
     {
-        (string file, string args) = BenchProcess.SelfCommand($"startup --child {which} --frames {frames}");
+        (string file, string args) = BenchProcess.SelfCommand($"startup --child {which} --frames {frames} --scene {scene}");
         var start = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var figures = new Dictionary<string, double>(StringComparer.Ordinal);
         long started = Stopwatch.GetTimestamp();
@@ -90,12 +92,12 @@ public static class StartupBenchmark
         return figures;
     }
 
-    private static void RunGame(int frames)
+    private static void RunGame(int frames, string scene)
     {
         using var host = new MonoGameHost(new HostOptions { Frames = frames });
         bool first = true;
         bool shown = false;
-        host.Started += h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = FirstScene });
+        host.Started += h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = scene });
         host.FrameDrawn += _ =>
         {
             if (first)
@@ -104,7 +106,7 @@ public static class StartupBenchmark
                 Report("first-frame");
             }
 
-            if (!shown && host.Runtime.Scenes.ActiveScene is { Name: FirstScene })
+            if (!shown && host.Runtime.Scenes.ActiveScene.Name == scene)
             {
                 shown = true;
                 Report("scene-shown");

@@ -66,15 +66,23 @@ public static class DesktopLauncher
         };
 
         using var host = new MonoGameHost(hostOptions);
-        host.Started += builtInCode ?? (h => StartGame(h, sceneName, options.DevMode));
+        host.Started += builtInCode ?? (h => StartGame(h, sceneName, options.FullScreen, options.DevMode));
         host.Run();
         return host.ExitCode;
     }
 
-    // The developer tools go in only when the command line asks for them; the shipped flow never does.
-    private static void StartGame(MonoGameHost host, string sceneName, bool devMode)
+    // The game, its pause menus and the stored window settings; a full screen asked for on the command line wins. The
+    // developer tools go in only when the command line asks for them; the shipped flow never does.
+    private static void StartGame(MonoGameHost host, string sceneName, bool fullScreen, bool devMode)
     {
+        DesktopWindow.Attach(host);
         Game game = GameBoot.Start(host.Runtime, new GameBootOptions { FirstScene = sceneName });
+        Frontend.FrontendMenus.Install(game);
+        if (fullScreen)
+        {
+            Screen.FullScreen = true;
+        }
+
         if (devMode)
         {
             Dev.IsDevMode = true;

@@ -1,13 +1,15 @@
+using Pellomar.Core;
+
 namespace Pellomar.Desktop;
 
-/// <summary>Entry point of the desktop game: opens the window on a scene document of the game (by default the meadow).</summary>
+/// <summary>Entry point of the desktop game: opens the window on a scene document of the game (by default the logo, the start of the story chain).</summary>
 public static class Program
 {
     /// <summary>The setting that moves saves, persistent data and preferences to one folder.</summary>
     public const string DataDirectoryVariable = "PELLOMAR_DATA_DIR";
 
     /// <summary>The scene document shown when the command line names none.</summary>
-    public const string FirstSceneDocument = "Field";
+    public const string FirstSceneDocument = GameBoot.DefaultFirstScene;
 
     public static int Main(string[] args) => DesktopLauncher.Run(args);
 }

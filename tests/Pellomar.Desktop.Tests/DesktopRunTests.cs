@@ -11,7 +11,7 @@ public sealed class DesktopRunTests : IDisposable
     public void Desktop_build_runs_its_frames_saves_a_window_sized_screenshot_of_the_world_and_exits_cleanly()
     {
         string shot = _folder.File("shot.png");
-        (int exitCode, string output) = DesktopProcess.Run(_folder, "--frames", "120", "--screenshot", shot, "--data-dir", _folder.File("data"));
+        (int exitCode, string output) = DesktopProcess.Run(_folder, "--scene", "Meadow", "--frames", "120", "--screenshot", shot, "--data-dir", _folder.File("data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         Assert.True(File.Exists(shot), output);

@@ -21,7 +21,7 @@ public sealed class FieldPlayTests : IDisposable
     public void The_field_shows_the_hero_and_its_monsters_and_held_arrow_keys_walk_the_hero_with_the_camera()
     {
         string still = _folder.File("still.png");
-        (int exitCode, string output) = DesktopProcess.Run(_folder, "--frames", StillFrames, "--screenshot", still);
+        (int exitCode, string output) = DesktopProcess.Run(_folder, "--scene", "Field", "--frames", StillFrames, "--screenshot", still);
         Assert.True(exitCode == 0, output);
         Png first = Png.Load(still);
 
@@ -30,7 +30,7 @@ public sealed class FieldPlayTests : IDisposable
         Assert.True(Count(first, 0, 0, first.Width, first.Height, IsViolet) > 1500, "murk blobs are in view");
 
         string walked = _folder.File("walked.png");
-        Task<(int, string)> run = Task.Run(() => DesktopProcess.Run(_folder, "--frames", WalkedFrames, "--screenshot", walked));
+        Task<(int, string)> run = Task.Run(() => DesktopProcess.Run(_folder, "--scene", "Field", "--frames", WalkedFrames, "--screenshot", walked));
         HoldKey("Left", 2.5);
         (int walkedExit, string walkedOutput) = run.GetAwaiter().GetResult();
         Assert.True(walkedExit == 0, walkedOutput);

@@ -16,8 +16,8 @@ public sealed class GameBootScreenshotTests : IDisposable
     {
         string early = _folder.File("early.png");
         string late = _folder.File("late.png");
-        (int earlyExit, string earlyOutput) = DesktopProcess.Run(_folder, "--frames", "6", "--screenshot", early);
-        (int lateExit, string lateOutput) = DesktopProcess.Run(_folder, "--frames", "120", "--screenshot", late);
+        (int earlyExit, string earlyOutput) = DesktopProcess.Run(_folder, "--scene", "Meadow", "--frames", "6", "--screenshot", early);
+        (int lateExit, string lateOutput) = DesktopProcess.Run(_folder, "--scene", "Meadow", "--frames", "120", "--screenshot", late);
         Assert.True(earlyExit == 0, earlyOutput);
         Assert.True(lateExit == 0, lateOutput);
 

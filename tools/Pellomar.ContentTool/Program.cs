@@ -5,7 +5,7 @@ using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | preview [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -22,6 +22,10 @@ internal static class Program
                     WriteSounds(root);
                     WriteMusic(root);
                     WriteAnimations(root);
+                    WriteIcon(root);
+                    break;
+                case "icon":
+                    WriteIcon(root);
                     break;
                 case "animations":
                     WriteAnimations(root);
@@ -42,7 +46,7 @@ internal static class Program
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | preview [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir]");
                     return 2;
             }
 
@@ -68,6 +72,14 @@ internal static class Program
         }
 
         File.WriteAllText(Path.Combine(dir, "player_rig.json"), RigDescription.Json());
+    }
+
+    private static void WriteIcon(string root)
+    {
+        var dir = Path.Combine(root, "src", "Pellomar.Desktop");
+        File.WriteAllBytes(Path.Combine(dir, "Icon.png"), IconArt.Png());
+        File.WriteAllBytes(Path.Combine(dir, "Icon.bmp"), IconArt.Bmp());
+        Console.WriteLine($"src/Pellomar.Desktop/Icon.png and Icon.bmp: {IconArt.Size}x{IconArt.Size}");
     }
 
     private static void WriteTilesets(string root)

@@ -19,7 +19,7 @@ public sealed class FieldSoundTests : IDisposable
         string conf = _folder.File("alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={mix}\n");
         var environment = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null, ["ALSOFT_CONF"] = conf };
-        (int exitCode, string output) = DesktopProcess.RunWith(_folder, environment, "--frames", "540", "--screenshot", _folder.File("shot.png"));
+        (int exitCode, string output) = DesktopProcess.RunWith(_folder, environment, "--scene", "Field", "--frames", "540", "--screenshot", _folder.File("shot.png"));
         Assert.True(exitCode == 0, output);
 
         float[] peaks = WavePeaks(mix, 0.25);

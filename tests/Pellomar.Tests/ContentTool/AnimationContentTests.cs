@@ -18,7 +18,7 @@ public sealed class AnimationContentTests
     [
         "OnAttackAnimationHit", "OnDeathAnimationEnd", "Footstep", "Roll", "Slash", "Takeoff", "Land", "CameraShake",
         "PlaySound", "PlayChime", "OnCollect", "OnSkillCastHit", "OnTrapSkillActivated", "OnSpawnAnimationEnd",
-        "OnGoldAnimationEnd", "OnIdleBlink", "OnHopTop",
+        "OnGoldAnimationEnd", "OnIdleBlink", "OnHopTop", "OnCutsceneEnd", "FadeMusic", "OnPlayAudio",
     ];
 
     private static readonly string AnimationsRoot = RepositoryFiles.Resource("Animations");

@@ -50,4 +50,11 @@ public class RegenerationTests
 
         Assert.Equal(Sha(a.Png), Sha(b.Png));
     }
+
+    [Fact]
+    public void The_redrawn_window_icon_matches_the_committed_pictures()
+    {
+        Assert.Equal(Sha(File.ReadAllBytes(Path.Combine(RepositoryFiles.Root, "src", "Pellomar.Desktop", "Icon.png"))), Sha(IconArt.Png()));
+        Assert.Equal(Sha(File.ReadAllBytes(Path.Combine(RepositoryFiles.Root, "src", "Pellomar.Desktop", "Icon.bmp"))), Sha(IconArt.Bmp()));
+    }
 }

@@ -31,7 +31,10 @@ public partial class TextTablesTests
 
     // Words a language spells exactly as English does.
     private static readonly (string Language, string Text)[] _sameWords =
-        [(LanguageCode.French, "Prologue"), (LanguageCode.French, "Trident"), (LanguageCode.French, "Monument")];
+        [
+            (LanguageCode.French, "Prologue"), (LanguageCode.French, "Trident"), (LanguageCode.French, "Monument"),
+            (LanguageCode.Spanish, "No"), (LanguageCode.Italian, "No"),
+        ];
 
     private static readonly Lazy<Dictionary<string, Table>> _tables = new(() => _languages.ToDictionary(code => code, Table.Read));
 

@@ -52,7 +52,6 @@ public sealed class QuestWatcherAndTutorialTests : IDisposable
     public void The_tutorial_leaves_founders_isle_once_at_the_end_of_its_quest_line_and_not_after_its_scene_is_gone()
     {
         var scenes = _bed.Host.Scenes;
-        using var log = new LogCapture(Tutorial.LeaveScene);
         var tutorial = new GameObject("Tutorial");
         QuestBed.Publish(new QuestEvent { type = QuestEvent.EventType.QUESTLINE_COMPLETE });
         tutorial.AddComponent<Tutorial>();
@@ -64,14 +63,14 @@ public sealed class QuestWatcherAndTutorialTests : IDisposable
         QuestBed.CompletionShown();
         Assert.True(scenes.IsInTransition);
         _bed.Host.RunUntilSettled("the cutscene pushed");
-        // The scene stack was asked for the cutscene (it reports the scene it loads, or that it could not).
-        Assert.NotEmpty(log.Entries);
-        int asked = log.Entries.Count;
+        // The scene stack pushed the cutscene over the scene below.
+        Assert.Equal(Tutorial.LeaveScene, scenes.sceneStack.Peek().Name);
+        int asked = scenes.sceneStack.Count;
 
         EngineObject.Destroy(tutorial);
         _bed.Host.Host.RunFrame();
         QuestBed.Publish(new QuestEvent { type = QuestEvent.EventType.QUESTLINE_COMPLETE });
         Assert.False(scenes.IsInTransition);
-        Assert.Equal(asked, log.Entries.Count);
+        Assert.Equal(asked, scenes.sceneStack.Count);
     }
 }

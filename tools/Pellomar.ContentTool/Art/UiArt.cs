@@ -143,6 +143,9 @@ internal static class UiArt
         c.DrawCircle(0, 0, 86, ring);
     }
 
+    /// <summary>The hero's round portrait, 200 units across, centred on the origin (also the window icon).</summary>
+    public static void HeroPortrait(SKCanvas c) => Portrait(c, CatFur.Hero, Outfit.Bare);
+
     private static void Portrait(SKCanvas c, CatFur fur, Outfit o)
     {
         Frame(c, Hex(0xF4E8D0));

@@ -1,0 +1,227 @@
+using Pellomar.Core;
+using Pellomar.Data;
+using Pellomar.Frontend;
+using Pellomar.Save;
+using Pellomar.Tests.Core;
+using static Pellomar.Testing.Steps;
+
+namespace Pellomar.Tests.Frontend;
+
+/// <summary>The title's ways out, its confirmations, its menu and the new game and modifier panels, on the title scene.</summary>
+public sealed class TitleTests
+{
+    private static Title OpenTitle(GameTestHost game)
+    {
+        StoryChainTests.RunUntilScene(game, SceneChain.Title);
+        game.Host.RunFrame();
+        return game.Scenes.sceneStack.Peek().GetRootGameObjects()[0].GetComponent<Title>()!;
+    }
+
+    private static void WriteNormalSave(GameTestHost game, Action<SaveObject>? edit = null)
+    {
+        var saved = new SaveObject();
+        game.Game.saveManager!.ResetSaveObject(saved);
+        edit?.Invoke(saved);
+        Assert.True(game.Game.saveManager.Files.Save(SaveManager.SaveFileName, saved));
+    }
+
+    private static void Answer(PlayerAction.ActionType type) => Game.gameStream.Publish(new PlayerAction { type = type });
+
+    private static string[] Backups(GameTestHost game) =>
+        [.. Directory.GetFiles(game.Paths.SaveDirectory, "*.bak").Select(Path.GetFileName).OfType<string>()];
+
+    [Fact]
+    public void New_game_without_a_save_starts_the_intro_at_once_and_a_second_choice_is_ignored()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        Title title = OpenTitle(game);
+        title.Menu_OnNormalNewGameSelect();
+        Assert.True(title.started);
+        Assert.Equal(SceneChain.Intro, title.startedScene);
+        title.Menu_OnMewNewGameSelect();
+        title.StartGame(true);
+        Assert.Equal(SceneChain.Intro, title.startedScene);
+        StoryChainTests.RunUntilScene(game, SceneChain.Intro);
+    }
+
+    [Fact]
+    public void New_game_over_a_save_asks_first_and_yes_backs_the_save_up_while_continue_loads_it()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        WriteNormalSave(game, s => s.level = 7);
+        Title title = OpenTitle(game);
+
+        Step("no keeps everything as it was", () =>
+        {
+            title.Menu_OnNormalNewGameSelect();
+            Assert.True(title.confirmationPanel!.IsShown);
+            Assert.Equal("New Game", title.confirmationPanel.title!.Text);
+            Assert.Equal("Are you sure?", title.confirmationPanel.confirmation!.Text);
+            Answer(PlayerAction.ActionType.UI_NO);
+            Assert.False(title.started);
+            Assert.Empty(Backups(game));
+        });
+
+        Step("continue loads the save and goes straight to the world map", () =>
+        {
+            title.Menu_OnNormalContinueSelect();
+            Assert.Equal(VendrasilConstants.MainWorldMap, title.startedScene);
+            Assert.Equal(7, game.Game.gameData.player.progression.level.Value);
+        });
+    }
+
+    [Fact]
+    public void Yes_on_new_game_backs_up_the_old_save_and_starts_the_intro()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        WriteNormalSave(game);
+        Title title = OpenTitle(game);
+        title.Menu_OnNormalNewGameSelect();
+        Answer(PlayerAction.ActionType.UI_YES);
+        Assert.Equal(SceneChain.Intro, title.startedScene);
+        Assert.Single(Backups(game), b => b.EndsWith("-save.dat.bak", StringComparison.Ordinal) || b.EndsWith("save.dat.bak", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(game.Paths.SaveDirectory, SaveManager.SaveFileName)));
+    }
+
+    [Fact]
+    public void Continue_choices_without_their_save_do_nothing()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        Title title = OpenTitle(game);
+        title.Menu_OnNormalContinueSelect();
+        title.Menu_OnMewContinueSelect();
+        Assert.False(title.started);
+    }
+
+    [Fact]
+    public void Once_unlocked_new_game_opens_the_panel_whose_plus_option_carries_the_old_game_over()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        WriteNormalSave(game, s =>
+        {
+            s.level = 12;
+            s.gold = 3000;
+            s.unlocks = 0x1F;
+        });
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+
+        Step("the menu shows New Game +", () => Assert.Equal("New Game +", title.mobileMenu!.texts[0].Text));
+
+        Step("New Game opens the panel; option 0 asks New Game + and yes starts with the carry-over", () =>
+        {
+            title.Menu_OnNormalNewGameSelect();
+            Assert.True(title.newGamePanel!.GameObject.ActiveSelf);
+            Assert.False(title.started);
+            title.newGamePanel.listItems[0].Click();
+            Assert.Equal("New Game +", title.confirmationPanel!.title!.Text);
+            Answer(PlayerAction.ActionType.UI_YES);
+            Assert.Equal(SceneChain.Intro, title.startedScene);
+            PlayerData hero = game.Game.gameData.player;
+            Assert.Equal(12, hero.progression.level.Value);
+            Assert.Equal(3000, hero.currency.gold.Value);
+            Assert.Equal(Unlockables.Meta | Unlockables.Skills, hero.meta.unlocks.Value);
+            Assert.Equal(hero.combat.hp.Value, hero.combat.currentHealth.Value);
+        });
+
+        Step("a later start request from the panel does nothing", () =>
+        {
+            title.newGamePanel!.StartGame(false);
+            Assert.Equal(12, game.Game.gameData.player.progression.level.Value);
+        });
+    }
+
+    [Fact]
+    public void The_modifier_panel_counts_and_rewards_the_ticked_modifiers_and_yes_starts_the_run()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+        MewGamePanel panel = title.mewGamePanel!;
+
+        Step("opening shows five unticked rows, no reward and a count of 0", () =>
+        {
+            title.Menu_OnMewNewGameSelect();
+            Assert.Equal(5, panel.listItems.Count);
+            Assert.All(panel.listItems, r => Assert.False(r.IsChecked()));
+            Assert.Equal("No reward", panel.rewardName!.Text);
+            Assert.Equal("Modifiers x <size=60>0</size>", panel.modCountRewardLabel!.Text);
+            Assert.Equal("Furry Armored", panel.listItems[0].nameText!.Text);
+        });
+
+        Step("Furry Armored gives no reward; the count follows every tick", () =>
+        {
+            panel.listItems[0].Click();
+            panel.listItems[1].Click();
+            Assert.Equal(MewGameModifiers.FurryArmored | MewGameModifiers.LevelOne, panel.modifiers);
+            Assert.Equal("No reward", panel.rewardName!.Text);
+            Assert.Equal("Modifiers x <size=60>2</size>", panel.modCountRewardLabel!.Text);
+            panel.listItems[0].Click();
+            panel.listItems[3].Click();
+            Assert.Equal(MewGameModifiers.LevelOne | MewGameModifiers.NineLives, panel.modifiers);
+        });
+
+        Step("reopening clears the selection", () =>
+        {
+            panel.Show();
+            Assert.Equal(MewGameModifiers.None, panel.modifiers);
+            Assert.All(panel.listItems, r => Assert.False(r.IsChecked()));
+            panel.listItems[3].Click();
+        });
+
+        Step("start asks with exactly the ticked icons; yes starts the run once", () =>
+        {
+            panel.ShowStartGameConfirmation();
+            MewConfirmationPanel confirm = title.mewConfirmationPanel!;
+            Assert.True(confirm.IsShown);
+            Assert.Equal([false, false, false, true, false], confirm.modifierIcons.Select(i => i!.GameObject.ActiveSelf));
+            Answer(PlayerAction.ActionType.UI_YES);
+            Answer(PlayerAction.ActionType.UI_YES);
+            Assert.Equal(VendrasilConstants.MainWorldMap_MewGame, title.startedScene);
+            Assert.True(game.Game.gameData.mew.isMewGame);
+            Assert.Equal(MewGameModifiers.NineLives, game.Game.gameData.mew.modifiers);
+        });
+    }
+
+    [Fact]
+    public void The_menu_greys_a_missing_continue_still_raises_it_and_opens_on_the_last_saved_page()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        game.Game.saveManager!.playerSaveObject.lastSave = SaveManager.MewSaveFileName;
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+        Title_Menu_Mobile menu = title.mobileMenu!;
+        int continues = 0;
+        menu.OnMewContinueSelect += () => continues++;
+
+        Assert.Equal(1, menu.PageIndex);
+        Assert.Equal(-1, menu.SelectionIndex);
+        Assert.True(menu.leftArrow!.GameObject.ActiveSelf);
+        menu.UpdateSelection(1);
+        Assert.Equal(TitleMenuBase.Grey, menu.mewGameTexts[1].Color);
+        menu.Select();
+        Assert.Equal(1, continues);
+
+        // From page 1 with a missing Continue selected, turning the page falls back to the first entry.
+        menu.RightArrow_OnButtonPress();
+        Assert.Equal(0, menu.PageIndex);
+        Assert.Equal(0, menu.SelectionIndex);
+    }
+
+    [Fact]
+    public void The_first_unlock_shows_its_message_once_and_a_locked_menu_has_no_second_page()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        Title title = OpenTitle(game);
+        Assert.False(title.mobileMenu!.leftArrow!.GameObject.ActiveSelf);
+        Assert.Equal("New Game", title.mobileMenu.texts[0].Text);
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        Assert.True(title.messagePanel!.GameObject.ActiveSelf);
+        Assert.Equal("Mew Game unlocked!", title.messagePanel.message!.Text);
+        Assert.False(game.Game.gameData.mew.isFirstUnlocked);
+        Assert.True(title.mobileMenu.leftArrow.GameObject.ActiveSelf);
+    }
+}
