@@ -8,61 +8,31 @@ namespace Pellomar.Quests;
 /// A group of objectives that completes when every one of them is complete, in any order. Each member is ended as
 /// soon as it completes; a member that reports completion twice still counts once.
 /// </summary>
-public class AllBlock : LogicBlock
+public class AllBlock : ObjectiveGroupBlock
 {
-    [XmlArray("objectives")]
-    [XmlArrayItem("objective")]
-    public List<ObjectiveBlock> objectives = [];
-
     [XmlIgnore]
     public List<ObjectiveBlock> incompleteObjectives = [];
 
-    private readonly CompositeDisposable _sub = [];
-    private bool _running;
-
-    public override void OnInit(string questId)
+    protected override bool WatchMembers()
     {
-        _sub.Clear();
-        foreach (ObjectiveBlock objective in objectives)
-        {
-            objective.Init(questId);
-        }
-    }
-
-    public override void Start()
-    {
-        _sub.Clear();
-        _running = true;
-
         // The members are listed before they start, so one that completes while starting is already counted.
         incompleteObjectives.Clear();
         incompleteObjectives.AddRange(objectives);
         if (objectives.Count == 0)
         {
             PublishComplete(withBlock: false);
-            return;
+            return false;
         }
 
         Game.gameStream.EventsOfType<QuestEvent>()
             .Where(this, static (e, self) => e.type == QuestEvent.EventType.OBJECTIVE_COMPLETE && e.block is ObjectiveBlock member && self.incompleteObjectives.Contains(member))
             .Subscribe(this, static (e, self) => self.OnMemberComplete((ObjectiveBlock)e.block!))
-            .AddTo(_sub);
-        foreach (ObjectiveBlock objective in objectives)
-        {
-            if (!_running)
-            {
-                return;
-            }
-
-            objective.isSubObjective = true;
-            objective.Start();
-        }
+            .AddTo(Subscriptions);
+        return true;
     }
 
-    public override void End()
+    protected override void EndMembers()
     {
-        _running = false;
-        _sub.Clear();
         ObjectiveBlock[] left = [.. incompleteObjectives];
         incompleteObjectives.Clear();
         foreach (ObjectiveBlock objective in left)
@@ -71,17 +41,13 @@ public class AllBlock : LogicBlock
         }
     }
 
-    public override void OnPause() => OnReset();
-
-    public override void OnReset() => End();
-
     private void OnMemberComplete(ObjectiveBlock member)
     {
         incompleteObjectives.Remove(member);
         member.End();
-        if (incompleteObjectives.Count == 0 && _running)
+        if (incompleteObjectives.Count == 0 && IsRunning)
         {
-            _sub.Clear();
+            Subscriptions.Clear();
             PublishComplete(withBlock: false);
         }
     }

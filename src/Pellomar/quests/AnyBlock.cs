@@ -1,4 +1,3 @@
-using System.Xml.Serialization;
 using Pellomar.Core;
 using R3;
 
@@ -8,58 +7,23 @@ namespace Pellomar.Quests;
 /// A group of objectives that completes when any one of them is complete. The members stay announced until the
 /// quest moves on, which ends every one of them.
 /// </summary>
-public class AnyBlock : LogicBlock
+public class AnyBlock : ObjectiveGroupBlock
 {
-    [XmlArray("objectives")]
-    [XmlArrayItem("objective")]
-    public List<ObjectiveBlock> objectives = [];
-
-    private readonly CompositeDisposable _sub = [];
-    private bool _running;
-
-    public override void OnInit(string questId)
+    protected override bool WatchMembers()
     {
-        _sub.Clear();
-        foreach (ObjectiveBlock objective in objectives)
-        {
-            objective.Init(questId);
-        }
-    }
-
-    public override void Start()
-    {
-        _sub.Clear();
-        _running = true;
         Game.gameStream.EventsOfType<QuestEvent>()
             .Where(this, static (e, self) => e.type == QuestEvent.EventType.OBJECTIVE_COMPLETE && e.block is ObjectiveBlock member && self.objectives.Contains(member))
             .Take(1)
             .Subscribe(this, static (_, self) => self.PublishComplete(withBlock: false))
-            .AddTo(_sub);
-
-        // A member that completes while starting moves the quest on; the others are then not started.
-        foreach (ObjectiveBlock objective in objectives)
-        {
-            if (!_running)
-            {
-                return;
-            }
-
-            objective.isSubObjective = true;
-            objective.Start();
-        }
+            .AddTo(Subscriptions);
+        return true;
     }
 
-    public override void End()
+    protected override void EndMembers()
     {
-        _running = false;
-        _sub.Clear();
         foreach (ObjectiveBlock objective in objectives)
         {
             objective.End();
         }
     }
-
-    public override void OnPause() => OnReset();
-
-    public override void OnReset() => End();
 }
