@@ -14,27 +14,9 @@ public class SkillOrb2 : ManaSkillOrb
 
     public void SetSelected(bool selected) => selectedImage?.GameObject.SetActive(selected && skill is not null);
 
-    protected override void ShowIcon(Skill shown)
-    {
-        if (image is not null)
-        {
-            image.Sprite = IconOf(shown);
-        }
-    }
+    protected override void ShowIcon(Skill shown) => image?.Sprite = IconOf(shown);
 
-    protected override void ShowCost(string cost)
-    {
-        if (costText is not null)
-        {
-            costText.Text = cost;
-        }
-    }
+    protected override void ShowCost(string cost) => costText?.Text = cost;
 
-    protected override void TintIcon(Color color)
-    {
-        if (image is not null)
-        {
-            image.Color = color;
-        }
-    }
+    protected override void TintIcon(Color color) => image?.Color = color;
 }

@@ -13,27 +13,9 @@ public class SkillOrb3 : ManaSkillOrb
 
     public void SetSelected(bool selected) => ringSprite?.GameObject.SetActive(selected && skill is not null);
 
-    protected override void ShowIcon(Skill shown)
-    {
-        if (skillSprite is not null)
-        {
-            skillSprite.Sprite = IconOf(shown);
-        }
-    }
+    protected override void ShowIcon(Skill shown) => skillSprite?.Sprite = IconOf(shown);
 
-    protected override void ShowCost(string cost)
-    {
-        if (costText is not null)
-        {
-            costText.Text = cost;
-        }
-    }
+    protected override void ShowCost(string cost) => costText?.Text = cost;
 
-    protected override void TintIcon(Color color)
-    {
-        if (skillSprite is not null)
-        {
-            skillSprite.Color = color;
-        }
-    }
+    protected override void TintIcon(Color color) => skillSprite?.Color = color;
 }
