@@ -7,7 +7,7 @@ public static class Program
     public const string DataDirectoryVariable = "PELLOMAR_DATA_DIR";
 
     /// <summary>The scene document shown when the command line names none.</summary>
-    public const string FirstSceneDocument = "Meadow";
+    public const string FirstSceneDocument = "Field";
 
     public static int Main(string[] args) => DesktopLauncher.Run(args);
 }

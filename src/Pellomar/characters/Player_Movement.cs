@@ -216,7 +216,16 @@ public partial class Player
         Transform.Position = pos;
         if (playerData is not null)
         {
-            playerData.worldmap.position.Value = pos;
+            // A teleport to where the hero already stands is still announced: a scene change empties the world grid,
+            // and only the hero's position wakes it again.
+            if (playerData.worldmap.position.Value == pos)
+            {
+                playerData.worldmap.position.ForceNotify();
+            }
+            else
+            {
+                playerData.worldmap.position.Value = pos;
+            }
         }
 
         Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.TELEPORTED });

@@ -14,6 +14,8 @@ public partial class Player
 {
     private IDisposable? _hitReaction;
     private SystemData? _system;
+    private bool _parked;
+    private bool _bound;
 
     public bool IsInitialized { get; private set; }
 
@@ -32,6 +34,7 @@ public partial class Player
         }
 
         IsInitialized = true;
+        Bind();
         BuildMasks();
         cachedTransform = Transform;
         InitializePlayerProperties();
@@ -86,6 +89,13 @@ public partial class Player
     {
         IsShown = true;
         playerMoveMarkerSprite?.GameObject.SetActive(true);
+
+        // A parked body comes back to where the hero stands on the map (the live position kept it).
+        if (_parked)
+        {
+            _parked = false;
+            TeleportTo(GetPosition());
+        }
     }
 
     /// <summary>Hidden with the play view: the marker goes and the body is parked far off the map.</summary>
@@ -96,6 +106,7 @@ public partial class Player
         if (rb is not null)
         {
             rb.Position = new Vector2(-1000f, 0f);
+            _parked = true;
         }
     }
 
@@ -109,8 +120,18 @@ public partial class Player
     /// <summary>Lets the animator run again after <see cref="SetAnimation"/>.</summary>
     public void PlayAnimation() => isAnimationPaused = false;
 
-    protected override void Awake()
+    protected override void Awake() => Bind();
+
+    // The root object's start-up initializes the hero from its own wake-up, which comes before the hero's: whichever
+    // runs first binds the hero to the game's live state, once.
+    private void Bind()
     {
+        if (_bound)
+        {
+            return;
+        }
+
+        _bound = true;
         cachedTransform = Transform;
         rb ??= GetComponent<Rigidbody2D>();
         if (rb is not null)

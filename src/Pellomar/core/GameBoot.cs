@@ -4,6 +4,8 @@ using Pellomar.Audio;
 using Pellomar.Characters;
 using Pellomar.Combat;
 using Pellomar.Data;
+using Pellomar.Data.Static;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
@@ -96,7 +98,7 @@ public static class GameBoot
         root.AddComponent<SkillManager>();
         root.AddComponent<ChestManager>();
         SceneStackManager scenes = root.AddComponent<SceneStackManager>();
-        root.AddComponent<PlayerEquip>();
+        PlayerEquip equip = root.AddComponent<PlayerEquip>();
         root.AddComponent<EquipmentManager>();
         root.AddComponent<EffectManager>();
         root.AddComponent<CombatManager_v2>();
@@ -115,8 +117,8 @@ public static class GameBoot
         game.m_WorldCamera = cameraObject.AddComponent<Camera>();
         game.m_CameraController = cameraObject.AddComponent<CameraController>();
 
-        game.m_Player = Child(root, "Player").AddComponent<Player>();
-        game.m_Spirit = Child(root, "Spirit").AddComponent<Spirit>();
+        game.m_Player = BuildHero(root, equip);
+        game.m_Spirit = FromTemplate(root, SpiritTemplatePath).GetComponent<Spirit>() ?? Child(root, "Spirit").AddComponent<Spirit>();
 
         GameObject gui = Child(root, "GuiSystem");
         game.m_GuiSystem = gui.AddComponent<GuiSystem>();
@@ -128,6 +130,44 @@ public static class GameBoot
         game.m_StaticGameData = new StaticGameData { values = LoadGameValues() };
         root.SetActive(true);
         return game;
+    }
+
+    /// <summary>The hero's object template: body, rig, hit box, reaches and collector.</summary>
+    public const string HeroTemplatePath = "Prefabs/Characters/Hero";
+
+    /// <summary>The companion's object template.</summary>
+    public const string SpiritTemplatePath = "Prefabs/Characters/Spirit";
+
+    // The hero comes from its template (a bare hero when the template cannot be read, so start-up goes on), and the
+    // rig's twelve render parts, named after the render types, are handed to the equipment look.
+    private static Player BuildHero(GameObject root, PlayerEquip equip)
+    {
+        GameObject hero = FromTemplate(root, HeroTemplatePath);
+        Player player = hero.GetComponent<Player>() ?? hero.AddComponent<Player>();
+        var renderers = new List<SpriteRenderer>();
+        hero.GetComponentsInChildren(renderers, includeInactive: true);
+        for (int i = 0; i < equip.m_Parts.Length; i++)
+        {
+            string name = ((EquipData.PartRenderType)i).ToString();
+            equip.m_Parts[i] = renderers.Find(r => r.GameObject.Name == name);
+            if (equip.m_Parts[i] is null)
+            {
+                Log.Warning($"GameBoot - the hero's rig has no render part \"{name}\"");
+            }
+        }
+
+        return player;
+    }
+
+    private static GameObject FromTemplate(GameObject root, string path)
+    {
+        if (Resources.Load<GameObject>(path) is { } template)
+        {
+            return EngineObject.Instantiate(template, root.Transform);
+        }
+
+        Log.Error($"GameBoot - the template {path} could not be loaded");
+        return Child(root, Path.GetFileName(path));
     }
 
     /// <summary>Above every other canvas of the game.</summary>

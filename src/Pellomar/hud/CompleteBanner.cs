@@ -53,7 +53,10 @@ public class CompleteBanner : Behaviour
         GameStream stream = Game.gameStream;
         stream.EventsOfType<CaveEvent>().Where(static e => e.type == CaveEvent.EventType.CLEARED)
             .Subscribe(this, static (_, self) => self.ShowFor(CompleteKey)).AddTo(this);
+        // The save manager writes on the same event before the interface hears it: a save that was not written is
+        // told by its own notice, never by the saved banner.
         stream.EventsOfType<PlayerEvent>().Where(static e => e.type == PlayerEvent.EventType.SLEPT)
+            .Where(static _ => Game.instance?.saveManager?.LastSaveFailure is null)
             .Subscribe(this, static (_, self) => self.ShowFor(SavedKey)).AddTo(this);
         stream.EventsOfType<SystemEvent>().Where(static e => e.type == SystemEvent.EventType.RESET)
             .Subscribe(this, static (_, self) => self.Reset()).AddTo(this);

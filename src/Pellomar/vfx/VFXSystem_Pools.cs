@@ -124,8 +124,10 @@ public partial class VFXSystem
         _showing.Add(new Showing(instance, animator, follow, fired: false));
         if (animator.IsInitialized)
         {
+            // A show started between two frames (a cast from outside the update, a test) has its trigger taken only in
+            // the next frame's animator update, so it is judged from the frame after that one.
             animator.SetTrigger(vfxTriggerHash);
-            _showing[^1] = _showing[^1] with { fired = true, firedFrame = Engine.Time.Time.FrameCount };
+            _showing[^1] = _showing[^1] with { fired = true, firedFrame = Engine.Time.Time.FrameCount + 1 };
         }
     }
 

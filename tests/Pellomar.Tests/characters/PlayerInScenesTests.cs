@@ -145,9 +145,10 @@ public sealed class PlayerInScenesTests : IDisposable
         Data.player.worldmap.lastCheckpoint.Value = checkpoint;
         var hidden = new List<PanelSystemEvent>();
         using IDisposable watch = Game.gameStream.EventsOfType<PanelSystemEvent>().Subscribe(hidden.Add);
+        var died = new List<PlayerEvent.EventType>();
+        using IDisposable deaths = Game.gameStream.EventsOfType<PlayerEvent>().Subscribe(e => died.Add(e.type));
         Hero.Lose();
-        Hero.OnDeathAnimationStart();
-        Hero.OnDeathAnimationEnd();
+        _game.Host.RunUntil("the death clip ends", () => died.Contains(PlayerEvent.EventType.DIED), 300);
         _game.Host.RunSeconds(4.4f);
         Assert.Empty(hidden);
         Assert.True(Hero.IsDead);

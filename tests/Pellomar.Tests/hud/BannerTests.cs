@@ -69,6 +69,23 @@ public sealed class BannerTests : IDisposable
     }
 
     [Fact]
+    public void A_catnap_whose_save_could_not_be_written_shows_no_saved_banner()
+    {
+        CompleteBanner banner = MakeBanner();
+        Pellomar.Save.SaveManager saves = Game.instance!.saveManager!;
+        using var folder = new TempFolder();
+        var store = new Tests.Save.MemorySaveFileStore { BeforeStep = (_, _) => throw new IOException("the disk is full") };
+        saves.Files = new Pellomar.Save.SaveFiles(() => folder.Path, store);
+        Game.instance.gameData.system.GameStarted = true;
+
+        Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.SLEPT });
+        _f.host.RunSeconds(0.5f);
+
+        Assert.NotNull(saves.LastSaveFailure);
+        Assert.Equal(0f, banner.group!.Alpha);
+    }
+
+    [Fact]
     public void Two_levels_in_one_frame_show_the_higher_level_and_play_the_effect_once()
     {
         var labelObject = new GameObject("LevelUp");

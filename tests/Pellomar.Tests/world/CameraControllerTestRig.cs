@@ -16,6 +16,12 @@ internal sealed class CameraControllerTestRig : IDisposable
 
     public CameraControllerTestRig()
     {
+        // The camera follows the hero's transform; without its body the tests can move the hero by hand, and the hero
+        // starts at the origin rather than parked off the map with the play view off.
+        Pellomar.Characters.Player hero = _host.Game.m_Player!;
+        EngineObject.DestroyImmediate(hero.rb);
+        hero.rb = null;
+        hero.Transform.Position = Vector3.Zero;
         _playerEvents = R3.ObservableSubscribeExtensions.Subscribe(Game.gameStream.EventsOfType<PlayerEvent>(), e => PlayerEvents.Add(e.type));
         _devEvents = R3.ObservableSubscribeExtensions.Subscribe(Game.gameStream.EventsOfType<DevAction>(), e => DevEvents.Add(e.type));
     }

@@ -1,0 +1,90 @@
+namespace Pellomar.Desktop.Tests.Audio;
+
+/// <summary>
+/// The play field heard through the real window's audio: OpenAL Soft writes its mix to a WAV file, which stays silent
+/// while the scene loads behind the fade, then carries the field's music throughout, with the fight's swings, hits and
+/// deaths standing out above it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class FieldSoundTests : IDisposable
+{
+    private readonly TempFolder _folder = new("field-sound");
+
+    public void Dispose() => _folder.Dispose();
+
+    [WindowFact]
+    public void The_mix_is_silent_before_the_field_then_carries_its_music_with_the_fight_s_sounds_above_it()
+    {
+        string mix = _folder.File("mix.wav");
+        string conf = _folder.File("alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={mix}\n");
+        var environment = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null, ["ALSOFT_CONF"] = conf };
+        (int exitCode, string output) = DesktopProcess.RunWith(_folder, environment, "--frames", "540", "--screenshot", _folder.File("shot.png"));
+        Assert.True(exitCode == 0, output);
+
+        float[] peaks = WavePeaks(mix, 0.25);
+        Assert.True(peaks.Length >= 24, $"the mix holds {peaks.Length / 4.0:0.0} s");
+
+        // Nothing plays while the scene loads behind the fade; the music fades in once it is there and never falls
+        // silent again (two seconds of fade-in are allowed for).
+        int onset = Array.FindIndex(peaks, static p => p > 0.005f);
+        Assert.True(onset >= 2, $"sound began {onset / 4.0:0.00} s in, before the scene was up");
+        Assert.True(onset + 12 < peaks.Length, $"the field's sound began too late ({onset / 4.0:0.00} s of {peaks.Length / 4.0:0.00} s)");
+        float[] playing = peaks[(onset + 8)..];
+        Assert.All(playing, p => Assert.True(p > 0.02f, $"a silent quarter second in the field ({p:0.000})"));
+
+        // The swings, hits and deaths of the blobs' attack ride above the music.
+        float[] sorted = [.. playing.Order()];
+        float median = sorted[sorted.Length / 2];
+        Assert.True(sorted[^1] > median * 1.3f, $"nothing stands out above the music (loudest {sorted[^1]:0.000}, median {median:0.000})");
+    }
+
+    // The loudest sample of each window of the file (OpenAL Soft writes 32-bit float or 16-bit samples).
+    private static float[] WavePeaks(string path, double windowSeconds)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        int i = 12;
+        int channels = 0;
+        int rate = 0;
+        int bits = 0;
+        while (i + 8 <= bytes.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(bytes, i, 4);
+            int size = BitConverter.ToInt32(bytes, i + 4);
+            if (id == "fmt ")
+            {
+                channels = BitConverter.ToInt16(bytes, i + 10);
+                rate = BitConverter.ToInt32(bytes, i + 12);
+                bits = BitConverter.ToInt16(bytes, i + 22);
+            }
+            else if (id == "data")
+            {
+                int start = i + 8;
+                int length = Math.Min(size <= 0 ? bytes.Length - start : size, bytes.Length - start);
+                int bytesPerSample = bits / 8;
+                int window = (int)(rate * windowSeconds) * channels;
+                int samples = length / bytesPerSample;
+                var peaks = new List<float>();
+                for (int w = 0; w + window <= samples; w += window)
+                {
+                    float peak = 0f;
+                    for (int s = w; s < w + window; s++)
+                    {
+                        int at = start + (s * bytesPerSample);
+                        float v = bits == 32 ? BitConverter.ToSingle(bytes, at) : BitConverter.ToInt16(bytes, at) / 32768f;
+                        peak = Math.Max(peak, Math.Abs(v));
+                    }
+
+                    peaks.Add(peak);
+                }
+
+                return [.. peaks];
+            }
+
+            i += 8 + size + (size & 1);
+        }
+
+        Assert.Fail($"{path} holds no sound data");
+        return [];
+    }
+}
