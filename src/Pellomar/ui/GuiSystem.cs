@@ -44,7 +44,7 @@ public class GuiSystem : Behaviour
         Load(owner.state);
     }
 
-    /// <summary>Builds the interface: the world-map window, the panel router and the spell interface.</summary>
+    /// <summary>Builds the interface: the world-map window, the inventory window, the panel router and the spell interface; the inventory opens and closes on its requests.</summary>
     public void Load(Game.State state)
     {
         _ = state;
