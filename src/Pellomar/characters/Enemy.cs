@@ -135,6 +135,7 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
     private float _bossDyingFadeDuration = 5f;
     private DisposableBag _subscriptions;
     private DisposableBag _recordWatchers;
+    private EnemyCombatRouter? _combatRouter;
 
     public Collider2D? attackRange
     {
@@ -230,15 +231,16 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
         _monsterDyingFadeDuration = visuals.monsterDyingFadeDuration;
         _nonBossDyingFadeDuration = visuals.nonBossDyingFadeDuration;
         _bossDyingFadeDuration = visuals.bossDyingFadeDuration;
-        Observable<CombatEvent> combat = Game.gameStream.EventsOfType<CombatEvent>();
-        combat.Where(this, static (e, self) => e.type == CombatEvent.EventType.END && ReferenceEquals(e.loser, self))
-            .Subscribe(this, static (_, self) => self.OnDefeated()).AddTo(ref _subscriptions);
-        combat.Where(this, static (e, self) => e.type == CombatEvent.EventType.ATTACK_RESOLVED && ReferenceEquals(e.target, self))
-            .Subscribe(this, static (e, self) => self.OnHit(e)).AddTo(ref _subscriptions);
+
+        // Deaths and hits reach the monster through the shared router until it is destroyed.
+        _combatRouter = EnemyCombatRouter.current;
+        _combatRouter.Register(this);
     }
 
     protected override void OnDestroy()
     {
+        _combatRouter?.Unregister(this);
+        _combatRouter = null;
         _subscriptions.Dispose();
         _recordWatchers.Dispose();
         sub.Dispose();

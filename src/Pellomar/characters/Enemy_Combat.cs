@@ -195,7 +195,7 @@ public partial class Enemy
 
     private string? TemplateName => staticData?.enemyPrefabName;
 
-    private void OnHit(CombatEvent e)
+    internal void OnHit(CombatEvent e)
     {
         if (data is null || e.source is not { } source)
         {
@@ -207,7 +207,7 @@ public partial class Enemy
         Knockback(direction);
     }
 
-    private void OnDefeated()
+    internal void OnDefeated()
     {
         if (data is null)
         {

@@ -18,6 +18,8 @@ public class GuiSystem : Behaviour
     /// <summary>The templates the root uses when none was set on it.</summary>
     public const string PanelSystemTemplate = "Prefabs/UI/PanelSystem";
     public const string WorldMapHudTemplate = "Prefabs/UI/WorldMapHud";
+    public const string InventoryWindowTemplate = "Prefabs/UI/InventoryWindow";
+    public const string SkillUITemplate = "Prefabs/UI/SkillUI";
 
     public Canvas? m_Canvas;
     public Canvas? m_Canvas2;
@@ -42,7 +44,7 @@ public class GuiSystem : Behaviour
         Load(owner.state);
     }
 
-    /// <summary>Builds the interface: the world-map window, the panel router and the spell interface.</summary>
+    /// <summary>Builds the interface: the world-map window, the inventory window, the panel router and the spell interface; the inventory opens and closes on its requests.</summary>
     public void Load(Game.State state)
     {
         _ = state;
@@ -66,7 +68,14 @@ public class GuiSystem : Behaviour
         m_CurrentWindow.Initialize(m_Game!);
         m_CurrentWindow.Show();
 
-        GameObject? inventory = m_InventoryWindowPrefab is null ? null : Instantiate(m_InventoryWindowPrefab, m_Canvas!.Transform, worldPositionStays: false);
+        m_InventoryWindowPrefab ??= Resources.Load<GameObject>(InventoryWindowTemplate);
+        Hud.InventoryWindow? inventory = null;
+        if (m_InventoryWindowPrefab is not null)
+        {
+            GameObject copy = Instantiate(m_InventoryWindowPrefab, m_Canvas!.Transform, worldPositionStays: false);
+            inventory = copy.GetComponent<Hud.InventoryWindow>();
+            inventory?.Initialize(m_Game!.gameData.player.inventory);
+        }
 
         m_PanelSystemPrefab ??= Resources.Load<GameObject>(PanelSystemTemplate);
         if (m_PanelSystemPrefab is not null)
@@ -75,13 +84,25 @@ public class GuiSystem : Behaviour
             m_PanelSystem = router.GetComponent<PanelSystem>();
         }
 
+        m_SkillUIPrefab ??= Resources.Load<GameObject>(SkillUITemplate);
         if (m_SkillUIPrefab is not null)
         {
             Instantiate(m_SkillUIPrefab, m_Canvas2!.Transform, worldPositionStays: false);
         }
 
-        inventory?.SetActive(false);
-        Game.gameStream.EventsOfType<AndroidAction>().Subscribe(e =>
+        GameStream stream = Game.gameStream;
+        if (inventory is not null)
+        {
+            inventory.GameObject.SetActive(false);
+            stream.EventsOfType<PlayerAction>()
+                .Where(static a => a.type == PlayerAction.ActionType.OPEN_INVENTORY)
+                .Subscribe(inventory, static (_, window) => window.Show());
+            stream.EventsOfType<PlayerAction>()
+                .Where(static a => a.type == PlayerAction.ActionType.CLOSE_INVENTORY)
+                .Subscribe(inventory, static (_, window) => window.Hide());
+        }
+
+        stream.EventsOfType<AndroidAction>().Subscribe(e =>
         {
             if (e.type == AndroidAction.ActionType.BACK && m_Game?.sceneManager?.IsInTransition != true)
             {

@@ -188,6 +188,39 @@ public sealed class MonsterCombatTests : IDisposable
     }
 
     [Fact]
+    public void Hits_and_deaths_reach_only_the_monster_they_name_and_never_a_destroyed_one()
+    {
+        TestHero hero = _f.Hero(new Vector2(-8f, 0f));
+        List<Enemy> blobs = _f.Fill(_f.Spawner("blob", Vector2.Zero, 3));
+        _f.host.RunFrame();
+
+        Step("a resolved hit pushes back its target alone", () =>
+        {
+            _f.Publish(new CombatEvent { type = CombatEvent.EventType.ATTACK_RESOLVED, source = hero, target = blobs[1] });
+            Assert.Equal([false, true, false], blobs.Select(b => b.isPushedBack));
+        });
+
+        Step("an end of fight kills its loser alone", () =>
+        {
+            _f.Publish(new CombatEvent { type = CombatEvent.EventType.END, winner = hero, loser = blobs[2] });
+            Assert.Equal([false, false, true], blobs.Select(b => _f.KindsOf(b).Contains(Kind.DIE)));
+        });
+
+        Step("a destroyed monster hears nothing more while the others still do, down to the last", () =>
+        {
+            Pellomar.Engine.Objects.EngineObject.Destroy(blobs[0].GameObject);
+            _f.host.RunFrame();
+            _f.Publish(new CombatEvent { type = CombatEvent.EventType.END, winner = hero, loser = blobs[0] });
+            Assert.DoesNotContain(Kind.DIE, _f.KindsOf(blobs[0]));
+
+            Pellomar.Engine.Objects.EngineObject.Destroy(blobs[2].GameObject);
+            _f.host.RunFrame();
+            _f.Publish(new CombatEvent { type = CombatEvent.EventType.END, winner = hero, loser = blobs[1] });
+            Assert.Contains(Kind.DIE, _f.KindsOf(blobs[1]));
+        });
+    }
+
+    [Fact]
     public void A_death_announces_dying_then_died_after_the_fade_and_drops_the_formula_amounts()
     {
         StaticEnemyData record = _f.enemies.enemyData["blob"];

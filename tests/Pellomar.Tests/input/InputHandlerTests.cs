@@ -149,12 +149,17 @@ public sealed class InputHandlerTests
         game.Host.RunFrame();
 
         Press(game, key);
-        Assert.Equal(expected, string.Join("; ", requests.Lines));
+        Assert.Equal(expected, HandlerRequest(requests));
 
         // Held keys do not repeat.
+        int logged = requests.Lines.Count;
         game.Host.RunFrame();
-        Assert.Equal(expected, string.Join("; ", requests.Lines));
+        Assert.Equal(logged, requests.Lines.Count);
     }
+
+    // The log subscribes after the interface, and delivery is depth-first: the inventory window's answers to a
+    // request (its page refresh, its open request) are logged before the request itself, which comes last.
+    private static string HandlerRequest(RequestLog requests) => requests.Lines.Count == 0 ? string.Empty : requests.Lines[^1];
 
     [Fact]
     public void Spell_keys_need_casting_enabled_and_an_unpaused_game()

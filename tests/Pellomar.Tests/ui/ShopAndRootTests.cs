@@ -13,7 +13,8 @@ public sealed class ShopAndRootTests
     {
         { "nothing open", static _ => { }, false, PlayerAction.ActionType.UI_SYSTEM_PAUSE, false },
         { "minimap open", static s => s.IsMinimapOpened = true, false, PlayerAction.ActionType.TOGGLE_MINIMAP, false },
-        { "inventory open", static s => s.IsInventoryOpened = true, false, null, true },
+        // The inventory window answers the toggle with its close request; the root itself publishes no pause.
+        { "inventory open", static s => s.IsInventoryOpened = true, false, PlayerAction.ActionType.CLOSE_INVENTORY, true },
         { "minimap opening", static s => s.IsMinimapOpening = true, false, null, false },
         { "inventory closing", static s => s.IsInventoryClosing = true, false, null, false },
         { "a panel open", static _ => { }, true, null, false },
