@@ -1,5 +1,4 @@
 using Pellomar.Engine.Audio;
-using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Resources;
 
@@ -50,16 +49,7 @@ public class AudioClipResourceTests
     {
         string root = Path.Combine(Path.GetTempPath(), $"content-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path.Combine(root, "Audio"));
-        var errors = new List<string>();
-        void OnLog(string condition, string stackTrace, LogType type)
-        {
-            if (type == LogType.Error)
-            {
-                errors.Add(condition);
-            }
-        }
-
-        Log.AddHandler(OnLog);
+        using var log = new LogCapture();
         try
         {
             File.WriteAllBytes(Path.Combine(root, "Audio", "tone.ogg"), OggFixture.Bytes);
@@ -89,11 +79,10 @@ public class AudioClipResourceTests
             File.WriteAllBytes(Path.Combine(root, "Audio", "torn.ogg"), OggFixture.Bytes[..40]);
             Assert.True(torn.Samples.IsEmpty);
             Assert.Equal(0, torn.FrameCount);
-            Assert.Single(errors, e => e.Contains("torn", StringComparison.Ordinal) && e.Contains("silence", StringComparison.Ordinal));
+            Assert.Single(log.Errors, e => e.Contains("torn", StringComparison.Ordinal) && e.Contains("silence", StringComparison.Ordinal));
         }
         finally
         {
-            Log.RemoveHandler(OnLog);
             Directory.Delete(root, recursive: true);
         }
     }
