@@ -1,11 +1,12 @@
 using Pellomar.ContentTool.Animations;
 using Pellomar.ContentTool.Art;
 using Pellomar.ContentTool.Audio;
+using Pellomar.ContentTool.Overworld;
 using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | overworld | preview [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -42,11 +43,14 @@ internal static class Program
                 case "music":
                     WriteMusic(root);
                     break;
+                case "overworld":
+                    OverworldCommand.Write(root);
+                    break;
                 case "preview":
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | overworld | preview [outdir]");
                     return 2;
             }
 
