@@ -5,7 +5,7 @@ namespace Pellomar.ContentTool.Overworld;
 /// <summary>What the hero sees and hears: ambience zones, roads, map labels, scenery and the sky.</summary>
 internal sealed partial class OverworldBuilder
 {
-    /// <summary>Ambience zones that tile the map without overlapping (a zone left stops the loop): region, box.</summary>
+    /// <summary>Ambience zones that tile the map without touching (a zone left stops the loop): region, box.</summary>
     private static readonly (string Region, float X0, float Y0, float X1, float Y1)[] Zones =
     [
         ("founders", 0f, 101f, 100f, 125f),
@@ -36,7 +36,8 @@ internal sealed partial class OverworldBuilder
     {
         foreach ((string id, float x0, float y0, float x1, float y1) in Zones)
         {
-            Add(ambience, new MapObject("ambience_" + id, "AmbienceTrigger", Shape.Rectangle, (x0 + x1) / 2f, (y0 + y1) / 2f, x1 - x0, y1 - y0))
+            // A strip a unit wide between zones: leaving one stops its loop before the next one starts its own.
+            Add(ambience, new MapObject("ambience_" + id, "AmbienceTrigger", Shape.Rectangle, (x0 + x1) / 2f, (y0 + y1) / 2f, x1 - x0 - 1f, y1 - y0 - 1f))
                 .With(Str("soundId", OverworldGeography.Get(id).Ambience));
         }
     }

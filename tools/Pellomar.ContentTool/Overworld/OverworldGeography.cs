@@ -24,7 +24,8 @@ internal static class OverworldGeography
     /// <summary>Land, in priority order: a cell belongs to the first blob that holds it.</summary>
     public static readonly Blob[] Land =
     [
-        new("murkwood", 69f, 17f, 28f, 15.5f, 0.07f),
+        new("murkwood", 69f, 17f, 28f, 15.5f, 0.13f),
+        new("murkwood", 84f, 27f, 9f, 5f, 0.1f),
         new("murkwood", 9f, 5.5f, 6.5f, 4.6f),
         new("founders", 48.5f, 113.5f, 8.5f, 5.8f),
         new("sunkenring", 51f, 51.5f, 3.6f, 2.6f),
@@ -33,11 +34,15 @@ internal static class OverworldGeography
         new("fernhollow", 3.2f, 66f, 2.3f, 3.2f),
         new("saltmarsh", 96f, 62f, 2.4f, 3.2f),
         new("saltmarsh", 95.5f, 93f, 2.1f, 1.9f),
-        new("frostpeak", 21f, 32f, 18f, 19.5f, 0.06f),
-        new("sunkenring", 51f, 54f, 19f, 19f, 0.05f),
-        new("fernhollow", 19f, 74f, 12f, 24.5f, 0.06f),
-        new("saltmarsh", 81f, 75f, 11f, 25f, 0.06f),
-        new("meadowmere", 50f, 87f, 22f, 12.5f, 0.05f),
+        new("frostpeak", 21f, 32f, 18f, 19.5f, 0.12f),
+        new("frostpeak", 9f, 20f, 6f, 6f, 0.1f),
+        new("sunkenring", 51f, 54f, 19f, 19f, 0.07f),
+        new("fernhollow", 19f, 74f, 12f, 24.5f, 0.12f),
+        new("fernhollow", 11f, 92f, 6f, 4.5f, 0.1f),
+        new("saltmarsh", 81f, 75f, 11f, 25f, 0.12f),
+        new("saltmarsh", 88f, 96f, 5f, 3f, 0.1f),
+        new("meadowmere", 50f, 87f, 22f, 12.5f, 0.09f),
+        new("meadowmere", 60f, 97f, 7f, 3.5f, 0.1f),
     ];
 
     /// <summary>Strips of land that guarantee the regions meet where the roads cross.</summary>

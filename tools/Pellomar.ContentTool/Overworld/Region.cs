@@ -26,8 +26,8 @@ internal sealed record Blob(string Region, float X, float Y, float Rx, float Ry,
             return d < 1f;
         }
 
-        float n = Art.Noise.Fractal(x / 5f, y / 5f, 64, seed) - 0.5f;
-        return d < 1f + (2f * Wobble * n);
+        float n = Art.Noise.Fractal(x / 4f, y / 4f, 64, seed) - 0.5f;
+        return d < 1f + (5f * Wobble * n);
     }
 }
 
