@@ -157,6 +157,15 @@ public sealed class OverworldMapTests
             }
         }
 
+        // Monsters and pickups stand on open ground too, never in the sea or on a cliff.
+        foreach (OverworldFile.Obj o in Map.Objects.Where(o => o.Type is nameof(EnemySpawner) or nameof(CollectibleSpawner)))
+        {
+            if (!Map.Open((int)o.X, (int)o.Y, onWater: false))
+            {
+                problems.Add($"{o}: not on open ground");
+            }
+        }
+
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 

@@ -85,10 +85,10 @@ internal sealed partial class OverworldBuilder
 
         var landmarks = new List<(string Sprite, float X, float Y)>();
         PlaceFixedTriggers(triggers, landmarks);
+        PlaceMainQuestSpawners(spawners, landmarks);
         PlaceTowns(triggers, spawners, people, landmarks);
         PlaceEntrances(triggers);
         PlaceSigns(triggers, people);
-        PlaceMainQuestSpawners(spawners, landmarks);
         PlaceSpawners(spawners);
         PlaceChests(chests);
         PlacePickups(pickups);

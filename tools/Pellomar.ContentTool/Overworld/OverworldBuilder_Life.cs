@@ -27,17 +27,25 @@ internal sealed partial class OverworldBuilder
 
     private void PlaceMainQuestSpawners(ObjectLayer spawners, List<(string Sprite, float X, float Y)> landmarks)
     {
-        // The first region's spawners keep their places; the quests and the first fights are tuned to them.
-        Spawner(spawners, "founders_murk", "murkblob", 51.5f, 115.5f, 4f, 3f, 3, 0, 1, true, "spawner_founders_murk");
-        Spawner(spawners, "founders_crabs", "reedcrab", 41.5f, 117f, 4f, 2f, 2, 30, 1, false, string.Empty);
-        Spawner(spawners, "fernedge_sporecaps", "sporecap", 27.5f, 78.5f, 6f, 6f, 3, 45, 2, false, string.Empty);
-        Spawner(spawners, "marsh_crabs", "reedcrab", 72.5f, 83.5f, 6f, 4f, 3, 40, 3, false, string.Empty);
-        Spawner(spawners, "road_bandits", "catbandit", 46.5f, 92.5f, 4f, 3f, 2, 60, 3, false, string.Empty);
-        Spawner(spawners, "jetty_crabs", "reedcrab", 64f, 92f, 3f, 2f, 2, 0, 1, true, "spawner_jetty_crabs");
-        foreach ((float x, float y) in new[] { (51.5f, 115.5f), (41.5f, 117f), (27.5f, 78.5f), (72.5f, 83.5f), (46.5f, 92.5f), (64f, 92f) })
+        // The first region's spawners keep their places (the quests and the first fights are tuned to them) as long
+        // as the coast leaves them on open ground.
+        foreach ((string name, string region, string enemy, float x, float y, float w, float h, int max, int respawn, int level, string spawnerId) in new[]
         {
-            _placer.Reserve(x, y, 2f);
+            ("founders_murk", "founders", "murkblob", 51.5f, 115.5f, 4f, 3f, 3, 0, 1, "spawner_founders_murk"),
+            ("founders_crabs", "founders", "reedcrab", 41.5f, 117f, 4f, 2f, 2, 30, 1, string.Empty),
+            ("fernedge_sporecaps", "fernhollow", "sporecap", 27.5f, 78.5f, 6f, 6f, 3, 45, 2, string.Empty),
+            ("marsh_crabs", "saltmarsh", "reedcrab", 72.5f, 83.5f, 6f, 4f, 3, 40, 3, string.Empty),
+            ("road_bandits", "meadowmere", "catbandit", 46.5f, 92.5f, 4f, 3f, 2, 60, 3, string.Empty),
+            ("jetty_crabs", "meadowmere", "reedcrab", 64f, 92f, 3f, 2f, 2, 0, 1, "spawner_jetty_crabs"),
+        })
+        {
+            (float px, float py) = _placer.Put(name, region, Gate.OnFoot, x, y, 1f);
+            Spawner(spawners, name, enemy, px, py, w, h, max, respawn, level, spawnerId.Length > 0, spawnerId);
         }
+
+        // The first chests' spots, kept for them.
+        _placer.Reserve(40.5f, 112.5f, 1.2f);
+        _placer.Reserve(61.5f, 89.5f, 1.2f);
 
         // The wrecked galleon on Saltmarsh's south beach, where the crabs of "Salt and Sails" wait.
         (float wx, float wy) = _placer.Put("spawner_saltmarsh_wreck", "saltmarsh", Gate.OnFoot, 83f, 95f, 1.5f);
@@ -76,8 +84,6 @@ internal sealed partial class OverworldBuilder
     {
         Chest(chests, "chest_founders_beach", "regular_starter", "Regular", 40.5f, 112.5f, 1, 1, 3, randomize: false);
         Chest(chests, "chest_meadow_windmill", "regular_leather", "Regular", 61.5f, 89.5f, 2, 2, 6, randomize: false);
-        _placer.Reserve(40.5f, 112.5f, 1.2f);
-        _placer.Reserve(61.5f, 89.5f, 1.2f);
         foreach ((string id, int _, int regular, int gold, int _) in Counts)
         {
             Region region = OverworldGeography.Get(id);

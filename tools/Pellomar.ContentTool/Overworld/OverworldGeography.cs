@@ -27,7 +27,7 @@ internal static class OverworldGeography
         new("murkwood", 69f, 17f, 28f, 15.5f, 0.13f),
         new("murkwood", 84f, 27f, 9f, 5f, 0.1f),
         new("murkwood", 9f, 5.5f, 6.5f, 4.6f),
-        new("founders", 48.5f, 113.5f, 8.5f, 5.8f),
+        new("founders", 48.5f, 113.5f, 9f, 6.4f),
         new("sunkenring", 51f, 51.5f, 3.6f, 2.6f),
         new("sunkenring", 43f, 60f, 2.4f, 2.1f),
         new("sunkenring", 57f, 47f, 3.4f, 2.4f),
