@@ -1,7 +1,10 @@
+using System.Text;
 using Pellomar.Audio;
 using Pellomar.Core;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Scenes;
+using Pellomar.Engine.Scenes.Tiled;
 using Pellomar.World;
 
 namespace Pellomar.Tests.Audio;
@@ -54,6 +57,36 @@ public sealed class SceneMusicTests : IDisposable
             _f.host.RunFrame();
             Assert.Equal(IceCaveMusic, _f.audio.currentMusicHandle?.info.id);
         }
+    }
+
+    [Fact]
+    public void A_map_gives_its_scene_settings_their_own_music_and_ambience()
+    {
+        const string map = """
+            {
+              "type": "map", "version": "1.8", "orientation": "orthogonal", "renderorder": "right-down",
+              "width": 2, "height": 2, "tilewidth": 64, "tileheight": 64, "infinite": false, "tilesets": [],
+              "layers": [
+                { "type": "objectgroup", "id": 1, "name": "Settings", "visible": true, "opacity": 1, "x": 0, "y": 0, "objects": [
+                  { "id": 1, "name": "SceneSettings", "type": "SceneInfo", "x": 0, "y": 0, "width": 0, "height": 0, "point": true, "rotation": 0, "visible": true,
+                    "properties": [
+                      { "name": "tag", "type": "string", "value": "SceneSettings" },
+                      { "name": "components", "type": "string", "value": "SceneMusic" },
+                      { "name": "SceneMusic.musicId", "type": "string", "value": "icecave" },
+                      { "name": "SceneMusic.ambienceId", "type": "string", "value": "amb_cave" } ] } ] }
+              ]
+            }
+            """;
+        var problems = new List<string>();
+        byte[] scene = TiledMapConverter.Convert("Maps/Ice.tmj", "Ice", Encoding.UTF8.GetBytes(map), _ => null, problems);
+        GameObject? root = SceneDocumentLoader.ParseTemplate(Encoding.UTF8.GetString(scene), "Maps/Ice.tmj");
+
+        Assert.Empty(problems);
+        var all = new List<SceneMusic>();
+        root!.GetComponentsInChildren(all, true);
+        SceneMusic music = Assert.Single(all);
+        Assert.NotNull(music.GetComponent<SceneInfo>());
+        Assert.Equal((IceCaveMusic, CaveAmbience), (music.musicId, music.ambienceId));
     }
 
     private static SceneInfo Scene(string music, string ambience)
