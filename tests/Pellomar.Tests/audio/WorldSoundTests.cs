@@ -1,4 +1,5 @@
 using Pellomar.Audio;
+using Pellomar.Core;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Hosting;
 
@@ -19,6 +20,26 @@ public sealed class WorldSoundTests
         { "amb_cave", 6f },
         { "amb_ruins", 6f },
     };
+
+    [Fact]
+    public void A_zone_loop_laid_over_the_overworld_loop_ends_with_the_scene_so_loops_never_pile_up()
+    {
+        using var f = new AudioFixture("amb_marsh");
+        for (int visit = 0; visit < 2; visit++)
+        {
+            f.Publish(new SceneEvent { type = SceneEvent.EventType.Exited });
+            f.audio.PlayAmbience("amb_marsh");
+            f.audio.StopAmbience();
+            f.host.RunSeconds(0.6f);
+
+            // Leaving the zone stops its own loop; the overworld's, which it replaced, plays on.
+            Assert.Equal([SoundEffect.OverworldAmbience], f.Playing().Where(p => p.StartsWith("amb_", StringComparison.Ordinal)));
+
+            f.Publish(new SceneEvent { type = SceneEvent.EventType.TransitionStarted });
+            f.host.RunSeconds(0.6f);
+            Assert.Empty(f.Playing());
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Loops))]
