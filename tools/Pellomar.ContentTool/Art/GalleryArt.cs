@@ -536,6 +536,13 @@ internal static class GalleryArt
         using var keyhole = Fill(Hex(0x1E1A24));
         c.DrawCircle(x + 54, y - 50, 5, keyhole);
         Line2(c, x + 54, y - 50, x + 54, y - 30, Hex(0x2A2632), 5);
+
+        // The black key, still turned in the lock: its shaft in the keyhole, its bow sticking out to the right.
+        c.Save();
+        c.Translate(x + 54, y - 50);
+        c.Scale(-0.45f, 0.45f);
+        Key(c, -34, 0, 1f);
+        c.Restore();
     }
 
     /// <summary>The road south: warm patches where the keeper slept, with cats napping in them under the moon.</summary>
