@@ -1,5 +1,7 @@
 using System.Reflection;
+using Pellomar.Core;
 using Pellomar.Data;
+using Pellomar.Engine.Objects;
 using Pellomar.Localisation;
 using Pellomar.Quests;
 using Pellomar.World;
@@ -98,6 +100,44 @@ public sealed class MonumentAndWatchtowerTests
         Assert.All(placed, p => Assert.True(
             p.entry.StartsWith(p.kind == nameof(MetaType.Monument) ? "monument_" : "watchtower_", StringComparison.Ordinal), $"{p.where}: a {p.kind} names \"{p.entry}\""));
         Assert.Equal(placed.Count, placed.Select(p => p.entry).Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Fact]
+    public void Reading_every_shipped_monument_to_its_end_counts_all_fifteen_and_the_watchtowers_none()
+    {
+        using var game = new Core.GameTestHost();
+        game.Host.RunFrame();
+        var signs = new List<MessageTrigger>();
+        foreach (string file in Directory.GetFiles(RepositoryFiles.Resource("Database", "Messages"), "*.xml").Order(StringComparer.Ordinal))
+        {
+            string id = Path.GetFileNameWithoutExtension(file);
+            MetaType? kind = id.StartsWith("monument_", StringComparison.Ordinal) ? MetaType.Monument
+                : id.StartsWith("watchtower_", StringComparison.Ordinal) ? MetaType.WatchTower : null;
+            if (kind is { } type)
+            {
+                var go = new GameObject(id);
+                go.SetActive(false);
+                MessageTrigger sign = go.AddComponent<MessageTrigger>();
+                (sign.triggerId, sign.metaType, sign.messageTriggerId) = ("Trigger_" + id, type, id);
+                go.SetActive(true);
+                signs.Add(sign);
+            }
+        }
+
+        game.Host.RunFrame();
+        foreach (MessageTrigger sign in signs)
+        {
+            Assert.NotNull(sign.data);
+            Game.gameStream.Publish(new MessageEvent { type = MessageEvent.EventType.INSPECTED, trigger = sign });
+            for (int i = 0; i < sign.data!.defaultSequence.Length; i++)
+            {
+                Game.gameStream.Publish(new MessageEvent { type = MessageEvent.EventType.MESSAGE_COMPLETED });
+            }
+        }
+
+        var visited = game.Game.gameData.player.meta.monumentsVisited.Select(v => v.id).ToList();
+        Assert.Equal(Monuments, visited.Count);
+        Assert.All(visited, id => Assert.StartsWith("Trigger_monument_", id, StringComparison.Ordinal));
     }
 
     private static IEnumerable<LocalizedString> Texts(IEnumerable<LogicBlock> blocks)
