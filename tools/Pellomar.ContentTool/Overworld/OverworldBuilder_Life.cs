@@ -20,9 +20,51 @@ internal sealed partial class OverworldBuilder
     private MapObject Spawner(ObjectLayer layer, string name, string enemy, float x, float y, float w, float h, int max, int respawn, int minLevel, bool questOnly, string spawnerId)
     {
         int level = _mew ? minLevel + MewLevelBonus : minLevel;
+        (w, h) = LandBox(x, y, w, h);
         return Add(layer, new MapObject(name, "EnemySpawner", Shape.Rectangle, x, y, w, h))
             .With(Str("enemyId", enemy)).With(Int("maxEnemies", max)).With(Int("respawnTime", respawn)).With(Int("minLevel", level))
             .With(Float("levelModifier", 1f)).With(Bool("isQuestOnly", questOnly)).With(Str("spawnerId", spawnerId));
+    }
+
+    private bool OpenAround(int c, int r, int margin)
+    {
+        for (int dr = -margin; dr <= margin; dr++)
+        {
+            for (int dc = -margin; dc <= margin; dc++)
+            {
+                if (!Terrain.IsOpenLand(c + dc, r + dr))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    // Monsters appear anywhere in their spawner's box, so the box shrinks until it covers open land only.
+    private (float W, float H) LandBox(float x, float y, float w, float h)
+    {
+        while (w > 1f || h > 1f)
+        {
+            bool open = true;
+            for (int r = (int)MathF.Floor(y - (h / 2f)); r <= (int)MathF.Floor(y + (h / 2f) - 0.001f) && open; r++)
+            {
+                for (int c = (int)MathF.Floor(x - (w / 2f)); c <= (int)MathF.Floor(x + (w / 2f) - 0.001f) && open; c++)
+                {
+                    open = Terrain.IsOpenLand(c, r);
+                }
+            }
+
+            if (open)
+            {
+                break;
+            }
+
+            (w, h) = (MathF.Max(1f, w - 1f), MathF.Max(1f, h - 1f));
+        }
+
+        return (w, h);
     }
 
     private void PlaceMainQuestSpawners(ObjectLayer spawners, List<(string Sprite, float X, float Y)> landmarks)
@@ -58,7 +100,7 @@ internal sealed partial class OverworldBuilder
         foreach ((string id, int count, int _, int _, int _) in Counts)
         {
             Region region = OverworldGeography.Get(id);
-            var spots = Scatter(id, count, 2.5f, 101);
+            var spots = Scatter(id, count, 2.5f, 101, margin: 1);
             if (spots.Count == 0)
             {
                 continue;
@@ -126,7 +168,7 @@ internal sealed partial class OverworldBuilder
     }
 
     /// <summary>Seeded spots on a region's reachable open ground, clear of what is placed and of each other.</summary>
-    private List<(float X, float Y)> Scatter(string region, int count, float gap, int salt)
+    private List<(float X, float Y)> Scatter(string region, int count, float gap, int salt, int margin = 0)
     {
         var cells = new List<(int C, int R)>();
         Gate gate = region == "murkwood" ? Gate.Flying : Gate.OnFoot;
@@ -134,7 +176,7 @@ internal sealed partial class OverworldBuilder
         {
             for (int c = 0; c < OverworldGeography.Width; c++)
             {
-                if (Terrain.RegionAt(c, r) == region && Terrain.IsOpenLand(c, r) && (_placer.Allows(gate, c, r) || (gate == Gate.OnFoot && _placer.Allows(Gate.WaterWalking, c, r))))
+                if (Terrain.RegionAt(c, r) == region && OpenAround(c, r, margin) && (_placer.Allows(gate, c, r) || (gate == Gate.OnFoot && _placer.Allows(Gate.WaterWalking, c, r))))
                 {
                     cells.Add((c, r));
                 }
