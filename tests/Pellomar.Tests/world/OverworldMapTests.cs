@@ -141,7 +141,7 @@ public sealed class OverworldMapTests
         bool[] flying = Map.Reach(start.X, start.Y, onWater: true, flying: true);
 
         // The Murkwood's box and Old Master's Isle off the north-west are the north.
-        static bool InNorth(OverworldFile.Obj t) => (t.Y < 34f && t.X > 38f) || (t.Y < 12f && t.X < 18f);
+        static bool InNorth(OverworldFile.Obj t) => (t.Y < 34f && t.X > 41f) || (t.Y < 12f && t.X < 18f);
         var problems = new List<string>();
         foreach (OverworldFile.Obj t in Triggers(Map))
         {
