@@ -154,7 +154,7 @@ internal sealed partial class OverworldBuilder
 
                 float x = c + 0.2f + (0.6f * Art.Noise.Hash(c, r, OverworldGeography.Seed + 43));
                 float y = r + 0.2f + (0.6f * Art.Noise.Hash(c, r, OverworldGeography.Seed + 47));
-                if (clear.Any(p => ((p.X - x) * (p.X - x)) + ((p.Y - y) * (p.Y - y)) < 2.6f) || !_placer.Fits(id, Gate.Flying, x, y, 0f) && !FitsAny(id, x, y))
+                if (clear.Any(p => ((p.X - x) * (p.X - x)) + ((p.Y - y) * (p.Y - y)) < 2.6f) || !FitsAnyGate(id, x, y))
                 {
                     continue;
                 }
@@ -165,7 +165,9 @@ internal sealed partial class OverworldBuilder
         }
     }
 
-    private bool FitsAny(string region, float x, float y) => _placer.Fits(region, Gate.OnFoot, x, y, 0f) || _placer.Fits(region, Gate.WaterWalking, x, y, 0f);
+    // Open ground that nothing placed so far has taken, whatever it takes to get there.
+    private bool FitsAnyGate(string region, float x, float y) =>
+        _placer.Fits(region, Gate.OnFoot, x, y, 0f) || _placer.Fits(region, Gate.WaterWalking, x, y, 0f) || _placer.Fits(region, Gate.Flying, x, y, 0f);
 
     private void PlaceSky(ObjectLayer sky)
     {

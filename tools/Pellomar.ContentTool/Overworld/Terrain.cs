@@ -101,7 +101,7 @@ internal sealed class Terrain
 
     private static bool IsIsland(float x, float y)
     {
-        // The small blobs of the lake region listed before the ring are its islands.
+        // The Sunken Ring's small blobs (under five tiles in radius) are the lake's islands.
         for (int i = 0; i < OverworldGeography.Land.Length; i++)
         {
             Blob b = OverworldGeography.Land[i];
