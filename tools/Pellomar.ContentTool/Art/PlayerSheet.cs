@@ -7,7 +7,7 @@ namespace Pellomar.ContentTool.Art;
 /// <summary>
 /// "Sprites/player": the hero as a paper doll. For every look, one sprite per render slot
 /// ("hero_&lt;slot&gt;_&lt;look&gt;", slot in lower case; a single-piece look only its piece's slots); then the parts no equipment changes (legs, tail, eye overlays,
-/// wings, shadow) and the spirit companion.
+/// wings, shadow), the spirit companion and the flames of the spell "flamepurr".
 /// </summary>
 internal static class PlayerSheet
 {
@@ -72,6 +72,7 @@ internal static class PlayerSheet
             list.Add(Part.At($"spirit_{i}", 48, 64, 24, 40, c => Spirit(c, frame)));
         }
 
+        list.AddRange(FlameArt.Sprites());
         return new SheetDef("player", PixelsPerUnit, list);
     }
 
