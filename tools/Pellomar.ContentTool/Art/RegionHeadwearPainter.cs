@@ -389,12 +389,14 @@ internal static class RegionHeadwearPainter
             case "dragon":
                 foreach (var side in new[] { -1f, 1f })
                 {
-                    var bx = side < 0 ? -16f : 20f;
+                    // Horns that sweep out and up from the temples, a tapered curve each.
+                    var bx = side < 0 ? -17f : 21f;
                     using var horn = new SKPath();
-                    horn.MoveTo(bx * mx, -48);
-                    horn.QuadTo((bx - 6) * mx, -64, (bx - 22) * mx, -72);
-                    Curve(c, horn, Line, 8.5f);
-                    Curve(c, horn, o.Trim, 5f);
+                    horn.MoveTo((bx - (5 * side)) * mx, -42);
+                    horn.QuadTo((bx + (14 * side)) * mx, -50, (bx + (16 * side)) * mx, -72);
+                    horn.QuadTo((bx + (6 * side)) * mx, -56, (bx - (4 * side)) * mx, -52);
+                    horn.Close();
+                    Rounded(c, horn, o.Trim, 2.2f, 0.4f, 0.3f);
                 }
 
                 break;
@@ -425,8 +427,8 @@ internal static class RegionHeadwearPainter
         }
         else
         {
-            dome.LineTo(26 * mx, -16);
-            dome.QuadTo(4, -38, -24 * mx, -16);
+            dome.LineTo(26 * mx, -22);
+            dome.QuadTo(4, -44, -24 * mx, -22);
         }
 
         dome.Close();
@@ -452,8 +454,8 @@ internal static class RegionHeadwearPainter
         if (!back)
         {
             using var rim = new SKPath();
-            rim.MoveTo(-24, -17);
-            rim.QuadTo(4, -39, 26, -17);
+            rim.MoveTo(-24, -23);
+            rim.QuadTo(4, -45, 26, -23);
             Curve(c, rim, o.Trim, 2.4f);
             if (o.Id == "ember")
             {
