@@ -48,14 +48,14 @@ internal static class CaveCatalog
         Cave("Cave_015_pawtcave", "saltmarsh", LayoutFamily.Tunnels, 36, 26, 15, Bandit, Crab),
         Cave("Cave_016_feurrycave", "saltmarsh", LayoutFamily.Winding, 44, 26, 17, Crab) with { Pools = 3 },
         Cave("Cave_020_holeycave", "saltmarsh", LayoutFamily.Caverns, 36, 30, 19, Blob, Crab) with { Fill = 0.38f },
-        Cave("Cave_026_ghostcave", "saltmarsh", LayoutFamily.Spiral, 40, 30, 21, Spore, Bandit),
+        Cave("Cave_026_ghostcave", "saltmarsh", LayoutFamily.Spiral, 44, 34, 21, Spore, Bandit),
         Dungeon("Dungeon_006_zetaruins", "saltmarsh", LayoutFamily.Ruins, 48, 36, 16, Crab, Bandit),
         Dungeon("Dungeon_007_etaruins", "saltmarsh", LayoutFamily.Halls, 52, 38, 18, Bandit, Crab),
         Dungeon("Dungeon_008_thetaruins", "saltmarsh", LayoutFamily.Ruins, 50, 40, 21, Crab, Spore) with { Pools = 4 },
 
         // The Sunken Ring (16-28).
         Cave("Cave_008_lakesidehole", "sunkenring", LayoutFamily.Caverns, 24, 22, 18, Crab, Blob) with { Pools = 1 },
-        Cave("Cave_019_spiralcave", "sunkenring", LayoutFamily.Spiral, 34, 34, 21, Spore, Bandit),
+        Cave("Cave_019_spiralcave", "sunkenring", LayoutFamily.Spiral, 40, 40, 21, Spore, Bandit),
         Cave("Cave_022_floodedcave", "sunkenring", LayoutFamily.Caverns, 46, 32, 24, Crab, Blob) with { Pools = 6 },
         Cave("Cave_024_oremine", "sunkenring", LayoutFamily.Tunnels, 52, 30, 27, Bandit, Spore) with { Straight = true },
         Dungeon("Dungeon_009_iotaruins", "sunkenring", LayoutFamily.Ruins, 54, 42, 22, Crab, Bandit, Spore)
@@ -68,7 +68,7 @@ internal static class CaveCatalog
         Ice("Cave_030_coldpaw", LayoutFamily.Caverns, 44, 32, 28, Blob, Bandit),
         Cave("Cave_011_purrecave", "frostpeak", LayoutFamily.Tunnels, 38, 28, 26, Bandit, Blob),
         Cave("Cave_012_purrelair", "frostpeak", LayoutFamily.Caverns, 40, 32, 32, Bandit, Blob) with { Boss = Dragon },
-        Cave("Cave_014_purrncave", "frostpeak", LayoutFamily.Spiral, 36, 30, 34, Spore, Bandit),
+        Cave("Cave_014_purrncave", "frostpeak", LayoutFamily.Spiral, 42, 34, 34, Spore, Bandit),
         Cave("Cave_025_longcave", "frostpeak", LayoutFamily.Winding, 60, 25, 36, Blob, Bandit, Spore),
         Dungeon("Dungeon_013_alephruins", "frostpeak", LayoutFamily.Ruins, 50, 38, 30, Bandit, Blob),
         Dungeon("Dungeon_014_nuruins", "frostpeak", LayoutFamily.Halls, 52, 40, 33, Blob, Bandit),

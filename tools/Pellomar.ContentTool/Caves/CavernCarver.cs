@@ -26,7 +26,27 @@ internal static class CavernCarver
             LargestRegion(grid);
             if (grid.FloorCount >= inner * 0.38f || attempt >= 30)
             {
+                if (smoothing < 5)
+                {
+                    Riddle(grid, rng);
+                }
+
                 return Entrance.Connect(grid, Entrance.Side.Bottom, LowestColumn(grid));
+            }
+        }
+    }
+
+    // Loose columns of rock through the open floor, each with floor all round it, so none can cut a way off.
+    private static void Riddle(CaveGrid grid, Rng rng)
+    {
+        for (int y = 2; y < grid.Height - 2; y++)
+        {
+            for (int x = 2; x < grid.Width - 2; x++)
+            {
+                if (grid.Openness(x, y, 1) >= 1 && rng.Chance(0.14f))
+                {
+                    grid[x, y] = CaveGrid.Rock;
+                }
             }
         }
     }
