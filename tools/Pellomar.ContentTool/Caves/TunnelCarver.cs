@@ -16,6 +16,7 @@ internal static class TunnelCarver
         public int Dx = dx;
         public int Dy = dy;
         public int Life = life;
+        public int Age;
     }
 
     public static CaveLayout Carve(CaveSpec spec, Rng rng)
@@ -24,7 +25,7 @@ internal static class TunnelCarver
         int ex = rng.Range(spec.Width / 3, (spec.Width * 2 / 3) + 1);
         CaveLayout layout = Entrance.Connect(grid, Entrance.Side.Bottom, ex, 5);
         float turn = spec.Straight ? 0.05f : 0.14f;
-        int target = (int)((spec.Width - 2) * (spec.Height - 2) * 0.32f);
+        int target = (int)((spec.Width - 2) * (spec.Height - 2) * 0.27f);
         var heads = new List<Head> { new(ex, spec.Height - 6, 0, -1, rng.Range(10, 22)) };
         for (int step = 0; step < 20000 && grid.FloorCount < target; step++)
         {
@@ -35,7 +36,7 @@ internal static class TunnelCarver
 
             Head h = heads[rng.Range(0, heads.Count)];
             grid.CarveDisk(h.X + 0.5f, h.Y + 0.5f, 1f);
-            if (rng.Chance(0.025f))
+            if (rng.Chance(0.015f))
             {
                 grid.CarveDisk(h.X + 0.5f, h.Y + 0.5f, 2.2f + (rng.Float() * 1.2f));
             }
@@ -69,6 +70,28 @@ internal static class TunnelCarver
                 }
             }
 
+            // Keep rock between passages: a head about to run into another turns aside, now and then joins it
+            // (a loop), and stops where it can do neither.
+            if (h.Age++ > 3 && !Clear(grid, h) && !rng.Chance(0.2f))
+            {
+                int side = rng.Chance(0.5f) ? 1 : -1;
+                (h.Dx, h.Dy) = (-h.Dy * side, h.Dx * side);
+                if (!Clear(grid, h))
+                {
+                    grid.CarveDisk(h.X + 0.5f, h.Y + 0.5f, 1.4f);
+                    heads.Remove(h);
+                    continue;
+                }
+
+                nx = h.X + h.Dx;
+                ny = h.Y + h.Dy;
+                if (nx < 3 || ny < 3 || nx > spec.Width - 4 || ny > spec.Height - 6)
+                {
+                    heads.Remove(h);
+                    continue;
+                }
+            }
+
             h.X = nx;
             h.Y = ny;
             if (--h.Life <= 0)
@@ -79,6 +102,24 @@ internal static class TunnelCarver
         }
 
         return layout;
+    }
+
+    // Rock three cells ahead of the head, across the width of its passage, and three cells to either side of its next cell.
+    private static bool Clear(CaveGrid grid, Head h)
+    {
+        int px = -h.Dy;
+        int py = h.Dx;
+        for (int k = -1; k <= 1; k++)
+        {
+            if (grid[h.X + (3 * h.Dx) + (k * px), h.Y + (3 * h.Dy) + (k * py)] != CaveGrid.Rock)
+            {
+                return false;
+            }
+        }
+
+        int x = h.X + h.Dx;
+        int y = h.Y + h.Dy;
+        return grid[x + (3 * px), y + (3 * py)] == CaveGrid.Rock && grid[x - (3 * px), y - (3 * py)] == CaveGrid.Rock;
     }
 
     // A new head from a floor cell chosen at random, heading somewhere.
