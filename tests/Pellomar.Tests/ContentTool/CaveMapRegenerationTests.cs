@@ -40,9 +40,10 @@ public class CaveMapRegenerationTests
     }
 
     [Fact]
-    public void No_two_maps_share_a_seed_or_a_layout()
+    public void No_two_maps_share_a_seed_a_size_or_a_layout()
     {
         Assert.Equal(CaveCatalog.All.Length, CaveCatalog.All.Select(s => s.Seed).Distinct().Count());
+        Assert.Equal(CaveCatalog.All.Length, CaveCatalog.All.Select(s => (s.Width, s.Height)).Distinct().Count());
         var walls = CaveCatalog.All.Select(s => Walls(CaveGenerator.Build(s).Layout.Grid)).ToList();
         Assert.Equal(walls.Count, walls.Distinct(StringComparer.Ordinal).Count());
     }

@@ -29,7 +29,7 @@ internal static class CaveCatalog
         Cave("Cave_005_batcave", "meadowmere", LayoutFamily.Tunnels, 40, 28, 6, Blob, Spore),
         Cave("Cave_013_mewcave", "meadowmere", LayoutFamily.Caverns, 30, 22, 7, Bandit, Blob),
         Cave("Cave_018_tinyhole", "meadowmere", LayoutFamily.Caverns, 20, 20, 8, Blob),
-        Dungeon("Dungeon_002_betaruins", "meadowmere", LayoutFamily.Ruins, 44, 34, 9, Bandit, Spore),
+        Dungeon("Dungeon_002_betaruins", "meadowmere", LayoutFamily.Ruins, 42, 32, 9, Bandit, Spore),
 
         // Fernhollow (6-14).
         Cave("Cave_006_lootcave", "fernhollow", LayoutFamily.Tunnels, 40, 30, 8, Bandit, Blob) with { ExtraChests = 2 },
@@ -45,7 +45,7 @@ internal static class CaveCatalog
         // Saltmarsh (10-20).
         Cave("Cave_003_seasidecave", "saltmarsh", LayoutFamily.Caverns, 42, 28, 12, Crab, Blob) with { Pools = 4 },
         Cave("Cave_010_twincave", "saltmarsh", LayoutFamily.Caverns, 50, 24, 13, Crab, Bandit) with { Fill = 0.46f },
-        Cave("Cave_015_pawtcave", "saltmarsh", LayoutFamily.Tunnels, 36, 26, 15, Bandit, Crab),
+        Cave("Cave_015_pawtcave", "saltmarsh", LayoutFamily.Tunnels, 36, 28, 15, Bandit, Crab),
         Cave("Cave_016_feurrycave", "saltmarsh", LayoutFamily.Winding, 44, 26, 17, Crab) with { Pools = 3 },
         Cave("Cave_020_holeycave", "saltmarsh", LayoutFamily.Caverns, 36, 30, 19, Blob, Crab) with { Fill = 0.38f },
         Cave("Cave_026_ghostcave", "saltmarsh", LayoutFamily.Spiral, 44, 34, 21, Spore, Bandit),
@@ -61,7 +61,7 @@ internal static class CaveCatalog
         Dungeon("Dungeon_009_iotaruins", "sunkenring", LayoutFamily.Ruins, 54, 42, 22, Crab, Bandit, Spore)
             with { Pools = 4, Boss = Dragon, BossSpawnerId = "spawner_iotaruins_boss" },
         Dungeon("Dungeon_010_kapparuins", "sunkenring", LayoutFamily.Halls, 52, 40, 24, Bandit, Spore),
-        Dungeon("Dungeon_011_lamdaruins", "sunkenring", LayoutFamily.Ruins, 50, 40, 26, Spore, Crab),
+        Dungeon("Dungeon_011_lamdaruins", "sunkenring", LayoutFamily.Ruins, 52, 42, 26, Spore, Crab),
         Dungeon("Dungeon_012_muruins", "sunkenring", LayoutFamily.Halls, 56, 42, 29, Crab, Bandit) with { Pools = 3 },
 
         // Frostpeak (24-38).
@@ -71,16 +71,16 @@ internal static class CaveCatalog
         Cave("Cave_014_purrncave", "frostpeak", LayoutFamily.Spiral, 42, 34, 34, Spore, Bandit),
         Cave("Cave_025_longcave", "frostpeak", LayoutFamily.Winding, 60, 25, 36, Blob, Bandit, Spore),
         Dungeon("Dungeon_013_alephruins", "frostpeak", LayoutFamily.Ruins, 50, 38, 30, Bandit, Blob),
-        Dungeon("Dungeon_014_nuruins", "frostpeak", LayoutFamily.Halls, 52, 40, 33, Blob, Bandit),
+        Dungeon("Dungeon_014_nuruins", "frostpeak", LayoutFamily.Halls, 54, 44, 33, Blob, Bandit),
         Dungeon("Dungeon_015_xiruins", "frostpeak", LayoutFamily.Ruins, 54, 40, 36, Bandit, Spore),
-        Dungeon("Dungeon_016_omikronruins", "frostpeak", LayoutFamily.Halls, 56, 42, 39, Spore, Bandit) with { Boss = Dragon },
+        Dungeon("Dungeon_016_omikronruins", "frostpeak", LayoutFamily.Halls, 58, 44, 39, Spore, Bandit) with { Boss = Dragon },
 
         // The Murkwood Keep (36-50).
         Cave("Cave_023_dragonrest", "murkwood", LayoutFamily.Caverns, 48, 34, 42, Blob, Bandit) with { Boss = Dragon },
         Cave("Cave_028_endoftheroad", "murkwood", LayoutFamily.Winding, 58, 24, 46, Bandit, Spore),
         Cave("Cave_031_secretcave", "murkwood", LayoutFamily.Tunnels, 32, 26, 50, Bandit, Blob) with { ExtraChests = 1 },
-        Dungeon("Dungeon_017_piruins", "murkwood", LayoutFamily.Ruins, 52, 40, 40, Bandit, Blob),
-        Dungeon("Dungeon_018_rhoruins", "murkwood", LayoutFamily.Halls, 54, 42, 43, Spore, Bandit),
+        Dungeon("Dungeon_017_piruins", "murkwood", LayoutFamily.Ruins, 54, 38, 40, Bandit, Blob),
+        Dungeon("Dungeon_018_rhoruins", "murkwood", LayoutFamily.Halls, 58, 42, 43, Spore, Bandit),
         Dungeon("Dungeon_019_ruins_01", "murkwood", LayoutFamily.Ruins, 56, 44, 45, Bandit, Dragon),
         Dungeon("Dungeon_020_ruins_02", "murkwood", LayoutFamily.Court, 56, 46, 47, Bandit, Blob, Spore),
         Dungeon("Dungeon_021_ruins_03", "murkwood", LayoutFamily.Keep, 48, 56, 50, Bandit, Dragon, Spore)
