@@ -8,9 +8,9 @@ public class CaveMapRegenerationTests
     public static TheoryData<string> Generated()
     {
         var data = new TheoryData<string>();
-        foreach (CaveSpec spec in CaveCatalog.All)
+        foreach (CaveRecipe recipe in CaveCatalog.All)
         {
-            data.Add(spec.Id);
+            data.Add(recipe.Id);
         }
 
         return data;
@@ -20,9 +20,9 @@ public class CaveMapRegenerationTests
     [MemberData(nameof(Generated))]
     public void The_committed_map_equals_a_rebuild(string id)
     {
-        CaveSpec spec = Array.Find(CaveCatalog.All, s => s.Id == id)!;
+        CaveRecipe recipe = Array.Find(CaveCatalog.All, s => s.Id == id)!;
 
-        string rebuilt = TmjWriter.Write(CaveGenerator.Build(spec));
+        string rebuilt = TmjWriter.Write(CaveGenerator.Build(recipe));
 
         Assert.Equal(File.ReadAllText(RepositoryFiles.Resource("Maps", id + ".tmj")), rebuilt);
     }

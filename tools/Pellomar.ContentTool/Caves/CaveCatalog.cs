@@ -21,7 +21,7 @@ internal static class CaveCatalog
         ("Dungeon_001_alpharuins", ["chest_alpharuins_01"]),
     ];
 
-    public static readonly CaveSpec[] All =
+    public static readonly CaveRecipe[] All =
     [
         // Meadowmere (levels 2-8).
         Cave("Cave_002_catnipcove", "meadowmere", LayoutFamily.Caverns, 34, 24, 4, Spore, Blob),
@@ -87,9 +87,9 @@ internal static class CaveCatalog
             with { Boss = "dragonboss", BossSpawnerId = "spawner_keep_boss" },
 
         // Story sub-scenes.
-        new CaveSpec("Subscene_003_hollowtree", CaveKind.Subscene, "fernhollow", LayoutFamily.Chamber, 18, 16, Seed("Subscene_003_hollowtree"), 0, [])
+        new CaveRecipe("Subscene_003_hollowtree", CaveKind.Subscene, "fernhollow", LayoutFamily.Chamber, 18, 16, Seed("Subscene_003_hollowtree"), 0, [])
             with { ExitId = "hollowtree_exit" },
-        new CaveSpec("Subscene_004_skyvision", CaveKind.Subscene, "frostpeak", LayoutFamily.Chamber, 22, 16, Seed("Subscene_004_skyvision"), 0, []),
+        new CaveRecipe("Subscene_004_skyvision", CaveKind.Subscene, "frostpeak", LayoutFamily.Chamber, 22, 16, Seed("Subscene_004_skyvision"), 0, []),
     ];
 
     /// <summary>FNV-1a of the id.</summary>
@@ -104,12 +104,12 @@ internal static class CaveCatalog
         return h;
     }
 
-    private static CaveSpec Cave(string id, string region, LayoutFamily family, int w, int h, int level, params string[] monsters) =>
+    private static CaveRecipe Cave(string id, string region, LayoutFamily family, int w, int h, int level, params string[] monsters) =>
         new(id, CaveKind.Cave, region, family, w, h, Seed(id), level, monsters);
 
-    private static CaveSpec Ice(string id, LayoutFamily family, int w, int h, int level, params string[] monsters) =>
+    private static CaveRecipe Ice(string id, LayoutFamily family, int w, int h, int level, params string[] monsters) =>
         new(id, CaveKind.IceCave, "frostpeak", family, w, h, Seed(id), level, monsters);
 
-    private static CaveSpec Dungeon(string id, string region, LayoutFamily family, int w, int h, int level, params string[] monsters) =>
+    private static CaveRecipe Dungeon(string id, string region, LayoutFamily family, int w, int h, int level, params string[] monsters) =>
         new(id, CaveKind.Dungeon, region, family, w, h, Seed(id), level, monsters);
 }

@@ -9,35 +9,35 @@ namespace Pellomar.ContentTool.Caves;
 /// </summary>
 internal static class CaveGenerator
 {
-    public static CavePlan Build(CaveSpec spec)
+    public static CavePlan Build(CaveRecipe recipe)
     {
-        var rng = new Rng(spec.Seed);
-        CaveLayout layout = spec.Family switch
+        var rng = new Rng(recipe.Seed);
+        CaveLayout layout = recipe.Family switch
         {
-            LayoutFamily.Caverns => CavernCarver.Carve(spec, rng),
-            LayoutFamily.Tunnels => TunnelCarver.Carve(spec, rng),
-            LayoutFamily.Spiral => SpiralCarver.Carve(spec, rng),
-            LayoutFamily.Winding => WindingCarver.Carve(spec, rng),
-            LayoutFamily.Ruins => RuinsCarver.Carve(spec, rng),
-            LayoutFamily.Halls => HallsCarver.Carve(spec, rng),
-            LayoutFamily.Court => CourtCarver.Carve(spec, rng),
-            LayoutFamily.Keep => KeepCarver.Carve(spec, rng),
-            _ => ChamberCarver.Carve(spec, rng),
+            LayoutFamily.Caverns => CavernCarver.Carve(recipe, rng),
+            LayoutFamily.Tunnels => TunnelCarver.Carve(recipe, rng),
+            LayoutFamily.Spiral => SpiralCarver.Carve(recipe, rng),
+            LayoutFamily.Winding => WindingCarver.Carve(recipe, rng),
+            LayoutFamily.Ruins => RuinsCarver.Carve(recipe, rng),
+            LayoutFamily.Halls => HallsCarver.Carve(recipe, rng),
+            LayoutFamily.Court => CourtCarver.Carve(recipe, rng),
+            LayoutFamily.Keep => KeepCarver.Carve(recipe, rng),
+            _ => ChamberCarver.Carve(recipe, rng),
         };
 
         // Whatever a carver left cut off is closed, so every floor cell is within reach of the start.
         layout.Grid.KeepReachable(layout.Start.X, layout.Start.Y);
-        if (spec.Pools > 0)
+        if (recipe.Pools > 0)
         {
-            PoolFlooder.Flood(layout, spec.Pools, rng);
+            PoolFlooder.Flood(layout, recipe.Pools, rng);
         }
 
         if (!layout.Grid.AllFloorReachable(layout.Start.X, layout.Start.Y) || !layout.Grid.IsFloor(layout.Exit.X, layout.Exit.Y))
         {
-            throw new InvalidOperationException($"{spec.Id}: some floor cannot be reached from the start");
+            throw new InvalidOperationException($"{recipe.Id}: some floor cannot be reached from the start");
         }
 
-        return CavePlacer.Place(spec, layout, rng);
+        return CavePlacer.Place(recipe, layout, rng);
     }
 
     /// <summary>Writes every generated map and the caves database; returns one line per map.</summary>
@@ -45,16 +45,16 @@ internal static class CaveGenerator
     {
         var lines = new List<string>();
         var plans = new List<CavePlan>();
-        foreach (CaveSpec spec in CaveCatalog.All)
+        foreach (CaveRecipe recipe in CaveCatalog.All)
         {
-            CavePlan plan = Build(spec);
+            CavePlan plan = Build(recipe);
             plans.Add(plan);
-            File.WriteAllText(Path.Combine(resources, "Maps", spec.Id + ".tmj"), TmjWriter.Write(plan));
-            lines.Add($"Maps/{spec.Id}.tmj: {spec.Width}x{spec.Height} {spec.Family}, {plan.Layout.Grid.FloorCount} floor, {plan.Spawners.Count} spawners, {plan.Chests.Count} chests");
+            File.WriteAllText(Path.Combine(resources, "Maps", recipe.Id + ".tmj"), TmjWriter.Write(plan));
+            lines.Add($"Maps/{recipe.Id}.tmj: {recipe.Width}x{recipe.Height} {recipe.Family}, {plan.Layout.Grid.FloorCount} floor, {plan.Spawners.Count} spawners, {plan.Chests.Count} chests");
         }
 
         File.WriteAllText(Path.Combine(resources, "Database", "Caves.xml"), CavesXml(plans));
-        lines.Add($"Database/Caves.xml: {CaveCatalog.Kept.Length + plans.Count(p => p.Spec.Kind != CaveKind.Subscene)} caves");
+        lines.Add($"Database/Caves.xml: {CaveCatalog.Kept.Length + plans.Count(p => p.Recipe.Kind != CaveKind.Subscene)} caves");
         return lines;
     }
 
@@ -69,9 +69,9 @@ internal static class CaveGenerator
 
         foreach (CavePlan plan in plans)
         {
-            if (plan.Spec.Kind != CaveKind.Subscene)
+            if (plan.Recipe.Kind != CaveKind.Subscene)
             {
-                caves[plan.Spec.Id] = plan.Chests.Select(c => c.Id);
+                caves[plan.Recipe.Id] = plan.Chests.Select(c => c.Id);
             }
         }
 

@@ -10,14 +10,14 @@ namespace Pellomar.ContentTool.Caves;
 /// </summary>
 internal static class CavePlacer
 {
-    public static CavePlan Place(CaveSpec spec, CaveLayout layout, Rng rng)
+    public static CavePlan Place(CaveRecipe recipe, CaveLayout layout, Rng rng)
     {
-        var plan = new CavePlan(spec, layout, CaveTheme.For(spec));
+        var plan = new CavePlan(recipe, layout, CaveTheme.For(recipe));
         CaveGrid grid = layout.Grid;
         int[] dist = grid.Distances(layout.Start.X, layout.Start.Y);
         int maxDist = dist.Max();
         int floor = grid.FloorCount;
-        if (spec.Kind != CaveKind.Subscene)
+        if (recipe.Kind != CaveKind.Subscene)
         {
             PlaceSpawners(plan, dist, maxDist, floor);
             PlaceChests(plan, dist, maxDist, floor);
@@ -30,20 +30,20 @@ internal static class CavePlacer
 
     private static void PlaceSpawners(CavePlan plan, int[] dist, int maxDist, int floor)
     {
-        CaveSpec spec = plan.Spec;
+        CaveRecipe recipe = plan.Recipe;
         CaveLayout layout = plan.Layout;
         CaveGrid grid = layout.Grid;
-        bool dungeon = spec.Kind == CaveKind.Dungeon;
+        bool dungeon = recipe.Kind == CaveKind.Dungeon;
         int count = dungeon ? Math.Clamp(floor / 130, 3, 7) : Math.Clamp(floor / 110, 2, 5);
         var chosen = new List<(int X, int Y)> { layout.Start };
 
         // The far room's guard: the boss when there is one, else a stronger band of the map's first monster.
-        if (dungeon || spec.Boss is not null)
+        if (dungeon || recipe.Boss is not null)
         {
             (int X, int Y) at = MostOpen(grid, layout.FarRoom, dist, maxDist);
             int k = Math.Min(2, grid.Openness(at.X, at.Y, 2));
-            string enemy = spec.Boss ?? spec.Monsters[0];
-            plan.Spawners.Add(new SpawnerPlan(spec.Boss is null ? "far_guard" : "boss", enemy, spec.Boss is null ? 3 : 1, spec.Level + 2, Square(at, k), spec.BossSpawnerId));
+            string enemy = recipe.Boss ?? recipe.Monsters[0];
+            plan.Spawners.Add(new SpawnerPlan(recipe.Boss is null ? "far_guard" : "boss", enemy, recipe.Boss is null ? 3 : 1, recipe.Level + 2, Square(at, k), recipe.BossSpawnerId));
             chosen.Add(at);
         }
 
@@ -72,19 +72,19 @@ internal static class CavePlacer
             (int X, int Y) at = FarthestFrom(pool, chosen, grid);
             chosen.Add(at);
             int k = Math.Min(2, grid.Openness(at.X, at.Y, 2));
-            string enemy = spec.Monsters[i % spec.Monsters.Length];
-            int level = spec.Level + (i * 2 / count);
+            string enemy = recipe.Monsters[i % recipe.Monsters.Length];
+            int level = recipe.Level + (i * 2 / count);
             plan.Spawners.Add(new SpawnerPlan($"{enemy}_{i + 1}", enemy, k >= 2 ? 3 : 2, level, Square(at, k), null));
         }
     }
 
     private static void PlaceChests(CavePlan plan, int[] dist, int maxDist, int floor)
     {
-        CaveSpec spec = plan.Spec;
+        CaveRecipe recipe = plan.Recipe;
         CaveLayout layout = plan.Layout;
         CaveGrid grid = layout.Grid;
-        bool dungeon = spec.Kind == CaveKind.Dungeon;
-        int count = (dungeon ? Math.Clamp(2 + (floor / 600), 2, 3) : Math.Clamp(1 + (floor / 350), 1, 3)) + spec.ExtraChests;
+        bool dungeon = recipe.Kind == CaveKind.Dungeon;
+        int count = (dungeon ? Math.Clamp(2 + (floor / 600), 2, 3) : Math.Clamp(1 + (floor / 350), 1, 3)) + recipe.ExtraChests;
         var taken = new List<(int X, int Y)> { layout.Start, layout.Exit };
         (int X, int Y)? gold = null;
         if (dungeon)
@@ -129,12 +129,12 @@ internal static class CavePlacer
             (int X, int Y) at = FarthestFrom(pool, taken, grid);
             pool.Remove(at);
             taken.Add(at);
-            plan.Chests.Add(new ChestPlan($"chest_{spec.Suffix}_{plan.Chests.Count + 1:00}", "regular_" + spec.Region, false, spec.Level, at.X, at.Y));
+            plan.Chests.Add(new ChestPlan($"chest_{recipe.Suffix}_{plan.Chests.Count + 1:00}", "regular_" + recipe.Region, false, recipe.Level, at.X, at.Y));
         }
 
         if (gold is { } g)
         {
-            plan.Chests.Add(new ChestPlan($"chest_{spec.Suffix}_{plan.Chests.Count + 1:00}", "gold_" + spec.Region, true, spec.Level + 2, g.X, g.Y));
+            plan.Chests.Add(new ChestPlan($"chest_{recipe.Suffix}_{plan.Chests.Count + 1:00}", "gold_" + recipe.Region, true, recipe.Level + 2, g.X, g.Y));
         }
     }
 

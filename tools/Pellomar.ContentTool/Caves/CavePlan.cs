@@ -1,9 +1,9 @@
 namespace Pellomar.ContentTool.Caves;
 
 /// <summary>Everything placed in one generated map, in cells: what the map file and the caves database are written from.</summary>
-internal sealed class CavePlan(CaveSpec spec, CaveLayout layout, CaveTheme theme)
+internal sealed class CavePlan(CaveRecipe recipe, CaveLayout layout, CaveTheme theme)
 {
-    public CaveSpec Spec { get; } = spec;
+    public CaveRecipe Recipe { get; } = recipe;
 
     public CaveLayout Layout { get; } = layout;
 

@@ -19,24 +19,24 @@ internal sealed record CaveTheme(int Floor, int Patch, string[] Decor, string? M
     public const int Lake = 15;
     public const int Cliff = 16;
 
-    public static CaveTheme For(CaveSpec spec)
+    public static CaveTheme For(CaveRecipe recipe)
     {
-        bool murkwood = spec.Region == "murkwood";
-        switch (spec.Kind)
+        bool murkwood = recipe.Region == "murkwood";
+        switch (recipe.Kind)
         {
             case CaveKind.IceCave:
-                return new CaveTheme(IceFloor, Snow, ["ice_crystal", "rock_snow", "ice_crystal"], spec.Music ?? "icecave", "amb_cave", null);
+                return new CaveTheme(IceFloor, Snow, ["ice_crystal", "rock_snow", "ice_crystal"], recipe.Music ?? "icecave", "amb_cave", null);
             case CaveKind.Dungeon:
-                string music = spec.Music ?? (murkwood ? "murkwood" : "ruins");
-                return spec.Family == LayoutFamily.Court
+                string music = recipe.Music ?? (murkwood ? "murkwood" : "ruins");
+                return recipe.Family == LayoutFamily.Court
                     ? new CaveTheme(Murk, Ruins, ["rock_murk", "tree_murk", "ruin_pillar"], music, "amb_ruins", null)
-                    : new CaveTheme(DungeonFloor, murkwood ? Murk : Ruins, RuinDecor(spec.Region), music, "amb_ruins", null);
+                    : new CaveTheme(DungeonFloor, murkwood ? Murk : Ruins, RuinDecor(recipe.Region), music, "amb_ruins", null);
             case CaveKind.Subscene:
-                return spec.ExitId is null
+                return recipe.ExitId is null
                     ? new CaveTheme(Snow, TempleFloor, ["cloud_0", "cloud_1", "cloud_2"], null, "amb_snow", "#ffb8cce0")
                     : new CaveTheme(Forest, CaveFloor, ["mushrooms_small", "grass_tuft", "mushrooms_small"], null, "sfx_forest_ambience", "#ff2a2418");
             default:
-                return new CaveTheme(CaveFloor, CavePatch(spec.Region), CaveDecor(spec.Region), spec.Music ?? "cave", "amb_cave", null);
+                return new CaveTheme(CaveFloor, CavePatch(recipe.Region), CaveDecor(recipe.Region), recipe.Music ?? "cave", "amb_cave", null);
         }
     }
 

@@ -5,16 +5,16 @@ namespace Pellomar.ContentTool.Caves;
 /// <summary>
 /// Caverns grown by a cellular automaton: random rock, smoothed five times (a cell turns to rock among five or more
 /// rock neighbours and to floor among three or fewer), then only the largest open region is kept. A low
-/// <see cref="CaveSpec.Fill"/> leaves many loose rock columns standing (the holey caves).
+/// <see cref="CaveRecipe.Fill"/> leaves many loose rock columns standing (the holey caves).
 /// </summary>
 internal static class CavernCarver
 {
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
-        float fill = spec.Fill > 0 ? spec.Fill : 0.45f;
-        int smoothing = spec.Fill is > 0 and < 0.42f ? 2 : 5;
-        int inner = (spec.Width - 2) * (spec.Height - 2);
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
+        float fill = recipe.Fill > 0 ? recipe.Fill : 0.45f;
+        int smoothing = recipe.Fill is > 0 and < 0.42f ? 2 : 5;
+        int inner = (recipe.Width - 2) * (recipe.Height - 2);
         for (int attempt = 0; ; attempt++)
         {
             Seed(grid, rng, fill);

@@ -8,16 +8,16 @@ namespace Pellomar.ContentTool.Caves;
 /// </summary>
 internal static class ChamberCarver
 {
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
-        float cx = spec.Width / 2f;
-        float cy = (spec.Height / 2f) - 1;
-        float rx = (spec.Width / 2f) - 2;
-        float ry = (spec.Height / 2f) - 3;
-        for (int y = 1; y < spec.Height - 1; y++)
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
+        float cx = recipe.Width / 2f;
+        float cy = (recipe.Height / 2f) - 1;
+        float rx = (recipe.Width / 2f) - 2;
+        float ry = (recipe.Height / 2f) - 3;
+        for (int y = 1; y < recipe.Height - 1; y++)
         {
-            for (int x = 1; x < spec.Width - 1; x++)
+            for (int x = 1; x < recipe.Width - 1; x++)
             {
                 float dx = (x + 0.5f - cx) / rx;
                 float dy = (y + 0.5f - cy) / ry;

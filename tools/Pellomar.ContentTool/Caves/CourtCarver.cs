@@ -9,11 +9,11 @@ namespace Pellomar.ContentTool.Caves;
 /// </summary>
 internal static class CourtCarver
 {
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
-        int w = spec.Width;
-        int h = spec.Height;
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
+        int w = recipe.Width;
+        int h = recipe.Height;
         var yard = new CellRect(12, 10, w - 24, h - 22);
         grid.CarveRect(yard.X, yard.Y, yard.W, yard.H);
         var gatehouse = new CellRect((w / 2) - 4, yard.Bottom, 8, 5);

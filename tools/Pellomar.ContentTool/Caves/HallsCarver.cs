@@ -9,13 +9,13 @@ namespace Pellomar.ContentTool.Caves;
 /// </summary>
 internal static class HallsCarver
 {
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
-        int columns = Math.Max(2, (spec.Width - 4) / 16);
-        int rows = Math.Max(2, (spec.Height - 6) / 13);
-        int slotW = (spec.Width - 4) / columns;
-        int slotH = (spec.Height - 6) / rows;
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
+        int columns = Math.Max(2, (recipe.Width - 4) / 16);
+        int rows = Math.Max(2, (recipe.Height - 6) / 13);
+        int slotW = (recipe.Width - 4) / columns;
+        int slotH = (recipe.Height - 6) / rows;
         var halls = new CellRect?[columns, rows];
         var order = new List<(int C, int R, int From)>();
         var stack = new List<(int C, int R)>();

@@ -9,11 +9,11 @@ namespace Pellomar.ContentTool.Caves;
 /// </summary>
 internal static class KeepCarver
 {
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
-        int w = spec.Width;
-        int h = spec.Height;
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
+        int w = recipe.Width;
+        int h = recipe.Height;
         int cx = w / 2;
         var hall = new CellRect(cx - 6, h - 11, 12, 7);
         var nave = new CellRect(cx - 4, 16, 9, hall.Y - 16);

@@ -9,20 +9,20 @@ namespace Pellomar.ContentTool.Caves;
 /// </summary>
 internal static class RuinsCarver
 {
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
         var rooms = new List<CellRect>();
-        int ex = rng.Range(spec.Width / 3, (spec.Width * 2 / 3) + 1);
+        int ex = rng.Range(recipe.Width / 3, (recipe.Width * 2 / 3) + 1);
         int hallW = rng.Range(7, 10);
         int hallH = rng.Range(5, 7);
-        rooms.Add(new CellRect(ex - (hallW / 2), spec.Height - 4 - hallH, hallW, hallH));
-        int wanted = Math.Max(5, spec.Width * spec.Height / 150);
+        rooms.Add(new CellRect(ex - (hallW / 2), recipe.Height - 4 - hallH, hallW, hallH));
+        int wanted = Math.Max(5, recipe.Width * recipe.Height / 150);
         for (int tries = 0; tries < 600 && rooms.Count < wanted; tries++)
         {
             int w = rng.Range(5, 11);
             int h = rng.Range(4, 9);
-            var room = new CellRect(rng.Range(2, spec.Width - w - 2), rng.Range(2, spec.Height - h - 6), w, h);
+            var room = new CellRect(rng.Range(2, recipe.Width - w - 2), rng.Range(2, recipe.Height - h - 6), w, h);
             if (!rooms.Exists(r => r.Touches(room, 3)))
             {
                 rooms.Add(room);

@@ -10,13 +10,13 @@ internal static class SpiralCarver
 {
     private const float Pitch = 5f;
 
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
-        float cx = spec.Width / 2f;
-        float cy = spec.Height / 2f;
-        float rx = (spec.Width / 2f) - 4.5f;
-        float ry = (spec.Height / 2f) - 4.5f;
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
+        float cx = recipe.Width / 2f;
+        float cy = recipe.Height / 2f;
+        float rx = (recipe.Width / 2f) - 4.5f;
+        float ry = (recipe.Height / 2f) - 4.5f;
         float core = 3f;
         float rMin = Math.Min(rx, ry);
         float turns = (rMin - core) / Pitch;

@@ -15,7 +15,7 @@ internal static class TmjWriter
     public static string Write(CavePlan plan)
     {
         CaveGrid grid = plan.Layout.Grid;
-        CaveSpec spec = plan.Spec;
+        CaveRecipe recipe = plan.Recipe;
         var walls = new int[grid.Width * grid.Height];
         var water = new int[grid.Width * grid.Height];
         bool anyWater = false;
@@ -66,7 +66,7 @@ internal static class TmjWriter
         settings.Add(Point(++id, "PlayerStartingPoint", string.Empty, Centre(sx), Centre(sy), [Prop("parent", "object", "1")]));
 
         var triggers = new List<string>();
-        if (ExitId(spec) is { } exitId)
+        if (ExitId(recipe) is { } exitId)
         {
             (int ex, int ey) = plan.Layout.Exit;
             triggers.Add(Ellipse(++id, exitId, "CaveExitTrigger", Centre(ex), Centre(ey), 1.8f,
@@ -127,12 +127,12 @@ internal static class TmjWriter
         return sb.ToString();
     }
 
-    /// <summary>The exit trigger's id: the spec's own, "dungeon_exit" in dungeons, "cave_exit" in caves, none for a vision.</summary>
-    public static string? ExitId(CaveSpec spec) => spec.Kind switch
+    /// <summary>The exit trigger's id: the recipe's own, "dungeon_exit" in dungeons, "cave_exit" in caves, none for a vision.</summary>
+    public static string? ExitId(CaveRecipe recipe) => recipe.Kind switch
     {
-        CaveKind.Subscene => spec.ExitId,
-        CaveKind.Dungeon => spec.ExitId ?? "dungeon_exit",
-        _ => spec.ExitId ?? "cave_exit",
+        CaveKind.Subscene => recipe.ExitId,
+        CaveKind.Dungeon => recipe.ExitId ?? "dungeon_exit",
+        _ => recipe.ExitId ?? "cave_exit",
     };
 
     private static string TileLayer(int id, string name, CaveGrid grid, int[] tiles, int order, string? collision)

@@ -5,7 +5,7 @@ namespace Pellomar.ContentTool.Caves;
 /// <summary>
 /// Tunnels dug by wandering heads from the entrance: each goes on three cells wide, now and then turns, forks or
 /// opens a small chamber, and stops after a while, leaving a dead end. Digging ends when about a third of the map is
-/// open. A straight spec (<see cref="CaveSpec.Straight"/>) turns seldom, as the shafts of a mine.
+/// open. A straight recipe (<see cref="CaveRecipe.Straight"/>) turns seldom, as the shafts of a mine.
 /// </summary>
 internal static class TunnelCarver
 {
@@ -19,14 +19,14 @@ internal static class TunnelCarver
         public int Age;
     }
 
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
-        int ex = rng.Range(spec.Width / 3, (spec.Width * 2 / 3) + 1);
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
+        int ex = rng.Range(recipe.Width / 3, (recipe.Width * 2 / 3) + 1);
         CaveLayout layout = Entrance.Connect(grid, Entrance.Side.Bottom, ex, 5);
-        float turn = spec.Straight ? 0.05f : 0.14f;
-        int target = (int)((spec.Width - 2) * (spec.Height - 2) * 0.27f);
-        var heads = new List<Head> { new(ex, spec.Height - 6, 0, -1, rng.Range(10, 22)) };
+        float turn = recipe.Straight ? 0.05f : 0.14f;
+        int target = (int)((recipe.Width - 2) * (recipe.Height - 2) * 0.27f);
+        var heads = new List<Head> { new(ex, recipe.Height - 6, 0, -1, rng.Range(10, 22)) };
         for (int step = 0; step < 20000 && grid.FloorCount < target; step++)
         {
             if (heads.Count == 0)
@@ -56,14 +56,14 @@ internal static class TunnelCarver
 
             int nx = h.X + h.Dx;
             int ny = h.Y + h.Dy;
-            if (nx < 3 || ny < 3 || nx > spec.Width - 4 || ny > spec.Height - 6)
+            if (nx < 3 || ny < 3 || nx > recipe.Width - 4 || ny > recipe.Height - 6)
             {
                 // Turn away from the wall, or give up there.
                 int side = rng.Chance(0.5f) ? 1 : -1;
                 (h.Dx, h.Dy) = (-h.Dy * side, h.Dx * side);
                 nx = h.X + h.Dx;
                 ny = h.Y + h.Dy;
-                if (nx < 3 || ny < 3 || nx > spec.Width - 4 || ny > spec.Height - 6)
+                if (nx < 3 || ny < 3 || nx > recipe.Width - 4 || ny > recipe.Height - 6)
                 {
                     heads.Remove(h);
                     continue;
@@ -85,7 +85,7 @@ internal static class TunnelCarver
 
                 nx = h.X + h.Dx;
                 ny = h.Y + h.Dy;
-                if (nx < 3 || ny < 3 || nx > spec.Width - 4 || ny > spec.Height - 6)
+                if (nx < 3 || ny < 3 || nx > recipe.Width - 4 || ny > recipe.Height - 6)
                 {
                     heads.Remove(h);
                     continue;

@@ -8,19 +8,19 @@ namespace Pellomar.ContentTool.Caves;
 /// </summary>
 internal static class WindingCarver
 {
-    public static CaveLayout Carve(CaveSpec spec, Rng rng)
+    public static CaveLayout Carve(CaveRecipe recipe, Rng rng)
     {
-        var grid = new CaveGrid(spec.Width, spec.Height);
+        var grid = new CaveGrid(recipe.Width, recipe.Height);
         int top = 4;
-        int bottom = spec.Height - 5;
+        int bottom = recipe.Height - 5;
         float y = rng.Range(top + 2, bottom - 1);
         float x = 2;
         float startY = y;
-        while (x < spec.Width - 4)
+        while (x < recipe.Width - 4)
         {
-            float nx = Math.Min(spec.Width - 4, x + rng.Range(4, 8));
+            float nx = Math.Min(recipe.Width - 4, x + rng.Range(4, 8));
             // Drifting back toward the middle row, so the cave uses the map's height.
-            float ny = Math.Clamp(y + rng.Range(-5, 6) + (((spec.Height / 2f) - y) * 0.35f), top, bottom);
+            float ny = Math.Clamp(y + rng.Range(-5, 6) + (((recipe.Height / 2f) - y) * 0.35f), top, bottom);
             grid.CarveLine(x, y, nx, ny, 1.2f + (rng.Float() * 1f));
             if (rng.Chance(0.35f))
             {
@@ -29,7 +29,7 @@ internal static class WindingCarver
             else if (rng.Chance(0.4f))
             {
                 // A blind spur toward the farther wall.
-                float dir = ny < spec.Height / 2f ? 1 : -1;
+                float dir = ny < recipe.Height / 2f ? 1 : -1;
                 float length = rng.Range(4, 7);
                 grid.CarveLine(nx, ny, nx + rng.Range(-2, 3), ny + (dir * length), 1f);
             }

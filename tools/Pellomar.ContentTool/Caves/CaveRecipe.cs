@@ -5,7 +5,7 @@ namespace Pellomar.ContentTool.Caves;
 /// its monsters and their kinds. <see cref="Pools"/> floods that many inner pools; <see cref="Boss"/> puts one
 /// monster of that kind in the far room under the spawner id <see cref="BossSpawnerId"/>.
 /// </summary>
-internal sealed record CaveSpec(
+internal sealed record CaveRecipe(
     string Id,
     CaveKind Kind,
     string Region,
