@@ -24,7 +24,7 @@ internal static class HallsCarver
         halls[sc, sr] = Hall(sc, sr, slotW, slotH, rng);
         order.Add((sc, sr, -1));
         stack.Add((sc, sr));
-        int target = Math.Max(3, (columns * rows * 3) / 4);
+        int target = Math.Max(3, (columns * rows) - 1);
         while (order.Count < target && stack.Count > 0)
         {
             (int c, int r) = stack[^1];
@@ -81,8 +81,8 @@ internal static class HallsCarver
     // A hall inside its slot, leaving at least three cells of rock toward the neighbouring slots.
     private static CellRect Hall(int c, int r, int slotW, int slotH, Rng rng)
     {
-        int w = rng.Range(Math.Min(10, slotW - 4), slotW - 3);
-        int h = rng.Range(Math.Min(8, slotH - 4), slotH - 3);
+        int w = rng.Range(Math.Max(8, slotW - 7), slotW - 3);
+        int h = rng.Range(Math.Max(7, slotH - 7), slotH - 3);
         int x = 2 + (c * slotW) + rng.Range(1, Math.Max(2, slotW - w - 1));
         int y = 2 + (r * slotH) + rng.Range(1, Math.Max(2, slotH - h - 1));
         return new CellRect(x, y, w, h);
