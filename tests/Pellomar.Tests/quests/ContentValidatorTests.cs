@@ -21,8 +21,10 @@ public sealed class ContentValidatorTests
         var objectiveTriggers = Ids(content, "triggerId", type => type == nameof(ObjectiveTrigger));
         var spawners = Ids(content, "spawnerId", type => type == nameof(EnemySpawner));
         var questObjects = Ids(content, "id", type => type == nameof(QuestObject));
+        // The new-game-plus overworld repeats the overworld's entrances, so an entrance id may stand on two maps.
         var caveEntrances = content.Objects().Where(o => o.obj.type == nameof(CaveTrigger))
-            .ToDictionary(o => o.obj["triggerId"] ?? string.Empty, o => o.obj["caveId"] ?? string.Empty, StringComparer.Ordinal);
+            .GroupBy(o => o.obj["triggerId"] ?? string.Empty, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.First().obj["caveId"] ?? string.Empty, StringComparer.Ordinal);
         var problems = new List<string>();
 
         foreach ((string id, Quest quest) in content.quests)
