@@ -79,6 +79,18 @@ public sealed partial class StoryLineTests
     }
 
     [Fact]
+    public void Every_item_a_main_quest_gives_is_a_part_of_the_equipment_table_and_no_bare_part()
+    {
+        var rows = new List<Dictionary<string, object>>();
+        CSVReader.ReadText(File.ReadAllText(RepositoryFiles.Resource("Data", "CSV", "equipments.csv")), rows);
+        HashSet<int> parts = [.. rows.Select(r => (int)r["part_id"]).Where(id => id >= 3)];
+        IEnumerable<(string quest, int id)> given = Content.quests.Values
+            .Where(q => q.questId.StartsWith(Quest.MainQuest, StringComparison.Ordinal))
+            .SelectMany(q => Blocks(q.sequence).OfType<ItemBlock>().SelectMany(i => i.infos).Select(info => (q.questId, info.id)));
+        Assert.All(given, g => Assert.True(parts.Contains(g.id), $"{QuestFile(g.quest)}: gives part {g.id}, which the equipment table does not hold"));
+    }
+
+    [Fact]
     public void Every_main_quest_text_has_the_key_its_place_gives_it_and_that_key_holds_the_same_english()
     {
         Dictionary<string, string> english = EnglishTable();
