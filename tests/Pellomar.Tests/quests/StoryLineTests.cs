@@ -65,6 +65,19 @@ public sealed partial class StoryLineTests
     }
 
     [Fact]
+    public void A_new_game_plus_run_gets_the_main_lines_spells_from_the_quest_of_the_same_number()
+    {
+        // A run starts with no spells, so the shorter retelling must still hand each one over on time.
+        List<Quest> main = ContentValidatorTests.Chain(Content, FirstMainQuest, out _);
+        List<Quest> mew = ContentValidatorTests.Chain(Content, FirstMainQuest + "_Mew", out _);
+        Assert.Equal(main.Count, mew.Count);
+        for (int i = 0; i < main.Count; i++)
+        {
+            Assert.Equal(Blocks(main[i].sequence).OfType<GiveBlock>().Select(g => g.id), Blocks(mew[i].sequence).OfType<GiveBlock>().Select(g => g.id));
+        }
+    }
+
+    [Fact]
     public void The_main_line_uses_every_block_objective_and_sub_scene_kind()
     {
         LogicBlock[] used = [.. ContentValidatorTests.Chain(Content, FirstMainQuest, out _).SelectMany(q => Blocks(q.sequence))];
