@@ -103,6 +103,21 @@ public sealed class PanelFlowTests
         Assert.True(f.NothingOpen());
     }
 
+    [Theory]
+    [InlineData("Sprites/foreground/lighthouse", "lighthouse")]
+    [InlineData("Sprites/foreground2/npc_morrowgale_0", "npc_morrowgale_0")]
+    [InlineData("UI_panel", "UI_panel")]
+    public void A_gallery_shows_the_picture_of_the_sheet_its_name_gives_or_of_the_interface_sheet(string image, string sprite)
+    {
+        using var f = new PanelFixture();
+        var block = new MGalleryBlock { pictures = [new GalleryBlock.Picture { image = image, caption = new LocalizedString("a view") }] };
+
+        f.Publish(new MessageEvent { type = MessageEvent.EventType.SHOW_GALLERY, block = block });
+        f.RunUntil("shown", () => f.Router.galleryPanel!.isShowing);
+
+        Assert.Equal(sprite, f.Router.galleryPanel!.image!.Sprite?.Name);
+    }
+
     [Fact]
     public void Item_pages_need_one_press_per_item_and_hand_the_items_over_with_the_last()
     {

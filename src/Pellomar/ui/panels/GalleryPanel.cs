@@ -51,7 +51,7 @@ public class GalleryPanel : Behaviour
         PanelLook.ApplyPrimaryFont(caption);
         if (image is not null)
         {
-            Sprite? sprite = SpriteLoader.Get(SpriteSheet, imageName);
+            Sprite? sprite = PictureSprite(imageName);
             if (sprite != image.Sprite)
             {
                 image.Sprite = sprite;
@@ -72,6 +72,17 @@ public class GalleryPanel : Behaviour
         }
 
         Game.gameStream.Publish(new PanelSystemEvent { type = PanelSystemEvent.EventType.MESSAGE_SHOWN });
+    }
+
+    /// <summary>
+    /// The sprite a gallery names: "Sprites/&lt;sheet&gt;/&lt;name&gt;" from that sheet (the form quests and signs write),
+    /// a bare name from the interface sheet.
+    /// </summary>
+    public static Sprite? PictureSprite(string imageName)
+    {
+        ArgumentNullException.ThrowIfNull(imageName);
+        int cut = imageName.LastIndexOf('/');
+        return cut > 0 ? SpriteLoader.Get(imageName[..cut], imageName[(cut + 1)..]) : SpriteLoader.Get(SpriteSheet, imageName);
     }
 
     public void Show(Action? onShow)
