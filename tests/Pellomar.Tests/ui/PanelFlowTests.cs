@@ -104,18 +104,19 @@ public sealed class PanelFlowTests
     }
 
     [Theory]
-    [InlineData("Sprites/foreground/lighthouse", "lighthouse")]
-    [InlineData("Sprites/foreground2/npc_morrowgale_0", "npc_morrowgale_0")]
-    [InlineData("UI_panel", "UI_panel")]
-    public void A_gallery_shows_the_picture_of_the_sheet_its_name_gives_or_of_the_interface_sheet(string image, string sprite)
+    [InlineData("UI_panel", "Sprites/ui", "UI_panel")]
+    [InlineData("Sprites/ui/gallery_monument_first_flame", "Sprites/ui", "gallery_monument_first_flame")]
+    [InlineData("Sprites/foreground/lighthouse", "Sprites/foreground", "lighthouse")]
+    public void A_gallery_picture_comes_from_the_sheet_its_name_gives_or_else_from_the_interface_sheet(string image, string sheet, string sprite)
     {
         using var f = new PanelFixture();
-        var block = new MGalleryBlock { pictures = [new GalleryBlock.Picture { image = image, caption = new LocalizedString("a view") }] };
-
+        var block = new MGalleryBlock { pictures = [new GalleryBlock.Picture { image = image, caption = new LocalizedString("") }] };
         f.Publish(new MessageEvent { type = MessageEvent.EventType.SHOW_GALLERY, block = block });
         f.RunUntil("shown", () => f.Router.galleryPanel!.isShowing);
 
-        Assert.Equal(sprite, f.Router.galleryPanel!.image!.Sprite?.Name);
+        Engine.Rendering.Sprite? expected = SpriteLoader.Get(sheet, sprite);
+        Assert.NotNull(expected);
+        Assert.Same(expected, f.Router.galleryPanel!.image!.Sprite);
     }
 
     [Fact]

@@ -74,17 +74,6 @@ public class GalleryPanel : Behaviour
         Game.gameStream.Publish(new PanelSystemEvent { type = PanelSystemEvent.EventType.MESSAGE_SHOWN });
     }
 
-    /// <summary>
-    /// The sprite a gallery names: "Sprites/&lt;sheet&gt;/&lt;name&gt;" from that sheet (the form quests and signs write),
-    /// a bare name from the interface sheet.
-    /// </summary>
-    public static Sprite? PictureSprite(string imageName)
-    {
-        ArgumentNullException.ThrowIfNull(imageName);
-        int cut = imageName.LastIndexOf('/');
-        return cut > 0 ? SpriteLoader.Get(imageName[..cut], imageName[(cut + 1)..]) : SpriteLoader.Get(SpriteSheet, imageName);
-    }
-
     public void Show(Action? onShow)
     {
         BoxAnimation.StartArrow(arrow, _cachedArrowPosition);
@@ -100,6 +89,18 @@ public class GalleryPanel : Behaviour
         _isShowing = false;
         BoxAnimation.Shrink(messageBoxTransform, onHide);
         Game.gameStream.Publish(new PanelSystemEvent { type = PanelSystemEvent.EventType.MESSAGE_HIDDEN });
+    }
+
+    /// <summary>
+    /// The picture of that name: "Sprites/&lt;sheet&gt;/&lt;name&gt;", the form the quest and sign documents write, names a
+    /// sprite of that sheet; a bare name is a sprite of the interface sheet.
+    /// </summary>
+    public static Sprite? PictureSprite(string imageName)
+    {
+        int slash = imageName.LastIndexOf('/');
+        return slash > 0
+            ? SpriteLoader.Get(imageName[..slash], imageName[(slash + 1)..])
+            : SpriteLoader.Get(SpriteSheet, imageName);
     }
 
     private static void SetAlpha(Graphic graphic, float alpha)
