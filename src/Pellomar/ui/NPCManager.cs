@@ -13,7 +13,10 @@ public class NPCManager : Behaviour
 {
     /// <summary>The speakers that have a portrait in the game, each with a template under <see cref="TemplateFolder"/>.</summary>
     public static readonly IReadOnlyList<string> PortraitIds =
-        ["spirit", "kitcat", "mage", "hero", "mayor", "baker", "fisher", "child", "adventurer", "morrowgale"];
+        [
+            "spirit", "kitcat", "mage", "hero", "mayor", "baker", "fisher", "child", "adventurer", "morrowgale",
+            "mayor_fernhollow", "mayor_saltmarsh", "mayor_wintersedge",
+        ];
 
     /// <summary>Where the portrait templates live; a template's file name is its speaker's id.</summary>
     public const string TemplateFolder = "Prefabs/Portraits/";

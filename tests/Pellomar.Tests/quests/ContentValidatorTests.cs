@@ -160,7 +160,7 @@ public sealed class ContentValidatorTests
         Assert.All(Content.quests.Values.Where(q => !q.questId.StartsWith(Quest.MainQuest, StringComparison.Ordinal)), q => Assert.True(string.IsNullOrEmpty(q.reward!.next), $"{QuestFile(q.questId)}: a side quest names a next main quest"));
     }
 
-    [MainChainComplete]
+    [Fact]
     public void The_main_chain_ends_in_the_twelfth_quest_with_twenty_blocks_and_no_next()
     {
         foreach (string first in new[] { FirstMainQuest, FirstMainQuest + "_Mew" })
