@@ -176,6 +176,13 @@ public sealed partial class SideQuestBoardTests
                 }
             }
 
+            // The board's note opens the first dialogue as its line 00.
+            string? opening = Texts(quest).Skip(1).FirstOrDefault()?.id;
+            if (opening != quest.questId + "_DIALOG_01_00")
+            {
+                problems.Add($"{file}: the quest opens with \"{opening}\", not with its board note {quest.questId}_DIALOG_01_00");
+            }
+
             foreach (DialogBlock dialog in Blocks(quest.sequence).OfType<DialogBlock>())
             {
                 problems.AddRange(dialog.speakers.Select(s => s.name).Distinct(StringComparer.Ordinal).Where(name => !NPCManager.PortraitIds.Contains(name)).Select(name => $"{file}: speaker \"{name}\" has no portrait"));
