@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Quests;
 using Pellomar.UI;
@@ -34,6 +35,28 @@ public sealed partial class SideQuestBoardTests
         ("hushfield", 4, 34, 44, "MainQuest_011"),
         ("lastlight", 4, 38, 50, "MainQuest_011"),
     ];
+
+    // The region of each town, and the caves and dungeons of each region: a quest sends the hero only where its
+    // region's abilities reach.
+    private static readonly Dictionary<string, string> _regionOfTown = new(StringComparer.Ordinal)
+    {
+        ["meadowmere"] = "meadowmere", ["twinford"] = "meadowmere", ["fishersrest"] = "meadowmere",
+        ["fernhollow"] = "fernhollow", ["marrowby"] = "fernhollow",
+        ["saltmarsh"] = "saltmarsh", ["eastreed"] = "saltmarsh", ["westreed"] = "saltmarsh",
+        ["lanternhall"] = "sunkenring", ["queensbay"] = "sunkenring",
+        ["wintersedge"] = "frostpeak", ["gustwhistle"] = "frostpeak",
+        ["hushfield"] = "murkwood", ["lastlight"] = "murkwood",
+    };
+
+    private static readonly Dictionary<string, string[]> _cavesOfRegion = new(StringComparer.Ordinal)
+    {
+        ["meadowmere"] = ["Cave_002_catnipcove", "Cave_004_cavegrotto", "Cave_005_batcave", "Cave_013_mewcave", "Cave_018_tinyhole", "Dungeon_001_alpharuins", "Dungeon_002_betaruins"],
+        ["fernhollow"] = ["Cave_006_lootcave", "Cave_007_banditcave", "Cave_009_furrestcave", "Cave_017_hiddencave", "Cave_021_lonelycave", "Cave_027_wiltedcave", "Dungeon_003_gammaruins", "Dungeon_004_deltaruins", "Dungeon_005_epsilonruins"],
+        ["saltmarsh"] = ["Cave_003_seasidecave", "Cave_010_twincave", "Cave_015_pawtcave", "Cave_016_feurrycave", "Cave_020_holeycave", "Cave_026_ghostcave", "Dungeon_006_zetaruins", "Dungeon_007_etaruins", "Dungeon_008_thetaruins"],
+        ["sunkenring"] = ["Cave_008_lakesidehole", "Cave_019_spiralcave", "Cave_022_floodedcave", "Cave_024_oremine", "Dungeon_009_iotaruins", "Dungeon_010_kapparuins", "Dungeon_011_lamdaruins", "Dungeon_012_muruins"],
+        ["frostpeak"] = ["Cave_029_icyglaive", "Cave_030_coldpaw", "Cave_011_purrecave", "Cave_012_purrelair", "Cave_014_purrncave", "Cave_025_longcave", "Dungeon_013_alephruins", "Dungeon_014_nuruins", "Dungeon_015_xiruins", "Dungeon_016_omikronruins"],
+        ["murkwood"] = ["Cave_023_dragonrest", "Cave_028_endoftheroad", "Cave_031_secretcave", "Dungeon_017_piruins", "Dungeon_018_rhoruins", "Dungeon_019_ruins_01", "Dungeon_020_ruins_02", "Dungeon_021_ruins_03"],
+    };
 
     private static ShippedContent Content => Shared;
 
@@ -137,6 +160,35 @@ public sealed partial class SideQuestBoardTests
                 if (!Requirements(id).Contains(gate))
                 {
                     problems.Add($"{QuestFile(id)}: opens before \"{gate}\" brings the hero to {town}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Fact]
+    public void Every_side_quest_sends_the_hero_only_to_places_of_its_own_region()
+    {
+        var problems = new List<string>();
+        foreach ((string town, string region) in _regionOfTown)
+        {
+            foreach (Quest quest in Content.towns[town].questIds.Where(Content.quests.ContainsKey).Select(id => Content.quests[id]))
+            {
+                foreach (ObjectiveBlock objective in Blocks(quest.sequence).OfType<ObjectiveBlock>())
+                {
+                    if (objective.type == ObjectiveType.CAVE && !_cavesOfRegion[region].Contains(objective.caveId, StringComparer.OrdinalIgnoreCase))
+                    {
+                        problems.Add($"{QuestFile(quest.questId)}: cave \"{objective.caveId}\" is not in {region}");
+                    }
+
+                    // Town places are named after their town: objective_<town>_NN, spawner_<town>_quest_NN.
+                    string? place = objective.type == ObjectiveType.SPAWNER ? objective.spawnerId : objective.triggerId;
+                    if (place is not null && TownPlace().Match(place) is { Success: true } match
+                        && (!_regionOfTown.TryGetValue(match.Groups[1].Value, out string? placeRegion) || placeRegion != region))
+                    {
+                        problems.Add($"{QuestFile(quest.questId)}: \"{place}\" belongs to no town of {region}");
+                    }
                 }
             }
         }
@@ -270,6 +322,9 @@ public sealed partial class SideQuestBoardTests
             }
         }
     }
+
+    [GeneratedRegex("^(?:objective|spawner|catnap)_([a-z]+)_(?:quest_)?[0-9]{2}$")]
+    private static partial Regex TownPlace();
 
     private static Dictionary<string, string> EnglishTable()
     {
