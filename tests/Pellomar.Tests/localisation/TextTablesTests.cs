@@ -121,7 +121,8 @@ public partial class TextTablesTests
         {
             foreach ((string key, string text) in Tables[code].Texts)
             {
-                if (english.Texts.TryGetValue(key, out string? source) && text == source && !IsNamesAndNumbersOnly(code, text))
+                // Story texts stay English in every table until their translations arrive.
+                if (english.Texts.TryGetValue(key, out string? source) && text == source && !IsStory(key) && !IsNamesAndNumbersOnly(code, text))
                 {
                     copies.Add($"{code}: {key} = \"{text}\"");
                 }

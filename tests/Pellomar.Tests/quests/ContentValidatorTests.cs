@@ -58,6 +58,9 @@ public sealed class ContentValidatorTests
                     case ObjectiveBlock { type: ObjectiveType.EVENT } o when o.eventId != ObjectiveBlock.CatnapEventId:
                         Fault($"event objective names an event the game never raises \"{o.eventId}\"");
                         break;
+                    case ObjectiveBlock { type: ObjectiveType.EVENT, triggerId.Length: > 0 } o when !triggers.Contains(o.triggerId):
+                        Fault($"event objective's arrow names no trigger \"{o.triggerId}\"");
+                        break;
                     case SubsceneBlock { type: SubsceneType.Trigger } s when !caveEntrances.TryGetValue(s.id, out string? scene)
                         || !content.sceneTypes.TryGetValue(scene, out SceneType kind) || kind != SceneType.Subscene:
                         Fault($"sub-scene names no entrance \"{s.id}\" leading into a sub-scene map");
