@@ -58,6 +58,9 @@ public sealed class ContentValidatorTests
                     case ObjectiveBlock { type: ObjectiveType.EVENT } o when o.eventId != ObjectiveBlock.CatnapEventId:
                         Fault($"event objective names an event the game never raises \"{o.eventId}\"");
                         break;
+                    case ObjectiveBlock { type: ObjectiveType.EVENT, triggerId.Length: > 0 } o when !triggers.Contains(o.triggerId):
+                        Fault($"event objective's arrow names no trigger \"{o.triggerId}\"");
+                        break;
                     case SubsceneBlock { type: SubsceneType.Trigger } s when !caveEntrances.TryGetValue(s.id, out string? scene)
                         || !content.sceneTypes.TryGetValue(scene, out SceneType kind) || kind != SceneType.Subscene:
                         Fault($"sub-scene names no entrance \"{s.id}\" leading into a sub-scene map");
@@ -160,7 +163,7 @@ public sealed class ContentValidatorTests
         Assert.All(Content.quests.Values.Where(q => !q.questId.StartsWith(Quest.MainQuest, StringComparison.Ordinal)), q => Assert.True(string.IsNullOrEmpty(q.reward!.next), $"{QuestFile(q.questId)}: a side quest names a next main quest"));
     }
 
-    [MainChainComplete]
+    [Fact]
     public void The_main_chain_ends_in_the_twelfth_quest_with_twenty_blocks_and_no_next()
     {
         foreach (string first in new[] { FirstMainQuest, FirstMainQuest + "_Mew" })
