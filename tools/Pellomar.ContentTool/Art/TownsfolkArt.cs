@@ -40,15 +40,6 @@ internal static class TownsfolkArt
         // Captain Ashpaw of Last Light: a brown tabby in dark steel with a red trim.
         ("mayor_lastlight", new(Hex(0x8A6A4E), Hex(0x5E4632), Hex(0xE4D2BC), Hex(0xD88A8A), Hex(0x6A8A3A), true), Outfit.Knight with { Main = Hex(0x6E7886), Trim = Hex(0xB8433A), Sleeve = Hex(0x5E6874) }),
 
-        // Fernhollow's mayor: a tortoiseshell in forest green and moss.
-        ("mayor_fernhollow", new(Hex(0x5A4434), Hex(0x3A2A20), Hex(0xD8A878), Hex(0xC88A8A), Hex(0x6A9A3A), false), Outfit.Mayor with { Main = Hex(0x3E6A3A), Sleeve = Hex(0x3E6A3A), Trim = Hex(0xC8B870) }),
-
-        // Saltmarsh's mayor: a sandy cat in a harbour-blue coat with brass buttons.
-        ("mayor_saltmarsh", new(Hex(0xE0C898), Hex(0xB89868), Hex(0xFFF4E0), Hex(0xE89AA8), Hex(0x3A6A9A), false), Outfit.Mayor with { Main = Hex(0x2E5E8A), Sleeve = Hex(0x2E5E8A), Trim = Hex(0xE2A43A) }),
-
-        // Winter's Edge's mayor: a long-furred white cat in a frost-blue coat.
-        ("mayor_wintersedge", new(Hex(0xF2F4F8), Hex(0xC8D4E4), Hex(0xFFFFFF), Hex(0xE8A2B8), Hex(0x4A7AB8), false), Outfit.Frost with { Main = Hex(0x4A74A8), Sleeve = Hex(0x4A74A8) }),
-
         // Meadowmere's miller: grey fur dusted with flour, an apron of sacking.
         ("miller", new(Hex(0xA8A4A8), Hex(0x7E7A80), Hex(0xF2F0EC), Hex(0xD898A4), Hex(0x4A5A2A), false), Outfit.Baker with { Main = Hex(0xE8DCC4), Sleeve = Hex(0xE8DCC4), Trim = Hex(0x9A7A4E), Accent = Hex(0x9A7A4E), Cuff = Hex(0x9A7A4E) }),
 
