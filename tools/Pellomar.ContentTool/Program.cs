@@ -1,11 +1,12 @@
 using Pellomar.ContentTool.Animations;
 using Pellomar.ContentTool.Art;
+using Pellomar.ContentTool.Atlas;
 using Pellomar.ContentTool.Audio;
 using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir] | atlas [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -45,8 +46,11 @@ internal static class Program
                 case "preview":
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
+                case "atlas":
+                    WriteAtlas(root, args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "atlas"));
+                    break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir] | atlas [outdir]");
                     return 2;
             }
 
@@ -132,6 +136,12 @@ internal static class Program
         }
 
         Console.WriteLine($"Animations: {count} controllers and clips");
+    }
+
+    private static void WriteAtlas(string root, string outDir)
+    {
+        int count = AtlasWriter.Write(root, outDir);
+        Console.WriteLine($"Atlas: {count} maps drawn to {outDir}");
     }
 
     private static void WritePreview(string outDir)
