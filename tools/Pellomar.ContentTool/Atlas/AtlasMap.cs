@@ -19,8 +19,14 @@ internal sealed record AtlasMap(
         column < 0 || row < 0 || column >= width || (row * width) + column >= layer.Data.Length ? 0 : layer.Data[(row * width) + column];
 }
 
-/// <summary>A tile layer: its name and one global tile id per cell, row by row from the top-left.</summary>
-internal sealed record AtlasTileLayer(string Name, int[] Data, bool Visible);
+/// <summary>
+/// A tile layer: its name, one global tile id per cell (row by row from the top-left), whether it is shown, and its
+/// custom properties as text (<c>collisionLayer</c> names the physics layer its filled cells block on).
+/// </summary>
+internal sealed record AtlasTileLayer(string Name, int[] Data, bool Visible, IReadOnlyDictionary<string, string> Properties)
+{
+    public string? CollisionLayer => Properties.TryGetValue("collisionLayer", out string? layer) && layer.Length > 0 ? layer : null;
+}
 
 /// <summary>
 /// A tileset the map uses: the first global id it serves, the file its image comes from (full path), and the

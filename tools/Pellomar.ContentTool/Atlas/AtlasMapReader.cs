@@ -54,7 +54,7 @@ internal static class AtlasMapReader
                         tiles[i++] = (int)(tile.GetUInt32() & FlipMask);
                     }
 
-                    tileLayers.Add(new AtlasTileLayer(layerName, tiles, visible));
+                    tileLayers.Add(new AtlasTileLayer(layerName, tiles, visible, Properties(layer)));
                     break;
                 case "objectgroup":
                     foreach (JsonElement obj in layer.GetProperty("objects").EnumerateArray())
@@ -76,16 +76,7 @@ internal static class AtlasMapReader
     {
         string type = obj.TryGetProperty("type", out JsonElement t) ? t.GetString() ?? string.Empty
             : obj.TryGetProperty("class", out JsonElement c) ? c.GetString() ?? string.Empty : string.Empty;
-        var properties = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (obj.TryGetProperty("properties", out JsonElement props))
-        {
-            foreach (JsonElement p in props.EnumerateArray())
-            {
-                JsonElement value = p.GetProperty("value");
-                properties[p.GetProperty("name").GetString()!] = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
-            }
-        }
-
+        Dictionary<string, string> properties = Properties(obj);
         var points = new List<(float X, float Y)>();
         AtlasShape shape = AtlasShape.Rectangle;
         if (Flag(obj, "point"))
@@ -150,6 +141,22 @@ internal static class AtlasMapReader
             set.TryGetProperty("tilecount", out JsonElement count) ? count.GetInt32() : int.MaxValue,
             set.TryGetProperty("margin", out JsonElement margin) ? margin.GetInt32() : 0,
             set.TryGetProperty("spacing", out JsonElement spacing) ? spacing.GetInt32() : 0);
+    }
+
+    // Custom properties by name, each value as text (numbers and flags as JSON writes them).
+    private static Dictionary<string, string> Properties(JsonElement owner)
+    {
+        var properties = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (owner.TryGetProperty("properties", out JsonElement props))
+        {
+            foreach (JsonElement p in props.EnumerateArray())
+            {
+                JsonElement value = p.GetProperty("value");
+                properties[p.GetProperty("name").GetString()!] = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
+            }
+        }
+
+        return properties;
     }
 
     private static bool Flag(JsonElement obj, string name) => obj.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.True;
