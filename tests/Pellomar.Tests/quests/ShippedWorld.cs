@@ -97,6 +97,9 @@ internal sealed class ShippedWorld
         _ => null,
     };
 
+    /// <summary>Whether the map is an overworld (the normal game's or the new-game-plus run's), where the hero may fly.</summary>
+    public bool IsOverworld(string map) => Content.sceneTypes.GetValueOrDefault(map) == SceneType.Overworld;
+
     /// <summary>The least way of moving with which the hero can get into a map, or null when nothing leads there.</summary>
     public Movement? EntryOf(string map) => _entry.TryGetValue(map, out Movement entry) ? entry : null;
 
@@ -111,7 +114,7 @@ internal sealed class ShippedWorld
             return null;
         }
 
-        bool overworld = string.Equals(map, Overworld, StringComparison.OrdinalIgnoreCase);
+        bool overworld = IsOverworld(map);
         foreach (Movement movement in Enum.GetValues<Movement>())
         {
             if (movement < entry)
@@ -145,15 +148,18 @@ internal sealed class ShippedWorld
         return line;
     }
 
-    // The overworld is where every game starts; a map is entered through an entrance the hero can touch on a map
-    // already entered; sub-scenes a quest teleports the hero into are entered on foot from their start. Repeated
-    // until nothing changes, so an entrance inside a cave counts too.
+    // An overworld is where a game starts (a normal one or a new-game-plus run); a map is entered through an
+    // entrance the hero can touch on a map already entered; sub-scenes a quest teleports the hero into are entered on
+    // foot from their start. Repeated until nothing changes, so an entrance inside a cave counts too.
     private void FindEntries()
     {
-        _entry[Overworld] = Movement.Walking;
         foreach ((string name, SceneType type) in Content.sceneTypes)
         {
-            if (type == SceneType.Subscene && !Objects().Any(o => SceneBehind(o.Map, o.Object) is { } s && string.Equals(s, name, StringComparison.OrdinalIgnoreCase)))
+            if (type == SceneType.Overworld && Passages.ContainsKey(name))
+            {
+                _entry[name] = Movement.Walking;
+            }
+            else if (type == SceneType.Subscene && !Objects().Any(o => SceneBehind(o.Map, o.Object) is { } s && string.Equals(s, name, StringComparison.OrdinalIgnoreCase)))
             {
                 _entry[name] = Movement.Walking;
             }

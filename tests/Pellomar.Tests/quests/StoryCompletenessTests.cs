@@ -59,7 +59,7 @@ public sealed class StoryCompletenessTests
         }
 
         // The caption on entering a cave, dungeon, smithy or temple is the scene's own name.
-        foreach ((string scene, SceneType type) in World.Content.sceneTypes.Where(s => s.Value is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave or SceneType.KitCat or SceneType.Temple or SceneType.Overworld))
+        foreach ((string scene, SceneType type) in World.Content.sceneTypes.Where(s => s.Value is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave or SceneType.KitCat or SceneType.Temple))
         {
             wanted[scene] = $"Maps/{scene}.tmj";
         }
@@ -81,7 +81,7 @@ public sealed class StoryCompletenessTests
         Assert.True(missing.Length == 0, string.Join(Environment.NewLine, missing));
     }
 
-    [Fact(Skip = "Waits for the story's English: the quests' and signs' text keys (titles, dialogue, messages, cards, captions) in strings.en.csv.")]
+    [Fact(Skip = "Waits for the story's English: the quests' and signs' text keys (titles, dialogue, messages, cards, captions) in strings.en.csv, the first signs' (npc_fisher_maren, sign_meadowmere_road) among them.")]
     public void Every_text_a_quest_or_sign_shows_has_its_key_in_the_english_table()
     {
         HashSet<string> english = _english.Value;

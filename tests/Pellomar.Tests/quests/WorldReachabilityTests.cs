@@ -89,7 +89,7 @@ public sealed class WorldReachabilityTests
     public void Inside_every_cave_and_dungeon_the_exit_the_chests_and_the_monsters_are_reached_from_the_start()
     {
         var problems = new List<string>();
-        foreach ((string name, MapPassage passage) in World.Passages.Where(p => !string.Equals(p.Key, ShippedWorld.Overworld, StringComparison.OrdinalIgnoreCase)))
+        foreach ((string name, MapPassage passage) in World.Passages.Where(p => !World.IsOverworld(p.Key)))
         {
             if (passage.Start is null)
             {
@@ -184,7 +184,7 @@ public sealed class WorldReachabilityTests
         Assert.True(mewWater >= 0 && mewFlying > mewWater, "the new-game-plus line must unlock water walking and then flying");
     }
 
-    [Fact(Skip = "Waits for the flight gate: Settings/physics2d.json lets the flying hero's layer PlayerMoverFlying meet Terrain, the cliffs' layer, so cliffs stop a flying hero too.")]
+    [Fact(Skip = "Waits for the overworld work's flight gate: on main, Settings/physics2d.json still lets the flying hero's layer PlayerMoverFlying meet Terrain, the cliffs' layer, so cliffs stop a flying hero too.")]
     public void The_game_s_physics_lets_water_walking_cross_water_and_flying_cross_cliffs()
     {
         PhysicsSettings2D physics = PhysicsSettings2D.LoadOrBuiltIn(RepositoryFiles.Resource(PhysicsSettings2D.RelativePath));
