@@ -82,6 +82,21 @@ internal static class AtlasPainter
                 }
             }
 
+            // Each marker's own pixel once more, in drawing order, so a neighbour's symbol never hides where a town
+            // or an entrance stands.
+            using (var dot = new SKPaint { IsAntialias = false })
+            {
+                foreach (AtlasMarker kind in AtlasMarkers.DrawOrder)
+                {
+                    dot.Color = AtlasMarkers.Colour(kind);
+                    foreach ((AtlasObject obj, AtlasMarker _) in markers.Where(m => m.Marker == kind))
+                    {
+                        (int x, int y) = PixelOf(map, obj);
+                        canvas.DrawRect(x, y, 1, 1, dot);
+                    }
+                }
+            }
+
             DrawLegend(canvas, map, present, legendCells, mapHeight, ppt);
         }
 
@@ -212,7 +227,6 @@ internal static class AtlasPainter
         using var fill = new SKPaint { Color = AtlasMarkers.Colour(kind), Style = SKPaintStyle.Fill, IsAntialias = false };
         canvas.DrawPath(path, halo);
         canvas.DrawPath(path, fill);
-        canvas.DrawRect(x, y, 1, 1, fill);
     }
 
     private static SKPath Symbol(AtlasMarker kind, float cx, float cy, int r)
