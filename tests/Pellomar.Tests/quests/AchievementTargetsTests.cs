@@ -80,12 +80,15 @@ public sealed partial class AchievementTargetsTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
-    [Fact(Skip = "Waits for the equipment work: parts 12-14 (pool gold_mage, used by no chest) and 21-23 (in no pool) cannot be obtained yet.")]
-    public void Every_piece_of_equipment_is_obtained_from_a_pool_some_reachable_chest_uses_or_a_quest_reward()
+    [Fact(Skip = "Waits for the chests of the overworld and the caves that open the region pools, and for parts 24 to 76 in the equipment table.")]
+    public void Every_piece_a_pool_lists_drops_from_a_chest_the_hero_can_reach_or_comes_as_a_quest_reward()
     {
+        // Parts the table holds but no pool lists stay out: the table may keep pieces the world does not hand out.
         HashSet<int> obtainable = ObtainableEquipment();
-        string[] problems = [.. EquipmentParts().Where(id => id >= FirstObtainablePart && !obtainable.Contains(id)).Order()
-            .Select(id => $"Data/CSV/equipments: part {id} is in no pool of a chest the hero can reach, nor in the item reward of a quest a player can finish")];
+        string[] problems = [.. PoolPieces().SelectMany(p => p.Value.Select(id => (Pool: p.Key, Id: id)))
+            .Where(e => e.Id >= FirstObtainablePart && !obtainable.Contains(e.Id))
+            .GroupBy(e => e.Id).OrderBy(g => g.Key)
+            .Select(g => $"equipment {g.Key}: listed by {string.Join(", ", g.Select(e => $"Database/Chests/{e.Pool}.xml"))}, but no chest the hero can reach opens those pools and no quest a player can finish gives it")];
         Assert.True(problems.Length == 0, string.Join(Environment.NewLine, problems));
     }
 
@@ -133,10 +136,7 @@ public sealed partial class AchievementTargetsTests
     // and of the item rewards of quests a player can finish.
     private static HashSet<int> ObtainableEquipment()
     {
-        var pools = World.Objects().Where(o => o.Object.Type == "ChestTrigger" && World.Reachable(o.Map, o.Object))
-            .Select(o => o.Object["chestPoolId"] ?? string.Empty).ToHashSet(StringComparer.Ordinal);
-        string end = File.ReadAllText(RepositoryFiles.Resource("Scenes", "MewGameEnd.json"));
-        pools.UnionWith(PoolField().Matches(end).Select(m => m.Groups[1].Value));
+        HashSet<string> pools = ReachablePools();
         Dictionary<string, List<int>> pieces = PoolPieces();
         QuestProgress progress = World.Progress;
         var ids = pools.Where(pieces.ContainsKey).SelectMany(p => pieces[p]).ToHashSet();
@@ -145,6 +145,16 @@ public sealed partial class AchievementTargetsTests
         HashSet<int> parts = EquipmentParts();
         ids.RemoveWhere(id => id < FirstObtainablePart || !parts.Contains(id));
         return ids;
+    }
+
+    // The pools of the chests the hero can reach, the new-game-plus end scene's reward chests among them.
+    private static HashSet<string> ReachablePools()
+    {
+        var pools = World.Objects().Where(o => o.Object.Type == "ChestTrigger" && World.Reachable(o.Map, o.Object))
+            .Select(o => o.Object["chestPoolId"] ?? string.Empty).ToHashSet(StringComparer.Ordinal);
+        string end = File.ReadAllText(RepositoryFiles.Resource("Scenes", "MewGameEnd.json"));
+        pools.UnionWith(PoolField().Matches(end).Select(m => m.Groups[1].Value));
+        return pools;
     }
 
     // Spells of the spell database given by a quest a player can finish or taught at an altar or temple the hero reaches.
