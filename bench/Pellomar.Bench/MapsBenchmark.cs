@@ -86,15 +86,20 @@ public static class MapsBenchmark
 
         var cold = new List<double>();
         var warm = new List<double>();
+        var coldActive = new List<double>();
         for (int run = 0; run < runs; run++)
         {
             string output = BenchProcess.RunSelf("maps --child window");
             foreach (string line in output.Split('\n'))
             {
                 string[] parts = line.Trim().Split(' ');
-                if (parts.Length == 2 && parts[0] is "overworld-cold" or "overworld-warm")
+                if (parts.Length == 3 && parts[0] is "overworld-cold" or "overworld-warm")
                 {
                     (parts[0] == "overworld-cold" ? cold : warm).Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
+                    if (parts[0] == "overworld-cold")
+                    {
+                        coldActive.Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
+                    }
                 }
             }
         }
@@ -106,7 +111,7 @@ public static class MapsBenchmark
 
         double first = Growth.Median(cold);
         Console.WriteLine(FormattableString.Invariant($"maps, window: the overworld from the start of its load to its first drawn frame, median of {cold.Count} processes"));
-        Console.WriteLine(FormattableString.Invariant($"  first load in a fresh process: {first:0} ms (goal under {OverworldGoal:0} ms: {(first < OverworldGoal ? "met" : "missed")}; runs {string.Join(", ", cold.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))})"));
+        Console.WriteLine(FormattableString.Invariant($"  first load in a fresh process: {first:0} ms (goal under {OverworldGoal:0} ms: {(first < OverworldGoal ? "met" : "missed")}; runs {string.Join(", ", cold.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))}), of which {Growth.Median(coldActive):0} ms until the scene was active"));
         Console.WriteLine(FormattableString.Invariant($"  loaded again after a cave: {Growth.Median(warm):0} ms (runs {string.Join(", ", warm.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))})"));
     }
 
@@ -131,7 +136,7 @@ public static class MapsBenchmark
 
     // The overworld in a real window: the game as the desktop starts it, changing to the overworld (the first load
     // in the process), then to the first cave and back to the overworld (a load with the code warm). Each is timed
-    // from the frame its load begins in to the first frame drawn with it active.
+    // from the frame its load begins in to the first frame drawn with it active, and to the moment it became active.
     private static void RunWindow(int frames)
     {
         using var host = new MonoGameHost(new HostOptions { Frames = frames });
@@ -139,6 +144,7 @@ public static class MapsBenchmark
         long frameStart = 0;
         long loadStart = 0;
         string? activated = null;
+        long activatedAt = 0;
         var steps = new Queue<(string Scene, string Report)>([(Overworld, "overworld-cold"), ("Cave_001_founderscave", string.Empty), (Overworld, "overworld-warm")]);
         IDisposable? watch = null;
         host.Started += h =>
@@ -146,7 +152,11 @@ public static class MapsBenchmark
             game = GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = null });
             watch = Game.gameStream.EventsOfType<SystemEvent>()
                 .Where(static e => e.type == SystemEvent.EventType.SCENE_ACTIVATED)
-                .Subscribe(_ => activated = h.Runtime.Scenes.ActiveScene.Name);
+                .Subscribe(_ =>
+                {
+                    activated = h.Runtime.Scenes.ActiveScene.Name;
+                    activatedAt = Stopwatch.GetTimestamp();
+                });
             game.sceneManager!.ChangeScene(steps.Peek().Scene, null, null);
             frameStart = Stopwatch.GetTimestamp();
         };
@@ -170,7 +180,7 @@ public static class MapsBenchmark
             {
                 if (report.Length > 0)
                 {
-                    Console.WriteLine(FormattableString.Invariant($"{report} {Stopwatch.GetElapsedTime(loadStart, now).TotalMilliseconds:0.0}"));
+                    Console.WriteLine(FormattableString.Invariant($"{report} {Stopwatch.GetElapsedTime(loadStart, now).TotalMilliseconds:0.0} {Stopwatch.GetElapsedTime(loadStart, activatedAt).TotalMilliseconds:0.0}"));
                 }
 
                 steps.Dequeue();
