@@ -2,11 +2,12 @@ using Pellomar.ContentTool.Animations;
 using Pellomar.ContentTool.Art;
 using Pellomar.ContentTool.Atlas;
 using Pellomar.ContentTool.Audio;
+using Pellomar.ContentTool.Caves;
 using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir] | atlas [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | caves | preview [outdir] | atlas [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -43,6 +44,9 @@ internal static class Program
                 case "music":
                     WriteMusic(root);
                     break;
+                case "caves":
+                    WriteCaves(root);
+                    break;
                 case "preview":
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
@@ -50,7 +54,7 @@ internal static class Program
                     WriteAtlas(root, args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "atlas"));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir] | atlas [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | caves | preview [outdir] | atlas [outdir]");
                     return 2;
             }
 
@@ -136,6 +140,14 @@ internal static class Program
         }
 
         Console.WriteLine($"Animations: {count} controllers and clips");
+    }
+
+    private static void WriteCaves(string root)
+    {
+        foreach (var line in CaveGenerator.WriteAll(ContentPaths.Resources(root)))
+        {
+            Console.WriteLine(line);
+        }
     }
 
     private static void WriteAtlas(string root, string outDir)
