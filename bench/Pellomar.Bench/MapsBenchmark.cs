@@ -17,7 +17,8 @@ namespace Pellomar.Bench;
 /// loaded <c>--runs</c> times (default 3, after one warm-up pass); the medians are printed with the slowest cave or
 /// dungeon (goal: under 150 ms). With a display (run it under <c>xvfb-run</c>), it then starts itself in a real
 /// window <c>--runs</c> times and times the overworld from the start of its load to its first drawn frame (goal:
-/// under 500 ms); <c>--headless</c> leaves that out.
+/// under 500 ms), the first of those processes also every cave and dungeon entered from it to its first drawn
+/// frame; <c>--headless</c> leaves the windows out.
 /// </summary>
 public static class MapsBenchmark
 {
@@ -32,7 +33,7 @@ public static class MapsBenchmark
         Log.ConsoleLevel = LogType.Warning;
         if (BenchOptions.Has("child"))
         {
-            RunWindow(BenchOptions.Int("frames", 240));
+            RunWindow(BenchOptions.Int("frames", 100_000));
             return;
         }
 
@@ -87,12 +88,19 @@ public static class MapsBenchmark
         var cold = new List<double>();
         var warm = new List<double>();
         var coldActive = new List<double>();
+        var caveDrawn = new List<(string Cave, double Ms)>();
         for (int run = 0; run < runs; run++)
         {
-            string output = BenchProcess.RunSelf("maps --child window");
+            // The first process also walks into every cave and dungeon; the others time the overworld alone.
+            string output = BenchProcess.RunSelf(run == 0 ? "maps --child window --caves --frames 100000" : "maps --child window --frames 100000");
             foreach (string line in output.Split('\n'))
             {
                 string[] parts = line.Trim().Split(' ');
+                if (parts.Length == 3 && parts[0].StartsWith("cave-", StringComparison.Ordinal))
+                {
+                    caveDrawn.Add((parts[0]["cave-".Length..], double.Parse(parts[1], CultureInfo.InvariantCulture)));
+                }
+
                 if (parts.Length == 3 && parts[0] is "overworld-cold" or "overworld-warm")
                 {
                     (parts[0] == "overworld-cold" ? cold : warm).Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
@@ -113,6 +121,13 @@ public static class MapsBenchmark
         Console.WriteLine(FormattableString.Invariant($"maps, window: the overworld from the start of its load to its first drawn frame, median of {cold.Count} processes"));
         Console.WriteLine(FormattableString.Invariant($"  first load in a fresh process: {first:0} ms (goal under {OverworldGoal:0} ms: {(first < OverworldGoal ? "met" : "missed")}; runs {string.Join(", ", cold.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))}), of which {Growth.Median(coldActive):0} ms until the scene was active"));
         Console.WriteLine(FormattableString.Invariant($"  loaded again after a cave: {Growth.Median(warm):0} ms (runs {string.Join(", ", warm.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))})"));
+        if (caveDrawn.Count > 0)
+        {
+            (string cave, double ms) = caveDrawn.MaxBy(c => c.Ms);
+            Console.WriteLine(FormattableString.Invariant($"maps, window: each cave and dungeon entered from the overworld to its first drawn frame (one process): median {Growth.Median([.. caveDrawn.Select(c => c.Ms)]):0} ms, slowest {cave} {ms:0} ms (goal under {CaveGoal:0} ms: {(ms < CaveGoal ? "met" : "missed")}), {caveDrawn.Count} maps"));
+            Console.WriteLine("  slowest five: " + string.Join(", ", caveDrawn.OrderByDescending(c => c.Ms).Take(5).Select(c => FormattableString.Invariant($"{c.Cave} {c.Ms:0}"))) +
+                FormattableString.Invariant($"; the first entered ({caveDrawn[0].Cave}) also pays for the first cave of the process"));
+        }
     }
 
     private static void Keep(int pass, List<double> list, double ms)
@@ -135,8 +150,9 @@ public static class MapsBenchmark
     }
 
     // The overworld in a real window: the game as the desktop starts it, changing to the overworld (the first load
-    // in the process), then to the first cave and back to the overworld (a load with the code warm). Each is timed
-    // from the frame its load begins in to the first frame drawn with it active, and to the moment it became active.
+    // in the process); with --caves, every cave and dungeon entered from it and left again; then the first cave as a
+    // scene of its own and back to the overworld (a load with the code warm). Each is timed from the frame its load
+    // begins in to the first frame drawn with it active, and to the moment it became active.
     private static void RunWindow(int frames)
     {
         using var host = new MonoGameHost(new HostOptions { Frames = frames });
@@ -145,7 +161,8 @@ public static class MapsBenchmark
         long loadStart = 0;
         string? activated = null;
         long activatedAt = 0;
-        var steps = new Queue<(string Scene, string Report)>([(Overworld, "overworld-cold"), ("Cave_001_founderscave", string.Empty), (Overworld, "overworld-warm")]);
+        bool requested = false;
+        var steps = new Queue<(string Scene, string Report, Action<SceneStackManager> Request)>();
         IDisposable? watch = null;
         host.Started += h =>
         {
@@ -157,7 +174,18 @@ public static class MapsBenchmark
                     activated = h.Runtime.Scenes.ActiveScene.Name;
                     activatedAt = Stopwatch.GetTimestamp();
                 });
-            game.sceneManager!.ChangeScene(steps.Peek().Scene, null, null);
+            steps.Enqueue((Overworld, "overworld-cold", static s => s.ChangeScene(Overworld, null, null)));
+            if (BenchOptions.Has("caves"))
+            {
+                foreach (string cave in CaveMaps(game.sceneManager!))
+                {
+                    steps.Enqueue((cave, "cave-" + cave, _ => Game.gameStream.Publish(new CaveAction { type = CaveAction.ActionType.ENTER, caveId = cave })));
+                    steps.Enqueue((Overworld, string.Empty, static _ => Game.gameStream.Publish(new CaveAction { type = CaveAction.ActionType.EXIT })));
+                }
+            }
+
+            steps.Enqueue(("Cave_001_founderscave", string.Empty, static s => s.ChangeScene("Cave_001_founderscave", null, null)));
+            steps.Enqueue((Overworld, "overworld-warm", static s => s.ChangeScene(Overworld, null, null)));
             frameStart = Stopwatch.GetTimestamp();
         };
         host.FrameDrawn += h =>
@@ -170,12 +198,26 @@ public static class MapsBenchmark
                 return;
             }
 
+            if (!requested)
+            {
+                if (!scenes.IsInTransition)
+                {
+                    activated = null;
+                    loadStart = 0;
+                    requested = true;
+                    steps.Peek().Request(scenes);
+                }
+
+                frameStart = now;
+                return;
+            }
+
             if (loadStart == 0 && scenes is { IsInTransition: true, transition: >= 1f })
             {
                 loadStart = frameStart;
             }
 
-            (string scene, string report) = steps.Peek();
+            (string scene, string report, _) = steps.Peek();
             if (activated == scene && loadStart != 0)
             {
                 if (report.Length > 0)
@@ -184,13 +226,11 @@ public static class MapsBenchmark
                 }
 
                 steps.Dequeue();
-                loadStart = 0;
-                activated = null;
-            }
-
-            if (steps.Count > 0 && activated is null && loadStart == 0 && !scenes.IsInTransition)
-            {
-                scenes.ChangeScene(steps.Peek().Scene, null, null);
+                requested = false;
+                if (steps.Count == 0)
+                {
+                    h.Runtime.Quit();
+                }
             }
 
             frameStart = now;
