@@ -3,11 +3,12 @@ using Pellomar.ContentTool.Art;
 using Pellomar.ContentTool.Atlas;
 using Pellomar.ContentTool.Audio;
 using Pellomar.ContentTool.Caves;
+using Pellomar.ContentTool.Overworld;
 using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | caves | preview [outdir] | atlas [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | caves | overworld | preview [outdir] | atlas [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -47,6 +48,9 @@ internal static class Program
                 case "caves":
                     WriteCaves(root);
                     break;
+                case "overworld":
+                    OverworldCommand.Write(root);
+                    break;
                 case "preview":
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
@@ -54,7 +58,7 @@ internal static class Program
                     WriteAtlas(root, args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "atlas"));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | caves | preview [outdir] | atlas [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | caves | overworld | preview [outdir] | atlas [outdir]");
                     return 2;
             }
 
