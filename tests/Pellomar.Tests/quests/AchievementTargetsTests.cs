@@ -39,29 +39,29 @@ public sealed partial class AchievementTargetsTests
         Assert.NotEmpty(FinishableSideQuests());
     }
 
-    [Fact(Skip = "Waits for the 31 caves and 21 dungeons with their overworld entrances.")]
+    [Fact]
     public void Enough_caves_and_dungeons_can_be_cleared() => AtLeast(CavesAndDungeons, ClearableEntrances(), "caves and dungeons to clear");
 
-    [Fact(Skip = "Waits for the 15 monuments on the overworld.")]
+    [Fact]
     public void Enough_monuments_can_be_visited() => AtLeast(Monuments, VisitableMonuments(), "monuments to visit");
 
-    [Fact(Skip = "Waits for equipment 3 to 76, its chest pools and the chests that use them.")]
+    [Fact]
     public void Enough_equipment_can_be_obtained() => AtLeast(EquipmentPieces, ObtainableEquipment().Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)), "pieces of equipment to obtain");
 
-    [Fact(Skip = "Waits for the seventh spell and its altar.")]
+    [Fact]
     public void Every_spell_can_be_obtained() => AtLeast(Spells, ObtainableSpells(), "spells to obtain");
 
-    [Fact(Skip = "Waits for MainQuest_004 to MainQuest_012.")]
+    [Fact]
     public void The_main_line_holds_the_twelve_main_quests_and_each_can_be_finished()
     {
         AtLeast(MainQuests, FinishableMainQuests(), "main quests to finish");
         Assert.Equal(MainQuests, World.MainLine.Count);
     }
 
-    [Fact(Skip = "Waits for the 62 side quests on the towns' boards.")]
+    [Fact]
     public void Enough_side_quests_can_be_finished() => AtLeast(SideQuests, FinishableSideQuests(), "side quests to finish");
 
-    [Fact(Skip = "Waits for equipment 24 to 76 in Data/CSV/equipments: the region chest pools that landed first name them already.")]
+    [Fact]
     public void Every_pool_and_item_reward_names_real_pieces_of_equipment()
     {
         HashSet<int> parts = EquipmentParts();
@@ -80,7 +80,7 @@ public sealed partial class AchievementTargetsTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
-    [Fact(Skip = "Waits for the chests of the overworld and the caves that open the region pools, and for parts 24 to 76 in the equipment table.")]
+    [Fact]
     public void Every_piece_a_pool_lists_drops_from_a_chest_the_hero_can_reach_or_comes_as_a_quest_reward()
     {
         // Parts the table holds but no pool lists stay out: the table may keep pieces the world does not hand out.

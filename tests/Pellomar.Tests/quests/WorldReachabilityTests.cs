@@ -51,21 +51,21 @@ public sealed class WorldReachabilityTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
-    [Fact(Skip = "Waits for the overworld's entrances to the caves and dungeons: the cave and dungeon maps landed first, so their exits and chests stand in maps nothing leads into yet.")]
+    [Fact]
     public void Every_entrance_town_chest_monument_and_sign_of_every_map_is_reachable_with_every_way_of_moving()
     {
         List<string> problems = Unreachable(Movement.Flying, _ => true);
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
-    [Fact(Skip = "Waits for the main line to unlock water walking (MainQuest_006) and flying (MainQuest_010): until then the temple's island, the lake and the north are out of the story's reach.")]
+    [Fact]
     public void Every_entrance_town_chest_monument_and_sign_is_reachable_with_what_the_main_line_unlocks()
     {
         List<string> problems = Unreachable(World.Furthest, _ => true);
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
-    [Fact(Skip = "Waits for the overworld's entrances (cave_trigger_<name>, dungeon_trigger_<name>) to the caves and dungeons that landed first.")]
+    [Fact]
     public void Every_cave_and_dungeon_has_an_entrance_the_hero_can_reach()
     {
         ShippedContent content = World.Content;
@@ -170,7 +170,7 @@ public sealed class WorldReachabilityTests
         }
     }
 
-    [Fact(Skip = "Waits for the main line to unlock water walking (MainQuest_006) and flying (MainQuest_010), and gold chests before the first gold chest a player meets.")]
+    [Fact]
     public void The_main_line_unlocks_water_walking_then_flying_and_gold_chests_where_the_world_needs_them()
     {
         List<(Quest Quest, Unlockables Before)> line = World.MainLine;
@@ -191,7 +191,7 @@ public sealed class WorldReachabilityTests
         Assert.True(mewWater >= 0 && mewFlying > mewWater, "the new-game-plus line must unlock water walking and then flying");
     }
 
-    [Fact(Skip = "Waits for the overworld work's flight gate: on main, Settings/physics2d.json still lets the flying hero's layer PlayerMoverFlying meet Terrain, the cliffs' layer, so cliffs stop a flying hero too.")]
+    [Fact]
     public void The_game_s_physics_lets_water_walking_cross_water_and_flying_cross_cliffs()
     {
         PhysicsSettings2D physics = PhysicsSettings2D.LoadOrBuiltIn(RepositoryFiles.Resource(PhysicsSettings2D.RelativePath));
