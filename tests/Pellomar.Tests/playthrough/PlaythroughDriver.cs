@@ -44,12 +44,14 @@ internal sealed class PlaythroughDriver : IDisposable
     private static readonly Vector2 _newGameEntry = new(640f, 280f);
 
     private readonly GameTestHost _game;
+    private readonly LogCapture _log = new();
     private readonly IDisposable _listening;
     private readonly Dictionary<(string scene, int mask), WalkGrid> _grids = [];
     private readonly List<string> _trail = [];
     private GameTrigger? _touching;
     private bool _napping;
     private string _blockLabel = string.Empty;
+    private string _scene = string.Empty;
     private int _blockStartFrame;
     private int _deathsOnBlock;
     private string _doing = "nothing yet";
@@ -103,6 +105,7 @@ internal sealed class PlaythroughDriver : IDisposable
     {
         _listening.Dispose();
         _game.Dispose();
+        _log.Dispose();
     }
 
     /// <summary>From the title: New Game, the intro skipped by holding the pointer, until the hero stands on the world map.</summary>
@@ -184,9 +187,17 @@ internal sealed class PlaythroughDriver : IDisposable
 
     private void Tick()
     {
+        string scene = TopScene?.Name ?? "none";
+        if (scene != _scene)
+        {
+            _scene = scene;
+            Note("scene " + scene);
+        }
+
         string label = Label();
         if (label != _blockLabel)
         {
+            Note(label);
             _blockLabel = label;
             _blockStartFrame = _game.Host.FramesRun;
             _deathsOnBlock = 0;
@@ -224,6 +235,8 @@ internal sealed class PlaythroughDriver : IDisposable
             }
         }
 
+        IEnumerable<string> errors = _log.Errors.Concat(_log.Exceptions).TakeLast(8);
+        text.AppendLine().Append("Last errors logged: ").Append(string.Join(" | ", errors));
         text.AppendLine().Append("Trail:").AppendLine();
         foreach (string line in _trail.TakeLast(30))
         {
