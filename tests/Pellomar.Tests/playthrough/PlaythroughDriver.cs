@@ -39,6 +39,7 @@ internal sealed class PlaythroughDriver : IDisposable
     private const int FirstSpellKey = '1';
     private const float WaypointReach = 0.3f;
     private const float AttackReach = 0.35f;
+    private const float DropReach = 4f;
 
     // The title menu's New Game entry on a 1280 x 720 screen, screen y counted up from the bottom.
     private static readonly Vector2 _newGameEntry = new(640f, 280f);
@@ -48,6 +49,10 @@ internal sealed class PlaythroughDriver : IDisposable
     private readonly IDisposable _listening;
     private readonly Dictionary<(string scene, int mask), WalkGrid> _grids = [];
     private readonly List<string> _trail = [];
+    private readonly List<Collectible> _drops = [];
+    private readonly HashSet<Collectible> _givenUp = [];
+    private Collectible? _chased;
+    private int _chaseStartFrame;
     private GameTrigger? _touching;
     private bool _napping;
     private string _blockLabel = string.Empty;
@@ -310,6 +315,13 @@ internal sealed class PlaythroughDriver : IDisposable
         if (NearestEnemy(Game.enemyManager!.hostileEnemies, 6f) is { } attacker)
         {
             Fight(attacker);
+            return;
+        }
+
+        if (NearestDrop() is { } drop)
+        {
+            Doing("picking up what the monsters dropped");
+            WalkTo(drop, 0.1f);
             return;
         }
 
@@ -685,6 +697,44 @@ internal sealed class PlaythroughDriver : IDisposable
         }
 
         return best;
+    }
+
+    // Gold and experience orbs near the hero, each chased for a few seconds at most (one may lie out of reach).
+    private Vector2? NearestDrop()
+    {
+        _drops.Clear();
+        EngineObject.FindObjectsOfType(_drops);
+        Collectible? best = null;
+        float bestDistance = DropReach;
+        foreach (Collectible drop in _drops)
+        {
+            float d = Vector2.Distance(Flat(drop.Transform.Position), Hero);
+            if (drop.isActive && drop.GameObject.ActiveInHierarchy && d < bestDistance && !_givenUp.Contains(drop))
+            {
+                best = drop;
+                bestDistance = d;
+            }
+        }
+
+        if (best is null)
+        {
+            _chased = null;
+            return null;
+        }
+
+        if (!ReferenceEquals(best, _chased))
+        {
+            _chased = best;
+            _chaseStartFrame = _game.Host.FramesRun;
+        }
+        else if (_game.Host.FramesRun - _chaseStartFrame > 240)
+        {
+            _givenUp.Add(best);
+            _chased = null;
+            return null;
+        }
+
+        return Flat(best.Transform.Position);
     }
 
     private int CountEnemies(float within)
