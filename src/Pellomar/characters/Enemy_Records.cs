@@ -73,7 +73,10 @@ public partial class Enemy
         }
     }
 
-    /// <summary>Derives the stats for a level and resets the AI state; on every spawn, on cleanup and when the hero dies.</summary>
+    /// <summary>
+    /// Derives the stats for a level and resets the AI state; on every spawn, on cleanup and when the hero dies. The
+    /// behaviour follows the monster's present activity: asleep (as at every spawn) it wanders.
+    /// </summary>
     public void SetData(int level)
     {
         if (data is not { bio: { } bio, combat: { } combat, ai: { } ai } || staticData is not { } record)
@@ -106,7 +109,10 @@ public partial class Enemy
         }
 
         ai.hasSensedPlayer = false;
-        ai.currentBehaviour = record.behaviourLowLOD;
+
+        // A monster whose cell stays awake through the reset (the hero fell and came back close by) gets no new
+        // wake-up call, so it must keep the tree of an awake cell or it would wander beside the hero for ever.
+        ai.currentBehaviour = isAIActive ? record.behaviourHighLOD : record.behaviourLowLOD;
     }
 
     // The product in single precision, rounded to the nearest whole number with halves to the even neighbour.

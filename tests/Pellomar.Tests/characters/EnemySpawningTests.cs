@@ -199,6 +199,21 @@ public sealed class EnemySpawningTests : IDisposable
     }
 
     [Fact]
+    public void The_heros_death_restores_every_monster_and_those_awake_beside_the_checkpoint_stay_hostile()
+    {
+        List<Enemy> monsters = _f.Fill(_f.Spawner("blob", Vector2.Zero, 2));
+        monsters[0].OnGridCellBecameActive();
+        monsters[1].OnGridCellBecameInactive();
+        monsters[0].data!.combat!.currentHealth.Value = 1;
+
+        _f.Publish(new PlayerEvent { type = PlayerEvent.EventType.DIED });
+
+        Assert.Equal(monsters[0].data!.combat!.hp.Value, monsters[0].data!.combat!.currentHealth.Value);
+        Assert.Equal(AIBehaviourManager.HostileBehaviour, monsters[0].data!.ai!.currentBehaviour);
+        Assert.Equal(AIBehaviourManager.WanderBehaviour, monsters[1].data!.ai!.currentBehaviour);
+    }
+
+    [Fact]
     public void A_scene_change_takes_every_monster_out_of_play_back_to_its_pool()
     {
         List<Enemy> monsters = _f.Fill(_f.Spawner("blob", Vector2.Zero, 3));

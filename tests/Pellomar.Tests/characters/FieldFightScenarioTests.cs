@@ -131,7 +131,7 @@ public sealed class FieldFightScenarioTests : IDisposable
         Assert.Equal([PlayerEvent.EventType.LEVELED_UP, PlayerEvent.EventType.DIE, PlayerEvent.EventType.DIED, PlayerEvent.EventType.RESPAWNED], chain);
     }
 
-    [Fact(Skip = "About one run in six a monster standing beside the respawned hero never attacks it again; the cause is not found yet")]
+    [Fact]
     public void After_a_death_and_the_return_the_monsters_fight_the_hero_again()
     {
         _game.Host.RunFrame();
@@ -173,7 +173,7 @@ public sealed class FieldFightScenarioTests : IDisposable
         }
 
         ReleaseAll();
-        Assert.True(hits.Count > before, what + " did not happen: " + string.Join("; ", Game.enemyManager!.enemies.Select(e => $"{e.GameObject.Name} {e.isActive} {e.GetPosition()} hp {e.GetCombatData().currentHealth.Value}")) + $" hero {Map.position.Value}");
+        Assert.True(hits.Count > before, what + " did not happen: " + string.Join("; ", Game.enemyManager!.enemies.Select(e => $"{e.GameObject.Name} {e.isActive} {e.GetPosition()} hp {e.GetCombatData().currentHealth.Value} sensed {e.data!.ai!.hasSensedPlayer} t {e.data.ai.attackTimeElapsed} atk {e.isAttacking} ai {e.isAIActive} beh {e.data.ai.currentBehaviour} moving {e.data.worldmap!.isMoving!.Value}")) + $" hero {Map.position.Value}");
     }
 
     // Walks up to the nearest monster and taps the attack key while it is in reach.
