@@ -68,7 +68,7 @@ public sealed class StoryChainTests
         Assert.Empty(log.Errors);
     }
 
-    private static Vector2 ScreenCenter(GameTestHost game, Transform element)
+    internal static Vector2 ScreenCenter(GameTestHost game, Transform element)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         ((RectTransform)element).GetWorldCorners(corners);

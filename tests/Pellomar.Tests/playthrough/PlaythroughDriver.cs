@@ -66,9 +66,19 @@ internal sealed class PlaythroughDriver : IDisposable
     private Vector2 _lastProgressAt;
     private int _lastProgressFrame;
 
-    public PlaythroughDriver()
+    /// <param name="savesFrom">A folder whose files (saves, the profile) the game finds in its save folder from the start.</param>
+    public PlaythroughDriver(string? savesFrom = null)
     {
         _game = new GameTestHost(SceneChain.Title);
+        if (savesFrom is not null)
+        {
+            Directory.CreateDirectory(_game.Paths.SaveDirectory);
+            foreach (string file in Directory.GetFiles(savesFrom))
+            {
+                File.Copy(file, Path.Combine(_game.Paths.SaveDirectory, Path.GetFileName(file)), overwrite: true);
+            }
+        }
+
         FrontendMenus.Install(_game.Game);
         ScriptedRunTests.Pointer(_game);
         GameHub.preferences.SetString(SystemSettings.Language, "en");
@@ -133,6 +143,55 @@ internal sealed class PlaythroughDriver : IDisposable
         Note("new game on " + VendrasilConstants.MainWorldMap);
     }
 
+    /// <summary>
+    /// From the title of a game whose story was finished once: the new-game-plus page, its first modifier, and the
+    /// start confirmed with Y, until the hero stands on the new-game-plus world map.
+    /// </summary>
+    public void StartNewGamePlus()
+    {
+        Game.gameData.mew.isUnlocked.Value = true;
+        Game.gameData.mew.isFirstUnlocked = false;
+        StoryChainTests.RunUntilScene(_game, SceneChain.Title);
+        _game.Host.RunFrames(2);
+        Title title = TopScene!.GetRootGameObjects()[0].GetComponent<Title>()!;
+        title.mobileMenu!.RightArrow_OnButtonPress();
+        title.mobileMenu.UpdateSelection(0);
+        title.mobileMenu.Select();
+        _game.Host.RunFrame();
+        title.mewGamePanel!.listItems[0].Click();
+        title.mewGamePanel.ShowStartGameConfirmation();
+        Tap('Y');
+        if (!SceneChain.HasScene(VendrasilConstants.MainWorldMap_MewGame))
+        {
+            throw new XunitException($"The new-game-plus world map {VendrasilConstants.MainWorldMap_MewGame} is not a scene of the game.");
+        }
+
+        StoryChainTests.RunUntilScene(_game, VendrasilConstants.MainWorldMap_MewGame, 3000);
+        _game.Host.RunUntil("the game has started", () => Game.gameData.system.GameStarted, 600);
+        Note("new game plus on " + VendrasilConstants.MainWorldMap_MewGame);
+    }
+
+    /// <summary>The name of the scene on top of the stack.</summary>
+    public string? SceneName => TopScene?.Name;
+
+    /// <summary>From the title: a click on Continue, until the hero stands on the world map of the saved game.</summary>
+    public void ContinueGame()
+    {
+        StoryChainTests.RunUntilScene(_game, SceneChain.Title);
+        _game.Host.RunFrames(2);
+        Title title = TopScene!.GetRootGameObjects()[0].GetComponent<Title>()!;
+        ScriptedRunTests.Click(_game, StoryChainTests.ScreenCenter(_game, title.mobileMenu!.texts[1].Transform));
+        StoryChainTests.RunUntilScene(_game, VendrasilConstants.MainWorldMap, 3000);
+        _game.Host.RunUntil("the game has started", () => Game.gameData.system.GameStarted, 600);
+        Note("continued on " + VendrasilConstants.MainWorldMap);
+    }
+
+    /// <summary>The folder the game writes its saves and profile to.</summary>
+    public string SaveFolder => _game.Paths.SaveDirectory;
+
+    /// <summary>The normal game's save file as it stands on disk, or null when there is none.</summary>
+    public SaveObject? StoredSave() => Game.saveManager!.Files.Load(SaveManager.SaveFileName);
+
     /// <summary>Plays until <paramref name="done"/> holds, failing on a block that outlasts its budget.</summary>
     public void PlayUntil(string what, Func<bool> done)
     {
@@ -145,9 +204,20 @@ internal sealed class PlaythroughDriver : IDisposable
         Note("reached: " + what);
     }
 
-    /// <summary>Plays until the main quest <paramref name="questId"/> is complete.</summary>
-    public void PlayThrough(string questId) =>
-        PlayUntil(questId + " complete", () => Game.questManager!.quests.TryGetValue(questId, out Quest? q) && q.isComplete);
+    /// <summary>
+    /// Plays until the main quest <paramref name="questId"/> is complete and its completion has been shown, so the
+    /// quest its reward names has started (or the line has ended).
+    /// </summary>
+    public void PlayThrough(string questId)
+    {
+        if (!Game.questManager!.quests.TryGetValue(questId, out Quest? quest))
+        {
+            throw new XunitException($"The quest \"{questId}\" is not in the quest database.");
+        }
+
+        PlayUntil(questId + " complete", () => quest.isComplete
+            && (string.IsNullOrEmpty(quest.reward?.next) || Game.gameData.player.quest.currentMainQuest != quest));
+    }
 
     private void Note(string line) => _trail.Add($"[{GameSeconds,7:0.0}s] {line}");
 
