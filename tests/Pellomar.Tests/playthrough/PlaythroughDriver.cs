@@ -54,11 +54,14 @@ internal sealed class PlaythroughDriver : IDisposable
     private Collectible? _chased;
     private int _chaseStartFrame;
     private GameTrigger? _touching;
+    private string? _errand;
+    private bool _boardBrowsed;
     private bool _napping;
     private string _blockLabel = string.Empty;
     private string _scene = string.Empty;
     private int _blockStartFrame;
-    private int _deathsOnBlock;
+    private readonly Dictionary<string, int> _deathsAt = [];
+    private string? _diedAt;
     private string _doing = "nothing yet";
     private List<Vector2>? _path;
     private Vector2 _pathGoal;
@@ -186,6 +189,26 @@ internal sealed class PlaythroughDriver : IDisposable
         Note("continued on " + VendrasilConstants.MainWorldMap);
     }
 
+    /// <summary>
+    /// Walks into the town trigger <paramref name="townTriggerId"/>, opens its board with the interact key and takes
+    /// the note the board offers first with confirm and yes; plays on until that side quest is under way.
+    /// </summary>
+    public Quest TakeSideQuest(string townTriggerId)
+    {
+        _errand = townTriggerId;
+        _boardBrowsed = false;
+        try
+        {
+            PlayUntil("a side quest from the board of " + townTriggerId, () => Game.gameData.player.quest.currentSideQuest is not null);
+        }
+        finally
+        {
+            _errand = null;
+        }
+
+        return Game.gameData.player.quest.currentSideQuest!;
+    }
+
     /// <summary>The folder the game writes its saves and profile to.</summary>
     public string SaveFolder => _game.Paths.SaveDirectory;
 
@@ -249,15 +272,15 @@ internal sealed class PlaythroughDriver : IDisposable
         }
     }
 
+    // Deaths are counted by the block they happened on: a death sends the quest back to its last save, so the block
+    // changes, and only the count kept for the block itself shows a place the hero keeps falling at.
     private void OnDied()
     {
         Deaths++;
-        _deathsOnBlock++;
+        int here = _deathsAt.GetValueOrDefault(_blockLabel) + 1;
+        _deathsAt[_blockLabel] = here;
+        _diedAt = _blockLabel;
         Note($"the hero died on {_blockLabel}");
-        if (_deathsOnBlock > MaxDeathsPerBlock)
-        {
-            throw Stuck($"the hero died {_deathsOnBlock} times");
-        }
     }
 
     private void Tick()
@@ -275,13 +298,18 @@ internal sealed class PlaythroughDriver : IDisposable
             Note(label);
             _blockLabel = label;
             _blockStartFrame = _game.Host.FramesRun;
-            _deathsOnBlock = 0;
             _path = null;
         }
 
         if ((_game.Host.FramesRun - _blockStartFrame) * _game.Host.FrameSeconds > BlockBudgetSeconds)
         {
             throw Stuck($"no progress in {BlockBudgetSeconds} game seconds");
+        }
+
+        if (_diedAt is { } fell && _deathsAt[fell] > MaxDeathsPerBlock)
+        {
+            _blockLabel = fell;
+            throw Stuck($"the hero died {_deathsAt[fell]} times there");
         }
 
         Act();
@@ -364,6 +392,21 @@ internal sealed class PlaythroughDriver : IDisposable
         }
 
         InputHandler.InputState state = Game.input?.currentState ?? InputHandler.InputState.None;
+        if (_errand is not null && !_boardBrowsed && state == InputHandler.InputState.Window
+            && EngineObject.FindObjectOfType<TownPanel>() is { GameObject.ActiveInHierarchy: true } board && board.listItems.Count > 0)
+        {
+            // The board offers its last open note first; the player goes up to the first one, the one of the lowest level.
+            Doing("going up the town's board to its first note");
+            ReleaseAll();
+            for (int i = 0; i < board.listItems.Count; i++)
+            {
+                Tap(Up);
+            }
+
+            _boardBrowsed = true;
+            return;
+        }
+
         if (state is InputHandler.InputState.Window or InputHandler.InputState.UI_Confirmation)
         {
             Doing("pressing confirm in a panel");
@@ -392,6 +435,12 @@ internal sealed class PlaythroughDriver : IDisposable
         {
             Doing("picking up what the monsters dropped");
             WalkTo(drop, 0.1f);
+            return;
+        }
+
+        if (_errand is not null)
+        {
+            Enter(_errand);
             return;
         }
 
@@ -623,7 +672,24 @@ internal sealed class PlaythroughDriver : IDisposable
             _lastProgressFrame = frame;
         }
 
+        // On wings the hero comes down near the goal, where it can be reached on foot: triggers take walkers only.
+        if (Game.gameData.player.worldmap.isFlying.Value && Vector2.Distance(hero, goal) < 2f
+            && Grid(TopScene!.Name, GroundMask()).FindPath(hero, goal) is not null)
+        {
+            ReleaseMovement();
+            Tap(FlyKey);
+            _game.Host.RunUntil(() => !Game.gameData.player.worldmap.isFlying.Value && !Game.gameData.player.worldmap.isLanding.Value, 180);
+            _path = null;
+            return;
+        }
+
         bool stalled = frame - _lastProgressFrame > 90;
+        if (stalled)
+        {
+            // Something in the way that the grid did not know (a barrier a quest showed): read the scene again.
+            _grids.Remove((TopScene!.Name, WalkMask()));
+        }
+
         if (_path is null || Vector2.Distance(goal, _pathGoal) > 0.75f || frame - _pathFrame > 600 || stalled)
         {
             _path = Plan(hero, goal);
@@ -688,6 +754,10 @@ internal sealed class PlaythroughDriver : IDisposable
         int layer = body?.GameObject.Layer ?? Game.player.GameObject.Layer;
         return Physics2D.GetLayerCollisionMask(layer) & solid;
     }
+
+    // The solid layers a hero on foot collides with.
+    private static int GroundMask() =>
+        Physics2D.GetLayerCollisionMask(LayerMask.NameToLayer(ObjectLayer.PlayerMover)) & LayerMask.GetMask(Player.TerrainLayer, Player.LandBoundaryLayer);
 
     private void Doing(string what) => _doing = what;
 

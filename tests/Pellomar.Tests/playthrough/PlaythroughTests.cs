@@ -56,6 +56,18 @@ public sealed class PlaythroughTests
                 Assert.Equal(written.level, driver.Game.gameData.player.progression.level.Value);
             });
 
+            Step("a side quest taken from the town's board pauses the main quest and is played to its end", () =>
+            {
+                driver.PlayThrough(written!.mainQuestId);
+                Quest main = driver.Game.gameData.player.quest.currentMainQuest!;
+                Quest side = driver.TakeSideQuest("town_meadowmere");
+                Assert.False(side.isMainQuest);
+                Assert.True(driver.Game.gameData.player.quest.isOnSideQuest.Value);
+                driver.PlayUntil(side.questId + " complete", () => side.isComplete && !driver.Game.gameData.player.quest.isOnSideQuest.Value);
+                Assert.Same(main, driver.Game.gameData.player.quest.currentMainQuest);
+                Assert.Contains(side.questId, driver.Game.gameData.player.meta.questsCompleted);
+            });
+
             Step("the continued game plays the third quest", () => driver.PlayThrough("MainQuest_003"));
             Assert.All(new[] { "MainQuest_001", "MainQuest_002", "MainQuest_003" }, id => Assert.True(driver.Game.questManager!.quests[id].isComplete, id));
         });
