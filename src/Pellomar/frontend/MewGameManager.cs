@@ -154,7 +154,7 @@ public partial class MewGameManager : Behaviour
     public void EndMewGame(bool success)
     {
         Mew().isComplete.Value = success;
-        Game.instance?.sceneManager?.PushScene(VendrasilConstants.MewGameEnd, null, null);
+        Game.instance?.worldmapManager?.EnterSubscene(VendrasilConstants.MewGameEnd, null);
         Game.instance?.audioManager?.PlayEffect(SoundEffect.Teleport);
         isTimerStarted = false;
     }

@@ -30,7 +30,8 @@ public partial class Title : Behaviour
 
     public Image? title;
     public TextLabel? copyright;
-    public Button? selectLanguageButton;
+    public LanguageSelectButton? selectLanguageButton;
+    public LanguageSelectPanel? languageSelectPanel;
     public Button? settingsButton;
     public SettingsPanel? settingsPanel;
     public TrailerPanel? trailerPanel;
@@ -71,7 +72,18 @@ public partial class Title : Behaviour
         }
 
         Audio?.PlayMusic(SoundEffect.OverworldMusic);
-        selectLanguageButton?.OnClickAsObservable().Subscribe(this, static (_, self) => self.OnSelectLanguage()).AddTo(_lifetime);
+        if (selectLanguageButton is not null)
+        {
+            selectLanguageButton.SetCountrySprite(words?.currentLanguageGlyph);
+            selectLanguageButton.OnButtonPress += OnSelectLanguage;
+        }
+
+        if (languageSelectPanel is not null)
+        {
+            languageSelectPanel.OnLanguageSelected += OnLanguageSelected;
+            languageSelectPanel.GameObject.SetActive(false);
+        }
+
         settingsButton?.OnClickAsObservable().Subscribe(this, static (_, self) => self.Menu_OnSettingsSelect()).AddTo(_lifetime);
         settingsPanel?.GameObject.SetActive(false);
 
@@ -110,6 +122,16 @@ public partial class Title : Behaviour
 
     protected override void OnDestroy()
     {
+        if (selectLanguageButton is { IsDestroyed: false } button)
+        {
+            button.OnButtonPress -= OnSelectLanguage;
+        }
+
+        if (languageSelectPanel is { IsDestroyed: false } panel)
+        {
+            panel.OnLanguageSelected -= OnLanguageSelected;
+        }
+
         _lifetime.Dispose();
         confirmationSubs.Dispose();
         messagePanelSubs.Dispose();
@@ -261,17 +283,26 @@ public partial class Title : Behaviour
         }, static () => Audio?.PlayEffect(SoundEffect.ButtonPress));
     }
 
-    public void OnSelectLanguage()
+    /// <summary>The language button: the language grid, with its close button.</summary>
+    public void OnSelectLanguage(LanguageSelectButton? button = null)
     {
+        if (languageSelectPanel is { } panel)
+        {
+            panel.ShowCloseButton(true);
+            panel.Show();
+        }
+
         Audio?.PlayButtonPress(false);
-        Log.Info("Title - the language panel is the language screen's; the title keeps its language button");
     }
 
+    /// <summary>A language chosen in the grid: the grid closes and the game, the button's badge and the logo switch to it.</summary>
     public void OnLanguageSelected(string code)
     {
         Audio?.PlayButtonPress(true);
+        languageSelectPanel?.Hide();
         LocalizationManager? words = LocalizationManager.instance;
         words?.SetLanguage(code);
+        selectLanguageButton?.SetCountrySprite(words?.GetLanguageSprite(code));
         if (title is not null && words?.GetTitleSprite(code) is { } logo)
         {
             title.Sprite = logo;
@@ -362,6 +393,12 @@ public partial class Title : Behaviour
 
     private void OnBack()
     {
+        if (languageSelectPanel is { } panel && panel.GameObject.ActiveInHierarchy)
+        {
+            panel.Hide();
+            return;
+        }
+
         ShowExitConfirmation();
     }
 

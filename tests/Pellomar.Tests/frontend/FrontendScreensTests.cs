@@ -117,6 +117,27 @@ public sealed class FrontendScreensTests
     }
 
     [Fact]
+    public void The_trailer_button_grows_under_the_pointer_and_shrinks_while_pressed()
+    {
+        using var game = new GameTestHost();
+        var go = new GameObject("Trailer button");
+        go.AddComponent<Image>();
+        go.AddComponent<Button>();
+        go.AddComponent<TrailerAnimatedGUIButton>();
+        game.Host.RunFrame();
+        PointerEventTrigger pointer = go.GetComponent<PointerEventTrigger>()!;
+
+        pointer.OnPointerEnter(new PointerEventData());
+        game.Host.RunSeconds(TrailerAnimatedGUIButton.HoverSeconds + 0.05f);
+        Assert.Equal(TrailerAnimatedGUIButton.HoverScale, go.Transform.LocalScale.X, 3);
+
+        pointer.OnPointerDown(new PointerEventData());
+        Assert.True(go.Transform.LocalScale.X < 1f);
+        pointer.OnPointerUp(new PointerEventData());
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void The_timed_demo_end_waits_five_seconds_of_real_time_even_with_time_stopped()
     {
         using var game = new GameTestHost();

@@ -98,6 +98,8 @@ public sealed class MewGameManagerTests
         Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.DIE });
         Assert.Equal(2, mew.livesLeft.Value);
 
+        var fellAt = new System.Numerics.Vector3(7f, -3f, 0f);
+        game.Game.gameData.player.worldmap.position.Value = fellAt;
         for (int death = 1; death <= 2; death++)
         {
             game.Game.player.IsDead = true;
@@ -112,6 +114,9 @@ public sealed class MewGameManagerTests
         Assert.False(mew.isComplete.Value);
         game.RunUntilSettled("the end scene");
         Assert.Equal(VendrasilConstants.MewGameEnd, game.Scenes.sceneStack.Peek().Name);
+
+        // The end scene is entered as a sub-scene: the hero's place is kept for the way back.
+        Assert.Equal(fellAt, game.Game.gameData.player.worldmap.lastPosition.Value);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Pellomar.Core;
 using Pellomar.Data;
+using Pellomar.Engine.UI;
 using Pellomar.Frontend;
+using Pellomar.Localisation;
 using Pellomar.Save;
 using Pellomar.Tests.Core;
 using static Pellomar.Testing.Steps;
@@ -29,6 +31,51 @@ public sealed class TitleTests
 
     private static string[] Backups(GameTestHost game) =>
         [.. Directory.GetFiles(game.Paths.SaveDirectory, "*.bak").Select(Path.GetFileName).OfType<string>()];
+
+    [Fact]
+    public void The_language_button_opens_the_grid_where_back_changes_nothing_and_a_choice_switches_the_title()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        ScriptedRunTests.Pointer(game);
+        Title title = OpenTitle(game);
+        LanguageSelectPanel panel = title.languageSelectPanel!;
+        LocalizationManager words = LocalizationManager.instance!;
+        string before = words.currentLanguage;
+        Image badge = title.selectLanguageButton!.GetComponent<Image>()!;
+        Assert.False(panel.GameObject.ActiveInHierarchy);
+        Assert.Same(words.currentLanguageGlyph, badge.Sprite);
+
+        void OpenGrid()
+        {
+            ScriptedRunTests.Click(game, StoryChainTests.ScreenCenter(game, title.selectLanguageButton.Transform));
+            game.Host.RunFrames(30);
+            Assert.True(panel.GameObject.ActiveInHierarchy);
+            Assert.True(panel.closeButton!.GameObject.ActiveSelf);
+        }
+
+        Step("the button opens the grid with its close button, and the back key only closes it", () =>
+        {
+            OpenGrid();
+            Game.gameStream.Publish(new AndroidAction { type = AndroidAction.ActionType.BACK });
+            game.Host.RunFrames(30);
+            Assert.False(panel.GameObject.ActiveInHierarchy);
+            Assert.False(title.confirmationPanel!.IsShown);
+            Assert.Equal(before, words.currentLanguage);
+        });
+
+        Step("a click on French closes the grid and turns the game, the badge and the logo French", () =>
+        {
+            OpenGrid();
+            int french = panel.supportedLanguages.ToList().IndexOf(LanguageCode.French);
+            ScriptedRunTests.Click(game, StoryChainTests.ScreenCenter(game, panel.buttons[french].Transform));
+            game.Host.RunFrames(30);
+            Assert.Equal(LanguageCode.French, words.currentLanguage);
+            Assert.False(panel.GameObject.ActiveInHierarchy);
+            Assert.Same(words.GetLanguageSprite(LanguageCode.French), badge.Sprite);
+            Assert.Same(words.GetTitleSprite(LanguageCode.French), title.title!.Sprite);
+            Assert.False(title.started);
+        });
+    }
 
     [Fact]
     public void New_game_without_a_save_starts_the_intro_at_once_and_a_second_choice_is_ignored()
