@@ -92,7 +92,7 @@ internal sealed class PlaythroughDriver : IDisposable
     }
 
     /// <summary>Game seconds one block may take before the run fails on it.</summary>
-    public float BlockBudgetSeconds { get; init; } = 300f;
+    public float BlockBudgetSeconds { get; init; } = 480f;
 
     /// <summary>Deaths on one block after which the run fails on it.</summary>
     public int MaxDeathsPerBlock { get; init; } = 4;
@@ -792,8 +792,11 @@ internal sealed class PlaythroughDriver : IDisposable
 
     private bool IsInScene(string? scene) => scene is not null && string.Equals(TopScene?.Name, scene, StringComparison.OrdinalIgnoreCase);
 
+    // An active trigger of this id in the scene, or an inactive one (far off, its part of the map asleep) to walk to.
     private GameTrigger? FindTrigger(string? id) =>
-        string.IsNullOrEmpty(id) ? null : FindAll<GameTrigger>().FirstOrDefault(t => t.triggerId == id);
+        string.IsNullOrEmpty(id) ? null
+            : FindAll<GameTrigger>().FirstOrDefault(t => t.triggerId == id)
+                ?? FindAll<GameTrigger>(includeInactive: true).FirstOrDefault(t => t.triggerId == id && t is not ObjectiveTrigger);
 
     private EnemySpawner? FindSpawner(string? id) =>
         string.IsNullOrEmpty(id) ? null : FindAll<EnemySpawner>(includeInactive: true).FirstOrDefault(s => s.spawnerId == id);
