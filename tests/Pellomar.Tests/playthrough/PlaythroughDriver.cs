@@ -62,6 +62,8 @@ internal sealed class PlaythroughDriver : IDisposable
     private int _blockStartFrame;
     private readonly Dictionary<string, int> _deathsAt = [];
     private string? _diedAt;
+    private int _trainTo;
+    private int _level;
     private string _doing = "nothing yet";
     private List<Vector2>? _path;
     private Vector2 _pathGoal;
@@ -279,6 +281,12 @@ internal sealed class PlaythroughDriver : IDisposable
         Deaths++;
         int here = _deathsAt.GetValueOrDefault(_blockLabel) + 1;
         _deathsAt[_blockLabel] = here;
+        if (here >= 2)
+        {
+            // Twice beaten at one place: the player goes and gains a level on the monsters of the open world first.
+            _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 1);
+        }
+
         _diedAt = _blockLabel;
         Note($"the hero died on {_blockLabel}");
     }
@@ -299,6 +307,14 @@ internal sealed class PlaythroughDriver : IDisposable
             _blockLabel = label;
             _blockStartFrame = _game.Host.FramesRun;
             _path = null;
+        }
+
+        // A level gained counts as headway too: training for a hard place takes its time.
+        int level = Game.gameData.player.progression.level.Value;
+        if (level != _level)
+        {
+            _level = level;
+            _blockStartFrame = _game.Host.FramesRun;
         }
 
         if ((_game.Host.FramesRun - _blockStartFrame) * _game.Host.FrameSeconds > BlockBudgetSeconds)
@@ -326,6 +342,13 @@ internal sealed class PlaythroughDriver : IDisposable
         {
             GameTrigger? t = FindAll<GameTrigger>(includeInactive: true).FirstOrDefault(x => x.triggerId == id);
             text.Append($" Trigger {id}: {(t is null ? "not in the scene" : $"at {t.Transform.Position}, active {t.GameObject.ActiveInHierarchy}, touching {ReferenceEquals(_touching, t)}")}.");
+        }
+
+        List<EnemySpawner> spawners = FindAll<EnemySpawner>(includeInactive: true);
+        if (spawners.Count > 0 && SceneDefinition?.type != SceneType.Overworld)
+        {
+            text.Append(" Spawners here: ").Append(string.Join(", ", spawners.Select(static x =>
+                $"{x.spawnerId} (owes {x.spawnCount}, {x.enemies.Count} alive, cell {(x.isCellActive ? "awake" : "asleep")}, {(x.GameObject.ActiveInHierarchy ? "active" : "inactive")})"))).Append('.');
         }
 
         if (PanelSystem.current is { } panels)
@@ -444,12 +467,64 @@ internal sealed class PlaythroughDriver : IDisposable
             return;
         }
 
+        if (Rest() || Train())
+        {
+            return;
+        }
+
         Quest? quest = Game.questManager!.GetCurrentQuest();
         if (quest?.currentBlock is not { } block || !PlayBlock(block))
         {
             Doing("waiting for the story");
             ReleaseAll();
         }
+    }
+
+    // Badly hurt and out of a fight on the world map, the player walks to a catnap spot not far off and sleeps there.
+    private bool Rest()
+    {
+        Pellomar.Data.CombatData combat = Game.gameData.player.combat;
+        if (!IsOverworld() || _napping || combat.currentHealth.Value >= combat.hp.Value * 0.35f)
+        {
+            return _napping;
+        }
+
+        if (FindNearest<CatnapTrigger>() is { } spot && Vector2.Distance(Flat(spot.Transform.Position), Hero) < 40f)
+        {
+            Doing("walking to a catnap spot to heal");
+            Interact(spot);
+            return true;
+        }
+
+        return false;
+    }
+
+    // Gains levels on the world map's monsters until the level set after repeated deaths is reached.
+    private bool Train()
+    {
+        if (Game.gameData.player.progression.level.Value >= _trainTo || !IsOverworld())
+        {
+            return false;
+        }
+
+        if (NearestEnemy(Game.enemyManager!.enemies, 30f) is { } monster && !monster.isQuestObjective)
+        {
+            Fight(monster);
+            Doing($"training on {monster.GameObject.Name} up to level {_trainTo}");
+            return true;
+        }
+
+        EnemySpawner? field = FindAll<EnemySpawner>(includeInactive: true)
+            .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), Hero) > 2f)
+            .OrderBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero)).FirstOrDefault();
+        if (field is null)
+        {
+            return false;
+        }
+
+        Doing($"walking to the monsters of {field.spawnerId} to train up to level {_trainTo}");
+        WalkTo(Flat(field.GetPosition()), 0.5f);
+        return true;
     }
 
     // Acts on one block; false when the block needs no hands (it runs or waits for a panel by itself).
@@ -642,16 +717,20 @@ internal sealed class PlaythroughDriver : IDisposable
         Vector2 at = Flat(monster.GetPosition());
         if (Vector2.Distance(at, Hero) > AttackReach)
         {
-            Keys.SetDown(AttackKey, false);
-            Keys.SetDown(FirstSpellKey, false);
+            ReleaseAll();
             WalkTo(at, AttackReach * 0.8f);
             return;
         }
 
+        // Swings fill the mana; with enough of it the equipped spells go off in turn, the slot keys 1 to 4.
         ReleaseMovement();
-        bool spell = Game.gameData.player.combat.currentMana.Value >= 3 && CountEnemies(0.6f) >= 2;
-        Keys.SetDown(spell ? FirstSpellKey : AttackKey, _game.Host.FramesRun % 4 < 2);
-        Keys.SetDown(spell ? AttackKey : FirstSpellKey, false);
+        bool spell = Game.gameData.player.combat.currentMana.Value >= 3;
+        int slot = FirstSpellKey + ((_game.Host.FramesRun / 30) % 4);
+        Keys.SetDown(AttackKey, !spell && _game.Host.FramesRun % 4 < 2);
+        for (int key = FirstSpellKey; key < FirstSpellKey + 4; key++)
+        {
+            Keys.SetDown(key, spell && key == slot && _game.Host.FramesRun % 4 < 2);
+        }
     }
 
     // Holds the movement keys toward the next cell of a path to the goal, planning the path again when the goal moves,
@@ -783,7 +862,10 @@ internal sealed class PlaythroughDriver : IDisposable
         Keys.SetDown(AttackKey, false);
         Keys.SetDown(InteractKey, false);
         Keys.SetDown(ConfirmKey, false);
-        Keys.SetDown(FirstSpellKey, false);
+        for (int key = FirstSpellKey; key < FirstSpellKey + 4; key++)
+        {
+            Keys.SetDown(key, false);
+        }
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
@@ -878,19 +960,5 @@ internal sealed class PlaythroughDriver : IDisposable
         }
 
         return Flat(best.Transform.Position);
-    }
-
-    private int CountEnemies(float within)
-    {
-        int n = 0;
-        foreach (Enemy enemy in Game.enemyManager!.enemies)
-        {
-            if (enemy.isActive && enemy.GetCombatData().currentHealth.Value > 0 && Vector2.Distance(Flat(enemy.GetPosition()), Hero) < within)
-            {
-                n++;
-            }
-        }
-
-        return n;
     }
 }
