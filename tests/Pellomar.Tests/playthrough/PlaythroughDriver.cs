@@ -288,7 +288,8 @@ internal sealed class PlaythroughDriver : IDisposable
         }
 
         _diedAt = _blockLabel;
-        Note($"the hero died on {_blockLabel}");
+        IEnumerable<string> around = Game.enemyManager!.hostileEnemies.Select(m => $"{m.GameObject.Name} at {Flat(m.GetPosition())}");
+        Note($"the hero died at {Hero} on {_blockLabel}, fighting {string.Join(", ", around)}");
     }
 
     private void Tick()
@@ -797,7 +798,25 @@ internal sealed class PlaythroughDriver : IDisposable
     private List<Vector2>? Plan(Vector2 from, Vector2 to)
     {
         string scene = TopScene!.Name;
-        List<Vector2>? path = Grid(scene, WalkMask()).FindPath(from, to);
+
+        // Monsters the hero has no business with are walked around where the land allows: their spawners' areas cost more.
+        var avoid = FindAll<EnemySpawner>(includeInactive: true)
+            .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), to) > 4f)
+            .Select(x => Flat(x.GetPosition())).ToList();
+        float Detour(Vector2 cell)
+        {
+            foreach (Vector2 spawner in avoid)
+            {
+                if (Vector2.DistanceSquared(cell, spawner) < 16f)
+                {
+                    return 6f;
+                }
+            }
+
+            return 0f;
+        }
+
+        List<Vector2>? path = Grid(scene, WalkMask()).FindPath(from, to, avoid.Count > 0 ? Detour : null);
         if (path is null && Game.IsUnlocked(Unlockables.Flying) && !Game.gameData.player.worldmap.isFlying.Value)
         {
             // Over cliffs only on wings: take off, and plan again once airborne.

@@ -96,7 +96,8 @@ internal sealed class WalkGrid
     /// The cell centres of the shortest path (eight ways, no cut corners) from the cell nearest <paramref name="from"/>
     /// to the cell nearest <paramref name="to"/>, the start left out; null when no path joins them.
     /// </summary>
-    public List<Vector2>? FindPath(Vector2 from, Vector2 to)
+    /// <param name="extraCost">A cost added for stepping on a cell (a place to keep away from), or null.</param>
+    public List<Vector2>? FindPath(Vector2 from, Vector2 to, Func<Vector2, float>? extraCost = null)
     {
         (int sc, int sr) = NearestOpen(from);
         (int gc, int gr) = NearestOpen(to);
@@ -136,7 +137,7 @@ internal sealed class WalkGrid
                 }
 
                 int next = (nr * Width) + nc;
-                float g = cost[at] + step;
+                float g = cost[at] + step + (extraCost?.Invoke(Centre(nc, nr)) ?? 0f);
                 if (!cost.TryGetValue(next, out float known) || g < known)
                 {
                     cost[next] = g;
