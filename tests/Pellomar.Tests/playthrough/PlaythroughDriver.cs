@@ -147,7 +147,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
     }
 
     /// <summary>
-    /// From the title of a game whose story was finished once: the new-game-plus page, its first modifier, and the
+    /// From the title of a game whose story was finished once: the new-game-plus page, no modifier chosen, and the
     /// start confirmed with Y, until the hero stands on the new-game-plus world map.
     /// </summary>
     public void StartNewGamePlus()
@@ -161,8 +161,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
         title.mobileMenu.UpdateSelection(0);
         title.mobileMenu.Select();
         _game.Host.RunFrame();
-        title.mewGamePanel!.listItems[0].Click();
-        title.mewGamePanel.ShowStartGameConfirmation();
+        title.mewGamePanel!.ShowStartGameConfirmation();
         Tap('Y');
         if (!SceneChain.HasScene(VendrasilConstants.MainWorldMap_MewGame))
         {
