@@ -105,6 +105,7 @@ public static class GameBoot
         root.AddComponent<WorldMapManager_v2>();
         root.AddComponent<PlayerManager>();
         root.AddComponent<InputHandler>();
+        FromTemplate(root, ControllerGlyphsTemplatePath);
 
         game.m_TouchLayerManager = Child(root, "TouchLayers").AddComponent<TouchLayerManager>();
         Child(root, "Audio").AddComponent<AudioManager>();
@@ -137,6 +138,9 @@ public static class GameBoot
 
     /// <summary>The companion's object template.</summary>
     public const string SpiritTemplatePath = "Prefabs/Characters/Spirit";
+
+    /// <summary>The button glyph tables of the keyboard and the pad families.</summary>
+    public const string ControllerGlyphsTemplatePath = "Prefabs/Hud/ControllerGlyphs";
 
     // The hero comes from its template (a bare hero when the template cannot be read, so start-up goes on), and the
     // rig's twelve render parts, named after the render types, are handed to the equipment look.
