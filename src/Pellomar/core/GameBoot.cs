@@ -124,6 +124,7 @@ public static class GameBoot
         GameObject gui = Child(root, "GuiSystem");
         game.m_GuiSystem = gui.AddComponent<GuiSystem>();
         Child(gui, "CombatText").AddComponent<CombatTextSystem>();
+        FromTemplate(gui, LevelUpMarkersTemplatePath);
 
         scenes.effect = BuildFadeMask(root);
 
@@ -138,6 +139,9 @@ public static class GameBoot
 
     /// <summary>The companion's object template.</summary>
     public const string SpiritTemplatePath = "Prefabs/Characters/Spirit";
+
+    /// <summary>The level number and effect over the hero after a level-up; they show and hide with the play view.</summary>
+    public const string LevelUpMarkersTemplatePath = "Prefabs/Hud/LevelUpMarkers";
 
     /// <summary>The button glyph tables of the keyboard and the pad families.</summary>
     public const string ControllerGlyphsTemplatePath = "Prefabs/Hud/ControllerGlyphs";
