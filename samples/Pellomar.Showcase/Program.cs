@@ -8,7 +8,7 @@ namespace Pellomar.Showcase;
 /// <summary>
 /// The showcase program: the desktop window with the engine's demo scenes. Besides every scene document of the game,
 /// it opens the showcase's own documents (PlayShowcase, Sandbox, UiShowcase) and two scenes built in code: "Demo"
-/// "UiShowcase" (the interface document over the play showcase) and the game's panels ("Panel.Dialog", "Panel.TownBoard.th", …).
+/// "UiShowcase" (the interface document over the play showcase), "HudPlay" (the field with a hero carrying items and spells) and the game's panels ("Panel.Dialog", "Panel.TownBoard.th", …).
 /// </summary>
 public static class Program
 {
@@ -27,6 +27,7 @@ public static class Program
         {
             [DemoScene.Name] = DemoScene.Build,
             [UiShowcaseScene.Name] = _ => UiShowcaseScene.Build(),
+            [Hud.HudPlayPreview.SceneName] = Hud.HudPlayPreview.Build,
         };
 
         // The game's panels over the meadow, for screenshots: "Panel.<panel>" and "Panel.<panel>.<language>".
