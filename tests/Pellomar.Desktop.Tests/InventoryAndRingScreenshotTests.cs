@@ -54,7 +54,7 @@ public sealed class InventoryAndRingScreenshotTests : IDisposable
     [DrivenWindowFact]
     public void Holding_the_mouse_on_the_hero_opens_the_ring_with_the_slotted_spells_up_and_left()
     {
-        Png png = Shoot("ring.png", $"mousemove --window %1 {HeroX} {HeroY} mousedown 1 sleep 10 mouseup 1");
+        Png png = Shoot("ring.png", $"mousemove --window %1 {HeroX} {HeroY} mousedown 1", afterwards: "mouseup 1");
 
         AtLeast(Count(png, HeroX - 50, HeroY - 215, 100, 100, IsBoltBlue), 2000, "the bolt's orb above the hero");
         AtLeast(Count(png, HeroX - 240, HeroY - 50, 100, 100, IsHealGreen), 2000, "the heal's orb left of the hero");
@@ -62,8 +62,9 @@ public sealed class InventoryAndRingScreenshotTests : IDisposable
         AtMost(Count(png, HeroX - 50, HeroY + 115, 100, 100, IsHealGreen) + Count(png, HeroX - 50, HeroY + 115, 100, 100, IsBoltBlue), 50, "no orb below: that slot is empty");
     }
 
-    // Runs the field for a few seconds while xdotool, once the window is up, does what a player's hands would.
-    private Png Shoot(string name, string hands)
+    // Runs the field for a few seconds while xdotool, once the window is up, does what a player's hands would; what
+    // is still held is let go once the picture is taken.
+    private Png Shoot(string name, string hands, string? afterwards = null)
     {
         string shot = _folder.File(name);
         Task<(int, string)> run = Task.Run(() => DesktopProcess.RunShowcase(_folder, "--scene", "HudPlay", "--frames", Frames, "--screenshot", shot));
@@ -75,6 +76,12 @@ public sealed class InventoryAndRingScreenshotTests : IDisposable
         }
 
         (int exitCode, string output) = run.GetAwaiter().GetResult();
+        if (afterwards is not null)
+        {
+            using Process? release = Process.Start(new ProcessStartInfo("xdotool", afterwards) { RedirectStandardOutput = true, RedirectStandardError = true });
+            release?.WaitForExit(10_000);
+        }
+
         Assert.True(exitCode == 0, output);
         return Png.Load(shot);
     }
