@@ -4,10 +4,15 @@ using Pellomar.Characters;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Data;
+using Pellomar.Engine;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
+using Pellomar.Engine.UI;
+using Pellomar.Hud;
+using Pellomar.UI;
 using Pellomar.Vfx;
 using Pellomar.World;
 
@@ -19,7 +24,9 @@ namespace Pellomar.Bench;
 /// and, once in reach, winding up its attack through the warning circle to the hit (each monster's attack states
 /// stepped here in place of its animation clips), which the combat manager resolves against the hero with its hit
 /// effect. Prints, for 50, 200 and 800 monsters, the time and the bytes allocated per frame (the aim at 200: under
-/// 2 ms and none).
+/// 2 ms and none). Then the 200 again with the heads-up display running over them: the world-map window with its
+/// emblem, bars and arrows, a health bar under every monster that turns on the hero, and the floating number of every
+/// hit; its cost is the difference between the two runs (the aim: no bytes a frame).
 /// </summary>
 public static class MonstersBenchmark
 {
@@ -34,11 +41,19 @@ public static class MonstersBenchmark
     {
         foreach (int count in new[] { 50, 200, 800 })
         {
-            RunOnce(count);
+            RunOnce(count, withHud: false, Frames);
         }
+
+        // Longer runs for the pair, so the monsters' own allocations (pools growing as more of them gather) even out.
+        (double bare, double bareBytes) = RunOnce(HudCount, withHud: false, HudFrames);
+        (double hud, double hudBytes) = RunOnce(HudCount, withHud: true, HudFrames);
+        Console.WriteLine($"heads-up display over {HudCount} monsters: {hud - bare:F3} ms per frame, {hudBytes - bareBytes:F1} bytes allocated per frame");
     }
 
-    private static void RunOnce(int count)
+    private const int HudCount = 200;
+    private const int HudFrames = 10_000;
+
+    private static (double Milliseconds, double Bytes) RunOnce(int count, bool withHud, int frames)
     {
         using var host = new HeadlessHost(0.02f);
         var root = new GameObject("Game");
@@ -59,6 +74,8 @@ public static class MonstersBenchmark
         var centre = new Vector2(50f, -60f);
         Hero hero = Hero.Make(centre);
         game.gameData.player.worldmap.position.Value = new Vector3(centre, 0f);
+        CombatHUD? bars = withHud ? HeadsUpDisplay(game, centre) : null;
+
         game.gameData.world.grid.Init(new Vector3(centre, 0f));
         List<Enemy> monsters = Spawn(game, enemies, centre, count);
         host.RunFrames(WarmUpFrames);
@@ -70,12 +87,37 @@ public static class MonstersBenchmark
         }
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        host.RunFrames(Frames);
+        host.RunFrames(frames);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-        Console.WriteLine($"monsters: {game.gameData.world.enemies.Count} awake ({attacking} near the hero), {Frames} frames, {hero.hits} hits on the hero");
-        Console.WriteLine($"  {elapsed.TotalMilliseconds / Frames:F3} ms per frame, {bytes / (double)Frames:F1} bytes allocated per frame");
+        Console.WriteLine($"monsters{(withHud ? " with the heads-up display" : string.Empty)}: {game.gameData.world.enemies.Count} awake ({attacking} near the hero), {frames} frames, {hero.hits} hits on the hero");
+        if (bars is not null)
+        {
+            Console.WriteLine($"  {bars.trackedEnemies.Count} monster health bars shown, {CombatTextSystem.current?.requests.Count ?? 0} floating numbers asked for in the last moments");
+        }
+
+        Console.WriteLine($"  {elapsed.TotalMilliseconds / frames:F3} ms per frame, {bytes / (double)frames:F1} bytes allocated per frame");
+        return (elapsed.TotalMilliseconds / frames, bytes / (double)frames);
+    }
+
+    // The world camera over the hero, the world-map window from its template under a 1280x720 canvas (its combat layer
+    // holds the monster bars) and the floating combat text, as the interface root and the game's boot make them.
+    private static CombatHUD? HeadsUpDisplay(Game game, Vector2 centre)
+    {
+        var cameraObject = new GameObject("WorldCamera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(centre, -10f);
+        game.m_WorldCamera = cameraObject.AddComponent<Camera>();
+        EngineRuntime.Current.GetModule<CanvasSystem>().ScreenSize = new Vector2(1280f, 720f);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        GameObject window = EngineObject.Instantiate(Resources.Load<GameObject>(GuiSystem.WorldMapHudTemplate)!);
+        window.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        window.GetComponent<WorldMapHUD>()!.Initialize(game);
+        new GameObject("CombatText").AddComponent<CombatTextSystem>();
+        return window.GetComponentInChildren<CombatHUD>(includeInactive: true);
     }
 
     // Spawners of five, four units apart on a square around the hero, each kind in turn: the hero stands among a few

@@ -8,8 +8,10 @@ namespace Pellomar.Showcase;
 
 /// <summary>
 /// The showcase program: the desktop window with the engine's demo scenes. Besides every scene document of the game,
-/// it opens the showcase's own documents (PlayShowcase, Sandbox, UiShowcase) and two scenes built in code: "Demo"
-/// "UiShowcase" (the interface document over the play showcase) the game's panels ("Panel.Dialog", "Panel.TownBoard.th", …) and the world's places ("Place.Town", "Place.BossRoom", …).
+/// it opens the showcase's own documents (PlayShowcase, Sandbox, UiShowcase) and scenes built in code: "Demo",
+/// "UiShowcase" (the interface document over the play showcase), "HudPlay" (the field with a hero carrying items and
+/// spells), the game's panels ("Panel.Dialog", "Panel.TownBoard.th", …) and the world's places ("Place.Town",
+/// "Place.BossRoom", …).
 /// </summary>
 public static class Program
 {
@@ -28,6 +30,7 @@ public static class Program
         {
             [DemoScene.Name] = DemoScene.Build,
             [UiShowcaseScene.Name] = _ => UiShowcaseScene.Build(),
+            [Hud.HudPlayPreview.SceneName] = Hud.HudPlayPreview.Build,
         };
 
         // The game's panels over the meadow, for screenshots: "Panel.<panel>" and "Panel.<panel>.<language>".

@@ -107,6 +107,10 @@ internal static class DefaultInputBindings
               { "action": "EquipSkillSlot1", "key": "2" },
               { "action": "EquipSkillSlot2", "key": "3" },
               { "action": "EquipSkillSlot3", "key": "4" },
+              { "action": "EquipSkillSlot0", "key": "Up" },
+              { "action": "EquipSkillSlot1", "key": "Right" },
+              { "action": "EquipSkillSlot2", "key": "Left" },
+              { "action": "EquipSkillSlot3", "key": "Down" },
               { "action": "EquipSkillCancel", "key": "Backspace" }
             ]
           },

@@ -107,6 +107,7 @@ public static class GameBoot
         root.AddComponent<WorldMapManager_v2>();
         root.AddComponent<PlayerManager>();
         root.AddComponent<InputHandler>();
+        FromTemplate(root, ControllerGlyphsTemplatePath);
 
         game.m_TouchLayerManager = Child(root, "TouchLayers").AddComponent<TouchLayerManager>();
         Child(root, "Audio").AddComponent<AudioManager>();
@@ -125,6 +126,7 @@ public static class GameBoot
         GameObject gui = Child(root, "GuiSystem");
         game.m_GuiSystem = gui.AddComponent<GuiSystem>();
         Child(gui, "CombatText").AddComponent<CombatTextSystem>();
+        FromTemplate(gui, LevelUpMarkersTemplatePath);
 
         scenes.effect = BuildFadeMask(root);
 
@@ -139,6 +141,12 @@ public static class GameBoot
 
     /// <summary>The companion's object template.</summary>
     public const string SpiritTemplatePath = "Prefabs/Characters/Spirit";
+
+    /// <summary>The level number and effect over the hero after a level-up; they show and hide with the play view.</summary>
+    public const string LevelUpMarkersTemplatePath = "Prefabs/Hud/LevelUpMarkers";
+
+    /// <summary>The button glyph tables of the keyboard and the pad families.</summary>
+    public const string ControllerGlyphsTemplatePath = "Prefabs/Hud/ControllerGlyphs";
 
     // The hero comes from its template (a bare hero when the template cannot be read, so start-up goes on), and the
     // rig's twelve render parts, named after the render types, are handed to the equipment look.

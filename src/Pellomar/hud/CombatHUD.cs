@@ -25,7 +25,7 @@ public class CombatHUD : Behaviour
     public CanvasGroup? canvasGroup;
 
     private readonly List<EnemyHpBar> _bars = [];
-    private readonly Dictionary<Enemy, IDisposable> _tracking = [];
+    private readonly List<int> _shownHealth = [];
     private bool _started;
 
     /// <summary>The bar that follows each tracked monster, parallel to <see cref="trackedEnemies"/>.</summary>
@@ -71,6 +71,12 @@ public class CombatHUD : Behaviour
             .Where(static e => e.type is CombatEvent.EventType.ATTACK_RESOLVED or CombatEvent.EventType.SKILL_RESOLVED)
             .Subscribe(this, static (e, self) => self.Track(e.target as Enemy))
             .AddTo(this);
+
+        // One watch for every tracked monster's end, so taking and giving back bars subscribes nothing.
+        stream.EventsOfType<EnemyEvent>()
+            .Where(static e => IsEnd(e))
+            .Subscribe(this, static (e, self) => self.Untrack(e.enemy))
+            .AddTo(this);
         stream.EventsOfType<PlayerAction>().Subscribe(this, static (a, self) =>
         {
             if (a.type == PlayerAction.ActionType.OPEN_MINIMAP)
@@ -95,23 +101,21 @@ public class CombatHUD : Behaviour
         }).AddTo(this);
     }
 
-    // Each frame every tracked bar moves to its monster.
+    // Each frame every tracked bar moves to its monster and follows a change of its health.
     protected override void LateUpdate()
     {
         for (int i = 0; i < trackedEnemies.Count; i++)
         {
-            _bars[i].UpdatePosition(trackedEnemies[i].GetPosition());
+            Enemy m = trackedEnemies[i];
+            _bars[i].UpdatePosition(m.GetPosition());
+            Data.CombatData combat = m.GetCombatData();
+            int health = combat.currentHealth.Value;
+            if (health != _shownHealth[i])
+            {
+                _shownHealth[i] = health;
+                _bars[i].UpdateBar(health, combat.hp.Value, animated: true);
+            }
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (IDisposable tracking in _tracking.Values)
-        {
-            tracking.Dispose();
-        }
-
-        _tracking.Clear();
     }
 
     private static bool IsEnd(EnemyEvent e) =>
@@ -141,28 +145,22 @@ public class CombatHUD : Behaviour
             return;
         }
 
+        Data.CombatData combat = m.GetCombatData();
         trackedEnemies.Add(m);
         _bars.Add(bar);
+        _shownHealth.Add(combat.currentHealth.Value);
         bar.GameObject.SetActive(true);
-        Data.CombatData combat = m.GetCombatData();
         bar.UpdatePosition(m.GetPosition());
         bar.UpdateSize(m.staticData?.size ?? 1f);
         bar.UpdateBar(combat.currentHealth.Value, combat.hp.Value, animated: false);
         int heroLevel = Game.instance?.gameData.player.progression.level.Value ?? 1;
         int threshold = Game.instance?.staticGameData.values.enemy.highLevelThreshold ?? int.MaxValue;
         bar.ShowIcon((m.data?.bio?.level ?? 0) >= heroLevel + threshold);
-
-        Observable<EnemyEvent> end = Game.gameStream.EventsOfType<EnemyEvent>().Where(m, static (e, enemy) => ReferenceEquals(e.enemy, enemy) && IsEnd(e)).Take(1);
-        IDisposable health = combat.currentHealth
-            .TakeUntil(end)
-            .Subscribe((bar, combat), static (value, s) => s.bar.UpdateBar(value, s.combat.hp.Value, animated: true));
-        IDisposable ending = end.Subscribe((self: this, m), static (_, s) => s.self.Untrack(s.m));
-        _tracking[m] = Disposable.Combine(health, ending);
     }
 
-    private void Untrack(Enemy m)
+    private void Untrack(Enemy? m)
     {
-        int index = trackedEnemies.IndexOf(m);
+        int index = m is null ? -1 : trackedEnemies.IndexOf(m);
         if (index < 0)
         {
             return;
@@ -171,10 +169,7 @@ public class CombatHUD : Behaviour
         EnemyHpBar bar = _bars[index];
         trackedEnemies.RemoveAt(index);
         _bars.RemoveAt(index);
-        if (_tracking.Remove(m, out IDisposable? tracking))
-        {
-            tracking.Dispose();
-        }
+        _shownHealth.RemoveAt(index);
 
         bar.GameObject.SetActive(false);
         bar.Transform.LocalPosition = hpBarHomePosition;

@@ -126,7 +126,8 @@ public class EquipmentTabView : InventoryTabView
         }
     }
 
-    private void RequestEquip()
+    /// <summary>What the equip button does: wear the selected item, or take it off when it is worn; nothing without one.</summary>
+    public void RequestEquip()
     {
         if (widget is null)
         {

@@ -3,12 +3,15 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.UI;
 using Pellomar.Input;
+using R3;
 
 namespace Pellomar.Hud;
 
 /// <summary>
 /// The picture of the controller button that works an interface control. It hides itself in its first frame; code
-/// that wants the prompt shown activates it and asks for the glyph of the device in use.
+/// that wants the prompt shown activates it and asks for the glyph of the device in use. A prompt that follows the
+/// device stays shown instead and takes the glyph of the device in use whenever it is active and the player switches
+/// between the keyboard and a gamepad.
 /// </summary>
 public class GamepadButton : Behaviour
 {
@@ -27,13 +30,38 @@ public class GamepadButton : Behaviour
     public Image? icon;
     public Sprite? originalSprite;
 
+    /// <summary>Stays shown and follows the device in use (<see cref="InputHandler.UsingController"/>).</summary>
+    public bool followDevice;
+
+    private IDisposable? _following;
+
     protected override void Awake()
     {
         icon ??= GameObject.GetComponent<Image>();
         originalSprite = icon?.Sprite;
     }
 
-    protected override void Start() => GameObject.SetActive(false);
+    protected override void OnEnable()
+    {
+        if (followDevice && Game.input is { } input)
+        {
+            _following = input.UsingController.Subscribe(this, static (usingPad, self) => self.UpdateGlyph(usingPad));
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _following?.Dispose();
+        _following = null;
+    }
+
+    protected override void Start()
+    {
+        if (!followDevice)
+        {
+            GameObject.SetActive(false);
+        }
+    }
 
     /// <summary>Shows the glyph for this platform, or else for the device in use.</summary>
     public void UpdateGlyph(bool hasController)

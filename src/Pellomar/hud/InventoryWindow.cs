@@ -226,6 +226,7 @@ public partial class InventoryWindow : Behaviour
         stream.EventsOfType<PlayerAction>()
             .Where(this, static (a, self) => a.type == PlayerAction.ActionType.SORT_EQUIP && self.m_CurrentTabType == TabType.Equip)
             .Subscribe(this, static (_, self) => self.CycleSort()).AddTo(this);
+        SubscribeNavigation();
     }
 
     private static void SetNumber(TextLabel? label, int value)

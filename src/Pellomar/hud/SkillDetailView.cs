@@ -6,6 +6,7 @@ using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.Tweening;
 using Pellomar.Engine.UI;
+using Pellomar.Input;
 using R3;
 
 namespace Pellomar.Hud;
@@ -59,6 +60,12 @@ public class SkillDetailView : Behaviour
         {
             slot?.SetSelectable(true);
         }
+
+        // The slot buttons (the four number keys, the arrows, the pad's directions) and cancel answer only now.
+        if (Game.input is { } input && input.IsInputState(InputHandler.InputState.Inventory))
+        {
+            input.SetInputState(InputHandler.InputState.InventorySkillEquip);
+        }
     }
 
     public void DisableEquipMode()
@@ -78,6 +85,10 @@ public class SkillDetailView : Behaviour
         }
 
         isEquipMode = false;
+        if (Game.input is { } input && input.IsInputState(InputHandler.InputState.InventorySkillEquip))
+        {
+            input.SetInputState(InputHandler.InputState.Inventory);
+        }
     }
 
     protected override void Awake()

@@ -134,7 +134,8 @@ public class SkillTabView : InventoryTabView
         }
     }
 
-    private void RequestEquip()
+    /// <summary>What the equip button does: pick a slot for the selected spell, or take it out of its slot; nothing without one.</summary>
+    public void RequestEquip()
     {
         if (widget is null)
         {

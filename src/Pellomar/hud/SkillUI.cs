@@ -290,6 +290,19 @@ public class SkillUI : Behaviour
 
     private static bool WorldMapHudPoint(Vector3 world, out Vector3 point) => UI.WorldMapHUD.TryCanvasPoint(world, out point);
 
+    // The circle sits on the canvas above the inventory's: it steps aside while the inventory is up and comes back
+    // with it closing, when casting is on.
+    private void CoverForInventory(bool covered)
+    {
+        if (overlayCanvas is null || Game.instance is not { } game || !game.gameData.system.IsSkillCastingEnabled)
+        {
+            return;
+        }
+
+        overlayCanvas.DOKill();
+        overlayCanvas.DOFade(covered ? 0f : 1f, uiFadeTime);
+    }
+
     private void Register(bool on)
     {
         if (touchRecognizer is null || EngineRuntime.CurrentOrNull is not { } runtime)
@@ -326,6 +339,12 @@ public class SkillUI : Behaviour
             case PlayerAction.ActionType.CLOSE_MINIMAP:
                 PlayerWorldMapData map = game.gameData.player.worldmap;
                 EnableUI((map.isLanding.Value && map.isFlying.Value) || !(map.isTakingOff.Value || map.isFlying.Value));
+                break;
+            case PlayerAction.ActionType.OPEN_INVENTORY:
+                CoverForInventory(true);
+                break;
+            case PlayerAction.ActionType.CLOSE_INVENTORY:
+                CoverForInventory(false);
                 break;
             case PlayerAction.ActionType.OPEN_SKILL_UI when !game.IsPaused:
                 OpenSkillUI();

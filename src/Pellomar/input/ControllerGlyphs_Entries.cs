@@ -10,7 +10,16 @@ public partial class ControllerGlyphs
     public sealed class HardwareMap
     {
         public string name = string.Empty;
-        public Guid hardwareTypeGuid;
+
+        /// <summary>The type's hardware identifier as the device layer reports it (32 hex digits); empty for the keyboard.</summary>
+        public string hardwareGuid = string.Empty;
+
+        /// <summary>The hardware type identifier that lookups match; the empty identifier when the text is not one.</summary>
+        public Guid hardwareTypeGuid
+        {
+            get => Guid.TryParse(hardwareGuid, out Guid guid) ? guid : Guid.Empty;
+            set => hardwareGuid = value == Guid.Empty ? string.Empty : value.ToString("N");
+        }
     }
 
     /// <summary>The glyphs of one controller type.</summary>

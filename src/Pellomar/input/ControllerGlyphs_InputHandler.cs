@@ -23,10 +23,13 @@ public partial class InputHandler
         Right_Thumbstick = 15,
     }
 
-    /// <summary>The glyph of an element on the gamepad connected now, or the keyboard's without one.</summary>
+    /// <summary>
+    /// The glyph of an element on the gamepad connected now while it is the device in use
+    /// (<see cref="UsingController"/>); the keyboard's without a pad or while the keyboard is in use.
+    /// </summary>
     public Sprite? GetGlyph(int elementIdentifierId)
     {
-        if (GetHasController())
+        if (UsingController.Value && GetHasController())
         {
             controller = player!.FirstJoystick;
             return ControllerGlyphs.GetGlyph(controller!.HardwareTypeGuid, elementIdentifierId, AxisRange.Full);

@@ -146,6 +146,7 @@ public partial class InputHandler : Behaviour
             return;
         }
 
+        TrackDeviceInUse();
         move = new Vector3(player.GetAxis(InputActions.MoveX), player.GetAxis(InputActions.MoveY), 0f);
         if (IsGamePaused())
         {

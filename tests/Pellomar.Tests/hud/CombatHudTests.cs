@@ -120,4 +120,43 @@ public sealed class CombatHudTests : IDisposable
         Publish(EnemyEvent.EventType.DIED, m);
         Assert.Empty(_combat.trackedEnemies);
     }
+
+    [Fact]
+    public void Monsters_turning_on_the_hero_being_hit_and_giving_up_allocate_nothing_once_the_bars_are_warm()
+    {
+        Enemy[] crowd = [Monster(40), Monster(40), Monster(40), Monster(40)];
+        void Round()
+        {
+            foreach (Enemy m in crowd)
+            {
+                Publish(EnemyEvent.EventType.TARGETED_PLAYER, m);
+                Hit(m);
+                m.GetCombatData().currentHealth.Value -= 1;
+            }
+
+            _w.f.host.RunFrames(2);
+            foreach (Enemy m in crowd)
+            {
+                m.GetCombatData().currentHealth.Value = 40;
+                Publish(EnemyEvent.EventType.UNTARGETED_PLAYER, m);
+            }
+
+            _w.f.host.RunFrame();
+        }
+
+        for (int i = 0; i < 20; i++)
+        {
+            Round();
+        }
+
+        long bytes = Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Round();
+            }
+        });
+
+        Assert.Equal(0, bytes);
+    }
 }

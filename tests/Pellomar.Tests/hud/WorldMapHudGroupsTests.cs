@@ -178,4 +178,26 @@ public sealed class WorldMapHudGroupsTests : IDisposable
         Assert.Equal(expected.X, Hud.m_CombatGroupTransform!.Position.X, 3);
         Assert.Equal(expected.Y, Hud.m_CombatGroupTransform.Position.Y, 3);
     }
+
+    [Fact]
+    public void A_hero_walking_and_fighting_under_the_window_allocates_nothing_a_frame_once_warm()
+    {
+        PlayerData player = _w.f.data.player;
+        int frame = 0;
+        void Walk()
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                frame++;
+                player.worldmap.position.Value = new Vector3(MathF.Sin(frame * 0.05f), MathF.Cos(frame * 0.05f), 0f);
+                player.combat.currentHealth.Value = 10 + (frame % 5);
+                player.combat.currentMana.Value = frame % 4;
+                _w.f.host.RunFrame();
+            }
+        }
+
+        Walk();
+        Walk();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Walk));
+    }
 }

@@ -1,0 +1,54 @@
+using Pellomar.Core;
+using Pellomar.Engine.MonoGame;
+using Pellomar.Engine.Objects;
+
+namespace Pellomar.Showcase.Hud;
+
+/// <summary>
+/// The play field with a hero that has found a few pieces of equipment and learned three spells, two of them in slots
+/// (up and left) and mana to cast them: scene "HudPlay". Nothing is opened for the player; the keys, the pad and the
+/// mouse open the inventory and the spell ring, so a screenshot shows what a player's hands bring up.
+/// </summary>
+public class HudPlayPreview : Behaviour
+{
+    public const string SceneName = "HudPlay";
+
+    /// <summary>Found pieces: a cap, a vest, a helm, a mage hood and robe, as the part table numbers them.</summary>
+    public static readonly int[] Pieces = [6, 7, 9, 12, 13];
+
+    private bool _granted;
+
+    public static void Build(MonoGameHost host)
+    {
+        GameBoot.Start(host.Runtime, new GameBootOptions { FirstScene = "Field" });
+        var preview = new GameObject("Hud Play Preview");
+        DontDestroyOnLoad(preview);
+        preview.AddComponent<HudPlayPreview>();
+    }
+
+    protected override void Update()
+    {
+        Game? game = Game.instance;
+        if (_granted || game?.skillManager is not { } skills || game.equipmentManager is not { } equipment
+            || game.sceneManager is not { IsInTransition: false } || !game.IsPlayViewActive)
+        {
+            return;
+        }
+
+        _granted = true;
+        game.Unlock(Unlockables.Skills);
+        foreach (int piece in Pieces)
+        {
+            equipment.AddEquipment(piece, 2);
+        }
+
+        foreach (string spell in new[] { "lightnyan", "freezepaw", "healing_paw" })
+        {
+            skills.Obtain(spell);
+        }
+
+        skills.Equip(skills.GetSkill("lightnyan")!, 0);
+        skills.Equip(skills.GetSkill("healing_paw")!, 2);
+        game.gameData.player.combat.currentMana.Value = game.gameData.player.combat.maxMana.Value;
+    }
+}
