@@ -7,8 +7,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
-/// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else read with
-/// <c>Texture2D.FromStream</c> from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
+/// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else decoded by
+/// <see cref="PngPixels"/> (or <c>Texture2D.FromStream</c> for kinds of PNG it leaves alone) from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
 /// so each is loaded once. A file that cannot be read is reported once and its sprites draw nothing.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) : IDisposable
@@ -90,6 +90,13 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
             {
                 Log.Error($"Texture \"{texture.Path}\" ({file}) is damaged: {problem}. It is not drawn.");
                 return GpuTexture.MissingTexture;
+            }
+
+            if (PngPixels.TryDecode(bytes, out int width, out int height, out byte[] decoded))
+            {
+                var texture2D = new Texture2D(device, width, height);
+                texture2D.SetData(decoded);
+                return new GpuTexture(texture2D);
             }
 
             using var stream = new MemoryStream(bytes, writable: false);
