@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Pellomar.Engine.MonoGame;
 
@@ -81,6 +83,8 @@ internal static class PngPixels
         return joined.ToArray();
     }
 
+    // Run once a row, these are compiled optimised at once rather than first as the quick, slow tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Unfilter(byte filter, ReadOnlySpan<byte> line, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
     {
         int n = line.Length;
@@ -130,18 +134,19 @@ internal static class PngPixels
     }
 
     // One row into RGBA, the colour of a fully transparent pixel zeroed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Spread(ReadOnlySpan<byte> row, Span<byte> rgba, int channels)
     {
         if (channels == 4)
         {
             row.CopyTo(rgba);
-            for (int i = 3; i < rgba.Length; i += 4)
+            Span<uint> texels = MemoryMarshal.Cast<byte, uint>(rgba);
+            uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+            for (int i = 0; i < texels.Length; i++)
             {
-                if (rgba[i] == 0)
+                if ((texels[i] & alpha) == 0)
                 {
-                    rgba[i - 3] = 0;
-                    rgba[i - 2] = 0;
-                    rgba[i - 1] = 0;
+                    texels[i] = 0;
                 }
             }
 
