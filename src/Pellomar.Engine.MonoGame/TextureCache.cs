@@ -9,12 +9,23 @@ namespace Pellomar.Engine.MonoGame;
 /// <summary>
 /// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else decoded by
 /// <see cref="PngPixels"/> (or <c>Texture2D.FromStream</c> for kinds of PNG it leaves alone) from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
-/// so each is loaded once. A file that cannot be read is reported once and its sprites draw nothing.
+/// so each is loaded once. A texture read from its file while a scene builds starts decoding on a worker at once, so
+/// its first frame only uploads it. A file that cannot be read is reported once and its sprites draw nothing.
 /// </summary>
-internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) : IDisposable
+internal sealed class TextureCache : IDisposable
 {
+    private readonly GraphicsDevice _device;
+    private readonly ResourceStore _store;
     private readonly List<GpuTexture> _loaded = [];
+    private readonly Dictionary<EngineTexture, Task<ReadFile>> _reading = [];
     private Texture2D? _white;
+
+    public TextureCache(GraphicsDevice device, ResourceStore store)
+    {
+        _device = device;
+        _store = store;
+        _store.TextureRead += Prepare;
+    }
 
     /// <summary>A 1×1 white texture, for lines and untextured quads.</summary>
     public Texture2D White
@@ -23,7 +34,7 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
         {
             if (_white is null)
             {
-                _white = new Texture2D(device, 1, 1);
+                _white = new Texture2D(_device, 1, 1);
                 _white.SetData([XnaColor.White]);
             }
 
@@ -51,6 +62,8 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
 
     public void Dispose()
     {
+        _store.TextureRead -= Prepare;
+        _reading.Clear();
         foreach (GpuTexture texture in _loaded)
         {
             texture.Dispose();
@@ -70,37 +83,43 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
                 return GpuTexture.MissingTexture;
             }
 
-            var made = new Texture2D(device, texture.Width, texture.Height);
+            var made = new Texture2D(_device, texture.Width, texture.Height);
             made.SetData(pixels, 0, texture.Width * texture.Height * 4);
             return new GpuTexture(made);
         }
 
-        string? file = store.GetFullPath(texture.Path);
-        if (file is null || !File.Exists(file) || !store.IsReadableContentFile(file))
+        ReadFile read;
+        if (_reading.Remove(texture, out Task<ReadFile>? started))
         {
-            Log.Error($"Texture \"{texture.Path}\" not found{(file is null ? " (not a resource path)" : $" at {file}")}: not drawn.");
+            // Decoded on a worker since the texture was read; waited for if it is not done yet.
+            read = started.GetAwaiter().GetResult();
+        }
+        else if (Locate(texture) is { } file)
+        {
+            read = Read(file);
+        }
+        else
+        {
+            return GpuTexture.MissingTexture;
+        }
+
+        if (read.Problem is { } problem)
+        {
+            Log.Error($"Texture \"{texture.Path}\" {problem}");
             return GpuTexture.MissingTexture;
         }
 
         try
         {
-            // The decoder takes a cut-off or damaged file without a word, so the file is checked whole first.
-            byte[] bytes = File.ReadAllBytes(file);
-            if (PngCheck.Problem(bytes) is { } problem)
+            if (read.Pixels is { } decoded)
             {
-                Log.Error($"Texture \"{texture.Path}\" ({file}) is damaged: {problem}. It is not drawn.");
-                return GpuTexture.MissingTexture;
-            }
-
-            if (PngPixels.TryDecode(bytes, out int width, out int height, out byte[] decoded))
-            {
-                var texture2D = new Texture2D(device, width, height);
+                var texture2D = new Texture2D(_device, read.Width, read.Height);
                 texture2D.SetData(decoded);
                 return new GpuTexture(texture2D);
             }
 
-            using var stream = new MemoryStream(bytes, writable: false);
-            return new GpuTexture(Texture2D.FromStream(device, stream));
+            using var stream = new MemoryStream(read.File!, writable: false);
+            return new GpuTexture(Texture2D.FromStream(_device, stream));
         }
 #pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped
         catch (Exception ex)
@@ -110,4 +129,56 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
             return GpuTexture.MissingTexture;
         }
     }
+
+    // A texture read from a file starts decoding on a worker; Load takes the result when the texture is first drawn.
+    private void Prepare(EngineTexture texture)
+    {
+        if (texture.Pixels is null && texture.BackendHandle is null && !_reading.ContainsKey(texture) && Locate(texture, report: false) is { } file)
+        {
+            _reading[texture] = Task.Run(() => Read(file));
+        }
+    }
+
+    private string? Locate(EngineTexture texture, bool report = true)
+    {
+        string? file = _store.GetFullPath(texture.Path);
+        if (file is null || !File.Exists(file) || !_store.IsReadableContentFile(file))
+        {
+            if (report)
+            {
+                Log.Error($"Texture \"{texture.Path}\" not found{(file is null ? " (not a resource path)" : $" at {file}")}: not drawn.");
+            }
+
+            return null;
+        }
+
+        return file;
+    }
+
+    // Reads and decodes an image file, on any thread; what is wrong is returned to be reported on the game's thread.
+    private static ReadFile Read(string file)
+    {
+        try
+        {
+            // The decoder takes a cut-off or damaged file without a word, so the file is checked whole first.
+            byte[] bytes = File.ReadAllBytes(file);
+            if (PngCheck.Problem(bytes) is { } problem)
+            {
+                return new ReadFile($"({file}) is damaged: {problem}. It is not drawn.", null, 0, 0, null);
+            }
+
+            return PngPixels.TryDecode(bytes, out int width, out int height, out byte[] pixels)
+                ? new ReadFile(null, null, width, height, pixels)
+                : new ReadFile(null, bytes, 0, 0, null);
+        }
+#pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            return new ReadFile($"could not be read ({ex.Message}): not drawn.", null, 0, 0, null);
+        }
+    }
+
+    // An image file read: its problem, or its decoded pixels, or its bytes for the managed decoder.
+    private sealed record ReadFile(string? Problem, byte[]? File, int Width, int Height, byte[]? Pixels);
 }
