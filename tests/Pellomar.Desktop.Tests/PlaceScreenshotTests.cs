@@ -20,7 +20,7 @@ public sealed class PlaceScreenshotTests : IDisposable
         { "Cave", "300", 0, 0, 1280, 720 },
         { "IceCave", "300", 0, 0, 1280, 720 },
         { "Dungeon", "300", 0, 0, 1280, 720 },
-        { "BossRoom", "600", 560, 20, 320, 200 },
+        { "BossRoom", "600", 0, 0, 1280, 720 },
         { "Temple", "300", 0, 0, 1280, 720 },
     };
 
