@@ -23,7 +23,8 @@ namespace Pellomar.Bench;
 /// </summary>
 public static class MonstersBenchmark
 {
-    private const int WarmUpFrames = 300;
+    // Long enough for every monster near the hero to have cast its spells once and the pools to have grown to their need.
+    private const int WarmUpFrames = 2_000;
     private const int Frames = 1_000;
 
     private const int SpawnerSize = 5;

@@ -136,6 +136,19 @@ public sealed class SpellsInPlayTests : IDisposable
         Assert.All(_journal.Where(e => e.type == Kind.SKILL_RESOLVED), e => Assert.Same(Game.m_Player, e.target));
     }
 
+    [Fact]
+    public void A_kept_spell_bound_again_gives_the_shared_effects_its_own_level()
+    {
+        StaticSkillData_v2 record = Skills.GetSkillData("lightnyan")!;
+        var monsters = new Skill(record, 1);
+        var other = new Skill(record, 4);
+        Effect effect = record.effects[0];
+        Assert.Same(other, effect.skill);
+        monsters.BindEffects();
+        Assert.Same(monsters, effect.skill);
+        Assert.Equal(effect.value, effect.effectiveValue);
+    }
+
     private Skill Cast(string id)
     {
         Skills.Obtain(id);
