@@ -157,7 +157,9 @@ public sealed partial class AchievementTargetsTests
         return pools;
     }
 
-    // Spells of the spell database given by a quest a player can finish or taught at an altar or temple the hero reaches.
+    // Spells of the spell database given by a quest a player can finish or taught at an altar of the temple. A spell
+    // not yet learned has its altar lit only for a hero who came in through a temple door naming it, so an altar
+    // counts through a door the hero reaches.
     private static HashSet<string> ObtainableSpells()
     {
         var known = Directory.GetFiles(RepositoryFiles.Resource("Database", "Skills"), "*.xml")
@@ -165,8 +167,10 @@ public sealed partial class AchievementTargetsTests
         QuestProgress progress = World.Progress;
         var spells = World.Content.quests.Values.Where(q => progress.Doable.Contains(q.questId))
             .SelectMany(q => Blocks(q.sequence)).OfType<GiveBlock>().Select(g => g.id).ToHashSet(StringComparer.Ordinal);
-        spells.UnionWith(World.Objects().Where(o => o.Object.Type is "ArcaneAltarTrigger" or "ArcaneTempleTrigger" && World.Reachable(o.Map, o.Object))
-            .Select(o => o.Object["skillId"] ?? string.Empty));
+        var altars = World.Objects().Where(o => o.Object.Type == "ArcaneAltarTrigger" && World.Reachable(o.Map, o.Object))
+            .Select(o => o.Object["skillId"] ?? string.Empty).ToHashSet(StringComparer.Ordinal);
+        spells.UnionWith(World.Objects().Where(o => o.Object.Type == "ArcaneTempleTrigger" && World.Reachable(o.Map, o.Object))
+            .Select(o => o.Object["skillId"] ?? string.Empty).Where(altars.Contains));
         spells.IntersectWith(known);
         return spells;
     }

@@ -81,7 +81,7 @@ public sealed class StoryCompletenessTests
         Assert.True(missing.Length == 0, string.Join(Environment.NewLine, missing));
     }
 
-    [Fact(Skip = "Waits for the English of the first two signs: the keys NPC_MAREN_01-04 (Database/Messages/npc_fisher_maren.xml) and SIGN_MEADOWMERE_ROAD_01-04 (sign_meadowmere_road.xml) are not in strings.en.csv.")]
+    [Fact]
     public void Every_text_a_quest_or_sign_shows_has_its_key_in_the_english_table()
     {
         HashSet<string> english = _english.Value;

@@ -145,6 +145,11 @@ internal static class OverworldPlaces
         ("subscene_trigger_hollowtree", "CaveTrigger", "Subscene_003_hollowtree", new("hollowtree", "fernhollow", 17f, 71f), "Sprites/foreground/tree_mushroom"),
         ("temple_door", "ArcaneTempleTrigger", string.Empty, new("temple", "sunkenring", 51f, 51.5f, Gate.WaterWalking), "Sprites/foreground/arcane_temple"),
         ("temple_freezepaw", "ArcaneTempleTrigger", "freezepaw", new("freezepaw", "sunkenring", 56.5f, 70f), "Sprites/foreground/arcane_temple"),
+
+        // The spells no story gives are learned at the temple's altars, each reached by its own shrine door.
+        ("temple_cattrap", "ArcaneTempleTrigger", "cattrap", new("cattrap", "saltmarsh", 84f, 80f), "Sprites/foreground/arcane_temple"),
+        ("temple_astropaw", "ArcaneTempleTrigger", "astropaw", new("astropaw", "frostpeak", 27f, 28f), "Sprites/foreground/arcane_temple"),
+        ("temple_flamepurr", "ArcaneTempleTrigger", "flamepurr", new("flamepurr", "murkwood", 70f, 20f, Gate.Flying), "Sprites/foreground/arcane_temple"),
     ];
 
     /// <summary>Place signs: trigger and message id, place, and the key prefix and blocks of its lines.</summary>
