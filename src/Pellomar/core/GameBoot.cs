@@ -45,14 +45,16 @@ public static class GameBoot
     public const string Identifier = "org.example.pellomar";
 
     /// <summary>
-    /// Names the product and makes the game's components and state behaviours nameable in scene, template and
-    /// animation documents. Hosts call it once at start-up; calling it again does nothing more.
+    /// Names the product, makes the game's components and state behaviours nameable in scene, template and
+    /// animation documents, and starts building the database readers on worker threads. Hosts call it once at
+    /// start-up, before they open their window; calling it again does nothing more.
     /// </summary>
     public static void Register()
     {
         Assembly game = typeof(GameBoot).Assembly;
         Application.SetProduct(ProductName, Identifier, game);
         TypeRegistry.Register(game);
+        XMLUtils.WarmUp();
     }
 
     public static Game Start(EngineRuntime runtime, GameBootOptions? options = null)

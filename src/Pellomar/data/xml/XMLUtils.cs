@@ -26,6 +26,31 @@ public static class XMLUtils
     };
 
     /// <summary>
+    /// Builds the readers of the game's databases on worker threads. Building one costs a tenth of a second or more
+    /// (the reader's code is generated on first use), so a host starts this before it opens its window and the
+    /// databases read at start-up find their readers made. Calling it again does nothing more.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref _warmedUp, 1) == 1)
+        {
+            return;
+        }
+
+        WarmUp<Quests.Quest>();
+        WarmUp<Combat.StaticSkillData_v2>();
+        WarmUp<Combat.ChestPool>();
+        WarmUp<StaticTownData>();
+        WarmUp<Core.SceneStackManager.SceneDefinitions>();
+        WarmUp<World.StaticCaveData>();
+        WarmUp<World.StaticMessageData>();
+    }
+
+    private static int _warmedUp;
+
+    private static void WarmUp<T>() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = SerializerCache<T>.WithLogging, null);
+
+    /// <summary>
     /// Reads one record of type <typeparamref name="T"/>. A document that is not well-formed, or holds a value
     /// that cannot be converted, throws <see cref="InvalidOperationException"/> whose message names the file and
     /// the line.
