@@ -1,11 +1,12 @@
 using Pellomar.ContentTool.Animations;
 using Pellomar.ContentTool.Art;
 using Pellomar.ContentTool.Audio;
+using Pellomar.ContentTool.Caves;
 using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | caves | preview [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -42,11 +43,14 @@ internal static class Program
                 case "music":
                     WriteMusic(root);
                     break;
+                case "caves":
+                    WriteCaves(root);
+                    break;
                 case "preview":
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | preview [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | caves | preview [outdir]");
                     return 2;
             }
 
@@ -132,6 +136,14 @@ internal static class Program
         }
 
         Console.WriteLine($"Animations: {count} controllers and clips");
+    }
+
+    private static void WriteCaves(string root)
+    {
+        foreach (var line in CaveGenerator.WriteAll(ContentPaths.Resources(root)))
+        {
+            Console.WriteLine(line);
+        }
     }
 
     private static void WritePreview(string outDir)

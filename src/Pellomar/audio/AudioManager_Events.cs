@@ -121,6 +121,20 @@ public partial class AudioManager
     {
         StopMusic(FadeOutSeconds);
         StopAmbience();
+        FadeOutUntrackedAmbience();
+    }
+
+    // An ambience that another replaced plays on untracked (PlayAmbience); a scene change or a reset ends it too, or
+    // the overworld's loop would follow the hero into every cave and play once more for each return.
+    private void FadeOutUntrackedAmbience()
+    {
+        for (int i = 0; i < sources.Count; i++)
+        {
+            if (sources[i].IsPlaying && sources[i].OutputAudioMixerGroup == ambience && !Engine.Tweening.Tweens.IsTweening(sources[i]))
+            {
+                FadeOut(sources[i], FadeOutSeconds);
+            }
+        }
     }
 
     private void PlayOverworldMusicAndAmbience()

@@ -37,7 +37,11 @@ public partial class AudioManager
             return;
         }
 
-        var source = handle.source;
+        FadeOut(handle.source, duration);
+    }
+
+    private static void FadeOut(Engine.Audio.AudioSource source, float duration)
+    {
         Tweens.Kill(source);
         if (duration <= 0f)
         {

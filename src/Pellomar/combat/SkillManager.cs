@@ -7,6 +7,7 @@ using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Reactive;
 using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
 using Pellomar.Hud;
 using Pellomar.Localisation;
 using R3;
@@ -43,6 +44,12 @@ public class SkillManager : Behaviour
 
     /// <summary>The icon of the spell id at the same position.</summary>
     public List<Sprite?> skillIcons = [];
+
+    /// <summary>The spells whose icons the ui sheet holds, each icon named by its spell id (a record's <c>iconId</c>).</summary>
+    public static readonly string[] IconIds = ["flamepurr", "lightnyan", "healing_paw", "freezepaw", "cattrap", "purrserk", "astropaw", "cattrap_enemy"];
+
+    /// <summary>The ui sheet's icon of each spell id, in order (null where the sheet lacks one).</summary>
+    public static List<Sprite?> LoadIcons(IEnumerable<string> ids) => [.. ids.Select(static id => Resources.Load<Sprite>("Sprites/ui/" + id))];
 
     /// <summary>The hero's current mana: the hero's combat record's own property once initialised.</summary>
     [NonSerialized]

@@ -97,7 +97,9 @@ public static class GameBoot
         NPCManager npcs = root.AddComponent<NPCManager>();
         npcs.ids = [.. NPCManager.PortraitIds];
         npcs.templates = NPCManager.LoadTemplates(NPCManager.PortraitIds);
-        root.AddComponent<SkillManager>();
+        SkillManager skills = root.AddComponent<SkillManager>();
+        skills.skillIds = [.. SkillManager.IconIds];
+        skills.skillIcons = SkillManager.LoadIcons(SkillManager.IconIds);
         root.AddComponent<ChestManager>();
         SceneStackManager scenes = root.AddComponent<SceneStackManager>();
         PlayerEquip equip = root.AddComponent<PlayerEquip>();

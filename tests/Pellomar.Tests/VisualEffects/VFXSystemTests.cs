@@ -25,7 +25,7 @@ public sealed class VFXSystemTests : IDisposable
     [Fact]
     public void The_registry_document_fills_every_pool_ahead_of_play()
     {
-        Assert.Equal(["Basic Attack", "Dying", "Exclamation"], _f.vfx.vfxPools.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["Basic Attack", "Dying", "Exclamation", "vfx_hit_fire"], _f.vfx.vfxPools.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(VFXSystem.NamedEffectInitialSize, _f.vfx.vfxPools["Basic Attack"].pooledObjects.Count);
         Assert.Equal(8, _f.vfx.enemyTellPools[Enemy.ENEMY_TELL_NAME].pooledObjects.Count);
         Assert.Equal([VFXSystem.VFXTrail.Dust, VFXSystem.VFXTrail.WaterSplash], _f.vfx.trailPools.Keys.Order());

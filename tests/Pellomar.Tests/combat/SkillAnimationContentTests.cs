@@ -18,6 +18,7 @@ public sealed class SkillAnimationContentTests : IDisposable
     /// <summary>Each spell of the database, its visual's controller and the children its clip animates.</summary>
     public static TheoryData<string, string, string[]> Visuals => new()
     {
+        { "flamepurr", "Flamepurr", ["Range", "Flame", "Sparks"] },
         { "lightnyan", "Lightnyan", ["Range", "Bolt", "Flash"] },
         { "freezepaw", "Freezepaw", ["Range", "Frost", "Burst"] },
         { "astropaw", "Astropaw", ["Constellation", "Star"] },
@@ -32,6 +33,19 @@ public sealed class SkillAnimationContentTests : IDisposable
     {
         IEnumerable<string> authored = Visuals.Select(row => (string)row[0]);
         Assert.Equal(_f.skills.skillData.Keys.Order(StringComparer.Ordinal), authored.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Every_spell_plays_a_sound_of_the_clip_table_and_shows_its_icon_from_the_ui_sheet()
+    {
+        HashSet<string> clips = [.. ContentTool.CommittedContent.Clips().GetProperty("clipInfos").EnumerateArray().Select(e => e.GetProperty("id").GetString()!)];
+        HashSet<string> ui = ContentTool.CommittedContent.SpriteNames("ui");
+        foreach (StaticSkillData_v2 record in _f.skills.skillData.Values)
+        {
+            Assert.True(clips.Contains(record.sfxId!), $"{record.skillId}: no clip \"{record.sfxId}\"");
+            Assert.True(ui.Contains(record.iconId!), $"{record.skillId}: no icon \"{record.iconId}\"");
+            Assert.Contains(record.iconId!, SkillManager.IconIds);
+        }
     }
 
     [Theory]

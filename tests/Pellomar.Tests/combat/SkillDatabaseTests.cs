@@ -18,12 +18,13 @@ public class SkillDatabaseTests
         """;
 
     [Fact]
-    public void The_seven_spells_load_with_every_kind_of_effect_among_them()
+    public void The_spells_load_with_every_kind_of_effect_among_them()
     {
         using var host = new Engine.Hosting.HeadlessHost();
         Dictionary<string, StaticSkillData_v2> spells = SkillDatabase_v2.Load(SkillResources.ReadAll());
 
-        Assert.Equal(["astropaw", "cattrap", "cattrap_enemy", "freezepaw", "healing_paw", "lightnyan", "purrserk"], spells.Keys.Order());
+        // Seven spells for the hero and the monsters' trap.
+        Assert.Equal(["astropaw", "cattrap", "cattrap_enemy", "flamepurr", "freezepaw", "healing_paw", "lightnyan", "purrserk"], spells.Keys.Order());
         List<Effect> all = [.. spells.Values.SelectMany(s => s.effects!).SelectMany(e => e is TrapEffect t ? t.effects.Prepend(e) : [e])];
         Type[] kinds = [typeof(DamageEffect), typeof(HealEffect), typeof(AstropawEffect), typeof(KnockbackEffect), typeof(DOTEffect), typeof(StatModifierEffect), typeof(TrapEffect)];
         Assert.All(kinds, kind => Assert.Contains(all, e => e.GetType() == kind));
@@ -36,6 +37,8 @@ public class SkillDatabaseTests
         Assert.Equal((StatType.MoveSpeed, Pellomar.Characters.TintType.Cold, 4f, -40), (slow.stat, slow.tint, slow.duration, slow.value));
         Assert.Equal(SkillEffectType.Buff, spells["purrserk"].effectType);
         Assert.Equal("Lightnyan", spells["lightnyan"].name!.fallback);
+        var burn = Assert.IsType<DOTEffect>(spells["flamepurr"].effects![1]);
+        Assert.Equal((Pellomar.Characters.TintType.Burn, 4f, 4, 60), (burn.tint, burn.duration, burn.ticks, burn.value));
         Assert.Equal(["SKILL_LIGHTNYAN_INTRO_01", "SKILL_LIGHTNYAN_INTRO_02"], spells["lightnyan"].intro!.lines.Select(line => line.id));
     }
 

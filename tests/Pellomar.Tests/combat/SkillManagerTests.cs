@@ -35,7 +35,7 @@ public sealed class SkillManagerTests : IDisposable
     [Fact]
     public void One_unlearned_spell_is_made_per_record()
     {
-        Assert.Equal(7, _f.skills.skills.Count);
+        Assert.Equal(8, _f.skills.skills.Count);
         Assert.All(_f.skills.skills.Values, s => Assert.False(s.isLearned));
         Assert.Same(_f.skills.GetSkillData("freezepaw"), _f.skills.GetSkill("freezepaw")!.data);
         Assert.Null(_f.skills.GetSkill("nope"));

@@ -55,6 +55,7 @@ public sealed class SpellsInPlayTests : IDisposable
     }
 
     [Theory]
+    [InlineData("flamepurr")]
     [InlineData("lightnyan")]
     [InlineData("freezepaw")]
     [InlineData("astropaw")]
@@ -70,6 +71,26 @@ public sealed class SpellsInPlayTests : IDisposable
         Assert.Equal<ICombatEntity>([near], resolve.targets!);
         Assert.True(near.state.data.currentHealth.Value < 5000, $"{id} left the monster beside the hero unhurt");
         Assert.Equal(5000, far.state.data.currentHealth.Value);
+    }
+
+    [Fact]
+    public void Flamepurr_scorches_the_monster_and_keeps_it_burning_for_four_ticks_then_stops()
+    {
+        TestMonster near = Combatants.Monster("near", new Vector2(0.3f, 0f), 5000, 1);
+        Skill spell = Cast("flamepurr");
+        _game.Host.RunUntil("the flame lands", () => _journal.Exists(e => e.type == Kind.SKILL_RESOLVED), 120);
+        Assert.True(near.state.data.currentHealth.Value < 5000, "the flame left the monster unhurt");
+
+        // The hero's own paws may join in; only the spell's results count here.
+        CombatEvent[] Burns() => [.. _journal.Where(e => e.type == Kind.SKILL_RESOLVED && ReferenceEquals(e.skill, spell)).Skip(1)];
+        _game.Host.RunSeconds(5f);
+        CombatEvent[] burns = Burns();
+        Assert.Equal(4, burns.Length);
+        Assert.All(burns, e => Assert.Same(near, e.target));
+        Assert.All(burns, e => Assert.True(e.summary.target.health + e.summary.target.defence < 0, "a burn tick did no harm"));
+
+        _game.Host.RunSeconds(2f);
+        Assert.Equal(4, Burns().Length);
     }
 
     [Fact]

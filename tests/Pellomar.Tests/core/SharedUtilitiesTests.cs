@@ -148,7 +148,7 @@ public sealed class SharedUtilitiesTests
             Assert.True(scenes.ContainsKey(name), name);
         }
 
-        Assert.False(scenes.ContainsKey("Cave_007_banditcave"));
+        Assert.Equal(SceneType.Cave, scenes["Cave_007_banditcave"].type);
     }
 
     [Fact]

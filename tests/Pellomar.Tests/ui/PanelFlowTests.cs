@@ -103,6 +103,22 @@ public sealed class PanelFlowTests
         Assert.True(f.NothingOpen());
     }
 
+    [Theory]
+    [InlineData("UI_panel", "Sprites/ui", "UI_panel")]
+    [InlineData("Sprites/ui/gallery_monument_first_flame", "Sprites/ui", "gallery_monument_first_flame")]
+    [InlineData("Sprites/foreground/lighthouse", "Sprites/foreground", "lighthouse")]
+    public void A_gallery_picture_comes_from_the_sheet_its_name_gives_or_else_from_the_interface_sheet(string image, string sheet, string sprite)
+    {
+        using var f = new PanelFixture();
+        var block = new MGalleryBlock { pictures = [new GalleryBlock.Picture { image = image, caption = new LocalizedString("") }] };
+        f.Publish(new MessageEvent { type = MessageEvent.EventType.SHOW_GALLERY, block = block });
+        f.RunUntil("shown", () => f.Router.galleryPanel!.isShowing);
+
+        Engine.Rendering.Sprite? expected = SpriteLoader.Get(sheet, sprite);
+        Assert.NotNull(expected);
+        Assert.Same(expected, f.Router.galleryPanel!.image!.Sprite);
+    }
+
     [Fact]
     public void Item_pages_need_one_press_per_item_and_hand_the_items_over_with_the_last()
     {

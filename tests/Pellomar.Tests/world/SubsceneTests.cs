@@ -48,12 +48,31 @@ public sealed class SubsceneTests : IDisposable
         Assert.True(altar.GameObject.ActiveSelf);
         Assert.False(arcane.triggers["lightnyan"].GameObject.ActiveSelf);
         Assert.Equal(altar.altar!.mageTransform!.Position, arcane.mage!.Transform.Position);
-        Assert.Equal(6, arcane.triggers.Count);
+        Assert.Equal(["astropaw", "cattrap", "flamepurr", "freezepaw", "healing_paw", "lightnyan", "purrserk"], arcane.triggers.Keys.Order());
 
         Game.gameStream.Publish(new TempleAction { type = TempleAction.ActionType.Exit });
         _game.RunUntilSettled("leave the temple");
         Assert.Equal("TestWorld", _game.Scenes.currentScene?.filename);
         Assert.Equal(door, HeroAt);
+    }
+
+    [Fact]
+    public void The_temple_door_of_flamepurr_offers_it_at_its_own_altar_under_its_icon()
+    {
+        InTheWorldAt(new Vector3(30f, -40f, 0f));
+        var trigger = new GameObject("temple door").AddComponent<ArcaneTempleTrigger>();
+        trigger.skillId = "flamepurr";
+
+        Game.gameStream.Publish(new TempleAction { type = TempleAction.ActionType.Enter, trigger = trigger });
+        _game.RunUntilSettled("enter the temple");
+
+        ArcaneTemple arcane = EngineObject.FindObjectOfType<ArcaneTemple>()!;
+        ArcaneAltarTrigger altar = arcane.triggers["flamepurr"];
+        Assert.True(altar.GameObject.ActiveSelf);
+        Assert.Equal(altar.altar!.mageTransform!.Position, arcane.mage!.Transform.Position);
+        Assert.True(altar.altar.orb!.Enabled);
+        Assert.Equal("flamepurr", altar.altar.orb.Sprite?.Name);
+        Assert.All(arcane.triggers.Values.Where(t => t != altar), t => Assert.False(t.GameObject.ActiveSelf));
     }
 
     [Fact]

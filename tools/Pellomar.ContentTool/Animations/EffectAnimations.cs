@@ -23,6 +23,7 @@ internal static class EffectAnimations
         ("vfx_hit_frost", "HitFrost"),
         ("vfx_hit_astral", "HitAstral"),
         ("vfx_hit_cattrap", "HitCattrap"),
+        ("vfx_hit_fire", "HitFire"),
         ("Dust", "Dust"),
         ("WaterSplash", "WaterSplash"),
     ];
@@ -80,6 +81,13 @@ internal static class EffectAnimations
             .Curve("Ring", "scale.x", (0f, 0.2f), (0.4f, 0.6f))
             .Curve("Ring", "scale.y", (0f, 0.2f), (0.4f, 0.6f))
             .Curve("Ring", "color.a", (0f, 1f), (0.4f, 0f));
+        const string Sparks = "Sprites/player/vfx_fire_spark_";
+        yield return new ClipBuilder("HitFire", 0.45f, false)
+            .Frames("Sprite", 0.12f, Sparks + "0", Sparks + "1", Sparks + "2")
+            .Curve("Sprite", "scale.x", (0f, 0.7f), (0.45f, 1.2f))
+            .Curve("Sprite", "scale.y", (0f, 0.7f), (0.45f, 1.2f))
+            .Curve("Sprite", "localPosition.y", (0f, 0f), (0.45f, 0.08f))
+            .Curve("Sprite", "color.a", (0f, 1f), (0.3f, 1f), (0.45f, 0f));
         yield return Burst("Dust", 0.35f, "vfx_dust_", 3, 0.7f, 1.1f);
         yield return Burst("WaterSplash", 0.35f, "vfx_splash_", 3, 0.8f, 1.1f);
 

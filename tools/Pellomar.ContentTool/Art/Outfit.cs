@@ -4,9 +4,10 @@ namespace Pellomar.ContentTool.Art;
 
 /// <summary>
 /// One equipment look of the hero (a tier of the equipment sets): garment colours for the body parts and the kinds of
-/// headwear and weapon. The id becomes the suffix of every sprite of the look.
+/// headwear and weapon. The id becomes the suffix of every sprite of the look. A look made for one piece alone names
+/// its part type in <paramref name="Piece"/> ("head", "body" or "weapon") and draws only that piece's slots.
 /// </summary>
-internal sealed record Outfit(string Id, SKColor Main, SKColor Trim, SKColor Accent, SKColor Sleeve, SKColor Cuff)
+internal sealed record Outfit(string Id, SKColor Main, SKColor Trim, SKColor Accent, SKColor Sleeve, SKColor Cuff, string? Piece = null)
 {
     public static readonly Outfit Bare = new("bare", CatFur.Hero.Base, CatFur.Hero.Cream, CatFur.Hero.Dark, CatFur.Hero.Base, CatFur.Hero.Base);
     public static readonly Outfit Straw = new("straw", Ink.Hex(0xD2AE6E), Ink.Hex(0x8A6438), Ink.Hex(0xC0503A), Ink.Hex(0xC9A264), Ink.Hex(0x8A6438));
@@ -24,6 +25,6 @@ internal sealed record Outfit(string Id, SKColor Main, SKColor Trim, SKColor Acc
     public static readonly Outfit Baker = new("baker", Ink.Hex(0xF7F3EA), Ink.Hex(0xE58FA0), Ink.Hex(0xE58FA0), Ink.Hex(0xF7F3EA), Ink.Hex(0xE58FA0));
     public static readonly Outfit Mayor = new("mayor", Ink.Hex(0xB8443E), Ink.Hex(0xEAC455), Ink.Hex(0x2E2A36), Ink.Hex(0xB8443E), Ink.Hex(0xEAC455));
 
-    /// <summary>Every look in sheet order: the bare hero first, the new-game-plus set last.</summary>
-    public static readonly Outfit[] All = [Bare, Straw, Leather, Knight, Mage, Fisher, Frost, Lantern, OldMaster];
+    /// <summary>Every look in sheet order: the bare hero first, then the first tiers, the regions' sets and the single pieces, the new-game-plus set last.</summary>
+    public static readonly Outfit[] All = [Bare, Straw, Leather, Knight, Mage, Fisher, Frost, Lantern, .. RegionOutfits.Sets, .. RegionOutfits.Pieces, OldMaster];
 }

@@ -6,7 +6,8 @@ namespace Pellomar.ContentTool.Art;
 /// <summary>Draws the garments, headwear and weapons of each equipment look over the cat's parts.</summary>
 internal static class OutfitPainter
 {
-    private static readonly SKPoint[] _longCoat =
+    /// <summary>The outline of a coat, robe or cloak that reaches past the hips.</summary>
+    public static readonly SKPoint[] LongCoat =
     [
         P(-18, 6), P(0, 8), P(18, 6), P(17, -9), P(12, -22), P(6, -29), P(-6, -29), P(-12, -22), P(-17, -9),
     ];
@@ -16,13 +17,19 @@ internal static class OutfitPainter
     /// <summary>The torso of a look around the hip pivot.</summary>
     public static void Torso(SKCanvas c, CatFur fur, Outfit o, bool back)
     {
+        if (RegionOutfits.Has(o))
+        {
+            RegionGarmentPainter.Torso(c, fur, o, back);
+            return;
+        }
+
         if (o.Id == "bare")
         {
             CatPainter.Torso(c, fur, back);
             return;
         }
 
-        using var shape = IsLong(o) ? Smooth(CatPainter.Mirror(_longCoat, back)) : CatPainter.TorsoShape(back);
+        using var shape = IsLong(o) ? Smooth(CatPainter.Mirror(LongCoat, back)) : CatPainter.TorsoShape(back);
         var mx = back ? -1f : 1f;
         switch (o.Id)
         {
@@ -231,7 +238,7 @@ internal static class OutfitPainter
         }
     }
 
-    private static void Belt(SKCanvas c, SKPath clip, SKColor col, float y, float h)
+    public static void Belt(SKCanvas c, SKPath clip, SKColor col, float y, float h)
     {
         using var belt = new SKPath();
         belt.AddRect(new SKRect(-22, y - (h / 2), 22, y + (h / 2)));
@@ -244,7 +251,7 @@ internal static class OutfitPainter
         c.Restore();
     }
 
-    private static void Stars(SKCanvas c, SKPath clip, SKColor col, int seed)
+    public static void Stars(SKCanvas c, SKPath clip, SKColor col, int seed)
     {
         c.Save();
         c.ClipPath(clip, SKClipOperation.Intersect, true);
@@ -262,6 +269,12 @@ internal static class OutfitPainter
     /// <summary>A shoulder cap centred on the shoulder joint.</summary>
     public static void Shoulder(SKCanvas c, CatFur fur, Outfit o, bool far)
     {
+        if (RegionOutfits.Has(o))
+        {
+            RegionGarmentPainter.Shoulder(c, fur, o, far);
+            return;
+        }
+
         var k = far ? 0.18f : 0f;
         switch (o.Id)
         {
@@ -321,6 +334,12 @@ internal static class OutfitPainter
 
     public static void UpperArm(SKCanvas c, CatFur fur, Outfit o, bool far)
     {
+        if (RegionOutfits.Has(o))
+        {
+            RegionGarmentPainter.UpperArm(c, fur, o, far);
+            return;
+        }
+
         var k = far ? 0.18f : 0f;
         var col = o.Id == "bare" ? fur.Base : o.Sleeve;
         using var arm = CatPainter.UpperArmShape();
@@ -333,6 +352,12 @@ internal static class OutfitPainter
 
     public static void LowerArm(SKCanvas c, CatFur fur, Outfit o, bool far)
     {
+        if (RegionOutfits.Has(o))
+        {
+            RegionGarmentPainter.LowerArm(c, fur, o, far);
+            return;
+        }
+
         var k = far ? 0.18f : 0f;
         var col = o.Id == "bare" ? fur.Base : o.Sleeve;
         if (o.Id == "mage")
@@ -364,6 +389,12 @@ internal static class OutfitPainter
     /// <summary>A head with the look's headwear, around the neck pivot.</summary>
     public static void Head(SKCanvas c, CatFur fur, Outfit o, bool back)
     {
+        if (RegionOutfits.Has(o))
+        {
+            RegionHeadwearPainter.Head(c, fur, o, back);
+            return;
+        }
+
         var earsUnder = o.Id is "bare" or "lantern" or "oldmaster" or "bandit" or "smith" or "mayor";
         var mx = back ? -1f : 1f;
         switch (o.Id)
@@ -688,6 +719,12 @@ internal static class OutfitPainter
     /// <summary>The weapon of a look, with its grip at (0, 0) and the business end pointing up.</summary>
     public static void Weapon(SKCanvas c, Outfit o)
     {
+        if (RegionOutfits.Has(o))
+        {
+            RegionWeaponPainter.Weapon(c, o);
+            return;
+        }
+
         var wood = Ink.Hex(0x9A6236);
         switch (o.Id)
         {

@@ -6,8 +6,8 @@ namespace Pellomar.ContentTool.Art;
 
 /// <summary>
 /// "Sprites/player": the hero as a paper doll. For every look, one sprite per render slot
-/// ("hero_&lt;slot&gt;_&lt;look&gt;", slot in lower case); then the parts no equipment changes (legs, tail, eye overlays,
-/// wings, shadow) and the spirit companion.
+/// ("hero_&lt;slot&gt;_&lt;look&gt;", slot in lower case; a single-piece look only its piece's slots); then the parts no equipment changes (legs, tail, eye overlays,
+/// wings, shadow), the spirit companion and the flames of the spell "flamepurr".
 /// </summary>
 internal static class PlayerSheet
 {
@@ -25,17 +25,28 @@ internal static class PlayerSheet
         var list = new List<SpriteDef>();
         foreach (var o in Outfit.All)
         {
-            list.Add(Part.At($"hero_head_{o.Id}", 96, 100, 48, 86, c => OutfitPainter.Head(c, fur, o, false)));
-            list.Add(Part.At($"hero_headback_{o.Id}", 96, 100, 48, 86, c => OutfitPainter.Head(c, fur, o, true)));
-            list.Add(Part.At($"hero_body_{o.Id}", 48, 48, 24, 36, c => OutfitPainter.Torso(c, fur, o, false)));
-            list.Add(Part.At($"hero_bodyback_{o.Id}", 48, 48, 24, 36, c => OutfitPainter.Torso(c, fur, o, true)));
-            list.Add(Part.At($"hero_backlowerarm_{o.Id}", 22, 26, 11, 5, c => OutfitPainter.LowerArm(c, fur, o, true)));
-            list.Add(Part.At($"hero_backupperarm_{o.Id}", 16, 22, 8, 5, c => OutfitPainter.UpperArm(c, fur, o, true)));
-            list.Add(Part.At($"hero_frontlowerarm_{o.Id}", 22, 26, 11, 5, c => OutfitPainter.LowerArm(c, fur, o, false)));
-            list.Add(Part.At($"hero_frontupperarm_{o.Id}", 16, 22, 8, 5, c => OutfitPainter.UpperArm(c, fur, o, false)));
-            list.Add(Part.At($"hero_frontshoulder_{o.Id}", 28, 24, 14, 12, c => OutfitPainter.Shoulder(c, fur, o, false)));
-            list.Add(Part.At($"hero_backshoulder_{o.Id}", 28, 24, 14, 12, c => OutfitPainter.Shoulder(c, fur, o, true)));
-            list.Add(Part.At($"hero_weapon_{o.Id}", 40, 96, 20, 76, c => OutfitPainter.Weapon(c, o)));
+            if (RegionOutfits.Draws(o, "head"))
+            {
+                list.Add(Part.At($"hero_head_{o.Id}", 96, 100, 48, 86, c => OutfitPainter.Head(c, fur, o, false)));
+                list.Add(Part.At($"hero_headback_{o.Id}", 96, 100, 48, 86, c => OutfitPainter.Head(c, fur, o, true)));
+            }
+
+            if (RegionOutfits.Draws(o, "body"))
+            {
+                list.Add(Part.At($"hero_body_{o.Id}", 48, 48, 24, 36, c => OutfitPainter.Torso(c, fur, o, false)));
+                list.Add(Part.At($"hero_bodyback_{o.Id}", 48, 48, 24, 36, c => OutfitPainter.Torso(c, fur, o, true)));
+                list.Add(Part.At($"hero_backlowerarm_{o.Id}", 22, 26, 11, 5, c => OutfitPainter.LowerArm(c, fur, o, true)));
+                list.Add(Part.At($"hero_backupperarm_{o.Id}", 16, 22, 8, 5, c => OutfitPainter.UpperArm(c, fur, o, true)));
+                list.Add(Part.At($"hero_frontlowerarm_{o.Id}", 22, 26, 11, 5, c => OutfitPainter.LowerArm(c, fur, o, false)));
+                list.Add(Part.At($"hero_frontupperarm_{o.Id}", 16, 22, 8, 5, c => OutfitPainter.UpperArm(c, fur, o, false)));
+                list.Add(Part.At($"hero_frontshoulder_{o.Id}", 28, 24, 14, 12, c => OutfitPainter.Shoulder(c, fur, o, false)));
+                list.Add(Part.At($"hero_backshoulder_{o.Id}", 28, 24, 14, 12, c => OutfitPainter.Shoulder(c, fur, o, true)));
+            }
+
+            if (RegionOutfits.Draws(o, "weapon"))
+            {
+                list.Add(Part.At($"hero_weapon_{o.Id}", 40, 96, 20, 76, c => OutfitPainter.Weapon(c, o)));
+            }
         }
 
         list.Add(Part.At("hero_leg_front", 22, 24, 10, 5, c => CatPainter.Leg(c, fur, false)));
@@ -61,6 +72,7 @@ internal static class PlayerSheet
             list.Add(Part.At($"spirit_{i}", 48, 64, 24, 40, c => Spirit(c, frame)));
         }
 
+        list.AddRange(FlameArt.Sprites());
         return new SheetDef("player", PixelsPerUnit, list);
     }
 

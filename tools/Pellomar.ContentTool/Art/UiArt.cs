@@ -104,6 +104,7 @@ internal static class UiArt
             list.Add(Part.Centered($"portrait_{id}", 200, 200, c => Portrait(c, fur, outfit)));
         }
 
+        list.AddRange(GalleryArt.Sprites());
         return new SheetDef("ui", PixelsPerUnit, list);
     }
 

@@ -84,6 +84,13 @@ internal static class EffectCatalog
         E("sfx_skill_cattrap_enemy", 0.7f, 0.05f, s => { var b = Buffer(0.4f); Tone(b, 0, 0.03f, 1100, 200, Wave.Square, 0.5f, 0.001f, 0.05f); Noise(b, 0, 0.08f, 0.6f, 0.4f, 0.1f, s, 0.001f, 0.1f); Tone(b, 0.04f, 0.2f, 180, 120, Wave.Saw, 0.25f, 0.01f, 0.1f); return b; }),
         L("amb_overworld", 0.45f, s => Ambience.Forest(s, 8f)),
         L("amb_kitcat", 0.45f, s => Ambience.Forge(s, 8f)),
+        L("amb_shore", 0.45f, s => Ambience.Shore(s, 8f)),
+        L("amb_marsh", 0.45f, s => Ambience.Marsh(s, 8f)),
+        L("amb_lake", 0.45f, s => Ambience.Lake(s, 8f)),
+        L("amb_snow", 0.45f, s => Ambience.Snow(s, 8f)),
+        L("amb_murk", 0.45f, s => Ambience.Murk(s, 8f)),
+        L("amb_cave", 0.45f, s => Ambience.Cave(s, 8f)),
+        L("amb_ruins", 0.45f, s => Ambience.Ruins(s, 8f)),
     ];
 
     /// <summary>Renders one effect and masters it: DC removed, loudness matched, peaks soft-limited, edges faded (loops crossfaded instead).</summary>

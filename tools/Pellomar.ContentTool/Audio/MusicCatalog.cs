@@ -16,6 +16,8 @@ internal static class MusicCatalog
         new("music_victory_theme", "music_victory_theme", null, 0.75f),
         new("bgm_temple", "bgm_temple", null, 0.7f),
         new("drakoth", "drakoth", null, 0.75f),
+        new("icecave", "icecave", null, 0.7f),
+        new("murkwood", "murkwood", null, 0.7f),
         // The wishlist screen's tune: the second overworld theme played on marimba.
         new("bgm_overworld_tropical", "overworld_02", "marimba", 0.7f),
     ];

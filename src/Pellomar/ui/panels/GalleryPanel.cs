@@ -51,7 +51,7 @@ public class GalleryPanel : Behaviour
         PanelLook.ApplyPrimaryFont(caption);
         if (image is not null)
         {
-            Sprite? sprite = SpriteLoader.Get(SpriteSheet, imageName);
+            Sprite? sprite = PictureSprite(imageName);
             if (sprite != image.Sprite)
             {
                 image.Sprite = sprite;
@@ -89,6 +89,18 @@ public class GalleryPanel : Behaviour
         _isShowing = false;
         BoxAnimation.Shrink(messageBoxTransform, onHide);
         Game.gameStream.Publish(new PanelSystemEvent { type = PanelSystemEvent.EventType.MESSAGE_HIDDEN });
+    }
+
+    /// <summary>
+    /// The picture of that name: "Sprites/&lt;sheet&gt;/&lt;name&gt;", the form the quest and sign documents write, names a
+    /// sprite of that sheet; a bare name is a sprite of the interface sheet.
+    /// </summary>
+    public static Sprite? PictureSprite(string imageName)
+    {
+        int slash = imageName.LastIndexOf('/');
+        return slash > 0
+            ? SpriteLoader.Get(imageName[..slash], imageName[(slash + 1)..])
+            : SpriteLoader.Get(SpriteSheet, imageName);
     }
 
     private static void SetAlpha(Graphic graphic, float alpha)
