@@ -94,6 +94,8 @@ public static class StartupBenchmark
 
     private static void RunGame(int frames, string scene)
     {
+        // As the desktop program does before it opens its window.
+        GameBoot.Preload();
         using var host = new MonoGameHost(new HostOptions { Frames = frames });
         bool first = true;
         bool shown = false;

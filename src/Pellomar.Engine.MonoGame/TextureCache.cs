@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Resources;
+using StbImageSharp;
 using EngineTexture = Pellomar.Engine.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -10,11 +11,23 @@ namespace Pellomar.Engine.MonoGame;
 /// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else read with
 /// <c>Texture2D.FromStream</c> from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
 /// so each is loaded once. A file that cannot be read is reported once and its sprites draw nothing.
+/// An image the store loads from a file starts decoding on a worker thread at once, so that by its first draw only
+/// the upload is left; a file the worker cannot read is read again at the draw, the usual way, which reports it.
 /// </summary>
-internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) : IDisposable
+internal sealed class TextureCache : IDisposable
 {
+    private readonly GraphicsDevice device;
+    private readonly ResourceStore store;
     private readonly List<GpuTexture> _loaded = [];
+    private readonly Dictionary<EngineTexture, (string File, Task<ImageResult?> Pixels)> _decoding = new(ReferenceEqualityComparer.Instance);
     private Texture2D? _white;
+
+    public TextureCache(GraphicsDevice device, ResourceStore store)
+    {
+        this.device = device;
+        this.store = store;
+        store.TextureLoaded += Prefetch;
+    }
 
     /// <summary>A 1×1 white texture, for lines and untextured quads.</summary>
     public Texture2D White
@@ -51,6 +64,8 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
 
     public void Dispose()
     {
+        store.TextureLoaded -= Prefetch;
+        _decoding.Clear();
         foreach (GpuTexture texture in _loaded)
         {
             texture.Dispose();
@@ -82,6 +97,14 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
             return GpuTexture.MissingTexture;
         }
 
+        if (_decoding.Remove(texture, out (string File, Task<ImageResult?> Pixels) ahead) && ahead.File == file &&
+            ahead.Pixels.GetAwaiter().GetResult() is { } image)
+        {
+            var made = new Texture2D(device, image.Width, image.Height);
+            made.SetData(image.Data);
+            return new GpuTexture(made);
+        }
+
         try
         {
             // The decoder takes a cut-off or damaged file without a word, so the file is checked whole first.
@@ -102,5 +125,49 @@ internal sealed class TextureCache(GraphicsDevice device, ResourceStore store) :
             Log.Error($"Texture \"{texture.Path}\" could not be read ({ex.Message}): not drawn.");
             return GpuTexture.MissingTexture;
         }
+    }
+
+    private void Prefetch(EngineTexture texture, string file)
+    {
+        if (texture.BackendHandle is null && !_decoding.ContainsKey(texture))
+        {
+            _decoding[texture] = (file, Task.Run(() => Decode(file)));
+        }
+    }
+
+    /// <summary>
+    /// The pixels as <c>Texture2D.FromStream</c> makes them (four bytes a pixel, fully transparent pixels black), or
+    /// null when the file is missing, damaged or not an image the decoder reads.
+    /// </summary>
+    internal static ImageResult? Decode(string file)
+    {
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            if (PngCheck.Problem(bytes) is not null)
+            {
+                return null;
+            }
+
+            ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            byte[] data = image.Data;
+            for (int i = 3; i < data.Length; i += 4)
+            {
+                if (data[i] == 0)
+                {
+                    data[i - 3] = 0;
+                    data[i - 2] = 0;
+                    data[i - 1] = 0;
+                }
+            }
+
+            return image;
+        }
+#pragma warning disable CA1031 // the draw reads the file again the usual way and reports what is wrong with it
+        catch (Exception)
+        {
+            return null;
+        }
+#pragma warning restore CA1031
     }
 }

@@ -1,4 +1,5 @@
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Rendering;
 
 namespace Pellomar.Engine.Resources;
 
@@ -32,6 +33,14 @@ public sealed partial class ResourceStore : EngineModule
         RegisterLoader(new SpriteSheetLoader());
         RegisterLoader(new SpriteLoader());
     }
+
+    /// <summary>
+    /// Told of each image read from a file, with the file's full path, as soon as it is loaded: a backend can start
+    /// reading its pixels then, ahead of its first draw.
+    /// </summary>
+    public event Action<Texture, string>? TextureLoaded;
+
+    internal void OnTextureLoaded(Texture texture, string file) => TextureLoaded?.Invoke(texture, file);
 
     /// <summary>The full path of the content root, without a trailing separator.</summary>
     public string ContentRoot => _root ??= FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources");

@@ -24,7 +24,9 @@ internal sealed class TextureLoader() : ResourceLoader<Texture>(".png")
             throw new InvalidDataException($"{path}.png is not a PNG image");
         }
 
-        return new Texture(path + ".png", width, height);
+        var texture = new Texture(path + ".png", width, height);
+        store.OnTextureLoaded(texture, file);
+        return texture;
     }
 
     /// <summary>Reads width and height from a PNG's signature and IHDR chunk.</summary>

@@ -45,16 +45,29 @@ public static class GameBoot
     public const string Identifier = "org.example.pellomar";
 
     /// <summary>
-    /// Names the product, makes the game's components and state behaviours nameable in scene, template and
-    /// animation documents, and starts building the database readers on worker threads. Hosts call it once at
-    /// start-up, before they open their window; calling it again does nothing more.
+    /// Names the product and makes the game's components and state behaviours nameable in scene, template and
+    /// animation documents. Hosts call it once at start-up; calling it again does nothing more.
     /// </summary>
     public static void Register()
     {
         Assembly game = typeof(GameBoot).Assembly;
         Application.SetProduct(ProductName, Identifier, game);
         TypeRegistry.Register(game);
+    }
+
+    /// <summary>
+    /// Starts, on worker threads, what the root object reads first: the database readers, the language settings and
+    /// the quest, spell and chest databases (see <see cref="StartupPreload"/>). A host that is about to start the game
+    /// calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
+    /// results, and reads anything it was not given itself. Calling it again starts nothing more.
+    /// </summary>
+    public static void Preload()
+    {
         XMLUtils.WarmUp();
+        LocalizationManager.Preload();
+        SkillManager.Preload();
+        ChestManager.Preload();
+        QuestManager.Preload();
     }
 
     public static Game Start(EngineRuntime runtime, GameBootOptions? options = null)

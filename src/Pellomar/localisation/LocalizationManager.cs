@@ -54,7 +54,13 @@ public class LocalizationManager : Behaviour
         private set => EngineRuntime.Current.GetModule<Slot>().value = value;
     }
 
-    public LocalizationSettings localizationSettings => defaultLocalizationSettings ??= LocalizationSettings.Load();
+    public LocalizationSettings localizationSettings => defaultLocalizationSettings ??=
+        StartupPreload.TryTake<LocalizationSettings>(PreloadKey, out LocalizationSettings? read) ? read : LocalizationSettings.Load();
+
+    /// <summary>Reads the language settings on a worker thread, for the first manager to take.</summary>
+    internal static void Preload() => StartupPreload.Begin(PreloadKey, static store => LocalizationSettings.Load(store));
+
+    private const string PreloadKey = "languages";
 
     public IReadOnlyList<string> SupportedLanguages => localizationSettings.LanguageCodes;
 

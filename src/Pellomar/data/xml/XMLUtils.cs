@@ -126,7 +126,7 @@ public static class XMLUtils
     public static T Load<T>(string filePath)
     {
         using var reader = XmlReader.Create(filePath, _readerSettings);
-        return (T)(SerializerCache<T>.Plain.Deserialize(reader) ?? throw new InvalidOperationException($"{filePath}: the document is empty"));
+        return (T)(PlainSerializerCache<T>.Serializer.Deserialize(reader) ?? throw new InvalidOperationException($"{filePath}: the document is empty"));
     }
 
     private static string StripByteOrderMark(string text) => text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
@@ -152,10 +152,14 @@ public static class XMLUtils
 
     private static void OnUnreferencedObject(object? sender, UnreferencedObjectEventArgs e) => Log.Info("Unreferenced Object" + e.UnreferencedId);
 
+    // Apart from the logging one: building a reader costs as much as the document, and most types need only one.
+    private static class PlainSerializerCache<T>
+    {
+        public static readonly XmlSerializer Serializer = new(typeof(T));
+    }
+
     private static class SerializerCache<T>
     {
-        public static readonly XmlSerializer Plain = new(typeof(T));
-
         public static readonly XmlSerializer WithLogging = CreateWithLogging();
 
         private static XmlSerializer CreateWithLogging()
