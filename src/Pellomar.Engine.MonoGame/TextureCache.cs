@@ -11,22 +11,23 @@ namespace Pellomar.Engine.MonoGame;
 /// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else read with
 /// <c>Texture2D.FromStream</c> from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
 /// so each is loaded once. A file that cannot be read is reported once and its sprites draw nothing.
-/// An image the store loads from a file starts decoding on a worker thread at once, so that by its first draw only
-/// the upload is left; a file the worker cannot read is read again at the draw, the usual way, which reports it.
+/// An image the store asks to read ahead (<see cref="ResourceStore.ReadAhead"/>) is decoded on a worker thread, so
+/// that its first draw only uploads it; a file the worker cannot decode is read again at the draw, the usual way,
+/// which reports it.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly GraphicsDevice device;
-    private readonly ResourceStore store;
+    private readonly GraphicsDevice _device;
+    private readonly ResourceStore _store;
     private readonly List<GpuTexture> _loaded = [];
     private readonly Dictionary<EngineTexture, (string File, Task<ImageResult?> Pixels)> _decoding = new(ReferenceEqualityComparer.Instance);
     private Texture2D? _white;
 
     public TextureCache(GraphicsDevice device, ResourceStore store)
     {
-        this.device = device;
-        this.store = store;
-        store.TextureLoaded += Prefetch;
+        _device = device;
+        _store = store;
+        store.ReadAheadRequested += ReadAhead;
     }
 
     /// <summary>A 1×1 white texture, for lines and untextured quads.</summary>
@@ -36,7 +37,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (_white is null)
             {
-                _white = new Texture2D(device, 1, 1);
+                _white = new Texture2D(_device, 1, 1);
                 _white.SetData([XnaColor.White]);
             }
 
@@ -64,7 +65,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        store.TextureLoaded -= Prefetch;
+        _store.ReadAheadRequested -= ReadAhead;
         _decoding.Clear();
         foreach (GpuTexture texture in _loaded)
         {
@@ -85,13 +86,13 @@ internal sealed class TextureCache : IDisposable
                 return GpuTexture.MissingTexture;
             }
 
-            var made = new Texture2D(device, texture.Width, texture.Height);
+            var made = new Texture2D(_device, texture.Width, texture.Height);
             made.SetData(pixels, 0, texture.Width * texture.Height * 4);
             return new GpuTexture(made);
         }
 
-        string? file = store.GetFullPath(texture.Path);
-        if (file is null || !File.Exists(file) || !store.IsReadableContentFile(file))
+        string? file = _store.GetFullPath(texture.Path);
+        if (file is null || !File.Exists(file) || !_store.IsReadableContentFile(file))
         {
             Log.Error($"Texture \"{texture.Path}\" not found{(file is null ? " (not a resource path)" : $" at {file}")}: not drawn.");
             return GpuTexture.MissingTexture;
@@ -100,9 +101,9 @@ internal sealed class TextureCache : IDisposable
         if (_decoding.Remove(texture, out (string File, Task<ImageResult?> Pixels) ahead) && ahead.File == file &&
             ahead.Pixels.GetAwaiter().GetResult() is { } image)
         {
-            var made = new Texture2D(device, image.Width, image.Height);
-            made.SetData(image.Data);
-            return new GpuTexture(made);
+            var decoded = new Texture2D(_device, image.Width, image.Height);
+            decoded.SetData(image.Data);
+            return new GpuTexture(decoded);
         }
 
         try
@@ -116,7 +117,7 @@ internal sealed class TextureCache : IDisposable
             }
 
             using var stream = new MemoryStream(bytes, writable: false);
-            return new GpuTexture(Texture2D.FromStream(device, stream));
+            return new GpuTexture(Texture2D.FromStream(_device, stream));
         }
 #pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped
         catch (Exception ex)
@@ -127,7 +128,7 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private void Prefetch(EngineTexture texture, string file)
+    private void ReadAhead(EngineTexture texture, string file)
     {
         if (texture.BackendHandle is null && !_decoding.ContainsKey(texture))
         {

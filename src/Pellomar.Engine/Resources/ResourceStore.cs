@@ -34,13 +34,22 @@ public sealed partial class ResourceStore : EngineModule
         RegisterLoader(new SpriteLoader());
     }
 
-    /// <summary>
-    /// Told of each image read from a file, with the file's full path, as soon as it is loaded: a backend can start
-    /// reading its pixels then, ahead of its first draw.
-    /// </summary>
-    public event Action<Texture, string>? TextureLoaded;
+    /// <summary>Told of each image <see cref="ReadAhead"/> asks for, with its file's full path.</summary>
+    public event Action<Texture, string>? ReadAheadRequested;
 
-    internal void OnTextureLoaded(Texture texture, string file) => TextureLoaded?.Invoke(texture, file);
+    /// <summary>
+    /// Asks the backend to start reading an image's pixels now, on a worker thread, because it is about to be drawn:
+    /// its first draw then only uploads them. Images made in code, and paths with no file, are left alone.
+    /// </summary>
+    public void ReadAhead(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.Pixels is null && texture.BackendHandle is null && ReadAheadRequested is { } handlers &&
+            GetFullPath(texture.Path) is { } file && File.Exists(file))
+        {
+            handlers(texture, file);
+        }
+    }
 
     /// <summary>The full path of the content root, without a trailing separator.</summary>
     public string ContentRoot => _root ??= FindDefaultRoot() ?? Path.Combine(AppContext.BaseDirectory, "resources");

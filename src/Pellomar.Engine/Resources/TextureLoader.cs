@@ -24,9 +24,7 @@ internal sealed class TextureLoader() : ResourceLoader<Texture>(".png")
             throw new InvalidDataException($"{path}.png is not a PNG image");
         }
 
-        var texture = new Texture(path + ".png", width, height);
-        store.OnTextureLoaded(texture, file);
-        return texture;
+        return new Texture(path + ".png", width, height);
     }
 
     /// <summary>Reads width and height from a PNG's signature and IHDR chunk.</summary>

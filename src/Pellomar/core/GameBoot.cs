@@ -75,6 +75,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         options ??= new GameBootOptions();
         runtime.MakeCurrent();
+        ReadInterfaceSheetAhead();
         if (options.Paths is not null)
         {
             GameHub.paths = options.Paths;
@@ -94,6 +95,19 @@ public static class GameBoot
         }
 
         return game;
+    }
+
+    /// <summary>The interface's sprite sheet: the fade mask, the title and the HUD draw from it in the first frames.</summary>
+    public const string InterfaceSheet = "Sprites/ui";
+
+    // Its pixels are decoded on a worker thread while the root object starts up, so the first frame only uploads them.
+    private static void ReadInterfaceSheetAhead()
+    {
+        ResourceStore store = Resources.Store;
+        if (store.TryLoad(typeof(Texture), InterfaceSheet, out object? sheet, out _) && sheet is Texture texture)
+        {
+            store.ReadAhead(texture);
+        }
     }
 
     // The root object is built switched off so that its stored values are in place before anything wakes; switching
