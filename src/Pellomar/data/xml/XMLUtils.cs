@@ -42,8 +42,6 @@ public static class XMLUtils
         WarmUp<Combat.ChestPool>();
         WarmUp<StaticTownData>();
         WarmUp<Core.SceneStackManager.SceneDefinitions>();
-        WarmUp<World.StaticCaveData>();
-        WarmUp<World.StaticMessageData>();
     }
 
     private static int _warmedUp;
