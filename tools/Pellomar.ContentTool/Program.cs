@@ -2,11 +2,12 @@ using Pellomar.ContentTool.Animations;
 using Pellomar.ContentTool.Art;
 using Pellomar.ContentTool.Audio;
 using Pellomar.ContentTool.Caves;
+using Pellomar.ContentTool.Overworld;
 using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | caves | preview [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | caves | overworld | preview [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -46,11 +47,14 @@ internal static class Program
                 case "caves":
                     WriteCaves(root);
                     break;
+                case "overworld":
+                    OverworldCommand.Write(root);
+                    break;
                 case "preview":
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | caves | preview [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | caves | overworld | preview [outdir]");
                     return 2;
             }
 

@@ -17,11 +17,13 @@ public sealed class PhysicsSettings2D
 
     public const float DefaultCellSize = 2f;
 
-    // Flying crosses the land boundary and water; water is only ever point-tested, so it never blocks the hero;
-    // click boxes exist for picking and meet nothing in the step.
+    // Flying crosses the land boundary, water and the cliffs (the overworld's only terrain, and flight is for the
+    // overworld alone); water is only ever point-tested, so it never blocks the hero; click boxes exist for picking
+    // and meet nothing in the step.
     private static readonly (string A, string B)[] _builtInIgnores =
     [
         ("PlayerMoverFlying", "LandBoundary"),
+        ("PlayerMoverFlying", "Terrain"),
         ("PlayerMover", "Water"),
         ("PlayerMoverFlying", "Water"),
         ("Clickable", "*"),

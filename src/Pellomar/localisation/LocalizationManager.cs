@@ -264,7 +264,8 @@ public class LocalizationManager : Behaviour
     }
 
     // Every table holds the same keys; one cut at a line break lacks the keys of its lost end, which another
-    // language's table shows (the first language's, or for that one the second's).
+    // language's table shows (the first language's, or for that one the second's). Story keys are exempt: they
+    // reach the other tables with their translations and show the documents' English until then.
     private void ReportMissingKeys(string code, string path)
     {
         IReadOnlyList<string> codes = localizationSettings.LanguageCodes;
@@ -280,7 +281,7 @@ public class LocalizationManager : Behaviour
         string? first = null;
         foreach (Dictionary<string, object> row in rows)
         {
-            if (row.TryGetValue("id", out object? key) && key is string id && id.Length > 0 && !_strings.ContainsKey(id))
+            if (row.TryGetValue("id", out object? key) && key is string id && id.Length > 0 && !_strings.ContainsKey(id) && !StoryTextKeys.IsStory(id))
             {
                 missing++;
                 first ??= id;

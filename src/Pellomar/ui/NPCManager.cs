@@ -13,7 +13,11 @@ public class NPCManager : Behaviour
 {
     /// <summary>The speakers that have a portrait in the game, each with a template under <see cref="TemplateFolder"/>.</summary>
     public static readonly IReadOnlyList<string> PortraitIds =
-        ["spirit", "kitcat", "mage", "hero", "mayor", "baker", "fisher", "child", "adventurer", "morrowgale"];
+        ["spirit", "kitcat", "mage", "hero", "mayor", "baker", "fisher", "child", "adventurer", "morrowgale",
+            "mayor_twinford", "mayor_fishersrest", "mayor_marrowby", "mayor_eastreed", "mayor_westreed", "mayor_lanternhall",
+            "mayor_queensbay", "mayor_gustwhistle", "mayor_hushfield", "mayor_lastlight",
+            "miller", "ghost", "sailor", "farmer", "hermit", "knight", "guard", "scholar", "bard",
+            "mayor_fernhollow", "mayor_saltmarsh", "mayor_wintersedge"];
 
     /// <summary>Where the portrait templates live; a template's file name is its speaker's id.</summary>
     public const string TemplateFolder = "Prefabs/Portraits/";

@@ -210,6 +210,21 @@ public partial class CameraController : Behaviour
     private CameraRig2D FindOrAddRig()
     {
         GameObject host = (m_Camera is { IsDestroyed: false } camera ? camera.GameObject : null) ?? GameObject;
-        return host.GetComponent<CameraRig2D>() ?? host.AddComponent<CameraRig2D>();
+        CameraRig2D found = host.GetComponent<CameraRig2D>() ?? host.AddComponent<CameraRig2D>();
+
+        // The quests' camera blocks shake by preset index; a rig nobody authored gets the game's own two.
+        if (found.ShakePresets.Count == 0)
+        {
+            found.ShakePresets.AddRange(StoryShakes());
+        }
+
+        return found;
     }
+
+    /// <summary>The shakes the quests name by index: 0 a rumble (a root snapping, a cave trembling), 1 a quake.</summary>
+    public static CameraShakePreset[] StoryShakes() =>
+    [
+        new CameraShakePreset { Name = "rumble", Duration = 0.6f, Strength = new Vector2(0.12f, 0.12f), Vibrato = 24 },
+        new CameraShakePreset { Name = "quake", Duration = 1.2f, Strength = new Vector2(0.3f, 0.3f), Vibrato = 30 },
+    ];
 }

@@ -82,6 +82,10 @@ public sealed class LayerMatrixTests : IDisposable
         Assert.Equal(builtIn.CellSize, authored.CellSize);
         Assert.False(authored.Matrix.Collides(Layer("PlayerMoverFlying"), Layer("LandBoundary")));
         Assert.True(authored.Matrix.Collides(Layer("PlayerMover"), Layer("LandBoundary")));
+
+        // Cliffs gate the north: they stop a walking hero, water walking or not, and let a flying one over.
+        Assert.True(authored.Matrix.Collides(Layer("PlayerMover"), Layer("Terrain")));
+        Assert.False(authored.Matrix.Collides(Layer("PlayerMoverFlying"), Layer("Terrain")));
         Assert.True(authored.Matrix.Collides(Layer("PlayerMover"), Layer("GameTrigger")));
         Assert.False(authored.Matrix.Collides(Layer("Clickable"), Layer("Clickable")));
     }

@@ -122,9 +122,9 @@ public class XmlDatabaseTests
         StaticTownData? meadowmere = database.GetTown("meadowmere");
         StaticTownData? missing = database.GetTown("atlantis_xml_test");
 
-        Assert.Equal(3, database.towns.Count);
+        Assert.Equal(14, database.towns.Count);
         Assert.NotNull(meadowmere);
-        Assert.All(database.towns.Values, t => Assert.InRange(t.questIds.Length, 3, 5));
+        Assert.All(database.towns.Values, t => Assert.InRange(t.questIds.Length, 3, 7));
         Assert.All(database.towns.Values.SelectMany(t => t.questIds), q => Assert.StartsWith("SQ_", q, StringComparison.Ordinal));
         Assert.Null(missing);
         Assert.Equal("TownDatabase::GetTown - no town found for id: atlantis_xml_test", Assert.Single(capture.Entries).Message);

@@ -1,5 +1,6 @@
 using Pellomar.Combat;
 using Pellomar.Core;
+using Pellomar.Data;
 using Pellomar.Data.Static;
 using Pellomar.DevTools;
 using Pellomar.Engine.Input;
@@ -235,7 +236,15 @@ public sealed class LocalizationTestScreenTests : IDisposable
         Assert.Equal(["en", "fr", "it", "de", "es", "zh-Hans", "zh-Hant", "jp", "th"], test.languages);
         Assert.Equal(0, test.failures);
         Assert.NotEmpty(test.texts);
-        Assert.Equal(test.texts.Count / test.languages.Length * test.languages.Length, test.texts.Count);
+        // One text per row of each table; English runs ahead with the story lines that wait for translation.
+        int Rows(string code)
+        {
+            var rows = new List<Dictionary<string, object>>();
+            CSVReader.ReadText(File.ReadAllText(RepositoryFiles.Resource("Data", "CSV", $"strings.{code}.csv")), rows, rawText: true);
+            return rows.Count;
+        }
+
+        Assert.Equal(test.languages.Sum(Rows), test.texts.Count);
         Assert.All(test.texts, t => Assert.Equal(int.MaxValue, t.MaxVisibleCharacters));
         Assert.Contains(test.texts, t => t.GameObject.Name == "NEW_GAME" || t.Text.Length > 0);
         Assert.Equal("Done testing.", log.Texts.Last(t => t.StartsWith("Done", StringComparison.Ordinal)));

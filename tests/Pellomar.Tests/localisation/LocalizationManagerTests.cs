@@ -32,7 +32,8 @@ public class LocalizationManagerTests
         Assert.Equal(code, manager.currentLanguage);
         Assert.Equal(noMana, LocalizationManager.GetString(StringKey.GNR_NO_MANA));
         Assert.Equal(newGame, LocalizationManager.GetString(StringKey.TITLESCENE_01));
-        Assert.Equal(englishKeys, manager.StringCount);
+        // Every table holds the same keys, but for story lines that only English has so far.
+        Assert.Equal(englishKeys - StoryRows(LanguageCode.English), manager.StringCount - StoryRows(code));
         Assert.Empty(log.Entries);
 
         // Every character of the language's texts is drawn by a face: the base font or its new fallback.
@@ -41,6 +42,9 @@ public class LocalizationManagerTests
         Assert.NotNull(manager.GetLanguageSprite(code));
         Assert.NotNull(manager.GetTitleSprite(code));
     }
+
+    private static int StoryRows(string code) =>
+        File.ReadLines(RepositoryFiles.Resource("Data", "CSV", $"strings.{code}.csv")).Count(line => StoryTextKeys.IsStory(line.Split(',')[0]));
 
     [Fact]
     public void A_missing_key_reads_as_absent_and_a_database_text_falls_back_with_a_warning()
@@ -171,6 +175,28 @@ public class LocalizationManagerTests
         manager.SetLanguage(cut);
 
         Assert.Contains(log.Texts, text => text.Contains($"Data/CSV/{cut} lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B", StringComparison.Ordinal));
+    }
+
+
+    [Fact]
+    public void A_table_lacking_only_story_lines_is_no_cut_and_the_story_shows_the_quests_english()
+    {
+        using var fixture = new LocalisationFixture();
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(Path.Combine(csv, "en.csv"), "id,en\nA,One\nMQ_004_DIALOG_01_01,Hello\nSQ_TWINFORD_001_TITLE,Geese\nMSG_SIGN_DIALOG_01_01,North\n");
+        File.WriteAllText(Path.Combine(csv, "de.csv"), "id,de\nA,Eins\n");
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
+        using var log = new LogCapture("lacks");
+
+        LocalizationManager manager = fixture.Start(settings);
+        manager.SetLanguage("de");
+
+        Assert.Empty(log.Texts);
+        Assert.Equal("The quest's own English", new LocalizedString { id = "MQ_004_DIALOG_01_01", fallback = "The quest's own English" }.ToString());
+        manager.SetLanguage("en");
+        Assert.Equal("Hello", new LocalizedString { id = "MQ_004_DIALOG_01_01", fallback = "The quest's own English" }.ToString());
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public partial class TextTablesTests
         {
             Table table = Tables[code];
             Assert.True(table.Problems.Count == 0, $"{code}: {string.Join("; ", table.Problems)}");
-            Assert.Equal([], english.Texts.Keys.Except(table.Texts.Keys).Order(StringComparer.Ordinal).Select(k => $"{code} lacks {k}"));
+            // Story lines are written in English first; the other tables may lack them until they are translated.
+            Assert.Equal([], english.Texts.Keys.Except(table.Texts.Keys).Where(k => !IsStory(k)).Order(StringComparer.Ordinal).Select(k => $"{code} lacks {k}"));
             Assert.Equal([], table.Texts.Keys.Except(english.Texts.Keys).Order(StringComparer.Ordinal).Select(k => $"{code} has {k}, English has not"));
             Assert.All(table.Texts, pair => Assert.False(string.IsNullOrWhiteSpace(pair.Value), $"{code}: {pair.Key} is empty"));
         }
@@ -120,7 +121,8 @@ public partial class TextTablesTests
         {
             foreach ((string key, string text) in Tables[code].Texts)
             {
-                if (english.Texts.TryGetValue(key, out string? source) && text == source && !IsNamesAndNumbersOnly(code, text))
+                // Story texts stay English in every table until their translations arrive.
+                if (english.Texts.TryGetValue(key, out string? source) && text == source && !IsStory(key) && !IsNamesAndNumbersOnly(code, text))
                 {
                     copies.Add($"{code}: {key} = \"{text}\"");
                 }
@@ -203,8 +205,7 @@ public partial class TextTablesTests
 
     // Quest dialogue and sign lines arrive with their quests and signs; until a table holds them they show the
     // documents' own English.
-    private static bool IsStory(string key) =>
-        key.StartsWith("MQ_", StringComparison.Ordinal) || key.StartsWith("SQ_", StringComparison.Ordinal) || key.StartsWith("MSG_", StringComparison.Ordinal);
+    private static bool IsStory(string key) => StoryTextKeys.IsStory(key);
 
     private static bool IsStoryDocument(string where)
     {

@@ -21,8 +21,10 @@ public sealed class ContentValidatorTests
         var objectiveTriggers = Ids(content, "triggerId", type => type == nameof(ObjectiveTrigger));
         var spawners = Ids(content, "spawnerId", type => type == nameof(EnemySpawner));
         var questObjects = Ids(content, "id", type => type == nameof(QuestObject));
+        // The new-game-plus overworld repeats the overworld's entrances, so an entrance id may stand on two maps.
         var caveEntrances = content.Objects().Where(o => o.obj.type == nameof(CaveTrigger))
-            .ToDictionary(o => o.obj["triggerId"] ?? string.Empty, o => o.obj["caveId"] ?? string.Empty, StringComparer.Ordinal);
+            .GroupBy(o => o.obj["triggerId"] ?? string.Empty, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.First().obj["caveId"] ?? string.Empty, StringComparer.Ordinal);
         var problems = new List<string>();
 
         foreach ((string id, Quest quest) in content.quests)
@@ -55,6 +57,9 @@ public sealed class ContentValidatorTests
                         break;
                     case ObjectiveBlock { type: ObjectiveType.EVENT } o when o.eventId != ObjectiveBlock.CatnapEventId:
                         Fault($"event objective names an event the game never raises \"{o.eventId}\"");
+                        break;
+                    case ObjectiveBlock { type: ObjectiveType.EVENT, triggerId.Length: > 0 } o when !triggers.Contains(o.triggerId):
+                        Fault($"event objective's arrow names no trigger \"{o.triggerId}\"");
                         break;
                     case SubsceneBlock { type: SubsceneType.Trigger } s when !caveEntrances.TryGetValue(s.id, out string? scene)
                         || !content.sceneTypes.TryGetValue(scene, out SceneType kind) || kind != SceneType.Subscene:
@@ -158,7 +163,7 @@ public sealed class ContentValidatorTests
         Assert.All(Content.quests.Values.Where(q => !q.questId.StartsWith(Quest.MainQuest, StringComparison.Ordinal)), q => Assert.True(string.IsNullOrEmpty(q.reward!.next), $"{QuestFile(q.questId)}: a side quest names a next main quest"));
     }
 
-    [MainChainComplete]
+    [Fact]
     public void The_main_chain_ends_in_the_twelfth_quest_with_twenty_blocks_and_no_next()
     {
         foreach (string first in new[] { FirstMainQuest, FirstMainQuest + "_Mew" })

@@ -95,11 +95,12 @@ public sealed class MonumentAndWatchtowerTests
     {
         var placed = ShippedContent.Shared.Objects()
             .Where(o => o.obj.type == nameof(MessageTrigger) && o.obj["metaType"] is nameof(MetaType.Monument) or nameof(MetaType.WatchTower))
-            .Select(o => (where: $"Maps/{o.map}.tmj: {o.obj}", kind: o.obj["metaType"]!, entry: o.obj["messageTriggerId"] ?? string.Empty))
+            .Select(o => (map: o.map, where: $"Maps/{o.map}.tmj: {o.obj}", kind: o.obj["metaType"]!, entry: o.obj["messageTriggerId"] ?? string.Empty))
             .ToList();
         Assert.All(placed, p => Assert.True(
             p.entry.StartsWith(p.kind == nameof(MetaType.Monument) ? "monument_" : "watchtower_", StringComparison.Ordinal), $"{p.where}: a {p.kind} names \"{p.entry}\""));
-        Assert.Equal(placed.Count, placed.Select(p => p.entry).Distinct(StringComparer.Ordinal).Count());
+        // Once on each map: the new-game-plus overworld repeats the overworld's signs.
+        Assert.All(placed.GroupBy(p => p.map), map => Assert.Equal(map.Count(), map.Select(p => p.entry).Distinct(StringComparer.Ordinal).Count()));
     }
 
     [Fact]

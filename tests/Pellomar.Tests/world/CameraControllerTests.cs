@@ -32,6 +32,23 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_rig_nobody_authored_gets_the_story_shakes_and_a_rumble_moves_the_camera_and_settles()
+    {
+        Assert.Equal(["rumble", "quake"], _r.Controller.rig.ShakePresets.Select(p => p.Name));
+        _r.RunSeconds(1f);
+        Vector2 rest = CameraXY;
+        using var log = new LogCapture("shake preset");
+
+        _r.Controller.rig.Shake(0);
+        _r.RunFrames(3);
+        Assert.True(Vector2.Distance(rest, CameraXY) > Near, "the rumble moves the camera");
+
+        _r.RunSeconds(1f);
+        Close(rest, CameraXY);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void The_camera_follows_a_moving_hero_at_the_configured_offset()
     {
         _r.RunSeconds(1f);

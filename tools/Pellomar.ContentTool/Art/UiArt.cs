@@ -104,6 +104,16 @@ internal static class UiArt
             list.Add(Part.Centered($"portrait_{id}", 200, 200, c => Portrait(c, fur, outfit)));
         }
 
+        foreach (var (id, fur, outfit) in StoryPortraitArt.Speakers)
+        {
+            list.Add(Part.Centered($"portrait_{id}", 200, 200, c => Portrait(c, fur, outfit)));
+        }
+
+        foreach (var (id, fur, outfit) in TownsfolkArt.Portraits)
+        {
+            list.Add(Part.Centered($"portrait_{id}", 200, 200, c => Portrait(c, fur, outfit)));
+        }
+
         list.AddRange(GalleryArt.Sprites());
         return new SheetDef("ui", PixelsPerUnit, list);
     }

@@ -1,0 +1,12 @@
+namespace Pellomar.ContentTool.Overworld;
+
+/// <summary>What a hero needs to reach a place: nothing, water walking, or flight.</summary>
+internal enum Gate
+{
+    OnFoot,
+    WaterWalking,
+    Flying,
+}
+
+/// <summary>A place of the plan: an id, its region, where it roughly stands, and what reaching it takes.</summary>
+internal sealed record Place(string Id, string Region, float X, float Y, Gate Gate = Gate.OnFoot);

@@ -1,0 +1,268 @@
+using static Pellomar.ContentTool.Overworld.MapProperty;
+
+namespace Pellomar.ContentTool.Overworld;
+
+/// <summary>
+/// Builds the overworld from <see cref="OverworldGeography"/> and <see cref="OverworldPlaces"/>: the terrain, then
+/// the triggers, monsters, chests, people, sounds, roads, labels, scenery and sky, in a fixed order so that every
+/// run gives the same map. The new-game-plus copy differs only in its settings and levels.
+/// </summary>
+internal sealed partial class OverworldBuilder
+{
+    public const float StartX = 48.5f;
+    public const float StartY = 112.5f;
+
+    /// <summary>Levels the new-game-plus run adds to every monster's and chest's level.</summary>
+    public const int MewLevelBonus = 10;
+
+    private const string Fg = "Sprites/foreground/";
+    private const string Fg2 = "Sprites/foreground2/";
+
+    private readonly bool _mew;
+    private readonly Placer _placer;
+    private int _nextId = 1;
+
+    private OverworldBuilder(bool mew)
+    {
+        _mew = mew;
+        Terrain = Terrain.Build(StartX, StartY);
+        _placer = new Placer(Terrain);
+    }
+
+    public Terrain Terrain { get; }
+
+    public List<ObjectLayer> Layers { get; } = [];
+
+    public int NextId => _nextId;
+
+    public static OverworldBuilder Build(bool mew)
+    {
+        var b = new OverworldBuilder(mew);
+        b.Compose();
+        return b;
+    }
+
+    private ObjectLayer Layer(string name, bool belowSettings)
+    {
+        var layer = new ObjectLayer(name, belowSettings);
+        Layers.Add(layer);
+        return layer;
+    }
+
+    private MapObject Add(ObjectLayer layer, MapObject obj)
+    {
+        obj.Id = _nextId++;
+        return layer.Add(obj);
+    }
+
+    private void Compose()
+    {
+        ObjectLayer settings = Layer("Settings", false);
+        MapObject info = Add(settings, new MapObject("SceneSettings", "SceneInfo", Shape.Point, 50f, 124f))
+            .With(Str("tag", "SceneSettings"))
+            .With(Str("questId", _mew ? "MainQuest_001_Mew" : "MainQuest_001"))
+            .With(Str("spawnerContainer", "layer:Spawners"))
+            .With(Str("chestTriggerContainer", "layer:Chests"))
+            .With(Str("collectibleSpawnerContainer", "layer:Pickups"))
+            .With(new MapProperty("backgroundColor", "color", "#ff3f8fc4"));
+        MapObject start = Add(settings, new MapObject("PlayerStartingPoint", string.Empty, Shape.Point, StartX, StartY)).With(Obj("parent", 1));
+        info.With(Obj("playerStartingPoint", start.Id));
+        Add(settings, new MapObject("CameraBounds", "WorldCameraBounds", Shape.Point, 50f, -2f))
+            .With(Str("dragMin", "0, -128")).With(Str("dragMax", "100, -4")).With(Str("minimapMin", "6, -124")).With(Str("minimapMax", "94, -6"));
+        Add(settings, new MapObject("MainWorldMap", "MainWorldMap", Shape.Point, 50f, -1f));
+        _placer.Reserve(StartX, StartY, 1f);
+
+        ObjectLayer triggers = Layer("Triggers", true);
+        ObjectLayer spawners = Layer("Spawners", true);
+        ObjectLayer chests = Layer("Chests", true);
+        ObjectLayer pickups = Layer("Pickups", true);
+        ObjectLayer people = Layer("People", false);
+        ObjectLayer ambience = Layer("Ambience", true);
+        ObjectLayer roads = Layer("Roads", false);
+        ObjectLayer labels = Layer("Labels", false);
+        ObjectLayer scenery = Layer("Scenery", false);
+        ObjectLayer sky = Layer("Sky", false);
+
+        var landmarks = new List<(string Sprite, float X, float Y)>();
+        PlaceFixedTriggers(triggers, landmarks);
+        PlaceMainQuestSpawners(spawners, landmarks);
+        PlaceTowns(triggers, spawners, people, landmarks);
+        PlaceEntrances(triggers);
+        PlaceSigns(triggers, people);
+        PlaceSpawners(spawners);
+        PlaceChests(chests);
+        PlacePickups(pickups);
+        PlaceAmbience(ambience);
+        PlaceRoads(roads);
+        PlaceLabels(labels);
+        PlaceScenery(scenery, landmarks);
+        PlaceSky(sky);
+    }
+
+    private MapObject Trigger(ObjectLayer layer, string type, string id, float x, float y, float size, string? sprite = null)
+    {
+        MapObject obj = Add(layer, new MapObject(id, type, Shape.Ellipse, x, y, size, size)).With(Str("triggerId", id));
+        if (sprite is { Length: > 0 })
+        {
+            obj.With(Str("sprite", sprite));
+        }
+
+        return obj;
+    }
+
+    private (float X, float Y) Put(string what, Place place, float gap = 1.2f) => _placer.Put(what, place.Region, place.Gate, place.X, place.Y, gap);
+
+    private void PlaceFixedTriggers(ObjectLayer triggers, List<(string Sprite, float X, float Y)> landmarks)
+    {
+        // The first steps of the story: the isle, the shallows and Meadowmere's square.
+        foreach (Place p in OverworldPlaces.Objectives)
+        {
+            (float x, float y) = Put(p.Id, p, 1.3f);
+            Trigger(triggers, "ObjectiveTrigger", p.Id, x, y, 2f);
+        }
+
+        (float cx, float cy) = _placer.Put("catnap_founders", "founders", Gate.OnFoot, 44.5f, 113.5f);
+        Trigger(triggers, "CatnapTrigger", "catnap_founders", cx, cy, 1.6f, Fg + "catnap_spot");
+        (float sx, float sy) = _placer.Put("kitcat_smithy", "meadowmere", Gate.OnFoot, 43.5f, 87.5f, 1.6f);
+        Trigger(triggers, "KitCatTrigger", "kitcat_smithy", sx, sy, 2f, Fg + "smithy");
+        landmarks.Add(("anvil", sx + 1.3f, sy + 0.9f));
+
+        foreach ((string id, string type, string scene, Place place, string sprite) in OverworldPlaces.Doors)
+        {
+            (float x, float y) = Put(id, place, 1.4f);
+            MapObject door = Trigger(triggers, type, id, x, y, type == "ArcaneTempleTrigger" ? 2f : 1.6f, sprite);
+            door.With(type == "ArcaneTempleTrigger" ? Str("skillId", scene) : Str("caveId", scene));
+        }
+
+        foreach ((string trigger, string message, Place place) in OverworldPlaces.Monuments)
+        {
+            (float x, float y) = Put(trigger, place, 1.3f);
+            Trigger(triggers, "MessageTrigger", trigger, x, y, 1.6f, Fg + "monument")
+                .With(Str("metaType", "Monument")).With(Str("messageTriggerId", message));
+        }
+
+        foreach ((string trigger, string message, Place place, string _) in OverworldPlaces.Watchtowers)
+        {
+            (float x, float y) = Put(trigger, place, 1.3f);
+            Trigger(triggers, "MessageTrigger", trigger, x, y, 1.6f, Fg + "watchtower")
+                .With(Str("metaType", "WatchTower")).With(Str("messageTriggerId", message));
+        }
+
+        landmarks.Add(("lighthouse", 50.4f, 110.4f));
+        landmarks.Add(("windmill", 60f, 88.5f));
+        landmarks.Add(("jetty", 52.5f, 100.2f));
+    }
+
+    private void PlaceTowns(ObjectLayer triggers, ObjectLayer spawners, ObjectLayer people, List<(string Sprite, float X, float Y)> landmarks)
+    {
+        foreach (OverworldPlaces.Town town in OverworldPlaces.Towns)
+        {
+            Region region = OverworldGeography.Get(town.Region);
+            (float x, float y) = _placer.Put("town_" + town.Id, town.Region, town.Gate, town.X, town.Y, 2.5f);
+            Trigger(triggers, "TownTrigger", "town_" + town.Id, x, y, 2f, Fg + "town_board").With(Str("townId", town.Id));
+
+            // Houses round the board, the mayor beside it, a townsfolk by the houses.
+            (float dx, float dy)[] houses = [(-3.5f, -2f), (3.5f, -2.5f), (3f, 3f), (-3.5f, 3f)];
+            foreach ((float hx, float hy) in houses)
+            {
+                if (_placer.Fits(town.Region, town.Gate, x + hx, y + hy, 0.8f))
+                {
+                    _placer.Reserve(x + hx, y + hy, 1.2f);
+                    landmarks.Add((region.House, x + hx, y + hy));
+                }
+            }
+
+            Add(people, new MapObject(town.Mayor, "WNPC", Shape.Point, x + 1.3f, y + 0.6f)).With(Str("sprite", Fg2 + "npc_mayor_0"));
+            Add(people, new MapObject(town.Folk, "WNPC", Shape.Point, x - 1.5f, y + 1.6f)).With(Str("sprite", Fg2 + town.FolkSprite));
+
+            (float nx, float ny) = town.Id == "meadowmere"
+                ? _placer.Put("catnap_meadowmere", town.Region, town.Gate, 53f, 89.5f)
+                : _placer.Put("catnap_" + town.Id, town.Region, town.Gate, x + 2f, y + 3.5f);
+            Trigger(triggers, "CatnapTrigger", "catnap_" + town.Id, nx, ny, 2f, Fg + "catnap_spot");
+
+            PlaceTownQuests(town, x, y, triggers, spawners);
+        }
+    }
+
+    // Side quests' places: three objectives and two quest-only spawners 5-15 units round each town.
+    private void PlaceTownQuests(OverworldPlaces.Town town, float x, float y, ObjectLayer triggers, ObjectLayer spawners)
+    {
+        Region region = OverworldGeography.Get(town.Region);
+        int seed = town.Id.Aggregate(17, (h, ch) => (h * 31) + ch);
+        float turn = Art.Noise.Hash(seed, 1, OverworldGeography.Seed) * MathF.Tau;
+        float[] reach = [6f, 9f, 12f, 8f, 11f];
+        for (int k = 0; k < reach.Length; k++)
+        {
+            bool spawner = k >= 3;
+            string id = spawner ? $"spawner_{town.Id}_quest_{k - 2:00}" : $"objective_{town.Id}_{k + 1:00}";
+            (float X, float Y) at = default;
+            bool found = false;
+            for (int step = 0; step < 24 && !found; step++)
+            {
+                float angle = turn + (k * 2.4f) + (step * MathF.Tau / 24f);
+                float d = reach[k] + (step % 3) - 1;
+                found = _placer.TryPut(town.Region, town.Gate, x + (MathF.Cos(angle) * d), y + (MathF.Sin(angle) * d), 1.6f, 2, out at);
+            }
+
+            if (!found)
+            {
+                at = _placer.Put(id, town.Region, town.Gate, x, y + 5f, 1.2f, 12);
+            }
+
+            if (spawner)
+            {
+                int level = QuestLevel(town, region);
+                Spawner(spawners, id, region.Enemies[k % region.Enemies.Length], at.X, at.Y, 3f, 3f, 3, 0, level, true, id);
+            }
+            else
+            {
+                Trigger(triggers, "ObjectiveTrigger", id, at.X, at.Y, 2f);
+            }
+        }
+    }
+
+    private static int QuestLevel(OverworldPlaces.Town town, Region region)
+    {
+        int index = Array.IndexOf(OverworldPlaces.Towns, town);
+        int first = Array.FindIndex(OverworldPlaces.Towns, t => t.Region == town.Region);
+        return Math.Min(region.MaxLevel, region.MinLevel + ((index - first) * 2));
+    }
+
+    private void PlaceEntrances(ObjectLayer triggers)
+    {
+        foreach (OverworldPlaces.Entrance e in OverworldPlaces.Entrances)
+        {
+            (float x, float y) = _placer.Put(e.TriggerId, e.Region, e.Gate, e.X, e.Y, 1.5f);
+            string sprite = e.CaveId switch
+            {
+                "Cave_003_seasidecave" => "cave_entrance_sea",
+                "Cave_029_icyglaive" or "Cave_030_coldpaw" => "cave_entrance_ice",
+                "Dungeon_021_ruins_03" or "Dungeon_020_ruins_02" => "keep_gate",
+                _ when e.CaveId.StartsWith("Dungeon", StringComparison.Ordinal) => "dungeon_entrance",
+                _ => "cave_entrance",
+            };
+            Trigger(triggers, "CaveTrigger", e.TriggerId, x, y, e.CaveId.StartsWith("Dungeon", StringComparison.Ordinal) ? 2f : 1.6f, Fg + sprite)
+                .With(Str("caveId", e.CaveId));
+        }
+    }
+
+    private void PlaceSigns(ObjectLayer triggers, ObjectLayer people)
+    {
+        foreach ((string id, Place place) in OverworldPlaces.Signs)
+        {
+            (float x, float y) = Put(id, place, 1f);
+            Trigger(triggers, "MessageTrigger", id, x, y, 1.2f, Fg + "sign_post").With(Str("metaType", "None")).With(Str("messageTriggerId", id));
+        }
+
+        foreach ((string id, Place place, string name, string sprite) in OverworldPlaces.Characters)
+        {
+            (float x, float y) = Put(id, place, 0.9f);
+            Trigger(triggers, "MessageTrigger", id, x, y, 1.4f, sprite.Length == 0 ? Fg + "sign_npc" : null)
+                .With(Str("metaType", "NPC")).With(Str("messageTriggerId", id));
+            if (sprite.Length > 0)
+            {
+                Add(people, new MapObject(name, "WNPC", Shape.Point, x, y - 0.3f)).With(Str("sprite", Fg2 + sprite));
+            }
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using static Pellomar.ContentTool.Overworld.MapProperty;
+
+namespace Pellomar.ContentTool.Overworld;
+
+/// <summary>Monsters, chests and pickups: how many each region holds and how their levels rise away from the start.</summary>
+internal sealed partial class OverworldBuilder
+{
+    /// <summary>Field spawners, chests (regular, gold) and pickups per region.</summary>
+    private static readonly (string Region, int Spawners, int Regular, int Gold, int Pickups)[] Counts =
+    [
+        ("founders", 0, 1, 1, 2),
+        ("meadowmere", 6, 3, 1, 4),
+        ("fernhollow", 9, 4, 1, 4),
+        ("saltmarsh", 9, 4, 1, 4),
+        ("sunkenring", 9, 4, 2, 4),
+        ("frostpeak", 9, 4, 1, 4),
+        ("murkwood", 11, 4, 2, 4),
+    ];
+
+    private MapObject Spawner(ObjectLayer layer, string name, string enemy, float x, float y, float w, float h, int max, int respawn, int minLevel, bool questOnly, string spawnerId)
+    {
+        int level = _mew ? minLevel + MewLevelBonus : minLevel;
+        (w, h) = LandBox(x, y, w, h);
+        return Add(layer, new MapObject(name, "EnemySpawner", Shape.Rectangle, x, y, w, h))
+            .With(Str("enemyId", enemy)).With(Int("maxEnemies", max)).With(Int("respawnTime", respawn)).With(Int("minLevel", level))
+            .With(Float("levelModifier", 1f)).With(Bool("isQuestOnly", questOnly)).With(Str("spawnerId", spawnerId));
+    }
+
+    private bool OpenAround(int c, int r, int margin)
+    {
+        for (int dr = -margin; dr <= margin; dr++)
+        {
+            for (int dc = -margin; dc <= margin; dc++)
+            {
+                if (!Terrain.IsOpenLand(c + dc, r + dr))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    // Monsters appear anywhere in their spawner's box, so the box shrinks until it covers open land only.
+    private (float W, float H) LandBox(float x, float y, float w, float h)
+    {
+        while (w > 1f || h > 1f)
+        {
+            bool open = true;
+            for (int r = (int)MathF.Floor(y - (h / 2f)); r <= (int)MathF.Floor(y + (h / 2f) - 0.001f) && open; r++)
+            {
+                for (int c = (int)MathF.Floor(x - (w / 2f)); c <= (int)MathF.Floor(x + (w / 2f) - 0.001f) && open; c++)
+                {
+                    open = Terrain.IsOpenLand(c, r);
+                }
+            }
+
+            if (open)
+            {
+                break;
+            }
+
+            (w, h) = (MathF.Max(1f, w - 1f), MathF.Max(1f, h - 1f));
+        }
+
+        return (w, h);
+    }
+
+    private void PlaceMainQuestSpawners(ObjectLayer spawners, List<(string Sprite, float X, float Y)> landmarks)
+    {
+        // The first region's spawners keep their places (the quests and the first fights are tuned to them) as long
+        // as the coast leaves them on open ground.
+        foreach ((string name, string region, string enemy, float x, float y, float w, float h, int max, int respawn, int level, string spawnerId) in new[]
+        {
+            ("founders_murk", "founders", "murkblob", 51.5f, 115.5f, 4f, 3f, 3, 0, 1, "spawner_founders_murk"),
+            ("founders_crabs", "founders", "reedcrab", 41.5f, 117f, 4f, 2f, 2, 30, 1, string.Empty),
+            ("fernedge_sporecaps", "fernhollow", "sporecap", 27.5f, 78.5f, 6f, 6f, 3, 45, 2, string.Empty),
+            ("marsh_crabs", "saltmarsh", "reedcrab", 72.5f, 83.5f, 6f, 4f, 3, 40, 3, string.Empty),
+            ("road_bandits", "meadowmere", "catbandit", 46.5f, 92.5f, 4f, 3f, 2, 60, 3, string.Empty),
+            ("jetty_crabs", "meadowmere", "reedcrab", 64f, 92f, 3f, 2f, 2, 0, 1, "spawner_jetty_crabs"),
+        })
+        {
+            (float px, float py) = _placer.Put(name, region, Gate.OnFoot, x, y, 1f);
+            Spawner(spawners, name, enemy, px, py, w, h, max, respawn, level, spawnerId.Length > 0, spawnerId);
+        }
+
+        // The first chests' spots, kept for them.
+        _placer.Reserve(40.5f, 112.5f, 1.2f);
+        _placer.Reserve(61.5f, 89.5f, 1.2f);
+
+        // The wrecked galleon on Saltmarsh's south beach, where the crabs of "Salt and Sails" wait.
+        (float wx, float wy) = _placer.Put("spawner_saltmarsh_wreck", "saltmarsh", Gate.OnFoot, 83f, 95f, 1.5f);
+        Spawner(spawners, "spawner_saltmarsh_wreck", "reedcrab", wx, wy, 4f, 3f, 4, 0, 12, true, "spawner_saltmarsh_wreck");
+        landmarks.Add(("galleon_wreck", wx - 1.5f, wy + 1.2f));
+    }
+
+    private void PlaceSpawners(ObjectLayer spawners)
+    {
+        foreach ((string id, int count, int _, int _, int _) in Counts)
+        {
+            Region region = OverworldGeography.Get(id);
+            var spots = Scatter(id, count, 2.5f, 101, margin: 1);
+            if (spots.Count == 0)
+            {
+                continue;
+            }
+
+            // Levels climb from the region's low end at its spot nearest the start to its high end at the farthest.
+            float near = spots.Min(s => Distance(s));
+            float far = spots.Max(s => Distance(s));
+            for (int k = 0; k < spots.Count; k++)
+            {
+                (float x, float y) = spots[k];
+                float t = far > near ? (Distance(spots[k]) - near) / (far - near) : 0f;
+                int level = (int)MathF.Round(region.MinLevel + (t * (region.MaxLevel - region.MinLevel)));
+                string enemy = region.Enemies[k % region.Enemies.Length];
+                Spawner(spawners, $"{id}_{enemy}_{k + 1:00}", enemy, x, y, 5f, 4f, 3, 45, level, false, string.Empty);
+            }
+        }
+    }
+
+    private static float Distance((float X, float Y) p) => MathF.Sqrt(((p.X - StartX) * (p.X - StartX)) + ((p.Y - StartY) * (p.Y - StartY)));
+
+    private void PlaceChests(ObjectLayer chests)
+    {
+        Chest(chests, "chest_founders_beach", "regular_starter", "Regular", 40.5f, 112.5f, 1, 1, 3, randomize: false);
+        Chest(chests, "chest_meadow_windmill", "regular_leather", "Regular", 61.5f, 89.5f, 2, 2, 6, randomize: false);
+        foreach ((string id, int _, int regular, int gold, int _) in Counts)
+        {
+            Region region = OverworldGeography.Get(id);
+            var spots = Scatter(id, regular + gold, 1.5f, 211);
+            for (int k = 0; k < spots.Count; k++)
+            {
+                bool isGold = k >= regular;
+                int level = (region.MinLevel + region.MaxLevel) / 2;
+                Chest(chests, $"chest_{id}_{k + 1:00}", (isGold ? "gold_" : "regular_") + id, isGold ? "Gold" : "Regular", spots[k].X, spots[k].Y, level, region.MinLevel, region.MaxLevel);
+            }
+        }
+    }
+
+    private void Chest(ObjectLayer chests, string id, string pool, string type, float x, float y, int level, int min, int max, bool randomize = true)
+    {
+        Trigger(chests, "ChestTrigger", id, x, y, 1.2f)
+            .With(Str("chestPoolId", pool)).With(Str("type", type)).With(Int("baseLevel", level)).With(Bool("randomizeLevel", randomize))
+            .With(Int("minLevel", min)).With(Int("maxLevel", max)).With(Int("respawnTime", 0))
+            .With(Bool("useMewSettings", _mew)).With(Int("mewLevel", level + MewLevelBonus));
+    }
+
+    private void PlacePickups(ObjectLayer pickups)
+    {
+        int n = 0;
+        foreach ((float x, float y, int value) in new[] { (47.5f, 104.5f, 5), (48.5f, 101.5f, 5), (58.5f, 79.5f, 10) })
+        {
+            Add(pickups, new MapObject("gold_" + n++, "CollectibleSpawner", Shape.Point, x, y)).With(Str("type", "GOLD")).With(Int("value", value));
+        }
+
+        foreach ((string id, int _, int _, int _, int count) in Counts)
+        {
+            Region region = OverworldGeography.Get(id);
+            foreach ((float x, float y) in Scatter(id, count, 1f, 307))
+            {
+                bool exp = (n % 3) == 2;
+                Add(pickups, new MapObject((exp ? "exp_" : "gold_") + n++, "CollectibleSpawner", Shape.Point, x, y))
+                    .With(Str("type", exp ? "EXP" : "GOLD")).With(Int("value", region.MinLevel * (exp ? 8 : 5)));
+            }
+        }
+    }
+
+    /// <summary>Seeded spots on a region's reachable open ground, clear of what is placed and of each other.</summary>
+    private List<(float X, float Y)> Scatter(string region, int count, float gap, int salt, int margin = 0)
+    {
+        var cells = new List<(int C, int R)>();
+        Gate gate = region == "murkwood" ? Gate.Flying : Gate.OnFoot;
+        for (int r = 0; r < OverworldGeography.Height; r++)
+        {
+            for (int c = 0; c < OverworldGeography.Width; c++)
+            {
+                if (Terrain.RegionAt(c, r) == region && OpenAround(c, r, margin) && (_placer.Allows(gate, c, r) || (gate == Gate.OnFoot && _placer.Allows(Gate.WaterWalking, c, r))))
+                {
+                    cells.Add((c, r));
+                }
+            }
+        }
+
+        var spots = new List<(float X, float Y)>();
+        for (int attempt = 0; attempt < 400 && spots.Count < count && cells.Count > 0; attempt++)
+        {
+            int pick = (int)(Art.Noise.Hash(attempt, salt, OverworldGeography.Seed + region.Length) * cells.Count);
+            (int c, int r) = cells[Math.Min(pick, cells.Count - 1)];
+            float x = c + 0.5f;
+            float y = r + 0.5f;
+            if (_placer.Fits(region, _placer.Allows(Gate.WaterWalking, c, r) ? Gate.WaterWalking : gate, x, y, gap))
+            {
+                _placer.Reserve(x, y, 1.5f);
+                spots.Add((x, y));
+            }
+        }
+
+        return spots;
+    }
+}
