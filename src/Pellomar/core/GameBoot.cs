@@ -57,12 +57,20 @@ public static class GameBoot
 
     /// <summary>
     /// Starts, on worker threads, what the root object reads first: the database readers, the language settings and
-    /// the quest, spell and chest databases (see <see cref="StartupPreload"/>). A host that is about to start the game
+    /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the base font faces and the tables of
+    /// component names. A host that is about to start the game
     /// calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
     /// results, and reads anything it was not given itself. Calling it again starts nothing more.
     /// </summary>
     public static void Preload()
     {
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static _ =>
+            {
+                TypeRegistry.Index(typeof(Component));
+                TypeRegistry.Index(typeof(Engine.Animation.StateMachineBehaviour));
+            },
+            null);
         XMLUtils.WarmUp();
         LocalizationManager.Preload();
         SkillManager.Preload();
