@@ -2,13 +2,14 @@ using Pellomar.Desktop;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Scenes;
 using Pellomar.Showcase.Panels;
+using Pellomar.Showcase.Places;
 
 namespace Pellomar.Showcase;
 
 /// <summary>
 /// The showcase program: the desktop window with the engine's demo scenes. Besides every scene document of the game,
 /// it opens the showcase's own documents (PlayShowcase, Sandbox, UiShowcase) and two scenes built in code: "Demo"
-/// "UiShowcase" (the interface document over the play showcase) and the game's panels ("Panel.Dialog", "Panel.TownBoard.th", …).
+/// "UiShowcase" (the interface document over the play showcase) the game's panels ("Panel.Dialog", "Panel.TownBoard.th", …) and the world's places ("Place.Town", "Place.BossRoom", …).
 /// </summary>
 public static class Program
 {
@@ -33,6 +34,12 @@ public static class Program
         foreach (KeyValuePair<string, Action<MonoGameHost>> preview in PanelPreviewScene.All())
         {
             scenes.Add(preview.Key, preview.Value);
+        }
+
+        // The world's places with the hero at their sight, for screenshots: "Place.<place>".
+        foreach (KeyValuePair<string, Action<MonoGameHost>> place in PlacePreviewScene.All())
+        {
+            scenes.Add(place.Key, place.Value);
         }
 
         return scenes;

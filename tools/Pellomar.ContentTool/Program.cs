@@ -1,5 +1,6 @@
 using Pellomar.ContentTool.Animations;
 using Pellomar.ContentTool.Art;
+using Pellomar.ContentTool.Atlas;
 using Pellomar.ContentTool.Audio;
 using Pellomar.ContentTool.Caves;
 using Pellomar.ContentTool.Overworld;
@@ -7,7 +8,7 @@ using Pellomar.ContentTool.Sprites;
 
 namespace Pellomar.ContentTool;
 
-/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | caves | overworld | preview [outdir].</summary>
+/// <summary>Command line: all | sprites | tilesets | sounds | music | animations | icon | caves | overworld | preview [outdir] | atlas [outdir].</summary>
 internal static class Program
 {
     public static int Main(string[] args)
@@ -53,8 +54,11 @@ internal static class Program
                 case "preview":
                     WritePreview(args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "preview"));
                     break;
+                case "atlas":
+                    WriteAtlas(root, args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(root, "artifacts", "atlas"));
+                    break;
                 default:
-                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | caves | overworld | preview [outdir]");
+                    Console.Error.WriteLine($"Unknown command '{command}'. Use: all | sprites | tilesets | sounds | music | animations | icon | caves | overworld | preview [outdir] | atlas [outdir]");
                     return 2;
             }
 
@@ -148,6 +152,12 @@ internal static class Program
         {
             Console.WriteLine(line);
         }
+    }
+
+    private static void WriteAtlas(string root, string outDir)
+    {
+        int count = AtlasWriter.Write(root, outDir);
+        Console.WriteLine($"Atlas: {count} maps drawn to {outDir}");
     }
 
     private static void WritePreview(string outDir)

@@ -137,7 +137,8 @@ public partial class InputHandler
         }
     }
 
-    // After a death no category is on until the wake-up animation has ended.
+    // After a death no category is on until the wake-up animation has ended. The quest restarts at that same wake-up
+    // and may already have opened a panel (a dialogue at its first block): then the panel keeps the keys.
     private void OnPlayerDie(PlayerEvent e)
     {
         if (e.type != PlayerEvent.EventType.DIE || Game.instance?.m_Player is not { IsDead: true })
@@ -149,6 +150,6 @@ public partial class InputHandler
         Game.gameStream.EventsOfType<PlayerEvent>()
             .Where(static p => p.type == PlayerEvent.EventType.WAKE_ANIM_END)
             .Take(1)
-            .Subscribe(_ => SetInputState(InputState.Worldmap));
+            .Subscribe(_ => SetInputState(Game.instance?.m_GameData.system.PanelSystemStack > 0 ? InputState.Window : InputState.Worldmap));
     }
 }

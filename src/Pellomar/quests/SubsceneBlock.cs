@@ -213,6 +213,19 @@ public class SubsceneBlock : LogicBlock
             return;
         }
 
+        // Started from inside a pop (a trigger sub-scene just left, its step completed on the way out), a push now
+        // would stop that pop before it puts the hero back and fades in, and the push would never finish its fade.
+        // The journey starts once the running transition is over.
+        if (game.sceneManager is { IsInTransition: true })
+        {
+            Observable.EveryUpdate()
+                .Where(game, static (_, g) => g.sceneManager is not { IsInTransition: true })
+                .Take(1)
+                .Subscribe(this, static (_, self) => self.StartTeleport())
+                .AddTo(_sub);
+            return;
+        }
+
         game.player?.StopMove();
         game.gameData.player.worldmap.lastPosition.Value = game.gameData.player.worldmap.position.Value;
         game.audioManager?.PlayEffect(SoundEffect.Teleport);

@@ -105,6 +105,22 @@ public sealed class InputHandlerTests
         Assert.Equal(State.Window, Game.input.currentState);
     }
 
+    [Fact]
+    public void A_panel_the_restarted_quest_opened_before_the_wake_up_ended_keeps_the_keys()
+    {
+        using GameTestHost game = Started();
+        game.Game.m_Player!.IsDead = true;
+        Game.gameStream.Publish(Ev(PlayerEvent.EventType.DIE));
+        game.Game.m_Player.IsDead = false;
+
+        // The quest restarted at the wake-up's end before the handler heard it, and its dialogue is open.
+        game.Game.gameData.system.PanelSystemStack = 1;
+        Game.gameStream.Publish(Sys(SystemEvent.EventType.MODAL_WINDOW_OPENED));
+        Game.gameStream.Publish(Ev(PlayerEvent.EventType.WAKE_ANIM_END));
+        Assert.Equal(State.Window, Game.input!.currentState);
+        Assert.True(Game.input.player!.IsMapEnabled(InputCategories.UI));
+    }
+
     public static TheoryData<State, int, string> KeyRequests => new()
     {
         { State.Worldmap, 'E', "PlayerAction ENTER" },

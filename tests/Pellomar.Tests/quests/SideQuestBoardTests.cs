@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using System.Xml.Linq;
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Quests;
@@ -245,7 +246,7 @@ public sealed partial class SideQuestBoardTests
     }
 
     [Fact]
-    public void Side_quests_reward_gold_and_experience_that_grow_with_their_level_and_equipment_that_exists()
+    public void Side_quests_reward_gold_and_experience_that_grow_with_their_level_and_equipment_of_their_regions_tier()
     {
         var parts = new HashSet<int>();
         var rows = new List<Dictionary<string, object>>();
@@ -264,6 +265,29 @@ public sealed partial class SideQuestBoardTests
             foreach (ItemBlock items in Blocks(quest.sequence).OfType<ItemBlock>())
             {
                 problems.AddRange(items.infos.Where(i => !parts.Contains(i.id) || i.level < 1).Select(i => $"{file}: offers part {i.id} at level {i.level}, which nobody can own"));
+            }
+        }
+
+        // Equipment comes from the quest's own region's chests, or the region just before it: never ahead of the road.
+        string[] regions = ["founders", "meadowmere", "fernhollow", "saltmarsh", "sunkenring", "frostpeak", "murkwood"];
+        var tierOf = new Dictionary<int, int>();
+        for (int r = 0; r < regions.Length; r++)
+        {
+            XDocument pool = XDocument.Load(RepositoryFiles.Resource("Database", "Chests", $"regular_{regions[r]}.xml"));
+            foreach (int part in pool.Descendants("equipment").Select(e => (int)e.Element("id")!))
+            {
+                tierOf.TryAdd(part, r);
+            }
+        }
+
+        foreach ((string town, string region) in _regionOfTown)
+        {
+            int tier = Array.IndexOf(regions, region);
+            foreach (Quest quest in Content.towns[town].questIds.Where(Content.quests.ContainsKey).Select(id => Content.quests[id]))
+            {
+                problems.AddRange(Blocks(quest.sequence).OfType<ItemBlock>().SelectMany(b => b.infos)
+                    .Where(i => !tierOf.TryGetValue(i.id, out int found) || found > tier || found < tier - 1)
+                    .Select(i => $"{QuestFile(quest.questId)}: part {i.id} is not of {region}'s tier"));
             }
         }
 

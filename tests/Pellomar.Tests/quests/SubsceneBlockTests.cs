@@ -18,6 +18,7 @@ public sealed class SubsceneBlockTests : IDisposable
         QuestFixtures.Doc("MainQuest_001", QuestFixtures.Quest("MainQuest_001", $"<subscene><type>trigger</type><id>hut_door</id><sequence>{Inside}</sequence></subscene><heal/>")),
         QuestFixtures.Doc("MainQuest_Dream", QuestFixtures.Quest("MainQuest_Dream", "<subscene><type>teleport</type><id>TestCave</id><sequence><message><lines><line>Dream</line></lines></message></sequence></subscene><heal/>")),
         QuestFixtures.Doc("MainQuest_Cellar", QuestFixtures.Quest("MainQuest_Cellar", "<subscene><type>trigger</type><id>cellar</id><sequence><any><objectives><objective type=\"goTo\"><triggerId>barrel</triggerId></objective><objective type=\"goTo\"><triggerId>crate</triggerId></objective></objectives></any><all><objectives><objective type=\"goTo\"><triggerId>lamp</triggerId></objective></objectives></all></sequence></subscene>")),
+        QuestFixtures.Doc("MainQuest_Walk", QuestFixtures.Quest("MainQuest_Walk", "<subscene><type>trigger</type><id>hut_door</id><sequence><message><lines><line>Hut</line></lines></message></sequence></subscene><heal/><subscene><type>teleport</type><id>TestCave</id><sequence><message><lines><line>Dream</line></lines></message></sequence></subscene>")),
         QuestFixtures.Doc("SideQuest_001", QuestFixtures.Quest("SideQuest_001", "<objective type=\"goTo\"><triggerId>well</triggerId></objective>")));
 
     public void Dispose() => _bed.Dispose();
@@ -121,6 +122,36 @@ public sealed class SubsceneBlockTests : IDisposable
 
         _bed.Host.Host.RunSeconds(SubsceneBlock.ReturnDelaySeconds + 0.1f);
         Assert.True(quest.isComplete);
+    }
+
+    [Fact]
+    public void A_teleport_right_after_walking_out_of_a_trigger_subscene_leaves_once_the_way_out_has_ended()
+    {
+        SceneStackManager scenes = _bed.Host.Scenes;
+        scenes.ChangeScene("TestWorld", null, null);
+        _bed.Host.RunUntilSettled("to the world");
+        var hero = _bed.Game.gameData.player.worldmap;
+        var door = new Vector3(3f, -2f, 0f);
+        Quest quest = _bed.StartMain("MainQuest_Walk");
+        var dream = (SubsceneBlock)quest.sequence[2];
+
+        QuestBed.Press("hut_door");
+        scenes.PushScene("TestCave", null, null);
+        _bed.Host.RunUntilSettled("into the hut");
+        _bed.MessageRead();
+
+        // The way out publishes its exit (which completes the step and starts the teleport) before its ready action
+        // puts the hero back at the door; the teleport must neither stop that pop nor keep the hero's place inside.
+        _bed.Game.player!.TeleportTo(new Vector3(10f, 10f, 0f));
+        scenes.PopScene(() => _bed.Game.player.TeleportTo(door), null);
+        _bed.Host.Host.RunUntil("the dream is pushed and settled", () => dream.isInSubscene && !scenes.IsInTransition, 600);
+        Assert.Equal("TestCave", scenes.sceneStack.Peek().Name);
+        Assert.Equal(door, hero.lastPosition.Value);
+
+        _bed.MessageRead();
+        _bed.Host.Host.RunUntil("back from the dream", () => quest.isComplete, 600);
+        Assert.Equal("TestWorld", scenes.sceneStack.Peek().Name);
+        Assert.Equal(door, hero.position.Value);
     }
 
     [Fact]

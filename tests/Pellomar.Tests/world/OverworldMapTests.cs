@@ -183,7 +183,11 @@ public sealed class OverworldMapTests
                          select $"{far.spawner} (level {far.level}) is weaker than {near.spawner} (level {near.level})";
         Assert.Empty(inversions);
         Assert.InRange(field.Max(f => f.level), 45, 50);
-        Assert.All(Map.OfType(nameof(EnemySpawner)), s => Assert.True(File.Exists(RepositoryFiles.Resource("Data", "Enemies", s["enemyId"] + ".json")), s.ToString()));
+        // Monster records are named by their own enemyId, not by their file's name.
+        var monsters = Directory.GetFiles(RepositoryFiles.Resource("Data", "Enemies"), "*.json")
+            .Select(f => System.Text.Json.JsonDocument.Parse(File.ReadAllText(f)).RootElement.GetProperty("enemyId").GetString())
+            .ToHashSet(StringComparer.Ordinal);
+        Assert.All(Map.OfType(nameof(EnemySpawner)), s => Assert.True(monsters.Contains(s["enemyId"]), $"{s}: no monster \"{s["enemyId"]}\""));
     }
 
     [Fact]

@@ -85,27 +85,27 @@ internal sealed partial class OverworldBuilder
         var placed = new List<(string Key, float X, float Y, float Size)>();
         foreach (OverworldPlaces.Town t in OverworldPlaces.Towns)
         {
-            placed.Add((t.Label, TriggerX("town_" + t.Id), TriggerY("town_" + t.Id) - 2.6f, 44f));
+            placed.Add((t.Label, TriggerX("town_" + t.Id), TriggerY("town_" + t.Id) - 2.6f, 28f));
         }
 
         foreach (OverworldPlaces.Entrance e in OverworldPlaces.Entrances.Where(e => e.Label is not null))
         {
-            placed.Add((e.Label!, TriggerX(e.TriggerId), TriggerY(e.TriggerId) - 1.6f, 30f));
+            placed.Add((e.Label!, TriggerX(e.TriggerId), TriggerY(e.TriggerId) - 1.6f, 20f));
         }
 
         foreach ((string trigger, string _, Place _, string label) in OverworldPlaces.Watchtowers)
         {
-            placed.Add((label, TriggerX(trigger), TriggerY(trigger) - 2.6f, 30f));
+            placed.Add((label, TriggerX(trigger), TriggerY(trigger) - 2.6f, 20f));
         }
 
         foreach ((string trigger, string _, Place _) in OverworldPlaces.Monuments)
         {
-            placed.Add(("MAP_MONUMENT", TriggerX(trigger), TriggerY(trigger) - 1.6f, 26f));
+            placed.Add(("MAP_MONUMENT", TriggerX(trigger), TriggerY(trigger) - 1.6f, 16f));
         }
 
         foreach ((string key, float x, float y) in OverworldPlaces.Labels)
         {
-            placed.Add((key, x, y, key is "MAP_TESSALINE" or "MAP_PAWCIFIC_OCEAN" or "MAP_BERMEWDAS_TRIANGLE" ? 90f : 56f));
+            placed.Add((key, x, y, key is "MAP_TESSALINE" or "MAP_PAWCIFIC_OCEAN" or "MAP_BERMEWDAS_TRIANGLE" ? 60f : 36f));
         }
 
         foreach ((string key, float x, float y, float size) in placed)

@@ -18,7 +18,7 @@ internal static class OverworldGeography
         new("saltmarsh", 10, 20, 5, 1, "house_salt", ["reedcrab", "murkblob", "catbandit"], ["reeds", "reeds", "grass_tuft", "tree_palm", "bush", "rock_small"], 0.24f, "amb_marsh"),
         new("sunkenring", 16, 28, 1, 6, "house_meadow", ["murkblob", "reedcrab", "catbandit", "sporecap"], ["ruin_pillar", "tree_oak", "bush", "rock_large", "grass_tuft", "reeds"], 0.24f, "amb_lake"),
         new("frostpeak", 24, 38, 7, 7, "house_snow", ["catbandit", "murkblob", "reedcrab"], ["tree_pine_snow", "tree_pine", "rock_snow", "ice_crystal", "rock_large"], 0.24f, "amb_snow"),
-        new("murkwood", 36, 50, 8, 8, "house_fern", ["murkblob", "catbandit", "dragon", "sporecap"], ["tree_murk", "rock_murk", "tree_murk", "mushrooms_small", "ruin_pillar"], 0.24f, "amb_murk"),
+        new("murkwood", 36, 50, 8, 8, "house_fern", ["murkblob", "catbandit", "nonboss_dragon", "sporecap"], ["tree_murk", "rock_murk", "tree_murk", "mushrooms_small", "ruin_pillar"], 0.24f, "amb_murk"),
     ];
 
     /// <summary>Land, in priority order: a cell belongs to the first blob that holds it.</summary>

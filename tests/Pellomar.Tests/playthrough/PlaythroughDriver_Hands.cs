@@ -1,0 +1,351 @@
+using System.Numerics;
+using Pellomar.Characters;
+using Pellomar.Core;
+using Pellomar.Engine.Objects;
+using Pellomar.Input;
+using Pellomar.Quests;
+using Pellomar.UI;
+using Pellomar.World;
+using R3;
+
+namespace Pellomar.Tests.Playthrough;
+
+/// <summary>The driver's hands: what it presses for each kind of block, in fights, at rest and in training.</summary>
+internal sealed partial class PlaythroughDriver
+{
+    // One frame of the player's hands.
+    private void Act()
+    {
+        if (Game.sceneManager!.IsInTransition || Game.player is not { } player)
+        {
+            Doing("waiting for a scene change");
+            ReleaseAll();
+            return;
+        }
+
+        if (player.IsDead)
+        {
+            Doing("waiting for the hero to come back");
+            ReleaseAll();
+            return;
+        }
+
+        InputHandler.InputState state = Game.input?.currentState ?? InputHandler.InputState.None;
+        if (_errand is not null && !_boardBrowsed && state == InputHandler.InputState.Window
+            && EngineObject.FindObjectOfType<TownPanel>() is { GameObject.ActiveInHierarchy: true } board && board.listItems.Count > 0)
+        {
+            // The board offers its last open note first; the player goes up to the first one, the one of the lowest level.
+            Doing("going up the town's board to its first note");
+            ReleaseAll();
+            for (int i = 0; i < board.listItems.Count; i++)
+            {
+                Tap(Up);
+            }
+
+            _boardBrowsed = true;
+            return;
+        }
+
+        if (state is InputHandler.InputState.Window or InputHandler.InputState.UI_Confirmation)
+        {
+            Doing("pressing confirm in a panel");
+
+            // Every other key up: the attack key is also a confirm key in panels, and one held would swallow the presses.
+            ReleaseAll();
+            Keys.SetDown(ConfirmKey, _game.Host.FramesRun % 8 < 2);
+            return;
+        }
+
+        Keys.SetDown(ConfirmKey, false);
+        if (state != InputHandler.InputState.Worldmap || Game.IsPaused || Game.gameData.system.IsAnimationPaused.Value)
+        {
+            Doing($"waiting in input state {state}");
+            ReleaseAll();
+            return;
+        }
+
+        if (NearestEnemy(Game.enemyManager!.hostileEnemies, 6f) is { } attacker)
+        {
+            Fight(attacker);
+            return;
+        }
+
+        if (NearestDrop() is { } drop)
+        {
+            Doing("picking up what the monsters dropped");
+            WalkTo(drop, 0.1f);
+            return;
+        }
+
+        if (_errand is not null)
+        {
+            Enter(_errand);
+            return;
+        }
+
+        if (Rest() || Train())
+        {
+            return;
+        }
+
+        Quest? quest = Game.questManager!.GetCurrentQuest();
+        if (quest?.currentBlock is not { } block || !PlayBlock(block))
+        {
+            Doing("waiting for the story");
+            ReleaseAll();
+        }
+    }
+
+    // Badly hurt and out of a fight on the world map, the player walks to a catnap spot not far off and sleeps there.
+    private bool Rest()
+    {
+        Pellomar.Data.CombatData combat = Game.gameData.player.combat;
+        if (!IsOverworld() || _napping || combat.currentHealth.Value >= combat.hp.Value * 0.35f)
+        {
+            return _napping;
+        }
+
+        if (FindNearest<CatnapTrigger>() is { } spot && Vector2.Distance(Flat(spot.Transform.Position), Hero) < 40f)
+        {
+            Doing("walking to a catnap spot to heal");
+            Interact(spot);
+            return true;
+        }
+
+        return false;
+    }
+
+    // Gains levels on the world map's monsters until the level set after repeated deaths is reached.
+    private bool Train()
+    {
+        if (Game.gameData.player.progression.level.Value >= _trainTo || !IsOverworld())
+        {
+            return false;
+        }
+
+        if (NearestEnemy(Game.enemyManager!.enemies, 30f) is { } monster && !monster.isQuestObjective)
+        {
+            Fight(monster);
+            Doing($"training on {monster.GameObject.Name} up to level {_trainTo}");
+            return true;
+        }
+
+        EnemySpawner? field = FindAll<EnemySpawner>(includeInactive: true)
+            .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), Hero) > 2f)
+            .OrderBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero)).FirstOrDefault();
+        if (field is null)
+        {
+            return false;
+        }
+
+        Doing($"walking to the monsters of {field.spawnerId} to train up to level {_trainTo}");
+        WalkTo(Flat(field.GetPosition()), 0.5f);
+        return true;
+    }
+
+    // Acts on one block; false when the block needs no hands (it runs or waits for a panel by itself).
+    private bool PlayBlock(LogicBlock block)
+    {
+        switch (block)
+        {
+            case SubsceneBlock { type: SubsceneType.Trigger } s:
+                if (!s.isInSubscene)
+                {
+                    return Enter(s.id);
+                }
+
+                return s.currentBlock is { } inner ? PlayBlock(inner) : Leave();
+            case SubsceneBlock s:
+                return s.isInSubscene && s.currentBlock is { } teleported && PlayBlock(teleported);
+            case AllBlock all:
+                return PlayGroup(all.incompleteObjectives);
+            case AnyBlock any:
+                return PlayGroup(any.objectives);
+            case ObjectiveBlock objective:
+                return PlayObjective(objective);
+            default:
+                return false;
+        }
+    }
+
+    // A group's member that can be done where the hero stands goes first; otherwise the first one.
+    private bool PlayGroup(List<ObjectiveBlock> members)
+    {
+        foreach (ObjectiveBlock member in members)
+        {
+            if (DoableHere(member))
+            {
+                return PlayObjective(member);
+            }
+        }
+
+        return members.Count > 0 && PlayObjective(members[0]);
+    }
+
+    private bool DoableHere(ObjectiveBlock o) => o.type switch
+    {
+        ObjectiveType.CAVE => IsInScene(o.caveId) || (IsOverworld() && FindTrigger(o.triggerId) is not null),
+        ObjectiveType.SPAWNER => FindSpawner(o.spawnerId) is not null,
+        ObjectiveType.EVENT => FindNearest<CatnapTrigger>() is not null,
+        _ => FindTrigger(o.triggerId) is not null,
+    };
+
+    private bool PlayObjective(ObjectiveBlock o)
+    {
+        switch (o.type)
+        {
+            case ObjectiveType.GOTO:
+                if (FindTrigger(o.triggerId) is { } place)
+                {
+                    Doing($"walking to the objective {o.triggerId}");
+                    WalkTo(Flat(place.Transform.Position), 0.2f);
+                    return true;
+                }
+
+                return LeaveOrFail($"the objective trigger {o.triggerId} is in no loaded scene");
+            case ObjectiveType.SPAWNER:
+                if (FindSpawner(o.spawnerId) is { } spawner)
+                {
+                    ClearSpawner(spawner);
+                    return true;
+                }
+
+                return LeaveOrFail($"the spawner {o.spawnerId} is in no loaded scene");
+            case ObjectiveType.CAVE:
+                if (IsInScene(o.caveId))
+                {
+                    ClearScene();
+                    return true;
+                }
+
+                return IsOverworld() ? Enter(o.triggerId) : Leave();
+            case ObjectiveType.ENTER:
+                return Enter(o.triggerId);
+            case ObjectiveType.EVENT:
+                if (_napping)
+                {
+                    return false;
+                }
+
+                if (FindNearest<CatnapTrigger>() is { } spot)
+                {
+                    Doing("walking to a catnap spot for a nap");
+                    Interact(spot);
+                    return true;
+                }
+
+                return LeaveOrFail("no catnap spot in the scene");
+            default:
+                return false;
+        }
+    }
+
+    private bool LeaveOrFail(string why) => IsOverworld() ? throw Stuck(why) : Leave();
+
+    // Walks into the trigger of this id in the current scene and presses interact there; leaves a sub-scene first.
+    private bool Enter(string? triggerId)
+    {
+        if (FindTrigger(triggerId) is { } trigger)
+        {
+            Doing($"walking into {triggerId} to enter it");
+            Interact(trigger);
+            return true;
+        }
+
+        return LeaveOrFail($"the entrance {triggerId} is in no loaded scene");
+    }
+
+    // Leaves the current cave, dungeon, smithy, temple or sub-scene through its exit.
+    private bool Leave()
+    {
+        GameTrigger? exit = FindNearest<CaveExitTrigger>();
+        if (exit is null && SceneDefinition?.type == SceneType.KitCat)
+        {
+            exit = FindNearest<KitCatTrigger>();
+        }
+
+        if (exit is null && SceneDefinition?.type == SceneType.Temple)
+        {
+            exit = FindAll<ArcaneTempleTrigger>().FirstOrDefault(static t => string.IsNullOrEmpty(t.skillId));
+        }
+
+        if (exit is null)
+        {
+            return false; // a teleport sub-scene: the quest brings the hero back
+        }
+
+        Doing($"walking out of {TopScene?.Name} through {exit.triggerId}");
+        Interact(exit);
+        return true;
+    }
+
+    private void Interact(GameTrigger trigger)
+    {
+        if (ReferenceEquals(_touching, trigger))
+        {
+            ReleaseMovement();
+            Keys.SetDown(InteractKey, _game.Host.FramesRun % 20 < 2);
+            return;
+        }
+
+        Keys.SetDown(InteractKey, false);
+        WalkTo(Flat(trigger.Transform.Position), 0.05f);
+    }
+
+    // Walks to the spawner and fights its monsters until it is cleared.
+    private void ClearSpawner(EnemySpawner spawner)
+    {
+        if (NearestEnemy(spawner.enemies, float.MaxValue) is { } monster)
+        {
+            Fight(monster);
+            return;
+        }
+
+        Doing($"walking to the spawner {spawner.spawnerId}");
+        WalkTo(Flat(spawner.GetPosition()), 0.3f);
+    }
+
+    // Fights every monster of the scene, and walks to the spawners that still owe monsters.
+    private void ClearScene()
+    {
+        if (NearestEnemy(Game.enemyManager!.enemies, float.MaxValue) is { } monster)
+        {
+            Fight(monster);
+            return;
+        }
+
+        EnemySpawner? owing = FindAll<EnemySpawner>(includeInactive: true).Where(static s => s.spawnCount > 0 || s.enemies.Count > 0)
+            .OrderBy(s => Vector2.Distance(Flat(s.GetPosition()), Hero)).FirstOrDefault();
+        if (owing is not null)
+        {
+            Doing($"walking to the spawner {owing.spawnerId} of {TopScene?.Name}");
+            WalkTo(Flat(owing.GetPosition()), 0.3f);
+            return;
+        }
+
+        Doing($"looking for what is left to clear in {TopScene?.Name}");
+        ReleaseAll();
+    }
+
+    private void Fight(Enemy monster)
+    {
+        Doing($"fighting {monster.GameObject.Name}");
+        Vector2 at = Flat(monster.GetPosition());
+        if (Vector2.Distance(at, Hero) > AttackReach)
+        {
+            ReleaseAll();
+            WalkTo(at, AttackReach * 0.8f);
+            return;
+        }
+
+        // Swings fill the mana; with enough of it the equipped spells go off in turn, the slot keys 1 to 4.
+        ReleaseMovement();
+        bool spell = Game.gameData.player.combat.currentMana.Value >= 3;
+        int slot = FirstSpellKey + ((_game.Host.FramesRun / 30) % 4);
+        Keys.SetDown(AttackKey, !spell && _game.Host.FramesRun % 4 < 2);
+        for (int key = FirstSpellKey; key < FirstSpellKey + 4; key++)
+        {
+            Keys.SetDown(key, spell && key == slot && _game.Host.FramesRun % 4 < 2);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Pellomar.Characters;
+using Pellomar.Core;
+using Pellomar.Engine.Objects;
+using Pellomar.Engine.Physics2D;
+using Pellomar.World;
+using R3;
+
+namespace Pellomar.Tests.Playthrough;
+
+/// <summary>The driver's walk: paths over the scene's open cells followed with held movement keys.</summary>
+internal sealed partial class PlaythroughDriver
+{
+    // Holds the movement keys toward the next cell of a path to the goal, planning the path again when the goal moves,
+    // when the hero makes no headway, and now and then.
+    private void WalkTo(Vector2 goal, float reach)
+    {
+        Vector2 hero = Hero;
+        if (Vector2.Distance(hero, goal) <= reach)
+        {
+            ReleaseMovement();
+            return;
+        }
+
+        int frame = _game.Host.FramesRun;
+        if (Vector2.Distance(hero, _lastProgressAt) > 0.25f)
+        {
+            _lastProgressAt = hero;
+            _lastProgressFrame = frame;
+        }
+
+        // On wings the hero comes down near the goal, where it can be reached on foot: triggers take walkers only.
+        if (Game.gameData.player.worldmap.isFlying.Value && Vector2.Distance(hero, goal) < 2f
+            && Grid(TopScene!.Name, GroundMask()).FindPath(hero, goal) is not null)
+        {
+            ReleaseMovement();
+            Tap(FlyKey);
+            _game.Host.RunUntil(() => !Game.gameData.player.worldmap.isFlying.Value && !Game.gameData.player.worldmap.isLanding.Value, 180);
+            _path = null;
+            return;
+        }
+
+        bool stalled = frame - _lastProgressFrame > 90;
+        if (stalled)
+        {
+            // Something in the way that the grid did not know (a barrier a quest showed): read the scene again.
+            _grids.Remove((TopScene!.Name, WalkMask()));
+        }
+
+        if (_path is null || Vector2.Distance(goal, _pathGoal) > 0.75f || frame - _pathFrame > 600 || stalled)
+        {
+            _path = Plan(hero, goal);
+            _pathGoal = goal;
+            _pathFrame = frame;
+            _lastProgressFrame = frame;
+            if (_path is null)
+            {
+                throw Stuck($"no path from {hero} to {goal} in {TopScene?.Name}");
+            }
+        }
+
+        while (_path.Count > 1 && Vector2.Distance(hero, _path[0]) < WaypointReach)
+        {
+            _path.RemoveAt(0);
+        }
+
+        Vector2 next = _path.Count <= 1 ? goal : _path[0];
+        Vector2 d = next - hero;
+        Keys.SetDown(Right, d.X > 0.08f);
+        Keys.SetDown(Left, d.X < -0.08f);
+        Keys.SetDown(Up, d.Y > 0.08f);
+        Keys.SetDown(Down, d.Y < -0.08f);
+    }
+
+    private List<Vector2>? Plan(Vector2 from, Vector2 to)
+    {
+        string scene = TopScene!.Name;
+
+        // Monsters the hero has no business with are walked around where the land allows: their spawners' areas cost more.
+        var avoid = FindAll<EnemySpawner>(includeInactive: true)
+            .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), to) > 4f)
+            .Select(x => Flat(x.GetPosition())).ToList();
+        float Detour(Vector2 cell)
+        {
+            foreach (Vector2 spawner in avoid)
+            {
+                if (Vector2.DistanceSquared(cell, spawner) < 16f)
+                {
+                    return 6f;
+                }
+            }
+
+            return 0f;
+        }
+
+        List<Vector2>? path = Grid(scene, WalkMask()).FindPath(from, to, avoid.Count > 0 ? Detour : null);
+        if (path is null && Game.IsUnlocked(Unlockables.Flying) && !Game.gameData.player.worldmap.isFlying.Value)
+        {
+            // Over cliffs only on wings: take off, and plan again once airborne.
+            Tap(FlyKey);
+            _game.Host.RunUntil(() => Game.gameData.player.worldmap.isFlying.Value, 180);
+            path = Grid(scene, WalkMask()).FindPath(from, to);
+        }
+
+        if (path is not null)
+        {
+            path.Add(to);
+        }
+
+        return path;
+    }
+
+    private WalkGrid Grid(string scene, int mask)
+    {
+        if (!_grids.TryGetValue((scene, mask), out WalkGrid? grid))
+        {
+            grid = WalkGrid.Read(scene, mask);
+            _grids[(scene, mask)] = grid;
+        }
+
+        return grid;
+    }
+
+    // The solid layers the hero's body collides with now (walking, water walking or flying).
+    private int WalkMask()
+    {
+        int solid = LayerMask.GetMask(Player.TerrainLayer, Player.LandBoundaryLayer);
+        Rigidbody2D? body = Game.player!.GetComponent<Rigidbody2D>();
+        int layer = body?.GameObject.Layer ?? Game.player.GameObject.Layer;
+        return Physics2D.GetLayerCollisionMask(layer) & solid;
+    }
+
+    // The solid layers a hero on foot collides with.
+    private static int GroundMask() =>
+        Physics2D.GetLayerCollisionMask(LayerMask.NameToLayer(ObjectLayer.PlayerMover)) & LayerMask.GetMask(Player.TerrainLayer, Player.LandBoundaryLayer);
+
+    private void Doing(string what) => _doing = what;
+
+    private void Tap(int key)
+    {
+        Keys.SetDown(key, true);
+        _game.Host.RunFrame();
+        Keys.SetDown(key, false);
+        _game.Host.RunFrame();
+    }
+
+    private void ReleaseMovement()
+    {
+        Keys.SetDown(Up, false);
+        Keys.SetDown(Left, false);
+        Keys.SetDown(Down, false);
+        Keys.SetDown(Right, false);
+    }
+
+    private void ReleaseAll()
+    {
+        ReleaseMovement();
+        Keys.SetDown(AttackKey, false);
+        Keys.SetDown(InteractKey, false);
+        Keys.SetDown(ConfirmKey, false);
+        for (int key = FirstSpellKey; key < FirstSpellKey + 4; key++)
+        {
+            Keys.SetDown(key, false);
+        }
+    }
+}
