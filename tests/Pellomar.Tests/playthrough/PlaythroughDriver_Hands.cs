@@ -64,8 +64,22 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
+        // Badly hurt in a cave or dungeon, the player runs for its exit and naps outside before going on.
+        if (Hurt() && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && Leave())
+        {
+            Doing($"running out of {TopScene?.Name} to heal");
+            return;
+        }
+
         if (NearestEnemy(Game.enemyManager!.hostileEnemies, 6f) is { } attacker)
         {
+            // Badly hurt, the player breaks off and runs for a catnap spot rather than fall, or out of a cave.
+            if (Rest())
+            {
+                Doing($"running from {attacker.GameObject.Name} to a catnap spot");
+                return;
+            }
+
             Fight(attacker);
             return;
         }
@@ -74,6 +88,11 @@ internal sealed partial class PlaythroughDriver
         {
             Doing("picking up what the monsters dropped");
             WalkTo(drop, 0.1f);
+            return;
+        }
+
+        if (WearBetterGear())
+        {
             return;
         }
 
@@ -96,16 +115,21 @@ internal sealed partial class PlaythroughDriver
         }
     }
 
+    private bool Hurt()
+    {
+        Pellomar.Data.CombatData combat = Game.gameData.player.combat;
+        return combat.currentHealth.Value < combat.hp.Value * 0.35f;
+    }
+
     // Badly hurt and out of a fight on the world map, the player walks to a catnap spot not far off and sleeps there.
     private bool Rest()
     {
-        Pellomar.Data.CombatData combat = Game.gameData.player.combat;
-        if (!IsOverworld() || _napping || combat.currentHealth.Value >= combat.hp.Value * 0.35f)
+        if (!IsOverworld() || _napping || !Hurt())
         {
             return _napping;
         }
 
-        if (FindNearest<CatnapTrigger>() is { } spot && Vector2.Distance(Flat(spot.Transform.Position), Hero) < 40f)
+        if (FindNearest<CatnapTrigger>() is { } spot && Vector2.Distance(Flat(spot.Transform.Position), Hero) < 60f)
         {
             Doing("walking to a catnap spot to heal");
             Interact(spot);
@@ -130,9 +154,12 @@ internal sealed partial class PlaythroughDriver
             return true;
         }
 
+        // The nearest monsters of the hero's own level or below; a player does not train on what beat it.
+        int level = Game.gameData.player.progression.level.Value;
         EnemySpawner? field = FindAll<EnemySpawner>(includeInactive: true)
             .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), Hero) > 2f)
-            .OrderBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero)).FirstOrDefault();
+            .OrderBy(x => x.minLevel > level ? x.minLevel : 0)
+            .ThenBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero)).FirstOrDefault();
         if (field is null)
         {
             return false;
@@ -206,6 +233,11 @@ internal sealed partial class PlaythroughDriver
             case ObjectiveType.SPAWNER:
                 if (FindSpawner(o.spawnerId) is { } spawner)
                 {
+                    if (IsOverworld() && spawner.enemies.Count == 0 && UnderLevelled(spawner.minLevel))
+                    {
+                        return true;
+                    }
+
                     ClearSpawner(spawner);
                     return true;
                 }
@@ -215,6 +247,11 @@ internal sealed partial class PlaythroughDriver
                 if (IsInScene(o.caveId))
                 {
                     ClearScene();
+                    return true;
+                }
+
+                if (IsOverworld() && UnderLevelled(CaveLevel(o.caveId)))
+                {
                     return true;
                 }
 
@@ -238,6 +275,23 @@ internal sealed partial class PlaythroughDriver
             default:
                 return false;
         }
+    }
+
+    // The level a cave's entrance shows, or 0 when the scene list does not know it.
+    private int CaveLevel(string? caveId) =>
+        caveId is not null && Game.sceneManager!.sceneDefinitions.TryGetValue(caveId, out SceneStackManager.SceneDefinition? scene) ? scene.level : 0;
+
+    // Before a fight of a level well above the hero's, the player trains to within a level of it on the open world.
+    private bool UnderLevelled(int level)
+    {
+        int hero = Game.gameData.player.progression.level.Value;
+        if (level - hero <= 1)
+        {
+            return false;
+        }
+
+        _trainTo = Math.Max(_trainTo, level - 1);
+        return Train();
     }
 
     private bool LeaveOrFail(string why) => IsOverworld() ? throw Stuck(why) : Leave();
