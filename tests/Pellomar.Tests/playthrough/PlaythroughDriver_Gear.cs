@@ -1,16 +1,67 @@
+using System.Numerics;
 using Pellomar.Combat;
+using Pellomar.Core;
+using Pellomar.Data;
 using Pellomar.Data.Static;
 using Pellomar.Engine.Objects;
 using Pellomar.Hud;
+using Pellomar.World;
 
 namespace Pellomar.Tests.Playthrough;
 
-/// <summary>The driver's kit: between fights it opens the inventory and wears the strongest piece it owns of each part.</summary>
+/// <summary>
+/// The driver's kit: it opens the chests it passes, and between fights opens the inventory and wears the strongest
+/// piece it owns of each part.
+/// </summary>
 internal sealed partial class PlaythroughDriver
 {
     private const int InventoryKey = 'I';
 
+    private const float ChestReach = 14f;
+
+    private readonly HashSet<ChestTrigger> _chestsGivenUp = [];
     private int _piecesLooked;
+    private ChestTrigger? _chestSought;
+    private int _chestSoughtFrame;
+
+    // True while the hero goes for a chest not far off that it can open; one out of reach is given up after a while.
+    private bool OpenNearbyChest()
+    {
+        bool gold = Game.IsUnlocked(Unlockables.GoldChest);
+        ChestTrigger? best = null;
+        float bestDistance = ChestReach;
+        foreach (ChestTrigger chest in FindAll<ChestTrigger>())
+        {
+            float d = Vector2.Distance(Flat(chest.Transform.Position), Hero);
+            if (d < bestDistance && !_chestsGivenUp.Contains(chest) && (chest.type != ChestType.Gold || gold) && chest.type != ChestType.Invisible)
+            {
+                best = chest;
+                bestDistance = d;
+            }
+        }
+
+        if (best is null)
+        {
+            _chestSought = null;
+            return false;
+        }
+
+        if (!ReferenceEquals(best, _chestSought))
+        {
+            _chestSought = best;
+            _chestSoughtFrame = _game.Host.FramesRun;
+        }
+        else if (_game.Host.FramesRun - _chestSoughtFrame > 900)
+        {
+            _chestsGivenUp.Add(best);
+            _chestSought = null;
+            return false;
+        }
+
+        Doing($"opening the chest {best.triggerId}");
+        Interact(best);
+        return true;
+    }
 
     // True when the inventory was worked this frame: new pieces since the last look are read cell by cell with the
     // direction key, and each piece stronger than the one worn of its part is put on with confirm.

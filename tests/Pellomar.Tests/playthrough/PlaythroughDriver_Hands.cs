@@ -71,7 +71,8 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        if (NearestEnemy(Game.enemyManager!.hostileEnemies, 6f) is { } attacker)
+        // Monsters far above the hero that the story does not ask for are outrun on the open world, not fought.
+        if (NearestEnemy(Game.enemyManager!.hostileEnemies, 6f) is { } attacker && !OutOfLeague(attacker))
         {
             // Badly hurt, the player breaks off and runs for a catnap spot rather than fall, or out of a cave.
             if (Rest())
@@ -91,7 +92,7 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        if (WearBetterGear())
+        if (WearBetterGear() || OpenNearbyChest())
         {
             return;
         }
@@ -114,6 +115,11 @@ internal sealed partial class PlaythroughDriver
             ReleaseAll();
         }
     }
+
+    private bool OutOfLeague(Enemy monster) =>
+        IsOverworld() && !monster.isQuestObjective && MonsterLevel(monster) > Game.gameData.player.progression.level.Value + 2;
+
+    private static int MonsterLevel(Enemy monster) => monster.data?.bio is { } bio ? bio.level : 0;
 
     private bool Hurt()
     {
@@ -147,7 +153,8 @@ internal sealed partial class PlaythroughDriver
             return false;
         }
 
-        if (NearestEnemy(Game.enemyManager!.enemies, 30f) is { } monster && !monster.isQuestObjective)
+        if (NearestEnemy(Game.enemyManager!.enemies, 30f) is { } monster && !monster.isQuestObjective
+            && MonsterLevel(monster) <= Game.gameData.player.progression.level.Value + 1)
         {
             Fight(monster);
             Doing($"training on {monster.GameObject.Name} up to level {_trainTo}");
