@@ -48,6 +48,13 @@ internal sealed partial class PlaythroughDriver
 
         if (!ReferenceEquals(best, _chestSought))
         {
+            if (Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(best.Transform.Position)) is null)
+            {
+                // Across water or cliffs the hero cannot cross yet.
+                _chestsGivenUp.Add(best);
+                return false;
+            }
+
             _chestSought = best;
             _chestSoughtFrame = _game.Host.FramesRun;
         }

@@ -65,7 +65,7 @@ internal sealed partial class PlaythroughDriver
         }
 
         // Badly hurt in a cave or dungeon, the player runs for its exit and naps outside before going on.
-        if (Hurt() && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && Leave())
+        if (Hurt(0.5f) && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && Leave())
         {
             Doing($"running out of {TopScene?.Name} to heal");
             return;
@@ -121,13 +121,14 @@ internal sealed partial class PlaythroughDriver
 
     private static int MonsterLevel(Enemy monster) => monster.data?.bio is { } bio ? bio.level : 0;
 
-    private bool Hurt()
+    // Below this share of full health; in a cave, with the way out to walk, the player turns back sooner.
+    private bool Hurt(float share = 0.35f)
     {
         Pellomar.Data.CombatData combat = Game.gameData.player.combat;
-        return combat.currentHealth.Value < combat.hp.Value * 0.35f;
+        return combat.currentHealth.Value < combat.hp.Value * share;
     }
 
-    // Badly hurt and out of a fight on the world map, the player walks to a catnap spot not far off and sleeps there.
+    // Badly hurt on the world map, the player walks to the nearest catnap spot and sleeps there.
     private bool Rest()
     {
         if (!IsOverworld() || _napping || !Hurt())
@@ -135,7 +136,7 @@ internal sealed partial class PlaythroughDriver
             return _napping;
         }
 
-        if (FindNearest<CatnapTrigger>() is { } spot && Vector2.Distance(Flat(spot.Transform.Position), Hero) < 60f)
+        if (FindNearest<CatnapTrigger>() is { } spot)
         {
             Doing("walking to a catnap spot to heal");
             Interact(spot);
