@@ -103,7 +103,8 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        if (Rest() || Train())
+        // Out of a fight the player tops up at half health, the share at which it turns back from a cave.
+        if (Rest(0.5f) || Train())
         {
             return;
         }
@@ -129,9 +130,9 @@ internal sealed partial class PlaythroughDriver
     }
 
     // Badly hurt on the world map, the player walks to the nearest catnap spot and sleeps there.
-    private bool Rest()
+    private bool Rest(float share = 0.35f)
     {
-        if (!IsOverworld() || _napping || !Hurt())
+        if (!IsOverworld() || _napping || !Hurt(share))
         {
             return _napping;
         }
