@@ -117,6 +117,23 @@ internal sealed partial class PlaythroughDriver
         }
     }
 
+    private int _offTriggerFrames;
+
+    // A spot a step and a half off the trigger that the hero can walk to.
+    private Vector2? StepOff(Vector2 at)
+    {
+        WalkGrid grid = Grid(TopScene!.Name, WalkMask());
+        foreach (Vector2 step in (ReadOnlySpan<Vector2>)[new(0f, -1.5f), new(1.5f, 0f), new(-1.5f, 0f), new(0f, 1.5f)])
+        {
+            if (grid.FindPath(Hero, at + step) is not null)
+            {
+                return at + step;
+            }
+        }
+
+        return null;
+    }
+
     private bool OutOfLeague(Enemy monster) =>
         IsOverworld() && !monster.isQuestObjective && MonsterLevel(monster) > Game.gameData.player.progression.level.Value + 2;
 
@@ -352,7 +369,24 @@ internal sealed partial class PlaythroughDriver
         }
 
         Keys.SetDown(InteractKey, false);
-        WalkTo(Flat(trigger.Transform.Position), 0.05f);
+        Vector2 at = Flat(trigger.Transform.Position);
+        if (Vector2.Distance(at, Hero) < 0.3f)
+        {
+            // Standing on the trigger without having walked into it (the hero was put there): step off, then back in.
+            _offTriggerFrames++;
+            if (_offTriggerFrames > 30 && StepOff(at) is { } aside)
+            {
+                WalkTo(aside, 0.2f);
+                if (_offTriggerFrames > 150)
+                {
+                    _offTriggerFrames = 0;
+                }
+
+                return;
+            }
+        }
+
+        WalkTo(at, 0.05f);
     }
 
     // Walks to the spawner and fights its monsters until it is cleared.
