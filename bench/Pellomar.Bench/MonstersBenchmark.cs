@@ -23,14 +23,19 @@ namespace Pellomar.Bench;
 /// every monster awake (as in the hero's window of cells) and ticked by the AI scheduler (sensing, chasing, wandering, attacking), moved by the physics step, animated,
 /// and, once in reach, winding up its attack through the warning circle to the hit (each monster's attack states
 /// stepped here in place of its animation clips), which the combat manager resolves against the hero with its hit
-/// effect. Prints, for 50, 200 and 800 monsters, the time and the bytes allocated per frame (the aim at 200: under
-/// 2 ms and none). Then the 200 again with the heads-up display running over them: the world-map window with its
-/// emblem, bars and arrows, a health bar under every monster that turns on the hero, and the floating number of every
-/// hit; its cost is the difference between the two runs (the aim: no bytes a frame).
+/// effect. Prints, for 50, 200 and 800 monsters (or the sizes of <c>--n</c>), the time and the bytes allocated per
+/// frame (the aim at 200: under 2 ms and none) and how both grow. Then the 200 again with the heads-up display running
+/// over them: the world-map window with its emblem, bars and arrows, a health bar under every monster that turns on the
+/// hero, and the floating number of every hit; its cost is the difference between the two runs (the aim: no bytes a
+/// frame).
+/// With <c>--scene Field</c> (any play-scene document under <c>Scenes/</c>) the monsters stand as in that scene: its
+/// spawners, with their places, areas, kinds, numbers and lowest levels, and its ground tiles, laid out again field
+/// beside field around the hero until the number of monsters is reached (the last field holding only what is left).
 /// </summary>
 public static class MonstersBenchmark
 {
-    private const int WarmUpFrames = 300;
+    // Long enough for every monster near the hero to have cast its spells once and the pools to have grown to their need.
+    private const int WarmUpFrames = 2_000;
     private const int Frames = 1_000;
 
     private const int SpawnerSize = 5;
@@ -39,21 +44,29 @@ public static class MonstersBenchmark
 
     public static void Run()
     {
-        foreach (int count in new[] { 50, 200, 800 })
+        string? scene = BenchOptions.Has("scene") ? BenchOptions.Text("scene") : null;
+        var time = new Growth("ms per frame", "ms");
+        var bytes = new Growth("bytes per frame", "B");
+        foreach (int count in BenchOptions.Sizes(50, 200, 800))
         {
-            RunOnce(count, withHud: false, Frames);
+            (double ms, double allocated) = RunOnce(count, scene, withHud: false, Frames);
+            time.Add(count, ms);
+            bytes.Add(count, allocated);
         }
 
+        time.Report();
+        bytes.Report();
+
         // Longer runs for the pair, so the monsters' own allocations (pools growing as more of them gather) even out.
-        (double bare, double bareBytes) = RunOnce(HudCount, withHud: false, HudFrames);
-        (double hud, double hudBytes) = RunOnce(HudCount, withHud: true, HudFrames);
+        (double bare, double bareBytes) = RunOnce(HudCount, scene, withHud: false, HudFrames);
+        (double hud, double hudBytes) = RunOnce(HudCount, scene, withHud: true, HudFrames);
         Console.WriteLine($"heads-up display over {HudCount} monsters: {hud - bare:F3} ms per frame, {hudBytes - bareBytes:F1} bytes allocated per frame");
     }
 
     private const int HudCount = 200;
     private const int HudFrames = 10_000;
 
-    private static (double Milliseconds, double Bytes) RunOnce(int count, bool withHud, int frames)
+    private static (double Ms, double Bytes) RunOnce(int count, string? scene, bool withHud, int frames)
     {
         using var host = new HeadlessHost(0.02f);
         var root = new GameObject("Game");
@@ -77,7 +90,18 @@ public static class MonstersBenchmark
         CombatHUD? bars = withHud ? HeadsUpDisplay(game, centre) : null;
 
         game.gameData.world.grid.Init(new Vector3(centre, 0f));
-        List<Enemy> monsters = Spawn(game, enemies, centre, count);
+        List<Enemy> monsters;
+        if (scene is null)
+        {
+            monsters = Spawn(game, enemies, centre, count);
+        }
+        else
+        {
+            FieldLayout layout = FieldLayout.Read(host.Runtime.GetModule<ResourceStore>(), scene);
+            Console.WriteLine($"{scene}: {layout}");
+            monsters = SpawnFields(game, layout, centre, count);
+        }
+
         host.RunFrames(WarmUpFrames);
 
         int attacking = 0;
@@ -120,6 +144,49 @@ public static class MonstersBenchmark
         return window.GetComponentInChildren<CombatHUD>(includeInactive: true);
     }
 
+    // Copies of the scene's field side by side, in rings around the one the hero stands in, each with the scene's
+    // spawners and ground tiles at their places, until the monsters are placed.
+    private static List<Enemy> SpawnFields(Game game, FieldLayout layout, Vector2 centre, int count)
+    {
+        var all = new List<Enemy>(count);
+        int perField = layout.MonstersPerField;
+        int fields = (count + perField - 1) / perField;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(fields));
+        var order = new List<(int X, int Y)>();
+        for (int y = 0; y < side; y++)
+        {
+            for (int x = 0; x < side; x++)
+            {
+                order.Add((x - (side / 2), y - (side / 2)));
+            }
+        }
+
+        order.Sort(static (a, b) => (Math.Abs(a.X) + Math.Abs(a.Y)).CompareTo(Math.Abs(b.X) + Math.Abs(b.Y)));
+        int left = count;
+        for (int f = 0; f < fields; f++)
+        {
+            Vector2 origin = centre + new Vector2(order[f].X * layout.Extent.X, order[f].Y * layout.Extent.Y);
+            foreach (FieldLayout.GroundTile tile in layout.Ground)
+            {
+                var go = new GameObject("ground");
+                go.Transform.Position = new Vector3(origin + tile.Position, 0f);
+                SpriteRenderer renderer = go.AddComponent<SpriteRenderer>();
+                renderer.Sprite = Resources.Load<Sprite>(tile.Sprite);
+                renderer.SortingOrder = -1000;
+            }
+
+            for (int s = 0; s < layout.Spawners.Count && left > 0; s++)
+            {
+                FieldLayout.SpawnerPlace place = layout.Spawners[s];
+                int here = Math.Min(place.MaxEnemies, left);
+                left -= here;
+                all.AddRange(AddSpawner(game, origin + place.Position, place.Radius, place.EnemyId, here, place.MinLevel, $"field {f} {place.EnemyId}"));
+            }
+        }
+
+        return all;
+    }
+
     // Spawners of five, four units apart on a square around the hero, each kind in turn: the hero stands among a few
     // of them, and the rest keep to their own areas as they would on the map.
     private static List<Enemy> Spawn(Game game, EnemyManager enemies, Vector2 centre, int count)
@@ -131,28 +198,33 @@ public static class MonstersBenchmark
         for (int k = 0; k < spawners; k++)
         {
             var at = centre + (new Vector2((k % side) - ((side - 1) * 0.5f), (k / side) - ((side - 1) * 0.5f)) * SpawnerSpacing);
-            var go = new GameObject("spawner " + k);
-            go.SetActive(false);
-            go.Transform.Position = new Vector3(at, 0f);
-            go.AddComponent<CircleCollider2D>().Radius = 1.5f;
-            EnemySpawner spawner = go.AddComponent<EnemySpawner>();
-            spawner.enemyId = kinds[k % kinds.Count];
-            spawner.maxEnemies = Math.Min(SpawnerSize, count - (k * SpawnerSize));
-            spawner.minLevel = 5;
-            go.SetActive(true);
-            game.gameData.world.grid.AddElement(spawner);
-            spawner.OnGridCellBecameActive();
-            foreach (Enemy monster in spawner.enemies)
-            {
-                // Awake, as monsters in the hero's window of cells are.
-                monster.isCellActive = true;
-                monster.SetAIActive(true);
-            }
-
-            all.AddRange(spawner.enemies);
+            all.AddRange(AddSpawner(game, at, 1.5f, kinds[k % kinds.Count], Math.Min(SpawnerSize, count - (k * SpawnerSize)), 5, "spawner " + k));
         }
 
         return all;
+    }
+
+    private static List<Enemy> AddSpawner(Game game, Vector2 at, float radius, string kind, int max, int minLevel, string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(at, 0f);
+        go.AddComponent<CircleCollider2D>().Radius = radius;
+        EnemySpawner spawner = go.AddComponent<EnemySpawner>();
+        spawner.enemyId = kind;
+        spawner.maxEnemies = max;
+        spawner.minLevel = minLevel;
+        go.SetActive(true);
+        game.gameData.world.grid.AddElement(spawner);
+        spawner.OnGridCellBecameActive();
+        foreach (Enemy monster in spawner.enemies)
+        {
+            // Awake, as monsters in the hero's window of cells are.
+            monster.isCellActive = true;
+            monster.SetAIActive(true);
+        }
+
+        return spawner.enemies;
     }
 
     /// <summary>A hero that takes every hit and never falls.</summary>

@@ -11,7 +11,7 @@ namespace Pellomar.Showcase;
 /// it opens the showcase's own documents (PlayShowcase, Sandbox, UiShowcase) and scenes built in code: "Demo",
 /// "UiShowcase" (the interface document over the play showcase), "HudPlay" (the field with a hero carrying items and
 /// spells), the game's panels ("Panel.Dialog", "Panel.TownBoard.th", …) and the world's places ("Place.Town",
-/// "Place.BossRoom", …).
+/// "Place.BossRoom", …, and "Place.RunEnd", the end of a finished new-game-plus run).
 /// </summary>
 public static class Program
 {
@@ -44,6 +44,8 @@ public static class Program
         {
             scenes.Add(place.Key, place.Value);
         }
+
+        scenes.Add(RunEndPreviewScene.Name, RunEndPreviewScene.Build);
 
         return scenes;
     }

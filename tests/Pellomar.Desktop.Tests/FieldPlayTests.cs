@@ -3,13 +3,13 @@ using System.Diagnostics;
 namespace Pellomar.Desktop.Tests;
 
 /// <summary>
-/// The desktop build opens the play field by default: the hero stands in the middle with the murk blobs coming at it,
-/// and arrow keys held in the real window walk the hero while the camera follows.
+/// The desktop build opens the play field by default: the hero stands in the middle with the murk blobs, spore caps
+/// and reed crabs coming at it, and arrow keys held in the real window walk the hero while the camera follows.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FieldPlayTests : IDisposable
 {
-    // The still picture is taken once the blobs have come up; the walked one after the key was held and let go.
+    // The still picture is taken once the three nearest kinds have come up; the walked one after the key was held and let go.
     private const string StillFrames = "240";
     private const string WalkedFrames = "480";
 
@@ -25,9 +25,15 @@ public sealed class FieldPlayTests : IDisposable
         Assert.True(exitCode == 0, output);
         Png first = Png.Load(still);
 
-        // The hero's ginger fur at the centre of the screen, and the murk blobs' violet around it.
+        // The hero's ginger fur at the centre of the screen, and around it the murk blobs' violet, the spore caps' red
+        // and the reed crabs' orange. Health bars and flowers alone give about a thousand red and five hundred orange.
         Assert.True(Count(first, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
-        Assert.True(Count(first, 0, 0, first.Width, first.Height, IsViolet) > 1500, "murk blobs are in view");
+        int violet = Count(first, 0, 0, first.Width, first.Height, IsViolet);
+        int capRed = Count(first, 0, 0, first.Width, first.Height, IsCapRed);
+        int crabOrange = Count(first, 0, 0, first.Width, first.Height, IsCrabOrange);
+        Assert.True(violet > 1500, $"murk blobs are in view ({violet})");
+        Assert.True(capRed > 2500, $"spore caps are in view ({capRed})");
+        Assert.True(crabOrange > 2500, $"reed crabs are in view ({crabOrange})");
 
         string walked = _folder.File("walked.png");
         Task<(int, string)> run = Task.Run(() => DesktopProcess.Run(_folder, "--scene", "Field", "--frames", WalkedFrames, "--screenshot", walked));
@@ -56,6 +62,8 @@ public sealed class FieldPlayTests : IDisposable
     private static bool IsGinger((byte R, byte G, byte B, byte A) c) => c.R > 200 && c.G is > 110 and < 190 && c.B < 110;
 
     private static bool IsCapRed((byte R, byte G, byte B, byte A) c) => c.R > 190 && c.G < 120 && c.B < 110 && c.R - c.G > 90;
+
+    private static bool IsCrabOrange((byte R, byte G, byte B, byte A) c) => c.R > 200 && c.G is >= 120 and <= 175 && c.B is >= 80 and <= 135 && c.R - c.B > 90;
 
     // The hero's fur, or the white of the flash a hit gives it.
     private static bool IsHero((byte R, byte G, byte B, byte A) c) => IsGinger(c) || (c.R > 240 && c.G > 240 && c.B > 240);

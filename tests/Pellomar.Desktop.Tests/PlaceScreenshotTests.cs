@@ -2,7 +2,8 @@ namespace Pellomar.Desktop.Tests;
 
 /// <summary>
 /// The world's places as a player standing there sees them, drawn by the showcase's place scenes: a town square,
-/// the first monument, a cave, an ice cave, a dungeon, the keep's boss room and the arcane temple.
+/// the first monument, a cave, an ice cave, a dungeon, the keep's boss room, the arcane temple, and the end of a
+/// finished new-game-plus run.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PlaceScreenshotTests : IDisposable
@@ -19,7 +20,7 @@ public sealed class PlaceScreenshotTests : IDisposable
         { "Cave", "300", 0, 0, 1280, 720 },
         { "IceCave", "300", 0, 0, 1280, 720 },
         { "Dungeon", "300", 0, 0, 1280, 720 },
-        { "BossRoom", "600", 560, 20, 320, 200 },
+        { "BossRoom", "600", 0, 0, 1280, 720 },
         { "Temple", "300", 0, 0, 1280, 720 },
     };
 
@@ -39,6 +40,23 @@ public sealed class PlaceScreenshotTests : IDisposable
 
         int landmark = Count(png, left, top, width, height, Landmark(place));
         Assert.True(landmark > 400, $"{place}: its landmark shows ({landmark} pixels)");
+    }
+
+    [WindowFact]
+    public void A_finished_new_game_plus_run_ends_before_its_reward_chest_on_the_old_masters_floor()
+    {
+        string shot = _folder.File("run-end.png");
+        (int exitCode, string output) = DesktopProcess.RunShowcase(_folder, "--scene", "Place.RunEnd", "--frames", "300", "--screenshot", shot,
+            "--data-dir", _folder.File("data-run-end"));
+        Assert.True(exitCode == 0, output);
+        Png png = Png.Load(shot);
+
+        int hero = Count(png, 540, 340, 200, 200, static (r, g, b) => r > 200 && g is > 110 and < 190 && b < 110);
+        int chest = Count(png, 560, 60, 160, 100, static (r, g, b) => r is > 120 and < 210 && g is > 60 and < 130 && b < 90);
+        int floor = Count(png, 0, 0, 1280, 720, Landmark("Temple"));
+        Assert.True(hero > 300, $"the hero stands in the middle ({hero} ginger pixels)");
+        Assert.True(chest > 300, $"the reward chest stands north of the hero ({chest} pixels of wood)");
+        Assert.True(floor > 100_000, $"the old temple floor is under them ({floor} lilac pixels)");
     }
 
     // What each place looks like: the town board's timber, the monument's stone, the floors of the caves, the

@@ -42,6 +42,9 @@ public partial class AudioManager : Behaviour
     public readonly List<string> musicQueue = [];
 
     [NonSerialized] private readonly List<int> _sourcePlays = [];
+
+    // One handle per pooled source for its effect and chime plays, moved to each new play, so a sound costs nothing.
+    [NonSerialized] private readonly List<AudioHandle?> _shortPlayHandles = [];
     [NonSerialized] private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
     // Seeded from the start-up time, so the draws differ from one play to the next; SeedRandom repeats a run.
     [NonSerialized] private Random _random = new(Environment.TickCount);
@@ -83,11 +86,11 @@ public partial class AudioManager : Behaviour
 
         float r = info.pitchRandomness;
         float pitch = r == 0f ? 1f : 1f - r + (float)(_random.NextDouble() * 2d * r);
-        return Play(info, effects, IsSFXMuted, pitch);
+        return PlayShort(info, effects, pitch);
     }
 
     public AudioHandle? PlayChime(string id) =>
-        GetKnownClipInfo(id) is { } info ? Play(info, chimes, IsSFXMuted, 1f) : null;
+        GetKnownClipInfo(id) is { } info ? PlayShort(info, chimes, 1f) : null;
 
     /// <summary>Plays the entry on the ambience channel and makes it the current ambience.</summary>
     public void PlayAmbience(string id)
@@ -206,6 +209,12 @@ public partial class AudioManager : Behaviour
 
     private AudioHandle Play(AudioClipInfo info, AudioMixerGroup group, bool muted, float pitch)
     {
+        AudioSource source = StartClip(info, group, muted, pitch, out int play);
+        return new AudioHandle(source, info, play);
+    }
+
+    private AudioSource StartClip(AudioClipInfo info, AudioMixerGroup group, bool muted, float pitch, out int play)
+    {
         AudioSource source = GetAudioSource();
         Tweens.Kill(source);
         source.OutputAudioMixerGroup = group;
@@ -214,9 +223,9 @@ public partial class AudioManager : Behaviour
         source.Volume = muted ? 0f : info.volume;
         source.Pitch = pitch;
         source.Play();
-        int play = ++_plays;
+        play = ++_plays;
         _sourcePlays[sources.IndexOf(source)] = play;
-        return new AudioHandle(source, info, play);
+        return source;
     }
 
     private AudioClip? PickClip(AudioClipInfo info) => info.clips.Length switch
@@ -226,11 +235,30 @@ public partial class AudioManager : Behaviour
         _ => info.clips[_random.Next(0, info.clips.Length)],
     };
 
+    /// <summary>
+    /// An effect or chime: its handle is the source's own, which describes the source's latest effect or chime play
+    /// and moves on to the next one, where music and ambience keep a handle of their own.
+    /// </summary>
+    private AudioHandle PlayShort(AudioClipInfo info, AudioMixerGroup group, float pitch)
+    {
+        AudioSource source = StartClip(info, group, IsSFXMuted, pitch, out int play);
+        int index = sources.IndexOf(source);
+        if (_shortPlayHandles[index] is { } handle)
+        {
+            handle.info = info;
+            handle.Play = play;
+            return handle;
+        }
+
+        return _shortPlayHandles[index] = new AudioHandle(source, info, play);
+    }
+
     private AudioSource AddSource()
     {
         AudioSource source = GameObject.AddComponent<AudioSource>();
         sources.Add(source);
         _sourcePlays.Add(0);
+        _shortPlayHandles.Add(null);
         return source;
     }
 

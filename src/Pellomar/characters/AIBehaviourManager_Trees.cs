@@ -163,11 +163,30 @@ public partial class AIBehaviourManager
                 continue;
             }
 
-            Game.gameStream.Publish(new CombatEvent { type = CombatEvent.EventType.SKILL, source = enemy, skill = new Skill(record, entry.level) });
+            Game.gameStream.Publish(new CombatEvent { type = CombatEvent.EventType.SKILL, source = enemy, skill = CastSkill(enemy, i, record, entry.level) });
             cast = true;
         }
 
         return cast ? BTStatus.Success : BTStatus.Failure;
+    }
+
+    // The spell a cast hands on: the monster's own for that entry, bound to the record's effects again as a new one
+    // would be (they act at the level of the spell bound last), or built when the entry or its record is new.
+    private static Skill CastSkill(Enemy enemy, int entry, StaticSkillData_v2 record, int level)
+    {
+        Skill?[] skills = enemy.castSkills;
+        if (entry >= skills.Length)
+        {
+            return new Skill(record, level);
+        }
+
+        if (skills[entry] is { } kept && ReferenceEquals(kept.data, record) && kept.level == level)
+        {
+            kept.BindEffects();
+            return kept;
+        }
+
+        return skills[entry] = new Skill(record, level);
     }
 
     private static bool CheckAttackRange(BTState state) => TouchesHero(Monster(state), Monster(state).attackRange);

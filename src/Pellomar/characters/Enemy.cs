@@ -67,6 +67,13 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
     [NonSerialized]
     public StaticEnemyData? staticData;
 
+    /// <summary>
+    /// The spell of each entry of the record's <c>skills</c>, built at its first cast and bound again at every later
+    /// one, so a cast builds nothing; null until that entry is first cast.
+    /// </summary>
+    [NonSerialized]
+    public Skill?[] castSkills = [];
+
     /// <summary>The attack warning shown now, or null.</summary>
     [NonSerialized]
     public EnemyTell? tell;

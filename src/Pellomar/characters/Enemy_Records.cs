@@ -21,6 +21,7 @@ public partial class Enemy
     {
         ArgumentNullException.ThrowIfNull(record);
         staticData = record;
+        castSkills = new Skill?[record.skills.Length];
         var combat = new CombatData(
             defence: new IntStat(0, int.MinValue, int.MaxValue),
             hp: new IntStat(0, int.MinValue, int.MaxValue),

@@ -140,12 +140,13 @@ public class CombatHUD : Behaviour
 
     private void Track(Enemy? m)
     {
-        if (m is null || m.IsDestroyed || trackedEnemies.Contains(m) || hpBarPool?.Get()?.GetComponent<EnemyHpBar>() is not { } bar)
+        // A monster without its live record (not spawned through the enemy manager) has no health to show.
+        if (m is null || m.IsDestroyed || m.data?.combat is not { } combat || trackedEnemies.Contains(m)
+            || hpBarPool?.Get()?.GetComponent<EnemyHpBar>() is not { } bar)
         {
             return;
         }
 
-        Data.CombatData combat = m.GetCombatData();
         trackedEnemies.Add(m);
         _bars.Add(bar);
         _shownHealth.Add(combat.currentHealth.Value);

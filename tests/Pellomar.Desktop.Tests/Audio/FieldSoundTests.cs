@@ -3,7 +3,7 @@ namespace Pellomar.Desktop.Tests.Audio;
 /// <summary>
 /// The play field heard through the real window's audio: OpenAL Soft writes its mix to a WAV file, which stays silent
 /// while the scene loads behind the fade, then carries the field's music throughout, with the fight's swings, hits and
-/// deaths standing out above it.
+/// deaths standing out above it. The music and the hero's hit sound are told by their own clips, found in the mix.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FieldSoundTests : IDisposable
@@ -37,7 +37,41 @@ public sealed class FieldSoundTests : IDisposable
         float[] sorted = [.. playing.Order()];
         float median = sorted[sorted.Length / 2];
         Assert.True(sorted[^1] > median * 1.3f, $"nothing stands out above the music (loudest {sorted[^1]:0.000}, median {median:0.000})");
+
+        // The field's own music: stretches of its track are in the mix, as far from the track's start as they are into
+        // it (most of them: a phrase the track repeats may match a later place), and the track starts once the scene is up.
+        float[] heard = ClipMatch.ReadMono(mix);
+        float[] track = ClipMatch.ReadMono(Path.Combine(AudioFolder, "Music", "overworld.wav"));
+        var starts = new List<double>();
+        foreach (double into in new[] { 0.5, 1.0, 1.5, 2.0, 4.0 })
+        {
+            float[] stretch = track[(int)(into * ClipMatch.Rate)..(int)((into + 0.5) * ClipMatch.Rate)];
+            (float score, double at) = ClipMatch.Find(heard, stretch);
+            Assert.True(score > 0.4f, $"the music {into:0.0} s into its track is not in the mix (best match {score:0.00})");
+            starts.Add(at - into);
+        }
+
+        double musicStart = starts.Order().ElementAt(starts.Count / 2);
+        int agreeing = starts.Count(t => Math.Abs(t - musicStart) < 0.05);
+        Assert.True(agreeing >= 3, $"the music's stretches do not line up: the track would start at {string.Join(", ", starts.Select(t => t.ToString("0.00")))} s");
+        Assert.True(musicStart >= onset / 4.0 - 0.25, $"the music started at {musicStart:0.00} s, before the mix's first sound at {onset / 4.0:0.00} s");
+
+        // A monster's blow on the hero: the hero's own hit sound, played at its randomised pitch, is in the mix after
+        // the music began, well above clips the field never plays.
+        (float hit, double hitAt) = ClipMatch.Find(heard, Effect("sfx_player_gethit"), 0.9f, 1.1f);
+        float unplayed = 0f;
+        foreach (string id in new[] { "sfx_teleport_subscene", "sfx_equip", "sfx_minimap" })
+        {
+            unplayed = Math.Max(unplayed, ClipMatch.Find(heard, Effect(id), 0.9f, 1.1f).Score);
+        }
+
+        Assert.True(hit > 0.4f && hit > unplayed * 3f, $"the hero's hit sound is not in the mix (best match {hit:0.00}, clips never played match up to {unplayed:0.00})");
+        Assert.True(hitAt > musicStart, $"the hit sound was heard at {hitAt:0.00} s, before the field's music at {musicStart:0.00} s");
     }
+
+    private static string AudioFolder => Path.Combine(AppContext.BaseDirectory, "resources", "Audio");
+
+    private static float[] Effect(string id) => ClipMatch.ReadMono(Path.Combine(AudioFolder, "Effects", id + ".wav"));
 
     // The loudest sample of each window of the file (OpenAL Soft writes 32-bit float or 16-bit samples).
     private static float[] WavePeaks(string path, double windowSeconds)

@@ -136,6 +136,58 @@ public sealed class SpellsInPlayTests : IDisposable
         Assert.All(_journal.Where(e => e.type == Kind.SKILL_RESOLVED), e => Assert.Same(Game.m_Player, e.target));
     }
 
+    [Theory]
+    [InlineData("lightnyan")]
+    [InlineData("freezepaw")]
+    [InlineData("cattrap_enemy")]
+    public void A_monster_casting_its_kept_spell_again_and_again_allocates_nothing_once_warm(string id)
+    {
+        TestMonster witch = Combatants.Monster("witch", new Vector2(0.3f, 0f), 5000, 1, magic: 5);
+        CombatData hero = Data.player.combat;
+        hero.hp.baseValue = int.MaxValue / 2;
+        var spell = new Skill(Skills.GetSkillData(id)!, 3);
+        _listening.Dispose();
+        void CastAndLand()
+        {
+            hero.currentHealth.Value = int.MaxValue / 2;
+            spell.BindEffects();
+            Game.gameStream.Publish(new CombatEvent { type = Kind.SKILL, source = witch, skill = spell });
+            for (int frame = 0; frame < 60; frame++)
+            {
+                _game.Host.RunFrame();
+            }
+        }
+
+        // Warm: the pools have grown to their need and the hit texts of the amounts dealt are kept.
+        for (int round = 0; round < 40; round++)
+        {
+            CastAndLand();
+        }
+
+        Assert.True(hero.currentHealth.Value < int.MaxValue / 2, $"{id} cast by the monster never reached the hero");
+        long allocated = Testing.Allocations.Steady(() =>
+        {
+            for (int round = 0; round < 4; round++)
+            {
+                CastAndLand();
+            }
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_kept_spell_bound_again_gives_the_shared_effects_its_own_level()
+    {
+        StaticSkillData_v2 record = Skills.GetSkillData("lightnyan")!;
+        var monsters = new Skill(record, 1);
+        var other = new Skill(record, 4);
+        Effect effect = record.effects[0];
+        Assert.Same(other, effect.skill);
+        monsters.BindEffects();
+        Assert.Same(monsters, effect.skill);
+        Assert.Equal(effect.value, effect.effectiveValue);
+    }
+
     private Skill Cast(string id)
     {
         Skills.Obtain(id);

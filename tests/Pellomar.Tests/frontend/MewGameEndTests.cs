@@ -22,6 +22,32 @@ public sealed class MewGameEndTests
         Assert.Equal(chest, MewGameEnd.ChestFor(complete, modifiers));
 
     [Fact]
+    public void A_lost_run_arrives_apart_from_the_open_exit_and_stays_until_the_hero_walks_into_it()
+    {
+        using var game = new GameTestHost();
+        MewGameData mew = game.Game.gameData.mew;
+        mew.isMewGame = true;
+        mew.modifiers = MewGameModifiers.NineLives;
+        var ends = new List<MewGameEvent.EventType>();
+        using IDisposable sub = Game.gameStream.EventsOfType<MewGameEvent>().Subscribe(e => ends.Add(e.type));
+
+        MewGameManager.Instance!.EndMewGame(false);
+        StoryChainTests.RunUntilScene(game, VendrasilConstants.MewGameEnd);
+        MewGameEnd end = game.Scenes.sceneStack.Peek().GetRootGameObjects()[0].GetComponent<MewGameEnd>()!;
+        game.Host.RunSeconds(2f);
+
+        Assert.True(end.exitTrigger!.GameObject.ActiveSelf);
+        Assert.DoesNotContain(MewGameEvent.EventType.ExitEndScene, ends);
+        Assert.Equal(VendrasilConstants.MewGameEnd, game.Scenes.sceneStack.Peek().Name);
+
+        // The ground is the plane of x and y: a trigger's height does not move it away from the hero.
+        static System.Numerics.Vector2 OnGround(System.Numerics.Vector3 p) => new(p.X, p.Y);
+        System.Numerics.Vector2 hero = OnGround(game.Game.gameData.player.worldmap.position.Value);
+        Assert.True(System.Numerics.Vector2.Distance(hero, OnGround(end.exitTrigger.Transform.Position)) > 1f, $"the hero stands at {hero}, by the exit");
+        Assert.True(System.Numerics.Vector2.Distance(hero, OnGround(end.armorChest!.Transform.Position)) > 1f, $"the hero stands at {hero}, on a chest");
+    }
+
+    [Fact]
     public void A_completed_level_one_run_shows_the_armour_chest_pays_the_reward_into_the_normal_save_and_leaves_for_the_title()
     {
         using var game = new GameTestHost();

@@ -21,6 +21,15 @@ public sealed class Skill
         ArgumentNullException.ThrowIfNull(data);
         this.data = data;
         this.level = level;
+        BindEffects();
+    }
+
+    /// <summary>
+    /// Binds the record's effect objects to this spell again, so they act at its level, as building it did. A holder
+    /// that keeps one spell for many casts calls this at each cast in place of building a new one.
+    /// </summary>
+    public void BindEffects()
+    {
         for (int i = 0; i < data.effects.Count; i++)
         {
             data.effects[i].Init(this);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Engine.Animation;
@@ -12,7 +11,7 @@ namespace Pellomar.Combat;
 /// the combat pipeline as one <see cref="CombatEvent.EventType.RESOLVE_SKILL"/>. Its animator stands still while a
 /// full-screen interface is open.
 /// </summary>
-public class SkillEffect : Behaviour
+public class SkillEffect : Behaviour, ISkillTargetSearcher
 {
     /// <summary>The targets of the last search, without repeats.</summary>
     [NonSerialized]
@@ -31,12 +30,45 @@ public class SkillEffect : Behaviour
     public Animator? animator;
 
     private IDisposable? _animationPause;
+    private ICombatEntity? _source;
+    private Skill? _skill;
 
+    /// <summary>
+    /// Finds the spell's targets and hands them on: at once for a spell on oneself, otherwise after its shapes have
+    /// gone through the next physics step.
+    /// </summary>
     public void Activate(ICombatEntity source, Skill skill)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(skill);
-        StartCoroutine(Apply(source, skill));
+        targets.Clear();
+        targetsList.Clear();
+        if (skill.data.targetType == SkillTargetType.Enemy)
+        {
+            _source = source;
+            _skill = skill;
+            SkillTargetSearch.Begin(effectShapeParts, source is Player);
+            SkillTargetSearchStep.Current.Wait(this);
+            return;
+        }
+
+        targetsList.Add(source);
+        Publish(source, skill);
+    }
+
+    public void OnSearchStepDone()
+    {
+        ICombatEntity source = _source!;
+        Skill skill = _skill!;
+        _source = null;
+        _skill = null;
+        SkillTargetSearch.Collect(effectShapeParts, targets);
+        foreach (ICombatEntity target in targets)
+        {
+            targetsList.Add(target);
+        }
+
+        Publish(source, skill);
     }
 
     protected override void Awake()
@@ -48,30 +80,23 @@ public class SkillEffect : Behaviour
         _animationPause = EffectAnimationPause.Follow(animator);
     }
 
+    // A visual put away mid-search hands nothing on.
+    protected override void OnDisable()
+    {
+        if (_skill is not null)
+        {
+            _source = null;
+            _skill = null;
+            if (Engine.EngineRuntime.CurrentOrNull?.TryGetModule(out SkillTargetSearchStep step) == true)
+            {
+                step.Cancel(this);
+            }
+        }
+    }
+
     protected override void OnDestroy()
     {
         _animationPause?.Dispose();
-    }
-
-    private IEnumerator Apply(ICombatEntity source, Skill skill)
-    {
-        targets.Clear();
-        targetsList.Clear();
-        if (skill.data.targetType == SkillTargetType.Enemy)
-        {
-            yield return SkillTargetSearch.Run(effectShapeParts, source is Player, targets);
-            foreach (ICombatEntity target in targets)
-            {
-                targetsList.Add(target);
-            }
-
-            Publish(source, skill);
-            yield break;
-        }
-
-        targetsList.Add(source);
-        Publish(source, skill);
-        yield return null;
     }
 
     private void Publish(ICombatEntity source, Skill skill) =>

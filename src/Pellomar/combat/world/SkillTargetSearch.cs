@@ -1,24 +1,23 @@
-using System.Collections;
-using Pellomar.Engine.Time;
-
 namespace Pellomar.Combat;
 
 /// <summary>
 /// The search of a spell's shapes: every shape takes part in exactly one physics step, then hands over the
-/// combatants it noticed, without repeats, in the order the shapes and their notices came.
+/// combatants it noticed, without repeats, in the order the shapes and their notices came. A search begins with
+/// <see cref="Begin"/>, its owner waits for <see cref="SkillTargetSearchStep"/> to call it back after the next
+/// physics step, and <see cref="Collect"/> ends it.
 /// </summary>
 internal static class SkillTargetSearch
 {
-    public static IEnumerator Run(EffectShapePart[] parts, bool sourceIsPlayer, HashSet<ICombatEntity> found)
+    public static void Begin(EffectShapePart[] parts, bool sourceIsPlayer)
     {
         for (int i = 0; i < parts.Length; i++)
         {
             parts[i].StartSearchForTargets(sourceIsPlayer);
         }
+    }
 
-        // Resumes after the next physics step, its trigger reports included.
-        yield return WaitForFixedUpdate.Instance;
-
+    public static void Collect(EffectShapePart[] parts, HashSet<ICombatEntity> found)
+    {
         for (int i = 0; i < parts.Length; i++)
         {
             EffectShapePart part = parts[i];

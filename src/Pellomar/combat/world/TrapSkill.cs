@@ -1,4 +1,3 @@
-using System.Collections;
 using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Engine.Animation;
@@ -17,7 +16,7 @@ namespace Pellomar.Combat;
 /// manager to whoever it finds. A trapped combatant's lasting trap effect is refreshed by each search. Its animator
 /// stands still while a full-screen interface is open.
 /// </summary>
-public class TrapSkill : Behaviour
+public class TrapSkill : Behaviour, ISkillTargetSearcher
 {
     /// <summary>The sprites drawn in depth order with the world.</summary>
     public SpriteRenderer[] sortParts = [];
@@ -50,6 +49,16 @@ public class TrapSkill : Behaviour
     private IDisposable? _heroDies;
     private IDisposable? _animationPause;
 
+    // The search loop: running from an activation until the trap is put away or a due search finds it deactivated.
+    private bool _searching;
+    private float _nextSearchAt;
+    private int _lastSearchFrame;
+
+    // The caster and spell of the search under way, and the list its targets are handed over in.
+    private ICombatEntity? _searchSource;
+    private Skill? _searchSkill;
+    private readonly List<ICombatEntity> _searchTargets = [];
+
     /// <summary>Sorts the trap's sprites by their height on the map.</summary>
     public void StartTrap()
     {
@@ -66,7 +75,31 @@ public class TrapSkill : Behaviour
         this.source = source;
         this.skill = skill;
         isActivated = true;
-        StartCoroutine(Run());
+        _searching = true;
+        BeginSearch();
+    }
+
+    public void OnSearchStepDone()
+    {
+        ICombatEntity caster = _searchSource!;
+        Skill cast = _searchSkill!;
+        _searchSource = null;
+        _searchSkill = null;
+        SkillTargetSearch.Collect(effectShapeParts, targets);
+        EffectManager? manager = Game.instance?.effectManager;
+        if (manager is null)
+        {
+            Log.Error($"TrapSkill::ApplyOnce - no effect manager to apply {cast.data.skillId}");
+            return;
+        }
+
+        _searchTargets.Clear();
+        foreach (ICombatEntity target in targets)
+        {
+            _searchTargets.Add(target);
+        }
+
+        manager.ApplyEffects(cast, caster, _searchTargets);
     }
 
     public void Deactivate() => isActivated = false;
@@ -100,6 +133,38 @@ public class TrapSkill : Behaviour
             .Subscribe(this, static (_, self) => self.isActivated = false);
     }
 
+    // A search falls due trapInterval seconds of game time after the last one began, and never in the same frame.
+    protected override void Update()
+    {
+        if (!_searching || Time.Now < _nextSearchAt || Time.FrameCount <= _lastSearchFrame)
+        {
+            return;
+        }
+
+        if (!isActivated)
+        {
+            _searching = false;
+            return;
+        }
+
+        BeginSearch();
+    }
+
+    // Put away, the trap stops searching; a search under way hands nothing on.
+    protected override void OnDisable()
+    {
+        _searching = false;
+        if (_searchSkill is not null)
+        {
+            _searchSource = null;
+            _searchSkill = null;
+            if (Engine.EngineRuntime.CurrentOrNull?.TryGetModule(out SkillTargetSearchStep step) == true)
+            {
+                step.Cancel(this);
+            }
+        }
+    }
+
     protected override void OnDestroy()
     {
         _heroDies?.Dispose();
@@ -108,28 +173,14 @@ public class TrapSkill : Behaviour
         _animationPause?.Dispose();
     }
 
-    private IEnumerator Run()
-    {
-        while (isActivated)
-        {
-            StartCoroutine(ApplyOnce());
-            yield return new WaitForSeconds(skill!.data.trapInterval);
-        }
-    }
-
-    private IEnumerator ApplyOnce()
+    private void BeginSearch()
     {
         targets.Clear();
-        ICombatEntity caster = source!;
-        Skill cast = skill!;
-        yield return SkillTargetSearch.Run(effectShapeParts, caster is Player, targets);
-        EffectManager? manager = Game.instance?.effectManager;
-        if (manager is null)
-        {
-            Log.Error($"TrapSkill::ApplyOnce - no effect manager to apply {cast.data.skillId}");
-            yield break;
-        }
-
-        manager.ApplyEffects(cast, caster, [.. targets]);
+        _searchSource = source;
+        _searchSkill = skill;
+        SkillTargetSearch.Begin(effectShapeParts, source is Player);
+        SkillTargetSearchStep.Current.Wait(this);
+        _nextSearchAt = Time.Now + skill!.data.trapInterval;
+        _lastSearchFrame = Time.FrameCount;
     }
 }
