@@ -20,6 +20,14 @@ internal sealed partial class OverworldBuilder
     // How near (in tiles along each axis) a field spawner stands to a main-line objective to count as beside it.
     private const float MainLineReach = 8f;
 
+    // How near a field spawner stands to a town to count as beside it: the town's side-quest places lie up to 16 tiles
+    // out, and the first of them within this.
+    private const float TownReach = 10f;
+
+    // The region of the first towns, whose boards a hero of the first levels takes on before the road goes on; further
+    // regions' towns are reached with the levels of their bands.
+    private const string FirstTownsRegion = "meadowmere";
+
     private MapObject Spawner(ObjectLayer layer, string name, string enemy, float x, float y, float w, float h, int max, int respawn, int minLevel, bool questOnly, string spawnerId)
     {
         int level = _mew ? MewLevel(minLevel) : minLevel;
@@ -124,13 +132,22 @@ internal sealed partial class OverworldBuilder
         }
     }
 
-    // The main line sends a hero of the region's first levels to its objectives, so monsters that stand by one keep
-    // the region's low end whatever their distance from the start.
+    // The main line sends a hero of the region's first levels to its objectives, and the first region's towns are
+    // where the first side quests begin, so monsters that stand by one keep the region's low end whatever their
+    // distance from the start.
     private static bool NearMainLinePlace(string region, float x, float y)
     {
         foreach (Place place in OverworldPlaces.Objectives)
         {
             if (place.Region == region && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
+            {
+                return true;
+            }
+        }
+
+        foreach (OverworldPlaces.Town town in OverworldPlaces.Towns)
+        {
+            if (town.Region == region && region == FirstTownsRegion && MathF.Abs(town.X - x) < TownReach && MathF.Abs(town.Y - y) < TownReach)
             {
                 return true;
             }
