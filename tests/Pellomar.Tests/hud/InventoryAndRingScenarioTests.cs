@@ -151,7 +151,7 @@ public sealed class InventoryAndRingScenarioTests : IDisposable
             Assert.True(monster.GetCombatData().currentHealth.Value < health, "the monster lost health");
             int left = monster.GetCombatData().currentHealth.Value;
 
-            // The foreground's 0.2 s tween has ended; the burn's first tick comes later.
+            // Long enough for the bar's foreground to finish its 0.2 s tween toward the new health.
             _game.Host.RunSeconds(0.25f);
 
             List<FloatingText> texts = [];
