@@ -12,8 +12,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // As the desktop host does: the game's components are nameable in the documents the benchmarks load.
-        Core.GameBoot.Register();
+        // As the desktop host does: the game's components are nameable in the documents the benchmarks load. The bare
+        // window of the start-up benchmark is the yardstick and does none of the game's work.
+        if (!IsBareWindow(args))
+        {
+            Core.GameBoot.Register();
+        }
+
         SortedDictionary<string, MethodInfo> benchmarks = Discover();
         string name = args.Length > 0 ? args[0].ToLowerInvariant() : string.Empty;
         BenchOptions.Parse(args.Length > 1 ? args.AsSpan(1) : []);
@@ -47,6 +52,9 @@ public static class Program
             Directory.Delete(data, true);
         }
     }
+
+    private static bool IsBareWindow(string[] args) =>
+        args.Length > 0 && args[0] == "startup" && Array.IndexOf(args, "--child") is int at and >= 0 && at + 1 < args.Length && args[at + 1] == "bare";
 
     private static SortedDictionary<string, MethodInfo> Discover()
     {

@@ -53,6 +53,7 @@ public static class StartupBenchmark
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
             $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB");
+        Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game in the open window, {game.FirstDraw:0} ms from then to the first frame drawn");
         Console.WriteLine($"  game / bare: first frame {game.FirstFrame / bare.FirstFrame:0.00} ×, first scene {game.SceneShown / bare.FirstFrame:0.00} ×, " +
             $"allocated {game.Allocated / bare.Allocated:0.00} × ({game.SceneAllocated / bare.Allocated:0.00} × by the scene), peak memory {game.Peak / bare.Peak:0.00} ×");
     }
@@ -77,9 +78,9 @@ public static class StartupBenchmark
                 figures[parts[0]] = now;
                 figures[parts[0] + "-bytes"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
-            else if (parts.Length == 2 && parts[0] == "peak")
+            else if (parts.Length == 2 && parts[0] is "peak" or "boot-ms" or "first-draw-ms")
             {
-                figures["peak"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
+                figures[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
         }
 
@@ -94,15 +95,25 @@ public static class StartupBenchmark
 
     private static void RunGame(int frames, string scene)
     {
+        // As the desktop program does before it opens its window.
+        GameBoot.Preload();
         using var host = new MonoGameHost(new HostOptions { Frames = frames });
         bool first = true;
         bool shown = false;
-        host.Started += h => GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = scene });
+        long booted = 0;
+        host.Started += h =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = scene });
+            booted = Stopwatch.GetTimestamp();
+            Console.WriteLine(FormattableString.Invariant($"boot-ms {Stopwatch.GetElapsedTime(start, booted).TotalMilliseconds}"));
+        };
         host.FrameDrawn += _ =>
         {
             if (first)
             {
                 first = false;
+                Console.WriteLine(FormattableString.Invariant($"first-draw-ms {Stopwatch.GetElapsedTime(booted).TotalMilliseconds}"));
                 Report("first-frame");
             }
 
@@ -140,6 +151,12 @@ public static class StartupBenchmark
         private readonly List<double> _allocated = [];
         private readonly List<double> _sceneAllocated = [];
         private readonly List<double> _peak = [];
+        private readonly List<double> _boot = [];
+        private readonly List<double> _firstDraw = [];
+
+        public double Boot => _boot.Count > 0 ? Growth.Median(_boot) : double.NaN;
+
+        public double FirstDraw => _firstDraw.Count > 0 ? Growth.Median(_firstDraw) : double.NaN;
 
         public double FirstFrame => Growth.Median(_firstFrame);
 
@@ -156,6 +173,11 @@ public static class StartupBenchmark
             _firstFrame.Add(run["first-frame"]);
             _allocated.Add(run["first-frame-bytes"]);
             _peak.Add(run.GetValueOrDefault("peak", double.NaN));
+            if (run.TryGetValue("boot-ms", out double boot))
+            {
+                _boot.Add(boot);
+                _firstDraw.Add(run["first-draw-ms"]);
+            }
             if (run.TryGetValue("scene-shown", out double shown))
             {
                 _sceneShown.Add(shown);

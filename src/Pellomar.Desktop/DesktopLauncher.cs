@@ -65,6 +65,11 @@ public static class DesktopLauncher
             ScreenshotPath = options.ScreenshotPath,
         };
 
+        if (builtInCode is null)
+        {
+            GameBoot.Preload();
+        }
+
         using var host = new MonoGameHost(hostOptions);
         host.Started += builtInCode ?? (h => StartGame(h, sceneName, options.FullScreen, options.DevMode));
         host.Run();

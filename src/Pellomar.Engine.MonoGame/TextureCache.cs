@@ -9,8 +9,9 @@ namespace Pellomar.Engine.MonoGame;
 /// <summary>
 /// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else decoded by
 /// <see cref="PngPixels"/> (or <c>Texture2D.FromStream</c> for kinds of PNG it leaves alone) from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
-/// so each is loaded once. A texture read from its file while a scene builds starts decoding on a worker at once, so
-/// its first frame only uploads it. A file that cannot be read is reported once and its sprites draw nothing.
+/// so each is loaded once. A texture read from its file while a scene builds, or one the store asks to read ahead
+/// (<see cref="ResourceStore.ReadAhead"/>), starts decoding on a worker at once, so its first frame only uploads it.
+/// A file that cannot be read is reported once, at its first draw, and its sprites draw nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed class TextureCache : IDisposable
         _device = device;
         _store = store;
         _store.TextureRead += Prepare;
+        _store.ReadAheadRequested += PrepareAhead;
     }
 
     /// <summary>A 1×1 white texture, for lines and untextured quads.</summary>
@@ -63,6 +65,7 @@ internal sealed class TextureCache : IDisposable
     public void Dispose()
     {
         _store.TextureRead -= Prepare;
+        _store.ReadAheadRequested -= PrepareAhead;
         _reading.Clear();
         foreach (GpuTexture texture in _loaded)
         {
@@ -139,6 +142,8 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    private void PrepareAhead(EngineTexture texture, string file) => Prepare(texture);
+
     private string? Locate(EngineTexture texture, bool report = true)
     {
         string? file = _store.GetFullPath(texture.Path);
@@ -156,7 +161,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     // Reads and decodes an image file, on any thread; what is wrong is returned to be reported on the game's thread.
-    private static ReadFile Read(string file)
+    internal static ReadFile Read(string file)
     {
         try
         {
@@ -180,5 +185,5 @@ internal sealed class TextureCache : IDisposable
     }
 
     // An image file read: its problem, or its decoded pixels, or its bytes for the managed decoder.
-    private sealed record ReadFile(string? Problem, byte[]? File, int Width, int Height, byte[]? Pixels);
+    internal sealed record ReadFile(string? Problem, byte[]? File, int Width, int Height, byte[]? Pixels);
 }

@@ -12,6 +12,7 @@ public static class Log
     private static readonly object _gate = new();
     private static LogMessageHandler[] _handlers = [];
     [ThreadStatic] private static int _depth;
+    [ThreadStatic] private static HeldLogEntries? _held;
 
     /// <summary>When false, entries are not echoed to standard error (tests keep their output readable).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -65,8 +66,28 @@ public static class Log
         Dispatch(type, message, new StackTrace(2, false).ToString());
     }
 
-    private static void Dispatch(LogType type, string condition, string stackTrace)
+    /// <summary>
+    /// Keeps this thread's entries instead of sending them, until <see cref="StopHolding"/>: work done ahead on a worker
+    /// thread has its entries told later, by <see cref="HeldLogEntries.Replay"/>, on the thread that takes its result.
+    /// </summary>
+    public static HeldLogEntries HoldOnThisThread()
     {
+        var held = new HeldLogEntries();
+        _held = held;
+        return held;
+    }
+
+    /// <summary>Sends this thread's entries again as they come.</summary>
+    public static void StopHolding() => _held = null;
+
+    internal static void Dispatch(LogType type, string condition, string stackTrace)
+    {
+        if (_held is { } held)
+        {
+            held.Add(type, condition, stackTrace);
+            return;
+        }
+
         if (ConsoleEnabled && IsAtLeast(type, ConsoleLevel))
         {
 #pragma warning disable RS0030 // the log's console sink: the one place outside the hosts that writes to the console

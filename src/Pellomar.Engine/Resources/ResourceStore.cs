@@ -1,4 +1,5 @@
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Rendering;
 
 namespace Pellomar.Engine.Resources;
 
@@ -31,6 +32,23 @@ public sealed partial class ResourceStore : EngineModule
         RegisterLoader(new TextureLoader());
         RegisterLoader(new SpriteSheetLoader());
         RegisterLoader(new SpriteLoader());
+    }
+
+    /// <summary>Told of each image <see cref="ReadAhead"/> asks for, with its file's full path.</summary>
+    public event Action<Texture, string>? ReadAheadRequested;
+
+    /// <summary>
+    /// Asks the backend to start reading an image's pixels now, on a worker thread, because it is about to be drawn:
+    /// its first draw then only uploads them. Images made in code, and paths with no file, are left alone.
+    /// </summary>
+    public void ReadAhead(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.Pixels is null && texture.BackendHandle is null && ReadAheadRequested is { } handlers &&
+            GetFullPath(texture.Path) is { } file && File.Exists(file))
+        {
+            handlers(texture, file);
+        }
     }
 
     /// <summary>The full path of the content root, without a trailing separator.</summary>

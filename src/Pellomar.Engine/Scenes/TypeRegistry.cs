@@ -42,6 +42,22 @@ public static class TypeRegistry
         }
     }
 
+    /// <summary>
+    /// Builds the table of names of one kind of type now instead of at the first document that names one: a host
+    /// calls it on a worker thread while its window opens. The table is the one a first lookup would build.
+    /// </summary>
+    public static void Index(Type kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        lock (_gate)
+        {
+            if (!_byKind.ContainsKey(kind))
+            {
+                _byKind[kind] = Scan(kind);
+            }
+        }
+    }
+
     /// <summary>A component type by the name a document gives, or false with the reason.</summary>
     public static bool TryResolveComponent(string name, out Type type, out string problem) =>
         TryResolve(name, typeof(Component), "component", out type, out problem);

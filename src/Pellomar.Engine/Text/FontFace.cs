@@ -55,9 +55,44 @@ public sealed class FontFace : IDisposable
 
     public int LineGap { get; }
 
+    /// <summary>
+    /// Starts reading and checking the first face of a font file on a worker thread; the next <see cref="Load"/> of
+    /// that path takes the face, or, when the worker could not read it, reads the file itself and throws as usual.
+    /// Calling it again for the same path starts nothing more.
+    /// </summary>
+    public static void ReadAhead(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string full = Path.GetFullPath(path);
+        if (!_readAhead.ContainsKey(full))
+        {
+            _readAhead.TryAdd(full, Task.Run(() => TryLoad(full)));
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<FontFace?>> _readAhead = new(StringComparer.Ordinal);
+
+    private static FontFace? TryLoad(string path)
+    {
+        try
+        {
+            return FromBytes(path, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Reads a face from a file. Throws <see cref="FileNotFoundException"/> or <see cref="InvalidDataException"/>.</summary>
     public static FontFace Load(string path, int faceIndex = 0)
     {
+        if (faceIndex == 0 && !_readAhead.IsEmpty && _readAhead.TryRemove(Path.GetFullPath(path), out Task<FontFace?>? ahead) &&
+            ahead.GetAwaiter().GetResult() is { } read)
+        {
+            return read;
+        }
+
         byte[] data = File.ReadAllBytes(path);
         return FromBytes(path, data, faceIndex);
     }

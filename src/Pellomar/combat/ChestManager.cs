@@ -61,9 +61,17 @@ public partial class ChestManager : Behaviour
     /// <summary>Reads every pool of "Database/Chests".</summary>
     public void LoadData()
     {
-        chestPools = ChestPoolDatabase.Load(ContentText.LoadRequiredXmlFolder(ChestPool.Folder));
+        chestPools = StartupPreload.TryTake<Dictionary<string, ChestPool>>(PreloadKey, out Dictionary<string, ChestPool>? read)
+            ? read
+            : ChestPoolDatabase.Load(ContentText.LoadRequiredXmlFolder(ChestPool.Folder));
         IsLoaded = true;
     }
+
+    /// <summary>Reads the chest pools on a worker thread, for <see cref="LoadData"/> to take.</summary>
+    internal static void Preload() =>
+        StartupPreload.Begin(PreloadKey, static store => ChestPoolDatabase.Load(ContentText.LoadRequiredXmlFolder(store, ChestPool.Folder)));
+
+    private const string PreloadKey = "chests";
 
     /// <summary>Takes the stream and the live lists; called by the root object after loading.</summary>
     public void Initialize()

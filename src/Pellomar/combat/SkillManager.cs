@@ -68,7 +68,21 @@ public class SkillManager : Behaviour
     private DisposableBag _inventoryMirror;
 
     /// <summary>Reads the spell database from its folder.</summary>
-    public void LoadSkillData() => LoadSkillData(SkillResources.ReadAll());
+    public void LoadSkillData()
+    {
+        if (StartupPreload.TryTake<Dictionary<string, StaticSkillData_v2>>(PreloadKey, out Dictionary<string, StaticSkillData_v2>? read))
+        {
+            skillData = read;
+            return;
+        }
+
+        LoadSkillData(SkillResources.ReadAll());
+    }
+
+    /// <summary>Reads the spell database on a worker thread, for <see cref="LoadSkillData()"/> to take.</summary>
+    internal static void Preload() => StartupPreload.Begin(PreloadKey, static store => SkillDatabase_v2.Load(SkillResources.ReadAll(store)));
+
+    private const string PreloadKey = "skills";
 
     /// <summary>Reads the spell database from the given documents (bad ones are logged and left out).</summary>
     public void LoadSkillData(IEnumerable<(string path, string text)> documents) => skillData = SkillDatabase_v2.Load(documents);

@@ -18,15 +18,20 @@ public static class ContentText
         Resources.Store.TryLoad(typeof(TextAsset), path, out object? asset, out _) ? ((TextAsset)asset!).Text : null;
 
     /// <summary>Every XML document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
-    public static List<(string path, string text)> LoadXmlFolder(string folder) => LoadFolder(folder, _xml);
+    public static List<(string path, string text)> LoadXmlFolder(string folder) => LoadFolder(EngineRuntime.Current.GetModule<ResourceStore>(), folder, _xml);
 
     /// <summary>
     /// The documents of a database the game cannot do without: a folder that is missing or holds no document is an
     /// error naming the folder, so a deleted database is told at start-up instead of leaving the game quietly empty.
     /// </summary>
-    public static List<(string path, string text)> LoadRequiredXmlFolder(string folder)
+    public static List<(string path, string text)> LoadRequiredXmlFolder(string folder) =>
+        LoadRequiredXmlFolder(EngineRuntime.Current.GetModule<ResourceStore>(), folder);
+
+    /// <summary>As <see cref="LoadRequiredXmlFolder(string)"/>, from the given store (work done ahead on a worker thread has its own).</summary>
+    public static List<(string path, string text)> LoadRequiredXmlFolder(ResourceStore store, string folder)
     {
-        List<(string path, string text)> documents = LoadXmlFolder(folder);
+        ArgumentNullException.ThrowIfNull(store);
+        List<(string path, string text)> documents = LoadFolder(store, folder, _xml);
         if (documents.Count == 0)
         {
             Log.Error("ContentText::LoadRequiredXmlFolder - no documents in " + folder);
@@ -36,12 +41,11 @@ public static class ContentText
     }
 
     /// <summary>Every JSON document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
-    public static List<(string path, string text)> LoadJsonFolder(string folder) => LoadFolder(folder, _json);
+    public static List<(string path, string text)> LoadJsonFolder(string folder) => LoadFolder(EngineRuntime.Current.GetModule<ResourceStore>(), folder, _json);
 
-    private static List<(string path, string text)> LoadFolder(string folder, string[] extensions)
+    private static List<(string path, string text)> LoadFolder(ResourceStore store, string folder, string[] extensions)
     {
         var results = new List<(string path, string text)>();
-        ResourceStore store = EngineRuntime.Current.GetModule<ResourceStore>();
         if (!store.FolderExists(folder))
         {
             return results;

@@ -55,11 +55,35 @@ public static class GameBoot
         TypeRegistry.Register(game);
     }
 
+    /// <summary>
+    /// Starts, on worker threads, what the root object reads first: the database readers, the language settings and
+    /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the base font faces and the tables of
+    /// component names. A host that is about to start the game
+    /// calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
+    /// results, and reads anything it was not given itself. Calling it again starts nothing more.
+    /// </summary>
+    public static void Preload()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static _ =>
+            {
+                TypeRegistry.Index(typeof(Component));
+                TypeRegistry.Index(typeof(Engine.Animation.StateMachineBehaviour));
+            },
+            null);
+        XMLUtils.WarmUp();
+        LocalizationManager.Preload();
+        SkillManager.Preload();
+        ChestManager.Preload();
+        QuestManager.Preload();
+    }
+
     public static Game Start(EngineRuntime runtime, GameBootOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         options ??= new GameBootOptions();
         runtime.MakeCurrent();
+        ReadInterfaceSheetAhead();
         if (options.Paths is not null)
         {
             GameHub.paths = options.Paths;
@@ -79,6 +103,19 @@ public static class GameBoot
         }
 
         return game;
+    }
+
+    /// <summary>The interface's sprite sheet: the fade mask, the title and the HUD draw from it in the first frames.</summary>
+    public const string InterfaceSheet = "Sprites/ui";
+
+    // Its pixels are decoded on a worker thread while the root object starts up, so the first frame only uploads them.
+    private static void ReadInterfaceSheetAhead()
+    {
+        ResourceStore store = Resources.Store;
+        if (store.TryLoad(typeof(Texture), InterfaceSheet, out object? sheet, out _) && sheet is Texture texture)
+        {
+            store.ReadAhead(texture);
+        }
     }
 
     // The root object is built switched off so that its stored values are in place before anything wakes; switching

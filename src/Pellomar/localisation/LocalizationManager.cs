@@ -54,7 +54,22 @@ public class LocalizationManager : Behaviour
         private set => EngineRuntime.Current.GetModule<Slot>().value = value;
     }
 
-    public LocalizationSettings localizationSettings => defaultLocalizationSettings ??= LocalizationSettings.Load();
+    public LocalizationSettings localizationSettings => defaultLocalizationSettings ??=
+        StartupPreload.TryTake<LocalizationSettings>(PreloadKey, out LocalizationSettings? read) ? read : LocalizationSettings.Load();
+
+    /// <summary>Reads the language settings on a worker thread, for the first manager to take.</summary>
+    internal static void Preload() => StartupPreload.Begin(PreloadKey, static store =>
+    {
+        LocalizationSettings settings = LocalizationSettings.Load(store);
+
+        // Every language's text falls back to the two base faces, so the first texts drawn need them.
+        string fonts = Path.Combine(store.ContentRoot, "Fonts");
+        FontFace.ReadAhead(Path.Combine(fonts, settings.primaryFontAsset));
+        FontFace.ReadAhead(Path.Combine(fonts, settings.secondaryFontAsset));
+        return settings;
+    });
+
+    private const string PreloadKey = "languages";
 
     public IReadOnlyList<string> SupportedLanguages => localizationSettings.LanguageCodes;
 

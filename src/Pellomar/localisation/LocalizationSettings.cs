@@ -48,10 +48,14 @@ public sealed class LocalizationSettings
     /// The settings of a document. A document that cannot be read is logged and gives empty lists, and the
     /// manager then knows no language but falls back to English.
     /// </summary>
-    public static LocalizationSettings Load(string path = ResourcePath)
+    public static LocalizationSettings Load(string path = ResourcePath) => Load(Resources.Store, path);
+
+    /// <summary>As <see cref="Load(string)"/>, from the given store.</summary>
+    public static LocalizationSettings Load(ResourceStore store, string path = ResourcePath)
     {
+        ArgumentNullException.ThrowIfNull(store);
         var settings = new LocalizationSettings();
-        TextAsset? document = Resources.Load<TextAsset>(path);
+        TextAsset? document = store.Load<TextAsset>(path);
         if (document is null)
         {
             Log.Error($"LocalizationSettings - no settings document at \"{path}\"; no language is offered.");

@@ -2,6 +2,7 @@ using System.Xml;
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Quests;
 
@@ -33,6 +34,9 @@ public static class QuestDatabase
 
     /// <summary>The quests of the game's resource folder.</summary>
     public static Dictionary<string, Quest> Load() => Load(ContentText.LoadRequiredXmlFolder(Folder));
+
+    /// <summary>The quests of the resource folder of the given store.</summary>
+    public static Dictionary<string, Quest> Load(ResourceStore store) => Load(ContentText.LoadRequiredXmlFolder(store, Folder));
 
     /// <summary>The quests of the given documents; each bad document is logged and left out.</summary>
     public static Dictionary<string, Quest> Load(IEnumerable<(string path, string text)> documents)

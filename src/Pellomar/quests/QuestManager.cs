@@ -71,7 +71,13 @@ public partial class QuestManager : Behaviour
     }
 
     /// <summary>Loads the quest database from the game's resources (start-up step 6).</summary>
-    public void LoadData() => LoadData(QuestDatabase.Load());
+    public void LoadData() =>
+        LoadData(StartupPreload.TryTake<Dictionary<string, Quest>>(PreloadKey, out Dictionary<string, Quest>? read) ? read : QuestDatabase.Load());
+
+    /// <summary>Reads the quest database on a worker thread, for <see cref="LoadData()"/> to take.</summary>
+    internal static void Preload() => StartupPreload.Begin(PreloadKey, static store => QuestDatabase.Load(store));
+
+    private const string PreloadKey = "quests";
 
     /// <summary>Takes <paramref name="database"/> as the quest database, publishes it in the live state and initialises every quest.</summary>
     public void LoadData(Dictionary<string, Quest> database)

@@ -60,14 +60,20 @@ public partial class PanelSystem
             return;
         }
 
-        PushPanel(view.GameObject, 0f);
-        view.SetData(PanelText.Get(PanelText.GNR_GAME_OVER));
-        panel.DOKill(complete: false);
+        // A death while the screen still runs starts it again on the panel already pushed: the stopped run never
+        // reaches its pop, so a second push would leave the panel counted for good.
         if (_fadePanelSeq.IsActive)
         {
             _fadePanelSeq.Kill(complete: false);
             _fadePanelSeq = default;
         }
+        else
+        {
+            PushPanel(view.GameObject, 0f);
+        }
+
+        view.SetData(PanelText.Get(PanelText.GNR_GAME_OVER));
+        panel.DOKill(complete: false);
 
         background.Color = DeathTint;
         int livesLeft = Game.instance?.gameData.mew.livesLeft.Value ?? 0;

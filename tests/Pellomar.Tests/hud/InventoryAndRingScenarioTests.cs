@@ -151,7 +151,7 @@ public sealed class InventoryAndRingScenarioTests : IDisposable
             Assert.True(monster.GetCombatData().currentHealth.Value < health, "the monster lost health");
             int left = monster.GetCombatData().currentHealth.Value;
 
-            // The foreground's 0.2 s tween has ended; the burn's first tick comes later.
+            // Long enough for the bar's foreground to finish its 0.2 s tween toward the new health.
             _game.Host.RunSeconds(0.25f);
 
             List<FloatingText> texts = [];
@@ -164,7 +164,10 @@ public sealed class InventoryAndRingScenarioTests : IDisposable
             EnemyHpBar bar = bars.bars[index];
             float full = bar.rectTransform!.Rect.Size.X;
             float shown = bar.foregroundBar!.RectTransform.SizeDelta.X;
-            float expected = full * Math.Clamp((float)left / monster.GetCombatData().hp.Value, 0f, 1f);
+            // The bar follows the health the monster has now: a swing or a burn may have landed while the number rose.
+            int now = monster.GetCombatData().currentHealth.Value;
+            Assert.True(now <= left, $"the monster healed from {left} to {now}");
+            float expected = full * Math.Clamp((float)now / monster.GetCombatData().hp.Value, 0f, 1f);
             Assert.True(shown < full, $"the bar shows {shown} of {full}");
             Assert.Equal(expected, shown, 1);
         });

@@ -286,7 +286,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
 
         _diedAt = _blockLabel;
         IEnumerable<string> around = Game.enemyManager!.hostileEnemies.Select(m => $"{m.GameObject.Name} at {Flat(m.GetPosition())}");
-        Note($"the hero died at {Hero} on {_blockLabel}, fighting {string.Join(", ", around)}");
+        Note($"the hero died at {Hero} on {_blockLabel} at level {Game.gameData.player.progression.level.Value}, while {_doing}, fighting {string.Join(", ", around.Distinct())}");
     }
 
     private void Tick()

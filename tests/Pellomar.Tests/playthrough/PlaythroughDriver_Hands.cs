@@ -64,8 +64,23 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        if (NearestEnemy(Game.enemyManager!.hostileEnemies, 6f) is { } attacker)
+        // Badly hurt in a cave or dungeon, the player runs for its exit and naps outside before going on.
+        if (Hurt(0.5f) && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && Leave())
         {
+            Doing($"running out of {TopScene?.Name} to heal");
+            return;
+        }
+
+        // Monsters far above the hero that the story does not ask for are outrun on the open world, not fought.
+        if (NearestEnemy(Game.enemyManager!.hostileEnemies, 6f) is { } attacker && !OutOfLeague(attacker))
+        {
+            // Badly hurt, the player breaks off and runs for a catnap spot rather than fall, or out of a cave.
+            if (Rest())
+            {
+                Doing($"running from {attacker.GameObject.Name} to a catnap spot");
+                return;
+            }
+
             Fight(attacker);
             return;
         }
@@ -77,13 +92,19 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
+        if (WearBetterGear() || OpenNearbyChest())
+        {
+            return;
+        }
+
         if (_errand is not null)
         {
             Enter(_errand);
             return;
         }
 
-        if (Rest() || Train())
+        // Out of a fight the player tops up at half health, the share at which it turns back from a cave.
+        if (Rest(0.5f) || Train())
         {
             return;
         }
@@ -96,16 +117,44 @@ internal sealed partial class PlaythroughDriver
         }
     }
 
-    // Badly hurt and out of a fight on the world map, the player walks to a catnap spot not far off and sleeps there.
-    private bool Rest()
+    private int _offTriggerFrames;
+
+    // A spot a step and a half off the trigger that the hero can walk to.
+    private Vector2? StepOff(Vector2 at)
+    {
+        WalkGrid grid = Grid(TopScene!.Name, WalkMask());
+        foreach (Vector2 step in (ReadOnlySpan<Vector2>)[new(0f, -1.5f), new(1.5f, 0f), new(-1.5f, 0f), new(0f, 1.5f)])
+        {
+            if (grid.FindPath(Hero, at + step) is not null)
+            {
+                return at + step;
+            }
+        }
+
+        return null;
+    }
+
+    private bool OutOfLeague(Enemy monster) =>
+        IsOverworld() && !monster.isQuestObjective && MonsterLevel(monster) > Game.gameData.player.progression.level.Value + 2;
+
+    private static int MonsterLevel(Enemy monster) => monster.data?.bio is { } bio ? bio.level : 0;
+
+    // Below this share of full health; in a cave, with the way out to walk, the player turns back sooner.
+    private bool Hurt(float share = 0.35f)
     {
         Pellomar.Data.CombatData combat = Game.gameData.player.combat;
-        if (!IsOverworld() || _napping || combat.currentHealth.Value >= combat.hp.Value * 0.35f)
+        return combat.currentHealth.Value < combat.hp.Value * share;
+    }
+
+    // Badly hurt on the world map, the player walks to the nearest catnap spot and sleeps there.
+    private bool Rest(float share = 0.35f)
+    {
+        if (!IsOverworld() || _napping || !Hurt(share))
         {
             return _napping;
         }
 
-        if (FindNearest<CatnapTrigger>() is { } spot && Vector2.Distance(Flat(spot.Transform.Position), Hero) < 40f)
+        if (FindNearest<CatnapTrigger>() is { } spot)
         {
             Doing("walking to a catnap spot to heal");
             Interact(spot);
@@ -123,16 +172,20 @@ internal sealed partial class PlaythroughDriver
             return false;
         }
 
-        if (NearestEnemy(Game.enemyManager!.enemies, 30f) is { } monster && !monster.isQuestObjective)
+        if (NearestEnemy(Game.enemyManager!.enemies, 30f) is { } monster && !monster.isQuestObjective
+            && MonsterLevel(monster) <= Game.gameData.player.progression.level.Value + 1)
         {
             Fight(monster);
             Doing($"training on {monster.GameObject.Name} up to level {_trainTo}");
             return true;
         }
 
+        // The nearest monsters of the hero's own level or below; a player does not train on what beat it.
+        int level = Game.gameData.player.progression.level.Value;
         EnemySpawner? field = FindAll<EnemySpawner>(includeInactive: true)
             .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), Hero) > 2f)
-            .OrderBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero)).FirstOrDefault();
+            .OrderBy(x => x.minLevel > level ? x.minLevel : 0)
+            .ThenBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero)).FirstOrDefault();
         if (field is null)
         {
             return false;
@@ -206,6 +259,11 @@ internal sealed partial class PlaythroughDriver
             case ObjectiveType.SPAWNER:
                 if (FindSpawner(o.spawnerId) is { } spawner)
                 {
+                    if (IsOverworld() && spawner.enemies.Count == 0 && UnderLevelled(spawner.minLevel))
+                    {
+                        return true;
+                    }
+
                     ClearSpawner(spawner);
                     return true;
                 }
@@ -215,6 +273,11 @@ internal sealed partial class PlaythroughDriver
                 if (IsInScene(o.caveId))
                 {
                     ClearScene();
+                    return true;
+                }
+
+                if (IsOverworld() && UnderLevelled(CaveLevel(o.caveId)))
+                {
                     return true;
                 }
 
@@ -238,6 +301,23 @@ internal sealed partial class PlaythroughDriver
             default:
                 return false;
         }
+    }
+
+    // The level a cave's entrance shows, or 0 when the scene list does not know it.
+    private int CaveLevel(string? caveId) =>
+        caveId is not null && Game.sceneManager!.sceneDefinitions.TryGetValue(caveId, out SceneStackManager.SceneDefinition? scene) ? scene.level : 0;
+
+    // Before a fight of a level well above the hero's, the player trains to within a level of it on the open world.
+    private bool UnderLevelled(int level)
+    {
+        int hero = Game.gameData.player.progression.level.Value;
+        if (level - hero <= 1)
+        {
+            return false;
+        }
+
+        _trainTo = Math.Max(_trainTo, level - 1);
+        return Train();
     }
 
     private bool LeaveOrFail(string why) => IsOverworld() ? throw Stuck(why) : Leave();
@@ -289,7 +369,24 @@ internal sealed partial class PlaythroughDriver
         }
 
         Keys.SetDown(InteractKey, false);
-        WalkTo(Flat(trigger.Transform.Position), 0.05f);
+        Vector2 at = Flat(trigger.Transform.Position);
+        if (Vector2.Distance(at, Hero) < 0.3f)
+        {
+            // Standing on the trigger without having walked into it (the hero was put there): step off, then back in.
+            _offTriggerFrames++;
+            if (_offTriggerFrames > 30 && StepOff(at) is { } aside)
+            {
+                WalkTo(aside, 0.2f);
+                if (_offTriggerFrames > 150)
+                {
+                    _offTriggerFrames = 0;
+                }
+
+                return;
+            }
+        }
+
+        WalkTo(at, 0.05f);
     }
 
     // Walks to the spawner and fights its monsters until it is cleared.

@@ -77,20 +77,28 @@ internal sealed partial class PlaythroughDriver
         string scene = TopScene!.Name;
 
         // Monsters the hero has no business with are walked around where the land allows: their spawners' areas cost more.
+        // Those above the hero's level are given a wider berth.
+        int level = Game.gameData.player.progression.level.Value;
         var avoid = FindAll<EnemySpawner>(includeInactive: true)
             .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), to) > 4f)
-            .Select(x => Flat(x.GetPosition())).ToList();
+            .Select(x => (At: Flat(x.GetPosition()), Strong: x.minLevel > level)).ToList();
         float Detour(Vector2 cell)
         {
-            foreach (Vector2 spawner in avoid)
+            float cost = 0f;
+            foreach ((Vector2 spawner, bool strong) in avoid)
             {
-                if (Vector2.DistanceSquared(cell, spawner) < 16f)
+                float d2 = Vector2.DistanceSquared(cell, spawner);
+                if (strong && d2 < 36f)
                 {
-                    return 6f;
+                    cost = MathF.Max(cost, 20f);
+                }
+                else if (d2 < 16f)
+                {
+                    cost = MathF.Max(cost, 6f);
                 }
             }
 
-            return 0f;
+            return cost;
         }
 
         List<Vector2>? path = Grid(scene, WalkMask()).FindPath(from, to, avoid.Count > 0 ? Detour : null);

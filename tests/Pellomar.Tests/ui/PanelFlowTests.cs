@@ -222,6 +222,21 @@ public sealed class PanelFlowTests
         Assert.Equal(PanelSystem.DeathTint, f.Router.fadePanel.background!.Color);
     }
 
+    [Fact]
+    public void A_second_death_during_the_death_screen_starts_it_again_and_leaves_nothing_open_after_it()
+    {
+        // The hero brought back among the monsters that felled it can fall again before the first screen is over.
+        using var f = new PanelFixture();
+        f.Publish(new PlayerEvent { type = PlayerEvent.EventType.DIED });
+        f.RunSeconds(1.2f);
+        f.Publish(new PlayerEvent { type = PlayerEvent.EventType.DIED });
+        Assert.Equal(1, f.Router.StackCount);
+        f.RunSeconds(6.2f);
+        Assert.True(f.NothingOpen());
+        Assert.Equal(0, f.Router.StackCount);
+        Assert.Equal(1, f.Count<PanelSystemEvent>(e => e.type == PanelSystemEvent.EventType.HIDDEN));
+    }
+
     public static TheoryData<string, IGameStreamEvent, float> Flows()
     {
         var flows = new TheoryData<string, IGameStreamEvent, float>();

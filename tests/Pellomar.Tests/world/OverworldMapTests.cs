@@ -200,8 +200,12 @@ public sealed class OverworldMapTests
         Assert.Equal("MainQuest_001_Mew", Assert.Single(mew.OfType(nameof(SceneInfo)))["questId"]);
         foreach ((OverworldFile.Obj normal, OverworldFile.Obj plus) in Map.OfType(nameof(EnemySpawner)).Zip(mew.OfType(nameof(EnemySpawner))))
         {
-            Assert.Equal(normal.Int("minLevel") + 10, plus.Int("minLevel"));
+            // A fifth stronger, rounded; a fresh run's level-one hero still meets level-one monsters on the first island.
+            int level = normal.Int("minLevel");
+            Assert.Equal(level + (int)MathF.Round(level / 5f, MidpointRounding.AwayFromZero), plus.Int("minLevel"));
         }
+
+        Assert.All(mew.OfType(nameof(EnemySpawner)).Where(s => s.Name.StartsWith("founders_", StringComparison.Ordinal)), s => Assert.Equal(1, s.Int("minLevel")));
 
         Assert.All(mew.OfType(nameof(ChestTrigger)), c => Assert.Equal("true", c["useMewSettings"]));
         Assert.All(Map.OfType(nameof(ChestTrigger)), c => Assert.Equal("false", c["useMewSettings"]));

@@ -12,8 +12,15 @@ internal sealed partial class OverworldBuilder
     public const float StartX = 48.5f;
     public const float StartY = 112.5f;
 
-    /// <summary>Levels the new-game-plus run adds to every monster's and chest's level.</summary>
-    public const int MewLevelBonus = 10;
+    /// <summary>
+    /// The share of its level a monster or chest of the new-game-plus map gains over the normal map's. A run without
+    /// the carry-over modifier starts a level-one hero on Founders Isle, so the rise is proportional: the first
+    /// island's level-one monsters stay beatable, and the far regions are a fifth harder.
+    /// </summary>
+    public const float MewLevelShare = 0.2f;
+
+    /// <summary>A level of the normal map as the new-game-plus map has it.</summary>
+    public static int MewLevel(int level) => level + (int)MathF.Round(level * MewLevelShare, MidpointRounding.AwayFromZero);
 
     private const string Fg = "Sprites/foreground/";
     private const string Fg2 = "Sprites/foreground2/";

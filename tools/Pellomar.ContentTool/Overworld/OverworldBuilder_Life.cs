@@ -17,9 +17,20 @@ internal sealed partial class OverworldBuilder
         ("murkwood", 11, 4, 2, 4),
     ];
 
+    // How near (in tiles along each axis) a field spawner stands to a main-line objective to count as beside it.
+    private const float MainLineReach = 8f;
+
+    // How near a field spawner stands to a town to count as beside it: the town's side-quest places lie up to 16 tiles
+    // out, and the first of them within this.
+    private const float TownReach = 10f;
+
+    // The region of the first towns, whose boards a hero of the first levels takes on before the road goes on; further
+    // regions' towns are reached with the levels of their bands.
+    private const string FirstTownsRegion = "meadowmere";
+
     private MapObject Spawner(ObjectLayer layer, string name, string enemy, float x, float y, float w, float h, int max, int respawn, int minLevel, bool questOnly, string spawnerId)
     {
-        int level = _mew ? minLevel + MewLevelBonus : minLevel;
+        int level = _mew ? MewLevel(minLevel) : minLevel;
         (w, h) = LandBox(x, y, w, h);
         return Add(layer, new MapObject(name, "EnemySpawner", Shape.Rectangle, x, y, w, h))
             .With(Str("enemyId", enemy)).With(Int("maxEnemies", max)).With(Int("respawnTime", respawn)).With(Int("minLevel", level))
@@ -113,11 +124,36 @@ internal sealed partial class OverworldBuilder
             {
                 (float x, float y) = spots[k];
                 float t = far > near ? (Distance(spots[k]) - near) / (far - near) : 0f;
-                int level = (int)MathF.Round(region.MinLevel + (t * (region.MaxLevel - region.MinLevel)));
+                int level = NearMainLinePlace(id, x, y) ? region.MinLevel
+                    : (int)MathF.Round(region.MinLevel + (t * (region.MaxLevel - region.MinLevel)));
                 string enemy = region.Enemies[k % region.Enemies.Length];
                 Spawner(spawners, $"{id}_{enemy}_{k + 1:00}", enemy, x, y, 5f, 4f, 3, 45, level, false, string.Empty);
             }
         }
+    }
+
+    // The main line sends a hero of the region's first levels to its objectives, and the first region's towns are
+    // where the first side quests begin, so monsters that stand by one keep the region's low end whatever their
+    // distance from the start.
+    private static bool NearMainLinePlace(string region, float x, float y)
+    {
+        foreach (Place place in OverworldPlaces.Objectives)
+        {
+            if (place.Region == region && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
+            {
+                return true;
+            }
+        }
+
+        foreach (OverworldPlaces.Town town in OverworldPlaces.Towns)
+        {
+            if (town.Region == region && region == FirstTownsRegion && MathF.Abs(town.X - x) < TownReach && MathF.Abs(town.Y - y) < TownReach)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float Distance((float X, float Y) p) => MathF.Sqrt(((p.X - StartX) * (p.X - StartX)) + ((p.Y - StartY) * (p.Y - StartY)));
@@ -144,7 +180,7 @@ internal sealed partial class OverworldBuilder
         Trigger(chests, "ChestTrigger", id, x, y, 1.2f)
             .With(Str("chestPoolId", pool)).With(Str("type", type)).With(Int("baseLevel", level)).With(Bool("randomizeLevel", randomize))
             .With(Int("minLevel", min)).With(Int("maxLevel", max)).With(Int("respawnTime", 0))
-            .With(Bool("useMewSettings", _mew)).With(Int("mewLevel", level + MewLevelBonus));
+            .With(Bool("useMewSettings", _mew)).With(Int("mewLevel", MewLevel(level)));
     }
 
     private void PlacePickups(ObjectLayer pickups)

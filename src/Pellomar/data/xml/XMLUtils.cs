@@ -26,6 +26,29 @@ public static class XMLUtils
     };
 
     /// <summary>
+    /// Builds the readers of the game's databases on worker threads. Building one costs a tenth of a second or more
+    /// (the reader's code is generated on first use), so a host starts this before it opens its window and the
+    /// databases read at start-up find their readers made. Calling it again does nothing more.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref _warmedUp, 1) == 1)
+        {
+            return;
+        }
+
+        WarmUp<Quests.Quest>();
+        WarmUp<Combat.StaticSkillData_v2>();
+        WarmUp<Combat.ChestPool>();
+        WarmUp<StaticTownData>();
+        WarmUp<Core.SceneStackManager.SceneDefinitions>();
+    }
+
+    private static int _warmedUp;
+
+    private static void WarmUp<T>() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = SerializerCache<T>.WithLogging, null);
+
+    /// <summary>
     /// Reads one record of type <typeparamref name="T"/>. A document that is not well-formed, or holds a value
     /// that cannot be converted, throws <see cref="InvalidOperationException"/> whose message names the file and
     /// the line.
@@ -101,7 +124,7 @@ public static class XMLUtils
     public static T Load<T>(string filePath)
     {
         using var reader = XmlReader.Create(filePath, _readerSettings);
-        return (T)(SerializerCache<T>.Plain.Deserialize(reader) ?? throw new InvalidOperationException($"{filePath}: the document is empty"));
+        return (T)(PlainSerializerCache<T>.Serializer.Deserialize(reader) ?? throw new InvalidOperationException($"{filePath}: the document is empty"));
     }
 
     private static string StripByteOrderMark(string text) => text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
@@ -127,10 +150,14 @@ public static class XMLUtils
 
     private static void OnUnreferencedObject(object? sender, UnreferencedObjectEventArgs e) => Log.Info("Unreferenced Object" + e.UnreferencedId);
 
+    // Apart from the logging one: building a reader costs as much as the document, and most types need only one.
+    private static class PlainSerializerCache<T>
+    {
+        public static readonly XmlSerializer Serializer = new(typeof(T));
+    }
+
     private static class SerializerCache<T>
     {
-        public static readonly XmlSerializer Plain = new(typeof(T));
-
         public static readonly XmlSerializer WithLogging = CreateWithLogging();
 
         private static XmlSerializer CreateWithLogging()

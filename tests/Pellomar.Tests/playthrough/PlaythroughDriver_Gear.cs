@@ -1,0 +1,159 @@
+using System.Numerics;
+using Pellomar.Combat;
+using Pellomar.Core;
+using Pellomar.Data;
+using Pellomar.Data.Static;
+using Pellomar.Engine.Objects;
+using Pellomar.Hud;
+using Pellomar.World;
+
+namespace Pellomar.Tests.Playthrough;
+
+/// <summary>
+/// The driver's kit: it opens the chests it passes, and between fights opens the inventory and wears the strongest
+/// piece it owns of each part.
+/// </summary>
+internal sealed partial class PlaythroughDriver
+{
+    private const int InventoryKey = 'I';
+
+    private const float ChestReach = 14f;
+
+    private readonly HashSet<ChestTrigger> _chestsGivenUp = [];
+    private int _piecesLooked;
+    private ChestTrigger? _chestSought;
+    private int _chestSoughtFrame;
+
+    // True while the hero goes for a chest not far off that it can open; one out of reach is given up after a while.
+    private bool OpenNearbyChest()
+    {
+        bool gold = Game.IsUnlocked(Unlockables.GoldChest);
+        ChestTrigger? best = null;
+        float bestDistance = ChestReach;
+        foreach (ChestTrigger chest in FindAll<ChestTrigger>())
+        {
+            float d = Vector2.Distance(Flat(chest.Transform.Position), Hero);
+            if (d < bestDistance && !_chestsGivenUp.Contains(chest) && (chest.type != ChestType.Gold || gold) && chest.type != ChestType.Invisible)
+            {
+                best = chest;
+                bestDistance = d;
+            }
+        }
+
+        if (best is null)
+        {
+            _chestSought = null;
+            return false;
+        }
+
+        if (!ReferenceEquals(best, _chestSought))
+        {
+            if (Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(best.Transform.Position)) is null)
+            {
+                // Across water or cliffs the hero cannot cross yet.
+                _chestsGivenUp.Add(best);
+                return false;
+            }
+
+            _chestSought = best;
+            _chestSoughtFrame = _game.Host.FramesRun;
+        }
+        else if (_game.Host.FramesRun - _chestSoughtFrame > 900)
+        {
+            _chestsGivenUp.Add(best);
+            _chestSought = null;
+            return false;
+        }
+
+        Doing($"opening the chest {best.triggerId}");
+        Interact(best);
+        return true;
+    }
+
+    // True when the inventory was worked this frame: new pieces since the last look are read cell by cell with the
+    // direction key, and each piece stronger than the one worn of its part is put on with confirm.
+    private bool WearBetterGear()
+    {
+        EquipmentManager? gear = Game.equipmentManager;
+        if (gear is null || gear.obtained.Count == _piecesLooked || !IsOverworld())
+        {
+            return false;
+        }
+
+        _piecesLooked = gear.obtained.Count;
+        if (!HasBetterPiece(gear))
+        {
+            return false;
+        }
+
+        Doing("wearing the better gear found");
+        ReleaseAll();
+        Tap(InventoryKey);
+        _game.Host.RunUntil(() => Game.gameData.system.IsInventoryOpened, 120);
+        InventoryWindow? window = EngineObject.FindObjectOfType<InventoryWindow>();
+        if (window is null || window.m_CurrentTabType != InventoryWindow.TabType.Equip)
+        {
+            CloseInventory();
+            return true;
+        }
+
+        // Right through every cell of every page: the first press selects the first cell, a press past a page's
+        // last cell turns the page, and a press on the last page's last cell changes nothing.
+        InventoryItemWidget? last = null;
+        for (int steps = 0; steps < 400; steps++)
+        {
+            Tap(Right);
+            InventoryItemWidget? here = window.selectedWidget;
+            if (here is null || ReferenceEquals(here, last))
+            {
+                break;
+            }
+
+            last = here;
+            if (here is InventoryEquipWidget { isEquipped: false, equipment: { } piece } && Stronger(gear, piece))
+            {
+                Tap(ConfirmKey);
+                _game.Host.RunFrames(2);
+            }
+        }
+
+        CloseInventory();
+        Note("gear worn: " + string.Join(", ", gear.equipped.Select(id => gear.GetEquipment(id)?.staticData?.name ?? "none")));
+        return true;
+    }
+
+    private void CloseInventory()
+    {
+        Tap(InventoryKey);
+        _game.Host.RunUntil(() => !Game.gameData.system.IsInventoryOpened, 120);
+    }
+
+    private static bool HasBetterPiece(EquipmentManager gear)
+    {
+        foreach (Equipment piece in gear.obtained.Values)
+        {
+            if (!piece.isEquipped && Stronger(gear, piece))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // What the inventory shows of a piece, summed: defence, health, attack and magic at its level; a part worn nowhere
+    // is beaten by any piece.
+    private static bool Stronger(EquipmentManager gear, Equipment piece)
+    {
+        EquipData? record = piece.staticData;
+        if (record is null || record.partType >= EquipData.PartType.Max)
+        {
+            return false;
+        }
+
+        Equipment? worn = gear.GetEquipment(gear.equipped[(int)record.partType]);
+        return worn is null || Worth(piece) > Worth(worn);
+    }
+
+    private static int Worth(Equipment piece) => piece.defense + piece.health + piece.attack + piece.magic;
+}
