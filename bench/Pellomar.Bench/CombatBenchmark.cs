@@ -62,6 +62,7 @@ public static class CombatBenchmark
         {
             frames.Add(sizes[s], Growth.Median(frameTimes[s]));
             spells.Add(sizes[s], Growth.Median(spellTimes[s]));
+            Console.WriteLine($"    runs from {frameTimes[s].Min():0.000} to {frameTimes[s].Max():0.000} ms a frame, {spellTimes[s].Min():0.000} to {spellTimes[s].Max():0.000} ms a cast");
         }
 
         frames.Report();
@@ -138,6 +139,7 @@ public static class CombatBenchmark
         var found = new Collider2D[fighterCount + 8];
         int mask = LayerMask.GetMask(ObjectLayer.EnemyHitBox);
         var spellTimes = new List<double>();
+        CombatantLookup lookup = CombatantLookup.current;
         for (int cast = 0; cast < SpellCasts; cast++)
         {
             long castStart = Stopwatch.GetTimestamp();
@@ -145,7 +147,7 @@ public static class CombatBenchmark
             targets.Clear();
             for (int i = 0; i < count; i++)
             {
-                if (found[i].GameObject.GetComponentInParent<ICombatEntity>() is { } target)
+                if (lookup.Find(found[i]) is { } target)
                 {
                     targets.Add(target);
                 }
@@ -200,6 +202,9 @@ public static class CombatBenchmark
             CircleCollider2D box = hitbox.AddComponent<CircleCollider2D>();
             box.Radius = 0.3f;
             fighter._hitbox = box;
+
+            // As a monster's: hits find the fighter through its filed hit box.
+            fighter.hitBox = box;
 
             // The swing reaches the next fighter in the row and not the swinger's own hit box.
             var reach = new GameObject("attack");
