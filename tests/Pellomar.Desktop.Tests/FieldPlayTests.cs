@@ -4,7 +4,8 @@ namespace Pellomar.Desktop.Tests;
 
 /// <summary>
 /// The desktop build opens the play field by default: the hero stands in the middle with the murk blobs, spore caps
-/// and reed crabs coming at it, and arrow keys held in the real window walk the hero while the camera follows.
+/// and reed crabs coming at it, a monster winding up a blow shows its warning circle on the ground, the placed
+/// pickups lie in the grass, and arrow keys held in the real window walk the hero while the camera follows.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FieldPlayTests : IDisposable
@@ -50,6 +51,41 @@ public sealed class FieldPlayTests : IDisposable
         Assert.True(red > 300, $"the spore caps are in view ({red})");
     }
 
+    [WindowFact]
+    public void A_monster_winding_up_shows_its_warning_circle_and_a_resting_pickup_is_drawn_where_each_lies()
+    {
+        FieldMoment moment = FieldMoment.Catch(_folder);
+        Png shown = moment.Shown;
+        Png hidden = moment.Hidden;
+
+        Assert.True(Count(shown, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
+        Assert.True(Count(shown, 0, 0, shown.Width, shown.Height, IsViolet) > 1500, "murk blobs are in view");
+        Assert.True(Count(shown, 0, 0, shown.Width, shown.Height, IsCapRed) > 2500, "spore caps are in view");
+        Assert.True(Count(shown, 0, 0, shown.Width, shown.Height, IsCrabOrange) > 2500, "reed crabs are in view");
+
+        // The same frozen moment drawn twice: as the game draws it, and with the warning's and the pickup's sprites
+        // switched off. The two pictures may differ only where those sprites project, and there they must.
+        // The ring lies on the ground around the monster's feet, partly under the monster: its coral shows through
+        // wherever the monster leaves the ground bare, and only inside the circle its sprite projects to.
+        ScreenBox tell = moment.Tell;
+        (int feetX, int feetY) = moment.TellOwnerAt;
+        Assert.True(
+            Math.Abs(tell.X + (tell.Width / 2) - feetX) <= 3 && Math.Abs(tell.Y + (tell.Height / 2) - feetY) <= 3,
+            $"the warning at {tell} is centred on the {moment.TellOwner} at ({feetX}, {feetY})");
+        (int inside, int outside) = Redder(shown, hidden, tell);
+        Assert.True(inside > tell.Width + tell.Height, $"the warning of the {moment.TellOwner} at {tell} turns {inside} pixels redder");
+        Assert.True(outside < inside / 20, $"the warning of the {moment.TellOwner} at {tell} is a circle: {outside} redder pixels lie outside it");
+
+        // The pickup is a coin or an orb a few pixels wide; the flowers around it are in both pictures alike.
+        ScreenBox pickup = moment.Pickup;
+        double changed = Difference(shown, hidden, pickup.X, pickup.Y, pickup.Width, pickup.Height);
+        Assert.True(changed > 0.15, $"the {moment.PickupKind} pickup at {pickup} changes {changed:P0} of its box");
+
+        // Nothing else in the frozen moment moved: the differences all lie in the switched-off sprites' boxes.
+        int elsewhere = ChangedOutside(shown, hidden, moment.HiddenBoxes);
+        Assert.True(elsewhere < 50, $"{elsewhere} pixels changed away from the warning and the pickups");
+    }
+
     // Waits for the game's window, focuses it and holds a key for a while.
     private static void HoldKey(string key, double seconds)
     {
@@ -87,6 +123,74 @@ public sealed class FieldPlayTests : IDisposable
         return n;
     }
 
+    // Pixels in the box the first picture shows clearly redder (red over green) than the second: those inside the
+    // circle (ellipse) the box holds, give or take a pixel, and those outside it.
+    private static (int Inside, int Outside) Redder(Png with, Png without, ScreenBox box)
+    {
+        int inside = 0;
+        int outside = 0;
+        double cx = box.X + (box.Width / 2.0);
+        double cy = box.Y + (box.Height / 2.0);
+        double rx = (box.Width / 2.0) + 1.5;
+        double ry = (box.Height / 2.0) + 1.5;
+        for (int y = box.Y; y < box.Bottom; y++)
+        {
+            for (int x = box.X; x < box.Right; x++)
+            {
+                (byte r1, byte g1, _, _) = with.At(x, y);
+                (byte r2, byte g2, _, _) = without.At(x, y);
+                if ((r1 - g1) - (r2 - g2) > 30)
+                {
+                    double dx = (x + 0.5 - cx) / rx;
+                    double dy = (y + 0.5 - cy) / ry;
+                    if ((dx * dx) + (dy * dy) <= 1.0)
+                    {
+                        inside++;
+                    }
+                    else
+                    {
+                        outside++;
+                    }
+                }
+            }
+        }
+
+        return (inside, outside);
+    }
+
+    private static int ChangedOutside(Png a, Png b, IReadOnlyList<ScreenBox> boxes)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (!Inside(boxes, x, y) && Differs(a.At(x, y), b.At(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static bool Inside(IReadOnlyList<ScreenBox> boxes, int x, int y)
+    {
+        foreach (ScreenBox box in boxes)
+        {
+            if (box.Contains(x, y))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Differs((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 40;
+
     private static double Difference(Png a, Png b, int x0, int y0, int w, int h)
     {
         int differing = 0;
@@ -94,9 +198,7 @@ public sealed class FieldPlayTests : IDisposable
         {
             for (int x = x0; x < x0 + w; x++)
             {
-                (byte r1, byte g1, byte b1, _) = a.At(x, y);
-                (byte r2, byte g2, byte b2, _) = b.At(x, y);
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 40)
+                if (Differs(a.At(x, y), b.At(x, y)))
                 {
                     differing++;
                 }
