@@ -13,9 +13,16 @@ namespace Pellomar.Desktop.Tests;
 
 /// <summary>
 /// The play field run in a real window the way the desktop build boots it, watched frame by frame until a monster is
-/// winding up a blow with its warning circle on the ground while a pickup rests in view. Then the game's clock stops,
-/// the still moment is drawn once as the game draws it and once more with the warning's and that pickup's sprites
-/// switched off, and the window closes. The game's files go to the test's folder.
+/// winding up a blow with its warning circle on the ground while a pickup rests in view, clear of everyone. Then the
+/// game's clock stops, the still moment is drawn once as the game draws it and once more with the warning's and that
+/// pickup's sprites switched off, and the window closes once a pair is accepted. The game's files go to the test's
+/// folder.
+/// <para>
+/// A pair is thrown away for a later moment when the pictures differ away from the switched-off sprites (a change the
+/// stopped clock does not hold back, such as a monster's brain choosing a new move, fell between the two draws), or
+/// when the caller's test says the warning is hidden: the monsters crowd the hero, and one of them can stand right over
+/// another's warning. A warning that is never drawn is never accepted, and the run ends in failure.
+/// </para>
 /// </summary>
 internal sealed class FieldMoment
 {
@@ -23,16 +30,33 @@ internal sealed class FieldMoment
     private const int EarliestFrame = 240;
     private const int LastFrame = 2400;
 
+    // Frames to let the field play on after a pair was thrown away, so the next try sees another moment.
+    private const int PlayOnFrames = 20;
+
+    // Pixels that may differ between the two pictures away from the switched-off sprites.
+    private const int StrayPixels = 20;
+
     private readonly TempFolder _folder;
+    private readonly Func<FieldMoment, bool> _tellShows;
     private readonly List<Enemy> _enemies = [];
     private readonly List<Collectible> _pickups = [];
+    private readonly List<Player> _heroes = [];
+    private readonly List<Spirit> _spirits = [];
+    private readonly List<(object Who, ScreenBox Box)> _characters = [];
     private int _step;
+    private int _nextTry = EarliestFrame;
+    private int _unsteady;
+    private int _hidden;
     private Enemy? _owner;
     private EnemyTell? _tell;
     private Collectible? _pickup;
     private string? _failure;
 
-    private FieldMoment(TempFolder folder) => _folder = folder;
+    private FieldMoment(TempFolder folder, Func<FieldMoment, bool> tellShows)
+    {
+        _folder = folder;
+        _tellShows = tellShows;
+    }
 
     /// <summary>The moment as the game draws it.</summary>
     public Png Shown { get; private set; } = null!;
@@ -54,12 +78,10 @@ internal sealed class FieldMoment
 
     public string PickupKind { get; private set; } = string.Empty;
 
-    /// <summary>The boxes of every sprite switched off for <see cref="Hidden"/>.</summary>
-    public IReadOnlyList<ScreenBox> HiddenBoxes => [Tell, Pickup];
-
-    public static FieldMoment Catch(TempFolder folder)
+    /// <summary>Runs the field until a still pair is accepted; <paramref name="tellShows"/> judges a pair's warning.</summary>
+    public static FieldMoment Catch(TempFolder folder, Func<FieldMoment, bool> tellShows)
     {
-        var moment = new FieldMoment(folder);
+        var moment = new FieldMoment(folder, tellShows);
         SaveFiles saves = SaveUtil.Files;
         try
         {
@@ -106,7 +128,7 @@ internal sealed class FieldMoment
         switch (_step)
         {
             case 0:
-                if (host.FramesDrawn >= EarliestFrame && Choose())
+                if (host.FramesDrawn >= _nextTry && Choose())
                 {
                     // The next frames run with no time passing: the picture stands still while the sprites go off.
                     host.Runtime.Clock.TimeScale = 0f;
@@ -114,7 +136,8 @@ internal sealed class FieldMoment
                 }
                 else if (host.FramesDrawn >= LastFrame)
                 {
-                    _failure = $"no monster wound up a blow beside a resting pickup within {LastFrame} frames";
+                    _failure = $"no monster's warning showed beside a resting pickup within {LastFrame} frames " +
+                        $"({_hidden} still moments had the warning hidden, {_unsteady} were not still)";
                     host.Exit();
                 }
 
@@ -124,8 +147,7 @@ internal sealed class FieldMoment
                 if (!_tell!.GameObject.ActiveInHierarchy || !_pickup!.isActive)
                 {
                     // The blow or the pickup ended on the frame the clock stopped: wait for the next one.
-                    host.Runtime.Clock.TimeScale = 1f;
-                    _step = 0;
+                    PlayOn(host);
                     break;
                 }
 
@@ -144,14 +166,36 @@ internal sealed class FieldMoment
                 Hidden = Grab(host, "hidden.png");
                 SetEnabled(_tell!.renderers, true);
                 SetEnabled(_pickup!.sprites, true);
-                host.Runtime.Clock.TimeScale = 1f;
-                host.Exit();
-                _step = 3;
+                if (ChangedOutside(Shown, Hidden, Tell, Pickup) > StrayPixels)
+                {
+                    _unsteady++;
+                    PlayOn(host);
+                }
+                else if (!_tellShows(this))
+                {
+                    _hidden++;
+                    PlayOn(host);
+                }
+                else
+                {
+                    host.Runtime.Clock.TimeScale = 1f;
+                    host.Exit();
+                    _step = 3;
+                }
+
                 break;
         }
     }
 
-    // A monster with its warning out, and a pickup lying still on the screen clear of the warning.
+    private void PlayOn(MonoGameHost host)
+    {
+        host.Runtime.Clock.TimeScale = 1f;
+        _nextTry = host.FramesDrawn + PlayOnFrames;
+        _step = 0;
+    }
+
+    // The monster whose warning the other characters cover least, and a pickup lying still on the screen clear of the
+    // warning and of everyone who could stand in front of it.
     private bool Choose()
     {
         if (Camera.Main is not { } camera)
@@ -161,8 +205,31 @@ internal sealed class FieldMoment
 
         _enemies.Clear();
         _pickups.Clear();
+        _heroes.Clear();
+        _spirits.Clear();
         EngineObject.FindObjectsOfType(_enemies);
         EngineObject.FindObjectsOfType(_pickups);
+        EngineObject.FindObjectsOfType(_heroes);
+        EngineObject.FindObjectsOfType(_spirits);
+        _characters.Clear();
+        foreach (Enemy enemy in _enemies)
+        {
+            _characters.Add((enemy, BoxOf(enemy.renderers, camera)));
+        }
+
+        foreach (Player hero in _heroes)
+        {
+            _characters.Add((hero, BoxOf(hero.renderers, camera)));
+        }
+
+        foreach (Spirit spirit in _spirits)
+        {
+            _characters.Add((spirit, BoxOf(spirit.renderers, camera)));
+        }
+
+        Enemy? owner = null;
+        ScreenBox tellBox = default;
+        double leastCovered = double.MaxValue;
         foreach (Enemy enemy in _enemies)
         {
             if (enemy.tell is not { } tell || !tell.GameObject.ActiveInHierarchy)
@@ -170,33 +237,74 @@ internal sealed class FieldMoment
                 continue;
             }
 
-            ScreenBox tellBox = BoxOf(tell.renderers, camera);
-            if (tellBox.IsEmpty || !tellBox.IsWithin(camera.PixelWidth, camera.PixelHeight))
+            ScreenBox box = BoxOf(tell.renderers, camera);
+            double covered = box.IsEmpty ? double.MaxValue : CoveredShare(box, enemy);
+            if (box.IsWithin(camera.PixelWidth, camera.PixelHeight) && covered < leastCovered)
+            {
+                owner = enemy;
+                tellBox = box;
+                leastCovered = covered;
+            }
+        }
+
+        if (owner is null)
+        {
+            return false;
+        }
+
+        foreach (Collectible pickup in _pickups)
+        {
+            if (!pickup.isActive || pickup.type == Collectible.Type.INVISIBLE_GOLD || pickup.cachedCollider is not { Enabled: true })
             {
                 continue;
             }
 
-            foreach (Collectible pickup in _pickups)
+            ScreenBox box = BoxOf(pickup.sprites, camera);
+            if (!box.IsEmpty && box.IsWithin(camera.PixelWidth, camera.PixelHeight) && !box.Intersects(tellBox) && CoveredShare(box, null) == 0)
             {
-                if (!pickup.isActive || pickup.type == Collectible.Type.INVISIBLE_GOLD || pickup.cachedCollider is not { Enabled: true })
-                {
-                    continue;
-                }
-
-                ScreenBox pickupBox = BoxOf(pickup.sprites, camera);
-                if (!pickupBox.IsEmpty && pickupBox.IsWithin(camera.PixelWidth, camera.PixelHeight) && !pickupBox.Intersects(tellBox))
-                {
-                    _owner = enemy;
-                    _tell = tell;
-                    _pickup = pickup;
-                    TellOwner = enemy.GameObject.Name;
-                    PickupKind = pickup.type.ToString();
-                    return true;
-                }
+                _owner = owner;
+                _tell = owner.tell;
+                _pickup = pickup;
+                TellOwner = owner.GameObject.Name;
+                PickupKind = pickup.type.ToString();
+                return true;
             }
         }
 
         return false;
+    }
+
+    // The share of the box under the boxes of the characters other than the one named (a rough sum: where two
+    // characters overlap, it counts twice).
+    private double CoveredShare(ScreenBox box, object? except)
+    {
+        long covered = 0;
+        foreach ((object who, ScreenBox character) in _characters)
+        {
+            if (!ReferenceEquals(who, except))
+            {
+                covered += box.Intersection(character).Area;
+            }
+        }
+
+        return (double)covered / box.Area;
+    }
+
+    private static int ChangedOutside(Png a, Png b, ScreenBox first, ScreenBox second)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (!first.Contains(x, y) && !second.Contains(x, y) && Png.Differ(a.At(x, y), b.At(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
     }
 
     private static ScreenBox BoxOf(SpriteRenderer[] renderers, Camera camera)

@@ -20,6 +20,16 @@ internal readonly record struct ScreenBox(int X, int Y, int Width, int Height)
 
     public bool IsWithin(int width, int height) => X >= 0 && Y >= 0 && Right <= width && Bottom <= height;
 
+    /// <summary>The part both boxes cover; empty when they do not meet.</summary>
+    public ScreenBox Intersection(ScreenBox other)
+    {
+        int left = Math.Max(X, other.X);
+        int top = Math.Max(Y, other.Y);
+        int right = Math.Min(Right, other.Right);
+        int bottom = Math.Min(Bottom, other.Bottom);
+        return right > left && bottom > top ? new ScreenBox(left, top, right - left, bottom - top) : default;
+    }
+
     public ScreenBox Union(ScreenBox other)
     {
         if (IsEmpty)
