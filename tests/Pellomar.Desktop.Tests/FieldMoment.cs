@@ -15,13 +15,13 @@ namespace Pellomar.Desktop.Tests;
 /// The play field run in a real window the way the desktop build boots it, watched frame by frame until a monster is
 /// winding up a blow with its warning circle on the ground while a pickup rests in view, clear of everyone. Then the
 /// game's clock stops, the still moment is drawn once as the game draws it and once more with the warning's and that
-/// pickup's sprites switched off, and the window closes once a pair is accepted. The game's files go to the test's
-/// folder.
+/// pickup's sprites switched off, then once for each monster look asked for with that look's sprites switched off,
+/// and the window closes. The game's files go to the test's folder.
 /// <para>
-/// A pair is thrown away for a later moment when the pictures differ away from the switched-off sprites (a change the
-/// stopped clock does not hold back, such as a monster's brain choosing a new move, fell between the two draws), or
-/// when the caller's test says the warning is hidden: the monsters crowd the hero, and one of them can stand right over
-/// another's warning. A warning that is never drawn is never accepted, and the run ends in failure.
+/// A moment is thrown away for a later one when a picture differs from the first away from the switched-off sprites
+/// (a change the stopped clock does not hold back, such as a monster's brain choosing a new move, fell between the
+/// draws), or when the caller's test says the warning is hidden: the monsters crowd the hero, and one of them can
+/// stand right over another's warning. A warning that is never drawn is never accepted, and the run ends in failure.
 /// </para>
 /// </summary>
 internal sealed class FieldMoment
@@ -30,14 +30,20 @@ internal sealed class FieldMoment
     private const int EarliestFrame = 240;
     private const int LastFrame = 2400;
 
-    // Frames to let the field play on after a pair was thrown away, so the next try sees another moment.
+    // Frames to let the field play on after a moment was thrown away, so the next try sees another.
     private const int PlayOnFrames = 20;
 
-    // Pixels that may differ between the two pictures away from the switched-off sprites.
+    // The step once every picture is taken; the window closes after the frame.
+    private const int Done = -1;
+
+    // Pixels in which a picture may differ from the first away from its switched-off sprites.
     private const int StrayPixels = 20;
 
     private readonly TempFolder _folder;
     private readonly Func<FieldMoment, bool> _tellShows;
+    private readonly string[] _lookNames;
+    private readonly List<ScreenBox>[] _lookBoxes;
+    private readonly Png[] _lookPictures;
     private readonly List<Enemy> _enemies = [];
     private readonly List<Collectible> _pickups = [];
     private readonly List<Player> _heroes = [];
@@ -52,10 +58,13 @@ internal sealed class FieldMoment
     private Collectible? _pickup;
     private string? _failure;
 
-    private FieldMoment(TempFolder folder, Func<FieldMoment, bool> tellShows)
+    private FieldMoment(TempFolder folder, Func<FieldMoment, bool> tellShows, string[] looks)
     {
         _folder = folder;
         _tellShows = tellShows;
+        _lookNames = looks;
+        _lookBoxes = [.. looks.Select(_ => new List<ScreenBox>())];
+        _lookPictures = new Png[looks.Length];
     }
 
     /// <summary>The moment as the game draws it.</summary>
@@ -78,10 +87,20 @@ internal sealed class FieldMoment
 
     public string PickupKind { get; private set; } = string.Empty;
 
-    /// <summary>Runs the field until a still pair is accepted; <paramref name="tellShows"/> judges a pair's warning.</summary>
-    public static FieldMoment Catch(TempFolder folder, Func<FieldMoment, bool> tellShows)
+    /// <summary>
+    /// For each monster look asked for, by name: the moment without that look's monsters, and where the sprites of
+    /// those in view project.
+    /// </summary>
+    public IReadOnlyDictionary<string, (Png Hidden, IReadOnlyList<ScreenBox> Boxes)> Looks =>
+        _lookNames.Select((name, i) => (name, i)).ToDictionary(p => p.name, p => (_lookPictures[p.i], (IReadOnlyList<ScreenBox>)_lookBoxes[p.i]));
+
+    /// <summary>
+    /// Runs the field until a still moment is accepted; <paramref name="tellShows"/> judges the warning in its first
+    /// pair, <paramref name="looks"/> name the monsters (by object name) drawn without in turn.
+    /// </summary>
+    public static FieldMoment Catch(TempFolder folder, Func<FieldMoment, bool> tellShows, params string[] looks)
     {
-        var moment = new FieldMoment(folder, tellShows);
+        var moment = new FieldMoment(folder, tellShows, looks);
         SaveFiles saves = SaveUtil.Files;
         try
         {
@@ -125,6 +144,11 @@ internal sealed class FieldMoment
 
     private void Step(MonoGameHost host)
     {
+        if (_step == Done)
+        {
+            return;
+        }
+
         switch (_step)
         {
             case 0:
@@ -156,6 +180,7 @@ internal sealed class FieldMoment
                 Pickup = BoxOf(_pickup.sprites, camera);
                 Vector3 feet = camera.WorldToScreenPoint(_owner!.Transform.Position);
                 TellOwnerAt = ((int)MathF.Round(feet.X), (int)MathF.Round(camera.PixelHeight - feet.Y));
+                FindLooks(camera);
                 Shown = Grab(host, "shown.png");
                 SetEnabled(_tell.renderers, false);
                 SetEnabled(_pickup.sprites, false);
@@ -166,7 +191,7 @@ internal sealed class FieldMoment
                 Hidden = Grab(host, "hidden.png");
                 SetEnabled(_tell!.renderers, true);
                 SetEnabled(_pickup!.sprites, true);
-                if (ChangedOutside(Shown, Hidden, Tell, Pickup) > StrayPixels)
+                if (ChangedOutside(Shown, Hidden, [Tell, Pickup]) > StrayPixels)
                 {
                     _unsteady++;
                     PlayOn(host);
@@ -178,12 +203,70 @@ internal sealed class FieldMoment
                 }
                 else
                 {
-                    host.Runtime.Clock.TimeScale = 1f;
-                    host.Exit();
-                    _step = 3;
+                    NextLook(host, 0);
                 }
 
                 break;
+
+            default:
+                // Step 3 + i: the picture without look i.
+                int look = _step - 3;
+                _lookPictures[look] = Grab(host, $"without-{look}.png");
+                SetLookEnabled(look, true);
+                if (ChangedOutside(Shown, _lookPictures[look], _lookBoxes[look]) > StrayPixels)
+                {
+                    _unsteady++;
+                    PlayOn(host);
+                    break;
+                }
+
+                NextLook(host, look + 1);
+                break;
+        }
+    }
+
+    // Switches the look's monsters off for the next picture, or ends the run when every look is drawn without.
+    private void NextLook(MonoGameHost host, int look)
+    {
+        if (look == _lookNames.Length)
+        {
+            host.Runtime.Clock.TimeScale = 1f;
+            host.Exit();
+            _step = Done;
+            return;
+        }
+
+        SetLookEnabled(look, false);
+        _step = 3 + look;
+    }
+
+    private void FindLooks(Camera camera)
+    {
+        for (int i = 0; i < _lookNames.Length; i++)
+        {
+            _lookBoxes[i].Clear();
+            foreach (Enemy enemy in _enemies)
+            {
+                if (enemy.GameObject.Name == _lookNames[i])
+                {
+                    ScreenBox box = BoxOf(enemy.renderers, camera);
+                    if (!box.IsEmpty)
+                    {
+                        _lookBoxes[i].Add(box);
+                    }
+                }
+            }
+        }
+    }
+
+    private void SetLookEnabled(int look, bool enabled)
+    {
+        foreach (Enemy enemy in _enemies)
+        {
+            if (enemy.GameObject.Name == _lookNames[look])
+            {
+                SetEnabled(enemy.renderers, enabled);
+            }
         }
     }
 
@@ -290,14 +373,14 @@ internal sealed class FieldMoment
         return (double)covered / box.Area;
     }
 
-    private static int ChangedOutside(Png a, Png b, ScreenBox first, ScreenBox second)
+    private static int ChangedOutside(Png a, Png b, IReadOnlyList<ScreenBox> boxes)
     {
         int n = 0;
         for (int y = 0; y < a.Height; y++)
         {
             for (int x = 0; x < a.Width; x++)
             {
-                if (!first.Contains(x, y) && !second.Contains(x, y) && Png.Differ(a.At(x, y), b.At(x, y)))
+                if (!ScreenBox.AnyContains(boxes, x, y) && Png.Differ(a.At(x, y), b.At(x, y)))
                 {
                     n++;
                 }

@@ -19,22 +19,15 @@ public sealed class FieldPlayTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [DrivenWindowFact]
-    public void The_field_shows_the_hero_and_its_monsters_and_held_arrow_keys_walk_the_hero_with_the_camera()
+    public void The_field_shows_the_hero_in_the_middle_and_held_arrow_keys_walk_the_hero_with_the_camera()
     {
         string still = _folder.File("still.png");
         (int exitCode, string output) = DesktopProcess.Run(_folder, "--scene", "Field", "--frames", StillFrames, "--screenshot", still);
         Assert.True(exitCode == 0, output);
         Png first = Png.Load(still);
 
-        // The hero's ginger fur at the centre of the screen, and around it the murk blobs' violet, the spore caps' red
-        // and the reed crabs' orange. Health bars and flowers alone give about a thousand red and five hundred orange.
+        // The hero's ginger fur at the centre of the screen (its monsters are looked for in the still moment below).
         Assert.True(Count(first, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
-        int violet = Count(first, 0, 0, first.Width, first.Height, IsViolet);
-        int capRed = Count(first, 0, 0, first.Width, first.Height, IsCapRed);
-        int crabOrange = Count(first, 0, 0, first.Width, first.Height, IsCrabOrange);
-        Assert.True(violet > 1500, $"murk blobs are in view ({violet})");
-        Assert.True(capRed > 2500, $"spore caps are in view ({capRed})");
-        Assert.True(crabOrange > 2500, $"reed crabs are in view ({crabOrange})");
 
         string walked = _folder.File("walked.png");
         Task<(int, string)> run = Task.Run(() => DesktopProcess.Run(_folder, "--scene", "Field", "--frames", WalkedFrames, "--screenshot", walked));
@@ -52,16 +45,28 @@ public sealed class FieldPlayTests : IDisposable
     }
 
     [WindowFact]
-    public void A_monster_winding_up_shows_its_warning_circle_and_a_resting_pickup_is_drawn_where_each_lies()
+    public void The_field_draws_each_monster_look_a_monsters_warning_circle_and_a_resting_pickup_where_each_stands()
     {
         // One still moment drawn twice: as the game draws it, and with the warning's and the pickup's sprites switched
         // off; the two pictures differ nowhere else. The ring lies on the ground around the monster's feet, partly
         // under the monster, and its coral shows through wherever the monster leaves the ground bare. The moment taken
         // is the first in which it shows: a warning that is never drawn fails here.
-        FieldMoment moment = FieldMoment.Catch(_folder, static m => Redder(m.Shown, m.Hidden, m.Tell).Inside > m.Tell.Width + m.Tell.Height);
+        FieldMoment moment = FieldMoment.Catch(
+            _folder, static m => Redder(m.Shown, m.Hidden, m.Tell).Inside > m.Tell.Width + m.Tell.Height, "MurkBlob", "Sporecap", "ReedCrab");
         Png shown = moment.Shown;
         Png hidden = moment.Hidden;
         Assert.True(Count(shown, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
+
+        // Around it the murk blobs' violet, the spore caps' red and the reed crabs' orange: drawn without a look's
+        // monsters, the moment loses pixels of that look's colour where they stand.
+        (string Look, Func<(byte R, byte G, byte B, byte A), bool> Colour)[] looks =
+            [("MurkBlob", IsViolet), ("Sporecap", IsCapRed), ("ReedCrab", IsCrabOrange)];
+        foreach ((string look, Func<(byte R, byte G, byte B, byte A), bool> colour) in looks)
+        {
+            (Png without, IReadOnlyList<ScreenBox> boxes) = moment.Looks[look];
+            int lost = Lost(shown, without, boxes, colour);
+            Assert.True(lost > 400, $"the {look} monsters in view ({boxes.Count}) draw {lost} pixels of their colour");
+        }
 
         // The warning is a circle where its owner stands: none of it falls outside the circle its sprites project to.
         ScreenBox tell = moment.Tell;
@@ -149,6 +154,24 @@ public sealed class FieldPlayTests : IDisposable
         }
 
         return (inside, outside);
+    }
+
+    // Pixels inside the boxes that show the colour in the first picture and something else in the second.
+    private static int Lost(Png with, Png without, IReadOnlyList<ScreenBox> boxes, Func<(byte R, byte G, byte B, byte A), bool> colour)
+    {
+        int n = 0;
+        for (int y = 0; y < with.Height; y++)
+        {
+            for (int x = 0; x < with.Width; x++)
+            {
+                if (ScreenBox.AnyContains(boxes, x, y) && colour(with.At(x, y)) && Png.Differ(with.At(x, y), without.At(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
     }
 
     private static double Difference(Png a, Png b, int x0, int y0, int w, int h)

@@ -16,6 +16,19 @@ internal readonly record struct ScreenBox(int X, int Y, int Width, int Height)
 
     public bool Contains(int x, int y) => x >= X && x < Right && y >= Y && y < Bottom;
 
+    public static bool AnyContains(IReadOnlyList<ScreenBox> boxes, int x, int y)
+    {
+        foreach (ScreenBox box in boxes)
+        {
+            if (box.Contains(x, y))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public bool Intersects(ScreenBox other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
 
     public bool IsWithin(int width, int height) => X >= 0 && Y >= 0 && Right <= width && Bottom <= height;
