@@ -26,8 +26,8 @@ namespace Pellomar.Desktop.Tests;
 /// </summary>
 internal sealed class FieldMoment
 {
-    // The monsters need a few seconds to come up to the hero; a warning shows in about one frame in four after that.
-    private const int EarliestFrame = 240;
+    // A warning shows in about one frame in four once the monsters have come up to the hero, a few seconds in; the
+    // hero, standing still under their blows, falls asleep some seconds later and wakes at the catnap spot.
     private const int LastFrame = 2400;
 
     // Frames to let the field play on after a moment was thrown away, so the next try sees another.
@@ -50,13 +50,14 @@ internal sealed class FieldMoment
     private readonly List<Spirit> _spirits = [];
     private readonly List<(object Who, ScreenBox Box)> _characters = [];
     private int _step;
-    private int _nextTry = EarliestFrame;
+    private int _nextTry;
     private int _unsteady;
     private int _hidden;
     private Enemy? _owner;
     private EnemyTell? _tell;
     private Collectible? _pickup;
     private string? _failure;
+    private Game? _game;
 
     private FieldMoment(TempFolder folder, Func<FieldMoment, bool> tellShows, string[] looks)
     {
@@ -123,8 +124,8 @@ internal sealed class FieldMoment
     private void Start(MonoGameHost host)
     {
         var paths = new AppPaths(_ => null, _folder.File("game-data"));
-        Game game = GameBoot.Start(host.Runtime, new GameBootOptions { Paths = paths, FirstScene = "Field" });
-        Frontend.FrontendMenus.Install(game);
+        _game = GameBoot.Start(host.Runtime, new GameBootOptions { Paths = paths, FirstScene = "Field" });
+        Frontend.FrontendMenus.Install(_game);
     }
 
     private void Watch(MonoGameHost host)
@@ -277,11 +278,12 @@ internal sealed class FieldMoment
         _step = 0;
     }
 
-    // The monster whose warning the other characters cover least, and a pickup lying still on the screen clear of the
-    // warning and of everyone who could stand in front of it.
+    // While the field is in plain view (no fade over it, the hero awake): the monster whose warning the other
+    // characters cover least, and a pickup lying still on the screen clear of the warning and of everyone who could
+    // stand in front of it.
     private bool Choose()
     {
-        if (Camera.Main is not { } camera)
+        if (Camera.Main is not { } camera || _game?.sceneManager is not { IsInTransition: false } || _game.m_Player is not { IsDead: false })
         {
             return false;
         }

@@ -10,8 +10,10 @@ namespace Pellomar.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class FieldPlayTests : IDisposable
 {
-    // The still picture is taken once the three nearest kinds have come up; the walked one after the key was held and let go.
-    private const string StillFrames = "240";
+    // The still picture is taken once the field has faded in, and well before the monsters have worn the hero out
+    // (some five seconds of play; a loaded machine draws fewer frames in that time); the walked one after the key was
+    // held and let go.
+    private const string StillFrames = "120";
     private const string WalkedFrames = "480";
 
     private readonly TempFolder _folder = new("field");
