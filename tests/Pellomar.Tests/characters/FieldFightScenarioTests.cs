@@ -81,10 +81,32 @@ public sealed class FieldFightScenarioTests : IDisposable
         int gold = Game.gameData.player.currency.gold.Value;
         Step("walking over the dropped orbs collects them and the experience levels the hero up", () =>
         {
-            for (int i = 0; i < 600 && !_hero.Contains(PlayerEvent.EventType.LEVELED_UP); i++)
+            // The monsters spawn at random, and three of the kinds that give the least experience fall short of
+            // the next level: once every orb is picked up, the hero fights one more and gathers again. Drops and
+            // the level are what this step checks; the hero's health is kept full here, its fall is the next step's.
+            int fullHealth = Combat.hp.GetModifiedStatValue();
+            for (int round = 0; round < 4 && !_hero.Contains(PlayerEvent.EventType.LEVELED_UP); round++)
             {
-                WalkTowards(NearestDrop() ?? Map.position.Value);
-                _game.Host.RunFrame();
+                if (round > 0)
+                {
+                    int deaths = _deaths.Count;
+                    FightUntil(
+                        () =>
+                        {
+                            Combat.currentHealth.Value = fullHealth;
+                            return _deaths.Count > deaths;
+                        },
+                        30f);
+                }
+
+                for (int i = 0, bare = 0; i < 600 && bare < 60 && !_hero.Contains(PlayerEvent.EventType.LEVELED_UP); i++)
+                {
+                    Vector3? drop = NearestDrop();
+                    bare = drop is null ? bare + 1 : 0;
+                    WalkTowards(drop ?? Map.position.Value);
+                    Combat.currentHealth.Value = fullHealth;
+                    _game.Host.RunFrame();
+                }
             }
 
             ReleaseAll();
