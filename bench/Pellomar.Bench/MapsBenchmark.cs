@@ -18,7 +18,8 @@ namespace Pellomar.Bench;
 /// dungeon (goal: under 150 ms). With a display (run it under <c>xvfb-run</c>), it then starts itself in a real
 /// window <c>--runs</c> times and times the overworld from the start of its load to its first drawn frame (goal:
 /// under 500 ms), the first of those processes also every cave and dungeon entered from it to its first drawn
-/// frame; <c>--headless</c> leaves the windows out.
+/// frame, with the time the runtime spent compiling code meanwhile (on any thread); <c>--headless</c> leaves the
+/// windows out.
 /// </summary>
 public static class MapsBenchmark
 {
@@ -88,7 +89,8 @@ public static class MapsBenchmark
         var cold = new List<double>();
         var warm = new List<double>();
         var coldActive = new List<double>();
-        var caveDrawn = new List<(string Cave, double Ms)>();
+        var coldCompiling = new List<double>();
+        var caveDrawn = new List<(string Cave, double Ms, double Compiling)>();
         for (int run = 0; run < runs; run++)
         {
             // The first process also walks into every cave and dungeon; the others time the overworld alone.
@@ -96,17 +98,18 @@ public static class MapsBenchmark
             foreach (string line in output.Split('\n'))
             {
                 string[] parts = line.Trim().Split(' ');
-                if (parts.Length == 3 && parts[0].StartsWith("cave-", StringComparison.Ordinal))
+                if (parts.Length == 4 && parts[0].StartsWith("cave-", StringComparison.Ordinal))
                 {
-                    caveDrawn.Add((parts[0]["cave-".Length..], double.Parse(parts[1], CultureInfo.InvariantCulture)));
+                    caveDrawn.Add((parts[0]["cave-".Length..], double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[3], CultureInfo.InvariantCulture)));
                 }
 
-                if (parts.Length == 3 && parts[0] is "overworld-cold" or "overworld-warm")
+                if (parts.Length == 4 && parts[0] is "overworld-cold" or "overworld-warm")
                 {
                     (parts[0] == "overworld-cold" ? cold : warm).Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
                     if (parts[0] == "overworld-cold")
                     {
                         coldActive.Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
+                        coldCompiling.Add(double.Parse(parts[3], CultureInfo.InvariantCulture));
                     }
                 }
             }
@@ -119,14 +122,14 @@ public static class MapsBenchmark
 
         double first = Growth.Median(cold);
         Console.WriteLine(FormattableString.Invariant($"maps, window: the overworld from the start of its load to its first drawn frame, median of {cold.Count} processes"));
-        Console.WriteLine(FormattableString.Invariant($"  first load in a fresh process: {first:0} ms (goal under {OverworldGoal:0} ms: {(first < OverworldGoal ? "met" : "missed")}; runs {string.Join(", ", cold.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))}), of which {Growth.Median(coldActive):0} ms until the scene was active"));
+        Console.WriteLine(FormattableString.Invariant($"  first load in a fresh process: {first:0} ms (goal under {OverworldGoal:0} ms: {(first < OverworldGoal ? "met" : "missed")}; runs {string.Join(", ", cold.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))}), of which {Growth.Median(coldActive):0} ms until the scene was active; {Growth.Median(coldCompiling):0} ms of compiling code"));
         Console.WriteLine(FormattableString.Invariant($"  loaded again after a cave: {Growth.Median(warm):0} ms (runs {string.Join(", ", warm.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))})"));
         if (caveDrawn.Count > 0)
         {
-            (string cave, double ms) = caveDrawn.MaxBy(c => c.Ms);
+            (string cave, double ms, _) = caveDrawn.MaxBy(c => c.Ms);
             Console.WriteLine(FormattableString.Invariant($"maps, window: each cave and dungeon entered from the overworld to its first drawn frame (one process): median {Growth.Median([.. caveDrawn.Select(c => c.Ms)]):0} ms, slowest {cave} {ms:0} ms (goal under {CaveGoal:0} ms: {(ms < CaveGoal ? "met" : "missed")}), {caveDrawn.Count} maps"));
             Console.WriteLine("  slowest five: " + string.Join(", ", caveDrawn.OrderByDescending(c => c.Ms).Take(5).Select(c => FormattableString.Invariant($"{c.Cave} {c.Ms:0}"))) +
-                FormattableString.Invariant($"; the first entered ({caveDrawn[0].Cave}) also pays for the first cave of the process"));
+                FormattableString.Invariant($"; the first entered ({caveDrawn[0].Cave}, {caveDrawn[0].Ms:0} ms, {caveDrawn[0].Compiling:0} ms of compiling code) also pays for the first cave of the process"));
         }
     }
 
@@ -159,6 +162,7 @@ public static class MapsBenchmark
         Game? game = null;
         long frameStart = 0;
         long loadStart = 0;
+        TimeSpan compiledAtStart = TimeSpan.Zero;
         string? activated = null;
         long activatedAt = 0;
         bool requested = false;
@@ -215,6 +219,7 @@ public static class MapsBenchmark
             if (loadStart == 0 && scenes is { IsInTransition: true, transition: >= 1f })
             {
                 loadStart = frameStart;
+                compiledAtStart = System.Runtime.JitInfo.GetCompilationTime();
             }
 
             (string scene, string report, _) = steps.Peek();
@@ -222,7 +227,7 @@ public static class MapsBenchmark
             {
                 if (report.Length > 0)
                 {
-                    Console.WriteLine(FormattableString.Invariant($"{report} {Stopwatch.GetElapsedTime(loadStart, now).TotalMilliseconds:0.0} {Stopwatch.GetElapsedTime(loadStart, activatedAt).TotalMilliseconds:0.0}"));
+                    Console.WriteLine(FormattableString.Invariant($"{report} {Stopwatch.GetElapsedTime(loadStart, now).TotalMilliseconds:0.0} {Stopwatch.GetElapsedTime(loadStart, activatedAt).TotalMilliseconds:0.0} {(System.Runtime.JitInfo.GetCompilationTime() - compiledAtStart).TotalMilliseconds:0.0}"));
                 }
 
                 steps.Dequeue();

@@ -27,6 +27,13 @@ public sealed class RenderQueue : EngineModule, IFrameStep
     /// <summary>The number of renderers enabled on active objects.</summary>
     public int RendererCount => _renderables.Count;
 
+    /// <summary>
+    /// Set while something opaque covers the whole screen (the mask of a scene change while the next scene loads):
+    /// the list is built without a camera, so no renderer is visited and the backend draws no world, none of which
+    /// would be seen. The scenes behind go on running as before.
+    /// </summary>
+    public bool WorldCovered { get; set; }
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public Camera? MainCamera
     {
@@ -64,7 +71,7 @@ public sealed class RenderQueue : EngineModule, IFrameStep
     {
         RenderList list = List;
         list.Clear();
-        Camera? camera = MainCamera;
+        Camera? camera = WorldCovered ? null : MainCamera;
         list.Camera = camera;
         if (camera is null)
         {

@@ -118,14 +118,14 @@ public static class SceneDocumentLoader
 
         try
         {
-            Tiled.ConvertedMaps.Converted map = Tiled.ConvertedMaps.Get(file, label, sceneName);
+            JsonDocument json = Tiled.ConvertedMaps.Take(file, label, sceneName, out Tiled.ConvertedMaps.Converted map);
             foreach (string line in map.Problems)
             {
                 Log.Error(line);
             }
 
             problem = string.Empty;
-            return SceneDocument.Parse(path, label, map.Scene);
+            return new SceneDocument(path, label, json);
         }
         catch (JsonException ex)
         {

@@ -13,8 +13,11 @@ internal sealed class SceneLoadingModule : EngineModule, IFrameStep
     private readonly List<SceneLoadOperation> _operations = [];
     private readonly List<SceneLoadOperation> _finished = [];
 
-    /// <summary>Objects and components built per frame for each loading scene.</summary>
-    public int WorkPerFrame { get; set; } = 2000;
+    /// <summary>
+    /// Objects and components built per frame for each loading scene. Enough for any of the game's maps in one frame:
+    /// a load happens behind an opaque fade, and each frame it spans costs a whole frame of the scene still shown.
+    /// </summary>
+    public int WorkPerFrame { get; set; } = 16000;
 
     public void Add(SceneLoadOperation operation) => _operations.Add(operation);
 

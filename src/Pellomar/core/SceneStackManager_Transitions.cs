@@ -20,6 +20,7 @@ public partial class SceneStackManager
         // The map is converted on a worker thread while the screen fades out.
         Scenes.PrefetchScene(name);
         yield return FadeOut(color, announce: false);
+        CoverWorld(color);
         Scene? previous = sceneStack.Count > 0 ? sceneStack.Peek() : null;
         if (previous is not null)
         {
@@ -56,6 +57,7 @@ public partial class SceneStackManager
         // The map is converted on a worker thread while the screen fades out.
         Scenes.PrefetchScene(name);
         yield return FadeOut(color, announce: true);
+        CoverWorld(color);
         yield return Load(name, onProgress);
         if (!Loaded(name, out Scene? scene))
         {
@@ -97,6 +99,7 @@ public partial class SceneStackManager
 
     private IEnumerator FadeOut(Color color, bool announce)
     {
+        UncoverWorld();
         IsInTransition = true;
         if (effect is not null)
         {
@@ -119,6 +122,7 @@ public partial class SceneStackManager
 
     private void FadeIn(SceneEvent.EventType? completed)
     {
+        UncoverWorld();
         SetTransition(1f);
         Tweens.To(() => transition, SetTransition, 0f, FadeSeconds).SetUpdate(TweenUpdate.Unscaled).OnComplete(() =>
         {
@@ -186,6 +190,7 @@ public partial class SceneStackManager
             yield return null;
         }
 
+        UncoverWorld();
         Scenes.SetActiveScene(scene);
         SceneDefinition definition = GetSceneInfo(scene.Name);
         if (!IsPlayingType(definition.type))
@@ -199,6 +204,18 @@ public partial class SceneStackManager
         SceneInfo? info = Scenes.FindWithTag(SceneInfo.SceneSettingsTag)?.GetComponent<SceneInfo>();
         Game.gameStream.Publish(new SystemEvent { type = SystemEvent.EventType.SCENE_ACTIVATED, info = info });
     }
+
+    // While the next scene loads behind an opaque mask, the world below it is not drawn: nothing of it would show,
+    // and each frame of the load would pay for a whole picture of the scene being left.
+    private void CoverWorld(Color color)
+    {
+        if (effect is not null && color.A >= 1f && transition >= 1f)
+        {
+            EngineRuntime.Current.GetModule<RenderQueue>().WorldCovered = true;
+        }
+    }
+
+    private static void UncoverWorld() => EngineRuntime.Current.GetModule<RenderQueue>().WorldCovered = false;
 
     private static void Publish(SceneEvent.EventType type) => Game.gameStream.Publish(new SceneEvent { type = type });
 }

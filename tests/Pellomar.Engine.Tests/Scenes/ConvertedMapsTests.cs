@@ -57,11 +57,40 @@ public sealed class ConvertedMapsTests : IDisposable
     }
 
     [Fact]
+    public void Each_load_of_a_map_gets_a_document_of_its_own_equal_to_a_fresh_conversion_whether_parsed_ahead_or_not()
+    {
+        Write("terrain.tsj", Tileset, 10);
+        string map = Write("Twice.tmj", Map("Ground"), 10);
+        byte[] fresh = TiledMapConverter.Convert("Maps/Twice.tmj", "Twice", File.ReadAllBytes(map), name => File.ReadAllBytes(_folder.File(name)), []);
+        string expected = JsonDocument.Parse(fresh).RootElement.GetRawText();
+
+        // Parsed ahead on a worker and taken by the first load; the second load, not prefetched, parses the kept
+        // bytes; the third is prefetched again. Disposing one load's document leaves the others whole.
+        ConvertedMaps.Prefetch(map, "Maps/Twice.tmj", "Twice");
+        JsonDocument first = ConvertedMaps.Take(map, "Maps/Twice.tmj", "Twice", out _);
+        JsonDocument second = ConvertedMaps.Take(map, "Maps/Twice.tmj", "Twice", out _);
+        ConvertedMaps.Prefetch(map, "Maps/Twice.tmj", "Twice");
+        JsonDocument third = ConvertedMaps.Take(map, "Maps/Twice.tmj", "Twice", out _);
+        Assert.Equal(3, new HashSet<JsonDocument>([first, second, third], ReferenceEqualityComparer.Instance).Count);
+        first.Dispose();
+        Assert.Equal(expected, second.RootElement.GetRawText());
+        second.Dispose();
+        Assert.Equal(expected, third.RootElement.GetRawText());
+        third.Dispose();
+
+        // A document parsed ahead of an edit is not handed to the load after it.
+        ConvertedMaps.Prefetch(map, "Maps/Twice.tmj", "Twice");
+        Write("Twice.tmj", Map("Shore"), 5);
+        using JsonDocument edited = ConvertedMaps.Take(map, "Maps/Twice.tmj", "Twice", out _);
+        Assert.Contains("Shore", edited.RootElement.GetRawText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_broken_map_prefetched_still_fails_when_it_loads()
     {
         string map = Write("Broken.tmj", "{ \"type\": \"map\", ", 10);
         ConvertedMaps.Prefetch(map, "Maps/Broken.tmj", "Broken");
-        Assert.ThrowsAny<JsonException>(() => ConvertedMaps.Get(map, "Maps/Broken.tmj", "Broken"));
+        Assert.ThrowsAny<JsonException>(() => ConvertedMaps.Take(map, "Maps/Broken.tmj", "Broken", out _));
         Assert.ThrowsAny<JsonException>(() => ConvertedMaps.Get(map, "Maps/Broken.tmj", "Broken"));
     }
 }

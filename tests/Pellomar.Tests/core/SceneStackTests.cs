@@ -1,10 +1,14 @@
 using Pellomar.Core;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Rendering;
 using R3;
 
 namespace Pellomar.Tests.Core;
 
-/// <summary>The scene stack's edge cases: names outside the database, refused pops, bad names, paused time, interruption.</summary>
+/// <summary>
+/// The scene stack's edge cases: names outside the database, refused pops, bad names, paused time, interruption, the
+/// world left undrawn behind an opaque mask while the next scene loads.
+/// </summary>
 public sealed class SceneStackTests
 {
     [Theory]
@@ -55,6 +59,7 @@ public sealed class SceneStackTests
         Assert.True(game.Scenes.sceneStack.Peek().GetRootGameObjects()[0].ActiveSelf);
         Assert.False(game.Scenes.effect!.GameObject.ActiveSelf);
         Assert.True(game.Game.IsPlayViewActive);
+        Assert.False(game.Host.Runtime.GetModule<RenderQueue>().WorldCovered);
     }
 
     [Fact]
@@ -88,6 +93,41 @@ public sealed class SceneStackTests
         Assert.Empty(progress);
         Assert.Equal("TestTitle", Assert.Single(game.Scenes.sceneStack).Name);
         Assert.False(game.Game.IsPlayViewActive);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.6f, false)]
+    public void While_a_pushed_scene_loads_behind_an_opaque_mask_the_world_is_not_drawn_and_its_first_frame_is(float maskAlpha, bool covers)
+    {
+        using var game = new GameTestHost();
+        RenderQueue queue = game.Host.Runtime.GetModule<RenderQueue>();
+        game.Scenes.ChangeScene("TestWorld", null, null);
+        game.RunUntilSettled("change to the world");
+        Assert.NotNull(queue.List.Camera);
+
+        game.Scenes.PushScene("TestCave", new Engine.Rendering.Color(0f, 0f, 0f, maskAlpha), null, null);
+        int coveredFrames = 0;
+        bool drawnWhenActive = false;
+        for (int frame = 0; frame < 200 && !drawnWhenActive; frame++)
+        {
+            game.Host.RunFrame();
+            if (queue.List.Camera is null)
+            {
+                coveredFrames++;
+                Assert.Equal(1f, game.Scenes.transition);
+                Assert.NotEqual("TestCave", game.Scenes.sceneStack.Peek().Name);
+            }
+            else
+            {
+                drawnWhenActive = game.Scenes.sceneStack.Peek().Name == "TestCave";
+            }
+        }
+
+        Assert.True(drawnWhenActive, "the pushed scene's first active frame was drawn");
+        Assert.Equal(covers, coveredFrames > 0);
+        game.RunUntilSettled("push");
+        Assert.False(queue.WorldCovered);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Text.Json;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Scenes.Tiled;
 
@@ -6,24 +8,46 @@ namespace Pellomar.Engine.Scenes.Tiled;
 /// The scene documents converted from maps in this process, so a map entered again (or prepared while the screen
 /// fades out) is not converted twice. An entry holds while its map file and every tileset it read keep their size
 /// and time of last writing; a map changed on disk is converted afresh. Conversion may run on a worker thread: the
-/// converter reads only its inputs and the thread-safe type tables.
+/// converter reads only its inputs and the thread-safe type tables. A prefetch also parses the document on the worker,
+/// for the one load that takes it next (<see cref="Take"/>); later loads parse the kept bytes themselves.
 /// </summary>
 internal static class ConvertedMaps
 {
     private static readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
-    /// <summary>Starts converting a map on a worker thread unless it is converted already or under way.</summary>
+    /// <summary>
+    /// Starts converting a map on a worker thread unless it is converted already or under way, and parsing its
+    /// document there for the next load unless a parsed one is waiting already.
+    /// </summary>
     public static void Prefetch(string file, string label, string sceneName)
     {
         Stamp stamp = Stamp.Of(file);
-        if (_entries.TryGetValue(file, out Entry? known) && known.Map == stamp && !known.IsStale)
+        if (!_entries.TryGetValue(file, out Entry? entry) || entry.Map != stamp || entry.IsStale)
         {
-            return;
+            var started = new Entry(stamp, Task.Run(() => Convert(file, label, sceneName)));
+            _entries[file] = started;
+            _ = started.Work.ContinueWith(static (t, state) => Forget((KeyValuePair<string, Entry>)state!), new KeyValuePair<string, Entry>(file, started), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+            entry?.DropParsed();
+            entry = started;
         }
 
-        var entry = new Entry(stamp, Task.Run(() => Convert(file, label, sceneName)));
-        _entries[file] = entry;
-        _ = entry.Work.ContinueWith(static (t, state) => Forget((KeyValuePair<string, Entry>)state!), new KeyValuePair<string, Entry>(file, entry), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+        entry.ParseAhead();
+    }
+
+    /// <summary>
+    /// The parsed scene document of a map and its conversion: the one a prefetch parsed, when it is ready for this
+    /// conversion, else parsed now. The caller owns the document. Throws what <see cref="Get"/> throws, or a
+    /// <see cref="JsonException"/> for a converted document that does not parse.
+    /// </summary>
+    public static JsonDocument Take(string file, string label, string sceneName, out Converted converted)
+    {
+        converted = Get(file, label, sceneName);
+        if (_entries.TryGetValue(file, out Entry? entry) && entry.TakeParsed(converted) is { } ahead)
+        {
+            return ahead;
+        }
+
+        return Parse(converted);
     }
 
     /// <summary>
@@ -53,10 +77,21 @@ internal static class ConvertedMaps
 
         Converted made = Convert(file, label, sceneName);
         _entries[file] = new Entry(stamp, Task.FromResult(made));
+        entry?.DropParsed();
         return made;
     }
 
-    private static void Forget(KeyValuePair<string, Entry> pair) => _entries.TryRemove(pair);
+    private static void Forget(KeyValuePair<string, Entry> pair)
+    {
+        if (_entries.TryRemove(pair))
+        {
+            pair.Value.DropParsed();
+        }
+    }
+
+    private static JsonDocument Parse(Converted converted) => JsonDocument.Parse(converted.Scene, DocumentJson.Options);
+
+    private static (Converted, JsonDocument) Parsed(Converted converted) => (converted, Parse(converted));
 
     private static Converted Convert(string file, string label, string sceneName)
     {
@@ -96,9 +131,61 @@ internal static class ConvertedMaps
 
     private sealed class Entry(Stamp map, Task<Converted> work)
     {
+        // The document parsed ahead on a worker, with the conversion it was parsed from; taken by one load.
+        private Task<(Converted From, JsonDocument Json)>? _parsed;
+
         public Stamp Map { get; } = map;
 
         public Task<Converted> Work { get; } = work;
+
+        public void ParseAhead()
+        {
+            if (Volatile.Read(ref _parsed) is null)
+            {
+                Task<(Converted, JsonDocument)> parsing = Work.ContinueWith(static done => Parsed(done.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                if (Interlocked.CompareExchange(ref _parsed, parsing, null) is not null)
+                {
+                    _ = parsing.ContinueWith(static t => t.GetAwaiter().GetResult().Item2.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                }
+            }
+        }
+
+        // The document parsed ahead from this very conversion, waited for if still parsing; null when there is none.
+        public JsonDocument? TakeParsed(Converted converted)
+        {
+            Task<(Converted From, JsonDocument Json)>? parsing = Interlocked.Exchange(ref _parsed, null);
+            if (parsing is null)
+            {
+                return null;
+            }
+
+            try
+            {
+                (Converted from, JsonDocument json) = parsing.GetAwaiter().GetResult();
+                if (ReferenceEquals(from, converted))
+                {
+                    return json;
+                }
+
+                json.Dispose();
+            }
+#pragma warning disable CA1031 // a conversion or parse that failed ahead is done again by the load, which reports it
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+
+            return null;
+        }
+
+        // A document parsed ahead that no load will take gives its memory back once it is done.
+        public void DropParsed()
+        {
+            if (Interlocked.Exchange(ref _parsed, null) is { } parsing)
+            {
+                _ = parsing.ContinueWith(static t => t.GetAwaiter().GetResult().Json.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            }
+        }
 
         // A conversion still running is not stale yet; a finished one is when a tileset it read has changed since.
         public bool IsStale
