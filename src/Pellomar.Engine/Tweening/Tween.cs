@@ -181,6 +181,23 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Jumps to the end, runs the completion and ends the tween (endless loops end without completing).</summary>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>
+    /// Plays a running tween again from its start, as a new tween with the same settings would: the start value is
+    /// read again at its next update, its rounds begin anew and its start callback runs again; its completion still
+    /// runs once, at the new end. False, and nothing changes, for a sequence, a tween inside one or one that has
+    /// ended. Cheaper than killing it and making another: the same storage plays on.
+    /// </summary>
+    public bool Restart()
+    {
+        if (Controllable() is not { } core || core.Kind == TweenValueKind.Sequence)
+        {
+            return false;
+        }
+
+        core.Rewind();
+        return true;
+    }
+
     public void Pause()
     {
         if (Controllable() is { } core)

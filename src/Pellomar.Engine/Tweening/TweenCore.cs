@@ -167,6 +167,15 @@ internal sealed class TweenCore
         ShakePoints.Clear();
     }
 
+    /// <summary>Back to the start of a tween that goes on running: the next update starts it again.</summary>
+    internal void Rewind()
+    {
+        Position = 0d;
+        Started = false;
+        Completed = false;
+        LastLoop = 0;
+    }
+
     /// <summary>Drops every reference so a pooled core keeps nothing alive.</summary>
     internal void Release()
     {

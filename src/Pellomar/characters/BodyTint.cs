@@ -29,8 +29,9 @@ public sealed class BodyTint
     // One completion per sprite, made once, so a flash allocates nothing.
     private readonly Action[] _restoreTop;
 
-    // The flash running on each sprite: a new flash replaces it, so a sprite never carries more than one.
+    // The flash running on each sprite and its colour: a new flash replaces it, so a sprite never carries more than one.
     private readonly Tween[] _flashes;
+    private readonly Color[] _flashColours;
 
     public BodyTint(SpriteRenderer[] sprites)
     {
@@ -38,6 +39,7 @@ public sealed class BodyTint
         this.sprites = sprites;
         _restoreTop = new Action[sprites.Length];
         _flashes = new Tween[sprites.Length];
+        _flashColours = new Color[sprites.Length];
         Material material = BodyMaterial.Get();
         for (int i = 0; i < sprites.Length; i++)
         {
@@ -74,6 +76,8 @@ public sealed class BodyTint
     /// <summary>
     /// To the tint and back over 0.3 s, then the stack's top. A flash still running on a sprite is replaced (it
     /// would only have restored the top, which the new one starts from); other tweens, such as a pulse, go on.
+    /// A running flash of the same colour is played again from the top instead of being killed for a new one: in
+    /// a crowd every hit re-flashes its target, and making a tween each time cost more than the rest of the hit.
     /// </summary>
     public void Flash(TintType tint)
     {
@@ -81,13 +85,20 @@ public sealed class BodyTint
         for (int i = 0; i < sprites.Length; i++)
         {
             SpriteRenderer sprite = sprites[i];
-            if (_flashes[i].IsActive)
+            Tween running = _flashes[i];
+            sprite.Color = Top;
+            if (running.IsPlaying && _flashColours[i] == colour && running.Restart())
             {
-                _flashes[i].Kill();
+                continue;
             }
 
-            sprite.Color = Top;
+            if (running.IsActive)
+            {
+                running.Kill();
+            }
+
             _flashes[i] = sprite.DOColor(colour, FlashHalfDuration).SetLoops(2, LoopType.Yoyo).OnComplete(_restoreTop[i]);
+            _flashColours[i] = colour;
         }
     }
 

@@ -45,6 +45,36 @@ public sealed class TweenCallbackTests : IDisposable
     }
 
     [Fact]
+    public void A_restarted_tween_reads_its_start_again_plays_its_rounds_anew_and_completes_once_at_the_new_end()
+    {
+        float value = 0f;
+        int starts = 0;
+        int completes = 0;
+        Tween tween = Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo)
+            .OnStart(() => starts++).OnComplete(() => completes++);
+        _host.RunFrames(6);
+        Assert.Equal(5f, value);
+
+        // Restarted from 6: the first round goes from there to 10, the second back to 6.
+        value = 6f;
+        Assert.True(tween.Restart());
+        _host.RunFrames(2);
+        Assert.Equal(8f, value);
+        Assert.Equal(2, starts);
+        _host.RunFrames(5);
+        Assert.Equal(0, completes);
+        Assert.True(tween.IsActive);
+        _host.RunFrames(1);
+        Assert.Equal(6f, value);
+        Assert.Equal(1, completes);
+        Assert.False(tween.IsActive);
+
+        Assert.False(tween.Restart());
+        Sequence sequence = Tweens.Sequence().Append(Tweens.To(() => value, v => value = v, 1f, 1f));
+        Assert.False(sequence.ToTween().Restart());
+    }
+
+    [Fact]
     public void OnComplete_runs_exactly_once_and_the_tween_ends_on_its_end_value()
     {
         float value = 0f;

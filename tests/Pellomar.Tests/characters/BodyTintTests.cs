@@ -118,6 +118,30 @@ public sealed class BodyTintTests : IDisposable
         Assert.False(Tweens.IsTweening(_sprite));
     }
 
+    [Theory]
+    [InlineData(TintType.Hit)]
+    [InlineData(TintType.Burn)]
+    public void A_flash_over_a_running_one_looks_like_a_fresh_flash_frame_by_frame(TintType first)
+    {
+        SpriteRenderer fresh = new GameObject("fresh").AddComponent<SpriteRenderer>();
+        var freshTint = new BodyTint([fresh]);
+        _tint.ApplyTint(TintType.Cold);
+        freshTint.ApplyTint(TintType.Cold);
+        _tint.Flash(first);
+        _f.host.RunFrames(11);
+
+        _tint.Flash(TintType.Hit);
+        freshTint.Flash(TintType.Hit);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            _f.host.RunFrame();
+            Assert.Equal(fresh.Color, _sprite.Color);
+            Assert.Equal(Tweens.IsTweening(fresh), Tweens.IsTweening(_sprite));
+        }
+
+        Assert.Equal(CombatFixture.ColdTint, _sprite.Color);
+    }
+
     [Fact]
     public void Reset_returns_to_the_base()
     {
