@@ -58,10 +58,12 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
             for (int i = 0; i < _colliders.Count; i++)
             {
                 _colliders[i].InHash = false;
+                _colliders[i].Outside = false;
                 hash.Insert(_colliders[i]);
             }
 
             _hash = hash;
+            _repackAll = true;
         }
     }
 
@@ -97,6 +99,8 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         _hash.Insert(c);
         c.Transform.Watcher = this;
         _recentlyRegistered.Add(c);
+        c.QueuedForRepack = false;
+        QueueRepack(c);
     }
 
     void ITransformWatcher.TransformMoved(Transform transform)
@@ -126,6 +130,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         if (c.Slot >= 0 && c.World == this)
         {
             _hash.Update(c);
+            QueueRepack(c);
         }
     }
 
@@ -141,7 +146,12 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         _colliders.RemoveAt(index);
         for (int i = index; i < _colliders.Count; i++)
         {
-            _colliders[i].Slot = i;
+            Collider2D moved = _colliders[i];
+            moved.Slot = i;
+            if (moved.Proxy < _proxies.Length)
+            {
+                _proxies[moved.Proxy].Slot = i;
+            }
         }
 
         c.Slot = -1;
@@ -259,6 +269,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         if (c.RefreshShape())
         {
             _hash.Update(c);
+            QueueRepack(c);
         }
     }
 
@@ -273,7 +284,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         _recentlyRegistered.Clear();
     }
 
-    private static void SetBody(Collider2D c, Rigidbody2D? body)
+    private void SetBody(Collider2D c, Rigidbody2D? body)
     {
         if (c.Body == body)
         {
@@ -282,6 +293,8 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
 
         c.Body?.Colliders.Remove(c);
         c.Body = body;
+        TrackBodyCollider(c, body is not null);
+        QueueRepack(c);
         if (body is not null)
         {
             // Keep the body's colliders in registration order.

@@ -7,7 +7,7 @@ namespace Pellomar.Engine.Physics2D;
 /// neither allocates nor frees. A collider covering more than <see cref="MaxCellsPerCollider"/> cells (a long
 /// boundary chain) goes into a short list that every query checks instead. Each collider is filed by its bounds grown by
 /// <see cref="Margin"/>, so two colliders close enough to touch always share a cell; the step's pair search walks the
-/// cells (<see cref="Cells"/>) and tests each pair in the one cell where both ranges begin.
+/// cells (<see cref="CellsInOrder"/>) and tests each pair in the one cell where both ranges begin.
 /// </summary>
 internal sealed class SpatialHash2D
 {
@@ -23,6 +23,8 @@ internal sealed class SpatialHash2D
     private readonly Dictionary<long, HashCell> _cells = new(1024, MixedKeyComparer.Instance);
     private readonly List<HashCell> _cellList = new(1024);
     private readonly List<Collider2D> _oversized = [];
+    private readonly List<Collider2D> _outside = [];
+    private int _cellsSorted;
     private readonly float _inverseCellSize;
     private int _stamp;
 
@@ -47,14 +49,41 @@ internal sealed class SpatialHash2D
 
     public float CellSize { get; }
 
-    /// <summary>Every cell made so far, empty ones included, in the order they were made.</summary>
-    public List<HashCell> Cells => _cellList;
+    /// <summary>
+    /// Every cell made so far, empty ones included, row by row: a walk over them meets a collider's cells one after
+    /// another, so what it reads of the collider is still at hand. Sorted again only after cells were made.
+    /// </summary>
+    public List<HashCell> CellsInOrder
+    {
+        get
+        {
+            if (_cellsSorted != _cellList.Count)
+            {
+                _cellList.Sort(ByRow);
+                _cellsSorted = _cellList.Count;
+            }
+
+            return _cellList;
+        }
+    }
+
+    /// <summary>Colliders covering too many cells to be filed in them.</summary>
+    public List<Collider2D> Oversized => _oversized;
+
+    /// <summary>Colliders with no finite bounds, kept out of the cells.</summary>
+    public List<Collider2D> Outside => _outside;
 
     public void Insert(Collider2D c)
     {
         WorldShape s = c.Shape;
         if (!IsFinite(s.Min) || !IsFinite(s.Max))
         {
+            if (!c.Outside)
+            {
+                c.Outside = true;
+                _outside.Add(c);
+            }
+
             c.InHash = false;
             return;
         }
@@ -90,6 +119,12 @@ internal sealed class SpatialHash2D
 
     public void Remove(Collider2D c)
     {
+        if (c.Outside)
+        {
+            c.Outside = false;
+            _outside.Remove(c);
+        }
+
         if (!c.InHash)
         {
             return;
@@ -164,8 +199,10 @@ internal sealed class SpatialHash2D
             {
                 if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
                 {
-                    List<int> proxies = cell.Proxies;
-                    for (int i = 0; i < proxies.Count; i++)
+                    int[] proxies = cell.Proxies;
+                    Collider2D[] members = cell.Members;
+                    int count = cell.Count;
+                    for (int i = 0; i < count; i++)
                     {
                         int p = proxies[i];
                         if (_takenBy[p] == stamp || _minX[p] > boxMaxX || _maxX[p] < boxMinX || _minY[p] > boxMaxY || _maxY[p] < boxMinY)
@@ -174,7 +211,7 @@ internal sealed class SpatialHash2D
                         }
 
                         _takenBy[p] = stamp;
-                        results.Add(cell.Members[i]);
+                        results.Add(members[i]);
                     }
                 }
             }
@@ -233,6 +270,8 @@ internal sealed class SpatialHash2D
     }
 
     private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -CoordinateLimit, CoordinateLimit) * _inverseCellSize);
+
+    private static readonly Comparison<HashCell> ByRow = static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
