@@ -1,6 +1,9 @@
 namespace Pellomar.Engine.Physics2D;
 
-/// <summary>One live member of the cell being searched for pairs: its grown bounds and whether it has a body.</summary>
+/// <summary>
+/// One live collider filed in a cell, as the pair search reads it: its bounds with the contact offset added to the
+/// upper sides, the first column and row of its cells (which decide the cell that owns a pair) and whether it has a body.
+/// </summary>
 internal struct CellEntry
 {
     public float MinX;
@@ -8,5 +11,7 @@ internal struct CellEntry
     public float MaxX;
     public float MaxY;
     public int Proxy;
+    public int CellX;
+    public int CellY;
     public bool HasBody;
 }

@@ -17,9 +17,11 @@ internal struct PairProxy
     /// <summary>A circle's radius; below zero for other shapes.</summary>
     public float Radius;
 
-    /// <summary>The first column and row of the cells the collider is filed in.</summary>
+    /// <summary>The first column and row of the cells the collider is filed in, and the last.</summary>
     public int CellX;
     public int CellY;
+    public int CellMaxX;
+    public int CellMaxY;
 
     public int LayerBit;
 
@@ -34,4 +36,7 @@ internal struct PairProxy
 
     public bool Live;
     public bool Trigger;
+
+    /// <summary>Filed in the hash's cells (finite bounds, not too large).</summary>
+    public bool Filed;
 }

@@ -294,6 +294,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         c.Body?.Colliders.Remove(c);
         c.Body = body;
         TrackBodyCollider(c, body is not null);
+        _staticStale = true;
         QueueRepack(c);
         if (body is not null)
         {

@@ -49,12 +49,20 @@ public sealed partial class PhysicsWorld2D
             _proxies[proxy].Live = false;
         }
 
+        _staticStale = true;
+
         _freeProxies.Push(proxy);
     }
 
     /// <summary>The collider's packed data must be written again before the next pair search.</summary>
     internal void QueueRepack(Collider2D c)
     {
+        // A collider without a body that changed must be laid out in the grid again; one with a body is every step.
+        if (c.Body is null)
+        {
+            _staticStale = true;
+        }
+
         if (!c.QueuedForRepack)
         {
             c.QueuedForRepack = true;
@@ -99,6 +107,20 @@ public sealed partial class PhysicsWorld2D
     {
         GatherPairData();
         _pairCount = 0;
+        if (!FindPairsInGrid())
+        {
+            FindPairsInCells();
+        }
+
+        for (int i = 0; i < _slowProxies.Count; i++)
+        {
+            FindPairsByQuery(_slowProxies[i]);
+        }
+    }
+
+    /// <summary>The pairs of filed colliders, cell by cell of the hash.</summary>
+    private void FindPairsInCells()
+    {
         List<HashCell> cells = _hash.CellsInOrder;
         for (int i = 0; i < cells.Count; i++)
         {
@@ -107,11 +129,6 @@ public sealed partial class PhysicsWorld2D
             {
                 FindPairsInCell(cell);
             }
-        }
-
-        for (int i = 0; i < _slowProxies.Count; i++)
-        {
-            FindPairsByQuery(_slowProxies[i]);
         }
     }
 
@@ -132,6 +149,7 @@ public sealed partial class PhysicsWorld2D
         _matrixSeen = _matrix.Version;
         if (all)
         {
+            _staticStale = true;
             for (int i = 0; i < _colliders.Count; i++)
             {
                 Pack(_colliders[i]);
@@ -160,6 +178,17 @@ public sealed partial class PhysicsWorld2D
         }
 
         _repack.Clear();
+        _dynamicProxies.Clear();
+        for (int i = 0; i < _bodyColliders.Count; i++)
+        {
+            int p = _bodyColliders[i].Proxy;
+            ref PairProxy d = ref _proxies[p];
+            if (d.Live && d.Filed)
+            {
+                _dynamicProxies.Add(p);
+            }
+        }
+
         _slowProxies.Clear();
         AddSlow(_hash.Oversized);
         AddSlow(_hash.Outside);
@@ -193,6 +222,9 @@ public sealed partial class PhysicsWorld2D
         d.Trigger = c.IsTrigger;
         d.CellX = c.CellMinX;
         d.CellY = c.CellMinY;
+        d.CellMaxX = c.CellMaxX;
+        d.CellMaxY = c.CellMaxY;
+        d.Filed = c.InHash && !c.Oversized;
         GameObject go = c.GameObject;
         int layer = go.Layer;
         bool validLayer = (uint)layer < LayerMask.LayerCount;
