@@ -43,6 +43,10 @@ public abstract class Collider2D : Behaviour
     internal bool InHash;
     internal bool Oversized;
 
+    /// <summary>The hash cells the collider is filed in, the first <see cref="FiledCount"/>.</summary>
+    internal HashCell[] FiledCells = new HashCell[4];
+    internal int FiledCount;
+
     /// <summary>Kept out of the cells for want of finite bounds.</summary>
     internal bool Outside;
 

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
     private readonly Stack<int> _freeProxies = new(16);
     private int _nextProxy;
     private bool _bodiesDirty;
+    private Rigidbody2D? _movingBody;
 
     /// <summary>The layer pairs that meet; changes take effect at the next step.</summary>
     public LayerCollisionMatrix Matrix => _matrix;
@@ -108,7 +109,8 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         List<Component> components = transform.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider2D c)
+            // The step refreshes the colliders of the body it is moving itself, right after moving it.
+            if (components[i] is Collider2D c && (_movingBody is null || c.Body != _movingBody))
             {
                 QueueSync(c);
             }

@@ -237,6 +237,7 @@ public sealed partial class PhysicsWorld2D
 
         ref ContactSide side = ref _sides[p];
         side.Collider = c;
+        side.Shape = s;
         side.Sequence = c.Sequence;
         side.Velocity = body?.StepVelocity ?? Vector2.Zero;
         byte listeners = c.Handlers.KindsOn(go);
@@ -430,7 +431,7 @@ public sealed partial class PhysicsWorld2D
                 return;
             }
         }
-        else if (!ShapeMath.Overlaps(_sides[a].Collider!.Shape, _sides[b].Collider!.Shape, margin))
+        else if (!ShapeMath.Overlaps(_sides[a].Shape!, _sides[b].Shape!, margin))
         {
             return;
         }

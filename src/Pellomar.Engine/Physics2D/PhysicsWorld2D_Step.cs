@@ -59,7 +59,9 @@ public sealed partial class PhysicsWorld2D
             {
                 Transform t = body.Transform;
                 Vector3 p = t.Position;
+                _movingBody = body;
                 t.Position = new Vector3(end, p.Z);
+                _movingBody = null;
                 for (int c = 0; c < body.Colliders.Count; c++)
                 {
                     Collider2D collider = body.Colliders[c];

@@ -25,6 +25,10 @@ internal sealed class SpatialHash2D
     private readonly List<Collider2D> _oversized = [];
     private readonly List<Collider2D> _outside = [];
     private int _cellsSorted;
+
+    // A moving collider's old cells, so those it stays in need no lookup; beyond this many they are looked up.
+    private const int MaxReusedCells = 16;
+    private readonly HashCell[] _previous = new HashCell[MaxReusedCells];
     private readonly float _inverseCellSize;
     private int _stamp;
 
@@ -73,8 +77,12 @@ internal sealed class SpatialHash2D
     /// <summary>Colliders with no finite bounds, kept out of the cells.</summary>
     public List<Collider2D> Outside => _outside;
 
-    public void Insert(Collider2D c)
+    public void Insert(Collider2D c) => Insert(c, 0);
+
+    /// <summary>Files a collider that is filed nowhere; the first <paramref name="reusable"/> cells of <see cref="_previous"/> are looked at before the map.</summary>
+    private void Insert(Collider2D c, int reusable)
     {
+        c.FiledCount = 0;
         WorldShape s = c.Shape;
         if (!IsFinite(s.Min) || !IsFinite(s.Max))
         {
@@ -100,21 +108,45 @@ internal sealed class SpatialHash2D
         }
 
         c.Oversized = false;
+        if (c.FiledCells.Length < cells)
+        {
+            c.FiledCells = new HashCell[Math.Max((int)cells, c.FiledCells.Length * 2)];
+        }
+
         for (int x = c.CellMinX; x <= c.CellMaxX; x++)
         {
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
             {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out HashCell? cell))
+                HashCell? cell = Reuse(reusable, x, y);
+                if (cell is null)
                 {
-                    cell = new HashCell(x, y);
-                    _cells.Add(key, cell);
-                    _cellList.Add(cell);
+                    long key = Key(x, y);
+                    if (!_cells.TryGetValue(key, out cell))
+                    {
+                        cell = new HashCell(x, y);
+                        _cells.Add(key, cell);
+                        _cellList.Add(cell);
+                    }
                 }
 
                 cell.Add(c);
+                c.FiledCells[c.FiledCount++] = cell;
             }
         }
+    }
+
+    private HashCell? Reuse(int reusable, int x, int y)
+    {
+        for (int i = 0; i < reusable; i++)
+        {
+            HashCell cell = _previous[i];
+            if (cell.X == x && cell.Y == y)
+            {
+                return cell;
+            }
+        }
+
+        return null;
     }
 
     public void Remove(Collider2D c)
@@ -137,16 +169,13 @@ internal sealed class SpatialHash2D
             return;
         }
 
-        for (int x = c.CellMinX; x <= c.CellMaxX; x++)
+        // The cells it was filed in, in the order it was filed.
+        for (int i = 0; i < c.FiledCount; i++)
         {
-            for (int y = c.CellMinY; y <= c.CellMaxY; y++)
-            {
-                if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
-                {
-                    cell.Remove(c);
-                }
-            }
+            c.FiledCells[i].Remove(c);
         }
+
+        c.FiledCount = 0;
     }
 
     /// <summary>Moves a collider whose shape changed; nothing happens while it stays in the same cells.</summary>
@@ -163,8 +192,17 @@ internal sealed class SpatialHash2D
             }
         }
 
+        // Cells it stays in are taken from its old ones rather than looked up again.
+        int reusable = 0;
+        if (c.InHash && !c.Oversized && c.FiledCount <= MaxReusedCells)
+        {
+            reusable = c.FiledCount;
+            Array.Copy(c.FiledCells, _previous, reusable);
+        }
+
         Remove(c);
-        Insert(c);
+        Insert(c, reusable);
+        Array.Clear(_previous, 0, reusable);
     }
 
     /// <summary>
