@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Mathematics;
+using Pellomar.Engine.Objects;
 
 namespace Pellomar.Engine.Physics2D;
 
@@ -135,7 +136,8 @@ public sealed partial class PhysicsWorld2D
     {
         _queryScratch.Clear();
         _matches.Clear();
-        _hash.Query(min, max, _queryScratch, _colliders);
+        KeepHashLayers();
+        _hash.Query(min, max, _queryScratch, _colliders, layerMask);
         int write = 0;
         for (int i = 0; i < _queryScratch.Count; i++)
         {
@@ -147,6 +149,21 @@ public sealed partial class PhysicsWorld2D
         }
 
         _queryScratch.RemoveRange(write, _queryScratch.Count - write);
+    }
+
+    /// <summary>After any object changed layer, files every collider's layer again, so queries may skip other layers by it.</summary>
+    private void KeepHashLayers()
+    {
+        if (_hash.LayersSeen == GameObject.AnyLayerVersion)
+        {
+            return;
+        }
+
+        _hash.LayersSeen = GameObject.AnyLayerVersion;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _hash.KeepLayer(_colliders[i]);
+        }
     }
 
     private int CopyMatches(Collider2D[] results)

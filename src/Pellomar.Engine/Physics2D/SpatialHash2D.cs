@@ -32,13 +32,9 @@ internal sealed class SpatialHash2D
     private readonly float _inverseCellSize;
     private int _stamp;
 
-    // Each filed collider's bounds and the last query that took it, by proxy number: a query reads these before it
-    // opens a collider, so members of a cell that lie beside the box cost nothing more.
-    private float[] _minX = new float[256];
-    private float[] _minY = new float[256];
-    private float[] _maxX = new float[256];
-    private float[] _maxY = new float[256];
-    private int[] _takenBy = new int[256];
+    // Each filed collider's bounds, layer and the last query that took it, by proxy number: a query reads these
+    // before it opens a collider, so members of a cell that lie beside the box or on other layers cost nothing more.
+    private Filed[] _filed = new Filed[256];
 
     public SpatialHash2D(float cellSize)
     {
@@ -210,7 +206,11 @@ internal sealed class SpatialHash2D
     /// within <see cref="Margin"/> of the box (anything that can overlap the box), and every oversized collider;
     /// falls back to <paramref name="all"/> for boxes too large to walk cell by cell.
     /// </summary>
-    public void Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all)
+    /// <remarks>
+    /// Colliders filed in the cells whose layer is not in <paramref name="layerMask"/> are left out (the layers as
+    /// of <see cref="LayersSeen"/>); the fallback and the oversized colliders are given whatever their layer.
+    /// </remarks>
+    public void Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all, int layerMask = -1)
     {
         int stamp = ++_stamp;
         if (!IsFinite(min) || !IsFinite(max))
@@ -242,13 +242,13 @@ internal sealed class SpatialHash2D
                     int count = cell.Count;
                     for (int i = 0; i < count; i++)
                     {
-                        int p = proxies[i];
-                        if (_takenBy[p] == stamp || _minX[p] > boxMaxX || _maxX[p] < boxMinX || _minY[p] > boxMaxY || _maxY[p] < boxMinY)
+                        ref Filed f = ref _filed[proxies[i]];
+                        if (f.TakenBy == stamp || (f.LayerBit & layerMask) == 0 || f.MinX > boxMaxX || f.MaxX < boxMinX || f.MinY > boxMaxY || f.MaxY < boxMinY)
                         {
                             continue;
                         }
 
-                        _takenBy[p] = stamp;
+                        f.TakenBy = stamp;
                         results.Add(members[i]);
                     }
                 }
@@ -266,24 +266,50 @@ internal sealed class SpatialHash2D
         }
     }
 
+    /// <summary>The value of <see cref="Objects.GameObject.AnyLayerVersion"/> the filed layers were last all read at.</summary>
+    public int LayersSeen { get; set; }
+
+    /// <summary>Reads a filed collider's layer again.</summary>
+    public void KeepLayer(Collider2D c)
+    {
+        int p = c.Proxy;
+        if (p >= 0 && p < _filed.Length)
+        {
+            _filed[p].LayerBit = LayerBit(c);
+        }
+    }
+
+    private static int LayerBit(Collider2D c)
+    {
+        int layer = c.GameObject.Layer;
+        return (uint)layer < Objects.LayerMask.LayerCount ? 1 << layer : 0;
+    }
+
     private void KeepBounds(Collider2D c)
     {
         int p = c.Proxy;
-        if (p >= _minX.Length)
+        if (p >= _filed.Length)
         {
-            int size = Math.Max(p + 1, _minX.Length * 2);
-            Array.Resize(ref _minX, size);
-            Array.Resize(ref _minY, size);
-            Array.Resize(ref _maxX, size);
-            Array.Resize(ref _maxY, size);
-            Array.Resize(ref _takenBy, size);
+            Array.Resize(ref _filed, Math.Max(p + 1, _filed.Length * 2));
         }
 
         WorldShape s = c.Shape;
-        _minX[p] = s.Min.X;
-        _minY[p] = s.Min.Y;
-        _maxX[p] = s.Max.X;
-        _maxY[p] = s.Max.Y;
+        ref Filed f = ref _filed[p];
+        f.MinX = s.Min.X;
+        f.MinY = s.Min.Y;
+        f.MaxX = s.Max.X;
+        f.MaxY = s.Max.Y;
+        f.LayerBit = LayerBit(c);
+    }
+
+    private struct Filed
+    {
+        public float MinX;
+        public float MinY;
+        public float MaxX;
+        public float MaxY;
+        public int TakenBy;
+        public int LayerBit;
     }
 
     private static void AddAll(List<Collider2D> all, List<Collider2D> results, int stamp)
