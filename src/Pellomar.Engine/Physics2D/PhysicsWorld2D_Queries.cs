@@ -137,12 +137,12 @@ public sealed partial class PhysicsWorld2D
         _queryScratch.Clear();
         _matches.Clear();
         KeepHashLayers();
-        _hash.Query(min, max, _queryScratch, _colliders, layerMask);
+        int onMask = _hash.Query(min, max, _queryScratch, _colliders, layerMask);
         int write = 0;
         for (int i = 0; i < _queryScratch.Count; i++)
         {
             Collider2D c = _queryScratch[i];
-            if (c.IsLive && (layerMask & (1 << LayerOf(c))) != 0)
+            if (c.IsLive && (i < onMask || (layerMask & (1 << LayerOf(c))) != 0))
             {
                 _queryScratch[write++] = c;
             }

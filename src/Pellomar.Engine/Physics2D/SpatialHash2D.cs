@@ -26,6 +26,19 @@ internal sealed class SpatialHash2D
     private readonly List<Collider2D> _outside = [];
     private int _cellsSorted;
 
+    // The cells by column and row over the area they cover, so a lookup is one read of a small array; holds every
+    // cell (_directoryWhole) unless the cells are spread too thinly for it.
+    private const int DirectorySlack = 16;
+    private const int MinDirectoryCells = 1 << 16;
+    private const int DirectoryCellsPerCell = 16;
+    private HashCell?[] _directory = [];
+    private bool _directoryWhole;
+    private int _directoryX;
+    private int _directoryY;
+    private int _directoryWidth;
+    private int _directoryHeight;
+    private int _directoryRetryAt;
+
     // A moving collider's old cells, so those it stays in need no lookup; beyond this many they are looked up.
     private const int MaxReusedCells = 16;
     private readonly HashCell[] _previous = new HashCell[MaxReusedCells];
@@ -113,21 +126,95 @@ internal sealed class SpatialHash2D
         {
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
             {
-                HashCell? cell = Reuse(reusable, x, y);
+                HashCell? cell = Reuse(reusable, x, y) ?? Find(x, y);
                 if (cell is null)
                 {
-                    long key = Key(x, y);
-                    if (!_cells.TryGetValue(key, out cell))
-                    {
-                        cell = new HashCell(x, y);
-                        _cells.Add(key, cell);
-                        _cellList.Add(cell);
-                    }
+                    cell = new HashCell(x, y);
+                    _cells.Add(Key(x, y), cell);
+                    _cellList.Add(cell);
+                    Enter(cell);
                 }
 
                 cell.Add(c);
                 c.FiledCells[c.FiledCount++] = cell;
             }
+        }
+    }
+
+    /// <summary>The cell at column <paramref name="x"/>, row <paramref name="y"/>, if one was made.</summary>
+    private HashCell? Find(int x, int y)
+    {
+        if (_directory.Length > 0)
+        {
+            long column = (long)x - _directoryX;
+            long row = (long)y - _directoryY;
+            if ((ulong)column < (ulong)_directoryWidth && (ulong)row < (ulong)_directoryHeight)
+            {
+                return _directory[(row * _directoryWidth) + column];
+            }
+
+            if (_directoryWhole)
+            {
+                return null;
+            }
+        }
+
+        return _cells.TryGetValue(Key(x, y), out HashCell? cell) ? cell : null;
+    }
+
+    /// <summary>
+    /// Files a new cell in the directory; a cell outside it lays the directory out again around every cell, or gives
+    /// it up (lookups go through the map) while the cells are spread too thinly for a flat array.
+    /// </summary>
+    private void Enter(HashCell cell)
+    {
+        long column = (long)cell.X - _directoryX;
+        long row = (long)cell.Y - _directoryY;
+        if (_directory.Length > 0 && (ulong)column < (ulong)_directoryWidth && (ulong)row < (ulong)_directoryHeight)
+        {
+            _directory[(row * _directoryWidth) + column] = cell;
+            return;
+        }
+
+        if (_directory.Length == 0 && _cellList.Count < _directoryRetryAt)
+        {
+            return;
+        }
+
+        int minX = cell.X;
+        int minY = cell.Y;
+        int maxX = cell.X;
+        int maxY = cell.Y;
+        for (int i = 0; i < _cellList.Count; i++)
+        {
+            HashCell c = _cellList[i];
+            minX = Math.Min(minX, c.X);
+            minY = Math.Min(minY, c.Y);
+            maxX = Math.Max(maxX, c.X);
+            maxY = Math.Max(maxY, c.Y);
+        }
+
+        long width = (long)maxX - minX + 1 + (2 * DirectorySlack);
+        long height = (long)maxY - minY + 1 + (2 * DirectorySlack);
+        if (width * height > Math.Max(MinDirectoryCells, (long)DirectoryCellsPerCell * _cellList.Count))
+        {
+            // Tried again once there are twice as many cells.
+            _directory = [];
+            _directoryWhole = false;
+            _directoryRetryAt = _cellList.Count * 2;
+            return;
+        }
+
+        _directoryX = minX - DirectorySlack;
+        _directoryY = minY - DirectorySlack;
+        _directoryWidth = (int)width;
+        _directoryHeight = (int)height;
+        _directory = new HashCell?[width * height];
+        _directoryWhole = true;
+        for (int i = 0; i < _cellList.Count; i++)
+        {
+            HashCell c = _cellList[i];
+            _directory[((long)(c.Y - _directoryY) * _directoryWidth) + (c.X - _directoryX)] = c;
         }
     }
 
@@ -209,14 +296,15 @@ internal sealed class SpatialHash2D
     /// <remarks>
     /// Colliders filed in the cells whose layer is not in <paramref name="layerMask"/> are left out (the layers as
     /// of <see cref="LayersSeen"/>); the fallback and the oversized colliders are given whatever their layer.
+    /// Returns how many of the colliders appended first came from the cells, so are on the mask's layers.
     /// </remarks>
-    public void Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all, int layerMask = -1)
+    public int Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all, int layerMask = -1)
     {
         int stamp = ++_stamp;
         if (!IsFinite(min) || !IsFinite(max))
         {
             AddAll(all, results, stamp);
-            return;
+            return 0;
         }
 
         CellRange(min, max, out int minX, out int minY, out int maxX, out int maxY);
@@ -224,8 +312,10 @@ internal sealed class SpatialHash2D
         if (cells > MaxCellsPerQuery || cells > _cells.Count)
         {
             AddAll(all, results, stamp);
-            return;
+            return 0;
         }
+
+        int before = results.Count;
 
         float boxMinX = min.X - Margin;
         float boxMinY = min.Y - Margin;
@@ -235,7 +325,8 @@ internal sealed class SpatialHash2D
         {
             for (int y = minY; y <= maxY; y++)
             {
-                if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
+                HashCell? cell = Find(x, y);
+                if (cell is not null)
                 {
                     int[] proxies = cell.Proxies;
                     Collider2D[] members = cell.Members;
@@ -255,6 +346,7 @@ internal sealed class SpatialHash2D
             }
         }
 
+        int filed = results.Count - before;
         for (int i = 0; i < _oversized.Count; i++)
         {
             Collider2D c = _oversized[i];
@@ -264,6 +356,8 @@ internal sealed class SpatialHash2D
                 results.Add(c);
             }
         }
+
+        return filed;
     }
 
     /// <summary>The value of <see cref="Objects.GameObject.AnyLayerVersion"/> the filed layers were last all read at.</summary>
