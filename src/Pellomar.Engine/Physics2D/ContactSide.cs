@@ -11,9 +11,6 @@ internal struct ContactSide
 {
     public Collider2D? Collider;
 
-    /// <summary>The collider's shape, so a pair's shapes are tested without opening the colliders.</summary>
-    public WorldShape? Shape;
-
     /// <summary>The record of the contact with the collider being matched, valid while <see cref="Mark"/> is its mark.</summary>
     public ContactRecord? MarkRecord;
 

@@ -7,6 +7,9 @@ namespace Pellomar.Engine.Physics2D;
 /// </summary>
 internal struct PairProxy
 {
+    /// <summary>The collider's shape, for the pairs that are not two circles.</summary>
+    public WorldShape Shape;
+
     public float MinX;
     public float MinY;
     public float MaxX;

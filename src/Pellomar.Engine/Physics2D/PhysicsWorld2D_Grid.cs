@@ -238,7 +238,7 @@ public sealed partial class PhysicsWorld2D
                 continue;
             }
 
-            CellEntry entry = ToEntry(p, in d);
+            var entry = new CellEntry(p, in d);
             for (int y = d.CellY; y <= d.CellMaxY; y++)
             {
                 int rowBase = (y - _gridY) * width;
@@ -255,18 +255,6 @@ public sealed partial class PhysicsWorld2D
 
         // The cursors now stand at the ends of their groups.
     }
-
-    private static CellEntry ToEntry(int proxy, in PairProxy d) => new()
-    {
-        Proxy = proxy,
-        MinX = d.MinX,
-        MinY = d.MinY,
-        MaxX = d.MaxX + ContactOffset,
-        MaxY = d.MaxY + ContactOffset,
-        CellX = d.CellX,
-        CellY = d.CellY,
-        HasBody = d.Body != 0,
-    };
 
     /// <summary>Sorts this step's live, filed colliders with a body into the grid's cells.</summary>
     private void FillDynamicCells()
@@ -308,7 +296,7 @@ public sealed partial class PhysicsWorld2D
         {
             int p = _dynamicProxies[i];
             ref PairProxy d = ref proxies[p];
-            CellEntry entry = ToEntry(p, in d);
+            var entry = new CellEntry(p, in d);
             for (int y = d.CellY; y <= d.CellMaxY; y++)
             {
                 int rowBase = (y - _gridY) * width;
@@ -412,17 +400,17 @@ public sealed partial class PhysicsWorld2D
     {
         float minX = e.MinX;
         float minY = e.MinY;
-        float maxX = e.MaxX;
-        float maxY = e.MaxY;
+        float maxX = e.MaxX + ContactOffset;
+        float maxY = e.MaxY + ContactOffset;
         for (int j = from; j < to; j++)
         {
             ref CellEntry o = ref entries[j];
-            if (minX > o.MaxX || maxX < o.MinX || minY > o.MaxY || maxY < o.MinY)
+            if (minX > o.MaxX + ContactOffset || maxX < o.MinX || minY > o.MaxY + ContactOffset || maxY < o.MinY)
             {
                 continue;
             }
 
-            TryPair(e.Proxy, o.Proxy);
+            TryPair(in e, in o);
         }
     }
 }

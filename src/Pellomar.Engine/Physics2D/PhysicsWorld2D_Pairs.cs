@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld2D
         if (proxy < _sides.Length)
         {
             _sides[proxy] = default;
-            _proxies[proxy].Live = false;
+            _proxies[proxy] = default;
         }
 
         _staticStale = true;
@@ -212,6 +212,7 @@ public sealed partial class PhysicsWorld2D
         int p = c.Proxy;
         WorldShape s = c.Shape;
         ref PairProxy d = ref _proxies[p];
+        d.Shape = s;
         d.MinX = s.Min.X;
         d.MinY = s.Min.Y;
         d.MaxX = s.Max.X;
@@ -237,7 +238,6 @@ public sealed partial class PhysicsWorld2D
 
         ref ContactSide side = ref _sides[p];
         side.Collider = c;
-        side.Shape = s;
         side.Sequence = c.Sequence;
         side.Velocity = body?.StepVelocity ?? Vector2.Zero;
         byte listeners = c.Handlers.KindsOn(go);
@@ -323,13 +323,7 @@ public sealed partial class PhysicsWorld2D
             bool inColumn = d.CellX == cx;
             bool inRow = d.CellY == cy;
             int at = inColumn ? (inRow ? next0++ : next1++) : (inRow ? next2++ : next3++);
-            ref CellEntry e = ref entries[at];
-            e.Proxy = p;
-            e.MinX = d.MinX;
-            e.MinY = d.MinY;
-            e.MaxX = d.MaxX + ContactOffset;
-            e.MaxY = d.MaxY + ContactOffset;
-            e.HasBody = d.Body != 0;
+            entries[at] = new CellEntry(p, in d);
         }
 
         // The order of pairs found here does not matter: they are grouped and ordered by registration later.
@@ -352,19 +346,18 @@ public sealed partial class PhysicsWorld2D
         ref CellEntry e = ref entries[i];
         float minX = e.MinX;
         float minY = e.MinY;
-        float maxX = e.MaxX;
-        float maxY = e.MaxY;
-        bool body = e.HasBody;
-        int a = e.Proxy;
+        float maxX = e.MaxX + ContactOffset;
+        float maxY = e.MaxY + ContactOffset;
+        bool body = e.Body != 0;
         for (int j = from; j < to; j++)
         {
             ref CellEntry o = ref entries[j];
-            if (minX > o.MaxX || maxX < o.MinX || minY > o.MaxY || maxY < o.MinY || !(body || o.HasBody))
+            if (minX > o.MaxX + ContactOffset || maxX < o.MinX || minY > o.MaxY + ContactOffset || maxY < o.MinY || !(body || o.Body != 0))
             {
                 continue;
             }
 
-            TryPair(a, o.Proxy);
+            TryPair(in e, in o);
         }
     }
 
@@ -404,15 +397,15 @@ public sealed partial class PhysicsWorld2D
                 continue;
             }
 
-            TryPair(s, b);
+            var first = new CellEntry(s, in ds);
+            var second = new CellEntry(b, in db);
+            TryPair(in first, in second);
         }
     }
 
-    /// <summary>Adds the pair of proxies <paramref name="a"/> and <paramref name="b"/>, whose bounds meet, when it is a contact this step.</summary>
-    private void TryPair(int a, int b)
+    /// <summary>Adds the pair of <paramref name="da"/> and <paramref name="db"/>, whose bounds meet, when it is a contact this step.</summary>
+    private void TryPair(in CellEntry da, in CellEntry db)
     {
-        ref PairProxy da = ref _proxies[a];
-        ref PairProxy db = ref _proxies[b];
         if (da.Body == db.Body || (da.Meets & db.LayerBit) == 0)
         {
             return;
@@ -431,24 +424,15 @@ public sealed partial class PhysicsWorld2D
                 return;
             }
         }
-        else if (!ShapeMath.Overlaps(_sides[a].Shape!, _sides[b].Shape!, margin))
+        else if (!ShapeMath.Overlaps(da.Shape, db.Shape, margin))
         {
             return;
         }
 
         // The pair belongs to its earlier side that has a body, as the order of callbacks is defined from that side.
-        int finder;
-        int other;
-        if (da.Body != 0 && (db.Body == 0 || da.Slot < db.Slot))
-        {
-            finder = a;
-            other = b;
-        }
-        else
-        {
-            finder = b;
-            other = a;
-        }
+        bool firstFinds = da.Body != 0 && (db.Body == 0 || da.Slot < db.Slot);
+        int finderSlot = firstFinds ? da.Slot : db.Slot;
+        int other = firstFinds ? db.Proxy : da.Proxy;
 
         if (_pairCount == _pairFinders.Length)
         {
@@ -456,7 +440,7 @@ public sealed partial class PhysicsWorld2D
             Array.Resize(ref _pairOthers, _pairCount * 2);
         }
 
-        _pairFinders[_pairCount] = _proxies[finder].Slot;
+        _pairFinders[_pairCount] = finderSlot;
         _pairOthers[_pairCount] = trigger ? other | int.MinValue : other;
         _pairCount++;
     }
