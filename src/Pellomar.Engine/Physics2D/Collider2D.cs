@@ -53,6 +53,12 @@ public abstract class Collider2D : Behaviour
     /// <summary>Waiting in the world's list of colliders whose packed data the next pair search writes again.</summary>
     internal bool QueuedForRepack;
 
+    /// <summary>Moved or reshaped without a body since its first step: sorted into the pair search's cells every step.</summary>
+    internal bool Restless;
+
+    /// <summary>Written into the pair search's packed data since it was registered.</summary>
+    internal bool Packed;
+
     /// <summary>Where the collider sits in the world's list of colliders with a body, -1 without one.</summary>
     internal int BodyColliderIndex = -1;
     internal int QueryStamp;

@@ -42,4 +42,7 @@ internal struct PairProxy
 
     /// <summary>Filed in the hash's cells (finite bounds, not too large).</summary>
     public bool Filed;
+
+    /// <summary>A collider without a body that moves (<see cref="Collider2D.Restless"/>).</summary>
+    public bool Restless;
 }

@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         c.Transform.Watcher = this;
         _recentlyRegistered.Add(c);
         c.QueuedForRepack = false;
+        c.Packed = false;
         QueueRepack(c);
     }
 
@@ -132,7 +133,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         if (c.Slot >= 0 && c.World == this)
         {
             _hash.Update(c);
-            QueueRepack(c);
+            QueueMoved(c);
         }
     }
 
@@ -157,6 +158,12 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         }
 
         c.Slot = -1;
+        if (c.Restless)
+        {
+            c.Restless = false;
+            _restless.Remove(c);
+        }
+
         ReleaseProxy(c.Proxy);
         c.Proxy = -1;
         SetBody(c, null);
@@ -271,7 +278,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         if (c.RefreshShape())
         {
             _hash.Update(c);
-            QueueRepack(c);
+            QueueMoved(c);
         }
     }
 

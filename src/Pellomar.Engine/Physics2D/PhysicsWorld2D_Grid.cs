@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld2D
         for (int p = 0; p < _nextProxy; p++)
         {
             ref PairProxy d = ref proxies[p];
-            if (d.Live && d.Filed && d.Body == 0)
+            if (IsStill(in d))
             {
                 Include(ref any, ref minX, ref minY, ref maxX, ref maxY, in d);
                 statics++;
@@ -118,6 +118,9 @@ public sealed partial class PhysicsWorld2D
         LayOutStatics((int)cells);
         return true;
     }
+
+    /// <summary>A live, filed collider without a body that has not moved since it was registered: laid out once.</summary>
+    private static bool IsStill(in PairProxy d) => d.Live && d.Filed && d.Body == 0 && !d.Restless;
 
     private static void Include(ref bool any, ref int minX, ref int minY, ref int maxX, ref int maxY, in PairProxy d)
     {
@@ -158,7 +161,7 @@ public sealed partial class PhysicsWorld2D
         for (int p = 0; p < _nextProxy; p++)
         {
             ref PairProxy d = ref proxies[p];
-            if (!(d.Live && d.Filed && d.Body == 0))
+            if (!IsStill(in d))
             {
                 continue;
             }
@@ -198,7 +201,7 @@ public sealed partial class PhysicsWorld2D
         for (int p = 0; p < _nextProxy; p++)
         {
             ref PairProxy d = ref proxies[p];
-            if (!(d.Live && d.Filed && d.Body == 0))
+            if (!IsStill(in d))
             {
                 continue;
             }
@@ -233,7 +236,7 @@ public sealed partial class PhysicsWorld2D
         for (int p = 0; p < _nextProxy; p++)
         {
             ref PairProxy d = ref proxies[p];
-            if (!(d.Live && d.Filed && d.Body == 0))
+            if (!IsStill(in d))
             {
                 continue;
             }
@@ -334,26 +337,40 @@ public sealed partial class PhysicsWorld2D
         int rowOnly = 0;
         for (int i = from; i < to; i++)
         {
+            // A restless collider without a body pairs with no still one.
             ref CellEntry d = ref dynamics[i];
             bool inColumn = d.CellX == x;
             bool inRow = d.CellY == y;
+            bool bodied = d.Body != 0;
             if (inColumn && inRow)
             {
-                TestAgainst(in d, statics, staticStart, staticEnd);
+                if (bodied)
+                {
+                    TestAgainst(in d, statics, staticStart, staticEnd);
+                }
+
                 both++;
             }
             else if (inColumn)
             {
-                TestAgainst(in d, statics, staticStart, bothEnd);
-                TestAgainst(in d, statics, columnEnd, rowEnd);
+                if (bodied)
+                {
+                    TestAgainst(in d, statics, staticStart, bothEnd);
+                    TestAgainst(in d, statics, columnEnd, rowEnd);
+                }
+
                 columnOnly++;
             }
             else if (inRow)
             {
-                TestAgainst(in d, statics, staticStart, columnEnd);
+                if (bodied)
+                {
+                    TestAgainst(in d, statics, staticStart, columnEnd);
+                }
+
                 rowOnly++;
             }
-            else
+            else if (bodied)
             {
                 TestAgainst(in d, statics, staticStart, bothEnd);
             }

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld2D
     private ContactSide[] _sides = [];
     private readonly List<Collider2D> _bodyColliders = new(64);
     private readonly List<Collider2D> _repack = new(64);
+    private readonly List<Collider2D> _restless = new(16);
     private bool _repackAll = true;
     private int _layersSeen;
     private int _matrixSeen;
@@ -68,6 +69,35 @@ public sealed partial class PhysicsWorld2D
             c.QueuedForRepack = true;
             _repack.Add(c);
         }
+    }
+
+    /// <summary>
+    /// A registered collider moved or changed shape. One without a body that already took part in a step is from then
+    /// on sorted into the grid's cells every step with the colliders that have one, rather than laid out again with
+    /// the still ones each time it moves; changes before its first step are its setting up.
+    /// </summary>
+    private void QueueMoved(Collider2D c)
+    {
+        if (c.Body is null && !c.Restless && c.Packed)
+        {
+            // Taken out of the still colliders' layout once.
+            c.Restless = true;
+            _restless.Add(c);
+            _staticStale = true;
+        }
+
+        if (c.Restless)
+        {
+            if (!c.QueuedForRepack)
+            {
+                c.QueuedForRepack = true;
+                _repack.Add(c);
+            }
+
+            return;
+        }
+
+        QueueRepack(c);
     }
 
     /// <summary>Keeps the list of colliders with a body, whose packed data is written every step.</summary>
@@ -189,6 +219,17 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
+        // Restless colliders, while they have no body (with one, they are in the list above).
+        for (int i = 0; i < _restless.Count; i++)
+        {
+            int p = _restless[i].Proxy;
+            ref PairProxy d = ref _proxies[p];
+            if (d.Live && d.Filed && d.Body == 0)
+            {
+                _dynamicProxies.Add(p);
+            }
+        }
+
         _slowProxies.Clear();
         AddSlow(_hash.Oversized);
         AddSlow(_hash.Outside);
@@ -226,6 +267,7 @@ public sealed partial class PhysicsWorld2D
         d.CellMaxX = c.CellMaxX;
         d.CellMaxY = c.CellMaxY;
         d.Filed = c.InHash && !c.Oversized;
+        d.Restless = c.Restless;
         GameObject go = c.GameObject;
         int layer = go.Layer;
         bool validLayer = (uint)layer < LayerMask.LayerCount;
@@ -238,6 +280,7 @@ public sealed partial class PhysicsWorld2D
 
         ref ContactSide side = ref _sides[p];
         side.Collider = c;
+        c.Packed = true;
         side.Sequence = c.Sequence;
         side.Velocity = body?.StepVelocity ?? Vector2.Zero;
         byte listeners = c.Handlers.KindsOn(go);

@@ -87,9 +87,9 @@ public sealed class PairSearchTests : IDisposable
             bodies.Add(body);
         }
 
-        // Monsters pass through trigger zones unnoticed, so moving a static between the two layers shows.
+        // Monsters pass through what is on the default layer, so moving a static between it and terrain shows.
         PhysicsWorld2D world = _host.Runtime.GetModule<PhysicsWorld2D>();
-        world.IgnoreLayerCollision(Layer("EnemyHitBox"), Layer("GameTrigger"));
+        world.IgnoreLayerCollision(Layer("EnemyHitBox"), Layer("Default"));
         int checkedPairs = 0;
         for (int step = 0; step < 120; step++)
         {
@@ -101,7 +101,9 @@ public sealed class PairSearchTests : IDisposable
 
             Change(step, random, statics, bodies, Anywhere);
             _host.RunFrame();
-            checkedPairs += CheckContacts(colliders, step);
+            int touching = CheckContacts(colliders, step);
+            Assert.True(touching == world.ContactCount, $"step {step}: {world.ContactCount} contacts kept for {touching} touching pairs");
+            checkedPairs += touching;
         }
 
         Assert.True(checkedPairs > 2000, $"only {checkedPairs} touching pairs were checked");
@@ -115,14 +117,16 @@ public sealed class PairSearchTests : IDisposable
         switch (step % 8)
         {
             case 0:
-                someStatic.Transform.Position = new Vector3(anywhere(), 0f);
+                // Away from a monster it touches, so a copy of it left where it stood would show.
+                GameObject moved = statics.Find(s => s.GetComponent<CircleCollider2D>() is { } zone && zone.IsTouchingLayers(LayerMask.GetMask("EnemyHitBox"))) ?? someStatic;
+                moved.Transform.Position = new Vector3(anywhere(), 0f);
                 break;
             case 1:
                 Collider2D c = someStatic.GetComponent<Collider2D>()!;
                 c.IsTrigger = !c.IsTrigger;
                 break;
             case 2:
-                someStatic.Layer = LayerMask.NameToLayer(someStatic.Layer == LayerMask.NameToLayer("Terrain") ? "GameTrigger" : "Terrain");
+                someStatic.Layer = LayerMask.NameToLayer(someStatic.Layer == LayerMask.NameToLayer("Terrain") ? "Default" : "Terrain");
                 break;
             case 3:
                 someBody.Simulated = !someBody.Simulated;
