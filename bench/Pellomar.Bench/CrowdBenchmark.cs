@@ -8,7 +8,8 @@ namespace Pellomar.Bench;
 /// <summary>
 /// The cost of one physics step with monsters crowded into a small square (<c>--n</c>, default 50, 100, 200, 400
 /// monsters in 8 × 8 units, <c>--side</c> to change it): every sensor overlaps many hit circles, as when a pack
-/// swarms the hero. Each monster moves a little every step. Prints the time a step for each size and its growth.
+/// swarms the hero. Each monster moves a little every step. Prints the time and the managed bytes allocated a step
+/// for each size (after a warm-up that goes on until a whole loop of the wander allocates nothing) and how the time grows.
 /// </summary>
 public static class CrowdBenchmark
 {
@@ -25,6 +26,7 @@ public static class CrowdBenchmark
         {
             var times = new List<double>();
             int contacts = 0;
+            double bytesPerStep = 0;
             for (int run = 0; run < runs; run++)
             {
                 using var host = new HeadlessHost(StepSeconds);
@@ -39,14 +41,16 @@ public static class CrowdBenchmark
                 PhysicsWorld2D world = host.Runtime.GetModule<PhysicsWorld2D>();
                 int step = 0;
                 int steps = Math.Max(200, 100_000 / n);
-                monsters.Run(world, ref step, steps, queries: false);
+                monsters.WarmUp(world, ref step, steps, queries: false);
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 monsters.Run(world, ref step, steps, queries: false);
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps);
+                bytesPerStep = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / steps;
                 contacts = world.ContactCount;
             }
 
-            Console.WriteLine($"  n = {n}: {contacts} contacts");
+            Console.WriteLine($"  n = {n}: {contacts} contacts, {bytesPerStep:0.0} bytes a step");
             growth.Add(n, Growth.Median(times));
         }
 

@@ -13,8 +13,8 @@ namespace Pellomar.Bench;
 /// is held (the square area grows with n: 500 monsters and 2,000 statics cover 80 × 80) unless <c>--area 80</c>
 /// fixes the side. Each step also makes one overlap query per monster, as the monsters' attacks do. Prints the
 /// time and the managed bytes allocated per step for each size and how the time grows; the allocation figure
-/// should be 0 (the warm-up lets cell and contact lists reach their largest sizes first; <c>--warmup</c> sets its
-/// steps).
+/// should be 0 (the warm-up lets cell and contact lists reach their largest sizes first and goes on until a whole
+/// loop of the wander allocates nothing; <c>--warmup</c> sets its first steps).
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -95,9 +95,7 @@ public static class PhysicsBenchmark
         Monsters monsters = Monsters.Make(homes, wander: 2f);
         PhysicsWorld2D world = host.Runtime.GetModule<PhysicsWorld2D>();
         int step = 0;
-        // Two full loops of the wander (about 126 steps each) first, so every cell a monster visits exists and the
-        // contact pool has met its largest crowd before timing.
-        monsters.Run(world, ref step, BenchOptions.Int("warmup", Math.Max(260, steps / 2)), queries: true);
+        monsters.WarmUp(world, ref step, BenchOptions.Int("warmup", Math.Max(260, steps / 2)), queries: true);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
@@ -115,6 +113,10 @@ public static class PhysicsBenchmark
         private readonly float _wander;
         private readonly Collider2D[] _found = new Collider2D[32];
         private readonly int _mask = LayerMask.GetMask("EnemyHitBox");
+
+        // Steps of one loop of the wander (2π / 0.05), and how many loops a warm-up may add waiting for steady steps.
+        private const int WanderLoop = 126;
+        private const int MaxSteadyLoops = 12;
 
         private Monsters(Rigidbody2D[] bodies, Vector2[] homes, float wander)
         {
@@ -139,6 +141,26 @@ public static class PhysicsBenchmark
             }
 
             return new Monsters(bodies, homes, wander);
+        }
+
+        /// <summary>
+        /// Runs <paramref name="count"/> steps (at least two full loops of the wander, about 126 steps each, so every
+        /// cell a monster visits exists), then further loops until one allocates nothing: the monsters drift out of
+        /// step with each other, so the contact pool and the contact lists meet their largest crowd only after a
+        /// while, and a timed window must not include their growth.
+        /// </summary>
+        public void WarmUp(PhysicsWorld2D world, ref int step, int count, bool queries)
+        {
+            Run(world, ref step, count, queries);
+            for (int loop = 0; loop < MaxSteadyLoops; loop++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Run(world, ref step, WanderLoop, queries);
+                if (GC.GetAllocatedBytesForCurrentThread() == before)
+                {
+                    return;
+                }
+            }
         }
 
         /// <summary>Runs steps; with <paramref name="queries"/> each monster also looks around itself once a step. Returns the ms spent in queries.</summary>

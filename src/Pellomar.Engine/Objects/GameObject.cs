@@ -63,9 +63,16 @@ public sealed class GameObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0..31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                AnyLayerVersion++;
+            }
         }
     }
+
+    /// <summary>Counts changes of layer on any object, so a reader can keep what it derived from layers until one changes.</summary>
+    internal static int AnyLayerVersion { get; private set; }
 
     public Transform Transform { get; private set; }
 

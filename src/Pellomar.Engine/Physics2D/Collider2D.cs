@@ -42,6 +42,25 @@ public abstract class Collider2D : Behaviour
     internal int CellMaxY;
     internal bool InHash;
     internal bool Oversized;
+
+    /// <summary>The hash cells the collider is filed in, the first <see cref="FiledCount"/>.</summary>
+    internal HashCell[] FiledCells = new HashCell[4];
+    internal int FiledCount;
+
+    /// <summary>Kept out of the cells for want of finite bounds.</summary>
+    internal bool Outside;
+
+    /// <summary>Waiting in the world's list of colliders whose packed data the next pair search writes again.</summary>
+    internal bool QueuedForRepack;
+
+    /// <summary>Moved or reshaped without a body since its first step: sorted into the pair search's cells every step.</summary>
+    internal bool Restless;
+
+    /// <summary>Written into the pair search's packed data since it was registered.</summary>
+    internal bool Packed;
+
+    /// <summary>Where the collider sits in the world's list of colliders with a body, -1 without one.</summary>
+    internal int BodyColliderIndex = -1;
     internal int QueryStamp;
 
     /// <summary>Waiting in the world's list of colliders to bring up to date before the next query.</summary>
@@ -63,7 +82,17 @@ public abstract class Collider2D : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                if (Slot >= 0)
+                {
+                    World?.QueueRepack(this);
+                }
+            }
+        }
     }
 
     /// <summary>The body this collider moves with: one on its object or the nearest one above it.</summary>

@@ -17,6 +17,10 @@ internal sealed class ContactRecord
 {
     public Collider2D First = null!;
     public Collider2D Second = null!;
+
+    /// <summary>The sides' shapes, read when the contact is filled in without opening the colliders.</summary>
+    public WorldShape FirstShape = null!;
+    public WorldShape SecondShape = null!;
     public bool IsTrigger;
     public ContactState State;
     public int Stamp;
@@ -43,5 +47,7 @@ internal sealed class ContactRecord
     {
         First = null!;
         Second = null!;
+        FirstShape = null!;
+        SecondShape = null!;
     }
 }

@@ -2,7 +2,7 @@ namespace Pellomar.Engine.Physics2D;
 
 /// <summary>
 /// One square cell of the spatial hash: its coordinates and the colliders whose grown bounds cover it, with their
-/// proxy numbers in the same order (what the step's pair search reads).
+/// proxy numbers in the same order (what the step's pair search reads), the first <see cref="Count"/> of each array.
 /// </summary>
 internal sealed class HashCell
 {
@@ -16,23 +16,42 @@ internal sealed class HashCell
 
     public int Y { get; }
 
-    public List<Collider2D> Members { get; } = new(8);
+    public int Count { get; private set; }
 
-    public List<int> Proxies { get; } = new(8);
+    public Collider2D[] Members { get; private set; } = new Collider2D[8];
+
+    public int[] Proxies { get; private set; } = new int[8];
 
     public void Add(Collider2D c)
     {
-        Members.Add(c);
-        Proxies.Add(c.Proxy);
+        if (Count == Members.Length)
+        {
+            Collider2D[] members = Members;
+            int[] proxies = Proxies;
+            Array.Resize(ref members, Count * 2);
+            Array.Resize(ref proxies, Count * 2);
+            Members = members;
+            Proxies = proxies;
+        }
+
+        Members[Count] = c;
+        Proxies[Count] = c.Proxy;
+        Count++;
     }
 
+    /// <summary>Takes a collider out, keeping the others in order (the mover meets its blockers in this order).</summary>
     public void Remove(Collider2D c)
     {
-        int index = Members.IndexOf(c);
-        if (index >= 0)
+        int index = Array.IndexOf(Members, c, 0, Count);
+        if (index < 0)
         {
-            Members.RemoveAt(index);
-            Proxies.RemoveAt(index);
+            return;
         }
+
+        int last = Count - 1;
+        Array.Copy(Members, index + 1, Members, index, last - index);
+        Array.Copy(Proxies, index + 1, Proxies, index, last - index);
+        Members[last] = null!;
+        Count = last;
     }
 }

@@ -16,6 +16,9 @@ public sealed class LayerCollisionMatrix
         Array.Fill(_masks, -1);
     }
 
+    /// <summary>Grows with every change, so what was derived from the matrix can be kept until it changes.</summary>
+    internal int Version { get; private set; }
+
     public bool Collides(int a, int b) => (uint)a < LayerMask.LayerCount && (uint)b < LayerMask.LayerCount && (_masks[a] & (1 << b)) != 0;
 
     /// <summary>The layers that layer <paramref name="layer"/> meets, as a mask.</summary>
@@ -39,12 +42,15 @@ public sealed class LayerCollisionMatrix
             _masks[a] |= 1 << b;
             _masks[b] |= 1 << a;
         }
+
+        Version++;
     }
 
     public void CopyFrom(LayerCollisionMatrix other)
     {
         ArgumentNullException.ThrowIfNull(other);
         Array.Copy(other._masks, _masks, _masks.Length);
+        Version++;
     }
 
     private static void CheckLayer(int layer, string name)

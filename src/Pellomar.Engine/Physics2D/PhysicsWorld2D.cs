@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
     private readonly Stack<int> _freeProxies = new(16);
     private int _nextProxy;
     private bool _bodiesDirty;
+    private Rigidbody2D? _movingBody;
 
     /// <summary>The layer pairs that meet; changes take effect at the next step.</summary>
     public LayerCollisionMatrix Matrix => _matrix;
@@ -58,10 +59,12 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
             for (int i = 0; i < _colliders.Count; i++)
             {
                 _colliders[i].InHash = false;
+                _colliders[i].Outside = false;
                 hash.Insert(_colliders[i]);
             }
 
             _hash = hash;
+            _repackAll = true;
         }
     }
 
@@ -97,6 +100,9 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         _hash.Insert(c);
         c.Transform.Watcher = this;
         _recentlyRegistered.Add(c);
+        c.QueuedForRepack = false;
+        c.Packed = false;
+        QueueRepack(c);
     }
 
     void ITransformWatcher.TransformMoved(Transform transform)
@@ -104,7 +110,8 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         List<Component> components = transform.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider2D c)
+            // The step refreshes the colliders of the body it is moving itself, right after moving it.
+            if (components[i] is Collider2D c && (_movingBody is null || c.Body != _movingBody))
             {
                 QueueSync(c);
             }
@@ -126,6 +133,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         if (c.Slot >= 0 && c.World == this)
         {
             _hash.Update(c);
+            QueueMoved(c);
         }
     }
 
@@ -141,10 +149,21 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         _colliders.RemoveAt(index);
         for (int i = index; i < _colliders.Count; i++)
         {
-            _colliders[i].Slot = i;
+            Collider2D moved = _colliders[i];
+            moved.Slot = i;
+            if (moved.Proxy < _proxies.Length)
+            {
+                _proxies[moved.Proxy].Slot = i;
+            }
         }
 
         c.Slot = -1;
+        if (c.Restless)
+        {
+            c.Restless = false;
+            _restless.Remove(c);
+        }
+
         ReleaseProxy(c.Proxy);
         c.Proxy = -1;
         SetBody(c, null);
@@ -259,6 +278,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         if (c.RefreshShape())
         {
             _hash.Update(c);
+            QueueMoved(c);
         }
     }
 
@@ -273,7 +293,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         _recentlyRegistered.Clear();
     }
 
-    private static void SetBody(Collider2D c, Rigidbody2D? body)
+    private void SetBody(Collider2D c, Rigidbody2D? body)
     {
         if (c.Body == body)
         {
@@ -282,6 +302,9 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
 
         c.Body?.Colliders.Remove(c);
         c.Body = body;
+        TrackBodyCollider(c, body is not null);
+        _staticStale = true;
+        QueueRepack(c);
         if (body is not null)
         {
             // Keep the body's colliders in registration order.

@@ -5,36 +5,20 @@ namespace Pellomar.Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
-    // What the pair search reads of each collider, by proxy number, gathered once a step so the inner loops touch
-    // packed arrays instead of the colliders themselves.
-    private float[] _minX = [];
-    private float[] _minY = [];
-    private float[] _maxX = [];
-    private float[] _maxY = [];
-    private int[] _cellX = [];
-    private int[] _cellY = [];
-    private int[] _layerBit = [];
-    private int[] _meets = [];
-    private int[] _slotOf = [];
-    private long[] _sequenceOf = [];
-    private byte[] _listenersOf = [];
-    private Vector2[] _velocityOf = [];
-    private Rigidbody2D?[] _bodyOf = [];
-    private Collider2D?[] _colliderOf = [];
-    private bool[] _live = [];
-    private bool[] _trigger = [];
+    // What the pair search and the matching of contacts read of each collider, by proxy number. Colliders with a
+    // body are written again every step; the others (most of a map) only when they changed, or when something they
+    // all depend on did (layers, the matrix, anyone's components, the cell size).
+    private PairProxy[] _proxies = [];
+    private ContactSide[] _sides = [];
+    private readonly List<Collider2D> _bodyColliders = new(64);
+    private readonly List<Collider2D> _repack = new(64);
+    private readonly List<Collider2D> _restless = new(16);
+    private bool _repackAll = true;
+    private int _layersSeen;
+    private int _matrixSeen;
 
-    // Circles' centres and radii (radius below zero for other shapes), for the common circle pair without the shapes.
-    private Vector2[] _centerOf = [];
-    private float[] _radiusOf = [];
-
-    // The per-cell copy of the live members' proxies, colliders with bodies first.
-    private int[] _cellProxies = new int[64];
-    private float[] _cellMinX = new float[64];
-    private float[] _cellMinY = new float[64];
-    private float[] _cellMaxX = new float[64];
-    private float[] _cellMaxY = new float[64];
-    private bool[] _cellBody = new bool[64];
+    // The per-cell copy of the live members, colliders with bodies first.
+    private CellEntry[] _cellEntries = new CellEntry[64];
 
     // Touching pairs of this step: the finder's slot, and the other's proxy with the trigger flag in the sign bit.
     private int[] _pairFinders = new int[1024];
@@ -45,9 +29,6 @@ public sealed partial class PhysicsWorld2D
     private int[] _groupedOthers = new int[1024];
     private int[] _finderStart = new int[65];
 
-    // Marks of the colliders (by proxy) the current finder already touches, with their records.
-    private int[] _mark = [];
-    private ContactRecord?[] _markRecord = [];
     private int _markStamp;
     private readonly List<int> _slowProxies = new(16);
 
@@ -62,20 +43,90 @@ public sealed partial class PhysicsWorld2D
         }
 
         // A contact that still names this number must not take a later collider given it for its old side.
-        // Nor hold a collider or body the world has let go of.
-        if (proxy < _sequenceOf.Length)
+        // Nor hold a collider the world has let go of.
+        if (proxy < _sides.Length)
         {
-            _sequenceOf[proxy] = 0;
-            _live[proxy] = false;
-            _colliderOf[proxy] = null;
-            _bodyOf[proxy] = null;
+            _sides[proxy] = default;
+            _proxies[proxy] = default;
         }
+
+        _staticStale = true;
 
         _freeProxies.Push(proxy);
     }
 
-    /// <summary>Whether the proxy number still belongs to the registration the contact began with.</summary>
-    private bool IsCurrent(int proxy, long sequence) => proxy < _sequenceOf.Length && _sequenceOf[proxy] == sequence;
+    /// <summary>The collider's packed data must be written again before the next pair search.</summary>
+    internal void QueueRepack(Collider2D c)
+    {
+        // A collider without a body that changed must be laid out in the grid again; one with a body is every step.
+        if (c.Body is null)
+        {
+            _staticStale = true;
+        }
+
+        if (!c.QueuedForRepack)
+        {
+            c.QueuedForRepack = true;
+            _repack.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// A registered collider moved or changed shape. One without a body that already took part in a step is from then
+    /// on sorted into the grid's cells every step with the colliders that have one, rather than laid out again with
+    /// the still ones each time it moves; changes before its first step are its setting up.
+    /// </summary>
+    private void QueueMoved(Collider2D c)
+    {
+        if (c.Body is null && !c.Restless && c.Packed)
+        {
+            // Taken out of the still colliders' layout once.
+            c.Restless = true;
+            _restless.Add(c);
+            _staticStale = true;
+        }
+
+        if (c.Restless)
+        {
+            if (!c.QueuedForRepack)
+            {
+                c.QueuedForRepack = true;
+                _repack.Add(c);
+            }
+
+            return;
+        }
+
+        QueueRepack(c);
+    }
+
+    /// <summary>Keeps the list of colliders with a body, whose packed data is written every step.</summary>
+    private void TrackBodyCollider(Collider2D c, bool hasBody)
+    {
+        if (hasBody == c.BodyColliderIndex >= 0)
+        {
+            return;
+        }
+
+        if (hasBody)
+        {
+            c.BodyColliderIndex = _bodyColliders.Count;
+            _bodyColliders.Add(c);
+            return;
+        }
+
+        int index = c.BodyColliderIndex;
+        int last = _bodyColliders.Count - 1;
+        if (index != last)
+        {
+            Collider2D moved = _bodyColliders[last];
+            _bodyColliders[index] = moved;
+            moved.BodyColliderIndex = index;
+        }
+
+        _bodyColliders.RemoveAt(last);
+        c.BodyColliderIndex = -1;
+    }
 
     /// <summary>
     /// Finds every pair of live colliders that touch this step, with a body on at least one side, not of one body,
@@ -86,14 +137,9 @@ public sealed partial class PhysicsWorld2D
     {
         GatherPairData();
         _pairCount = 0;
-        List<HashCell> cells = _hash.Cells;
-        for (int i = 0; i < cells.Count; i++)
+        if (!FindPairsInGrid())
         {
-            HashCell cell = cells[i];
-            if (cell.Proxies.Count >= 2)
-            {
-                FindPairsInCell(cell);
-            }
+            FindPairsInCells();
         }
 
         for (int i = 0; i < _slowProxies.Count; i++)
@@ -102,76 +148,149 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    /// <summary>The pairs of filed colliders, cell by cell of the hash.</summary>
+    private void FindPairsInCells()
+    {
+        List<HashCell> cells = _hash.CellsInOrder;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            HashCell cell = cells[i];
+            if (cell.Count >= 2)
+            {
+                FindPairsInCell(cell);
+            }
+        }
+    }
+
     private void GatherPairData()
     {
         int size = _nextProxy;
-        if (_minX.Length < size)
+        if (_proxies.Length < size)
         {
-            size = Math.Max(size, _minX.Length * 2);
-            Array.Resize(ref _minX, size);
-            Array.Resize(ref _minY, size);
-            Array.Resize(ref _maxX, size);
-            Array.Resize(ref _maxY, size);
-            Array.Resize(ref _cellX, size);
-            Array.Resize(ref _cellY, size);
-            Array.Resize(ref _layerBit, size);
-            Array.Resize(ref _meets, size);
-            Array.Resize(ref _slotOf, size);
-            Array.Resize(ref _sequenceOf, size);
-            Array.Resize(ref _listenersOf, size);
-            Array.Resize(ref _velocityOf, size);
-            Array.Resize(ref _bodyOf, size);
-            Array.Resize(ref _colliderOf, size);
-            Array.Resize(ref _live, size);
-            Array.Resize(ref _trigger, size);
-            Array.Resize(ref _centerOf, size);
-            Array.Resize(ref _radiusOf, size);
-            Array.Resize(ref _mark, size);
-            Array.Resize(ref _markRecord, size);
+            size = Math.Max(size, _proxies.Length * 2);
+            Array.Resize(ref _proxies, size);
+            Array.Resize(ref _sides, size);
         }
 
+        bool all = _repackAll || GameObject.AnyComponentsVersion != _componentsSeen || GameObject.AnyLayerVersion != _layersSeen || _matrix.Version != _matrixSeen;
+        _repackAll = false;
         _componentsSeen = GameObject.AnyComponentsVersion;
-        _slowProxies.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        _layersSeen = GameObject.AnyLayerVersion;
+        _matrixSeen = _matrix.Version;
+        if (all)
         {
-            Collider2D c = _colliders[i];
-            int p = c.Proxy;
-            WorldShape s = c.Shape;
-            _minX[p] = s.Min.X;
-            _minY[p] = s.Min.Y;
-            _maxX[p] = s.Max.X;
-            _maxY[p] = s.Max.Y;
-            _trigger[p] = c.IsTrigger;
-            _centerOf[p] = s.Center;
-            _radiusOf[p] = s.Kind == ShapeKind.Circle ? s.Radius : -1f;
-            _cellX[p] = c.CellMinX;
-            _cellY[p] = c.CellMinY;
-            GameObject go = c.GameObject;
-            int layer = go.Layer;
-            bool validLayer = (uint)layer < LayerMask.LayerCount;
-            _layerBit[p] = validLayer ? 1 << layer : 0;
-            _meets[p] = validLayer ? _matrix.GetMask(layer) : 0;
-            _slotOf[p] = i;
-            _sequenceOf[p] = c.Sequence;
-            _colliderOf[p] = c;
-            Rigidbody2D? body = c.Body;
-            _bodyOf[p] = body;
-            _velocityOf[p] = body?.StepVelocity ?? Vector2.Zero;
-            byte listeners = c.Handlers.KindsOn(go);
-            GameObject? bodyObject = body?.GameObject;
-            if (bodyObject is not null && bodyObject != go)
+            _staticStale = true;
+            for (int i = 0; i < _colliders.Count; i++)
             {
-                listeners |= body!.Handlers.KindsOn(bodyObject);
-            }
-
-            _listenersOf[p] = listeners;
-            bool live = c.IsLive;
-            _live[p] = live;
-            if (live && (c.Oversized || !c.InHash))
-            {
-                _slowProxies.Add(p);
+                Pack(_colliders[i]);
             }
         }
+        else
+        {
+            for (int i = 0; i < _repack.Count; i++)
+            {
+                Collider2D c = _repack[i];
+                if (c.Slot >= 0 && c.World == this)
+                {
+                    Pack(c);
+                }
+            }
+
+            for (int i = 0; i < _bodyColliders.Count; i++)
+            {
+                Pack(_bodyColliders[i]);
+            }
+        }
+
+        for (int i = 0; i < _repack.Count; i++)
+        {
+            _repack[i].QueuedForRepack = false;
+        }
+
+        _repack.Clear();
+        _dynamicProxies.Clear();
+        for (int i = 0; i < _bodyColliders.Count; i++)
+        {
+            int p = _bodyColliders[i].Proxy;
+            ref PairProxy d = ref _proxies[p];
+            if (d.Live && d.Filed)
+            {
+                _dynamicProxies.Add(p);
+            }
+        }
+
+        // Restless colliders, while they have no body (with one, they are in the list above).
+        for (int i = 0; i < _restless.Count; i++)
+        {
+            int p = _restless[i].Proxy;
+            ref PairProxy d = ref _proxies[p];
+            if (d.Live && d.Filed && d.Body == 0)
+            {
+                _dynamicProxies.Add(p);
+            }
+        }
+
+        _slowProxies.Clear();
+        AddSlow(_hash.Oversized);
+        AddSlow(_hash.Outside);
+    }
+
+    private void AddSlow(List<Collider2D> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D c = colliders[i];
+            if (c.Slot >= 0 && c.World == this && c.IsLive)
+            {
+                _slowProxies.Add(c.Proxy);
+            }
+        }
+    }
+
+    /// <summary>Writes what the pair search and the matching of contacts read of one registered collider.</summary>
+    private void Pack(Collider2D c)
+    {
+        int p = c.Proxy;
+        WorldShape s = c.Shape;
+        ref PairProxy d = ref _proxies[p];
+        d.Shape = s;
+        d.MinX = s.Min.X;
+        d.MinY = s.Min.Y;
+        d.MaxX = s.Max.X;
+        d.MaxY = s.Max.Y;
+        d.CenterX = s.Center.X;
+        d.CenterY = s.Center.Y;
+        d.Radius = s.Kind == ShapeKind.Circle ? s.Radius : -1f;
+        d.Trigger = c.IsTrigger;
+        d.CellX = c.CellMinX;
+        d.CellY = c.CellMinY;
+        d.CellMaxX = c.CellMaxX;
+        d.CellMaxY = c.CellMaxY;
+        d.Filed = c.InHash && !c.Oversized;
+        d.Restless = c.Restless;
+        GameObject go = c.GameObject;
+        int layer = go.Layer;
+        bool validLayer = (uint)layer < LayerMask.LayerCount;
+        d.LayerBit = validLayer ? 1 << layer : 0;
+        d.Meets = validLayer ? _matrix.GetMask(layer) : 0;
+        d.Slot = c.Slot;
+        Rigidbody2D? body = c.Body;
+        d.Body = body?.InstanceId ?? 0;
+        d.Live = c.IsLive;
+
+        ref ContactSide side = ref _sides[p];
+        side.Collider = c;
+        c.Packed = true;
+        side.Sequence = c.Sequence;
+        side.Velocity = body?.StepVelocity ?? Vector2.Zero;
+        byte listeners = c.Handlers.KindsOn(go);
+        GameObject? bodyObject = body?.GameObject;
+        if (bodyObject is not null && bodyObject != go)
+        {
+            listeners |= body!.Handlers.KindsOn(bodyObject);
+        }
+
+        side.Listeners = listeners;
     }
 
     /// <summary>
@@ -182,19 +301,15 @@ public sealed partial class PhysicsWorld2D
     /// </summary>
     private void FindPairsInCell(HashCell cell)
     {
-        List<int> members = cell.Proxies;
-        if (_cellProxies.Length < members.Count)
+        int[] members = cell.Proxies;
+        int memberCount = cell.Count;
+        if (_cellEntries.Length < memberCount)
         {
-            int size = Math.Max(members.Count, _cellProxies.Length * 2);
-            _cellProxies = new int[size];
-            _cellMinX = new float[size];
-            _cellMinY = new float[size];
-            _cellMaxX = new float[size];
-            _cellMaxY = new float[size];
-            _cellBody = new bool[size];
+            _cellEntries = new CellEntry[Math.Max(memberCount, _cellEntries.Length * 2)];
         }
 
         // Count the live members of each group (0: begins in both, 1: only in the column, 2: only in the row, 3: neither).
+        PairProxy[] proxies = _proxies;
         int cx = cell.X;
         int cy = cell.Y;
         int both = 0;
@@ -202,18 +317,18 @@ public sealed partial class PhysicsWorld2D
         int rowOnly = 0;
         int count = 0;
         bool anyBody = false;
-        for (int i = 0; i < members.Count; i++)
+        for (int i = 0; i < memberCount; i++)
         {
-            int p = members[i];
-            if (!_live[p])
+            ref PairProxy d = ref proxies[members[i]];
+            if (!d.Live)
             {
                 continue;
             }
 
             count++;
-            anyBody |= _bodyOf[p] is not null;
-            bool inColumn = _cellX[p] == cx;
-            bool inRow = _cellY[p] == cy;
+            anyBody |= d.Body != 0;
+            bool inColumn = d.CellX == cx;
+            bool inRow = d.CellY == cy;
             if (inColumn && inRow)
             {
                 both++;
@@ -238,29 +353,20 @@ public sealed partial class PhysicsWorld2D
         int next1 = both;
         int next2 = both + columnOnly;
         int next3 = both + columnOnly + rowOnly;
-        int[] proxies = _cellProxies;
-        float[] minXs = _cellMinX;
-        float[] minYs = _cellMinY;
-        float[] maxXs = _cellMaxX;
-        float[] maxYs = _cellMaxY;
-        bool[] bodies = _cellBody;
-        for (int i = 0; i < members.Count; i++)
+        CellEntry[] entries = _cellEntries;
+        for (int i = 0; i < memberCount; i++)
         {
             int p = members[i];
-            if (!_live[p])
+            ref PairProxy d = ref proxies[p];
+            if (!d.Live)
             {
                 continue;
             }
 
-            bool inColumn = _cellX[p] == cx;
-            bool inRow = _cellY[p] == cy;
+            bool inColumn = d.CellX == cx;
+            bool inRow = d.CellY == cy;
             int at = inColumn ? (inRow ? next0++ : next1++) : (inRow ? next2++ : next3++);
-            proxies[at] = p;
-            minXs[at] = _minX[p];
-            minYs[at] = _minY[p];
-            maxXs[at] = _maxX[p] + ContactOffset;
-            maxYs[at] = _maxY[p] + ContactOffset;
-            bodies[at] = _bodyOf[p] is not null;
+            entries[at] = new CellEntry(p, in d);
         }
 
         // The order of pairs found here does not matter: they are grouped and ordered by registration later.
@@ -279,105 +385,97 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Tests cell member <paramref name="i"/> against members <paramref name="from"/> up to <paramref name="to"/>.</summary>
     private void TestAgainst(int i, int from, int to)
     {
-        float[] minXs = _cellMinX;
-        float[] minYs = _cellMinY;
-        float[] maxXs = _cellMaxX;
-        float[] maxYs = _cellMaxY;
-        float minX = minXs[i];
-        float minY = minYs[i];
-        float maxX = maxXs[i];
-        float maxY = maxYs[i];
-        bool body = _cellBody[i];
-        int a = _cellProxies[i];
+        CellEntry[] entries = _cellEntries;
+        ref CellEntry e = ref entries[i];
+        float minX = e.MinX;
+        float minY = e.MinY;
+        float maxX = e.MaxX + ContactOffset;
+        float maxY = e.MaxY + ContactOffset;
+        bool body = e.Body != 0;
         for (int j = from; j < to; j++)
         {
-            if (minX > maxXs[j] || maxX < minXs[j] || minY > maxYs[j] || maxY < minYs[j] || !(body || _cellBody[j]))
+            ref CellEntry o = ref entries[j];
+            if (minX > o.MaxX + ContactOffset || maxX < o.MinX || minY > o.MaxY + ContactOffset || maxY < o.MinY || !(body || o.Body != 0))
             {
                 continue;
             }
 
-            TryPair(a, _cellProxies[j]);
+            TryPair(in e, in o);
         }
     }
 
     /// <summary>The pairs of a collider kept outside the cells, found by a query over its bounds.</summary>
     private void FindPairsByQuery(int s)
     {
-        Collider2D c = _colliderOf[s]!;
+        Collider2D c = _sides[s].Collider!;
         const float Offset = ContactOffset;
         _pairCandidates.Clear();
         _hash.Query(c.Shape.Min - new Vector2(Offset), c.Shape.Max + new Vector2(Offset), _pairCandidates, _colliders);
         bool cOutside = !c.InHash;
+        ref PairProxy ds = ref _proxies[s];
         for (int j = 0; j < _pairCandidates.Count; j++)
         {
             Collider2D other = _pairCandidates[j];
             int b = other.Proxy;
-            if (b == s || b < 0 || !_live[b])
+            if (b == s || b < 0 || !_proxies[b].Live)
             {
                 continue;
             }
+
+            ref PairProxy db = ref _proxies[b];
 
             // A pair of two colliders kept outside the cells is taken once: from the one with no finite bounds (whose
             // query sees every collider), else from the earlier one.
             if (other.Oversized || !other.InHash)
             {
                 bool otherOutside = !other.InHash;
-                if (otherOutside != cOutside ? otherOutside : _slotOf[b] < _slotOf[s])
+                if (otherOutside != cOutside ? otherOutside : db.Slot < ds.Slot)
                 {
                     continue;
                 }
             }
 
-            if (!(_minX[s] <= _maxX[b] + Offset && _maxX[s] + Offset >= _minX[b] && _minY[s] <= _maxY[b] + Offset && _maxY[s] + Offset >= _minY[b]))
+            if (!(ds.MinX <= db.MaxX + Offset && ds.MaxX + Offset >= db.MinX && ds.MinY <= db.MaxY + Offset && ds.MaxY + Offset >= db.MinY))
             {
                 continue;
             }
 
-            TryPair(s, b);
+            var first = new CellEntry(s, in ds);
+            var second = new CellEntry(b, in db);
+            TryPair(in first, in second);
         }
     }
 
-    /// <summary>Adds the pair of proxies <paramref name="a"/> and <paramref name="b"/>, whose bounds meet, when it is a contact this step.</summary>
-    private void TryPair(int a, int b)
+    /// <summary>Adds the pair of <paramref name="da"/> and <paramref name="db"/>, whose bounds meet, when it is a contact this step.</summary>
+    private void TryPair(in CellEntry da, in CellEntry db)
     {
-        Rigidbody2D? bodyA = _bodyOf[a];
-        Rigidbody2D? bodyB = _bodyOf[b];
-        if (bodyA == bodyB || (_meets[a] & _layerBit[b]) == 0)
+        if (da.Body == db.Body || (da.Meets & db.LayerBit) == 0)
         {
             return;
         }
 
-        bool trigger = _trigger[a] || _trigger[b];
+        bool trigger = da.Trigger || db.Trigger;
         float margin = trigger ? 0f : ContactOffset;
-        float radiusA = _radiusOf[a];
-        float radiusB = _radiusOf[b];
+        float radiusA = da.Radius;
+        float radiusB = db.Radius;
         if (radiusA >= 0f && radiusB >= 0f)
         {
             // Two circles: the same test as the shapes' own, read from the packed data.
-            if (!(_minX[a] <= _maxX[b] + margin && _maxX[a] + margin >= _minX[b] && _minY[a] <= _maxY[b] + margin && _maxY[a] + margin >= _minY[b]) ||
-                !((_centerOf[a] - _centerOf[b]).Length() - radiusA - radiusB <= margin))
+            if (!(da.MinX <= db.MaxX + margin && da.MaxX + margin >= db.MinX && da.MinY <= db.MaxY + margin && da.MaxY + margin >= db.MinY) ||
+                !((new Vector2(da.CenterX, da.CenterY) - new Vector2(db.CenterX, db.CenterY)).Length() - radiusA - radiusB <= margin))
             {
                 return;
             }
         }
-        else if (!ShapeMath.Overlaps(_colliderOf[a]!.Shape, _colliderOf[b]!.Shape, margin))
+        else if (!ShapeMath.Overlaps(da.Shape, db.Shape, margin))
         {
             return;
         }
 
         // The pair belongs to its earlier side that has a body, as the order of callbacks is defined from that side.
-        int finder;
-        int other;
-        if (bodyA is not null && (bodyB is null || _slotOf[a] < _slotOf[b]))
-        {
-            finder = a;
-            other = b;
-        }
-        else
-        {
-            finder = b;
-            other = a;
-        }
+        bool firstFinds = da.Body != 0 && (db.Body == 0 || da.Slot < db.Slot);
+        int finderSlot = firstFinds ? da.Slot : db.Slot;
+        int other = firstFinds ? db.Proxy : da.Proxy;
 
         if (_pairCount == _pairFinders.Length)
         {
@@ -385,7 +483,7 @@ public sealed partial class PhysicsWorld2D
             Array.Resize(ref _pairOthers, _pairCount * 2);
         }
 
-        _pairFinders[_pairCount] = _slotOf[finder];
+        _pairFinders[_pairCount] = finderSlot;
         _pairOthers[_pairCount] = trigger ? other | int.MinValue : other;
         _pairCount++;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellomar.Engine.Mathematics;
+using Pellomar.Engine.Objects;
 
 namespace Pellomar.Engine.Physics2D;
 
@@ -135,18 +136,34 @@ public sealed partial class PhysicsWorld2D
     {
         _queryScratch.Clear();
         _matches.Clear();
-        _hash.Query(min, max, _queryScratch, _colliders);
+        KeepHashLayers();
+        int onMask = _hash.Query(min, max, _queryScratch, _colliders, layerMask);
         int write = 0;
         for (int i = 0; i < _queryScratch.Count; i++)
         {
             Collider2D c = _queryScratch[i];
-            if (c.IsLive && (layerMask & (1 << LayerOf(c))) != 0)
+            if (c.IsLive && (i < onMask || (layerMask & (1 << LayerOf(c))) != 0))
             {
                 _queryScratch[write++] = c;
             }
         }
 
         _queryScratch.RemoveRange(write, _queryScratch.Count - write);
+    }
+
+    /// <summary>After any object changed layer, files every collider's layer again, so queries may skip other layers by it.</summary>
+    private void KeepHashLayers()
+    {
+        if (_hash.LayersSeen == GameObject.AnyLayerVersion)
+        {
+            return;
+        }
+
+        _hash.LayersSeen = GameObject.AnyLayerVersion;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _hash.KeepLayer(_colliders[i]);
+        }
     }
 
     private int CopyMatches(Collider2D[] results)

@@ -59,7 +59,9 @@ public sealed partial class PhysicsWorld2D
             {
                 Transform t = body.Transform;
                 Vector3 p = t.Position;
+                _movingBody = body;
                 t.Position = new Vector3(end, p.Z);
+                _movingBody = null;
                 for (int c = 0; c < body.Colliders.Count; c++)
                 {
                     Collider2D collider = body.Colliders[c];
@@ -98,35 +100,40 @@ public sealed partial class PhysicsWorld2D
             // A record whose side was registered again since belongs to the old registration and is not marked.
             int mark = ++_markStamp;
             long own = a.Sequence;
+            ContactSide[] sides = _sides;
             List<ContactLink> known = a.Contacts;
             for (int i = 0; i < known.Count; i++)
             {
                 ContactLink link = known[i];
-                if (link.OwnSequence == own && IsCurrent(link.OtherProxy, link.OtherSequence))
+                if (link.OwnSequence == own && link.OtherProxy < sides.Length)
                 {
-                    _mark[link.OtherProxy] = mark;
-                    _markRecord[link.OtherProxy] = link.Record;
+                    ref ContactSide side = ref sides[link.OtherProxy];
+                    if (side.Sequence == link.OtherSequence)
+                    {
+                        side.Mark = mark;
+                        side.MarkRecord = link.Record;
+                    }
                 }
             }
 
             _newPairs.Clear();
-            byte listeners = _listenersOf[self];
+            byte listeners = sides[self].Listeners;
             for (int p = from; p < to; p++)
             {
                 int packed = _groupedOthers[p];
-                int other = packed & int.MaxValue;
+                ref ContactSide side = ref sides[packed & int.MaxValue];
                 bool trigger = packed < 0;
-                ContactRecord? record = _mark[other] == mark ? _markRecord[other] : null;
+                ContactRecord? record = side.Mark == mark ? side.MarkRecord : null;
                 if (record is not null && record.IsTrigger == trigger)
                 {
                     record.Stamp = stamp;
                     record.State = ContactState.Stay;
-                    record.Listeners = (byte)(listeners | _listenersOf[other]);
+                    record.Listeners = (byte)(listeners | side.Listeners);
                     FillContact(record);
                 }
                 else
                 {
-                    _newPairs.Add(_colliderOf[other]!);
+                    _newPairs.Add(side.Collider!);
                 }
             }
 
@@ -143,7 +150,6 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
-        Array.Clear(_markRecord, 0, _markRecord.Length);
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
@@ -175,7 +181,9 @@ public sealed partial class PhysicsWorld2D
         record.IsTrigger = trigger;
         record.State = ContactState.Enter;
         record.Stamp = stamp;
-        record.Listeners = (byte)(_listenersOf[first.Proxy] | _listenersOf[second.Proxy]);
+        record.FirstShape = first.Shape;
+        record.SecondShape = second.Shape;
+        record.Listeners = (byte)(_sides[first.Proxy].Listeners | _sides[second.Proxy].Listeners);
         FillContact(record);
         record.FirstIndex = first.Contacts.Count;
         first.Contacts.Add(new ContactLink(record, isFirst: true, second.Proxy, second.Sequence, first.Sequence));
@@ -187,14 +195,14 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Velocities and, for solid pairs, the contact point, normal and separation; both sides are live this step.</summary>
     private void FillContact(ContactRecord record)
     {
-        record.FirstVelocity = _velocityOf[record.FirstProxy];
-        record.SecondVelocity = _velocityOf[record.SecondProxy];
+        record.FirstVelocity = _sides[record.FirstProxy].Velocity;
+        record.SecondVelocity = _sides[record.SecondProxy].Velocity;
         if (record.IsTrigger)
         {
             return;
         }
 
-        ShapeMath.Contact(record.First.Shape, record.Second.Shape, out record.Point, out record.Normal, out record.Separation);
+        ShapeMath.Contact(record.FirstShape, record.SecondShape, out record.Point, out record.Normal, out record.Separation);
     }
 
     /// <summary>

@@ -123,6 +123,35 @@ internal static class ShapeMath
         return separation <= margin;
     }
 
+    /// <summary>
+    /// What <see cref="CircleVsShape"/> returns, without the normal and contact point: whether the circle comes within
+    /// <paramref name="margin"/> of the shape. Whether the centre lies inside an outline is asked only when the answer
+    /// depends on it.
+    /// </summary>
+    public static bool CircleTouches(Vector2 c, float r, WorldShape s, float margin)
+    {
+        if (s.Kind == ShapeKind.Circle)
+        {
+            Vector2 d = c - s.Center;
+            return d.Length() - r - s.Radius <= margin;
+        }
+
+        if (s.Count == 0)
+        {
+            return float.MaxValue <= margin;
+        }
+
+        float distance = ClosestOnOutline(s, c, out _, out _);
+        bool outside = distance - r <= margin;
+        bool inside = -(distance + r) <= margin;
+        if (outside == inside)
+        {
+            return outside;
+        }
+
+        return s.IsClosed && s.Count >= 3 && ContainsPoint(s, c) ? inside : outside;
+    }
+
     /// <summary>Whether two shapes overlap or come within <paramref name="margin"/> of each other.</summary>
     public static bool Overlaps(WorldShape a, WorldShape b, float margin)
     {
@@ -133,12 +162,12 @@ internal static class ShapeMath
 
         if (a.Kind == ShapeKind.Circle)
         {
-            return CircleVsShape(a.Center, a.Radius, b, margin, out _, out _, out _);
+            return CircleTouches(a.Center, a.Radius, b, margin);
         }
 
         if (b.Kind == ShapeKind.Circle)
         {
-            return CircleVsShape(b.Center, b.Radius, a, margin, out _, out _, out _);
+            return CircleTouches(b.Center, b.Radius, a, margin);
         }
 
         if (a.AxisAligned && b.AxisAligned)

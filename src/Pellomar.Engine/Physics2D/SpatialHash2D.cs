@@ -7,7 +7,7 @@ namespace Pellomar.Engine.Physics2D;
 /// neither allocates nor frees. A collider covering more than <see cref="MaxCellsPerCollider"/> cells (a long
 /// boundary chain) goes into a short list that every query checks instead. Each collider is filed by its bounds grown by
 /// <see cref="Margin"/>, so two colliders close enough to touch always share a cell; the step's pair search walks the
-/// cells (<see cref="Cells"/>) and tests each pair in the one cell where both ranges begin.
+/// cells (<see cref="CellsInOrder"/>) and tests each pair in the one cell where both ranges begin.
 /// </summary>
 internal sealed class SpatialHash2D
 {
@@ -23,16 +23,31 @@ internal sealed class SpatialHash2D
     private readonly Dictionary<long, HashCell> _cells = new(1024, MixedKeyComparer.Instance);
     private readonly List<HashCell> _cellList = new(1024);
     private readonly List<Collider2D> _oversized = [];
+    private readonly List<Collider2D> _outside = [];
+    private int _cellsSorted;
+
+    // The cells by column and row over the area they cover, so a lookup is one read of a small array; holds every
+    // cell (_directoryWhole) unless the cells are spread too thinly for it.
+    private const int DirectorySlack = 16;
+    private const int MinDirectoryCells = 1 << 16;
+    private const int DirectoryCellsPerCell = 16;
+    private HashCell?[] _directory = [];
+    private bool _directoryWhole;
+    private int _directoryX;
+    private int _directoryY;
+    private int _directoryWidth;
+    private int _directoryHeight;
+    private int _directoryRetryAt;
+
+    // A moving collider's old cells, so those it stays in need no lookup; beyond this many they are looked up.
+    private const int MaxReusedCells = 16;
+    private readonly HashCell[] _previous = new HashCell[MaxReusedCells];
     private readonly float _inverseCellSize;
     private int _stamp;
 
-    // Each filed collider's bounds and the last query that took it, by proxy number: a query reads these before it
-    // opens a collider, so members of a cell that lie beside the box cost nothing more.
-    private float[] _minX = new float[256];
-    private float[] _minY = new float[256];
-    private float[] _maxX = new float[256];
-    private float[] _maxY = new float[256];
-    private int[] _takenBy = new int[256];
+    // Each filed collider's bounds, layer and the last query that took it, by proxy number: a query reads these
+    // before it opens a collider, so members of a cell that lie beside the box or on other layers cost nothing more.
+    private Filed[] _filed = new Filed[256];
 
     public SpatialHash2D(float cellSize)
     {
@@ -47,14 +62,45 @@ internal sealed class SpatialHash2D
 
     public float CellSize { get; }
 
-    /// <summary>Every cell made so far, empty ones included, in the order they were made.</summary>
-    public List<HashCell> Cells => _cellList;
-
-    public void Insert(Collider2D c)
+    /// <summary>
+    /// Every cell made so far, empty ones included, row by row: a walk over them meets a collider's cells one after
+    /// another, so what it reads of the collider is still at hand. Sorted again only after cells were made.
+    /// </summary>
+    public List<HashCell> CellsInOrder
     {
+        get
+        {
+            if (_cellsSorted != _cellList.Count)
+            {
+                _cellList.Sort(ByRow);
+                _cellsSorted = _cellList.Count;
+            }
+
+            return _cellList;
+        }
+    }
+
+    /// <summary>Colliders covering too many cells to be filed in them.</summary>
+    public List<Collider2D> Oversized => _oversized;
+
+    /// <summary>Colliders with no finite bounds, kept out of the cells.</summary>
+    public List<Collider2D> Outside => _outside;
+
+    public void Insert(Collider2D c) => Insert(c, 0);
+
+    /// <summary>Files a collider that is filed nowhere; the first <paramref name="reusable"/> cells of <see cref="_previous"/> are looked at before the map.</summary>
+    private void Insert(Collider2D c, int reusable)
+    {
+        c.FiledCount = 0;
         WorldShape s = c.Shape;
         if (!IsFinite(s.Min) || !IsFinite(s.Max))
         {
+            if (!c.Outside)
+            {
+                c.Outside = true;
+                _outside.Add(c);
+            }
+
             c.InHash = false;
             return;
         }
@@ -71,25 +117,129 @@ internal sealed class SpatialHash2D
         }
 
         c.Oversized = false;
+        if (c.FiledCells.Length < cells)
+        {
+            c.FiledCells = new HashCell[Math.Max((int)cells, c.FiledCells.Length * 2)];
+        }
+
         for (int x = c.CellMinX; x <= c.CellMaxX; x++)
         {
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
             {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out HashCell? cell))
+                HashCell? cell = Reuse(reusable, x, y) ?? Find(x, y);
+                if (cell is null)
                 {
                     cell = new HashCell(x, y);
-                    _cells.Add(key, cell);
+                    _cells.Add(Key(x, y), cell);
                     _cellList.Add(cell);
+                    Enter(cell);
                 }
 
                 cell.Add(c);
+                c.FiledCells[c.FiledCount++] = cell;
             }
         }
     }
 
+    /// <summary>The cell at column <paramref name="x"/>, row <paramref name="y"/>, if one was made.</summary>
+    private HashCell? Find(int x, int y)
+    {
+        if (_directory.Length > 0)
+        {
+            long column = (long)x - _directoryX;
+            long row = (long)y - _directoryY;
+            if ((ulong)column < (ulong)_directoryWidth && (ulong)row < (ulong)_directoryHeight)
+            {
+                return _directory[(row * _directoryWidth) + column];
+            }
+
+            if (_directoryWhole)
+            {
+                return null;
+            }
+        }
+
+        return _cells.TryGetValue(Key(x, y), out HashCell? cell) ? cell : null;
+    }
+
+    /// <summary>
+    /// Files a new cell in the directory; a cell outside it lays the directory out again around every cell, or gives
+    /// it up (lookups go through the map) while the cells are spread too thinly for a flat array.
+    /// </summary>
+    private void Enter(HashCell cell)
+    {
+        long column = (long)cell.X - _directoryX;
+        long row = (long)cell.Y - _directoryY;
+        if (_directory.Length > 0 && (ulong)column < (ulong)_directoryWidth && (ulong)row < (ulong)_directoryHeight)
+        {
+            _directory[(row * _directoryWidth) + column] = cell;
+            return;
+        }
+
+        if (_directory.Length == 0 && _cellList.Count < _directoryRetryAt)
+        {
+            return;
+        }
+
+        int minX = cell.X;
+        int minY = cell.Y;
+        int maxX = cell.X;
+        int maxY = cell.Y;
+        for (int i = 0; i < _cellList.Count; i++)
+        {
+            HashCell c = _cellList[i];
+            minX = Math.Min(minX, c.X);
+            minY = Math.Min(minY, c.Y);
+            maxX = Math.Max(maxX, c.X);
+            maxY = Math.Max(maxY, c.Y);
+        }
+
+        long width = (long)maxX - minX + 1 + (2 * DirectorySlack);
+        long height = (long)maxY - minY + 1 + (2 * DirectorySlack);
+        if (width * height > Math.Max(MinDirectoryCells, (long)DirectoryCellsPerCell * _cellList.Count))
+        {
+            // Tried again once there are twice as many cells.
+            _directory = [];
+            _directoryWhole = false;
+            _directoryRetryAt = _cellList.Count * 2;
+            return;
+        }
+
+        _directoryX = minX - DirectorySlack;
+        _directoryY = minY - DirectorySlack;
+        _directoryWidth = (int)width;
+        _directoryHeight = (int)height;
+        _directory = new HashCell?[width * height];
+        _directoryWhole = true;
+        for (int i = 0; i < _cellList.Count; i++)
+        {
+            HashCell c = _cellList[i];
+            _directory[((long)(c.Y - _directoryY) * _directoryWidth) + (c.X - _directoryX)] = c;
+        }
+    }
+
+    private HashCell? Reuse(int reusable, int x, int y)
+    {
+        for (int i = 0; i < reusable; i++)
+        {
+            HashCell cell = _previous[i];
+            if (cell.X == x && cell.Y == y)
+            {
+                return cell;
+            }
+        }
+
+        return null;
+    }
+
     public void Remove(Collider2D c)
     {
+        if (c.Outside)
+        {
+            c.Outside = false;
+            _outside.Remove(c);
+        }
+
         if (!c.InHash)
         {
             return;
@@ -102,16 +252,13 @@ internal sealed class SpatialHash2D
             return;
         }
 
-        for (int x = c.CellMinX; x <= c.CellMaxX; x++)
+        // The cells it was filed in, in the order it was filed.
+        for (int i = 0; i < c.FiledCount; i++)
         {
-            for (int y = c.CellMinY; y <= c.CellMaxY; y++)
-            {
-                if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
-                {
-                    cell.Remove(c);
-                }
-            }
+            c.FiledCells[i].Remove(c);
         }
+
+        c.FiledCount = 0;
     }
 
     /// <summary>Moves a collider whose shape changed; nothing happens while it stays in the same cells.</summary>
@@ -128,8 +275,17 @@ internal sealed class SpatialHash2D
             }
         }
 
+        // Cells it stays in are taken from its old ones rather than looked up again.
+        int reusable = 0;
+        if (c.InHash && !c.Oversized && c.FiledCount <= MaxReusedCells)
+        {
+            reusable = c.FiledCount;
+            Array.Copy(c.FiledCells, _previous, reusable);
+        }
+
         Remove(c);
-        Insert(c);
+        Insert(c, reusable);
+        Array.Clear(_previous, 0, reusable);
     }
 
     /// <summary>
@@ -137,13 +293,18 @@ internal sealed class SpatialHash2D
     /// within <see cref="Margin"/> of the box (anything that can overlap the box), and every oversized collider;
     /// falls back to <paramref name="all"/> for boxes too large to walk cell by cell.
     /// </summary>
-    public void Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all)
+    /// <remarks>
+    /// Colliders filed in the cells whose layer is not in <paramref name="layerMask"/> are left out (the layers as
+    /// of <see cref="LayersSeen"/>); the fallback and the oversized colliders are given whatever their layer.
+    /// Returns how many of the colliders appended first came from the cells, so are on the mask's layers.
+    /// </remarks>
+    public int Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all, int layerMask = -1)
     {
         int stamp = ++_stamp;
         if (!IsFinite(min) || !IsFinite(max))
         {
             AddAll(all, results, stamp);
-            return;
+            return 0;
         }
 
         CellRange(min, max, out int minX, out int minY, out int maxX, out int maxY);
@@ -151,8 +312,10 @@ internal sealed class SpatialHash2D
         if (cells > MaxCellsPerQuery || cells > _cells.Count)
         {
             AddAll(all, results, stamp);
-            return;
+            return 0;
         }
+
+        int before = results.Count;
 
         float boxMinX = min.X - Margin;
         float boxMinY = min.Y - Margin;
@@ -162,24 +325,28 @@ internal sealed class SpatialHash2D
         {
             for (int y = minY; y <= maxY; y++)
             {
-                if (_cells.TryGetValue(Key(x, y), out HashCell? cell))
+                HashCell? cell = Find(x, y);
+                if (cell is not null)
                 {
-                    List<int> proxies = cell.Proxies;
-                    for (int i = 0; i < proxies.Count; i++)
+                    int[] proxies = cell.Proxies;
+                    Collider2D[] members = cell.Members;
+                    int count = cell.Count;
+                    for (int i = 0; i < count; i++)
                     {
-                        int p = proxies[i];
-                        if (_takenBy[p] == stamp || _minX[p] > boxMaxX || _maxX[p] < boxMinX || _minY[p] > boxMaxY || _maxY[p] < boxMinY)
+                        ref Filed f = ref _filed[proxies[i]];
+                        if (f.TakenBy == stamp || (f.LayerBit & layerMask) == 0 || f.MinX > boxMaxX || f.MaxX < boxMinX || f.MinY > boxMaxY || f.MaxY < boxMinY)
                         {
                             continue;
                         }
 
-                        _takenBy[p] = stamp;
-                        results.Add(cell.Members[i]);
+                        f.TakenBy = stamp;
+                        results.Add(members[i]);
                     }
                 }
             }
         }
 
+        int filed = results.Count - before;
         for (int i = 0; i < _oversized.Count; i++)
         {
             Collider2D c = _oversized[i];
@@ -189,26 +356,54 @@ internal sealed class SpatialHash2D
                 results.Add(c);
             }
         }
+
+        return filed;
+    }
+
+    /// <summary>The value of <see cref="Objects.GameObject.AnyLayerVersion"/> the filed layers were last all read at.</summary>
+    public int LayersSeen { get; set; }
+
+    /// <summary>Reads a filed collider's layer again.</summary>
+    public void KeepLayer(Collider2D c)
+    {
+        int p = c.Proxy;
+        if (p >= 0 && p < _filed.Length)
+        {
+            _filed[p].LayerBit = LayerBit(c);
+        }
+    }
+
+    private static int LayerBit(Collider2D c)
+    {
+        int layer = c.GameObject.Layer;
+        return (uint)layer < Objects.LayerMask.LayerCount ? 1 << layer : 0;
     }
 
     private void KeepBounds(Collider2D c)
     {
         int p = c.Proxy;
-        if (p >= _minX.Length)
+        if (p >= _filed.Length)
         {
-            int size = Math.Max(p + 1, _minX.Length * 2);
-            Array.Resize(ref _minX, size);
-            Array.Resize(ref _minY, size);
-            Array.Resize(ref _maxX, size);
-            Array.Resize(ref _maxY, size);
-            Array.Resize(ref _takenBy, size);
+            Array.Resize(ref _filed, Math.Max(p + 1, _filed.Length * 2));
         }
 
         WorldShape s = c.Shape;
-        _minX[p] = s.Min.X;
-        _minY[p] = s.Min.Y;
-        _maxX[p] = s.Max.X;
-        _maxY[p] = s.Max.Y;
+        ref Filed f = ref _filed[p];
+        f.MinX = s.Min.X;
+        f.MinY = s.Min.Y;
+        f.MaxX = s.Max.X;
+        f.MaxY = s.Max.Y;
+        f.LayerBit = LayerBit(c);
+    }
+
+    private struct Filed
+    {
+        public float MinX;
+        public float MinY;
+        public float MaxX;
+        public float MaxY;
+        public int TakenBy;
+        public int LayerBit;
     }
 
     private static void AddAll(List<Collider2D> all, List<Collider2D> results, int stamp)
@@ -233,6 +428,8 @@ internal sealed class SpatialHash2D
     }
 
     private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -CoordinateLimit, CoordinateLimit) * _inverseCellSize);
+
+    private static readonly Comparison<HashCell> ByRow = static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 

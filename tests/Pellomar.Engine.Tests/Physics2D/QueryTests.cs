@@ -63,6 +63,15 @@ public sealed class QueryTests : IDisposable
         Assert.Equal("enemy", results[0].Name);
         Assert.Same(enemy.GetComponent<Collider2D>(), Queries.OverlapPoint(new Vector2(0.6f, 0f), enemyMask));
         Assert.Null(Queries.OverlapPoint(new Vector2(0.6f, 0f), LayerMask.GetMask("Water")));
+
+        // Moved to another layer after it was filed, with and without a step in between.
+        enemy.Layer = Layer("Water");
+        Assert.Null(Queries.OverlapPoint(new Vector2(0.6f, 0f), enemyMask));
+        Assert.Same(enemy.GetComponent<Collider2D>(), Queries.OverlapPoint(new Vector2(0.6f, 0f), LayerMask.GetMask("Water")));
+        _host.RunFrame();
+        enemy.Layer = Layer("EnemyHitBox");
+        Assert.Equal(1, Queries.OverlapCircleNonAlloc(Vector2.Zero, 0.1f, results, enemyMask));
+        Assert.Null(Queries.OverlapPoint(new Vector2(0.6f, 0f), LayerMask.GetMask("Water")));
     }
 
     [Fact]
