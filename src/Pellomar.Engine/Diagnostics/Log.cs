@@ -61,9 +61,13 @@ public static class Log
         Dispatch(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
     }
 
+    /// <summary>
+    /// Sends one entry. Errors and asserts carry the stack trace of their caller (the error log keeps it); other
+    /// entries carry none, so an information line does not pay for walking the stack.
+    /// </summary>
     public static void Write(LogType type, string message)
     {
-        Dispatch(type, message, new StackTrace(2, false).ToString());
+        Dispatch(type, message, type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : string.Empty);
     }
 
     /// <summary>
