@@ -62,12 +62,13 @@ public static class Log
     }
 
     /// <summary>
-    /// Sends one entry. Errors and asserts carry the stack trace of their caller (the error log keeps it); other
-    /// entries carry none, so an information line does not pay for walking the stack.
+    /// Sends one entry. Warnings, errors and asserts carry the stack trace of their caller (the error log keeps
+    /// an error's); information lines carry none, so the many lines of a start or a scene change do not each pay for
+    /// walking the stack.
     /// </summary>
     public static void Write(LogType type, string message)
     {
-        Dispatch(type, message, type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : string.Empty);
+        Dispatch(type, message, type == LogType.Log ? string.Empty : new StackTrace(2, false).ToString());
     }
 
     /// <summary>

@@ -136,7 +136,7 @@ public static class GameBoot
         root.AddComponent<TownManager>();
         NPCManager npcs = root.AddComponent<NPCManager>();
         npcs.ids = [.. NPCManager.PortraitIds];
-        npcs.templates = NPCManager.LoadTemplates(NPCManager.PortraitIds);
+        npcs.readTemplatesOnFirstUse = true;
         SkillManager skills = root.AddComponent<SkillManager>();
         skills.skillIds = [.. SkillManager.IconIds];
         skills.skillIcons = SkillManager.LoadIcons(SkillManager.IconIds);
