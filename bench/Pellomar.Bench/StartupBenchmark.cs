@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Pellomar.Core;
+using Pellomar.Desktop;
 using Pellomar.Engine.MonoGame;
 
 namespace Pellomar.Bench;
@@ -11,10 +12,13 @@ namespace Pellomar.Bench;
 /// processes in turn, this program in two modes: a bare graphics-library window that only clears the screen, and
 /// the game as the desktop program starts it (the window, the engine, the game's root and its first scene, "Meadow",
 /// or the one <c>--scene</c> names: "Title" measures the title's first drawn frame).
+/// Both run from a self-contained publish of this program compiled ahead of time, as the desktop program is
+/// published for the player; the publish is made (or brought up to date) first, beside the build. <c>--jit</c> runs
+/// them from the plain build instead, compiled as they run.
 /// For each it reads the time from starting the process to its first frame drawn (and, for the game, to the first
-/// frame with the first scene on screen), the bytes allocated until then, and the peak resident memory over
-/// <c>--frames</c> frames (default 600). Prints the medians over <c>--runs</c> pairs (default 5) and the game's
-/// ratios to the bare window.
+/// frame with the first scene on screen), the bytes allocated until then, the time spent compiling methods, and the
+/// peak resident memory over <c>--frames</c> frames (default 600). Prints the medians over <c>--runs</c> pairs
+/// (default 5) and the game's ratios to the bare window.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -41,27 +45,91 @@ public static class StartupBenchmark
         }
 
         int runs = BenchOptions.Runs(5);
+        bool jit = BenchOptions.Has("jit");
+        string? published = jit ? null : Publish();
         var bare = new Figures();
         var game = new Figures();
         for (int run = 0; run < runs; run++)
         {
-            bare.Add(Spawn("bare", frames));
-            game.Add(Spawn("game", frames, scene));
+            bare.Add(Spawn(published, "bare", frames));
+            game.Add(Spawn(published, "game", frames, scene));
         }
 
-        Console.WriteLine($"start-up to \"{scene}\", {runs} pairs of runs, {frames} frames each (medians)");
+        string form = jit ? "the build, compiled as it runs" : "a self-contained publish compiled ahead of time, as shipped";
+        Console.WriteLine($"start-up to \"{scene}\", {runs} pairs of runs, {frames} frames each (medians), from {form}");
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
             $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game in the open window, {game.FirstDraw:0} ms from then to the first frame drawn");
+        Console.WriteLine($"  compiling methods by the first frame: bare {bare["first-frame-jit-ms"]:0} ms ({bare["first-frame-jit-methods"]:0} methods), " +
+            $"game {game["first-frame-jit-ms"]:0} ms ({game["first-frame-jit-methods"]:0} methods; {game["first-frame-main-jit-ms"]:0} ms on the main thread), " +
+            $"by the scene {game["scene-shown-jit-ms"]:0} ms ({game["scene-shown-main-jit-ms"]:0} ms on the main thread)");
         Console.WriteLine($"  game / bare: first frame {game.FirstFrame / bare.FirstFrame:0.00} ×, first scene {game.SceneShown / bare.FirstFrame:0.00} ×, " +
             $"allocated {game.Allocated / bare.Allocated:0.00} × ({game.SceneAllocated / bare.Allocated:0.00} × by the scene), peak memory {game.Peak / bare.Peak:0.00} ×");
     }
 
-    /// <summary>Starts one child and reads its report; the first frame's time is taken here, from the start of the process.</summary>
-    private static Dictionary<string, double> Spawn(string which, int frames, string scene = DefaultScene)
+    /// <summary>
+    /// Publishes this program for the running platform, self-contained and compiled ahead of time, into a folder beside
+    /// its build, and returns the program's path there. The publish holds the game's resources, as the player's does.
+    /// </summary>
+    private static string Publish()
     {
-        (string file, string args) = BenchProcess.SelfCommand($"startup --child {which} --frames {frames} --scene {scene}");
+        string project = FindProject();
+        string output = Path.Combine(Path.GetDirectoryName(project)!, "bin", "startup-published");
+        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        Console.WriteLine($"publishing the windows for {rid} into {output} ...");
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-o", output, "-nologo", "-v", "quiet" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {dotnet}.");
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+        process.BeginErrorReadLine();
+        string said = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"Publishing the benchmark ended with {process.ExitCode}: {said}{errors}");
+        }
+
+        string program = Path.Combine(output, Path.GetFileNameWithoutExtension(typeof(StartupBenchmark).Assembly.Location));
+        return File.Exists(program) ? program : throw new InvalidOperationException($"The publish has no program at {program}.");
+    }
+
+    private static string FindProject()
+    {
+        const string Name = "Pellomar.Bench.csproj";
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            foreach (string candidate in new[] { Path.Combine(dir.FullName, Name), Path.Combine(dir.FullName, "bench", "Pellomar.Bench", Name) })
+            {
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"No {Name} above {AppContext.BaseDirectory}: run the benchmark from its build, or give --jit.");
+    }
+
+    /// <summary>
+    /// Starts one child, from the publish when there is one, and reads its report; the first frame's time is taken
+    /// here, from the start of the process.
+    /// </summary>
+    private static Dictionary<string, double> Spawn(string? published, string which, int frames, string scene = DefaultScene)
+    {
+        string childArgs = $"startup --child {which} --frames {frames} --scene {scene}";
+        (string file, string args) = published is null ? BenchProcess.SelfCommand(childArgs) : (published, childArgs);
         var start = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var figures = new Dictionary<string, double>(StringComparer.Ordinal);
         long started = Stopwatch.GetTimestamp();
@@ -78,7 +146,7 @@ public static class StartupBenchmark
                 figures[parts[0]] = now;
                 figures[parts[0] + "-bytes"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
-            else if (parts.Length == 2 && parts[0] is "peak" or "boot-ms" or "first-draw-ms")
+            else if (parts.Length == 2 && (parts[0] is "peak" or "boot-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
             {
                 figures[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
@@ -95,7 +163,7 @@ public static class StartupBenchmark
 
     private static void RunGame(int frames, string scene)
     {
-        // As the desktop program does before it opens its window.
+        // As the desktop program does before it opens its window, and then in it.
         GameBoot.Preload();
         using var host = new MonoGameHost(new HostOptions { Frames = frames });
         bool first = true;
@@ -104,7 +172,7 @@ public static class StartupBenchmark
         host.Started += h =>
         {
             long start = Stopwatch.GetTimestamp();
-            GameBoot.Start(h.Runtime, new GameBootOptions { FirstScene = scene });
+            DesktopLauncher.StartGame(h, scene, fullScreen: false, devMode: false);
             booted = Stopwatch.GetTimestamp();
             Console.WriteLine(FormattableString.Invariant($"boot-ms {Stopwatch.GetElapsedTime(start, booted).TotalMilliseconds}"));
         };
@@ -127,8 +195,14 @@ public static class StartupBenchmark
         ReportPeak();
     }
 
-    private static void Report(string what) =>
+    // The bytes allocated so far, and the time spent compiling methods (on every thread, and on this one) and how many.
+    private static void Report(string what)
+    {
         Console.WriteLine(FormattableString.Invariant($"{what} {GC.GetTotalAllocatedBytes(precise: true)}"));
+        Console.WriteLine(FormattableString.Invariant($"{what}-jit-ms {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds}"));
+        Console.WriteLine(FormattableString.Invariant($"{what}-main-jit-ms {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds}"));
+        Console.WriteLine(FormattableString.Invariant($"{what}-jit-methods {System.Runtime.JitInfo.GetCompiledMethodCount()}"));
+    }
 
     /// <summary>The largest resident set of this process so far, as the kernel counts it.</summary>
     private static void ReportPeak()
@@ -144,44 +218,38 @@ public static class StartupBenchmark
         }
     }
 
+    /// <summary>Each figure the children reported, by name, over the runs.</summary>
     private sealed class Figures
     {
-        private readonly List<double> _firstFrame = [];
-        private readonly List<double> _sceneShown = [];
-        private readonly List<double> _allocated = [];
-        private readonly List<double> _sceneAllocated = [];
-        private readonly List<double> _peak = [];
-        private readonly List<double> _boot = [];
-        private readonly List<double> _firstDraw = [];
+        private readonly Dictionary<string, List<double>> _runs = new(StringComparer.Ordinal);
 
-        public double Boot => _boot.Count > 0 ? Growth.Median(_boot) : double.NaN;
+        public double FirstFrame => this["first-frame"];
 
-        public double FirstDraw => _firstDraw.Count > 0 ? Growth.Median(_firstDraw) : double.NaN;
+        public double SceneShown => this["scene-shown"];
 
-        public double FirstFrame => Growth.Median(_firstFrame);
+        public double Allocated => this["first-frame-bytes"];
 
-        public double SceneShown => _sceneShown.Count > 0 ? Growth.Median(_sceneShown) : double.NaN;
+        public double SceneAllocated => this["scene-shown-bytes"];
 
-        public double Allocated => Growth.Median(_allocated);
+        public double Peak => this["peak"];
 
-        public double SceneAllocated => _sceneAllocated.Count > 0 ? Growth.Median(_sceneAllocated) : double.NaN;
+        public double Boot => this["boot-ms"];
 
-        public double Peak => Growth.Median(_peak);
+        public double FirstDraw => this["first-draw-ms"];
+
+        /// <summary>The median of one figure, or NaN when no run reported it.</summary>
+        public double this[string name] => _runs.TryGetValue(name, out List<double>? values) ? Growth.Median(values) : double.NaN;
 
         public void Add(Dictionary<string, double> run)
         {
-            _firstFrame.Add(run["first-frame"]);
-            _allocated.Add(run["first-frame-bytes"]);
-            _peak.Add(run.GetValueOrDefault("peak", double.NaN));
-            if (run.TryGetValue("boot-ms", out double boot))
+            foreach ((string name, double value) in run)
             {
-                _boot.Add(boot);
-                _firstDraw.Add(run["first-draw-ms"]);
-            }
-            if (run.TryGetValue("scene-shown", out double shown))
-            {
-                _sceneShown.Add(shown);
-                _sceneAllocated.Add(run["scene-shown-bytes"]);
+                if (!_runs.TryGetValue(name, out List<double>? values))
+                {
+                    _runs[name] = values = [];
+                }
+
+                values.Add(value);
             }
         }
     }

@@ -76,9 +76,13 @@ public static class DesktopLauncher
         return host.ExitCode;
     }
 
-    // The game, its pause menus and the stored window settings; a full screen asked for on the command line wins. The
-    // developer tools go in only when the command line asks for them; the shipped flow never does.
-    private static void StartGame(MonoGameHost host, string sceneName, bool fullScreen, bool devMode)
+    /// <summary>
+    /// Starts the game in the host's open window, as <see cref="Run"/> does from the host's start: the game, its pause
+    /// menus and the stored window settings; a full screen asked for on the command line wins. The developer tools go
+    /// in only when the command line asks for them; the shipped flow never does. The start-up benchmark calls it too,
+    /// so it times the program's own start.
+    /// </summary>
+    public static void StartGame(MonoGameHost host, string sceneName, bool fullScreen, bool devMode)
     {
         DesktopWindow.Attach(host);
         Game game = GameBoot.Start(host.Runtime, new GameBootOptions { FirstScene = sceneName });

@@ -18,9 +18,10 @@ public sealed class DevPanelWindowTests : IDisposable
     {
         string shot = _folder.File("panel.png");
 
-        // Waits for the game's own window (named exactly as the product) and presses F12 in it. A thread of its own, so
-        // that the test stays on the thread the window tests share.
-        var driver = new Thread(() => Xdotool("search --sync --name \"^Pellomar$\" key --window %1 F12")) { IsBackground = true };
+        // Waits for the game's own window (named exactly as the product) to be shown and presses F12 in it: a key sent
+        // to a window that is named but not yet listening is lost. A thread of its own, so that the test stays on the
+        // thread the window tests share.
+        var driver = new Thread(() => Xdotool("search --sync --onlyvisible --name \"^Pellomar$\" sleep 0.3 key --window %1 F12")) { IsBackground = true };
         driver.Start();
         (int exitCode, string output) = DesktopProcess.Run(_folder, "--dev", "--scene", "TestTitle", "--frames", "300", "--screenshot", shot);
         Assert.True(driver.Join(TimeSpan.FromSeconds(30)), "the window was driven");

@@ -61,9 +61,14 @@ public static class Log
         Dispatch(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
     }
 
+    /// <summary>
+    /// Sends one entry. Warnings, errors and asserts carry the stack trace of their caller (the error log keeps
+    /// an error's); information lines carry none, so the many lines of a start or a scene change do not each pay for
+    /// walking the stack.
+    /// </summary>
     public static void Write(LogType type, string message)
     {
-        Dispatch(type, message, new StackTrace(2, false).ToString());
+        Dispatch(type, message, type == LogType.Log ? string.Empty : new StackTrace(2, false).ToString());
     }
 
     /// <summary>

@@ -59,7 +59,7 @@ public partial class EnemyManager : Behaviour
     {
         if (enemyIds.Count == 0 && enemyDataAssets.Count == 0)
         {
-            List<StaticEnemyData> records = StaticEnemyData.LoadAll();
+            List<StaticEnemyData> records = StartupPreload.TryTake<List<StaticEnemyData>>(PreloadKey, out List<StaticEnemyData>? read) ? read : StaticEnemyData.LoadAll();
             for (int i = 0; i < records.Count; i++)
             {
                 enemyIds.Add(records[i].enemyId!);
@@ -83,6 +83,11 @@ public partial class EnemyManager : Behaviour
             }
         }
     }
+
+    /// <summary>Reads the monster records on a worker thread, for <see cref="LoadEnemyData"/> to take.</summary>
+    internal static void Preload() => StartupPreload.Begin(PreloadKey, static store => StaticEnemyData.LoadAll(store));
+
+    private const string PreloadKey = "monsters";
 
     /// <summary>A monster of the record for <paramref name="id"/> at a level, from its pool (not yet in play).</summary>
     public GameObject GetEnemy(string id, int level)

@@ -1,6 +1,7 @@
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Diagnostics;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Characters;
 
@@ -37,11 +38,15 @@ public sealed partial class StaticEnemyData
     /// Every record of a folder, ordinally by path. Unreadable documents are logged and left out; of two records
     /// with one id the first keeps it and the later document is logged and left out, as one id keys one pool.
     /// </summary>
-    public static List<StaticEnemyData> LoadAll(string folder = Folder)
+    public static List<StaticEnemyData> LoadAll(string folder = Folder) => LoadAll(ContentText.LoadJsonFolder(folder), folder);
+
+    /// <summary>As <see cref="LoadAll(string)"/>, from the given store (work done ahead on a worker thread has its own).</summary>
+    public static List<StaticEnemyData> LoadAll(ResourceStore store, string folder = Folder) => LoadAll(ContentText.LoadJsonFolder(store, folder), folder);
+
+    private static List<StaticEnemyData> LoadAll(List<(string path, string text)> documents, string folder)
     {
         var records = new List<StaticEnemyData>();
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
-        List<(string path, string text)> documents = ContentText.LoadJsonFolder(folder);
         if (documents.Count == 0)
         {
             Log.Error($"StaticEnemyData::LoadAll - no monster records in {folder}");

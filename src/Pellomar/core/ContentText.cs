@@ -13,9 +13,22 @@ public static class ContentText
     /// <summary>The text at an extensionless resource path, or null (logged by the store) when there is none.</summary>
     public static string? Load(string path) => Resources.Load<TextAsset>(path)?.Text;
 
+    /// <summary>As <see cref="Load(string)"/>, from the given store (work done ahead on a worker thread has its own).</summary>
+    public static string? Load(ResourceStore store, string path)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.Load<TextAsset>(path)?.Text;
+    }
+
     /// <summary>The text at a path, or null without a log line when there is none.</summary>
-    public static string? TryLoad(string path) =>
-        Resources.Store.TryLoad(typeof(TextAsset), path, out object? asset, out _) ? ((TextAsset)asset!).Text : null;
+    public static string? TryLoad(string path) => TryLoad(Resources.Store, path);
+
+    /// <summary>As <see cref="TryLoad(string)"/>, from the given store.</summary>
+    public static string? TryLoad(ResourceStore store, string path)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.TryLoad(typeof(TextAsset), path, out object? asset, out _) ? ((TextAsset)asset!).Text : null;
+    }
 
     /// <summary>Every XML document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
     public static List<(string path, string text)> LoadXmlFolder(string folder) => LoadFolder(EngineRuntime.Current.GetModule<ResourceStore>(), folder, _xml);
@@ -41,7 +54,14 @@ public static class ContentText
     }
 
     /// <summary>Every JSON document of a folder with its resource path, ordinally by path; none when the folder is missing.</summary>
-    public static List<(string path, string text)> LoadJsonFolder(string folder) => LoadFolder(EngineRuntime.Current.GetModule<ResourceStore>(), folder, _json);
+    public static List<(string path, string text)> LoadJsonFolder(string folder) => LoadJsonFolder(EngineRuntime.Current.GetModule<ResourceStore>(), folder);
+
+    /// <summary>As <see cref="LoadJsonFolder(string)"/>, from the given store.</summary>
+    public static List<(string path, string text)> LoadJsonFolder(ResourceStore store, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return LoadFolder(store, folder, _json);
+    }
 
     private static List<(string path, string text)> LoadFolder(ResourceStore store, string folder, string[] extensions)
     {

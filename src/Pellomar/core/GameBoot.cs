@@ -76,6 +76,11 @@ public static class GameBoot
         SkillManager.Preload();
         ChestManager.Preload();
         QuestManager.Preload();
+        EnemyManager.Preload();
+        TownManager.Preload();
+        WorldMapManager_v2.Preload();
+        SceneStackManager.Preload();
+        StartupPreload.Begin(StartingStateKey, static store => new StartingState(LoadGameData(store), LoadGameValues(store)));
     }
 
     public static Game Start(EngineRuntime runtime, GameBootOptions? options = null)
@@ -131,7 +136,7 @@ public static class GameBoot
         root.AddComponent<TownManager>();
         NPCManager npcs = root.AddComponent<NPCManager>();
         npcs.ids = [.. NPCManager.PortraitIds];
-        npcs.templates = NPCManager.LoadTemplates(NPCManager.PortraitIds);
+        npcs.readTemplatesOnFirstUse = true;
         SkillManager skills = root.AddComponent<SkillManager>();
         skills.skillIds = [.. SkillManager.IconIds];
         skills.skillIcons = SkillManager.LoadIcons(SkillManager.IconIds);
@@ -167,8 +172,11 @@ public static class GameBoot
 
         scenes.effect = BuildFadeMask(root);
 
-        game.m_GameData = LoadGameData();
-        game.m_StaticGameData = new StaticGameData { values = LoadGameValues() };
+        StartingState state = StartupPreload.TryTake<StartingState>(StartingStateKey, out StartingState? read)
+            ? read
+            : new StartingState(LoadGameData(Resources.Store), LoadGameValues(Resources.Store));
+        game.m_GameData = state.Data;
+        game.m_StaticGameData = new StaticGameData { values = state.Values };
         root.SetActive(true);
         return game;
     }
@@ -269,10 +277,15 @@ public static class GameBoot
         return child;
     }
 
-    // Both readers log what they cannot read and keep the built-in values for it, so start-up always goes on.
-    private static GameData LoadGameData() =>
-        ContentText.Load(GameDataStore.ResourcePath) is { } text ? GameDataStore.Create(text, GameDataStore.ResourcePath) : new GameData();
+    // The game's starting state and its values: read ahead with the databases, or here when they were not.
+    private const string StartingStateKey = "game-data";
 
-    private static GameValues LoadGameValues() =>
-        ContentText.Load(GameValuesLoader.ResourcePath) is { } text ? GameValuesLoader.Load(text, GameValuesLoader.ResourcePath) : new GameValues();
+    private sealed record StartingState(GameData Data, GameValues Values);
+
+    // Both readers log what they cannot read and keep the built-in values for it, so start-up always goes on.
+    private static GameData LoadGameData(ResourceStore store) =>
+        ContentText.Load(store, GameDataStore.ResourcePath) is { } text ? GameDataStore.Create(text, GameDataStore.ResourcePath) : new GameData();
+
+    private static GameValues LoadGameValues(ResourceStore store) =>
+        ContentText.Load(store, GameValuesLoader.ResourcePath) is { } text ? GameValuesLoader.Load(text, GameValuesLoader.ResourcePath) : new GameValues();
 }

@@ -113,7 +113,9 @@ public partial class SceneStackManager : Behaviour
 
     protected override void Awake()
     {
-        sceneDefinitions = SceneDatabase.Read(ContentText.LoadRequiredXmlFolder(SceneDatabase.Folder));
+        sceneDefinitions = StartupPreload.TryTake<Dictionary<string, SceneDefinition>>(PreloadKey, out Dictionary<string, SceneDefinition>? read)
+            ? read
+            : SceneDatabase.Read(ContentText.LoadRequiredXmlFolder(SceneDatabase.Folder));
         foreach (string filename in sceneDefinitions.Keys)
         {
             Log.Info("scene file name " + filename);
@@ -124,6 +126,12 @@ public partial class SceneStackManager : Behaviour
         _sequence = StartCoroutine(SetActive(first));
         effect?.GameObject.SetActive(false);
     }
+
+    /// <summary>Reads the scene database on a worker thread, for the first manager to take.</summary>
+    internal static void Preload() =>
+        StartupPreload.Begin(PreloadKey, static store => SceneDatabase.Read(ContentText.LoadRequiredXmlFolder(store, SceneDatabase.Folder)));
+
+    private const string PreloadKey = "scenes";
 
     private void Run(IEnumerator routine)
     {

@@ -66,6 +66,10 @@ public class LocalizationManager : Behaviour
         string fonts = Path.Combine(store.ContentRoot, "Fonts");
         FontFace.ReadAhead(Path.Combine(fonts, settings.primaryFontAsset));
         FontFace.ReadAhead(Path.Combine(fonts, settings.secondaryFontAsset));
+
+        // The first language's table and the second's: a first start reads the one and checks it against the other.
+        TextTableReadAhead.Read(store, settings.GetTextDataPath(0));
+        TextTableReadAhead.Read(store, settings.GetTextDataPath(1));
         return settings;
     });
 
@@ -191,6 +195,7 @@ public class LocalizationManager : Behaviour
         string stored = GameHub.preferences.GetString(SystemSettings.Language);
         _selectedLanguage = GetLanguageEnabled(stored) ? stored : LanguageCode.English;
         LoadStrings(_selectedLanguage);
+        TextTableReadAhead.Forget();
     }
 
     protected override void OnDestroy()
@@ -220,9 +225,8 @@ public class LocalizationManager : Behaviour
         }
 
         // Cells are read as text: a translation such as "100" or "1e3" is a word here, never a number.
-        var rows = new List<Dictionary<string, object>>();
         var lines = new List<int>();
-        CSVReader.ReadText(table.Text, rows, rawText: true, lineNumbers: lines);
+        List<Dictionary<string, object>> rows = TextTableReadAhead.Rows(path, table.Text, lines);
         if (rows.Count == 0)
         {
             Log.Error($"LocalizationManager - the text table {path} holds no texts; it is empty or damaged, and every key reads as absent.");
@@ -275,8 +279,7 @@ public class LocalizationManager : Behaviour
             return;
         }
 
-        var rows = new List<Dictionary<string, object>>();
-        CSVReader.ReadText(otherText, rows, rawText: true);
+        List<Dictionary<string, object>> rows = TextTableReadAhead.Rows(otherPath, otherText);
         int missing = 0;
         string? first = null;
         foreach (Dictionary<string, object> row in rows)

@@ -7,7 +7,8 @@ namespace Pellomar.UI;
 
 /// <summary>
 /// The registry of the portraits of the characters who speak in dialogues. Each portrait is made once from its
-/// template when the component wakes, kept hidden under the interface root, and handed out by the speaker's name.
+/// template when the component wakes (or, with <see cref="readTemplatesOnFirstUse"/>, when a portrait is first asked
+/// for), kept hidden under the interface root, and handed out by the speaker's name.
 /// </summary>
 public class NPCManager : Behaviour
 {
@@ -28,11 +29,26 @@ public class NPCManager : Behaviour
     /// <summary>The portrait templates, parallel to <see cref="ids"/>; templates beyond the last id are ignored.</summary>
     public GameObject?[]? templates;
 
+    /// <summary>
+    /// When set and no <see cref="templates"/> are given, the templates of <see cref="ids"/> are read from
+    /// <see cref="TemplateFolder"/> and the portraits made the first time a portrait is asked for, not when the
+    /// component wakes: the game's start shows no dialogue, so it does not wait for them.
+    /// </summary>
+    public bool readTemplatesOnFirstUse;
+
     // Kept out of the data fields: the instances belong to this registry and must not be copied with the component.
     private readonly Dictionary<string, GameObject> _npcObjects = new(StringComparer.Ordinal);
+    private bool _filled;
 
     /// <summary>Speaker id → its portrait instance.</summary>
-    public IReadOnlyDictionary<string, GameObject> npcObjects => _npcObjects;
+    public IReadOnlyDictionary<string, GameObject> npcObjects
+    {
+        get
+        {
+            EnsureFilled();
+            return _npcObjects;
+        }
+    }
 
     /// <summary>The templates of the given speakers from <see cref="TemplateFolder"/>, in order; a missing one is null (and logged by the loader).</summary>
     public static GameObject?[] LoadTemplates(IReadOnlyList<string> speakerIds)
@@ -50,6 +66,7 @@ public class NPCManager : Behaviour
     /// <summary>Activates and returns the portrait of <paramref name="id"/>, or logs an error and returns null if there is none.</summary>
     public GameObject? GetNPC(string id)
     {
+        EnsureFilled();
         if (id is null || !_npcObjects.TryGetValue(id, out GameObject? portrait))
         {
             Log.Error($"NPCManager::GetNPC - npc id {id} not found");
@@ -67,10 +84,28 @@ public class NPCManager : Behaviour
         return portrait;
     }
 
-    protected override void Awake() => Fill();
+    protected override void Awake()
+    {
+        if (!readTemplatesOnFirstUse || templates is not null)
+        {
+            Fill();
+        }
+    }
+
+    private void EnsureFilled()
+    {
+        if (_filled || !readTemplatesOnFirstUse)
+        {
+            return;
+        }
+
+        templates ??= LoadTemplates(ids ?? []);
+        Fill();
+    }
 
     private void Fill()
     {
+        _filled = true;
         Transform parent = PortraitParent();
         string[] speakerIds = ids ?? [];
         GameObject?[] sources = templates ?? [];

@@ -89,24 +89,41 @@ public partial class WorldMapManager_v2 : Behaviour
     }
 
     /// <summary>Reads the caves database into the two lookup tables; a missing or unreadable database is empty.</summary>
-    public void LoadCaves(string? text, string path = StaticCaveData.Path)
+    public void LoadCaves(string? text, string path = StaticCaveData.Path) => FillCaves(ReadCaves(text, path));
+
+    /// <summary>Reads the caves database on a worker thread, for the first manager to take.</summary>
+    internal static void Preload() =>
+        StartupPreload.Begin(CavesPreloadKey, static store => new CavesRead(ReadCaves(ContentText.TryLoad(store, StaticCaveData.Path), StaticCaveData.Path)));
+
+    private const string CavesPreloadKey = "caves";
+
+    private sealed record CavesRead(StaticCaveData? Data);
+
+    private static StaticCaveData? ReadCaves(string? text, string path)
     {
-        caveToChestMap.Clear();
-        chestToCaveMap.Clear();
         if (text is null)
         {
             Log.Warning($"WorldMapManager_v2::LoadCaves - no caves database at {path}; no cave holds chests");
-            return;
+            return null;
         }
 
-        StaticCaveData data;
         try
         {
-            data = XMLUtils.LoadFromText<StaticCaveData>(text, path);
+            return XMLUtils.LoadFromText<StaticCaveData>(text, path);
         }
         catch (InvalidOperationException ex)
         {
             Log.Error($"WorldMapManager_v2::LoadCaves - {ex.Message}");
+            return null;
+        }
+    }
+
+    private void FillCaves(StaticCaveData? data)
+    {
+        caveToChestMap.Clear();
+        chestToCaveMap.Clear();
+        if (data is null)
+        {
             return;
         }
 
@@ -122,7 +139,15 @@ public partial class WorldMapManager_v2 : Behaviour
 
     protected override void Awake()
     {
-        LoadCaves(ContentText.TryLoad(StaticCaveData.Path));
+        if (StartupPreload.TryTake<CavesRead>(CavesPreloadKey, out CavesRead? read))
+        {
+            FillCaves(read.Data);
+        }
+        else
+        {
+            LoadCaves(ContentText.TryLoad(StaticCaveData.Path));
+        }
+
         metaMarkerPrefab ??= Resources.Load<GameObject>(MetaMarkerTemplate);
         questMetaMarkerPrefab ??= Resources.Load<GameObject>(QuestMetaMarkerTemplate);
         infoMetaMarkerPrefab ??= Resources.Load<GameObject>(InfoMetaMarkerTemplate);
