@@ -106,12 +106,15 @@ internal sealed class FieldMoment
         try
         {
             GameBoot.Register();
-            using var host = new MonoGameHost(new HostOptions());
-            host.Started += moment.Start;
-            host.FrameDrawn += moment.Watch;
-            host.Run();
-            Assert.True(moment._failure is null, moment._failure);
-            Assert.Equal(0, host.ExitCode);
+            GameThread.Run(() =>
+            {
+                using var host = new MonoGameHost(new HostOptions());
+                host.Started += moment.Start;
+                host.FrameDrawn += moment.Watch;
+                host.Run();
+                Assert.True(moment._failure is null, moment._failure);
+                Assert.Equal(0, host.ExitCode);
+            });
         }
         finally
         {

@@ -21,13 +21,16 @@ public sealed class MaterialDrawingTests : IDisposable
     public void Default_multiplies_tint_adds_with_black_untinted_and_a_missing_texture_draws_nothing()
     {
         string shot = _folder.File("materials.png");
-        using var log = new LogCapture();
-        using (var host = new MonoGameHost(new HostOptions { Width = Width, Height = Height, Frames = 4, ScreenshotPath = shot }))
+        var errors = new List<string>();
+        GameThread.Run(() =>
         {
+            using var log = new LogCapture();
+            using var host = new MonoGameHost(new HostOptions { Width = Width, Height = Height, Frames = 4, ScreenshotPath = shot });
             host.Started += _ => BuildScene();
             host.Run();
             Assert.Equal(0, host.ExitCode);
-        }
+            errors.AddRange(log.Errors);
+        });
 
         Png png = Png.Load(shot);
         (string Case, int X, Color Expected)[] cases =
@@ -48,7 +51,7 @@ public sealed class MaterialDrawingTests : IDisposable
 
         // The missing texture's quad sits between the first two and leaves the background showing.
         Assert.Equal((byte)0, png.At(80, Height / 2).R);
-        Assert.Single(log.Errors, e => e.Contains("no-such-file.png", StringComparison.Ordinal));
+        Assert.Single(errors, e => e.Contains("no-such-file.png", StringComparison.Ordinal));
     }
 
     private static void BuildScene()

@@ -19,14 +19,17 @@ public sealed class SubFrameInputTests
     public void A_click_and_a_key_tap_between_two_frames_are_not_lost()
     {
         var journal = new List<string>();
-        using var host = new MonoGameHost(new HostOptions { Width = 320, Height = 240, Frames = 150, Title = Title });
-        host.Started += h =>
+        GameThread.Run(() =>
         {
-            var recognizer = new Journal(journal);
-            h.Runtime.GetModule<TouchDispatcher>().Register(recognizer);
-            new GameObject("Script").AddComponent<Script>().Setup(journal);
-        };
-        host.Run();
+            using var host = new MonoGameHost(new HostOptions { Width = 320, Height = 240, Frames = 150, Title = Title });
+            host.Started += h =>
+            {
+                var recognizer = new Journal(journal);
+                h.Runtime.GetModule<TouchDispatcher>().Register(recognizer);
+                new GameObject("Script").AddComponent<Script>().Setup(journal);
+            };
+            host.Run();
+        });
 
         Assert.Contains("key down", journal);
         Assert.Contains("began", journal);

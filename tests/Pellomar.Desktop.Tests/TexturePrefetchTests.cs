@@ -23,8 +23,9 @@ public sealed class TexturePrefetchTests : IDisposable
         File.WriteAllBytes(cut, whole.AsSpan(0, whole.Length / 2).ToArray());
 
         var mismatches = new List<string>();
-        using (var host = new MonoGameHost(new HostOptions { Width = 64, Height = 64, Frames = 1 }))
+        GameThread.Run(() =>
         {
+            using var host = new MonoGameHost(new HostOptions { Width = 64, Height = 64, Frames = 1 });
             host.Started += h =>
             {
                 foreach (string file in files)
@@ -42,7 +43,7 @@ public sealed class TexturePrefetchTests : IDisposable
                 }
             };
             host.Run();
-        }
+        });
 
         Assert.Empty(mismatches);
         Assert.Contains("is damaged", TextureCache.Read(cut).Problem, StringComparison.Ordinal);

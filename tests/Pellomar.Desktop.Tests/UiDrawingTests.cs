@@ -112,11 +112,14 @@ public sealed class UiDrawingTests : IDisposable
     private Png Run(Action<MonoGameHost> build, Action<UiDrawList> onFrame)
     {
         string shot = _folder.File(Guid.NewGuid().ToString("N") + ".png");
-        using var host = new MonoGameHost(new HostOptions { Width = Width, Height = Height, Frames = 4, ScreenshotPath = shot });
-        host.Started += build;
-        host.FrameDrawn += _ => onFrame(host.Runtime.GetModule<CanvasSystem>().DrawList);
-        host.Run();
-        Assert.Equal(0, host.ExitCode);
+        GameThread.Run(() =>
+        {
+            using var host = new MonoGameHost(new HostOptions { Width = Width, Height = Height, Frames = 4, ScreenshotPath = shot });
+            host.Started += build;
+            host.FrameDrawn += _ => onFrame(host.Runtime.GetModule<CanvasSystem>().DrawList);
+            host.Run();
+            Assert.Equal(0, host.ExitCode);
+        });
         Png png = Png.Load(shot);
         Assert.Equal((Width, Height), (png.Width, png.Height));
         return png;
