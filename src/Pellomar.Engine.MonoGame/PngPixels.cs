@@ -16,9 +16,57 @@ internal static class PngPixels
     /// <summary>The pixels of a whole PNG file (already checked by <c>PngCheck</c>), or false when it is of a kind this does not decode.</summary>
     public static bool TryDecode(byte[] file, out int width, out int height, out byte[] pixels)
     {
+        pixels = [];
+        if (!TryReadHeader(file, out width, out height, out int channels))
+        {
+            return false;
+        }
+
+        byte[] into = new byte[width * height * 4];
+        int rowBytes = width * 4;
+        if (!DecodeRows(file, width, height, channels, (y, rgba) => rgba.AsSpan(0, rowBytes).CopyTo(into.AsSpan(y * rowBytes))))
+        {
+            return false;
+        }
+
+        pixels = into;
+        return true;
+    }
+
+    /// <summary>As <see cref="TryDecode"/>, into pixels held outside the collected heap, which the caller disposes.</summary>
+    public static bool TryDecodeUnmanaged(byte[] file, out UnmanagedPixels? pixels)
+    {
+        pixels = null;
+        if (!TryReadHeader(file, out int width, out int height, out int channels))
+        {
+            return false;
+        }
+
+        var into = new UnmanagedPixels(width, height);
+        try
+        {
+            if (!DecodeRows(file, width, height, channels, into.WriteRow))
+            {
+                into.Dispose();
+                return false;
+            }
+        }
+        catch
+        {
+            into.Dispose();
+            throw;
+        }
+
+        pixels = into;
+        return true;
+    }
+
+    // The size and kind from the header; false for a kind this does not decode.
+    private static bool TryReadHeader(byte[] file, out int width, out int height, out int channels)
+    {
         width = 0;
         height = 0;
-        pixels = [];
+        channels = 0;
         const int headerAt = 8 + 8;
         if (file.Length < headerAt + 13)
         {
@@ -30,57 +78,36 @@ internal static class PngPixels
         byte depth = file[headerAt + 8];
         byte colour = file[headerAt + 9];
         byte interlace = file[headerAt + 12];
-        int channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
-        if (depth != 8 || channels == 0 || interlace != 0 || width <= 0 || height <= 0)
-        {
-            return false;
-        }
+        channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
+        return depth == 8 && channels != 0 && interlace == 0 && width > 0 && height > 0;
+    }
 
+    // The rows are inflated one at a time straight out of the file's data chunks and handed over as RGBA, so that
+    // decoding a sheet holds only what the caller keeps and a few rows, not a filtered copy of the image beside it.
+    private static bool DecodeRows(byte[] file, int width, int height, int channels, Action<int, byte[]> take)
+    {
         int stride = width * channels;
-        byte[] raw = new byte[(stride + 1) * height];
-        using (var data = new MemoryStream(DataChunks(file)))
-        using (var inflate = new ZLibStream(data, CompressionMode.Decompress))
-        {
-            inflate.ReadExactly(raw);
-        }
-
-        pixels = new byte[width * height * 4];
+        byte[] line = new byte[stride + 1];
         byte[] previous = new byte[stride];
         byte[] row = new byte[stride];
+        byte[] rgba = new byte[width * 4];
+        using var inflate = new ZLibStream(new DataChunkStream(file), CompressionMode.Decompress);
         for (int y = 0; y < height; y++)
         {
-            int at = y * (stride + 1);
-            byte filter = raw[at];
+            inflate.ReadExactly(line);
+            byte filter = line[0];
             if (filter > 4)
             {
                 return false;
             }
 
-            Unfilter(filter, raw.AsSpan(at + 1, stride), row, previous, channels);
-            Spread(row, pixels.AsSpan(y * width * 4, width * 4), channels);
+            Unfilter(filter, line.AsSpan(1), row, previous, channels);
+            Spread(row, rgba, channels);
+            take(y, rgba);
             (previous, row) = (row, previous);
         }
 
         return true;
-    }
-
-    // All IDAT chunks' contents in order: one zlib stream.
-    private static byte[] DataChunks(byte[] file)
-    {
-        using var joined = new MemoryStream();
-        int offset = 8;
-        while (offset + 12 <= file.Length)
-        {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(offset));
-            if (file.AsSpan(offset + 4, 4).SequenceEqual("IDAT"u8))
-            {
-                joined.Write(file, offset + 8, length);
-            }
-
-            offset += 12 + length;
-        }
-
-        return joined.ToArray();
     }
 
     // Run once a row, these are compiled optimised at once rather than first as the quick, slow tier.
@@ -160,5 +187,61 @@ internal static class PngPixels
             rgba[d + 2] = row[s + 2];
             rgba[d + 3] = 255;
         }
+    }
+
+    /// <summary>The contents of a PNG file's data (IDAT) chunks, read in order as the one zlib stream they make.</summary>
+    private sealed class DataChunkStream(byte[] file) : Stream
+    {
+        private int _next = 8;
+        private int _at;
+        private int _left;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (_left == 0)
+            {
+                if (_next + 12 > file.Length)
+                {
+                    return 0;
+                }
+
+                int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(_next));
+                _at = _next + 8;
+                _left = file.AsSpan(_next + 4, 4).SequenceEqual("IDAT"u8) ? length : 0;
+                _next += 12 + length;
+            }
+
+            int n = Math.Min(_left, buffer.Length);
+            file.AsSpan(_at, n).CopyTo(buffer);
+            _at += n;
+            _left -= n;
+            return n;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

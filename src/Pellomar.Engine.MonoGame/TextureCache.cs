@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Resources;
@@ -20,6 +21,10 @@ internal sealed class TextureCache : IDisposable
     private readonly List<GpuTexture> _loaded = [];
     private readonly Dictionary<EngineTexture, Task<ReadFile>> _reading = [];
     private Texture2D? _white;
+    private byte[]? _strip;
+
+    // Rows uploaded at a time: 32 rows of a 2048-pixel sheet.
+    private const int UploadStripBytes = 256 * 1024;
 
     public TextureCache(GraphicsDevice device, ResourceStore store)
     {
@@ -66,6 +71,15 @@ internal sealed class TextureCache : IDisposable
     {
         _store.TextureRead -= Prepare;
         _store.ReadAheadRequested -= PrepareAhead;
+        // Pixels decoded for textures never drawn; one still decoding is given back by its finaliser.
+        foreach (Task<ReadFile> reading in _reading.Values)
+        {
+            if (reading.IsCompletedSuccessfully)
+            {
+                reading.GetAwaiter().GetResult().Pixels?.Dispose();
+            }
+        }
+
         _reading.Clear();
         foreach (GpuTexture texture in _loaded)
         {
@@ -116,9 +130,10 @@ internal sealed class TextureCache : IDisposable
         {
             if (read.Pixels is { } decoded)
             {
-                var texture2D = new Texture2D(_device, read.Width, read.Height);
-                texture2D.SetData(decoded);
-                return new GpuTexture(texture2D);
+                using (decoded)
+                {
+                    return new GpuTexture(Upload(decoded));
+                }
             }
 
             using var stream = new MemoryStream(read.File!, writable: false);
@@ -131,6 +146,26 @@ internal sealed class TextureCache : IDisposable
             Log.Error($"Texture \"{texture.Path}\" could not be read ({ex.Message}): not drawn.");
             return GpuTexture.MissingTexture;
         }
+    }
+
+    // The pixels go up a strip of rows at a time through one buffer kept for it, so uploading a sheet allocates nothing.
+    internal Texture2D Upload(UnmanagedPixels pixels)
+    {
+        var texture = new Texture2D(_device, pixels.Width, pixels.Height);
+        int rows = Math.Max(1, UploadStripBytes / pixels.RowBytes);
+        if (_strip is null || _strip.Length < rows * pixels.RowBytes)
+        {
+            _strip = new byte[Math.Max(UploadStripBytes, pixels.RowBytes)];
+        }
+
+        for (int y = 0; y < pixels.Height; y += rows)
+        {
+            int n = Math.Min(rows, pixels.Height - y);
+            pixels.ReadRows(y, n, _strip);
+            texture.SetData(0, new Rectangle(0, y, pixels.Width, n), _strip, 0, n * pixels.RowBytes);
+        }
+
+        return texture;
     }
 
     // A texture read from a file starts decoding on a worker; Load takes the result when the texture is first drawn.
@@ -172,8 +207,8 @@ internal sealed class TextureCache : IDisposable
                 return new ReadFile($"({file}) is damaged: {problem}. It is not drawn.", null, 0, 0, null);
             }
 
-            return PngPixels.TryDecode(bytes, out int width, out int height, out byte[] pixels)
-                ? new ReadFile(null, null, width, height, pixels)
+            return PngPixels.TryDecodeUnmanaged(bytes, out UnmanagedPixels? pixels)
+                ? new ReadFile(null, null, pixels!.Width, pixels.Height, pixels)
                 : new ReadFile(null, bytes, 0, 0, null);
         }
 #pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped
@@ -184,6 +219,6 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    // An image file read: its problem, or its decoded pixels, or its bytes for the managed decoder.
-    internal sealed record ReadFile(string? Problem, byte[]? File, int Width, int Height, byte[]? Pixels);
+    // An image file read: its problem, or its decoded pixels (given back once uploaded), or its bytes for the managed decoder.
+    internal sealed record ReadFile(string? Problem, byte[]? File, int Width, int Height, UnmanagedPixels? Pixels);
 }

@@ -35,8 +35,14 @@ public sealed class TexturePrefetchTests : IDisposable
                     using Texture2D read = Texture2D.FromStream(h.GraphicsDevice, stream);
                     byte[] expected = new byte[read.Width * read.Height * 4];
                     read.GetData(expected);
+                    byte[] decoded = new byte[expected.Length];
+                    using (UnmanagedPixels? pixels = ahead.Pixels)
+                    {
+                        pixels?.ReadRows(0, read.Height, decoded);
+                    }
+
                     if (ahead.Problem is not null || ahead.Pixels is null || ahead.Width != read.Width || ahead.Height != read.Height ||
-                        !ahead.Pixels.AsSpan().SequenceEqual(expected))
+                        !decoded.AsSpan().SequenceEqual(expected))
                     {
                         mismatches.Add(Path.GetFileName(file));
                     }
@@ -48,5 +54,50 @@ public sealed class TexturePrefetchTests : IDisposable
         Assert.Empty(mismatches);
         Assert.Contains("is damaged", TextureCache.Read(cut).Problem, StringComparison.Ordinal);
         Assert.Contains("could not be read", TextureCache.Read(_folder.File("missing.png")).Problem, StringComparison.Ordinal);
+    }
+
+    // 70 rows of a 2048-pixel sheet go up in strips of 32, 32 and 6 rows; 3 × 5 in one strip shorter than the buffer.
+    [WindowFact]
+    public void Decoded_pixels_reach_the_gpu_whole_row_for_row_and_are_given_back_once_uploaded()
+    {
+        var mismatches = new List<string>();
+        using (var host = new MonoGameHost(new HostOptions { Width = 64, Height = 64, Frames = 1 }))
+        {
+            host.Started += h =>
+            {
+                using var cache = new TextureCache(h.GraphicsDevice, h.Runtime.GetModule<ResourceStore>());
+                foreach ((int width, int height) in new[] { (2048, 70), (3, 5) })
+                {
+                    var pixels = new UnmanagedPixels(width, height);
+                    byte[] expected = new byte[width * height * 4];
+                    byte[] row = new byte[width * 4];
+                    for (int y = 0; y < height; y++)
+                    {
+                        for (int i = 0; i < row.Length; i++)
+                        {
+                            row[i] = expected[(y * row.Length) + i] = (byte)((y * 31) + (i * 7) + (i / 13));
+                        }
+
+                        pixels.WriteRow(y, row);
+                    }
+
+                    using (pixels)
+                    using (Texture2D uploaded = cache.Upload(pixels))
+                    {
+                        byte[] read = new byte[expected.Length];
+                        uploaded.GetData(read);
+                        if ((uploaded.Width, uploaded.Height) != (width, height) || !read.AsSpan().SequenceEqual(expected))
+                        {
+                            mismatches.Add($"{width}x{height}");
+                        }
+                    }
+
+                    Assert.Throws<ObjectDisposedException>(() => pixels.ReadRows(0, 1, row));
+                }
+            };
+            host.Run();
+        }
+
+        Assert.Empty(mismatches);
     }
 }

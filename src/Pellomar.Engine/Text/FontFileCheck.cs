@@ -135,7 +135,7 @@ public static class FontFileCheck
                 continue;
             }
 
-            var outline = new Region(glyf.Start + offsets[glyph], length, $"glyph {glyph}");
+            var outline = new Region(glyf.Start + offsets[glyph], length, "glyph", glyph);
             List<int>? parts = GlyphOutline.Check(data, outline);
             if (parts is not null)
             {
@@ -223,19 +223,37 @@ public static class FontFileCheck
         return new string(chars);
     }
 
-    /// <summary>A stretch of the file that reads must stay inside, named for the error.</summary>
-    internal readonly record struct Region(int Start, int Length, string Name)
+    /// <summary>
+    /// A stretch of the file that reads must stay inside, named for the error: by <paramref name="Name"/>, followed by
+    /// <paramref name="Number"/> when it is one of many (a glyph). The name is put together only for an error, as
+    /// a face's every glyph is checked.
+    /// </summary>
+    internal readonly record struct Region(int Start, int Length, string Name, int Number = -1)
     {
         public int End => Start + Length;
+
+        /// <summary>The region's name in an error.</summary>
+        public string Label => Number < 0 ? Name : $"{Name} {Number}";
 
         /// <summary>Throws unless <paramref name="count"/> bytes from <paramref name="at"/> lie inside this region and the file.</summary>
         public void Require(ReadOnlySpan<byte> data, long at, long count, string what)
         {
-            if (count < 0 || at < Start || at + count > End || at + count > data.Length)
+            if (!Holds(data, at, count))
             {
-                throw new FontDamage($"{what} runs outside {Name} (the file is cut off or damaged)");
+                throw new FontDamage($"{what} runs outside {Label} (the file is cut off or damaged)");
             }
         }
+
+        /// <summary>As <see cref="Require"/>, for a part of this region, named as "<paramref name="part"/> of" the region.</summary>
+        public void RequirePart(ReadOnlySpan<byte> data, long at, long count, string part)
+        {
+            if (!Holds(data, at, count))
+            {
+                throw new FontDamage($"{part} of {Label} runs outside {Label} (the file is cut off or damaged)");
+            }
+        }
+
+        private bool Holds(ReadOnlySpan<byte> data, long at, long count) => count >= 0 && at >= Start && at + count <= End && at + count <= data.Length;
 
         public Region Sub(ReadOnlySpan<byte> data, long at, string name)
         {

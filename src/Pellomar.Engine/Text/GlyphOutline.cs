@@ -8,7 +8,7 @@ internal static class GlyphOutline
     /// <returns>The glyphs a composite glyph is made of, or null for a simple glyph.</returns>
     public static List<int>? Check(ReadOnlySpan<byte> data, Region glyph)
     {
-        glyph.Require(data, glyph.Start, 10, "the header of " + glyph.Name);
+        glyph.RequirePart(data, glyph.Start, 10, "the header");
         int contours = (short)U16(data, glyph.Start);
         if (contours == 0)
         {
@@ -21,25 +21,26 @@ internal static class GlyphOutline
     private static List<int>? CheckSimple(ReadOnlySpan<byte> data, Region glyph, int contours)
     {
         int ends = glyph.Start + 10;
-        glyph.Require(data, ends, (2 * contours) + 2, "the contours of " + glyph.Name);
+        glyph.RequirePart(data, ends, (2 * contours) + 2, "the contours");
         int points = 1 + U16(data, ends + (2 * contours) - 2);
         int instructions = U16(data, ends + (2 * contours));
         int at = ends + (2 * contours) + 2 + instructions;
-        glyph.Require(data, ends, at - ends, "the instructions of " + glyph.Name);
+        glyph.RequirePart(data, ends, at - ends, "the instructions");
 
-        // The flags, with their repeat counts, then one or two bytes per coordinate as the flags say.
-        byte[] flags = new byte[points];
+        // The flags, with their repeat counts, then one or two bytes per coordinate as the flags say. Every font of
+        // the game is checked at start-up, so a point's flag is counted as it is read rather than kept.
+        long coordinates = 0;
         int repeat = 0;
         byte flag = 0;
         for (int i = 0; i < points; i++)
         {
             if (repeat == 0)
             {
-                glyph.Require(data, at, 1, "the point flags of " + glyph.Name);
+                glyph.RequirePart(data, at, 1, "the point flags");
                 flag = data[at++];
                 if ((flag & 8) != 0)
                 {
-                    glyph.Require(data, at, 1, "the point flags of " + glyph.Name);
+                    glyph.RequirePart(data, at, 1, "the point flags");
                     repeat = data[at++];
                 }
             }
@@ -48,17 +49,11 @@ internal static class GlyphOutline
                 repeat--;
             }
 
-            flags[i] = flag;
+            coordinates += (flag & 2) != 0 ? 1 : (flag & 16) == 0 ? 2 : 0;
+            coordinates += (flag & 4) != 0 ? 1 : (flag & 32) == 0 ? 2 : 0;
         }
 
-        long coordinates = 0;
-        foreach (byte f in flags)
-        {
-            coordinates += (f & 2) != 0 ? 1 : (f & 16) == 0 ? 2 : 0;
-            coordinates += (f & 4) != 0 ? 1 : (f & 32) == 0 ? 2 : 0;
-        }
-
-        glyph.Require(data, at, coordinates, "the points of " + glyph.Name);
+        glyph.RequirePart(data, at, coordinates, "the points");
         return null;
     }
 
@@ -68,12 +63,12 @@ internal static class GlyphOutline
         int at = glyph.Start + 10;
         while (true)
         {
-            glyph.Require(data, at, 4, "a part of " + glyph.Name);
+            glyph.RequirePart(data, at, 4, "a part");
             int flags = U16(data, at);
             parts.Add(U16(data, at + 2));
             at += 4 + ((flags & 1) != 0 ? 4 : 2);
             at += (flags & 8) != 0 ? 2 : (flags & 0x40) != 0 ? 4 : (flags & 0x80) != 0 ? 8 : 0;
-            glyph.Require(data, glyph.Start, at - glyph.Start, "a part of " + glyph.Name);
+            glyph.RequirePart(data, glyph.Start, at - glyph.Start, "a part");
             if ((flags & 0x20) == 0)
             {
                 return parts;

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Pellomar.Engine.Text;
 
 namespace Pellomar.Engine.Tests.Text;
@@ -56,6 +57,57 @@ public sealed class FontFileCheckTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The first simple glyph's header field (0 its contour count, the instruction length after the contour ends) set
+    // past any glyph: the error names the part and the glyph.
+    [Theory]
+    [InlineData("contours", "the contours of glyph")]
+    [InlineData("instructions", "the instructions of glyph")]
+    public void A_damaged_glyph_is_refused_naming_the_glyph(string field, string expected)
+    {
+        byte[] face = File.ReadAllBytes(Path.Combine(_fonts, "ArundinaSans.ttf"));
+        (int glyph, int at) = FirstSimpleGlyph(face);
+        int contours = BinaryPrimitives.ReadInt16BigEndian(face.AsSpan(at));
+        int place = field == "contours" ? at : at + 10 + (2 * contours);
+        BinaryPrimitives.WriteUInt16BigEndian(face.AsSpan(place), field == "contours" ? (ushort)0x7FFF : (ushort)0xFFFF);
+
+        string? problem = FontFileCheck.Problem(face, 0);
+
+        Assert.Equal($"{expected} {glyph} runs outside glyph {glyph} (the file is cut off or damaged)", problem);
+    }
+
+    // The number and file offset of the first glyph with outlines of its own, from the face's glyph locations.
+    private static (int Glyph, int At) FirstSimpleGlyph(byte[] face)
+    {
+        int Table(string tag)
+        {
+            int count = BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(4));
+            for (int i = 0; i < count; i++)
+            {
+                int record = 12 + (16 * i);
+                if (System.Text.Encoding.ASCII.GetString(face, record, 4) == tag)
+                {
+                    return (int)BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(record + 8));
+                }
+            }
+
+            throw new InvalidDataException($"no {tag} table");
+        }
+
+        int head = Table("head");
+        int loca = Table("loca");
+        int glyf = Table("glyf");
+        bool shortLocations = BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(head + 50)) == 0;
+        int Location(int i) => shortLocations ? 2 * BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(loca + (2 * i))) : (int)BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(loca + (4 * i)));
+        for (int glyph = 0; ; glyph++)
+        {
+            int at = glyf + Location(glyph);
+            if (Location(glyph + 1) > Location(glyph) && BinaryPrimitives.ReadInt16BigEndian(face.AsSpan(at)) > 0)
+            {
+                return (glyph, at);
+            }
         }
     }
 }
