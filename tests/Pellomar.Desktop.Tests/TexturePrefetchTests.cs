@@ -61,8 +61,9 @@ public sealed class TexturePrefetchTests : IDisposable
     public void Decoded_pixels_reach_the_gpu_whole_row_for_row_and_are_given_back_once_uploaded()
     {
         var mismatches = new List<string>();
-        using (var host = new MonoGameHost(new HostOptions { Width = 64, Height = 64, Frames = 1 }))
+        GameThread.Run(() =>
         {
+            using var host = new MonoGameHost(new HostOptions { Width = 64, Height = 64, Frames = 1 });
             host.Started += h =>
             {
                 using var cache = new TextureCache(h.GraphicsDevice, h.Runtime.GetModule<ResourceStore>());
@@ -96,7 +97,7 @@ public sealed class TexturePrefetchTests : IDisposable
                 }
             };
             host.Run();
-        }
+        });
 
         Assert.Empty(mismatches);
     }
