@@ -39,6 +39,9 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private const float AttackReach = 0.35f;
     private const float DropReach = 4f;
 
+    // The hero's hit box, which a monster's blow must reach.
+    private const float HeroHitRadius = 0.12f;
+
     // The title menu's New Game entry on a 1280 x 720 screen, screen y counted up from the bottom.
     private static readonly Vector2 _newGameEntry = new(640f, 280f);
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pellomar.Characters;
+using Pellomar.Combat;
+using Pellomar.Engine.Physics2D;
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Input;
@@ -427,6 +429,14 @@ internal sealed partial class PlaythroughDriver
     private void Fight(Enemy monster)
     {
         Doing($"fighting {monster.GameObject.Name}");
+
+        // A blow on its way: the player steps out of the warning circle and comes back once it has landed.
+        if (Dodge())
+        {
+            Doing($"stepping out of an attack while fighting {monster.GameObject.Name}");
+            return;
+        }
+
         Vector2 at = Flat(monster.GetPosition());
         if (Vector2.Distance(at, Hero) > AttackReach)
         {
@@ -435,14 +445,102 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        // Swings fill the mana; with enough of it the equipped spells go off in turn, the slot keys 1 to 4.
+        // Swings fill the mana: hurt, the player casts its healing spell; otherwise its other spells as they can be
+        // paid for, and swings between them.
         ReleaseMovement();
-        bool spell = Game.gameData.player.combat.currentMana.Value >= 3;
-        int slot = FirstSpellKey + ((_game.Host.FramesRun / 30) % 4);
+        int slot = SpellToCast();
+        bool spell = slot >= 0;
         Keys.SetDown(AttackKey, !spell && _game.Host.FramesRun % 4 < 2);
-        for (int key = FirstSpellKey; key < FirstSpellKey + 4; key++)
+        for (int i = 0; i < 4; i++)
         {
-            Keys.SetDown(key, spell && key == slot && _game.Host.FramesRun % 4 < 2);
+            Keys.SetDown(FirstSpellKey + i, spell && i == slot && _game.Host.FramesRun % 4 < 2);
         }
+    }
+
+    // The slot of the equipped spell to cast now, or -1: the healing one when hurt, else the first other one the mana
+    // pays for.
+    private int SpellToCast()
+    {
+        if (Game.skillManager is not { } skills || !Game.IsUnlocked(Unlockables.Skills))
+        {
+            return -1;
+        }
+
+        int mana = Game.gameData.player.combat.currentMana.Value;
+        int other = -1;
+        for (int i = 0; i < skills.equipped.Count && i < 4; i++)
+        {
+            if (skills.equipped[i] is not { isLearned: true } skill || skill.data.rageCost > mana)
+            {
+                continue;
+            }
+
+            if (skill.data.effectType == SkillEffectType.Heal)
+            {
+                if (Hurt(0.6f))
+                {
+                    return i;
+                }
+            }
+            else if (other < 0)
+            {
+                other = i;
+            }
+        }
+
+        return other;
+    }
+
+    // Holds the keys away from a monster whose warning circle the hero stands in; false when none threatens.
+    private bool Dodge()
+    {
+        Vector2 hero = Hero;
+        Vector2 away = Vector2.Zero;
+        IReadOnlyList<Enemy> hostile = Game.enemyManager!.hostileEnemies;
+        for (int i = 0; i < hostile.Count; i++)
+        {
+            Enemy m = hostile[i];
+            if (!m.isAttacking || m.tell is null || m.attackRange is not CircleCollider2D circle)
+            {
+                continue;
+            }
+
+            Vector2 offset = hero - Flat(m.GetPosition());
+            float reach = (circle.Radius * MathF.Abs(circle.Transform.LossyScale.X)) + HeroHitRadius + 0.1f;
+            if (offset.Length() < reach)
+            {
+                away += offset.LengthSquared() < 1e-6f ? Vector2.UnitX : Vector2.Normalize(offset) * (reach - offset.Length());
+            }
+        }
+
+        if (away == Vector2.Zero)
+        {
+            return false;
+        }
+
+        // The open neighbouring cell most nearly away from the blows.
+        WalkGrid grid = Grid(TopScene!.Name, WalkMask());
+        Vector2 best = Vector2.Zero;
+        float bestScore = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            float angle = k * MathF.PI / 4f;
+            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            (int c, int r) = grid.Cell(hero + (d * 0.6f));
+            float score = Vector2.Dot(d, Vector2.Normalize(away));
+            if (grid.IsOpen(c, r) && score > bestScore)
+            {
+                bestScore = score;
+                best = d;
+            }
+        }
+
+        Keys.SetDown(AttackKey, false);
+        Keys.SetDown(Right, best.X > 0.3f);
+        Keys.SetDown(Left, best.X < -0.3f);
+        Keys.SetDown(Up, best.Y > 0.3f);
+        Keys.SetDown(Down, best.Y < -0.3f);
+        _path = null;
+        return best != Vector2.Zero;
     }
 }

@@ -28,13 +28,17 @@ internal sealed partial class OverworldBuilder
     // regions' towns are reached with the levels of their bands.
     private const string FirstTownsRegion = "meadowmere";
 
+    // Monsters keep their region's band (their minimum level) until the hero outgrows it, and then follow at three
+    // quarters of the hero's level: a stretch the hero trained past stays easier, and no place lags far behind.
+    private const float LevelModifier = 0.75f;
+
     private MapObject Spawner(ObjectLayer layer, string name, string enemy, float x, float y, float w, float h, int max, int respawn, int minLevel, bool questOnly, string spawnerId)
     {
         int level = _mew ? MewLevel(minLevel) : minLevel;
         (w, h) = LandBox(x, y, w, h);
         return Add(layer, new MapObject(name, "EnemySpawner", Shape.Rectangle, x, y, w, h))
             .With(Str("enemyId", enemy)).With(Int("maxEnemies", max)).With(Int("respawnTime", respawn)).With(Int("minLevel", level))
-            .With(Float("levelModifier", 1f)).With(Bool("isQuestOnly", questOnly)).With(Str("spawnerId", spawnerId));
+            .With(Float("levelModifier", LevelModifier)).With(Bool("isQuestOnly", questOnly)).With(Str("spawnerId", spawnerId));
     }
 
     private bool OpenAround(int c, int r, int margin)
