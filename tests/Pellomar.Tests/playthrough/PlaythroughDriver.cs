@@ -42,6 +42,9 @@ internal sealed partial class PlaythroughDriver : IDisposable
     // The hero's hit box, which a monster's blow must reach.
     private const float HeroHitRadius = 0.12f;
 
+    // The circle the hero's blow strikes, around the hero.
+    private const float HeroBlowRadius = 0.3f;
+
     // The title menu's New Game entry on a 1280 x 720 screen, screen y counted up from the bottom.
     private static readonly Vector2 _newGameEntry = new(640f, 280f);
 
@@ -66,6 +69,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private int _trainTo;
     private int _level;
     private string _doing = "nothing yet";
+    private string _acting = "nothing yet";
     private List<Vector2>? _path;
     private Vector2 _pathGoal;
     private int _pathFrame;
@@ -288,8 +292,8 @@ internal sealed partial class PlaythroughDriver : IDisposable
         }
 
         _diedAt = _blockLabel;
-        IEnumerable<string> around = Game.enemyManager!.hostileEnemies.Select(m => $"{m.GameObject.Name} at {Flat(m.GetPosition())}");
-        Note($"the hero died at {Hero} on {_blockLabel} at level {Game.gameData.player.progression.level.Value}, while {_doing}, fighting {string.Join(", ", around.Distinct())}");
+        IEnumerable<string> around = Game.enemyManager!.hostileEnemies.Select(m => $"{m.GameObject.Name} {MonsterLevel(m)} at {Flat(m.GetPosition())}");
+        Note($"the hero died at {Hero} on {_blockLabel} at level {Game.gameData.player.progression.level.Value}, while {_acting}, fighting {string.Join(", ", around.Distinct())}");
     }
 
     private void Tick()
@@ -298,6 +302,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
         if (scene != _scene)
         {
             _scene = scene;
+            _outOfReach.Clear();
             Note("scene " + scene);
         }
 
@@ -343,6 +348,13 @@ internal sealed partial class PlaythroughDriver : IDisposable
         {
             GameTrigger? t = FindAll<GameTrigger>(includeInactive: true).FirstOrDefault(x => x.triggerId == id);
             text.Append($" Trigger {id}: {(t is null ? "not in the scene" : $"at {t.Transform.Position}, active {t.GameObject.ActiveInHierarchy}, touching {ReferenceEquals(_touching, t)}")}.");
+        }
+
+        if (NearestEnemy(Game.enemyManager!.enemies, 12f) is { } near)
+        {
+            Pellomar.Data.CombatData c = near.GetCombatData();
+            text.Append($" Nearest monster {near.GameObject.Name} of level {MonsterLevel(near)} at {Flat(near.GetPosition())}: health {c.currentHealth.Value} of {c.hp.Value}, ");
+            text.Append($"defence {c.currentDefence.Value}, attacking {near.isAttacking}; the hero's attack {Game.gameData.player.combat.attack.Value}, mana {Game.gameData.player.combat.currentMana.Value}.");
         }
 
         List<EnemySpawner> spawners = FindAll<EnemySpawner>(includeInactive: true);

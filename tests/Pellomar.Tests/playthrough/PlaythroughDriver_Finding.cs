@@ -56,7 +56,8 @@ internal sealed partial class PlaythroughDriver
         {
             Enemy enemy = among[i];
             float d = Vector2.Distance(Flat(enemy.GetPosition()), Hero);
-            if (enemy.isActive && enemy.GameObject.ActiveInHierarchy && enemy.GetCombatData().currentHealth.Value > 0 && d < bestDistance)
+            if (enemy.isActive && enemy.GameObject.ActiveInHierarchy && enemy.GetCombatData().currentHealth.Value > 0 && d < bestDistance
+                && !(_outOfReach.TryGetValue(enemy, out int since) && _game.Host.FramesRun - since < 600))
             {
                 best = enemy;
                 bestDistance = d;

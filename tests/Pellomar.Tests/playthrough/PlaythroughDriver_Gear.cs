@@ -20,6 +20,7 @@ internal sealed partial class PlaythroughDriver
     private const float ChestReach = 14f;
 
     private readonly HashSet<ChestTrigger> _chestsGivenUp = [];
+    private readonly Dictionary<string, List<EnemySpawner>> _fieldSpawners = [];
     private int _piecesLooked;
     private ChestTrigger? _chestSought;
     private int _chestSoughtFrame;
@@ -33,7 +34,8 @@ internal sealed partial class PlaythroughDriver
         foreach (ChestTrigger chest in FindAll<ChestTrigger>())
         {
             float d = Vector2.Distance(Flat(chest.Transform.Position), Hero);
-            if (d < bestDistance && !_chestsGivenUp.Contains(chest) && (chest.type != ChestType.Gold || gold) && chest.type != ChestType.Invisible)
+            if (d < bestDistance && !_chestsGivenUp.Contains(chest) && (chest.type != ChestType.Gold || gold) && chest.type != ChestType.Invisible
+                && !Guarded(Flat(chest.Transform.Position)))
             {
                 best = chest;
                 bestDistance = d;
@@ -68,6 +70,32 @@ internal sealed partial class PlaythroughDriver
         Doing($"opening the chest {best.triggerId}");
         Interact(best);
         return true;
+    }
+
+    // On the open world, a spot beside field monsters well above the hero: a player leaves its chest for later.
+    private bool Guarded(Vector2 at)
+    {
+        if (!IsOverworld())
+        {
+            return false;
+        }
+
+        int level = Game.gameData.player.progression.level.Value;
+        if (!_fieldSpawners.TryGetValue(TopScene!.Name, out List<EnemySpawner>? spawners))
+        {
+            spawners = FindAll<EnemySpawner>(includeInactive: true);
+            _fieldSpawners[TopScene.Name] = spawners;
+        }
+
+        foreach (EnemySpawner spawner in spawners)
+        {
+            if (!spawner.isQuestOnly && spawner.minLevel > level + 2 && Vector2.Distance(Flat(spawner.GetPosition()), at) < 7f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // True when the inventory was worked this frame: new pieces since the last look are read cell by cell with the

@@ -120,6 +120,10 @@ internal sealed partial class PlaythroughDriver
     }
 
     private int _offTriggerFrames;
+    private readonly Dictionary<EnemySpawner, int> _trainVisited = [];
+    private readonly Dictionary<Enemy, int> _outOfReach = [];
+    private EnemySpawner? _trainAt;
+    private CatnapTrigger? _napSpot;
 
     // A spot a step and a half off the trigger that the hero can walk to.
     private Vector2? StepOff(Vector2 at)
@@ -156,7 +160,7 @@ internal sealed partial class PlaythroughDriver
             return _napping;
         }
 
-        if (FindNearest<CatnapTrigger>() is { } spot)
+        if (ReachableCatnap() is { } spot)
         {
             Doing("walking to a catnap spot to heal");
             Interact(spot);
@@ -182,20 +186,49 @@ internal sealed partial class PlaythroughDriver
             return true;
         }
 
-        // The nearest monsters of the hero's own level or below; a player does not train on what beat it.
+        // Monsters near the hero's own level, the nearest of them: those far below give too little to grow on, and
+        // a player does not train on what is above it. A spawner walked to is left alone for a while.
         int level = Game.gameData.player.progression.level.Value;
-        EnemySpawner? field = FindAll<EnemySpawner>(includeInactive: true)
-            .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), Hero) > 2f)
-            .OrderBy(x => x.minLevel > level ? x.minLevel : 0)
-            .ThenBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero)).FirstOrDefault();
-        if (field is null)
+        if (_trainAt is { } chosen && (chosen.GameObject.Scene != TopScene || Vector2.Distance(Flat(chosen.GetPosition()), Hero) < 1.5f))
+        {
+            _trainVisited[chosen] = _game.Host.FramesRun;
+            _trainAt = null;
+        }
+
+        if (_trainAt is null)
+        {
+            _trainAt = FindAll<EnemySpawner>(includeInactive: true)
+                .Where(x => !x.isQuestOnly && x.minLevel <= level + 1 && x.maxEnemies > 0
+                    && (!_trainVisited.TryGetValue(x, out int at) || _game.Host.FramesRun - at > 3600))
+                .OrderBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero) + (15f * Math.Max(0, level - 3 - x.minLevel)))
+                .FirstOrDefault(x => Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(x.GetPosition())) is not null);
+            if (_trainAt is not null)
+            {
+                Note($"training to level {_trainTo} at {_trainAt.GameObject.Name} (level {_trainAt.minLevel}) from level {level}");
+            }
+        }
+
+        if (_trainAt is null)
         {
             return false;
         }
 
-        Doing($"walking to the monsters of {field.spawnerId} to train up to level {_trainTo}");
-        WalkTo(Flat(field.GetPosition()), 0.5f);
+        Doing($"walking to the monsters of {_trainAt.GameObject.Name} to train up to level {_trainTo}");
+        WalkTo(Flat(_trainAt.GetPosition()), 0.5f);
         return true;
+    }
+
+    // The nearest catnap spot of the scene that the hero has a way to, kept while it stays the goal.
+    private CatnapTrigger? ReachableCatnap()
+    {
+        if (_napSpot is { } kept && kept.GameObject.ActiveInHierarchy && kept.GameObject.Scene == TopScene)
+        {
+            return kept;
+        }
+
+        _napSpot = FindAll<CatnapTrigger>().OrderBy(t => Vector2.Distance(Flat(t.Transform.Position), Hero))
+            .FirstOrDefault(t => Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(t.Transform.Position)) is not null);
+        return _napSpot;
     }
 
     // Acts on one block; false when the block needs no hands (it runs or waits for a panel by itself).
@@ -241,7 +274,7 @@ internal sealed partial class PlaythroughDriver
     {
         ObjectiveType.CAVE => IsInScene(o.caveId) || (IsOverworld() && FindTrigger(o.triggerId) is not null),
         ObjectiveType.SPAWNER => FindSpawner(o.spawnerId) is not null,
-        ObjectiveType.EVENT => FindNearest<CatnapTrigger>() is not null,
+        ObjectiveType.EVENT => ReachableCatnap() is not null,
         _ => FindTrigger(o.triggerId) is not null,
     };
 
@@ -292,7 +325,7 @@ internal sealed partial class PlaythroughDriver
                     return false;
                 }
 
-                if (FindNearest<CatnapTrigger>() is { } spot)
+                if (ReachableCatnap() is { } spot)
                 {
                     Doing("walking to a catnap spot for a nap");
                     Interact(spot);
@@ -437,11 +470,16 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        Vector2 at = Flat(monster.GetPosition());
-        if (Vector2.Distance(at, Hero) > AttackReach)
+        (Vector2 at, float reach) = Target(monster);
+        if (Vector2.Distance(at, Hero) > reach)
         {
             ReleaseAll();
-            WalkTo(at, AttackReach * 0.8f);
+            if (!TryWalkTo(at, reach * 0.8f))
+            {
+                // Across water or a cliff: the player leaves it be for a while.
+                _outOfReach[monster] = _game.Host.FramesRun;
+            }
+
             return;
         }
 
@@ -455,6 +493,19 @@ internal sealed partial class PlaythroughDriver
         {
             Keys.SetDown(FirstSpellKey + i, spell && i == slot && _game.Host.FramesRun % 4 < 2);
         }
+    }
+
+    // Where to swing at a monster from: near its centre for one of the common size; a big one's body keeps the hero
+    // off its centre, so the swing is aimed at its hit box, which the hero's blow need only overlap.
+    private static (Vector2 At, float Reach) Target(Enemy monster)
+    {
+        if (monster.hitBox is CircleCollider2D box && box.Radius * MathF.Abs(box.Transform.LossyScale.X) is float radius && radius > 0.4f)
+        {
+            Vector3 centre = box.Transform.Position;
+            return (new Vector2(centre.X + box.Offset.X, centre.Y + box.Offset.Y), HeroBlowRadius + radius - 0.15f);
+        }
+
+        return (Flat(monster.GetPosition()), AttackReach);
     }
 
     // The slot of the equipped spell to cast now, or -1: the healing one when hurt, else the first other one the mana

@@ -15,11 +15,20 @@ internal sealed partial class PlaythroughDriver
     // when the hero makes no headway, and now and then.
     private void WalkTo(Vector2 goal, float reach)
     {
+        if (!TryWalkTo(goal, reach))
+        {
+            throw Stuck($"no path from {Hero} to {goal} in {TopScene?.Name}");
+        }
+    }
+
+    // As WalkTo; false, with the keys released, when no path leads to the goal.
+    private bool TryWalkTo(Vector2 goal, float reach)
+    {
         Vector2 hero = Hero;
         if (Vector2.Distance(hero, goal) <= reach)
         {
             ReleaseMovement();
-            return;
+            return true;
         }
 
         int frame = _game.Host.FramesRun;
@@ -37,7 +46,7 @@ internal sealed partial class PlaythroughDriver
             Tap(FlyKey);
             _game.Host.RunUntil(() => !Game.gameData.player.worldmap.isFlying.Value && !Game.gameData.player.worldmap.isLanding.Value, 180);
             _path = null;
-            return;
+            return true;
         }
 
         bool stalled = frame - _lastProgressFrame > 90;
@@ -55,7 +64,8 @@ internal sealed partial class PlaythroughDriver
             _lastProgressFrame = frame;
             if (_path is null)
             {
-                throw Stuck($"no path from {hero} to {goal} in {TopScene?.Name}");
+                ReleaseMovement();
+                return false;
             }
         }
 
@@ -70,6 +80,7 @@ internal sealed partial class PlaythroughDriver
         Keys.SetDown(Left, d.X < -0.08f);
         Keys.SetDown(Up, d.Y > 0.08f);
         Keys.SetDown(Down, d.Y < -0.08f);
+        return true;
     }
 
     private List<Vector2>? Plan(Vector2 from, Vector2 to)
@@ -142,7 +153,16 @@ internal sealed partial class PlaythroughDriver
     private static int GroundMask() =>
         Physics2D.GetLayerCollisionMask(LayerMask.NameToLayer(ObjectLayer.PlayerMover)) & LayerMask.GetMask(Player.TerrainLayer, Player.LandBoundaryLayer);
 
-    private void Doing(string what) => _doing = what;
+    private void Doing(string what)
+    {
+        // What the hands did last while the hero could act, for the note written when it falls.
+        if (!what.StartsWith("waiting", StringComparison.Ordinal))
+        {
+            _acting = what;
+        }
+
+        _doing = what;
+    }
 
     private void Tap(int key)
     {

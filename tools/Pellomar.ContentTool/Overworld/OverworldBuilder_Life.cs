@@ -20,6 +20,13 @@ internal sealed partial class OverworldBuilder
     // How near (in tiles along each axis) a field spawner stands to a main-line objective to count as beside it.
     private const float MainLineReach = 8f;
 
+    // The entrances and doors the main line's quests send the hero through.
+    private static readonly HashSet<string> MainLineDoors =
+    [
+        "cave_trigger_founders", "cave_trigger_banditcave", "cave_trigger_coldpaw", "dungeon_trigger_iotaruins",
+        "dungeon_trigger_ruins_02", "dungeon_trigger_ruins_03", "subscene_trigger_oldmill", "subscene_trigger_hollowtree", "temple_door",
+    ];
+
     // How near a field spawner stands to a town to count as beside it: the town's side-quest places lie up to 16 tiles
     // out, and the first of them within this.
     private const float TownReach = 10f;
@@ -144,6 +151,24 @@ internal sealed partial class OverworldBuilder
         foreach (Place place in OverworldPlaces.Objectives)
         {
             if (place.Region == region && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
+            {
+                return true;
+            }
+        }
+
+        // The caves, sub-scenes and temple the main line sends the hero into are its places as much as its objectives.
+        foreach (OverworldPlaces.Entrance entrance in OverworldPlaces.Entrances)
+        {
+            if (entrance.Region == region && MainLineDoors.Contains(entrance.TriggerId)
+                && MathF.Abs(entrance.X - x) < MainLineReach && MathF.Abs(entrance.Y - y) < MainLineReach)
+            {
+                return true;
+            }
+        }
+
+        foreach ((string trigger, string _, string _, Place place, string _) in OverworldPlaces.Doors)
+        {
+            if (place.Region == region && MainLineDoors.Contains(trigger) && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
             {
                 return true;
             }
