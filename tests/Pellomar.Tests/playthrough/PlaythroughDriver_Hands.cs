@@ -105,6 +105,14 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
+        // A main quest asks for a level; well below it, the player first trains on the open world's monsters.
+        if (Game.questManager!.GetCurrentQuest() is { isMainQuest: true, prereq.level: int asked }
+            && asked - QuestLevelSlack > Game.gameData.player.progression.level.Value && asked - QuestLevelSlack > _trainTo)
+        {
+            _trainTo = asked - QuestLevelSlack;
+            Note($"the quest asks for level {asked}: training to level {_trainTo}");
+        }
+
         // Out of a fight the player tops up at half health, the share at which it turns back from a cave.
         if (Rest(0.5f) || Train())
         {
@@ -118,6 +126,9 @@ internal sealed partial class PlaythroughDriver
             ReleaseAll();
         }
     }
+
+    // How far below a main quest's level the player takes it on without training first.
+    private const int QuestLevelSlack = 2;
 
     private int _offTriggerFrames;
     private readonly Dictionary<EnemySpawner, int> _trainVisited = [];
@@ -163,8 +174,13 @@ internal sealed partial class PlaythroughDriver
         if (ReachableCatnap() is { } spot)
         {
             Doing("walking to a catnap spot to heal");
-            Interact(spot);
-            return true;
+            if (TryInteract(spot))
+            {
+                return true;
+            }
+
+            // The way there was open only on wings, and the hero has landed: another spot is looked for.
+            _napSpot = null;
         }
 
         return false;
@@ -328,7 +344,11 @@ internal sealed partial class PlaythroughDriver
                 if (ReachableCatnap() is { } spot)
                 {
                     Doing("walking to a catnap spot for a nap");
-                    Interact(spot);
+                    if (!TryInteract(spot))
+                    {
+                        _napSpot = null;
+                    }
+
                     return true;
                 }
 
@@ -396,11 +416,20 @@ internal sealed partial class PlaythroughDriver
 
     private void Interact(GameTrigger trigger)
     {
+        if (!TryInteract(trigger))
+        {
+            throw Stuck($"no path from {Hero} to {trigger.triggerId} at {trigger.Transform.Position} in {TopScene?.Name}");
+        }
+    }
+
+    // As Interact; false when no path leads to the trigger.
+    private bool TryInteract(GameTrigger trigger)
+    {
         if (ReferenceEquals(_touching, trigger))
         {
             ReleaseMovement();
             Keys.SetDown(InteractKey, _game.Host.FramesRun % 20 < 2);
-            return;
+            return true;
         }
 
         Keys.SetDown(InteractKey, false);
@@ -411,17 +440,16 @@ internal sealed partial class PlaythroughDriver
             _offTriggerFrames++;
             if (_offTriggerFrames > 30 && StepOff(at) is { } aside)
             {
-                WalkTo(aside, 0.2f);
                 if (_offTriggerFrames > 150)
                 {
                     _offTriggerFrames = 0;
                 }
 
-                return;
+                return TryWalkTo(aside, 0.2f);
             }
         }
 
-        WalkTo(at, 0.05f);
+        return TryWalkTo(at, 0.05f);
     }
 
     // Walks to the spawner and fights its monsters until it is cleared.
