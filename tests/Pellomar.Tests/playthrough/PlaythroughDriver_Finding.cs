@@ -10,6 +10,8 @@ namespace Pellomar.Tests.Playthrough;
 /// <summary>What the driver looks for in the scene on top: triggers, spawners, monsters and drops.</summary>
 internal sealed partial class PlaythroughDriver
 {
+    private readonly Dictionary<string, string?> _spawnerScenes = new(StringComparer.Ordinal);
+
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     private bool IsOverworld() => SceneDefinition?.type == SceneType.Overworld;
@@ -24,6 +26,27 @@ internal sealed partial class PlaythroughDriver
 
     private EnemySpawner? FindSpawner(string? id) =>
         string.IsNullOrEmpty(id) ? null : FindAll<EnemySpawner>(includeInactive: true).FirstOrDefault(s => s.spawnerId == id);
+
+    // The entrance on this map of the cave or dungeon whose map holds the spawner, or null.
+    private CaveTrigger? SpawnerEntrance(string? spawnerId)
+    {
+        if (string.IsNullOrEmpty(spawnerId))
+        {
+            return null;
+        }
+
+        if (!_spawnerScenes.TryGetValue(spawnerId, out string? scene))
+        {
+            string needle = $"\"value\": \"{spawnerId}\"";
+            scene = Directory.GetFiles(RepositoryFiles.Resource("Maps"), "*.tmj")
+                .Where(f => !Path.GetFileName(f).StartsWith("MainWorldMap", StringComparison.Ordinal))
+                .Where(f => File.ReadAllText(f).Contains(needle, StringComparison.Ordinal))
+                .Select(Path.GetFileNameWithoutExtension).FirstOrDefault();
+            _spawnerScenes[spawnerId] = scene;
+        }
+
+        return scene is null ? null : FindAll<CaveTrigger>(includeInactive: true).FirstOrDefault(t => string.Equals(t.caveId, scene, StringComparison.OrdinalIgnoreCase));
+    }
 
     private T? FindNearest<T>()
         where T : Behaviour =>

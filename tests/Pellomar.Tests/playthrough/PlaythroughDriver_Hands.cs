@@ -319,6 +319,12 @@ internal sealed partial class PlaythroughDriver
                     return true;
                 }
 
+                // Left for a nap or fallen: the quest's arrow points to the cave that holds the spawner.
+                if (IsOverworld() && SpawnerEntrance(o.spawnerId) is { } door)
+                {
+                    return Enter(door.triggerId);
+                }
+
                 return LeaveOrFail($"the spawner {o.spawnerId} is in no loaded scene");
             case ObjectiveType.CAVE:
                 if (IsInScene(o.caveId))
