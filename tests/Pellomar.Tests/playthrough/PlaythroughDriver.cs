@@ -49,7 +49,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private static readonly Vector2 _newGameEntry = new(640f, 280f);
 
     private readonly GameTestHost _game;
-    private readonly LogCapture _log = new();
+    private readonly RecentErrors _log = new();
     private readonly IDisposable _listening;
     private readonly Dictionary<(string scene, int mask), WalkGrid> _grids = [];
     private readonly List<string> _trail = [];
@@ -374,7 +374,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
             }
         }
 
-        IEnumerable<string> errors = _log.Errors.Concat(_log.Exceptions).TakeLast(8);
+        IReadOnlyList<string> errors = _log.Last;
         text.AppendLine().Append("Last errors logged: ").Append(string.Join(" | ", errors));
         text.AppendLine().Append("Trail:").AppendLine();
         foreach (string line in _trail.TakeLast(30))

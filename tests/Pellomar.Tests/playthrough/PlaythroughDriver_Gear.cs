@@ -73,7 +73,7 @@ internal sealed partial class PlaythroughDriver
     }
 
     // On the open world, a spot beside field monsters well above the hero: a player leaves its chest for later.
-    private bool Guarded(Vector2 at)
+    private bool Guarded(Vector2 at, float reach = 7f)
     {
         if (!IsOverworld())
         {
@@ -89,7 +89,7 @@ internal sealed partial class PlaythroughDriver
 
         foreach (EnemySpawner spawner in spawners)
         {
-            if (!spawner.isQuestOnly && spawner.minLevel > level + 2 && Vector2.Distance(Flat(spawner.GetPosition()), at) < 7f)
+            if (!spawner.isQuestOnly && spawner.minLevel > level + 2 && Vector2.Distance(Flat(spawner.GetPosition()), at) < reach)
             {
                 return true;
             }

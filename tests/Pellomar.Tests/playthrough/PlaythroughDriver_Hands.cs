@@ -90,7 +90,11 @@ internal sealed partial class PlaythroughDriver
         if (NearestDrop() is { } drop)
         {
             Doing("picking up what the monsters dropped");
-            WalkTo(drop, 0.1f);
+            if (!TryWalkTo(drop, 0.1f) && _chased is { } lost)
+            {
+                _givenUp.Add(lost);
+            }
+
             return;
         }
 
@@ -230,7 +234,13 @@ internal sealed partial class PlaythroughDriver
         }
 
         Doing($"walking to the monsters of {_trainAt.GameObject.Name} to train up to level {_trainTo}");
-        WalkTo(Flat(_trainAt.GetPosition()), 0.5f);
+        if (!TryWalkTo(Flat(_trainAt.GetPosition()), 0.5f))
+        {
+            // The way was open on wings only, and the hero has landed: other monsters are looked for.
+            _trainVisited[_trainAt] = _game.Host.FramesRun;
+            _trainAt = null;
+        }
+
         return true;
     }
 
@@ -242,7 +252,9 @@ internal sealed partial class PlaythroughDriver
             return kept;
         }
 
-        _napSpot = FindAll<CatnapTrigger>().OrderBy(t => Vector2.Distance(Flat(t.Transform.Position), Hero))
+        // A spot beside monsters far above the hero is no place to sleep.
+        _napSpot = FindAll<CatnapTrigger>().Where(t => !Guarded(Flat(t.Transform.Position), 10f))
+            .OrderBy(t => Vector2.Distance(Flat(t.Transform.Position), Hero))
             .FirstOrDefault(t => Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(t.Transform.Position)) is not null);
         return _napSpot;
     }
