@@ -68,6 +68,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private string? _diedAt;
     private int _trainTo;
     private int _level;
+    private int _xp;
     private string _doing = "nothing yet";
     private string _acting = "nothing yet";
     private List<Vector2>? _path;
@@ -315,11 +316,13 @@ internal sealed partial class PlaythroughDriver : IDisposable
             _path = null;
         }
 
-        // A level gained counts as headway too: training for a hard place takes its time.
+        // Experience gained counts as headway too: training for a hard place takes its time.
         int level = Game.gameData.player.progression.level.Value;
-        if (level != _level)
+        int xp = Game.gameData.player.progression.xp.Value;
+        if (level != _level || xp != _xp)
         {
             _level = level;
+            _xp = xp;
             _blockStartFrame = _game.Host.FramesRun;
         }
 

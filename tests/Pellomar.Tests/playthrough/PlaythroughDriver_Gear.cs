@@ -20,6 +20,7 @@ internal sealed partial class PlaythroughDriver
     private const float ChestReach = 14f;
 
     private readonly HashSet<ChestTrigger> _chestsGivenUp = [];
+    private readonly Dictionary<ChestTrigger, int> _chestFirstSought = [];
     private readonly Dictionary<string, List<EnemySpawner>> _fieldSpawners = [];
     private int _piecesLooked;
     private ChestTrigger? _chestSought;
@@ -33,7 +34,9 @@ internal sealed partial class PlaythroughDriver
         float bestDistance = ChestReach;
         foreach (ChestTrigger chest in FindAll<ChestTrigger>())
         {
-            float d = Vector2.Distance(Flat(chest.Transform.Position), Hero);
+            // The chest already sought stays the goal a little past the reach, so the hero does not turn back and
+            // forth at its edge.
+            float d = Vector2.Distance(Flat(chest.Transform.Position), Hero) - (ReferenceEquals(chest, _chestSought) ? 4f : 0f);
             if (d < bestDistance && !_chestsGivenUp.Contains(chest) && (chest.type != ChestType.Gold || gold) && chest.type != ChestType.Invisible
                 && !Guarded(Flat(chest.Transform.Position)))
             {
@@ -58,7 +61,8 @@ internal sealed partial class PlaythroughDriver
             }
 
             _chestSought = best;
-            _chestSoughtFrame = _game.Host.FramesRun;
+            _chestSoughtFrame = _chestFirstSought.TryGetValue(best, out int first) ? first : _game.Host.FramesRun;
+            _chestFirstSought[best] = _chestSoughtFrame;
         }
         else if (_game.Host.FramesRun - _chestSoughtFrame > 900)
         {

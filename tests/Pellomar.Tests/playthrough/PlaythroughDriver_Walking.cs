@@ -11,6 +11,11 @@ namespace Pellomar.Tests.Playthrough;
 /// <summary>The driver's walk: paths over the scene's open cells followed with held movement keys.</summary>
 internal sealed partial class PlaythroughDriver
 {
+    private Vector2 _stalledAt = new(float.NaN);
+    private Vector2 _wiggle;
+    private int _wiggleUntil;
+    private float _wiggleSide = 1f;
+
     // Holds the movement keys toward the next cell of a path to the goal, planning the path again when the goal moves,
     // when the hero makes no headway, and now and then.
     private void WalkTo(Vector2 goal, float reach)
@@ -49,9 +54,25 @@ internal sealed partial class PlaythroughDriver
             return true;
         }
 
+        // Caught on a corner the grid thinks open, the player wiggles sideways for a moment.
+        if (frame < _wiggleUntil)
+        {
+            HoldToward(_wiggle);
+            return true;
+        }
+
         bool stalled = frame - _lastProgressFrame > 90;
+        if (stalled && Vector2.Distance(hero, _stalledAt) < 0.3f)
+        {
+            Vector2 ahead = (_path is { Count: > 0 } ? _path[0] : goal) - hero;
+            _wiggleSide = -_wiggleSide;
+            _wiggle = ahead.LengthSquared() < 1e-6f ? Vector2.UnitX : Vector2.Normalize(new Vector2(-ahead.Y, ahead.X) * _wiggleSide);
+            _wiggleUntil = frame + 20;
+        }
+
         if (stalled)
         {
+            _stalledAt = hero;
             // Something in the way that the grid did not know (a barrier a quest showed): read the scene again.
             _grids.Remove((TopScene!.Name, WalkMask()));
         }
@@ -75,12 +96,16 @@ internal sealed partial class PlaythroughDriver
         }
 
         Vector2 next = _path.Count <= 1 ? goal : _path[0];
-        Vector2 d = next - hero;
+        HoldToward(next - hero);
+        return true;
+    }
+
+    private void HoldToward(Vector2 d)
+    {
         Keys.SetDown(Right, d.X > 0.08f);
         Keys.SetDown(Left, d.X < -0.08f);
         Keys.SetDown(Up, d.Y > 0.08f);
         Keys.SetDown(Down, d.Y < -0.08f);
-        return true;
     }
 
     private List<Vector2>? Plan(Vector2 from, Vector2 to)
