@@ -288,8 +288,8 @@ internal sealed partial class PlaythroughDriver : IDisposable
         _deathsAt[_blockLabel] = here;
         if (here >= 2)
         {
-            // Twice beaten at one place: the player goes and gains a level on the monsters of the open world first.
-            _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 1);
+            // Twice beaten at one place: the player goes and gains levels on the monsters of the open world first.
+            _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 2);
         }
 
         _diedAt = _blockLabel;

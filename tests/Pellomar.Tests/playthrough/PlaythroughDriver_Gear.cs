@@ -76,8 +76,9 @@ internal sealed partial class PlaythroughDriver
         return true;
     }
 
-    // On the open world, a spot beside field monsters well above the hero: a player leaves its chest for later.
-    private bool Guarded(Vector2 at, float reach = 7f)
+    // On the open world, a spot beside field monsters more than the given levels above the hero: a player leaves
+    // its chest for later, and sleeps elsewhere.
+    private bool Guarded(Vector2 at, float reach = 7f, int above = 2)
     {
         if (!IsOverworld())
         {
@@ -93,7 +94,7 @@ internal sealed partial class PlaythroughDriver
 
         foreach (EnemySpawner spawner in spawners)
         {
-            if (!spawner.isQuestOnly && spawner.minLevel > level + 2 && Vector2.Distance(Flat(spawner.GetPosition()), at) < reach)
+            if (!spawner.isQuestOnly && spawner.minLevel > level + above && Vector2.Distance(Flat(spawner.GetPosition()), at) < reach)
             {
                 return true;
             }

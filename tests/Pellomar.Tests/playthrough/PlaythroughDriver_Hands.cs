@@ -253,7 +253,7 @@ internal sealed partial class PlaythroughDriver
         }
 
         // A spot beside monsters far above the hero is no place to sleep.
-        _napSpot = FindAll<CatnapTrigger>().Where(t => !Guarded(Flat(t.Transform.Position), 10f))
+        _napSpot = FindAll<CatnapTrigger>().Where(t => !Guarded(Flat(t.Transform.Position), 10f, above: 0))
             .OrderBy(t => Vector2.Distance(Flat(t.Transform.Position), Hero))
             .FirstOrDefault(t => Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(t.Transform.Position)) is not null);
         return _napSpot;
