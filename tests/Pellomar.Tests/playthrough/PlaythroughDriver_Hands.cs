@@ -134,6 +134,9 @@ internal sealed partial class PlaythroughDriver
     // How far below a main quest's level the player takes it on without training first.
     private const int QuestLevelSlack = 2;
 
+    // The farthest the hero gets out of a warning circle in the wind-up of a blow.
+    private const float DodgeStep = 0.6f;
+
     private int _offTriggerFrames;
     private readonly Dictionary<EnemySpawner, int> _trainVisited = [];
     private readonly Dictionary<Enemy, int> _outOfReach = [];
@@ -602,9 +605,11 @@ internal sealed partial class PlaythroughDriver
                 continue;
             }
 
+            // A circle too wide to leave before the blow lands (a great dragon's) is not run from: the player
+            // goes on swinging.
             Vector2 offset = hero - Flat(m.GetPosition());
             float reach = (circle.Radius * MathF.Abs(circle.Transform.LossyScale.X)) + HeroHitRadius + 0.1f;
-            if (offset.Length() < reach)
+            if (offset.Length() < reach && reach - offset.Length() < DodgeStep)
             {
                 away += offset.LengthSquared() < 1e-6f ? Vector2.UnitX : Vector2.Normalize(offset) * (reach - offset.Length());
             }
