@@ -56,7 +56,6 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private readonly List<Collectible> _drops = [];
     private readonly HashSet<Collectible> _givenUp = [];
     private Collectible? _chased;
-    private int _chaseStartFrame;
     private GameTrigger? _touching;
     private string? _errand;
     private bool _boardBrowsed;

@@ -11,6 +11,7 @@ namespace Pellomar.Tests.Playthrough;
 internal sealed partial class PlaythroughDriver
 {
     private readonly Dictionary<string, string?> _spawnerScenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<Collectible, int> _dropChasedSince = [];
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
@@ -110,15 +111,20 @@ internal sealed partial class PlaythroughDriver
         if (best is null)
         {
             _chased = null;
+            _dropChasedSince.Clear();
             return null;
         }
 
-        if (!ReferenceEquals(best, _chased))
+        // Each orb's time counts from when it was first gone for, so two orbs taking turns as the nearest are not
+        // chased for ever.
+        _chased = best;
+        if (!_dropChasedSince.TryGetValue(best, out int since))
         {
-            _chased = best;
-            _chaseStartFrame = _game.Host.FramesRun;
+            since = _game.Host.FramesRun;
+            _dropChasedSince[best] = since;
         }
-        else if (_game.Host.FramesRun - _chaseStartFrame > 240)
+
+        if (_game.Host.FramesRun - since > 120)
         {
             _givenUp.Add(best);
             _chased = null;

@@ -87,7 +87,8 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        if (NearestDrop() is { } drop)
+        // Orbs are left lying while monsters far above the hero roam near them.
+        if (!StrongMonsterNear() && NearestDrop() is { } drop)
         {
             Doing("picking up what the monsters dropped");
             if (!TryWalkTo(drop, 0.1f) && _chased is { } lost)
@@ -156,6 +157,20 @@ internal sealed partial class PlaythroughDriver
         }
 
         return null;
+    }
+
+    private bool StrongMonsterNear()
+    {
+        IReadOnlyList<Enemy> hostile = Game.enemyManager!.hostileEnemies;
+        for (int i = 0; i < hostile.Count; i++)
+        {
+            if (OutOfLeague(hostile[i]) && Vector2.Distance(Flat(hostile[i].GetPosition()), Hero) < 8f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool OutOfLeague(Enemy monster) =>
