@@ -195,6 +195,20 @@ internal sealed partial class PlaythroughDriver
 
         if (ReachableCatnap() is { } spot)
         {
+            // Asleep the hero cannot fight back: with monsters on its heels it keeps running past the spot until it
+            // has shaken them off.
+            if (Vector2.Distance(Flat(spot.Transform.Position), Hero) < 3f && NearestEnemy(Game.enemyManager!.hostileEnemies, 4f) is { } chaser)
+            {
+                Doing($"running on past the catnap spot from {chaser.GameObject.Name}");
+                Vector2 away = Hero - Flat(chaser.GetPosition());
+                if (!TryWalkTo(Hero + (Vector2.Normalize(away.LengthSquared() < 1e-6f ? Vector2.UnitY : away) * 6f), 0.5f))
+                {
+                    return false;
+                }
+
+                return true;
+            }
+
             Doing("walking to a catnap spot to heal");
             if (TryInteract(spot))
             {
