@@ -17,7 +17,8 @@ namespace Pellomar.Bench;
 /// rule, the flash) while each bears a burn that ticks ten times a second through the effect manager. Then an area
 /// spell hits every fighter at once (the targets gathered by one overlap query, a damage effect and a lasting
 /// slow). Prints, for each size, the time per frame, the bytes allocated per frame and per resolved attack (the aim
-/// is none), the spell's spike, and how both grow.
+/// is none), the spell's spike, and how both grow: the median of <c>--runs</c> runs (default 5), the sizes taking
+/// turns within each run.
 /// </summary>
 public static class CombatBenchmark
 {
@@ -29,30 +30,51 @@ public static class CombatBenchmark
     {
         Pellomar.Engine.Diagnostics.Log.ConsoleEnabled = false;
         int[] sizes = BenchOptions.Sizes(100, 200, 400, 800);
-        int runs = BenchOptions.Runs();
+        int runs = BenchOptions.Runs(5);
+
+        // One unmeasured round first, so no size pays for compiling the code (tiering needs a few hundred
+        // milliseconds of calls, more than the smallest sizes take).
+        Measure(sizes[0], quiet: true);
+
+        // The sizes take turns within each run, so a change in the machine's load (it is shared) falls on all of
+        // them alike instead of on whichever size happened to be running.
+        var frameTimes = new List<double>[sizes.Length];
+        var spellTimes = new List<double>[sizes.Length];
+        for (int s = 0; s < sizes.Length; s++)
+        {
+            frameTimes[s] = [];
+            spellTimes[s] = [];
+        }
+
+        for (int run = 0; run < runs; run++)
+        {
+            for (int s = 0; s < sizes.Length; s++)
+            {
+                (double frame, double spell) = Measure(sizes[s], quiet: run > 0);
+                frameTimes[s].Add(frame);
+                spellTimes[s].Add(spell);
+            }
+        }
+
         var frames = new Growth("combat", "ms a frame");
         var spells = new Growth("area spell on every fighter", "ms a cast");
-        foreach (int n in sizes)
+        for (int s = 0; s < sizes.Length; s++)
         {
-            var frameTimes = new List<double>();
-            var spellTimes = new List<double>();
-            for (int run = 0; run < runs; run++)
-            {
-                (double frame, double spell) = Measure(n);
-                frameTimes.Add(frame);
-                spellTimes.Add(spell);
-            }
-
-            frames.Add(n, Growth.Median(frameTimes));
-            spells.Add(n, Growth.Median(spellTimes));
+            frames.Add(sizes[s], Growth.Median(frameTimes[s]));
+            spells.Add(sizes[s], Growth.Median(spellTimes[s]));
+            Console.WriteLine($"    runs from {frameTimes[s].Min():0.000} to {frameTimes[s].Max():0.000} ms a frame, {spellTimes[s].Min():0.000} to {spellTimes[s].Max():0.000} ms a cast");
         }
 
         frames.Report();
         spells.Report();
     }
 
-    private static (double FrameMs, double SpellMs) Measure(int fighterCount)
+    private static (double FrameMs, double SpellMs) Measure(int fighterCount, bool quiet)
     {
+        // Each size starts from a clean heap: what earlier runs left is collected, not scanned during this one.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         using var host = new HeadlessHost(0.02f);
         var root = new GameObject("Game");
         Game game = root.AddComponent<Game>();
@@ -103,8 +125,12 @@ public static class CombatBenchmark
         host.RunFrames(Frames);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Console.WriteLine($"  combat: {fighterCount} fighters, {Frames} frames, {resolved} attacks resolved, {game.effectManager!.persistentEffects.Count} burns running, " +
-            $"{bytes / (double)Frames:F1} bytes a frame ({bytes / (double)Math.Max(1, resolved):F2} per resolved attack)");
+        if (!quiet)
+        {
+            Console.WriteLine($"  combat: {fighterCount} fighters, {Frames} frames, {resolved} attacks resolved, {game.effectManager!.persistentEffects.Count} burns running, " +
+                $"{bytes / (double)Frames:F1} bytes a frame ({bytes / (double)Math.Max(1, resolved):F2} per resolved attack)");
+        }
+
         host.BeforeFrame -= swing;
 
         // The area spell: one query gathers the targets, then the spell resolves on all of them in the same frame.
@@ -113,6 +139,7 @@ public static class CombatBenchmark
         var found = new Collider2D[fighterCount + 8];
         int mask = LayerMask.GetMask(ObjectLayer.EnemyHitBox);
         var spellTimes = new List<double>();
+        CombatantLookup lookup = CombatantLookup.current;
         for (int cast = 0; cast < SpellCasts; cast++)
         {
             long castStart = Stopwatch.GetTimestamp();
@@ -120,7 +147,7 @@ public static class CombatBenchmark
             targets.Clear();
             for (int i = 0; i < count; i++)
             {
-                if (found[i].GameObject.GetComponentInParent<ICombatEntity>() is { } target)
+                if (lookup.Find(found[i]) is { } target)
                 {
                     targets.Add(target);
                 }
@@ -175,6 +202,9 @@ public static class CombatBenchmark
             CircleCollider2D box = hitbox.AddComponent<CircleCollider2D>();
             box.Radius = 0.3f;
             fighter._hitbox = box;
+
+            // As a monster's: hits find the fighter through its filed hit box.
+            fighter.hitBox = box;
 
             // The swing reaches the next fighter in the row and not the swinger's own hit box.
             var reach = new GameObject("attack");

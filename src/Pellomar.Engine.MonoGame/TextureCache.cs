@@ -1,33 +1,32 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Resources;
-using StbImageSharp;
 using EngineTexture = Pellomar.Engine.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
-/// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else read with
-/// <c>Texture2D.FromStream</c> from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
-/// so each is loaded once. A file that cannot be read is reported once and its sprites draw nothing.
-/// An image the store asks to read ahead (<see cref="ResourceStore.ReadAhead"/>) is decoded on a worker thread, so
-/// that its first draw only uploads it; a file the worker cannot decode is read again at the draw, the usual way,
-/// which reports it.
+/// Turns the engine's textures into GPU textures on first use: from their pixels when made in code, else decoded by
+/// <see cref="PngPixels"/> (or <c>Texture2D.FromStream</c> for kinds of PNG it leaves alone) from the file the runtime's <see cref="ResourceStore"/> gives for the texture's path. The GPU texture hangs on the engine texture's backend handle,
+/// so each is loaded once. A texture read from its file while a scene builds, or one the store asks to read ahead
+/// (<see cref="ResourceStore.ReadAhead"/>), starts decoding on a worker at once, so its first frame only uploads it.
+/// A file that cannot be read is reported once, at its first draw, and its sprites draw nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly ResourceStore _store;
     private readonly List<GpuTexture> _loaded = [];
-    private readonly Dictionary<EngineTexture, (string File, Task<ImageResult?> Pixels)> _decoding = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, Task<ReadFile>> _reading = [];
     private Texture2D? _white;
 
     public TextureCache(GraphicsDevice device, ResourceStore store)
     {
         _device = device;
         _store = store;
-        store.ReadAheadRequested += ReadAhead;
+        _store.TextureRead += Prepare;
+        _store.ReadAheadRequested += PrepareAhead;
     }
 
     /// <summary>A 1×1 white texture, for lines and untextured quads.</summary>
@@ -65,8 +64,9 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        _store.ReadAheadRequested -= ReadAhead;
-        _decoding.Clear();
+        _store.TextureRead -= Prepare;
+        _store.ReadAheadRequested -= PrepareAhead;
+        _reading.Clear();
         foreach (GpuTexture texture in _loaded)
         {
             texture.Dispose();
@@ -91,32 +91,37 @@ internal sealed class TextureCache : IDisposable
             return new GpuTexture(made);
         }
 
-        string? file = _store.GetFullPath(texture.Path);
-        if (file is null || !File.Exists(file) || !_store.IsReadableContentFile(file))
+        ReadFile read;
+        if (_reading.Remove(texture, out Task<ReadFile>? started))
         {
-            Log.Error($"Texture \"{texture.Path}\" not found{(file is null ? " (not a resource path)" : $" at {file}")}: not drawn.");
+            // Decoded on a worker since the texture was read; waited for if it is not done yet.
+            read = started.GetAwaiter().GetResult();
+        }
+        else if (Locate(texture) is { } file)
+        {
+            read = Read(file);
+        }
+        else
+        {
             return GpuTexture.MissingTexture;
         }
 
-        if (_decoding.Remove(texture, out (string File, Task<ImageResult?> Pixels) ahead) && ahead.File == file &&
-            ahead.Pixels.GetAwaiter().GetResult() is { } image)
+        if (read.Problem is { } problem)
         {
-            var decoded = new Texture2D(_device, image.Width, image.Height);
-            decoded.SetData(image.Data);
-            return new GpuTexture(decoded);
+            Log.Error($"Texture \"{texture.Path}\" {problem}");
+            return GpuTexture.MissingTexture;
         }
 
         try
         {
-            // The decoder takes a cut-off or damaged file without a word, so the file is checked whole first.
-            byte[] bytes = File.ReadAllBytes(file);
-            if (PngCheck.Problem(bytes) is { } problem)
+            if (read.Pixels is { } decoded)
             {
-                Log.Error($"Texture \"{texture.Path}\" ({file}) is damaged: {problem}. It is not drawn.");
-                return GpuTexture.MissingTexture;
+                var texture2D = new Texture2D(_device, read.Width, read.Height);
+                texture2D.SetData(decoded);
+                return new GpuTexture(texture2D);
             }
 
-            using var stream = new MemoryStream(bytes, writable: false);
+            using var stream = new MemoryStream(read.File!, writable: false);
             return new GpuTexture(Texture2D.FromStream(_device, stream));
         }
 #pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped
@@ -128,47 +133,57 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private void ReadAhead(EngineTexture texture, string file)
+    // A texture read from a file starts decoding on a worker; Load takes the result when the texture is first drawn.
+    private void Prepare(EngineTexture texture)
     {
-        if (texture.BackendHandle is null && !_decoding.ContainsKey(texture))
+        if (texture.Pixels is null && texture.BackendHandle is null && !_reading.ContainsKey(texture) && Locate(texture, report: false) is { } file)
         {
-            _decoding[texture] = (file, Task.Run(() => Decode(file)));
+            _reading[texture] = Task.Run(() => Read(file));
         }
     }
 
-    /// <summary>
-    /// The pixels as <c>Texture2D.FromStream</c> makes them (four bytes a pixel, fully transparent pixels black), or
-    /// null when the file is missing, damaged or not an image the decoder reads.
-    /// </summary>
-    internal static ImageResult? Decode(string file)
+    private void PrepareAhead(EngineTexture texture, string file) => Prepare(texture);
+
+    private string? Locate(EngineTexture texture, bool report = true)
+    {
+        string? file = _store.GetFullPath(texture.Path);
+        if (file is null || !File.Exists(file) || !_store.IsReadableContentFile(file))
+        {
+            if (report)
+            {
+                Log.Error($"Texture \"{texture.Path}\" not found{(file is null ? " (not a resource path)" : $" at {file}")}: not drawn.");
+            }
+
+            return null;
+        }
+
+        return file;
+    }
+
+    // Reads and decodes an image file, on any thread; what is wrong is returned to be reported on the game's thread.
+    internal static ReadFile Read(string file)
     {
         try
         {
+            // The decoder takes a cut-off or damaged file without a word, so the file is checked whole first.
             byte[] bytes = File.ReadAllBytes(file);
-            if (PngCheck.Problem(bytes) is not null)
+            if (PngCheck.Problem(bytes) is { } problem)
             {
-                return null;
+                return new ReadFile($"({file}) is damaged: {problem}. It is not drawn.", null, 0, 0, null);
             }
 
-            ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            byte[] data = image.Data;
-            for (int i = 3; i < data.Length; i += 4)
-            {
-                if (data[i] == 0)
-                {
-                    data[i - 3] = 0;
-                    data[i - 2] = 0;
-                    data[i - 1] = 0;
-                }
-            }
-
-            return image;
+            return PngPixels.TryDecode(bytes, out int width, out int height, out byte[] pixels)
+                ? new ReadFile(null, null, width, height, pixels)
+                : new ReadFile(null, bytes, 0, 0, null);
         }
-#pragma warning disable CA1031 // the draw reads the file again the usual way and reports what is wrong with it
-        catch (Exception)
-        {
-            return null;
-        }
+#pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped
+        catch (Exception ex)
 #pragma warning restore CA1031
+        {
+            return new ReadFile($"could not be read ({ex.Message}): not drawn.", null, 0, 0, null);
+        }
     }
+
+    // An image file read: its problem, or its decoded pixels, or its bytes for the managed decoder.
+    internal sealed record ReadFile(string? Problem, byte[]? File, int Width, int Height, byte[]? Pixels);
 }

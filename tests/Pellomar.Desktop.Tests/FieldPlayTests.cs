@@ -4,13 +4,16 @@ namespace Pellomar.Desktop.Tests;
 
 /// <summary>
 /// The desktop build opens the play field by default: the hero stands in the middle with the murk blobs, spore caps
-/// and reed crabs coming at it, and arrow keys held in the real window walk the hero while the camera follows.
+/// and reed crabs coming at it, a monster winding up a blow shows its warning circle on the ground, the placed
+/// pickups lie in the grass, and arrow keys held in the real window walk the hero while the camera follows.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FieldPlayTests : IDisposable
 {
-    // The still picture is taken once the three nearest kinds have come up; the walked one after the key was held and let go.
-    private const string StillFrames = "240";
+    // The still picture is taken once the field has faded in, and well before the monsters have worn the hero out
+    // (some five seconds of play; a loaded machine draws fewer frames in that time); the walked one after the key was
+    // held and let go.
+    private const string StillFrames = "120";
     private const string WalkedFrames = "480";
 
     private readonly TempFolder _folder = new("field");
@@ -18,22 +21,15 @@ public sealed class FieldPlayTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [DrivenWindowFact]
-    public void The_field_shows_the_hero_and_its_monsters_and_held_arrow_keys_walk_the_hero_with_the_camera()
+    public void The_field_shows_the_hero_in_the_middle_and_held_arrow_keys_walk_the_hero_with_the_camera()
     {
         string still = _folder.File("still.png");
         (int exitCode, string output) = DesktopProcess.Run(_folder, "--scene", "Field", "--frames", StillFrames, "--screenshot", still);
         Assert.True(exitCode == 0, output);
         Png first = Png.Load(still);
 
-        // The hero's ginger fur at the centre of the screen, and around it the murk blobs' violet, the spore caps' red
-        // and the reed crabs' orange. Health bars and flowers alone give about a thousand red and five hundred orange.
+        // The hero's ginger fur at the centre of the screen (its monsters are looked for in the still moment below).
         Assert.True(Count(first, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
-        int violet = Count(first, 0, 0, first.Width, first.Height, IsViolet);
-        int capRed = Count(first, 0, 0, first.Width, first.Height, IsCapRed);
-        int crabOrange = Count(first, 0, 0, first.Width, first.Height, IsCrabOrange);
-        Assert.True(violet > 1500, $"murk blobs are in view ({violet})");
-        Assert.True(capRed > 2500, $"spore caps are in view ({capRed})");
-        Assert.True(crabOrange > 2500, $"reed crabs are in view ({crabOrange})");
 
         string walked = _folder.File("walked.png");
         Task<(int, string)> run = Task.Run(() => DesktopProcess.Run(_folder, "--scene", "Field", "--frames", WalkedFrames, "--screenshot", walked));
@@ -48,6 +44,46 @@ public sealed class FieldPlayTests : IDisposable
         int red = Count(second, 0, 0, second.Width, second.Height, IsCapRed);
         Assert.True(moved > 0.15, $"the ground under the hero moved ({moved:P0})");
         Assert.True(red > 300, $"the spore caps are in view ({red})");
+    }
+
+    [WindowFact]
+    public void The_field_draws_each_monster_look_a_monsters_warning_circle_and_a_resting_pickup_where_each_stands()
+    {
+        // One still moment drawn twice: as the game draws it, and with the warning's and the pickup's sprites switched
+        // off; the two pictures differ nowhere else. The ring lies on the ground around the monster's feet, partly
+        // under the monster, and its coral shows through wherever the monster leaves the ground bare. The moment taken
+        // is the first in which it shows: a warning that is never drawn fails here.
+        FieldMoment moment = FieldMoment.Catch(
+            _folder, static m => Redder(m.Shown, m.Hidden, m.Tell).Inside > m.Tell.Width + m.Tell.Height, "MurkBlob", "Sporecap", "ReedCrab");
+        Png shown = moment.Shown;
+        Png hidden = moment.Hidden;
+        Assert.True(Count(shown, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
+
+        // Around it the murk blobs' violet, the spore caps' red and the reed crabs' orange: drawn without a look's
+        // monsters, the moment loses pixels of that look's colour where they stand.
+        (string Look, Func<(byte R, byte G, byte B, byte A), bool> Colour)[] looks =
+            [("MurkBlob", IsViolet), ("Sporecap", IsCapRed), ("ReedCrab", IsCrabOrange)];
+        foreach ((string look, Func<(byte R, byte G, byte B, byte A), bool> colour) in looks)
+        {
+            (Png without, IReadOnlyList<ScreenBox> boxes) = moment.Looks[look];
+            int lost = Lost(shown, without, boxes, colour);
+            Assert.True(lost > 400, $"the {look} monsters in view ({boxes.Count}) draw {lost} pixels of their colour");
+        }
+
+        // The warning is a circle where its owner stands: none of it falls outside the circle its sprites project to.
+        ScreenBox tell = moment.Tell;
+        (int feetX, int feetY) = moment.TellOwnerAt;
+        Assert.True(
+            Math.Abs(tell.X + (tell.Width / 2) - feetX) <= 3 && Math.Abs(tell.Y + (tell.Height / 2) - feetY) <= 3,
+            $"the warning at {tell} is centred on the {moment.TellOwner} at ({feetX}, {feetY})");
+        (int inside, int outside) = Redder(shown, hidden, tell);
+        Assert.True(outside < inside / 20, $"the warning of the {moment.TellOwner} at {tell} is a circle: {outside} of {inside + outside} redder pixels lie outside it");
+
+        // The pickup is a coin or an orb a few pixels wide, clear of everyone; the flowers around it are in both
+        // pictures alike.
+        ScreenBox pickup = moment.Pickup;
+        double changed = Difference(shown, hidden, pickup.X, pickup.Y, pickup.Width, pickup.Height);
+        Assert.True(changed > 0.15, $"the {moment.PickupKind} pickup at {pickup} changes {changed:P0} of its box");
     }
 
     // Waits for the game's window, focuses it and holds a key for a while.
@@ -87,6 +123,59 @@ public sealed class FieldPlayTests : IDisposable
         return n;
     }
 
+    // Pixels in the box the first picture shows clearly redder (red over green) than the second: those inside the
+    // circle (ellipse) the box holds, give or take a pixel, and those outside it.
+    private static (int Inside, int Outside) Redder(Png with, Png without, ScreenBox box)
+    {
+        int inside = 0;
+        int outside = 0;
+        double cx = box.X + (box.Width / 2.0);
+        double cy = box.Y + (box.Height / 2.0);
+        double rx = (box.Width / 2.0) + 1.5;
+        double ry = (box.Height / 2.0) + 1.5;
+        for (int y = box.Y; y < box.Bottom; y++)
+        {
+            for (int x = box.X; x < box.Right; x++)
+            {
+                (byte r1, byte g1, _, _) = with.At(x, y);
+                (byte r2, byte g2, _, _) = without.At(x, y);
+                if ((r1 - g1) - (r2 - g2) > 30)
+                {
+                    double dx = (x + 0.5 - cx) / rx;
+                    double dy = (y + 0.5 - cy) / ry;
+                    if ((dx * dx) + (dy * dy) <= 1.0)
+                    {
+                        inside++;
+                    }
+                    else
+                    {
+                        outside++;
+                    }
+                }
+            }
+        }
+
+        return (inside, outside);
+    }
+
+    // Pixels inside the boxes that show the colour in the first picture and something else in the second.
+    private static int Lost(Png with, Png without, IReadOnlyList<ScreenBox> boxes, Func<(byte R, byte G, byte B, byte A), bool> colour)
+    {
+        int n = 0;
+        for (int y = 0; y < with.Height; y++)
+        {
+            for (int x = 0; x < with.Width; x++)
+            {
+                if (ScreenBox.AnyContains(boxes, x, y) && colour(with.At(x, y)) && Png.Differ(with.At(x, y), without.At(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     private static double Difference(Png a, Png b, int x0, int y0, int w, int h)
     {
         int differing = 0;
@@ -94,9 +183,7 @@ public sealed class FieldPlayTests : IDisposable
         {
             for (int x = x0; x < x0 + w; x++)
             {
-                (byte r1, byte g1, byte b1, _) = a.At(x, y);
-                (byte r2, byte g2, byte b2, _) = b.At(x, y);
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 40)
+                if (Png.Differ(a.At(x, y), b.At(x, y)))
                 {
                     differing++;
                 }

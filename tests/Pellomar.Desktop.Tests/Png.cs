@@ -26,6 +26,10 @@ internal sealed class Png
         return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>Whether two pixels differ by more than blending and rounding make: over 40 summed over red, green and blue.</summary>
+    public static bool Differ((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 40;
+
     /// <summary>How many different colours the image holds, and what share of it the commonest one covers.</summary>
     public (int Distinct, double CommonestShare) ColourSpread()
     {

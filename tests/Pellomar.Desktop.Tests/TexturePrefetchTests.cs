@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Resources;
-using StbImageSharp;
 
 namespace Pellomar.Desktop.Tests;
 
@@ -14,7 +13,7 @@ public sealed class TexturePrefetchTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [WindowFact]
-    public void Every_game_image_decodes_ahead_to_the_pixels_the_library_reads_and_a_damaged_one_is_left_to_the_draw()
+    public void Every_game_image_decodes_ahead_to_the_pixels_the_library_reads_and_a_damaged_or_missing_one_gives_its_problem_for_the_draw()
     {
         string root = ResourceStore.FindDefaultRoot() ?? throw new InvalidOperationException("no resources");
         string[] files = Directory.GetFiles(Path.Combine(root, "Sprites"), "*.png", SearchOption.AllDirectories);
@@ -30,12 +29,13 @@ public sealed class TexturePrefetchTests : IDisposable
             {
                 foreach (string file in files)
                 {
-                    ImageResult? ahead = TextureCache.Decode(file);
+                    TextureCache.ReadFile ahead = TextureCache.Read(file);
                     using FileStream stream = File.OpenRead(file);
                     using Texture2D read = Texture2D.FromStream(h.GraphicsDevice, stream);
                     byte[] expected = new byte[read.Width * read.Height * 4];
                     read.GetData(expected);
-                    if (ahead is null || ahead.Width != read.Width || ahead.Height != read.Height || !ahead.Data.AsSpan().SequenceEqual(expected))
+                    if (ahead.Problem is not null || ahead.Pixels is null || ahead.Width != read.Width || ahead.Height != read.Height ||
+                        !ahead.Pixels.AsSpan().SequenceEqual(expected))
                     {
                         mismatches.Add(Path.GetFileName(file));
                     }
@@ -45,7 +45,7 @@ public sealed class TexturePrefetchTests : IDisposable
         }
 
         Assert.Empty(mismatches);
-        Assert.Null(TextureCache.Decode(cut));
-        Assert.Null(TextureCache.Decode(_folder.File("missing.png")));
+        Assert.Contains("is damaged", TextureCache.Read(cut).Problem, StringComparison.Ordinal);
+        Assert.Contains("could not be read", TextureCache.Read(_folder.File("missing.png")).Problem, StringComparison.Ordinal);
     }
 }

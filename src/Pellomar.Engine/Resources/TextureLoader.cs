@@ -5,7 +5,7 @@ namespace Pellomar.Engine.Resources;
 
 /// <summary>
 /// PNG images. Only the size is read here, from the header; the backend reads the pixels from the texture's path
-/// when it first draws it.
+/// (told of the texture by <see cref="ResourceStore.TextureRead"/>, it may start at once on a worker).
 /// </summary>
 internal sealed class TextureLoader() : ResourceLoader<Texture>(".png")
 {
@@ -24,7 +24,9 @@ internal sealed class TextureLoader() : ResourceLoader<Texture>(".png")
             throw new InvalidDataException($"{path}.png is not a PNG image");
         }
 
-        return new Texture(path + ".png", width, height);
+        var texture = new Texture(path + ".png", width, height);
+        store.OnTextureRead(texture);
+        return texture;
     }
 
     /// <summary>Reads width and height from a PNG's signature and IHDR chunk.</summary>

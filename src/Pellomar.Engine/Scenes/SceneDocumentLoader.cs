@@ -89,6 +89,22 @@ public static class SceneDocumentLoader
         return null;
     }
 
+    /// <summary>
+    /// Starts converting the map of a scene with no document of its own on a worker thread, so that loading it later
+    /// (after a fade, say) finds it converted. Nothing happens for a scene document or a name with no map.
+    /// </summary>
+    internal static void Prefetch(ResourceStore store, string sceneName)
+    {
+        string path = Tiled.TiledMapConverter.MapsFolder + "/" + sceneName;
+        if (!ResourcePaths.IsValid(sceneName, out _) || store.TryFindFile(ScenesFolder + "/" + sceneName, [".json"], out _) ||
+            !store.TryFindFile(path, [".tmj"], out string file))
+        {
+            return;
+        }
+
+        Tiled.ConvertedMaps.Prefetch(file, path + ".tmj", sceneName);
+    }
+
     /// <summary>A scene with no document of its own may be a map of the Tiled editor under "Maps/".</summary>
     private static SceneDocument? ReadMap(ResourceStore store, string sceneName, out string problem)
     {
@@ -102,15 +118,14 @@ public static class SceneDocumentLoader
 
         try
         {
-            var problems = new List<string>();
-            byte[] scene = Tiled.TiledMapConverter.Convert(label, sceneName, File.ReadAllBytes(file), relative => ReadBeside(file, relative), problems);
-            foreach (string line in problems)
+            Tiled.ConvertedMaps.Converted map = Tiled.ConvertedMaps.Get(file, label, sceneName);
+            foreach (string line in map.Problems)
             {
                 Log.Error(line);
             }
 
             problem = string.Empty;
-            return SceneDocument.Parse(path, label, scene);
+            return SceneDocument.Parse(path, label, map.Scene);
         }
         catch (JsonException ex)
         {
@@ -122,18 +137,5 @@ public static class SceneDocumentLoader
         }
 
         return null;
-    }
-
-    // A tileset named by a map, read from beside it; names that climb out of the map's folder are refused.
-    private static byte[]? ReadBeside(string mapFile, string relative)
-    {
-        string folder = Path.GetFullPath(Path.GetDirectoryName(mapFile) ?? ".");
-        string full = Path.GetFullPath(Path.Combine(folder, relative));
-        if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
-        {
-            return null;
-        }
-
-        return File.ReadAllBytes(full);
     }
 }

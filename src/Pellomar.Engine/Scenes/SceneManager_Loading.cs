@@ -1,5 +1,6 @@
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Scenes;
 
@@ -28,6 +29,16 @@ public sealed partial class SceneManager
         var operation = new SceneLoadOperation(name, additive, isUnload: false, scene);
         _runtime.GetModule<SceneLoadingModule>().Add(operation);
         return operation;
+    }
+
+    /// <summary>
+    /// Prepares a scene that will be loaded soon: a map with no scene document of its own starts converting on a
+    /// worker thread, so <see cref="LoadSceneAsync"/> later finds its document ready.
+    /// </summary>
+    public void PrefetchScene(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        SceneDocumentLoader.Prefetch(_runtime.GetModule<ResourceStore>(), name);
     }
 
     /// <summary>

@@ -143,6 +143,8 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
     private DisposableBag _subscriptions;
     private DisposableBag _recordWatchers;
     private EnemyCombatRouter? _combatRouter;
+    private CombatantLookup? _combatantLookup;
+    private Collider2D? _filedHitBox;
 
     public Collider2D? attackRange
     {
@@ -228,6 +230,15 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
         }
 
         isAttacking = false;
+
+        // Hits find the monster by its hit box through the shared table until it is destroyed.
+        if (_hitBox is not null)
+        {
+            _combatantLookup = CombatantLookup.current;
+            _combatantLookup.Register(_hitBox, this);
+            _filedHitBox = _hitBox;
+        }
+
         if (Game.instance is not { } game)
         {
             return;
@@ -248,6 +259,13 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
     {
         _combatRouter?.Unregister(this);
         _combatRouter = null;
+        if (_filedHitBox is not null)
+        {
+            _combatantLookup?.Unregister(_filedHitBox, this);
+            _filedHitBox = null;
+        }
+
+        _combatantLookup = null;
         _subscriptions.Dispose();
         _recordWatchers.Dispose();
         sub.Dispose();

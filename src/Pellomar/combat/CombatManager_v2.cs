@@ -32,30 +32,25 @@ public class CombatManager_v2 : Behaviour
     private const int AttackTargetSlots = 32;
 
     private DisposableBag _subscriptions;
+    private CombatantLookup? _combatants;
 
     protected override void Awake()
     {
         playerHitBoxMask = LayerMask.GetMask(ObjectLayer.PlayerHitBox);
         enemyHitBoxMask = LayerMask.GetMask(ObjectLayer.EnemyHitBox);
+        _combatants = CombatantLookup.current;
     }
 
     protected override void Start()
     {
         Observable<CombatEvent> combat = Game.gameStream.EventsOfType<CombatEvent>();
 
-        // The in-combat flag follows the fight for as long as the game runs, so these two are never ended.
-        combat.Where(static e => e.type == CombatEvent.EventType.ENTER).Subscribe(static _ => SetHeroInCombat(true));
-        combat.Where(static e => e.type == CombatEvent.EventType.EXIT).Subscribe(static _ => SetHeroInCombat(false));
+        // The in-combat flag follows the fight for as long as the game runs, so this one is never ended.
+        combat.Subscribe(static e => FollowCombatFlag(e));
 
-        combat.Where(static e => e.type == CombatEvent.EventType.ATTACK).Subscribe(this, static (e, self) => self.FindTargets(e)).AddTo(ref _subscriptions);
-        combat.Where(static e => e.type == CombatEvent.EventType.RESOLVE_ATTACK && !IsHeroDead() && IsAlive(e.source))
-            .Subscribe(static e => ResolveAttack(e)).AddTo(ref _subscriptions);
-        combat.Where(static e => e.type == CombatEvent.EventType.END).Subscribe(static e => e.loser?.Lose()).AddTo(ref _subscriptions);
-        combat.Where(static e => e.type == CombatEvent.EventType.SKILL && !IsHeroDead()).Subscribe(static e => StartSkill(e)).AddTo(ref _subscriptions);
-        combat.Where(static e => e.type == CombatEvent.EventType.RESOLVE_SKILL && !IsGamePaused() && !IsHeroDead() && IsAlive(e.source))
-            .Subscribe(static e => e.skill?.Apply(e.source!, e.targets ?? [])).AddTo(ref _subscriptions);
-        combat.Where(static e => e.type == CombatEvent.EventType.ATTACK_RESOLVED).Subscribe(static e => OnAttackResolved(e)).AddTo(ref _subscriptions);
-        combat.Where(static e => e.type == CombatEvent.EventType.SKILL_RESOLVED).Subscribe(static e => ApplySkillResult(e)).AddTo(ref _subscriptions);
+        // One subscriber for every request and result: each record is handed on by its kind at once, rather than
+        // offered to a filter per kind.
+        combat.Subscribe(this, static (e, self) => self.Handle(e)).AddTo(ref _subscriptions);
     }
 
     protected override void OnDestroy()
@@ -73,6 +68,46 @@ public class CombatManager_v2 : Behaviour
         ArgumentNullException.ThrowIfNull(target);
         float damage = Formula.GetDamageBuff(source.physicalBuff.Value) * source.attack.Value * Formula.GetDamageResist(target.physicalResistance.Value);
         return Math.Max(SaturatingMath.ToInt(MathF.Floor(damage)), 1);
+    }
+
+    private static void FollowCombatFlag(CombatEvent e)
+    {
+        if (e.type == CombatEvent.EventType.ENTER)
+        {
+            SetHeroInCombat(true);
+        }
+        else if (e.type == CombatEvent.EventType.EXIT)
+        {
+            SetHeroInCombat(false);
+        }
+    }
+
+    private void Handle(CombatEvent e)
+    {
+        switch (e.type)
+        {
+            case CombatEvent.EventType.ATTACK:
+                FindTargets(e);
+                break;
+            case CombatEvent.EventType.RESOLVE_ATTACK when !IsHeroDead() && IsAlive(e.source):
+                ResolveAttack(e);
+                break;
+            case CombatEvent.EventType.END:
+                e.loser?.Lose();
+                break;
+            case CombatEvent.EventType.SKILL when !IsHeroDead():
+                StartSkill(e);
+                break;
+            case CombatEvent.EventType.RESOLVE_SKILL when !IsGamePaused() && !IsHeroDead() && IsAlive(e.source):
+                e.skill?.Apply(e.source!, e.targets ?? []);
+                break;
+            case CombatEvent.EventType.ATTACK_RESOLVED:
+                OnAttackResolved(e);
+                break;
+            case CombatEvent.EventType.SKILL_RESOLVED:
+                ApplySkillResult(e);
+                break;
+        }
     }
 
     private static void SetHeroInCombat(bool inCombat)
@@ -187,7 +222,7 @@ public class CombatManager_v2 : Behaviour
                 continue;
             }
 
-            ICombatEntity? target = hit.GameObject.GetComponentInParent<ICombatEntity>();
+            ICombatEntity? target = (_combatants ??= CombatantLookup.current).Find(hit);
             if (target is null || target.GetCombatData().currentHealth.Value <= 0)
             {
                 continue;

@@ -292,10 +292,9 @@ public class EffectManager : Behaviour
     protected override void Start()
     {
         GameStream stream = Game.gameStream;
-        Observable<EffectEvent> effects = stream.EventsOfType<EffectEvent>();
-        effects.Where(static e => e.type == EffectEvent.EventType.Damage).Subscribe(this, static (e, self) => self.OnDamage(e)).AddTo(ref _subscriptions);
-        effects.Where(static e => e.type == EffectEvent.EventType.Heal).Subscribe(static e => OnHeal(e)).AddTo(ref _subscriptions);
-        effects.Where(static e => e.type == EffectEvent.EventType.Knockback).Subscribe(static e => OnKnockback(e)).AddTo(ref _subscriptions);
+
+        // One subscriber for the three kinds of request, handed on by kind.
+        stream.EventsOfType<EffectEvent>().Subscribe(this, static (e, self) => self.OnEffectRequest(e)).AddTo(ref _subscriptions);
         stream.EventsOfType<EnemyEvent>()
             .Where(static e => e.type is EnemyEvent.EventType.DESPAWNED or EnemyEvent.EventType.DIED or EnemyEvent.EventType.DEACTIVATED)
             .Subscribe(this, static (e, self) =>
@@ -329,6 +328,22 @@ public class EffectManager : Behaviour
         float product = (long)source.magic.Value * effectiveValue;
         float damage = product / 100f * Formula.GetDamageBuff(source.magicalBuff.Value) * Formula.GetDamageResist(target.magicalResistance.Value);
         return Math.Max(SaturatingMath.ToInt(MathF.Ceiling(damage)), 1);
+    }
+
+    private void OnEffectRequest(EffectEvent e)
+    {
+        switch (e.type)
+        {
+            case EffectEvent.EventType.Damage:
+                OnDamage(e);
+                break;
+            case EffectEvent.EventType.Heal:
+                OnHeal(e);
+                break;
+            case EffectEvent.EventType.Knockback:
+                OnKnockback(e);
+                break;
+        }
     }
 
     private static void OnHeal(EffectEvent e)

@@ -17,6 +17,8 @@ public partial class SceneStackManager
 
     private IEnumerator ChangeRoutine(string name, Color color, Action? onReady, Action<float>? onProgress)
     {
+        // The map is converted on a worker thread while the screen fades out.
+        Scenes.PrefetchScene(name);
         yield return FadeOut(color, announce: false);
         Scene? previous = sceneStack.Count > 0 ? sceneStack.Peek() : null;
         if (previous is not null)
@@ -51,6 +53,8 @@ public partial class SceneStackManager
 
     private IEnumerator PushRoutine(string name, Color color, Action? onReady, Action<float>? onProgress)
     {
+        // The map is converted on a worker thread while the screen fades out.
+        Scenes.PrefetchScene(name);
         yield return FadeOut(color, announce: true);
         yield return Load(name, onProgress);
         if (!Loaded(name, out Scene? scene))

@@ -1,6 +1,7 @@
 using static Pellomar.Testing.Steps;
 using System.Numerics;
 using Pellomar.Characters;
+using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Tests.Combat;
 using Pellomar.Vfx;
@@ -218,6 +219,24 @@ public sealed class MonsterCombatTests : IDisposable
             _f.Publish(new CombatEvent { type = CombatEvent.EventType.END, winner = hero, loser = blobs[1] });
             Assert.Contains(Kind.DIE, _f.KindsOf(blobs[1]));
         });
+    }
+
+    [Fact]
+    public void A_monster_hit_box_leads_to_it_from_its_start_until_it_is_destroyed()
+    {
+        List<Enemy> blobs = _f.Fill(_f.Spawner("blob", Vector2.Zero, 2));
+        _f.host.RunFrame();
+        CombatantLookup lookup = CombatantLookup.current;
+        Assert.Equal(2, lookup.Count);
+        Assert.All(blobs, blob => Assert.Same(blob, lookup.Find(blob.hitBox!)));
+
+        Pellomar.Engine.Physics2D.Collider2D box = blobs[0].hitBox!;
+        Pellomar.Engine.Objects.EngineObject.Destroy(blobs[0].GameObject);
+        _f.host.RunFrame();
+
+        Assert.Equal(1, lookup.Count);
+        Assert.Null(lookup.Find(box));
+        Assert.Same(blobs[1], lookup.Find(blobs[1].hitBox!));
     }
 
     [Fact]

@@ -84,8 +84,10 @@ public sealed class CombatManagerTests : IDisposable
         Assert.DoesNotContain(_f.journal, e => e.type == CombatEvent.EventType.ATTACK_RESOLVED);
     }
 
-    [Fact]
-    public void A_swing_finds_live_hit_boxes_on_its_mask_and_a_hit_box_twice_when_it_has_two()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_swing_finds_live_hit_boxes_on_its_mask_and_a_hit_box_twice_when_it_has_two(bool filed)
     {
         TestHero hero = Combatants.Hero(Vector2.Zero, 50, 10);
         _f.game.m_Player = hero;
@@ -94,8 +96,18 @@ public sealed class CombatManagerTests : IDisposable
         TestMonster dead = Combatants.Monster("dead", new Vector2(-0.5f, 0f), 30, 1);
         dead.state.data.currentHealth.Value = 0;
         TestMonster far = Combatants.Monster("far", new Vector2(3f, 0f), 30, 1);
+        if (filed)
+        {
+            // As real monsters do: the main hit boxes are filed when they start, the extra one is found by the walk.
+            foreach (TestMonster monster in new[] { near, dead, far })
+            {
+                monster.hitBox = monster.state.hitbox;
+            }
+        }
+
         _f.data.player.combat.maxMana.Value = 10;
         _f.host.RunFrame();
+        Assert.Equal(filed ? 3 : 0, CombatantLookup.current.Count);
 
         _f.Publish(new CombatEvent { type = CombatEvent.EventType.ATTACK, source = hero, attack = hero.state.attack });
 

@@ -58,7 +58,7 @@ public class EffectShapePart : Behaviour, ITriggerHandler2D
             return;
         }
 
-        if (other.GameObject.GetComponentInParent<ICombatEntity>() is { } entity)
+        if (CombatantLookup.current.Find(other) is { } entity)
         {
             targets.Add(entity);
         }
