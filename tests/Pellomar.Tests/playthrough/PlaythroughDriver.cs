@@ -39,18 +39,23 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private const float AttackReach = 0.35f;
     private const float DropReach = 4f;
 
+    // The hero's hit box, which a monster's blow must reach.
+    private const float HeroHitRadius = 0.12f;
+
+    // The circle the hero's blow strikes, around the hero.
+    private const float HeroBlowRadius = 0.3f;
+
     // The title menu's New Game entry on a 1280 x 720 screen, screen y counted up from the bottom.
     private static readonly Vector2 _newGameEntry = new(640f, 280f);
 
     private readonly GameTestHost _game;
-    private readonly LogCapture _log = new();
+    private readonly RecentErrors _log = new();
     private readonly IDisposable _listening;
     private readonly Dictionary<(string scene, int mask), WalkGrid> _grids = [];
     private readonly List<string> _trail = [];
     private readonly List<Collectible> _drops = [];
     private readonly HashSet<Collectible> _givenUp = [];
     private Collectible? _chased;
-    private int _chaseStartFrame;
     private GameTrigger? _touching;
     private string? _errand;
     private bool _boardBrowsed;
@@ -62,7 +67,9 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private string? _diedAt;
     private int _trainTo;
     private int _level;
+    private int _xp;
     private string _doing = "nothing yet";
+    private string _acting = "nothing yet";
     private List<Vector2>? _path;
     private Vector2 _pathGoal;
     private int _pathFrame;
@@ -280,13 +287,13 @@ internal sealed partial class PlaythroughDriver : IDisposable
         _deathsAt[_blockLabel] = here;
         if (here >= 2)
         {
-            // Twice beaten at one place: the player goes and gains a level on the monsters of the open world first.
-            _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 1);
+            // Twice beaten at one place: the player goes and gains levels on the monsters of the open world first.
+            _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 2);
         }
 
         _diedAt = _blockLabel;
-        IEnumerable<string> around = Game.enemyManager!.hostileEnemies.Select(m => $"{m.GameObject.Name} at {Flat(m.GetPosition())}");
-        Note($"the hero died at {Hero} on {_blockLabel} at level {Game.gameData.player.progression.level.Value}, while {_doing}, fighting {string.Join(", ", around.Distinct())}");
+        IEnumerable<string> around = Game.enemyManager!.hostileEnemies.Select(m => $"{m.GameObject.Name} {MonsterLevel(m)} at {Flat(m.GetPosition())}");
+        Note($"the hero died at {Hero} on {_blockLabel} at level {Game.gameData.player.progression.level.Value}, while {_acting}, fighting {string.Join(", ", around.Distinct())}");
     }
 
     private void Tick()
@@ -295,6 +302,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
         if (scene != _scene)
         {
             _scene = scene;
+            _outOfReach.Clear();
             Note("scene " + scene);
         }
 
@@ -307,11 +315,13 @@ internal sealed partial class PlaythroughDriver : IDisposable
             _path = null;
         }
 
-        // A level gained counts as headway too: training for a hard place takes its time.
+        // Experience gained counts as headway too: training for a hard place takes its time.
         int level = Game.gameData.player.progression.level.Value;
-        if (level != _level)
+        int xp = Game.gameData.player.progression.xp.Value;
+        if (level != _level || xp != _xp)
         {
             _level = level;
+            _xp = xp;
             _blockStartFrame = _game.Host.FramesRun;
         }
 
@@ -342,6 +352,13 @@ internal sealed partial class PlaythroughDriver : IDisposable
             text.Append($" Trigger {id}: {(t is null ? "not in the scene" : $"at {t.Transform.Position}, active {t.GameObject.ActiveInHierarchy}, touching {ReferenceEquals(_touching, t)}")}.");
         }
 
+        if (NearestEnemy(Game.enemyManager!.enemies, 12f) is { } near)
+        {
+            Pellomar.Data.CombatData c = near.GetCombatData();
+            text.Append($" Nearest monster {near.GameObject.Name} of level {MonsterLevel(near)} at {Flat(near.GetPosition())}: health {c.currentHealth.Value} of {c.hp.Value}, ");
+            text.Append($"defence {c.currentDefence.Value}, attacking {near.isAttacking}; the hero's attack {Game.gameData.player.combat.attack.Value}, mana {Game.gameData.player.combat.currentMana.Value}.");
+        }
+
         List<EnemySpawner> spawners = FindAll<EnemySpawner>(includeInactive: true);
         if (spawners.Count > 0 && SceneDefinition?.type != SceneType.Overworld)
         {
@@ -359,7 +376,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
             }
         }
 
-        IEnumerable<string> errors = _log.Errors.Concat(_log.Exceptions).TakeLast(8);
+        IReadOnlyList<string> errors = _log.Last;
         text.AppendLine().Append("Last errors logged: ").Append(string.Join(" | ", errors));
         text.AppendLine().Append("Trail:").AppendLine();
         foreach (string line in _trail.TakeLast(30))

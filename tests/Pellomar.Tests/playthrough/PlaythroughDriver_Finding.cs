@@ -10,6 +10,9 @@ namespace Pellomar.Tests.Playthrough;
 /// <summary>What the driver looks for in the scene on top: triggers, spawners, monsters and drops.</summary>
 internal sealed partial class PlaythroughDriver
 {
+    private readonly Dictionary<string, string?> _spawnerScenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<Collectible, int> _dropChasedSince = [];
+
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     private bool IsOverworld() => SceneDefinition?.type == SceneType.Overworld;
@@ -24,6 +27,27 @@ internal sealed partial class PlaythroughDriver
 
     private EnemySpawner? FindSpawner(string? id) =>
         string.IsNullOrEmpty(id) ? null : FindAll<EnemySpawner>(includeInactive: true).FirstOrDefault(s => s.spawnerId == id);
+
+    // The entrance on this map of the cave or dungeon whose map holds the spawner, or null.
+    private CaveTrigger? SpawnerEntrance(string? spawnerId)
+    {
+        if (string.IsNullOrEmpty(spawnerId))
+        {
+            return null;
+        }
+
+        if (!_spawnerScenes.TryGetValue(spawnerId, out string? scene))
+        {
+            string needle = $"\"value\": \"{spawnerId}\"";
+            scene = Directory.GetFiles(RepositoryFiles.Resource("Maps"), "*.tmj")
+                .Where(f => !Path.GetFileName(f).StartsWith("MainWorldMap", StringComparison.Ordinal))
+                .Where(f => File.ReadAllText(f).Contains(needle, StringComparison.Ordinal))
+                .Select(Path.GetFileNameWithoutExtension).FirstOrDefault();
+            _spawnerScenes[spawnerId] = scene;
+        }
+
+        return scene is null ? null : FindAll<CaveTrigger>(includeInactive: true).FirstOrDefault(t => string.Equals(t.caveId, scene, StringComparison.OrdinalIgnoreCase));
+    }
 
     private T? FindNearest<T>()
         where T : Behaviour =>
@@ -56,7 +80,8 @@ internal sealed partial class PlaythroughDriver
         {
             Enemy enemy = among[i];
             float d = Vector2.Distance(Flat(enemy.GetPosition()), Hero);
-            if (enemy.isActive && enemy.GameObject.ActiveInHierarchy && enemy.GetCombatData().currentHealth.Value > 0 && d < bestDistance)
+            if (enemy.isActive && enemy.GameObject.ActiveInHierarchy && enemy.GetCombatData().currentHealth.Value > 0 && d < bestDistance
+                && !(_outOfReach.TryGetValue(enemy, out int since) && _game.Host.FramesRun - since < 600))
             {
                 best = enemy;
                 bestDistance = d;
@@ -86,15 +111,20 @@ internal sealed partial class PlaythroughDriver
         if (best is null)
         {
             _chased = null;
+            _dropChasedSince.Clear();
             return null;
         }
 
-        if (!ReferenceEquals(best, _chased))
+        // Each orb's time counts from when it was first gone for, so two orbs taking turns as the nearest are not
+        // chased for ever.
+        _chased = best;
+        if (!_dropChasedSince.TryGetValue(best, out int since))
         {
-            _chased = best;
-            _chaseStartFrame = _game.Host.FramesRun;
+            since = _game.Host.FramesRun;
+            _dropChasedSince[best] = since;
         }
-        else if (_game.Host.FramesRun - _chaseStartFrame > 240)
+
+        if (_game.Host.FramesRun - since > 120)
         {
             _givenUp.Add(best);
             _chased = null;

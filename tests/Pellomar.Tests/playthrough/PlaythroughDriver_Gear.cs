@@ -20,6 +20,8 @@ internal sealed partial class PlaythroughDriver
     private const float ChestReach = 14f;
 
     private readonly HashSet<ChestTrigger> _chestsGivenUp = [];
+    private readonly Dictionary<ChestTrigger, int> _chestFirstSought = [];
+    private readonly Dictionary<string, List<EnemySpawner>> _fieldSpawners = [];
     private int _piecesLooked;
     private ChestTrigger? _chestSought;
     private int _chestSoughtFrame;
@@ -32,8 +34,11 @@ internal sealed partial class PlaythroughDriver
         float bestDistance = ChestReach;
         foreach (ChestTrigger chest in FindAll<ChestTrigger>())
         {
-            float d = Vector2.Distance(Flat(chest.Transform.Position), Hero);
-            if (d < bestDistance && !_chestsGivenUp.Contains(chest) && (chest.type != ChestType.Gold || gold) && chest.type != ChestType.Invisible)
+            // The chest already sought stays the goal a little past the reach, so the hero does not turn back and
+            // forth at its edge.
+            float d = Vector2.Distance(Flat(chest.Transform.Position), Hero) - (ReferenceEquals(chest, _chestSought) ? 4f : 0f);
+            if (d < bestDistance && !_chestsGivenUp.Contains(chest) && (chest.type != ChestType.Gold || gold) && chest.type != ChestType.Invisible
+                && !Guarded(Flat(chest.Transform.Position)))
             {
                 best = chest;
                 bestDistance = d;
@@ -56,7 +61,8 @@ internal sealed partial class PlaythroughDriver
             }
 
             _chestSought = best;
-            _chestSoughtFrame = _game.Host.FramesRun;
+            _chestSoughtFrame = _chestFirstSought.TryGetValue(best, out int first) ? first : _game.Host.FramesRun;
+            _chestFirstSought[best] = _chestSoughtFrame;
         }
         else if (_game.Host.FramesRun - _chestSoughtFrame > 900)
         {
@@ -68,6 +74,33 @@ internal sealed partial class PlaythroughDriver
         Doing($"opening the chest {best.triggerId}");
         Interact(best);
         return true;
+    }
+
+    // On the open world, a spot beside field monsters more than the given levels above the hero: a player leaves
+    // its chest for later, and sleeps elsewhere.
+    private bool Guarded(Vector2 at, float reach = 7f, int above = 2)
+    {
+        if (!IsOverworld())
+        {
+            return false;
+        }
+
+        int level = Game.gameData.player.progression.level.Value;
+        if (!_fieldSpawners.TryGetValue(TopScene!.Name, out List<EnemySpawner>? spawners))
+        {
+            spawners = FindAll<EnemySpawner>(includeInactive: true);
+            _fieldSpawners[TopScene.Name] = spawners;
+        }
+
+        foreach (EnemySpawner spawner in spawners)
+        {
+            if (!spawner.isQuestOnly && spawner.minLevel > level + above && Vector2.Distance(Flat(spawner.GetPosition()), at) < reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // True when the inventory was worked this frame: new pieces since the last look are read cell by cell with the

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pellomar.Characters;
+using Pellomar.Combat;
+using Pellomar.Engine.Physics2D;
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Input;
@@ -85,10 +87,15 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        if (NearestDrop() is { } drop)
+        // Orbs are left lying while monsters far above the hero roam near them.
+        if (!StrongMonsterNear() && NearestDrop() is { } drop)
         {
             Doing("picking up what the monsters dropped");
-            WalkTo(drop, 0.1f);
+            if (!TryWalkTo(drop, 0.1f) && _chased is { } lost)
+            {
+                _givenUp.Add(lost);
+            }
+
             return;
         }
 
@@ -101,6 +108,14 @@ internal sealed partial class PlaythroughDriver
         {
             Enter(_errand);
             return;
+        }
+
+        // A main quest asks for a level; well below it, the player first trains on the open world's monsters.
+        if (Game.questManager!.GetCurrentQuest() is { isMainQuest: true, prereq.level: int asked }
+            && asked - QuestLevelSlack > Game.gameData.player.progression.level.Value && asked - QuestLevelSlack > _trainTo)
+        {
+            _trainTo = asked - QuestLevelSlack;
+            Note($"the quest asks for level {asked}: training to level {_trainTo}");
         }
 
         // Out of a fight the player tops up at half health, the share at which it turns back from a cave.
@@ -117,7 +132,17 @@ internal sealed partial class PlaythroughDriver
         }
     }
 
+    // How far below a main quest's level the player takes it on without training first.
+    private const int QuestLevelSlack = 2;
+
+    // The farthest the hero gets out of a warning circle in the wind-up of a blow.
+    private const float DodgeStep = 0.6f;
+
     private int _offTriggerFrames;
+    private readonly Dictionary<EnemySpawner, int> _trainVisited = [];
+    private readonly Dictionary<Enemy, int> _outOfReach = [];
+    private EnemySpawner? _trainAt;
+    private CatnapTrigger? _napSpot;
 
     // A spot a step and a half off the trigger that the hero can walk to.
     private Vector2? StepOff(Vector2 at)
@@ -132,6 +157,20 @@ internal sealed partial class PlaythroughDriver
         }
 
         return null;
+    }
+
+    private bool StrongMonsterNear()
+    {
+        IReadOnlyList<Enemy> hostile = Game.enemyManager!.hostileEnemies;
+        for (int i = 0; i < hostile.Count; i++)
+        {
+            if (OutOfLeague(hostile[i]) && Vector2.Distance(Flat(hostile[i].GetPosition()), Hero) < 8f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool OutOfLeague(Enemy monster) =>
@@ -154,11 +193,30 @@ internal sealed partial class PlaythroughDriver
             return _napping;
         }
 
-        if (FindNearest<CatnapTrigger>() is { } spot)
+        if (ReachableCatnap() is { } spot)
         {
+            // Asleep the hero cannot fight back: with monsters on its heels it keeps running past the spot until it
+            // has shaken them off.
+            if (Vector2.Distance(Flat(spot.Transform.Position), Hero) < 3f && NearestEnemy(Game.enemyManager!.hostileEnemies, 4f) is { } chaser)
+            {
+                Doing($"running on past the catnap spot from {chaser.GameObject.Name}");
+                Vector2 away = Hero - Flat(chaser.GetPosition());
+                if (!TryWalkTo(Hero + (Vector2.Normalize(away.LengthSquared() < 1e-6f ? Vector2.UnitY : away) * 6f), 0.5f))
+                {
+                    return false;
+                }
+
+                return true;
+            }
+
             Doing("walking to a catnap spot to heal");
-            Interact(spot);
-            return true;
+            if (TryInteract(spot))
+            {
+                return true;
+            }
+
+            // The way there was open only on wings, and the hero has landed: another spot is looked for.
+            _napSpot = null;
         }
 
         return false;
@@ -180,20 +238,57 @@ internal sealed partial class PlaythroughDriver
             return true;
         }
 
-        // The nearest monsters of the hero's own level or below; a player does not train on what beat it.
+        // Monsters near the hero's own level, the nearest of them: those far below give too little to grow on, and
+        // a player does not train on what is above it. A spawner walked to is left alone for a while.
         int level = Game.gameData.player.progression.level.Value;
-        EnemySpawner? field = FindAll<EnemySpawner>(includeInactive: true)
-            .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), Hero) > 2f)
-            .OrderBy(x => x.minLevel > level ? x.minLevel : 0)
-            .ThenBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero)).FirstOrDefault();
-        if (field is null)
+        if (_trainAt is { } chosen && (chosen.GameObject.Scene != TopScene || Vector2.Distance(Flat(chosen.GetPosition()), Hero) < 1.5f))
+        {
+            _trainVisited[chosen] = _game.Host.FramesRun;
+            _trainAt = null;
+        }
+
+        if (_trainAt is null)
+        {
+            _trainAt = FindAll<EnemySpawner>(includeInactive: true)
+                .Where(x => !x.isQuestOnly && x.minLevel <= level + 1 && x.maxEnemies > 0
+                    && (!_trainVisited.TryGetValue(x, out int at) || _game.Host.FramesRun - at > 3600))
+                .OrderBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero) + (15f * Math.Max(0, level - 3 - x.minLevel)))
+                .FirstOrDefault(x => Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(x.GetPosition())) is not null);
+            if (_trainAt is not null)
+            {
+                Note($"training to level {_trainTo} at {_trainAt.GameObject.Name} (level {_trainAt.minLevel}) from level {level}");
+            }
+        }
+
+        if (_trainAt is null)
         {
             return false;
         }
 
-        Doing($"walking to the monsters of {field.spawnerId} to train up to level {_trainTo}");
-        WalkTo(Flat(field.GetPosition()), 0.5f);
+        Doing($"walking to the monsters of {_trainAt.GameObject.Name} to train up to level {_trainTo}");
+        if (!TryWalkTo(Flat(_trainAt.GetPosition()), 0.5f))
+        {
+            // The way was open on wings only, and the hero has landed: other monsters are looked for.
+            _trainVisited[_trainAt] = _game.Host.FramesRun;
+            _trainAt = null;
+        }
+
         return true;
+    }
+
+    // The nearest catnap spot of the scene that the hero has a way to, kept while it stays the goal.
+    private CatnapTrigger? ReachableCatnap()
+    {
+        if (_napSpot is { } kept && kept.GameObject.ActiveInHierarchy && kept.GameObject.Scene == TopScene)
+        {
+            return kept;
+        }
+
+        // A spot beside monsters far above the hero is no place to sleep.
+        _napSpot = FindAll<CatnapTrigger>().Where(t => !Guarded(Flat(t.Transform.Position), 10f, above: 0))
+            .OrderBy(t => Vector2.Distance(Flat(t.Transform.Position), Hero))
+            .FirstOrDefault(t => Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(t.Transform.Position)) is not null);
+        return _napSpot;
     }
 
     // Acts on one block; false when the block needs no hands (it runs or waits for a panel by itself).
@@ -239,7 +334,7 @@ internal sealed partial class PlaythroughDriver
     {
         ObjectiveType.CAVE => IsInScene(o.caveId) || (IsOverworld() && FindTrigger(o.triggerId) is not null),
         ObjectiveType.SPAWNER => FindSpawner(o.spawnerId) is not null,
-        ObjectiveType.EVENT => FindNearest<CatnapTrigger>() is not null,
+        ObjectiveType.EVENT => ReachableCatnap() is not null,
         _ => FindTrigger(o.triggerId) is not null,
     };
 
@@ -268,6 +363,12 @@ internal sealed partial class PlaythroughDriver
                     return true;
                 }
 
+                // Left for a nap or fallen: the quest's arrow points to the cave that holds the spawner.
+                if (IsOverworld() && SpawnerEntrance(o.spawnerId) is { } door)
+                {
+                    return Enter(door.triggerId);
+                }
+
                 return LeaveOrFail($"the spawner {o.spawnerId} is in no loaded scene");
             case ObjectiveType.CAVE:
                 if (IsInScene(o.caveId))
@@ -290,10 +391,14 @@ internal sealed partial class PlaythroughDriver
                     return false;
                 }
 
-                if (FindNearest<CatnapTrigger>() is { } spot)
+                if (ReachableCatnap() is { } spot)
                 {
                     Doing("walking to a catnap spot for a nap");
-                    Interact(spot);
+                    if (!TryInteract(spot))
+                    {
+                        _napSpot = null;
+                    }
+
                     return true;
                 }
 
@@ -361,11 +466,20 @@ internal sealed partial class PlaythroughDriver
 
     private void Interact(GameTrigger trigger)
     {
+        if (!TryInteract(trigger))
+        {
+            throw Stuck($"no path from {Hero} to {trigger.triggerId} at {trigger.Transform.Position} in {TopScene?.Name}");
+        }
+    }
+
+    // As Interact; false when no path leads to the trigger.
+    private bool TryInteract(GameTrigger trigger)
+    {
         if (ReferenceEquals(_touching, trigger))
         {
             ReleaseMovement();
             Keys.SetDown(InteractKey, _game.Host.FramesRun % 20 < 2);
-            return;
+            return true;
         }
 
         Keys.SetDown(InteractKey, false);
@@ -376,17 +490,16 @@ internal sealed partial class PlaythroughDriver
             _offTriggerFrames++;
             if (_offTriggerFrames > 30 && StepOff(at) is { } aside)
             {
-                WalkTo(aside, 0.2f);
                 if (_offTriggerFrames > 150)
                 {
                     _offTriggerFrames = 0;
                 }
 
-                return;
+                return TryWalkTo(aside, 0.2f);
             }
         }
 
-        WalkTo(at, 0.05f);
+        return TryWalkTo(at, 0.05f);
     }
 
     // Walks to the spawner and fights its monsters until it is cleared.
@@ -427,22 +540,138 @@ internal sealed partial class PlaythroughDriver
     private void Fight(Enemy monster)
     {
         Doing($"fighting {monster.GameObject.Name}");
-        Vector2 at = Flat(monster.GetPosition());
-        if (Vector2.Distance(at, Hero) > AttackReach)
+
+        // A blow on its way: the player steps out of the warning circle and comes back once it has landed.
+        if (Dodge())
         {
-            ReleaseAll();
-            WalkTo(at, AttackReach * 0.8f);
+            Doing($"stepping out of an attack while fighting {monster.GameObject.Name}");
             return;
         }
 
-        // Swings fill the mana; with enough of it the equipped spells go off in turn, the slot keys 1 to 4.
-        ReleaseMovement();
-        bool spell = Game.gameData.player.combat.currentMana.Value >= 3;
-        int slot = FirstSpellKey + ((_game.Host.FramesRun / 30) % 4);
-        Keys.SetDown(AttackKey, !spell && _game.Host.FramesRun % 4 < 2);
-        for (int key = FirstSpellKey; key < FirstSpellKey + 4; key++)
+        (Vector2 at, float reach) = Target(monster);
+        if (Vector2.Distance(at, Hero) > reach)
         {
-            Keys.SetDown(key, spell && key == slot && _game.Host.FramesRun % 4 < 2);
+            ReleaseAll();
+            if (!TryWalkTo(at, reach * 0.8f))
+            {
+                // Across water or a cliff: the player leaves it be for a while.
+                _outOfReach[monster] = _game.Host.FramesRun;
+            }
+
+            return;
         }
+
+        // Swings fill the mana: hurt, the player casts its healing spell; otherwise its other spells as they can be
+        // paid for, and swings between them.
+        ReleaseMovement();
+        int slot = SpellToCast();
+        bool spell = slot >= 0;
+        Keys.SetDown(AttackKey, !spell && _game.Host.FramesRun % 4 < 2);
+        for (int i = 0; i < 4; i++)
+        {
+            Keys.SetDown(FirstSpellKey + i, spell && i == slot && _game.Host.FramesRun % 4 < 2);
+        }
+    }
+
+    // Where to swing at a monster from: near its centre for one of the common size; a big one's body keeps the hero
+    // off its centre, so the swing is aimed at its hit box, which the hero's blow need only overlap.
+    private static (Vector2 At, float Reach) Target(Enemy monster)
+    {
+        if (monster.hitBox is CircleCollider2D box && box.Radius * MathF.Abs(box.Transform.LossyScale.X) is float radius && radius > 0.4f)
+        {
+            Vector3 centre = box.Transform.Position;
+            return (new Vector2(centre.X + box.Offset.X, centre.Y + box.Offset.Y), HeroBlowRadius + radius - 0.15f);
+        }
+
+        return (Flat(monster.GetPosition()), AttackReach);
+    }
+
+    // The slot of the equipped spell to cast now, or -1: the healing one when hurt, else the first other one the mana
+    // pays for.
+    private int SpellToCast()
+    {
+        if (Game.skillManager is not { } skills || !Game.IsUnlocked(Unlockables.Skills))
+        {
+            return -1;
+        }
+
+        int mana = Game.gameData.player.combat.currentMana.Value;
+        int other = -1;
+        for (int i = 0; i < skills.equipped.Count && i < 4; i++)
+        {
+            if (skills.equipped[i] is not { isLearned: true } skill || skill.data.rageCost > mana)
+            {
+                continue;
+            }
+
+            if (skill.data.effectType == SkillEffectType.Heal)
+            {
+                if (Hurt(0.6f))
+                {
+                    return i;
+                }
+            }
+            else if (other < 0)
+            {
+                other = i;
+            }
+        }
+
+        return other;
+    }
+
+    // Holds the keys away from a monster whose warning circle the hero stands in; false when none threatens.
+    private bool Dodge()
+    {
+        Vector2 hero = Hero;
+        Vector2 away = Vector2.Zero;
+        IReadOnlyList<Enemy> hostile = Game.enemyManager!.hostileEnemies;
+        for (int i = 0; i < hostile.Count; i++)
+        {
+            Enemy m = hostile[i];
+            if (!m.isAttacking || m.tell is null || m.attackRange is not CircleCollider2D circle)
+            {
+                continue;
+            }
+
+            // A circle too wide to leave before the blow lands (a great dragon's) is not run from: the player
+            // goes on swinging.
+            Vector2 offset = hero - Flat(m.GetPosition());
+            float reach = (circle.Radius * MathF.Abs(circle.Transform.LossyScale.X)) + HeroHitRadius + 0.1f;
+            if (offset.Length() < reach && reach - offset.Length() < DodgeStep)
+            {
+                away += offset.LengthSquared() < 1e-6f ? Vector2.UnitX : Vector2.Normalize(offset) * (reach - offset.Length());
+            }
+        }
+
+        if (away == Vector2.Zero)
+        {
+            return false;
+        }
+
+        // The open neighbouring cell most nearly away from the blows.
+        WalkGrid grid = Grid(TopScene!.Name, WalkMask());
+        Vector2 best = Vector2.Zero;
+        float bestScore = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            float angle = k * MathF.PI / 4f;
+            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            (int c, int r) = grid.Cell(hero + (d * 0.6f));
+            float score = Vector2.Dot(d, Vector2.Normalize(away));
+            if (grid.IsOpen(c, r) && score > bestScore)
+            {
+                bestScore = score;
+                best = d;
+            }
+        }
+
+        Keys.SetDown(AttackKey, false);
+        Keys.SetDown(Right, best.X > 0.3f);
+        Keys.SetDown(Left, best.X < -0.3f);
+        Keys.SetDown(Up, best.Y > 0.3f);
+        Keys.SetDown(Down, best.Y < -0.3f);
+        _path = null;
+        return best != Vector2.Zero;
     }
 }

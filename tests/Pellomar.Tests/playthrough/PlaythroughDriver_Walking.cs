@@ -11,15 +11,29 @@ namespace Pellomar.Tests.Playthrough;
 /// <summary>The driver's walk: paths over the scene's open cells followed with held movement keys.</summary>
 internal sealed partial class PlaythroughDriver
 {
+    private Vector2 _stalledAt = new(float.NaN);
+    private Vector2 _wiggle;
+    private int _wiggleUntil;
+    private float _wiggleSide = 1f;
+
     // Holds the movement keys toward the next cell of a path to the goal, planning the path again when the goal moves,
     // when the hero makes no headway, and now and then.
     private void WalkTo(Vector2 goal, float reach)
+    {
+        if (!TryWalkTo(goal, reach))
+        {
+            throw Stuck($"no path from {Hero} to {goal} in {TopScene?.Name}");
+        }
+    }
+
+    // As WalkTo; false, with the keys released, when no path leads to the goal.
+    private bool TryWalkTo(Vector2 goal, float reach)
     {
         Vector2 hero = Hero;
         if (Vector2.Distance(hero, goal) <= reach)
         {
             ReleaseMovement();
-            return;
+            return true;
         }
 
         int frame = _game.Host.FramesRun;
@@ -37,12 +51,28 @@ internal sealed partial class PlaythroughDriver
             Tap(FlyKey);
             _game.Host.RunUntil(() => !Game.gameData.player.worldmap.isFlying.Value && !Game.gameData.player.worldmap.isLanding.Value, 180);
             _path = null;
-            return;
+            return true;
+        }
+
+        // Caught on a corner the grid thinks open, the player wiggles sideways for a moment.
+        if (frame < _wiggleUntil)
+        {
+            HoldToward(_wiggle);
+            return true;
         }
 
         bool stalled = frame - _lastProgressFrame > 90;
+        if (stalled && Vector2.Distance(hero, _stalledAt) < 0.3f)
+        {
+            Vector2 ahead = (_path is { Count: > 0 } ? _path[0] : goal) - hero;
+            _wiggleSide = -_wiggleSide;
+            _wiggle = ahead.LengthSquared() < 1e-6f ? Vector2.UnitX : Vector2.Normalize(new Vector2(-ahead.Y, ahead.X) * _wiggleSide);
+            _wiggleUntil = frame + 20;
+        }
+
         if (stalled)
         {
+            _stalledAt = hero;
             // Something in the way that the grid did not know (a barrier a quest showed): read the scene again.
             _grids.Remove((TopScene!.Name, WalkMask()));
         }
@@ -55,7 +85,8 @@ internal sealed partial class PlaythroughDriver
             _lastProgressFrame = frame;
             if (_path is null)
             {
-                throw Stuck($"no path from {hero} to {goal} in {TopScene?.Name}");
+                ReleaseMovement();
+                return false;
             }
         }
 
@@ -65,7 +96,12 @@ internal sealed partial class PlaythroughDriver
         }
 
         Vector2 next = _path.Count <= 1 ? goal : _path[0];
-        Vector2 d = next - hero;
+        HoldToward(next - hero);
+        return true;
+    }
+
+    private void HoldToward(Vector2 d)
+    {
         Keys.SetDown(Right, d.X > 0.08f);
         Keys.SetDown(Left, d.X < -0.08f);
         Keys.SetDown(Up, d.Y > 0.08f);
@@ -142,7 +178,16 @@ internal sealed partial class PlaythroughDriver
     private static int GroundMask() =>
         Physics2D.GetLayerCollisionMask(LayerMask.NameToLayer(ObjectLayer.PlayerMover)) & LayerMask.GetMask(Player.TerrainLayer, Player.LandBoundaryLayer);
 
-    private void Doing(string what) => _doing = what;
+    private void Doing(string what)
+    {
+        // What the hands did last while the hero could act, for the note written when it falls.
+        if (!what.StartsWith("waiting", StringComparison.Ordinal))
+        {
+            _acting = what;
+        }
+
+        _doing = what;
+    }
 
     private void Tap(int key)
     {

@@ -49,9 +49,14 @@ public sealed class ContentValidatorTests
                             Fault($"cave objective names no cave \"{o.caveId}\"");
                         }
 
-                        if (o.triggerId is { Length: > 0 } arrow && !triggers.Contains(arrow))
+                        // The arrow is how a player finds the cave again after leaving it or falling in it.
+                        if (o.triggerId is not { Length: > 0 } arrow)
                         {
-                            Fault($"cave objective's arrow names no trigger \"{arrow}\"");
+                            Fault($"cave objective \"{o.caveId}\" has no arrow to its entrance");
+                        }
+                        else if (!caveEntrances.TryGetValue(arrow, out string? leadsTo) || !string.Equals(leadsTo, o.caveId, StringComparison.OrdinalIgnoreCase))
+                        {
+                            Fault($"cave objective's arrow \"{arrow}\" is no entrance of \"{o.caveId}\"");
                         }
 
                         break;

@@ -191,6 +191,34 @@ public sealed class OverworldMapTests
     }
 
     [Fact]
+    public void Field_monsters_beside_the_places_the_main_line_sends_the_hero_stand_near_its_quests_level()
+    {
+        // Each overworld trigger a main quest names (objectives, entrances, sub-scene doors) with the quest's level.
+        var places = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (string file in Directory.GetFiles(RepositoryFiles.Resource("Database", "Quests"), "MainQuest_0??.xml"))
+        {
+            System.Xml.Linq.XElement quest = System.Xml.Linq.XElement.Load(file);
+            int level = int.Parse(quest.Element("prereq")?.Element("level")?.Value ?? "1", System.Globalization.CultureInfo.InvariantCulture);
+            IEnumerable<string> named = quest.Descendants("objective").Select(o => o.Element("triggerId")?.Value)
+                .Concat(quest.Descendants("subscene").Select(s => s.Element("id")?.Value)).OfType<string>();
+            foreach (string id in named.Where(id => Map.Objects.Any(o => o["triggerId"] == id)))
+            {
+                places[id] = Math.Min(places.GetValueOrDefault(id, int.MaxValue), level);
+            }
+        }
+
+        Assert.Contains("temple_door", places.Keys);
+        Assert.Contains("dungeon_trigger_ruins_03", places.Keys);
+        var field = Map.OfType(nameof(EnemySpawner)).Where(s => s["isQuestOnly"] == "false").ToList();
+        var tooStrong = from place in places
+                        let at = Map.Objects.First(o => o["triggerId"] == place.Key)
+                        from s in field
+                        where MathF.Abs(s.X - at.X) < 8f && MathF.Abs(s.Y - at.Y) < 8f && s.Int("minLevel") > place.Value + 2
+                        select $"{s} (level {s.Int("minLevel")}) beside {place.Key} (a quest of level {place.Value})";
+        Assert.Empty(tooStrong);
+    }
+
+    [Fact]
     public void The_new_game_plus_map_is_the_same_world_with_its_own_quest_and_stronger_levels()
     {
         OverworldFile mew = OverworldFile.Mew;

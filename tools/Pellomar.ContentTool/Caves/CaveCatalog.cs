@@ -82,8 +82,9 @@ internal static class CaveCatalog
         Dungeon("Dungeon_017_piruins", "murkwood", LayoutFamily.Ruins, 54, 38, 40, Bandit, Blob),
         Dungeon("Dungeon_018_rhoruins", "murkwood", LayoutFamily.Halls, 58, 42, 43, Spore, Bandit),
         Dungeon("Dungeon_019_ruins_01", "murkwood", LayoutFamily.Ruins, 56, 44, 45, Bandit, Dragon),
-        Dungeon("Dungeon_020_ruins_02", "murkwood", LayoutFamily.Court, 56, 46, 47, Bandit, Blob, Spore),
-        Dungeon("Dungeon_021_ruins_03", "murkwood", LayoutFamily.Keep, 48, 56, 50, Bandit, Dragon, Spore)
+        // The keep's court and the keep itself end the main line, whose last two quests ask for levels 36 and 42.
+        Dungeon("Dungeon_020_ruins_02", "murkwood", LayoutFamily.Court, 56, 46, 38, Bandit, Blob, Spore),
+        Dungeon("Dungeon_021_ruins_03", "murkwood", LayoutFamily.Keep, 48, 56, 44, Bandit, Dragon, Spore)
             with { Boss = "dragonboss", BossSpawnerId = "spawner_keep_boss" },
 
         // Story sub-scenes.

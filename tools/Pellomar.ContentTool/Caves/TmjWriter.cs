@@ -12,6 +12,10 @@ internal static class TmjWriter
 {
     private const int Px = 64;
 
+    // A cave's monsters keep its level until the hero outgrows it, then follow at three quarters of the hero's level,
+    // so a hero who trained for a cave finds it easier.
+    private const string LevelModifier = "0.75";
+
     public static string Write(CavePlan plan)
     {
         CaveGrid grid = plan.Layout.Grid;
@@ -82,7 +86,7 @@ internal static class TmjWriter
                 Prop("maxEnemies", "int", Num(s.MaxEnemies)),
                 Prop("respawnTime", "int", "0"),
                 Prop("minLevel", "int", Num(s.MinLevel)),
-                Prop("levelModifier", "float", "1.0"),
+                Prop("levelModifier", "float", LevelModifier),
             };
             if (s.SpawnerId is { } spawnerId)
             {

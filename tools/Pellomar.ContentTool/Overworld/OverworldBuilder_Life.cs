@@ -20,6 +20,13 @@ internal sealed partial class OverworldBuilder
     // How near (in tiles along each axis) a field spawner stands to a main-line objective to count as beside it.
     private const float MainLineReach = 8f;
 
+    // The entrances and doors the main line's quests send the hero through.
+    private static readonly HashSet<string> MainLineDoors =
+    [
+        "cave_trigger_founders", "cave_trigger_banditcave", "cave_trigger_coldpaw", "dungeon_trigger_iotaruins",
+        "dungeon_trigger_ruins_02", "dungeon_trigger_ruins_03", "subscene_trigger_oldmill", "subscene_trigger_hollowtree", "temple_door",
+    ];
+
     // How near a field spawner stands to a town to count as beside it: the town's side-quest places lie up to 16 tiles
     // out, and the first of them within this.
     private const float TownReach = 10f;
@@ -28,13 +35,17 @@ internal sealed partial class OverworldBuilder
     // regions' towns are reached with the levels of their bands.
     private const string FirstTownsRegion = "meadowmere";
 
+    // Monsters keep their region's band (their minimum level) until the hero outgrows it, and then follow at three
+    // quarters of the hero's level: a stretch the hero trained past stays easier, and no place lags far behind.
+    private const float LevelModifier = 0.75f;
+
     private MapObject Spawner(ObjectLayer layer, string name, string enemy, float x, float y, float w, float h, int max, int respawn, int minLevel, bool questOnly, string spawnerId)
     {
         int level = _mew ? MewLevel(minLevel) : minLevel;
         (w, h) = LandBox(x, y, w, h);
         return Add(layer, new MapObject(name, "EnemySpawner", Shape.Rectangle, x, y, w, h))
             .With(Str("enemyId", enemy)).With(Int("maxEnemies", max)).With(Int("respawnTime", respawn)).With(Int("minLevel", level))
-            .With(Float("levelModifier", 1f)).With(Bool("isQuestOnly", questOnly)).With(Str("spawnerId", spawnerId));
+            .With(Float("levelModifier", LevelModifier)).With(Bool("isQuestOnly", questOnly)).With(Str("spawnerId", spawnerId));
     }
 
     private bool OpenAround(int c, int r, int margin)
@@ -140,6 +151,24 @@ internal sealed partial class OverworldBuilder
         foreach (Place place in OverworldPlaces.Objectives)
         {
             if (place.Region == region && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
+            {
+                return true;
+            }
+        }
+
+        // The caves, sub-scenes and temple the main line sends the hero into are its places as much as its objectives.
+        foreach (OverworldPlaces.Entrance entrance in OverworldPlaces.Entrances)
+        {
+            if (entrance.Region == region && MainLineDoors.Contains(entrance.TriggerId)
+                && MathF.Abs(entrance.X - x) < MainLineReach && MathF.Abs(entrance.Y - y) < MainLineReach)
+            {
+                return true;
+            }
+        }
+
+        foreach ((string trigger, string _, string _, Place place, string _) in OverworldPlaces.Doors)
+        {
+            if (place.Region == region && MainLineDoors.Contains(trigger) && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
             {
                 return true;
             }
