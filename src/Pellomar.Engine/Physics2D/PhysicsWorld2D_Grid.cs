@@ -166,16 +166,7 @@ public sealed partial class PhysicsWorld2D
                 continue;
             }
 
-            for (int y = d.CellY; y <= d.CellMaxY; y++)
-            {
-                int rowBase = (y - _gridY) * width;
-                for (int x = d.CellX; x <= d.CellMaxX; x++)
-                {
-                    start[rowBase + (x - _gridX) + 1]++;
-                }
-            }
-
-            total += (d.CellMaxX - d.CellX + 1) * (d.CellMaxY - d.CellY + 1);
+            total += CountCells(in d, start, width);
         }
 
         for (int i = 0; i < cells; i++)
@@ -271,16 +262,7 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < _dynamicProxies.Count; i++)
         {
             ref PairProxy d = ref proxies[_dynamicProxies[i]];
-            for (int y = d.CellY; y <= d.CellMaxY; y++)
-            {
-                int rowBase = (y - _gridY) * width;
-                for (int x = d.CellX; x <= d.CellMaxX; x++)
-                {
-                    start[rowBase + (x - _gridX) + 1]++;
-                }
-            }
-
-            total += (d.CellMaxX - d.CellX + 1) * (d.CellMaxY - d.CellY + 1);
+            total += CountCells(in d, start, width);
         }
 
         for (int i = 0; i < cells; i++)
@@ -429,5 +411,21 @@ public sealed partial class PhysicsWorld2D
 
             TryPair(in e, in o);
         }
+    }
+
+    // Adds one to the count of every grid cell the collider covers (counts sit one past their cell, ready for the
+    // running sum that turns them into starts) and returns how many cells that was.
+    private int CountCells(in PairProxy d, int[] start, int width)
+    {
+        for (int y = d.CellY; y <= d.CellMaxY; y++)
+        {
+            int rowBase = (y - _gridY) * width;
+            for (int x = d.CellX; x <= d.CellMaxX; x++)
+            {
+                start[rowBase + (x - _gridX) + 1]++;
+            }
+        }
+
+        return (d.CellMaxX - d.CellX + 1) * (d.CellMaxY - d.CellY + 1);
     }
 }
