@@ -263,6 +263,46 @@ internal sealed class FieldMoment
         }
     }
 
+    // Each look asked for has a monster wholly on the screen, alive and fully faded in: the monsters wander and
+    // respawn, and a look whose monsters are all off screen or fading has nothing of its colour to lose.
+    private bool EveryLookInView(Camera camera)
+    {
+        foreach (string look in _lookNames)
+        {
+            bool seen = false;
+            foreach (Enemy enemy in _enemies)
+            {
+                if (enemy.GameObject.Name == look && enemy.isActive && enemy.GetCombatData().currentHealth.Value > 0 &&
+                    BoxOf(enemy.renderers, camera) is { IsEmpty: false } box && box.IsWithin(camera.PixelWidth, camera.PixelHeight) &&
+                    FullyShown(enemy.renderers))
+                {
+                    seen = true;
+                    break;
+                }
+            }
+
+            if (!seen)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool FullyShown(SpriteRenderer[] renderers)
+    {
+        foreach (SpriteRenderer renderer in renderers)
+        {
+            if (renderer.IsActiveAndEnabled && renderer.Color.A < 0.95f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void SetLookEnabled(int look, bool enabled)
     {
         foreach (Enemy enemy in _enemies)
@@ -335,7 +375,7 @@ internal sealed class FieldMoment
             }
         }
 
-        if (owner is null)
+        if (owner is null || !EveryLookInView(camera))
         {
             return false;
         }
