@@ -232,22 +232,7 @@ public sealed class FieldFightScenarioTests : IDisposable
         ReleaseAll();
     }
 
-    private Enemy? NearestMonster()
-    {
-        Enemy? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (Enemy enemy in Game.enemyManager!.enemies)
-        {
-            float d = Vector3.Distance(enemy.GetPosition(), Map.position.Value);
-            if (enemy.isActive && enemy.GetCombatData().currentHealth.Value > 0 && d < bestDistance)
-            {
-                best = enemy;
-                bestDistance = d;
-            }
-        }
-
-        return best;
-    }
+    private Enemy? NearestMonster() => Characters.NearestMonster.To(Game.enemyManager!.enemies, Map.position.Value);
 
     private int MonstersWithin(float distance)
     {

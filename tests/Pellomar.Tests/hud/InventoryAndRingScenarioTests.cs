@@ -214,22 +214,7 @@ public sealed class InventoryAndRingScenarioTests : IDisposable
         return near!;
     }
 
-    private Enemy? Nearest()
-    {
-        Enemy? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (Enemy enemy in Game.enemyManager!.enemies)
-        {
-            float d = Vector3.Distance(enemy.GetPosition(), Map.position.Value);
-            if (enemy.isActive && enemy.GetCombatData().currentHealth.Value > 0 && d < bestDistance)
-            {
-                best = enemy;
-                bestDistance = d;
-            }
-        }
-
-        return best;
-    }
+    private Enemy? Nearest() => Characters.NearestMonster.To(Game.enemyManager!.enemies, Map.position.Value);
 
     private void Tap(int key)
     {
