@@ -7,6 +7,8 @@ namespace Pellomar.Engine.Physics2D;
 public sealed partial class PhysicsWorld2D
 {
     private readonly List<ContactRecord> _contacts = new(1024);
+    private const int MinContactBatch = 64;
+
     private readonly Stack<ContactRecord> _contactPool = new(256);
     private readonly List<Collider2D> _pairCandidates = new(64);
     private readonly List<Collider2D> _newPairs = new(16);
@@ -173,7 +175,12 @@ public sealed partial class PhysicsWorld2D
     {
         Collider2D first = a.Sequence < b.Sequence ? a : b;
         Collider2D second = first == a ? b : a;
-        ContactRecord record = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactRecord();
+        if (_contactPool.Count == 0)
+        {
+            GrowContactPool();
+        }
+
+        ContactRecord record = _contactPool.Pop();
         record.First = first;
         record.Second = second;
         record.FirstProxy = first.Proxy;
@@ -190,6 +197,18 @@ public sealed partial class PhysicsWorld2D
         record.SecondIndex = second.Contacts.Count;
         second.Contacts.Add(new ContactLink(record, isFirst: false, first.Proxy, first.Sequence, second.Sequence));
         _contacts.Add(record);
+    }
+
+    // Records are made in batches that double what the world holds, so a crowd pressing closer and closer makes new
+    // records a few times in all rather than at every new most-touching moment.
+    private void GrowContactPool()
+    {
+        int made = Math.Max(MinContactBatch, _contacts.Count);
+        _contactPool.EnsureCapacity(_contacts.Count + made);
+        for (int i = 0; i < made; i++)
+        {
+            _contactPool.Push(new ContactRecord());
+        }
     }
 
     /// <summary>Velocities and, for solid pairs, the contact point, normal and separation; both sides are live this step.</summary>

@@ -3,6 +3,7 @@ using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Objects;
+using Pellomar.Vfx;
 using Pellomar.World;
 using R3;
 using EngineTime = Pellomar.Engine.Time.Time;
@@ -70,6 +71,7 @@ public partial class EnemyManager
         enemy.isActive = true;
         grid?.AddElement(enemy);
         enemies.Add(enemy);
+        VFXSystem.current?.ReserveTells(Enemy.ENEMY_TELL_NAME, enemies.Count);
         Game.gameStream.Publish(new EnemyEvent { type = EnemyEvent.EventType.ACTIVATED, enemy = enemy });
     }
 

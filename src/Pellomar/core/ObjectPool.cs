@@ -54,6 +54,18 @@ public partial class ObjectPool
         return Make();
     }
 
+    /// <summary>
+    /// Makes objects until the pool holds <paramref name="count"/> (or reaches its limit), so that a known need is
+    /// met ahead of the moment it arises rather than by growing then.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (pooledObjects.Count < count && (settings.maxSize <= 0 || pooledObjects.Count < settings.maxSize))
+        {
+            Make();
+        }
+    }
+
     /// <summary>Runs the return step on an object handed back; nothing else.</summary>
     public void Return(GameObject pooled) => settings.OnReturn?.Invoke(pooled);
 

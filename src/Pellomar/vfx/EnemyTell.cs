@@ -38,10 +38,9 @@ public class EnemyTell : Behaviour
             renderers[i].SortingLayerName = SortingLayerNames.WorldAssets;
             renderers[i].SortingOrder = SortingLayerOrder.EnemyTell;
         }
-    }
 
-    protected override void Start()
-    {
+        // Subscribed as the warning is made rather than on its first showing, so that a monster's first attack
+        // takes a ready warning from the pool and costs nothing.
         progress.Subscribe(this, static (value, self) => self.ShowProgress(value)).AddTo(ref _subscriptions);
         Observable<PlayerAction> actions = Game.gameStream.EventsOfType<PlayerAction>();
         actions.Where(static a => a.type == PlayerAction.ActionType.OPEN_MINIMAP)

@@ -172,6 +172,18 @@ public partial class VFXSystem : Behaviour
         return _cachedTells[instance];
     }
 
+    /// <summary>
+    /// Makes sure the warnings' pool holds <paramref name="count"/> of them: one for each monster in play, as each
+    /// shows at most one at a time, so no attack has to make one mid-fight.
+    /// </summary>
+    public void ReserveTells(string id, int count)
+    {
+        if (enemyTellPools.TryGetValue(id, out ObjectPool? pool))
+        {
+            pool.Reserve(count);
+        }
+    }
+
     /// <summary>Frees a warning: deactivated, progress 0 and unit scale.</summary>
     public void ReturnTell(EnemyTell tell)
     {

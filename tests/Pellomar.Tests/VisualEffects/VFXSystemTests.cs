@@ -54,6 +54,22 @@ public sealed class VFXSystemTests : IDisposable
         Assert.Null(_f.vfx.PlayTell("no such warning", Vector3.Zero));
     }
 
+    [Fact]
+    public void Monsters_brought_into_play_each_have_a_warning_made_for_them_so_their_attacks_never_grow_the_pool()
+    {
+        List<Enemy> monsters = _f.Fill(_f.Spawner("blob", Vector2.Zero, max: 12));
+        List<GameObject> pooled = _f.vfx.enemyTellPools[Enemy.ENEMY_TELL_NAME].pooledObjects;
+        Assert.Equal(monsters.Count, pooled.Count);
+        var made = new List<GameObject>(pooled);
+
+        for (int i = 0; i < monsters.Count; i++)
+        {
+            Assert.NotNull(_f.vfx.PlayTell(Enemy.ENEMY_TELL_NAME, new Vector3(i, 0f, 0f)));
+        }
+
+        Assert.Equal(made, pooled);
+    }
+
     [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(0.25f, 0.25f)]
