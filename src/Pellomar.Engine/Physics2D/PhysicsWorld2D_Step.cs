@@ -192,11 +192,23 @@ public sealed partial class PhysicsWorld2D
         record.SecondShape = second.Shape;
         record.Listeners = (byte)(_sides[first.Proxy].Listeners | _sides[second.Proxy].Listeners);
         FillContact(record);
+        ReserveLink(first.Contacts);
+        ReserveLink(second.Contacts);
         record.FirstIndex = first.Contacts.Count;
         first.Contacts.Add(new ContactLink(record, isFirst: true, second.Proxy, second.Sequence, first.Sequence));
         record.SecondIndex = second.Contacts.Count;
         second.Contacts.Add(new ContactLink(record, isFirst: false, first.Proxy, first.Sequence, second.Sequence));
         _contacts.Add(record);
+    }
+
+    // A collider caught in a crowd touches dozens at once: its list grows fourfold, reaching that in one step
+    // instead of in several, each mid-fight.
+    private static void ReserveLink(List<ContactLink> links)
+    {
+        if (links.Count == links.Capacity)
+        {
+            links.Capacity = Math.Max(links.Capacity * 4, 8);
+        }
     }
 
     // Records are made in batches that double what the world holds, so a crowd pressing closer and closer makes new
