@@ -139,8 +139,8 @@ public static class MapsBenchmark
     }
 
     // The overworld in a real window: the game as the desktop starts it, changing to the overworld (the first load
-    // in the process); with --caves, every cave and dungeon entered from it and left again; then the first cave as a
-    // scene of its own and back to the overworld (a load with the code warm). Each is timed from the frame its load
+    // in the process); with --caves, every cave and dungeon entered from it and left again (--caves N: the first N);
+    // then the first cave as a scene of its own and back to the overworld (a load with the code warm). Each is timed from the frame its load
     // begins in to the first frame drawn with it active, and to the moment it became active.
     private static void RunWindow(int frames)
     {
@@ -176,7 +176,8 @@ public static class MapsBenchmark
                     caves.Insert(0, caves.Remove(first) ? first : throw new ArgumentException($"--first: {first} is not a cave or dungeon map."));
                 }
 
-                foreach (string cave in caves)
+                // --caves N walks only the first N of them.
+                foreach (string cave in caves.Take(BenchOptions.Int("caves", caves.Count)))
                 {
                     steps.Enqueue((cave, "cave-" + cave, _ => Game.gameStream.Publish(new CaveAction { type = CaveAction.ActionType.ENTER, caveId = cave })));
                     steps.Enqueue((Overworld, string.Empty, static _ => Game.gameStream.Publish(new CaveAction { type = CaveAction.ActionType.EXIT })));
