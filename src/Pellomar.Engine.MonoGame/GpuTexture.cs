@@ -48,19 +48,11 @@ internal sealed class GpuTexture : IDisposable
                 var pixels = new XnaColor[w * h];
                 Texture.GetData(pixels);
                 var sheet = new Texture2D(Texture.GraphicsDevice, w, (2 * h) + 2);
-                for (int i = 0; i < pixels.Length; i++)
-                {
-                    XnaColor c = pixels[i];
-                    pixels[i] = new XnaColor((byte)(((c.R * c.A) + 127) / 255), (byte)(((c.G * c.A) + 127) / 255), (byte)(((c.B * c.A) + 127) / 255), c.A);
-                }
+                TintSheetPixels.Premultiply(pixels);
 
                 sheet.SetData(0, new Rectangle(0, 0, w, h), pixels, 0, pixels.Length);
                 sheet.SetData(0, new Rectangle(0, h, w, 1), pixels, (h - 1) * w, w);
-                for (int i = 0; i < pixels.Length; i++)
-                {
-                    byte a = pixels[i].A;
-                    pixels[i] = new XnaColor(a, a, a, (byte)0);
-                }
+                TintSheetPixels.Silhouette(pixels);
 
                 sheet.SetData(0, new Rectangle(0, h + 1, w, 1), pixels, 0, w);
                 sheet.SetData(0, new Rectangle(0, h + 2, w, h), pixels, 0, pixels.Length);
