@@ -75,6 +75,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private int _pathFrame;
     private Vector2 _lastProgressAt;
     private int _lastProgressFrame;
+    private int _objectiveHealthLow = int.MaxValue;
 
     /// <param name="savesFrom">A folder whose files (saves, the profile) the game finds in its save folder from the start.</param>
     public PlaythroughDriver(string? savesFrom = null)
@@ -292,6 +293,9 @@ internal sealed partial class PlaythroughDriver : IDisposable
         }
 
         _diedAt = _blockLabel;
+
+        // The monsters stand up whole again when the hero comes back.
+        _objectiveHealthLow = int.MaxValue;
         IEnumerable<string> around = Game.enemyManager!.hostileEnemies.Select(m => $"{m.GameObject.Name} {MonsterLevel(m)} at {Flat(m.GetPosition())}");
         Note($"the hero died at {Hero} on {_blockLabel} at level {Game.gameData.player.progression.level.Value}, while {_acting}, fighting {string.Join(", ", around.Distinct())}");
     }
@@ -312,6 +316,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
             Note(label);
             _blockLabel = label;
             _blockStartFrame = _game.Host.FramesRun;
+            _objectiveHealthLow = int.MaxValue;
             _path = null;
         }
 
@@ -322,6 +327,14 @@ internal sealed partial class PlaythroughDriver : IDisposable
         {
             _level = level;
             _xp = xp;
+            _blockStartFrame = _game.Host.FramesRun;
+        }
+
+        // So does wearing down a monster the quest asks for: a boss beaten over several trips to a catnap spot
+        // loses no health between them.
+        if (ObjectiveHealth() is int left && left < _objectiveHealthLow)
+        {
+            _objectiveHealthLow = left;
             _blockStartFrame = _game.Host.FramesRun;
         }
 
@@ -338,6 +351,22 @@ internal sealed partial class PlaythroughDriver : IDisposable
 
         Act();
         _game.Host.RunFrame();
+    }
+
+    // The health left to the monsters of the scene that the quest asks for, or null when none stands.
+    private int? ObjectiveHealth()
+    {
+        int? total = null;
+        IReadOnlyList<Enemy> enemies = Game.enemyManager!.enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i].isQuestObjective && enemies[i].isActive && enemies[i].GetCombatData() is { } combat)
+            {
+                total = (total ?? 0) + combat.currentHealth.Value;
+            }
+        }
+
+        return total;
     }
 
     private XunitException Stuck(string why)

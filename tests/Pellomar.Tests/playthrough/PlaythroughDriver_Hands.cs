@@ -173,8 +173,9 @@ internal sealed partial class PlaythroughDriver
         return false;
     }
 
+    // A monster no quest asks for that stands far above the hero, or that would cost it more than a fight is worth.
     private bool OutOfLeague(Enemy monster) =>
-        IsOverworld() && !monster.isQuestObjective && MonsterLevel(monster) > Game.gameData.player.progression.level.Value + 2;
+        IsOverworld() && !monster.isQuestObjective && (MonsterLevel(monster) > Game.gameData.player.progression.level.Value + 2 || !CanBeat(monster));
 
     private static int MonsterLevel(Enemy monster) => monster.data?.bio is { } bio ? bio.level : 0;
 
@@ -231,7 +232,7 @@ internal sealed partial class PlaythroughDriver
         }
 
         if (NearestEnemy(Game.enemyManager!.enemies, 30f) is { } monster && !monster.isQuestObjective
-            && MonsterLevel(monster) <= Game.gameData.player.progression.level.Value + 1)
+            && MonsterLevel(monster) <= Game.gameData.player.progression.level.Value + 1 && CanBeat(monster))
         {
             Fight(monster);
             Doing($"training on {monster.GameObject.Name} up to level {_trainTo}");
@@ -250,7 +251,7 @@ internal sealed partial class PlaythroughDriver
         if (_trainAt is null)
         {
             _trainAt = FindAll<EnemySpawner>(includeInactive: true)
-                .Where(x => !x.isQuestOnly && x.minLevel <= level + 1 && x.maxEnemies > 0
+                .Where(x => !x.isQuestOnly && x.minLevel <= level + 1 && x.maxEnemies > 0 && !TooStrong(x)
                     && (!_trainVisited.TryGetValue(x, out int at) || _game.Host.FramesRun - at > 3600))
                 .OrderBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero) + (15f * Math.Max(0, level - 3 - x.minLevel)))
                 .FirstOrDefault(x => Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(x.GetPosition())) is not null);

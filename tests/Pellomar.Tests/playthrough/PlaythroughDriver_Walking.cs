@@ -113,24 +113,21 @@ internal sealed partial class PlaythroughDriver
         string scene = TopScene!.Name;
 
         // Monsters the hero has no business with are walked around where the land allows: their spawners' areas cost more.
-        // Those above the hero's level are given a wider berth.
+        // Those above the hero's level are given a wider berth, and those beyond its means (whose sight reaches far
+        // past their area, a dragon's) the widest.
         int level = Game.gameData.player.progression.level.Value;
         var avoid = FindAll<EnemySpawner>(includeInactive: true)
             .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), to) > 4f)
-            .Select(x => (At: Flat(x.GetPosition()), Strong: x.minLevel > level)).ToList();
+            .Select(x => (At: Flat(x.GetPosition()), Berth: TooStrong(x) ? (Reach2: 81f, Cost: 30f) : x.minLevel > level ? (Reach2: 36f, Cost: 20f) : (Reach2: 16f, Cost: 6f)))
+            .ToList();
         float Detour(Vector2 cell)
         {
             float cost = 0f;
-            foreach ((Vector2 spawner, bool strong) in avoid)
+            foreach ((Vector2 spawner, (float reach2, float extra)) in avoid)
             {
-                float d2 = Vector2.DistanceSquared(cell, spawner);
-                if (strong && d2 < 36f)
+                if (Vector2.DistanceSquared(cell, spawner) < reach2)
                 {
-                    cost = MathF.Max(cost, 20f);
-                }
-                else if (d2 < 16f)
-                {
-                    cost = MathF.Max(cost, 6f);
+                    cost = MathF.Max(cost, extra);
                 }
             }
 

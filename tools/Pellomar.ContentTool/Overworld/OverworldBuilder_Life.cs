@@ -27,6 +27,14 @@ internal sealed partial class OverworldBuilder
         "dungeon_trigger_ruins_02", "dungeon_trigger_ruins_03", "subscene_trigger_oldmill", "subscene_trigger_hollowtree", "temple_door",
     ];
 
+    // Kinds far stronger than their level says (a young dragon has three times a bandit's health behind a thick hide),
+    // kept off the roads, the towns and the main line's places.
+    private static readonly HashSet<string> ToughKinds = ["nonboss_dragon"];
+
+    // How near (in tiles along each axis) a field spawner stands to a road to count as on it: its monsters roam its
+    // box and chase a hero who passes within their sight.
+    private const float RoadReach = 5f;
+
     // How near a field spawner stands to a town to count as beside it: the town's side-quest places lie up to 16 tiles
     // out, and the first of them within this.
     private const float TownReach = 10f;
@@ -131,17 +139,91 @@ internal sealed partial class OverworldBuilder
             // Levels climb from the region's low end at its spot nearest the start to its high end at the farthest.
             float near = spots.Min(s => Distance(s));
             float far = spots.Max(s => Distance(s));
+            string[] kinds = Kinds(id, region, spots);
             for (int k = 0; k < spots.Count; k++)
             {
                 (float x, float y) = spots[k];
                 float t = far > near ? (Distance(spots[k]) - near) / (far - near) : 0f;
                 int level = NearMainLinePlace(id, x, y) ? region.MinLevel
                     : (int)MathF.Round(region.MinLevel + (t * (region.MaxLevel - region.MinLevel)));
-                string enemy = region.Enemies[k % region.Enemies.Length];
+                string enemy = kinds[k];
                 Spawner(spawners, $"{id}_{enemy}_{k + 1:00}", enemy, x, y, 5f, 4f, 3, 45, level, false, string.Empty);
             }
         }
     }
+
+    // The region's monsters in turn, spot by spot; a tough kind that would stand on the way (by a road, a town or a
+    // place the main line sends the hero to) trades spots with the nearest gentler kind off it, so the region keeps
+    // its mix and a hero of its first levels is not met by a pack it cannot beat where it has to go.
+    private static string[] Kinds(string region, Region data, List<(float X, float Y)> spots)
+    {
+        var kinds = new string[spots.Count];
+        for (int k = 0; k < spots.Count; k++)
+        {
+            kinds[k] = data.Enemies[k % data.Enemies.Length];
+        }
+
+        for (int k = 0; k < spots.Count; k++)
+        {
+            if (!ToughKinds.Contains(kinds[k]) || !OnTheWay(region, spots[k].X, spots[k].Y))
+            {
+                continue;
+            }
+
+            int swap = -1;
+            float best = float.MaxValue;
+            for (int j = 0; j < spots.Count; j++)
+            {
+                float d = MathF.Abs(spots[j].X - spots[k].X) + MathF.Abs(spots[j].Y - spots[k].Y);
+                if (!ToughKinds.Contains(kinds[j]) && d < best && !OnTheWay(region, spots[j].X, spots[j].Y))
+                {
+                    swap = j;
+                    best = d;
+                }
+            }
+
+            if (swap >= 0)
+            {
+                (kinds[k], kinds[swap]) = (kinds[swap], kinds[k]);
+            }
+        }
+
+        return kinds;
+    }
+
+    private static bool OnTheWay(string region, float x, float y)
+    {
+        if (NearMainLinePlace(region, x, y))
+        {
+            return true;
+        }
+
+        foreach (OverworldPlaces.Town town in OverworldPlaces.Towns)
+        {
+            if (town.Region == region && MathF.Abs(town.X - x) < TownReach && MathF.Abs(town.Y - y) < TownReach)
+            {
+                return true;
+            }
+        }
+
+        // Each road runs level first and then upright between its points, as it is laid.
+        foreach ((float X, float Y)[] chain in RoadChains)
+        {
+            for (int k = 1; k < chain.Length; k++)
+            {
+                (float ax, float ay) = chain[k - 1];
+                (float bx, float by) = chain[k];
+                if ((Between(x, ax, bx, RoadReach) && MathF.Abs(y - ay) < RoadReach) || (Between(y, ay, by, RoadReach) && MathF.Abs(x - bx) < RoadReach))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Between(float v, float a, float b, float margin) => v > MathF.Min(a, b) - margin && v < MathF.Max(a, b) + margin;
 
     // The main line sends a hero of the region's first levels to its objectives, and the first region's towns are
     // where the first side quests begin, so monsters that stand by one keep the region's low end whatever their
