@@ -41,8 +41,9 @@ internal sealed partial class PlaythroughDriver
     }
 
     // Whether the monsters this spawner makes, at the level they would have now, are more than the hero at full
-    // health takes on two at a time: a player gives their area a wide berth.
-    private bool TooStrong(EnemySpawner spawner)
+    // health (or, with <paramref name="asItStands"/>, with the health it has left) takes on two at a time: a player
+    // gives their area a wide berth.
+    private bool TooStrong(EnemySpawner spawner, bool asItStands = false)
     {
         if (Record(spawner.enemyId) is not { } record)
         {
@@ -51,14 +52,15 @@ internal sealed partial class PlaythroughDriver
 
         CombatData hero = Game.gameData.player.combat;
         int level = Math.Max(spawner.minLevel, (int)MathF.Floor(spawner.levelModifier * Game.gameData.player.progression.level.Value));
-        int health = Formula.GetStatValue(record.baseHealth, record.healthMultiplierPerLevel, level)
+        int toughness = Formula.GetStatValue(record.baseHealth, record.healthMultiplierPerLevel, level)
             + Formula.GetStatValue(record.baseDefence, record.defenceMultiplierPerLevel, level);
         int attack = Formula.GetStatValue(record.baseAttack, record.attackMultiplierPerLevel, level);
         int heroHit = Math.Max((int)MathF.Floor(Formula.GetDamageBuff(hero.physicalBuff.Value) * hero.attack.Value * Formula.GetDamageResist(record.basePhysicalResistance)), 1);
         int theirHit = Math.Max((int)MathF.Floor(attack * Formula.GetDamageResist(hero.physicalResistance.Value)), 1);
         float interval = record.baseAttackTime / ((record.baseAttackSpeed + record.increasedAttackSpeed) * 0.01f);
-        float cost = FightCost(health, heroHit, theirHit, interval, Math.Min(PackSize, Math.Max(1, spawner.maxEnemies)));
-        return cost > FightBudget * (hero.hp.Value + hero.defence.Value);
+        float cost = FightCost(toughness, heroHit, theirHit, interval, Math.Min(PackSize, Math.Max(1, spawner.maxEnemies)));
+        int health = asItStands ? Math.Min(hero.currentHealth.Value + hero.currentDefence.Value, hero.hp.Value + hero.defence.Value) : hero.hp.Value + hero.defence.Value;
+        return cost > FightBudget * health;
     }
 
     // The health the hero loses beating a pack of like monsters one after the other, each landing a blow as the

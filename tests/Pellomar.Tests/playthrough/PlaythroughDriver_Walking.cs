@@ -113,12 +113,12 @@ internal sealed partial class PlaythroughDriver
         string scene = TopScene!.Name;
 
         // Monsters the hero has no business with are walked around where the land allows: their spawners' areas cost more.
-        // Those above the hero's level are given a wider berth, and those beyond its means (whose sight reaches far
-        // past their area, a dragon's) the widest.
+        // Those above the hero's level are given a wider berth, and those beyond its means as it stands (a dragon's,
+        // whose sight reaches far past its area, or any pack when the hero walks hurt to a catnap) the widest.
         int level = Game.gameData.player.progression.level.Value;
         var avoid = FindAll<EnemySpawner>(includeInactive: true)
             .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), to) > 4f)
-            .Select(x => (At: Flat(x.GetPosition()), Berth: TooStrong(x) ? (Reach2: 81f, Cost: 30f) : x.minLevel > level ? (Reach2: 36f, Cost: 20f) : (Reach2: 16f, Cost: 6f)))
+            .Select(x => (At: Flat(x.GetPosition()), Berth: TooStrong(x, asItStands: true) ? (Reach2: 81f, Cost: 30f) : x.minLevel > level ? (Reach2: 36f, Cost: 20f) : (Reach2: 16f, Cost: 6f)))
             .ToList();
         float Detour(Vector2 cell)
         {

@@ -31,6 +31,10 @@ internal sealed partial class OverworldBuilder
     // kept off the roads, the towns and the main line's places.
     private static readonly HashSet<string> ToughKinds = ["nonboss_dragon"];
 
+    // How near (along each axis) a tough kind's spawner stands to a main-line place to count as beside it: a young
+    // dragon sees the hero from far and follows it a long way out of its area.
+    private const float ToughReach = 12f;
+
     // How near (in tiles along each axis) a field spawner stands to a road to count as on it: its monsters roam its
     // box and chase a hero who passes within their sight.
     private const float RoadReach = 5f;
@@ -153,8 +157,9 @@ internal sealed partial class OverworldBuilder
     }
 
     // The region's monsters in turn, spot by spot; a tough kind that would stand on the way (by a road, a town or a
-    // place the main line sends the hero to) trades spots with the nearest gentler kind off it, so the region keeps
-    // its mix and a hero of its first levels is not met by a pack it cannot beat where it has to go.
+    // place the main line sends the hero to) trades spots with the nearest gentler kind off it, or where every spot
+    // off the way is taken gives its spot to the next gentler kind: a hero of the region's first levels is not met
+    // by a pack it cannot beat where it has to go.
     private static string[] Kinds(string region, Region data, List<(float X, float Y)> spots)
     {
         var kinds = new string[spots.Count];
@@ -186,6 +191,10 @@ internal sealed partial class OverworldBuilder
             {
                 (kinds[k], kinds[swap]) = (kinds[swap], kinds[k]);
             }
+            else
+            {
+                kinds[k] = data.Enemies[(k + 1) % data.Enemies.Length];
+            }
         }
 
         return kinds;
@@ -193,7 +202,7 @@ internal sealed partial class OverworldBuilder
 
     private static bool OnTheWay(string region, float x, float y)
     {
-        if (NearMainLinePlace(region, x, y))
+        if (NearMainLinePlace(region, x, y, ToughReach))
         {
             return true;
         }
@@ -228,11 +237,11 @@ internal sealed partial class OverworldBuilder
     // The main line sends a hero of the region's first levels to its objectives, and the first region's towns are
     // where the first side quests begin, so monsters that stand by one keep the region's low end whatever their
     // distance from the start.
-    private static bool NearMainLinePlace(string region, float x, float y)
+    private static bool NearMainLinePlace(string region, float x, float y, float reach = MainLineReach)
     {
         foreach (Place place in OverworldPlaces.Objectives)
         {
-            if (place.Region == region && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
+            if (place.Region == region && MathF.Abs(place.X - x) < reach && MathF.Abs(place.Y - y) < reach)
             {
                 return true;
             }
@@ -242,7 +251,7 @@ internal sealed partial class OverworldBuilder
         foreach (OverworldPlaces.Entrance entrance in OverworldPlaces.Entrances)
         {
             if (entrance.Region == region && MainLineDoors.Contains(entrance.TriggerId)
-                && MathF.Abs(entrance.X - x) < MainLineReach && MathF.Abs(entrance.Y - y) < MainLineReach)
+                && MathF.Abs(entrance.X - x) < reach && MathF.Abs(entrance.Y - y) < reach)
             {
                 return true;
             }
@@ -250,7 +259,7 @@ internal sealed partial class OverworldBuilder
 
         foreach ((string trigger, string _, string _, Place place, string _) in OverworldPlaces.Doors)
         {
-            if (place.Region == region && MainLineDoors.Contains(trigger) && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
+            if (place.Region == region && MainLineDoors.Contains(trigger) && MathF.Abs(place.X - x) < reach && MathF.Abs(place.Y - y) < reach)
             {
                 return true;
             }
