@@ -143,6 +143,12 @@ internal sealed partial class PlaythroughDriver
     private readonly Dictionary<Enemy, int> _outOfReach = [];
     private EnemySpawner? _trainAt;
     private CatnapTrigger? _napSpot;
+    // Game seconds a goal may have no path before the run fails on it.
+    private const float NoPathSeconds = 40f;
+
+    private int _noPathSince = -1;
+    private Vector2? _fleeTo;
+    private int _fleeFrame;
 
     // A spot a step and a half off the trigger that the hero can walk to.
     private Vector2? StepOff(Vector2 at)
@@ -201,13 +207,7 @@ internal sealed partial class PlaythroughDriver
             if (Vector2.Distance(Flat(spot.Transform.Position), Hero) < 3f && NearestEnemy(Game.enemyManager!.hostileEnemies, 4f) is { } chaser)
             {
                 Doing($"running on past the catnap spot from {chaser.GameObject.Name}");
-                Vector2 away = Hero - Flat(chaser.GetPosition());
-                if (!TryWalkTo(Hero + (Vector2.Normalize(away.LengthSquared() < 1e-6f ? Vector2.UnitY : away) * 6f), 0.5f))
-                {
-                    return false;
-                }
-
-                return true;
+                return RunFrom(chaser);
             }
 
             Doing("walking to a catnap spot to heal");
@@ -221,6 +221,37 @@ internal sealed partial class PlaythroughDriver
         }
 
         return false;
+    }
+
+    // Runs from a monster on the hero's heels toward open land: of eight headings, to the spot six tiles off that the
+    // hero has a short way to and that lies farthest from the monster (straight away may be a cliff or the sea, where
+    // the hero would stand pinned). The spot is kept for a second so the hero does not turn on every step.
+    private bool RunFrom(Enemy chaser)
+    {
+        Vector2 hero = Hero;
+        int frame = _game.Host.FramesRun;
+        if (_fleeTo is not { } kept || frame - _fleeFrame > 60 || Vector2.Distance(kept, hero) < 1f)
+        {
+            WalkGrid grid = Grid(TopScene!.Name, WalkMask());
+            Vector2 them = Flat(chaser.GetPosition());
+            float best = float.MinValue;
+            _fleeTo = null;
+            _fleeFrame = frame;
+            for (int k = 0; k < 8; k++)
+            {
+                float angle = k * MathF.PI / 4f;
+                Vector2 at = hero + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 6f);
+                (int c, int r) = grid.Cell(at);
+                float score = Vector2.Distance(at, them);
+                if (score > best && grid.IsOpen(c, r) && grid.FindPath(hero, at) is { Count: < 12 })
+                {
+                    best = score;
+                    _fleeTo = at;
+                }
+            }
+        }
+
+        return _fleeTo is { } goal && TryWalkTo(goal, 0.5f);
     }
 
     // Gains levels on the world map's monsters until the level set after repeated deaths is reached.
@@ -467,9 +498,35 @@ internal sealed partial class PlaythroughDriver
 
     private void Interact(GameTrigger trigger)
     {
-        if (!TryInteract(trigger))
+        if (TryInteract(trigger))
         {
-            throw Stuck($"no path from {Hero} to {trigger.triggerId} at {trigger.Transform.Position} in {TopScene?.Name}");
+            _noPathSince = -1;
+        }
+        else
+        {
+            WaitForAWay($"no path from {Hero} to {trigger.triggerId} at {trigger.Transform.Position} in {TopScene?.Name}");
+        }
+    }
+
+    // A goal with no path for now: the way may be open on wings only, and the hero cannot take off in a fight or while
+    // landing, so it runs from the monster it is fighting until the fight is off. A way still closed after a little
+    // while fails the run.
+    private void WaitForAWay(string why)
+    {
+        if (_noPathSince < 0)
+        {
+            _noPathSince = _game.Host.FramesRun;
+        }
+
+        if ((_game.Host.FramesRun - _noPathSince) * _game.Host.FrameSeconds > NoPathSeconds)
+        {
+            throw Stuck(why);
+        }
+
+        Doing("looking for a way: " + why);
+        if (NearestEnemy(Game.enemyManager!.hostileEnemies, 8f) is not { } chaser || !RunFrom(chaser))
+        {
+            ReleaseAll();
         }
     }
 

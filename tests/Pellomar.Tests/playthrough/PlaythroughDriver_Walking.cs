@@ -20,9 +20,13 @@ internal sealed partial class PlaythroughDriver
     // when the hero makes no headway, and now and then.
     private void WalkTo(Vector2 goal, float reach)
     {
-        if (!TryWalkTo(goal, reach))
+        if (TryWalkTo(goal, reach))
         {
-            throw Stuck($"no path from {Hero} to {goal} in {TopScene?.Name}");
+            _noPathSince = -1;
+        }
+        else
+        {
+            WaitForAWay($"no path from {Hero} to {goal} in {TopScene?.Name}");
         }
     }
 
@@ -97,6 +101,7 @@ internal sealed partial class PlaythroughDriver
 
         Vector2 next = _path.Count <= 1 ? goal : _path[0];
         HoldToward(next - hero);
+        _noPathSince = -1;
         return true;
     }
 
@@ -135,12 +140,14 @@ internal sealed partial class PlaythroughDriver
         }
 
         List<Vector2>? path = Grid(scene, WalkMask()).FindPath(from, to, avoid.Count > 0 ? Detour : null);
-        if (path is null && Game.IsUnlocked(Unlockables.Flying) && !Game.gameData.player.worldmap.isFlying.Value)
+        if (path is null && Game.IsUnlocked(Unlockables.Flying) && !Game.gameData.player.worldmap.isFlying.Value
+            && !Game.gameData.player.combat.isInCombat.Value)
         {
-            // Over cliffs only on wings: take off, and plan again once airborne.
+            // Over cliffs only on wings: take off (out of a fight; the hero cannot in one), and plan again once airborne.
             Tap(FlyKey);
             _game.Host.RunUntil(() => Game.gameData.player.worldmap.isFlying.Value, 180);
             path = Grid(scene, WalkMask()).FindPath(from, to);
+            Note($"taking off at {from} for {to} ({_doing})");
         }
 
         if (path is not null)
