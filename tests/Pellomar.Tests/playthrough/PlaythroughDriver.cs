@@ -307,6 +307,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
         {
             _scene = scene;
             _outOfReach.Clear();
+            _retreated = false;
             Note("scene " + scene);
         }
 

@@ -66,10 +66,19 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        // Badly hurt in a cave or dungeon, the player runs for its exit and naps outside before going on.
-        if (Hurt(0.5f) && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && Leave())
+        // Badly hurt in a cave or dungeon, the player runs for its exit and naps outside before going on, unless the
+        // monster the quest asks for is nearly down: left, it stands up whole again by the time the hero is back.
+        if (Hurt(0.5f) && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && !Finishing() && Leave())
         {
             Doing($"running out of {TopScene?.Name} to heal");
+            if (!_retreated && NearestEnemy(Game.enemyManager!.hostileEnemies, 12f) is { isQuestObjective: true } foe)
+            {
+                // Beaten back by it, the player gains a level on the open world before the next try.
+                _retreated = true;
+                _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 1);
+                Note($"beaten back by {foe.GameObject.Name} {MonsterLevel(foe)}: training to level {_trainTo}");
+            }
+
             return;
         }
 
@@ -147,6 +156,7 @@ internal sealed partial class PlaythroughDriver
     private const float NoPathSeconds = 40f;
 
     private int _noPathSince = -1;
+    private bool _retreated;
     private Vector2? _fleeTo;
     private int _fleeFrame;
 
@@ -208,6 +218,13 @@ internal sealed partial class PlaythroughDriver
             {
                 Doing($"running on past the catnap spot from {chaser.GameObject.Name}");
                 return RunFrom(chaser);
+            }
+
+            // A spot some way off is flown to once flying is learned: hurt, the hero is in no state to walk past
+            // the monsters between, and on wings none of them reaches it.
+            if (Vector2.Distance(Flat(spot.Transform.Position), Hero) > 6f)
+            {
+                TakeOff("flying to a catnap spot to heal");
             }
 
             Doing("walking to a catnap spot to heal");

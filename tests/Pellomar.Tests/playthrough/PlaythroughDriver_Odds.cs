@@ -16,6 +16,9 @@ internal sealed partial class PlaythroughDriver
     // The share of the health and defence it has now that the hero is willing to lose on one fight.
     private const float FightBudget = 0.6f;
 
+    // The share of its health left that the hero spends to finish a monster the quest asks for.
+    private const float FinishBudget = 0.85f;
+
     // The monsters of one spawner that may be on the hero at once when it walks into their area.
     private const int PackSize = 2;
 
@@ -27,10 +30,7 @@ internal sealed partial class PlaythroughDriver
     private bool CanBeat(Enemy monster)
     {
         CombatData hero = Game.gameData.player.combat;
-        CombatData them = monster.GetCombatData();
-        int heroHit = CombatManager_v2.GetAttackDamage(hero, them);
-        int theirHit = CombatManager_v2.GetAttackDamage(them, hero);
-        float cost = FightCost(them.currentHealth.Value + them.currentDefence.Value, heroHit, theirHit, Formula.GetAttackInterval(them), packSize: 1);
+        float cost = CostToBeat(monster);
         float budget = FightBudget * (hero.currentHealth.Value + hero.currentDefence.Value);
         if (cost > budget && _judged.Add((monster.GameObject.Name, MonsterLevel(monster), Game.gameData.player.progression.level.Value)))
         {
@@ -38,6 +38,25 @@ internal sealed partial class PlaythroughDriver
         }
 
         return cost <= budget;
+    }
+
+    // The health the hero loses beating this monster as it stands, swinging only.
+    private float CostToBeat(Enemy monster)
+    {
+        CombatData hero = Game.gameData.player.combat;
+        CombatData them = monster.GetCombatData();
+        int heroHit = CombatManager_v2.GetAttackDamage(hero, them);
+        int theirHit = CombatManager_v2.GetAttackDamage(them, hero);
+        return FightCost(them.currentHealth.Value + them.currentDefence.Value, heroHit, theirHit, Formula.GetAttackInterval(them), packSize: 1);
+    }
+
+    // Whether a monster the quest asks for stands near, worn down so far that the hero finishes it with the health
+    // it has left.
+    private bool Finishing()
+    {
+        CombatData hero = Game.gameData.player.combat;
+        return NearestEnemy(Game.enemyManager!.hostileEnemies, 6f) is { isQuestObjective: true } foe
+            && CostToBeat(foe) < FinishBudget * (hero.currentHealth.Value + hero.currentDefence.Value);
     }
 
     // Whether the monsters this spawner makes, at the level they would have now, are more than the hero at full

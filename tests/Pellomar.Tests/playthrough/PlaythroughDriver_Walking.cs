@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Characters;
 using Pellomar.Core;
+using Pellomar.Data;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.World;
@@ -156,6 +157,23 @@ internal sealed partial class PlaythroughDriver
         }
 
         return path;
+    }
+
+    // Takes to the air where the hero can: flying learned, on the open world, out of a fight and on its feet.
+    private void TakeOff(string why)
+    {
+        PlayerWorldMapData map = Game.gameData.player.worldmap;
+        if (!IsOverworld() || !Game.IsUnlocked(Unlockables.Flying) || map.isFlying.Value || map.isTakingOff.Value || map.isLanding.Value
+            || Game.gameData.player.combat.isInCombat.Value)
+        {
+            return;
+        }
+
+        ReleaseMovement();
+        Tap(FlyKey);
+        _game.Host.RunUntil(() => Game.gameData.player.worldmap.isFlying.Value, 180);
+        _path = null;
+        Note($"taking off at {Hero}, {why}");
     }
 
     private WalkGrid Grid(string scene, int mask)
