@@ -271,7 +271,9 @@ internal sealed partial class PlaythroughDriver : IDisposable
         }
         else if (e.type == PlayerEvent.EventType.WOKE)
         {
+            // The next time the hero is hurt it looks for the spot nearest where it is then.
             _napping = false;
+            _napSpot = null;
         }
         else if (e.type == PlayerEvent.EventType.DIED)
         {
