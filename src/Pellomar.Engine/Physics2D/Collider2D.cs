@@ -32,7 +32,7 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>A number of the world's, unchanged while registered, under which the pair search keeps this collider's data.</summary>
     internal int Proxy = -1;
-    internal long Sequence;
+    internal int Sequence;
     internal int SyncedVersion = -1;
     internal bool ShapeDirty = true;
     internal bool BodyDirty = true;

@@ -7,7 +7,7 @@ namespace Pellomar.Engine.Physics2D;
 /// </summary>
 internal readonly struct ContactLink
 {
-    public ContactLink(int slot, bool isFirst, int otherProxy, long otherSequence, long ownSequence)
+    public ContactLink(int slot, bool isFirst, int otherProxy, int otherSequence, int ownSequence)
     {
         Slot = slot;
         IsFirst = isFirst;
@@ -24,7 +24,7 @@ internal readonly struct ContactLink
 
     public int OtherProxy { get; }
 
-    public long OtherSequence { get; }
+    public int OtherSequence { get; }
 
-    public long OwnSequence { get; }
+    public int OwnSequence { get; }
 }

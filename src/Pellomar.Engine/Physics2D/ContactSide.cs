@@ -15,7 +15,7 @@ internal struct ContactSide
     public int MarkSlot;
 
     /// <summary>The registration (<see cref="Collider2D.Sequence"/>) holding the number; 0 once released.</summary>
-    public long Sequence;
+    public int Sequence;
 
     public Vector2 Velocity;
     public int Mark;

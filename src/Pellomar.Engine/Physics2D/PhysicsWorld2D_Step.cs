@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld2D
             // Each collider it already touches is marked with its record, so a pair found again is known at once.
             // A record whose side was registered again since belongs to the old registration and is not marked.
             int mark = ++_markStamp;
-            long own = a.Sequence;
+            int own = a.Sequence;
             ContactSide[] sides = _sides;
             List<ContactLink> known = a.Contacts;
             for (int i = 0; i < known.Count; i++)
