@@ -136,7 +136,10 @@ public sealed partial class PhysicsWorld2D
                     m.Stamp = stamp;
                     m.State = ContactState.Stay;
                     m.Listeners = (byte)(listeners | side.Listeners);
-                    FillContact(ref _records[slot], trigger);
+                    if (!trigger)
+                    {
+                        FillContact(ref _records[slot]);
+                    }
                 }
                 else
                 {
@@ -200,7 +203,11 @@ public sealed partial class PhysicsWorld2D
         record.SecondProxy = second.Proxy;
         record.FirstShape = first.Shape;
         record.SecondShape = second.Shape;
-        FillContact(ref record, trigger);
+        if (!trigger)
+        {
+            FillContact(ref record);
+        }
+
         record.FirstIndex = first.Contacts.Count;
         first.Contacts.Add(new ContactLink(slot, isFirst: true, second.Proxy, second.Sequence, first.Sequence));
         record.SecondIndex = second.Contacts.Count;
@@ -225,16 +232,14 @@ public sealed partial class PhysicsWorld2D
         return _slotsUsed++;
     }
 
-    /// <summary>Velocities and, for solid pairs, the contact point, normal and separation; both sides are live this step.</summary>
-    private void FillContact(ref ContactRecord record, bool trigger)
+    /// <summary>
+    /// A solid pair's velocities, contact point, normal and separation; both sides are live this step. A trigger pair
+    /// has none to fill: trigger callbacks are given only the other collider.
+    /// </summary>
+    private void FillContact(ref ContactRecord record)
     {
         record.FirstVelocity = _sides[record.FirstProxy].Velocity;
         record.SecondVelocity = _sides[record.SecondProxy].Velocity;
-        if (trigger)
-        {
-            return;
-        }
-
         ShapeMath.Contact(record.FirstShape, record.SecondShape, out record.Point, out record.Normal, out record.Separation);
     }
 
