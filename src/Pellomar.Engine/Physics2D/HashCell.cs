@@ -50,8 +50,8 @@ internal sealed class HashCell
         }
 
         int last = Count - 1;
-        Array.Copy(Members, index + 1, Members, index, last - index);
-        Array.Copy(Proxies, index + 1, Proxies, index, last - index);
+        Members.AsSpan(index + 1, last - index).CopyTo(Members.AsSpan(index));
+        Proxies.AsSpan(index + 1, last - index).CopyTo(Proxies.AsSpan(index));
         Members[last] = null!;
         Count = last;
     }
