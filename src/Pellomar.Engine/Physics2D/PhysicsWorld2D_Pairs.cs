@@ -201,7 +201,7 @@ public sealed partial class PhysicsWorld2D
 
             for (int i = 0; i < _bodyColliders.Count; i++)
             {
-                Pack(_bodyColliders[i]);
+                PackMotion(_bodyColliders[i]);
             }
         }
 
@@ -294,6 +294,33 @@ public sealed partial class PhysicsWorld2D
         }
 
         side.Listeners = listeners;
+    }
+
+    /// <summary>
+    /// Writes again what a collider with a body changes by moving or by its body being switched on or off: its
+    /// bounds, cells, whether it takes part, and its body's velocity. The rest of its data changes only through what
+    /// queues it for <see cref="Pack"/> (its body, trigger flag or shape) or packs every collider (layers, the layer
+    /// matrix, anyone's components).
+    /// </summary>
+    private void PackMotion(Collider2D c)
+    {
+        int p = c.Proxy;
+        WorldShape s = c.Shape;
+        ref PairProxy d = ref _proxies[p];
+        d.MinX = s.Min.X;
+        d.MinY = s.Min.Y;
+        d.MaxX = s.Max.X;
+        d.MaxY = s.Max.Y;
+        d.CenterX = s.Center.X;
+        d.CenterY = s.Center.Y;
+        d.Radius = s.Kind == ShapeKind.Circle ? s.Radius : -1f;
+        d.CellX = c.CellMinX;
+        d.CellY = c.CellMinY;
+        d.CellMaxX = c.CellMaxX;
+        d.CellMaxY = c.CellMaxY;
+        d.Filed = c.InHash && !c.Oversized;
+        d.Live = c.IsLive;
+        _sides[p].Velocity = c.Body?.StepVelocity ?? Vector2.Zero;
     }
 
     /// <summary>
