@@ -479,8 +479,11 @@ internal sealed class SpatialHash2D
         f.LayerBit = LayerBit(c);
     }
 
+    // What a query reads of every member it meets comes first, so a member it passes by costs one read.
     private struct Filed
     {
+        public int TakenBy;
+        public int LayerBit;
         public float MinX;
         public float MinY;
         public float MaxX;
@@ -491,8 +494,6 @@ internal sealed class SpatialHash2D
         /// <summary>A circle's radius; below zero for other shapes.</summary>
         public float Radius;
         public int Sequence;
-        public int TakenBy;
-        public int LayerBit;
     }
 
     private static void AddAll(List<Collider2D> all, List<Collider2D> results, int stamp)
