@@ -35,7 +35,7 @@ namespace Pellomar.Bench;
 public static class MonstersBenchmark
 {
     // Long enough for every monster near the hero to have cast its spells once and the pools to have grown to their need.
-    private const int WarmUpFrames = 2_000;
+    private const int WarmUpFrames = 6_000;
     private const int Frames = 1_000;
 
     private const int SpawnerSize = 5;
