@@ -19,7 +19,8 @@ namespace Pellomar.Engine.MonoGame;
 /// alpha, alpha 0) coloured by the tint times its alpha: its zero alpha keeps the background whole, so it adds
 /// colour·a. The sum is (texture + colour)·a + background·(1 − a), the tint; the sum saturates in the frame buffer
 /// rather than before blending. Both quads of every tinted sprite share one texture and one blend, so neighbouring
-/// tinted sprites of a sheet go out in a single draw call, each sprite's pair in order.
+/// tinted sprites of a sheet go out in a single draw call, each sprite's pair in order. A black tint adds nothing, so
+/// its sprite goes out as the first quad alone.
 /// </para>
 /// </summary>
 internal sealed class QuadBatch : IDisposable
@@ -128,14 +129,27 @@ internal sealed class QuadBatch : IDisposable
 
     /// <summary>
     /// Adds a quad with the tint material: the premultiplied texture under (a, a, a, a), then its silhouette in the
-    /// tint's colour times a, both from the tint sheet and in the same batch.
+    /// tint's colour times a, both from the tint sheet and in the same batch. A quad that would add nothing is left
+    /// out, as blending it leaves every pixel exactly as it was (source (0, 0, 0, 0) under one, 1 − src.a): the
+    /// silhouette of a black tint (a body at rest shows black), and both quads of a wholly transparent tint. Such a
+    /// sprite costs one quad, or none, instead of two.
     /// </summary>
     public void AddTinted(GpuTexture gpu, in VertexPositionColorTexture v0, in VertexPositionColorTexture v1, in VertexPositionColorTexture v2, in VertexPositionColorTexture v3, XnaColor tint)
     {
+        if (tint.A == 0)
+        {
+            return;
+        }
+
         Texture2D sheet = gpu.TintSheet;
         var alphaOnly = new XnaColor(tint.A, tint.A, tint.A, tint.A);
         Add(sheet, OnSheet(gpu, v0, alphaOnly, false), OnSheet(gpu, v1, alphaOnly, false), OnSheet(gpu, v2, alphaOnly, false), OnSheet(gpu, v3, alphaOnly, false), _tintBlend);
         var added = new XnaColor((byte)(((tint.R * tint.A) + 127) / 255), (byte)(((tint.G * tint.A) + 127) / 255), (byte)(((tint.B * tint.A) + 127) / 255), (byte)255);
+        if (added.R == 0 && added.G == 0 && added.B == 0)
+        {
+            return;
+        }
+
         Add(sheet, OnSheet(gpu, v0, added, true), OnSheet(gpu, v1, added, true), OnSheet(gpu, v2, added, true), OnSheet(gpu, v3, added, true), _tintBlend);
     }
 

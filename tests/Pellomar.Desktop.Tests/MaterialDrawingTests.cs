@@ -18,7 +18,7 @@ public sealed class MaterialDrawingTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [WindowFact]
-    public void Default_multiplies_tint_adds_with_black_untinted_and_a_missing_texture_draws_nothing()
+    public void Default_multiplies_tint_adds_with_black_untinted_and_a_missing_texture_or_a_transparent_tint_draws_nothing()
     {
         string shot = _folder.File("materials.png");
         var errors = new List<string>();
@@ -49,8 +49,10 @@ public sealed class MaterialDrawingTests : IDisposable
                 $"{name}: expected {expected.ToHex()}, got {actual.ToHex()}");
         }
 
-        // The missing texture's quad sits between the first two and leaves the background showing.
+        // The missing texture's quad sits between the first two, and a wholly transparent tint between the middle two:
+        // both leave the background showing.
         Assert.Equal((byte)0, png.At(80, Height / 2).R);
+        Assert.Equal(((byte)0, (byte)0, (byte)0), (png.At(160, Height / 2).R, png.At(160, Height / 2).G, png.At(160, Height / 2).B));
         Assert.Single(errors, e => e.Contains("no-such-file.png", StringComparison.Ordinal));
     }
 
@@ -70,6 +72,7 @@ public sealed class MaterialDrawingTests : IDisposable
         Add(1f, solid, new Material("tint", MaterialKind.Tint), Color.Black);
         Add(3f, solid, new Material("tint", MaterialKind.Tint), new Color(0.15f, 0.05f, 0.1f, 0.5f));
         Add(-2f, new Texture("Sprites/no-such-file.png", 4, 4), null, Color.White, width: 0.5f);
+        Add(0f, solid, new Material("tint", MaterialKind.Tint), new Color(1f, 0.5f, 0.5f, 0f), width: 0.5f);
     }
 
     private static void Add(float x, Texture texture, Material? material, Color color, float width = 1.5f)
