@@ -24,7 +24,8 @@ namespace Pellomar.Bench;
 /// and, once in reach, winding up its attack through the warning circle to the hit (each monster's attack states
 /// stepped here in place of its animation clips), which the combat manager resolves against the hero with its hit
 /// effect. Prints, for 50, 200 and 800 monsters (or the sizes of <c>--n</c>), the time and the bytes allocated per
-/// frame (the aim at 200: under 2 ms and none) and how both grow. Then the 200 again with the heads-up display running
+/// frame (the aim at 200: under 2 ms and none) and how both grow, after 6,000 frames of warm-up (see
+/// <c>WarmUpFrames</c> for why so many). Then the 200 again with the heads-up display running
 /// over them: the world-map window with its emblem, bars and arrows, a health bar under every monster that turns on the
 /// hero, and the floating number of every hit; its cost is the difference between the two runs (the aim: no bytes a
 /// frame).
@@ -34,7 +35,10 @@ namespace Pellomar.Bench;
 /// </summary>
 public static class MonstersBenchmark
 {
-    // Long enough for every monster near the hero to have cast its spells once and the pools to have grown to their need.
+    // Long enough for every monster near the hero to have cast its spells once, the pools to have grown to their need,
+    // and every monster's colliders to have been caught once in the crowd that gathers round the hero: a collider's
+    // contact list grows the first time it touches more than its first few others, once in its life (monsters are
+    // pooled), and at 2,000 frames the last of them were still arriving (1 to 3 bytes a frame).
     private const int WarmUpFrames = 6_000;
     private const int Frames = 1_000;
 
