@@ -86,7 +86,7 @@ public static class DesktopLauncher
 
     /// <summary>
     /// Sets the game to start in a host that has not run yet, as <see cref="Run"/> does: the game boots on a thread of
-    /// its own while the window opens (it needs none), and once the window is open come its pause menus and the
+    /// its own while the window opens (it needs none), with its pause menus, and once the window is open come the
     /// stored window settings; a full screen asked for on the command line wins. The developer tools go in only when
     /// the command line asks for them; the shipped flow never does. The start-up benchmark calls it too, so it times
     /// the program's own start.
@@ -96,7 +96,11 @@ public static class DesktopLauncher
         ArgumentNullException.ThrowIfNull(host);
         DesktopWindow.Attach(host);
         Game? game = null;
-        host.StartWhileWindowOpens(runtime => game = GameBoot.Start(runtime, new GameBootOptions { FirstScene = sceneName }));
+        host.StartWhileWindowOpens(runtime =>
+        {
+            game = GameBoot.Start(runtime, new GameBootOptions { FirstScene = sceneName });
+            Frontend.FrontendMenus.AddPauseMenu(game);
+        });
         host.Started += _ =>
         {
             Frontend.FrontendMenus.Install(game!);

@@ -120,7 +120,7 @@ public sealed class MonoGameHost : Game
 
     /// <summary>
     /// Runs <paramref name="work"/> on a thread of its own, with this host's engine current there, while the window
-    /// and its graphics device are made on this thread (the sound device is opened there first, too). The work must
+    /// and its graphics device are made on this thread (and the sound device is opened on a worker). The work must
     /// not touch the window; the window waits for it to end before <see cref="Started"/> and the first frame, and
     /// an exception it throws is thrown again from <see cref="Game.Run()"/>. Call it once, before running the host.
     /// </summary>
@@ -132,6 +132,8 @@ public sealed class MonoGameHost : Game
             throw new InvalidOperationException("Work before the window is given once, before the host runs.");
         }
 
+        // The sound device opens on a worker meanwhile: nothing of the start waits for it but the first sound.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = AudioDevice.IsAvailable, null);
         EngineRuntime runtime = _runtime;
         _earlyWork = new Thread(
             () =>
@@ -140,7 +142,6 @@ public sealed class MonoGameHost : Game
                 runtime.MakeCurrent();
                 try
                 {
-                    _ = AudioDevice.IsAvailable;
                     work(runtime);
                 }
 #pragma warning disable CA1031 // told on the window's thread, where the host runs
