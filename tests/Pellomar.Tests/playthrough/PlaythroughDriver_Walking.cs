@@ -147,7 +147,7 @@ internal sealed partial class PlaythroughDriver
             // Over cliffs only on wings: take off (out of a fight; the hero cannot in one), and plan again once airborne.
             Tap(FlyKey);
             _game.Host.RunUntil(() => Game.gameData.player.worldmap.isFlying.Value, 180);
-            path = Grid(scene, WalkMask()).FindPath(from, to);
+            path = Grid(scene, WalkMask()).FindPath(from, to, avoid.Count > 0 ? Detour : null);
             Note($"taking off at {from} for {to} ({_doing})");
         }
 
