@@ -71,12 +71,14 @@ internal sealed partial class PlaythroughDriver
         if (Hurt(0.5f) && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && !Finishing() && Leave())
         {
             Doing($"running out of {TopScene?.Name} to heal");
-            if (!_retreated && NearestEnemy(Game.enemyManager!.hostileEnemies, 12f) is { isQuestObjective: true } foe)
+            // Beaten back by the monsters the quest asks for here, the player gains a level on the open world before
+            // the next try: a nap outside heals them whole as well.
+            if (!_retreated && Game.questManager!.GetCurrentQuest()?.currentBlock is ObjectiveBlock { type: ObjectiveType.SPAWNER } objective
+                && FindSpawner(objective.spawnerId) is { enemies.Count: > 0 } foes)
             {
-                // Beaten back by it, the player gains a level on the open world before the next try.
                 _retreated = true;
                 _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 1);
-                Note($"beaten back by {foe.GameObject.Name} {MonsterLevel(foe)}: training to level {_trainTo}");
+                Note($"beaten back by the monsters of {foes.spawnerId} at level {Game.gameData.player.progression.level.Value}: training to level {_trainTo}");
             }
 
             return;
