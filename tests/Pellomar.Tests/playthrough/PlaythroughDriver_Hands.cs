@@ -157,6 +157,11 @@ internal sealed partial class PlaythroughDriver
     // Game seconds a goal may have no path before the run fails on it.
     private const float NoPathSeconds = 40f;
 
+    // Game seconds of training without experience after which it is given up.
+    private const float FruitlessTrainingSeconds = 150f;
+
+    private int _trainXp = -1;
+    private int _trainXpFrame;
     private int _noPathSince = -1;
     private bool _retreated;
     private Vector2? _fleeTo;
@@ -278,6 +283,23 @@ internal sealed partial class PlaythroughDriver
     {
         if (Game.gameData.player.progression.level.Value >= _trainTo || !IsOverworld())
         {
+            _trainXp = -1;
+            return false;
+        }
+
+        // Training that has brought no experience for a while (the monsters about give none at the hero's level) is
+        // given up, and the story goes on.
+        int xp = Game.gameData.player.progression.xp.Value;
+        if (xp != _trainXp)
+        {
+            _trainXp = xp;
+            _trainXpFrame = _game.Host.FramesRun;
+        }
+        else if ((_game.Host.FramesRun - _trainXpFrame) * _game.Host.FrameSeconds > FruitlessTrainingSeconds)
+        {
+            Note($"training to level {_trainTo} brings nothing more at level {Game.gameData.player.progression.level.Value}: going on");
+            _trainTo = Game.gameData.player.progression.level.Value;
+            _trainXp = -1;
             return false;
         }
 
