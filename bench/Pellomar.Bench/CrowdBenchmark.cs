@@ -45,8 +45,11 @@ public static class CrowdBenchmark
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 monsters.Run(world, ref step, steps, queries: false);
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps;
+
+                // Read before the list of times grows, which is the benchmark's own allocation.
                 bytesPerStep = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / steps;
+                times.Add(ms);
                 contacts = world.ContactCount;
             }
 

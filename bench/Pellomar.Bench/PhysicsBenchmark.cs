@@ -114,7 +114,8 @@ public static class PhysicsBenchmark
         private readonly Collider2D[] _found = new Collider2D[32];
         private readonly int _mask = LayerMask.GetMask("EnemyHitBox");
 
-        // Steps of one loop of the wander (2π / 0.05), and how many loops a warm-up may add waiting for steady steps.
+        // Steps of one loop of the wander, and how many loops a warm-up may add waiting for steady steps. The wander
+        // repeats exactly after a loop, so once a warm-up has seen one, every later step meets only places already met.
         private const int WanderLoop = 126;
         private const int MaxSteadyLoops = 12;
 
@@ -144,10 +145,9 @@ public static class PhysicsBenchmark
         }
 
         /// <summary>
-        /// Runs <paramref name="count"/> steps (at least two full loops of the wander, about 126 steps each, so every
-        /// cell a monster visits exists), then further loops until one allocates nothing: the monsters drift out of
-        /// step with each other, so the contact pool and the contact lists meet their largest crowd only after a
-        /// while, and a timed window must not include their growth.
+        /// Runs <paramref name="count"/> steps (at least two full loops of the wander, 126 steps each, so every cell a
+        /// monster visits exists and every crowd it meets has been met), then further loops until one allocates
+        /// nothing, so a timed window never includes the growth of the contact slots and the contact lists.
         /// </summary>
         public void WarmUp(PhysicsWorld2D world, ref int step, int count, bool queries)
         {
@@ -172,7 +172,7 @@ public static class PhysicsBenchmark
                 for (int i = 0; i < _bodies.Length; i++)
                 {
                     // Each monster wanders in a small loop around its home, a little out of phase with the others.
-                    float angle = (step * 0.05f) + i;
+                    float angle = ((step % WanderLoop) * (MathF.Tau / WanderLoop)) + i;
                     _bodies[i].MovePosition(_homes[i] + new Vector2(MathF.Cos(angle) * _wander, MathF.Sin(angle) * _wander));
                 }
 

@@ -63,6 +63,9 @@ public sealed class MonoGameHost : Game
             PreferredBackBufferHeight = options.Height,
             IsFullScreen = options.FullScreen,
             SynchronizeWithVerticalRetrace = true,
+
+            // Sprites and text are drawn in order with no depth test, so the window needs no depth buffer.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -159,9 +162,11 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        RenderList world = _queue!.List;
+        _world!.PrepareTintSheets(world);
+        _ui!.PrepareTintSheets(_canvases!.DrawList);
         RenderTarget2D? target = FrameTarget();
         GraphicsDevice.SetRenderTarget(target);
-        RenderList world = _queue!.List;
         _world!.Draw(world);
         if (_world.HasCamera && world.Camera is { } camera)
         {

@@ -2,11 +2,11 @@ namespace Pellomar.Engine.Physics2D;
 
 /// <summary>
 /// One live collider filed in a cell, as the pair search reads it: a copy of its <see cref="PairProxy"/> data, so
-/// testing a pair reads the two entries side by side in the cell instead of the colliders' data elsewhere.
+/// testing a pair reads the two entries side by side in the cell instead of the colliders' data elsewhere. It holds no
+/// reference, so laying entries out copies plain memory.
 /// </summary>
 internal struct CellEntry
 {
-    public WorldShape Shape;
     public float MinX;
     public float MinY;
     public float MaxX;
@@ -25,11 +25,23 @@ internal struct CellEntry
     public int Slot;
     public int Body;
     public int Proxy;
+
+    /// <summary>
+    /// For a still collider that is not a circle, where its points begin in the still layout's point array (below zero
+    /// for any other: its shape is read from the world's shapes by proxy), how many, and what kind of outline they are.
+    /// </summary>
+    public int PointStart;
+    public int PointCount;
+    public bool Closed;
+    public bool AxisAligned;
     public bool Trigger;
 
     public CellEntry(int proxy, in PairProxy d)
     {
-        Shape = d.Shape;
+        PointStart = -1;
+        PointCount = 0;
+        Closed = false;
+        AxisAligned = false;
         MinX = d.MinX;
         MinY = d.MinY;
         MaxX = d.MaxX;

@@ -32,7 +32,7 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>A number of the world's, unchanged while registered, under which the pair search keeps this collider's data.</summary>
     internal int Proxy = -1;
-    internal long Sequence;
+    internal int Sequence;
     internal int SyncedVersion = -1;
     internal bool ShapeDirty = true;
     internal bool BodyDirty = true;
@@ -139,10 +139,12 @@ public abstract class Collider2D : Behaviour
             return false;
         }
 
+        // Live, so registered: the world keeps its contacts.
+        PhysicsWorld2D world = World!;
         for (int i = 0; i < Contacts.Count; i++)
         {
-            ContactRecord r = Contacts[i].Record;
-            if (r.State != ContactState.Exit && r.Other(this) == other)
+            int slot = Contacts[i].Slot;
+            if (world.StateOf(slot) != ContactState.Exit && world.RecordAt(slot).Other(this) == other)
             {
                 return true;
             }
@@ -159,15 +161,17 @@ public abstract class Collider2D : Behaviour
             return false;
         }
 
+        // Live, so registered: the world keeps its contacts.
+        PhysicsWorld2D world = World!;
         for (int i = 0; i < Contacts.Count; i++)
         {
-            ContactRecord r = Contacts[i].Record;
-            if (r.State == ContactState.Exit)
+            int slot = Contacts[i].Slot;
+            if (world.StateOf(slot) == ContactState.Exit)
             {
                 continue;
             }
 
-            Collider2D other = r.Other(this);
+            Collider2D other = world.RecordAt(slot).Other(this);
             if (other.IsLive && (layerMask & (1 << other.GameObject.Layer)) != 0)
             {
                 return true;

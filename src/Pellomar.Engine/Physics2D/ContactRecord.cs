@@ -10,20 +10,19 @@ internal enum ContactState : byte
 }
 
 /// <summary>
-/// One touching pair, kept from step to step and pooled. <see cref="First"/> is the pair's earlier-registered collider;
-/// the normal points from <see cref="Second"/> toward <see cref="First"/>.
+/// One touching pair, kept from step to step in the world's slot array (<see cref="PhysicsWorld2D"/>), its slot reused
+/// once the pair ends. <see cref="First"/> is the pair's earlier-registered collider; the normal points from
+/// <see cref="Second"/> toward <see cref="First"/>. What every step reads of every pair lives apart, in
+/// <see cref="ContactMark"/>.
 /// </summary>
-internal sealed class ContactRecord
+internal struct ContactRecord
 {
-    public Collider2D First = null!;
-    public Collider2D Second = null!;
+    public Collider2D First;
+    public Collider2D Second;
 
     /// <summary>The sides' shapes, read when the contact is filled in without opening the colliders.</summary>
-    public WorldShape FirstShape = null!;
-    public WorldShape SecondShape = null!;
-    public bool IsTrigger;
-    public ContactState State;
-    public int Stamp;
+    public WorldShape FirstShape;
+    public WorldShape SecondShape;
     public Vector2 Point;
     public Vector2 Normal;
     public float Separation;
@@ -38,16 +37,5 @@ internal sealed class ContactRecord
     public int FirstProxy;
     public int SecondProxy;
 
-    /// <summary>The kinds of contact handler (<see cref="ContactHandlers"/>) on either side, as of this step.</summary>
-    public byte Listeners;
-
-    public Collider2D Other(Collider2D side) => side == First ? Second : First;
-
-    public void Clear()
-    {
-        First = null!;
-        Second = null!;
-        FirstShape = null!;
-        SecondShape = null!;
-    }
+    public readonly Collider2D Other(Collider2D side) => side == First ? Second : First;
 }

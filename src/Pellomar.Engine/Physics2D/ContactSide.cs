@@ -11,11 +11,11 @@ internal struct ContactSide
 {
     public Collider2D? Collider;
 
-    /// <summary>The record of the contact with the collider being matched, valid while <see cref="Mark"/> is its mark.</summary>
-    public ContactRecord? MarkRecord;
+    /// <summary>The slot of the contact with the collider being matched, valid while <see cref="Mark"/> is its mark.</summary>
+    public int MarkSlot;
 
     /// <summary>The registration (<see cref="Collider2D.Sequence"/>) holding the number; 0 once released.</summary>
-    public long Sequence;
+    public int Sequence;
 
     public Vector2 Velocity;
     public int Mark;

@@ -42,15 +42,16 @@ internal sealed class HashCell
     /// <summary>Takes a collider out, keeping the others in order (the mover meets its blockers in this order).</summary>
     public void Remove(Collider2D c)
     {
-        int index = Array.IndexOf(Members, c, 0, Count);
+        // Found by its proxy number, unique while it is filed: looking for the collider itself would open every member.
+        int index = Array.IndexOf(Proxies, c.Proxy, 0, Count);
         if (index < 0)
         {
             return;
         }
 
         int last = Count - 1;
-        Array.Copy(Members, index + 1, Members, index, last - index);
-        Array.Copy(Proxies, index + 1, Proxies, index, last - index);
+        Members.AsSpan(index + 1, last - index).CopyTo(Members.AsSpan(index));
+        Proxies.AsSpan(index + 1, last - index).CopyTo(Proxies.AsSpan(index));
         Members[last] = null!;
         Count = last;
     }

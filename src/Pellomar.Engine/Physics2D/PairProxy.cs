@@ -3,13 +3,11 @@ namespace Pellomar.Engine.Physics2D;
 /// <summary>
 /// What the pair search reads of one collider, by proxy number, kept side by side so that looking at a collider
 /// in a cell costs one read of memory instead of one per field. Colliders without a body are written again only
-/// when they change; those with a body every step.
+/// when they change; those with a body every step. The shapes themselves, for the pairs that are not two circles,
+/// are kept by proxy number apart from these.
 /// </summary>
 internal struct PairProxy
 {
-    /// <summary>The collider's shape, for the pairs that are not two circles.</summary>
-    public WorldShape Shape;
-
     public float MinX;
     public float MinY;
     public float MaxX;

@@ -35,6 +35,10 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
     private readonly Stack<int> _freeProxies = new(16);
     private int _nextProxy;
     private bool _bodiesDirty;
+
+    // Bodies switched on or off, come or gone, since the last query or step: whether their colliders take part is
+    // filed again in the cells.
+    private readonly List<Rigidbody2D> _livenessChanged = new(16);
     private Rigidbody2D? _movingBody;
 
     /// <summary>The layer pairs that meet; changes take effect at the next step.</summary>
@@ -182,6 +186,17 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         body.StepVelocity = Vector2.Zero;
         _bodies.Add(body);
         _bodiesDirty = true;
+        LivenessChanged(body);
+    }
+
+    /// <summary>The body was switched on or off, came or went: its colliders' part in queries is filed again before the next one.</summary>
+    internal void LivenessChanged(Rigidbody2D body)
+    {
+        if (!body.QueuedForLiveness)
+        {
+            body.QueuedForLiveness = true;
+            _livenessChanged.Add(body);
+        }
     }
 
     internal void Unregister(Rigidbody2D body)
@@ -201,6 +216,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         body.Slot = -1;
         body.HasPendingMove = false;
         _bodiesDirty = true;
+        LivenessChanged(body);
     }
 
     /// <summary>Re-finds the body of every collider after bodies came or went.</summary>
@@ -244,6 +260,17 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
     internal void SyncChanged()
     {
         ResolveBodies();
+        for (int i = 0; i < _livenessChanged.Count; i++)
+        {
+            Rigidbody2D body = _livenessChanged[i];
+            body.QueuedForLiveness = false;
+            for (int c = 0; c < body.Colliders.Count; c++)
+            {
+                _hash.KeepLayer(body.Colliders[c]);
+            }
+        }
+
+        _livenessChanged.Clear();
         for (int i = 0; i < _recentlyRegistered.Count; i++)
         {
             Collider2D c = _recentlyRegistered[i];
@@ -302,6 +329,11 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
 
         c.Body?.Colliders.Remove(c);
         c.Body = body;
+        if (c.Slot >= 0)
+        {
+            _hash.KeepLayer(c);
+        }
+
         TrackBodyCollider(c, body is not null);
         _staticStale = true;
         QueueRepack(c);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pellomar.Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
@@ -25,6 +27,11 @@ public sealed partial class PhysicsWorld2D
     private int[] _staticColumnEnd = [];
     private int[] _staticRowEnd = [];
     private CellEntry[] _staticEntries = [];
+
+    // The outlines of the still colliders that are not circles, each once, in the order of the cells they begin in;
+    // and, while laying out, where each proxy's points were put.
+    private Vector2[] _staticPoints = [];
+    private int[] _pointStartByProxy = [];
 
     // Colliders with a body, by cell, this step.
     private int[] _dynamicStart = [];
@@ -248,6 +255,69 @@ public sealed partial class PhysicsWorld2D
         }
 
         // The cursors now stand at the ends of their groups.
+        LayOutStaticOutlines(cells);
+    }
+
+    /// <summary>
+    /// Copies the points of every laid-out still collider that is not a circle into one array, in the order of the cells
+    /// they begin in, so the pair search walking the cells reads them in order; and tells each entry where its are.
+    /// </summary>
+    private void LayOutStaticOutlines(int cells)
+    {
+        if (_pointStartByProxy.Length < _nextProxy)
+        {
+            _pointStartByProxy = new int[Math.Max(_nextProxy, _pointStartByProxy.Length * 2)];
+        }
+
+        CellEntry[] entries = _staticEntries;
+        int[] start = _staticStart;
+        int[] bothEnd = _staticBothEnd;
+        int total = 0;
+        for (int cell = 0; cell < cells; cell++)
+        {
+            for (int i = start[cell]; i < bothEnd[cell]; i++)
+            {
+                if (entries[i].Radius < 0f)
+                {
+                    total += _shapes[entries[i].Proxy]!.Count;
+                }
+            }
+        }
+
+        if (_staticPoints.Length < total)
+        {
+            _staticPoints = new Vector2[Math.Max(total, _staticPoints.Length * 2)];
+        }
+
+        // Each collider begins in exactly one cell, where it is among the entries of the first group.
+        int next = 0;
+        for (int cell = 0; cell < cells; cell++)
+        {
+            for (int i = start[cell]; i < bothEnd[cell]; i++)
+            {
+                if (entries[i].Radius < 0f)
+                {
+                    WorldShape shape = _shapes[entries[i].Proxy]!;
+                    _pointStartByProxy[entries[i].Proxy] = next;
+                    Array.Copy(shape.Points, 0, _staticPoints, next, shape.Count);
+                    next += shape.Count;
+                }
+            }
+        }
+
+        int used = start[cells];
+        for (int i = 0; i < used; i++)
+        {
+            ref CellEntry e = ref entries[i];
+            if (e.Radius < 0f)
+            {
+                WorldShape shape = _shapes[e.Proxy]!;
+                e.PointStart = _pointStartByProxy[e.Proxy];
+                e.PointCount = shape.Count;
+                e.Closed = shape.IsClosed;
+                e.AxisAligned = shape.AxisAligned;
+            }
+        }
     }
 
     /// <summary>Sorts this step's live, filed colliders with a body into the grid's cells.</summary>

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld2D
     // body are written again every step; the others (most of a map) only when they changed, or when something they
     // all depend on did (layers, the matrix, anyone's components, the cell size).
     private PairProxy[] _proxies = [];
+    private WorldShape?[] _shapes = [];
     private ContactSide[] _sides = [];
     private readonly List<Collider2D> _bodyColliders = new(64);
     private readonly List<Collider2D> _repack = new(64);
@@ -48,6 +49,7 @@ public sealed partial class PhysicsWorld2D
         {
             _sides[proxy] = default;
             _proxies[proxy] = default;
+            _shapes[proxy] = null;
         }
 
         _staticStale = true;
@@ -169,6 +171,7 @@ public sealed partial class PhysicsWorld2D
         {
             size = Math.Max(size, _proxies.Length * 2);
             Array.Resize(ref _proxies, size);
+            Array.Resize(ref _shapes, size);
             Array.Resize(ref _sides, size);
         }
 
@@ -198,7 +201,7 @@ public sealed partial class PhysicsWorld2D
 
             for (int i = 0; i < _bodyColliders.Count; i++)
             {
-                Pack(_bodyColliders[i]);
+                PackMotion(_bodyColliders[i]);
             }
         }
 
@@ -253,7 +256,7 @@ public sealed partial class PhysicsWorld2D
         int p = c.Proxy;
         WorldShape s = c.Shape;
         ref PairProxy d = ref _proxies[p];
-        d.Shape = s;
+        _shapes[p] = s;
         d.MinX = s.Min.X;
         d.MinY = s.Min.Y;
         d.MaxX = s.Max.X;
@@ -291,6 +294,33 @@ public sealed partial class PhysicsWorld2D
         }
 
         side.Listeners = listeners;
+    }
+
+    /// <summary>
+    /// Writes again what a collider with a body changes by moving or by its body being switched on or off: its
+    /// bounds, cells, whether it takes part, and its body's velocity. The rest of its data changes only through what
+    /// queues it for <see cref="Pack"/> (its body, trigger flag or shape) or packs every collider (layers, the layer
+    /// matrix, anyone's components).
+    /// </summary>
+    private void PackMotion(Collider2D c)
+    {
+        int p = c.Proxy;
+        WorldShape s = c.Shape;
+        ref PairProxy d = ref _proxies[p];
+        d.MinX = s.Min.X;
+        d.MinY = s.Min.Y;
+        d.MaxX = s.Max.X;
+        d.MaxY = s.Max.Y;
+        d.CenterX = s.Center.X;
+        d.CenterY = s.Center.Y;
+        d.Radius = s.Kind == ShapeKind.Circle ? s.Radius : -1f;
+        d.CellX = c.CellMinX;
+        d.CellY = c.CellMinY;
+        d.CellMaxX = c.CellMaxX;
+        d.CellMaxY = c.CellMaxY;
+        d.Filed = c.InHash && !c.Oversized;
+        d.Live = c.IsLive;
+        _sides[p].Velocity = c.Body?.StepVelocity ?? Vector2.Zero;
     }
 
     /// <summary>
@@ -467,7 +497,7 @@ public sealed partial class PhysicsWorld2D
                 return;
             }
         }
-        else if (!ShapeMath.Overlaps(da.Shape, db.Shape, margin))
+        else if (!Overlaps(in da, in db, margin))
         {
             return;
         }
@@ -486,6 +516,41 @@ public sealed partial class PhysicsWorld2D
         _pairFinders[_pairCount] = finderSlot;
         _pairOthers[_pairCount] = trigger ? other | int.MinValue : other;
         _pairCount++;
+    }
+
+    /// <summary>
+    /// <see cref="ShapeMath.Overlaps"/> for two entries that are not both circles: a circle against a still outline reads
+    /// the outline from the still layout, beside the entries; any other pair reads the colliders' shapes.
+    /// </summary>
+    private bool Overlaps(in CellEntry a, in CellEntry b, float margin)
+    {
+        if (a.Radius >= 0f && b.PointStart >= 0)
+        {
+            return CircleTouchesLaidOut(in a, in b, margin);
+        }
+
+        if (b.Radius >= 0f && a.PointStart >= 0)
+        {
+            return CircleTouchesLaidOut(in b, in a, margin);
+        }
+
+        return ShapeMath.Overlaps(_shapes[a.Proxy]!, _shapes[b.Proxy]!, margin);
+    }
+
+    private bool CircleTouchesLaidOut(in CellEntry circle, in CellEntry outline, float margin)
+    {
+        var min = new Vector2(outline.MinX, outline.MinY);
+        var max = new Vector2(outline.MaxX, outline.MaxY);
+        return ShapeMath.BoundsOverlap(new Vector2(circle.MinX, circle.MinY), new Vector2(circle.MaxX, circle.MaxY), min, max, margin) &&
+               ShapeMath.CircleTouchesOutline(
+                   new Vector2(circle.CenterX, circle.CenterY),
+                   circle.Radius,
+                   _staticPoints.AsSpan(outline.PointStart, outline.PointCount),
+                   outline.Closed,
+                   outline.AxisAligned,
+                   min,
+                   max,
+                   margin);
     }
 
     /// <summary>Sorts the pairs by finder slot in two linear passes.</summary>

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld2D
     public const float MaxCastDistance = 1e6f;
 
     private readonly List<Collider2D> _queryScratch = new(64);
+    private readonly List<QueryCandidate> _candidates = new(64);
     private readonly List<Collider2D> _matches = new(64);
     private readonly List<RaycastHit2D> _hits = new(32);
     private readonly WorldShape _queryShape = new();
@@ -24,17 +25,37 @@ public sealed partial class PhysicsWorld2D
         ArgumentNullException.ThrowIfNull(results);
         SyncChanged();
         _queryShape.SetCircle(point, MathF.Max(0f, radius));
-        Gather(_queryShape.Min, _queryShape.Max, layerMask);
-        for (int i = 0; i < _queryScratch.Count; i++)
+        KeepHashLayers();
+        List<QueryCandidate> candidates = _candidates;
+        candidates.Clear();
+
+        // Circles near the point are tested from what the cells keep of them, so only the colliders returned are opened.
+        _hash.QueryCircle(_queryShape, layerMask, candidates, _colliders);
+        int write = 0;
+        for (int i = 0; i < candidates.Count; i++)
         {
-            Collider2D c = _queryScratch[i];
-            if (ShapeMath.Overlaps(c.Shape, _queryShape, 0f))
+            QueryCandidate candidate = candidates[i];
+            Collider2D c = candidate.Collider;
+            if (candidate.Checked || (c.IsLive && (layerMask & (1 << LayerOf(c))) != 0 && ShapeMath.Overlaps(c.Shape, _queryShape, 0f)))
             {
-                _matches.Add(c);
+                candidates[write++] = candidate;
             }
         }
 
-        return CopyMatches(results);
+        candidates.RemoveRange(write, candidates.Count - write);
+        if (candidates.Count > 1)
+        {
+            candidates.Sort(CandidatesBySequence);
+        }
+
+        int count = Math.Min(candidates.Count, results.Length);
+        for (int i = 0; i < count; i++)
+        {
+            results[i] = candidates[i].Collider;
+        }
+
+        candidates.Clear();
+        return count;
     }
 
     /// <summary>Like <see cref="OverlapCircle"/> for the colliders that hold the point.</summary>
@@ -182,6 +203,8 @@ public sealed partial class PhysicsWorld2D
 
     // Cached once, so sorting allocates nothing; sequences are unique, so the order is fully determined.
     private static readonly Comparison<Collider2D> BySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
+    private static readonly Comparison<QueryCandidate> CandidatesBySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
 
     private static readonly Comparison<RaycastHit2D> NearestFirst = static (a, b) =>
         a.Distance < b.Distance ? -1 : a.Distance > b.Distance ? 1 : a.Collider.Sequence.CompareTo(b.Collider.Sequence);

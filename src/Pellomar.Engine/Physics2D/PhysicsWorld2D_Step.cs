@@ -6,8 +6,13 @@ namespace Pellomar.Engine.Physics2D;
 
 public sealed partial class PhysicsWorld2D
 {
-    private readonly List<ContactRecord> _contacts = new(1024);
-    private readonly Stack<ContactRecord> _contactPool = new(256);
+    // Touching pairs by slot, a slot taken again once its pair ended; and the slots of the pairs in the order their
+    // callbacks go out (the order they began in).
+    private ContactRecord[] _records = new ContactRecord[1024];
+    private ContactMark[] _marks = new ContactMark[1024];
+    private readonly Stack<int> _freeSlots = new(256);
+    private int _slotsUsed;
+    private readonly List<int> _contacts = new(1024);
     private readonly List<Collider2D> _pairCandidates = new(64);
     private readonly List<Collider2D> _newPairs = new(16);
     private int _stepStamp;
@@ -99,7 +104,7 @@ public sealed partial class PhysicsWorld2D
             // Each collider it already touches is marked with its record, so a pair found again is known at once.
             // A record whose side was registered again since belongs to the old registration and is not marked.
             int mark = ++_markStamp;
-            long own = a.Sequence;
+            int own = a.Sequence;
             ContactSide[] sides = _sides;
             List<ContactLink> known = a.Contacts;
             for (int i = 0; i < known.Count; i++)
@@ -111,25 +116,30 @@ public sealed partial class PhysicsWorld2D
                     if (side.Sequence == link.OtherSequence)
                     {
                         side.Mark = mark;
-                        side.MarkRecord = link.Record;
+                        side.MarkSlot = link.Slot;
                     }
                 }
             }
 
             _newPairs.Clear();
             byte listeners = sides[self].Listeners;
+            ContactMark[] marks = _marks;
             for (int p = from; p < to; p++)
             {
                 int packed = _groupedOthers[p];
                 ref ContactSide side = ref sides[packed & int.MaxValue];
                 bool trigger = packed < 0;
-                ContactRecord? record = side.Mark == mark ? side.MarkRecord : null;
-                if (record is not null && record.IsTrigger == trigger)
+                int slot = side.Mark == mark ? side.MarkSlot : -1;
+                if (slot >= 0 && marks[slot].IsTrigger == trigger)
                 {
-                    record.Stamp = stamp;
-                    record.State = ContactState.Stay;
-                    record.Listeners = (byte)(listeners | side.Listeners);
-                    FillContact(record);
+                    ref ContactMark m = ref marks[slot];
+                    m.Stamp = stamp;
+                    m.State = ContactState.Stay;
+                    m.Listeners = (byte)(listeners | side.Listeners);
+                    if (!trigger)
+                    {
+                        FillContact(ref _records[slot]);
+                    }
                 }
                 else
                 {
@@ -153,55 +163,83 @@ public sealed partial class PhysicsWorld2D
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
+        ContactMark[] all = _marks;
         for (int i = 0; i < _contacts.Count; i++)
         {
-            ContactRecord record = _contacts[i];
-            if (record.Stamp != stamp)
+            ref ContactMark m = ref all[_contacts[i]];
+            if (m.Stamp != stamp)
             {
                 // Ended, or replaced by a contact of the other kind when a side switched between trigger and solid.
-                record.State = ContactState.Exit;
+                m.State = ContactState.Exit;
                 _exits.Add(i);
             }
-            else if ((record.Listeners & (record.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision)) != 0)
+            else if ((m.Listeners & (m.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision)) != 0)
             {
-                (record.State == ContactState.Enter ? _enters : _stays).Add(i);
+                (m.State == ContactState.Enter ? _enters : _stays).Add(i);
             }
         }
     }
+
+    /// <summary>The record of the pair in <paramref name="slot"/>, for a collider reading its own contacts.</summary>
+    internal ref readonly ContactRecord RecordAt(int slot) => ref _records[slot];
+
+    /// <summary>Whether the pair in <paramref name="slot"/> began, stayed or ended at the last step.</summary>
+    internal ContactState StateOf(int slot) => _marks[slot].State;
 
     private void Touch(Collider2D a, Collider2D b, bool trigger, int stamp)
     {
         Collider2D first = a.Sequence < b.Sequence ? a : b;
         Collider2D second = first == a ? b : a;
-        ContactRecord record = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactRecord();
+        int slot = TakeSlot();
+        ref ContactMark m = ref _marks[slot];
+        m.IsTrigger = trigger;
+        m.State = ContactState.Enter;
+        m.Stamp = stamp;
+        m.Listeners = (byte)(_sides[first.Proxy].Listeners | _sides[second.Proxy].Listeners);
+        ref ContactRecord record = ref _records[slot];
         record.First = first;
         record.Second = second;
         record.FirstProxy = first.Proxy;
         record.SecondProxy = second.Proxy;
-        record.IsTrigger = trigger;
-        record.State = ContactState.Enter;
-        record.Stamp = stamp;
         record.FirstShape = first.Shape;
         record.SecondShape = second.Shape;
-        record.Listeners = (byte)(_sides[first.Proxy].Listeners | _sides[second.Proxy].Listeners);
-        FillContact(record);
+        if (!trigger)
+        {
+            FillContact(ref record);
+        }
+
         record.FirstIndex = first.Contacts.Count;
-        first.Contacts.Add(new ContactLink(record, isFirst: true, second.Proxy, second.Sequence, first.Sequence));
+        first.Contacts.Add(new ContactLink(slot, isFirst: true, second.Proxy, second.Sequence, first.Sequence));
         record.SecondIndex = second.Contacts.Count;
-        second.Contacts.Add(new ContactLink(record, isFirst: false, first.Proxy, first.Sequence, second.Sequence));
-        _contacts.Add(record);
+        second.Contacts.Add(new ContactLink(slot, isFirst: false, first.Proxy, first.Sequence, second.Sequence));
+        _contacts.Add(slot);
     }
 
-    /// <summary>Velocities and, for solid pairs, the contact point, normal and separation; both sides are live this step.</summary>
-    private void FillContact(ContactRecord record)
+    /// <summary>A free slot for a new pair; the slot arrays grow only when every slot is taken.</summary>
+    private int TakeSlot()
+    {
+        if (_freeSlots.Count > 0)
+        {
+            return _freeSlots.Pop();
+        }
+
+        if (_slotsUsed == _records.Length)
+        {
+            Array.Resize(ref _records, _slotsUsed * 2);
+            Array.Resize(ref _marks, _slotsUsed * 2);
+        }
+
+        return _slotsUsed++;
+    }
+
+    /// <summary>
+    /// A solid pair's velocities, contact point, normal and separation; both sides are live this step. A trigger pair
+    /// has none to fill: trigger callbacks are given only the other collider.
+    /// </summary>
+    private void FillContact(ref ContactRecord record)
     {
         record.FirstVelocity = _sides[record.FirstProxy].Velocity;
         record.SecondVelocity = _sides[record.SecondProxy].Velocity;
-        if (record.IsTrigger)
-        {
-            return;
-        }
-
         ShapeMath.Contact(record.FirstShape, record.SecondShape, out record.Point, out record.Normal, out record.Separation);
     }
 
@@ -224,9 +262,7 @@ public sealed partial class PhysicsWorld2D
             }
 
             int i = listed[k];
-            ContactRecord r = _contacts[i];
-            Deliver(r, r.First, r.Second, r.Normal, r.SecondVelocity - r.FirstVelocity);
-            Deliver(r, r.Second, r.First, -r.Normal, r.FirstVelocity - r.SecondVelocity);
+            DeliverBoth(_contacts[i], state);
             next = i + 1;
         }
 
@@ -240,23 +276,32 @@ public sealed partial class PhysicsWorld2D
     {
         for (int i = from; i < to; i++)
         {
-            ContactRecord r = _contacts[i];
-            if (r.State == state)
+            int slot = _contacts[i];
+            if (_marks[slot].State == state)
             {
-                Deliver(r, r.First, r.Second, r.Normal, r.SecondVelocity - r.FirstVelocity);
-                Deliver(r, r.Second, r.First, -r.Normal, r.FirstVelocity - r.SecondVelocity);
+                DeliverBoth(slot, state);
             }
         }
     }
 
-    private static void Deliver(ContactRecord r, Collider2D own, Collider2D other, Vector2 normal, Vector2 relativeVelocity)
+    /// <summary>Reports the pair in <paramref name="slot"/> to its first side, then to its second.</summary>
+    private void DeliverBoth(int slot, ContactState state)
     {
-        byte kind = r.IsTrigger ? ContactHandlers.Trigger : ContactHandlers.Collision;
+        // A copy: handlers run in between and must not see the record change under them.
+        ContactRecord r = _records[slot];
+        bool trigger = _marks[slot].IsTrigger;
+        Deliver(in r, trigger, state, r.First, r.Second, r.Normal, r.SecondVelocity - r.FirstVelocity);
+        Deliver(in r, trigger, state, r.Second, r.First, -r.Normal, r.FirstVelocity - r.SecondVelocity);
+    }
+
+    private static void Deliver(in ContactRecord r, bool trigger, ContactState state, Collider2D own, Collider2D other, Vector2 normal, Vector2 relativeVelocity)
+    {
+        byte kind = trigger ? ContactHandlers.Trigger : ContactHandlers.Collision;
         var contact = new ContactPoint2D(r.Point, normal, r.Separation, relativeVelocity, own, other);
         GameObject target = own.GameObject;
         if ((own.Handlers.KindsOn(target) & kind) != 0)
         {
-            DeliverTo(target, r.IsTrigger, r.State, other, contact);
+            DeliverTo(target, trigger, state, other, contact);
         }
 
         // Read after the first delivery: its handlers may have moved the collider to another body.
@@ -264,7 +309,7 @@ public sealed partial class PhysicsWorld2D
         GameObject? bodyObject = body?.GameObject;
         if (bodyObject is not null && bodyObject != target && (body!.Handlers.KindsOn(bodyObject) & kind) != 0)
         {
-            DeliverTo(bodyObject, r.IsTrigger, r.State, other, contact);
+            DeliverTo(bodyObject, trigger, state, other, contact);
         }
     }
 
@@ -335,25 +380,26 @@ public sealed partial class PhysicsWorld2D
         int e = 0;
         for (int read = write; read < _contacts.Count; read++)
         {
-            ContactRecord r = _contacts[read];
+            int slot = _contacts[read];
             if (e < _exits.Count && _exits[e] == read)
             {
                 e++;
+                ref ContactRecord r = ref _records[slot];
                 RemoveFromSide(r.First.Contacts, r.FirstIndex);
                 RemoveFromSide(r.Second.Contacts, r.SecondIndex);
-                r.Clear();
-                _contactPool.Push(r);
+                r = default;
+                _freeSlots.Push(slot);
                 continue;
             }
 
-            _contacts[write++] = r;
+            _contacts[write++] = slot;
         }
 
         _contacts.RemoveRange(write, _contacts.Count - write);
     }
 
     /// <summary>Takes a link out of one side's list by moving that list's last link into its place.</summary>
-    private static void RemoveFromSide(List<ContactLink> list, int index)
+    private void RemoveFromSide(List<ContactLink> list, int index)
     {
         int last = list.Count - 1;
         if (index != last)
@@ -362,11 +408,11 @@ public sealed partial class PhysicsWorld2D
             list[index] = moved;
             if (moved.IsFirst)
             {
-                moved.Record.FirstIndex = index;
+                _records[moved.Slot].FirstIndex = index;
             }
             else
             {
-                moved.Record.SecondIndex = index;
+                _records[moved.Slot].SecondIndex = index;
             }
         }
 

@@ -27,6 +27,9 @@ public sealed class Rigidbody2D : Component
     internal PhysicsWorld2D? World;
     internal int Slot = -1;
     internal bool HasPendingMove;
+
+    /// <summary>Waiting in the world's list of bodies whose colliders' part in queries is filed again.</summary>
+    internal bool QueuedForLiveness;
     internal Vector2 PendingMove;
 
     /// <summary>The motion of the last step divided by the step: what contacts report as this body's velocity.</summary>
@@ -53,6 +56,7 @@ public sealed class Rigidbody2D : Component
             }
 
             _simulated = value;
+            World?.LivenessChanged(this);
             if (!value)
             {
                 HasPendingMove = false;

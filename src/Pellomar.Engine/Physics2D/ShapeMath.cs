@@ -24,9 +24,10 @@ internal static class ShapeMath
     }
 
     /// <summary>Even-odd test, so any simple outline works whatever its winding.</summary>
-    public static bool PolygonContains(Vector2[] points, int count, Vector2 p)
+    public static bool PolygonContains(ReadOnlySpan<Vector2> points, Vector2 p)
     {
         bool inside = false;
+        int count = points.Length;
         for (int i = 0, j = count - 1; i < count; j = i++)
         {
             Vector2 pi = points[i];
@@ -48,23 +49,32 @@ internal static class ShapeMath
             case ShapeKind.Circle:
                 return Vector2.DistanceSquared(p, s.Center) <= s.Radius * s.Radius;
             case ShapeKind.Polygon:
-                return s.Count >= 3 && p.X >= s.Min.X && p.X <= s.Max.X && p.Y >= s.Min.Y && p.Y <= s.Max.Y &&
-                       (s.AxisAligned || PolygonContains(s.Points, s.Count, p));
+                return OutlineContains(s.Points.AsSpan(0, s.Count), s.AxisAligned, s.Min, s.Max, p);
             default:
                 return false;
         }
     }
 
+    /// <summary>Whether a closed outline with the given bounds holds a point (an unrotated rectangle by its bounds alone).</summary>
+    public static bool OutlineContains(ReadOnlySpan<Vector2> points, bool axisAligned, Vector2 min, Vector2 max, Vector2 p) =>
+        points.Length >= 3 && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && (axisAligned || PolygonContains(points, p));
+
     /// <summary>Distance from a point to the nearest point of an outline or chain, and which segment holds it.</summary>
-    public static float ClosestOnOutline(WorldShape s, Vector2 p, out Vector2 closest, out int segment)
+    public static float ClosestOnOutline(WorldShape s, Vector2 p, out Vector2 closest, out int segment) =>
+        ClosestOnOutline(s.Points.AsSpan(0, s.Count), s.IsClosed, p, out closest, out segment);
+
+    /// <summary>Like <see cref="ClosestOnOutline(WorldShape, Vector2, out Vector2, out int)"/> for an outline (<paramref name="closed"/>) or chain given by its points.</summary>
+    public static float ClosestOnOutline(ReadOnlySpan<Vector2> points, bool closed, Vector2 p, out Vector2 closest, out int segment)
     {
-        closest = s.Count > 0 ? s.Points[0] : Vector2.Zero;
+        int count = points.Length;
+        closest = count > 0 ? points[0] : Vector2.Zero;
         segment = -1;
         float best = float.MaxValue;
-        int segments = s.SegmentCount;
+        int segments = count < 2 ? 0 : closed ? count : count - 1;
         for (int i = 0; i < segments; i++)
         {
-            s.GetSegment(i, out Vector2 a, out Vector2 b);
+            Vector2 a = points[i];
+            Vector2 b = points[i + 1 == count ? 0 : i + 1];
             Vector2 q = ClosestOnSegment(p, a, b);
             float d = Vector2.DistanceSquared(p, q);
             if (d < best)
@@ -75,7 +85,7 @@ internal static class ShapeMath
             }
         }
 
-        if (segments == 0 && s.Count == 1)
+        if (segments == 0 && count == 1)
         {
             best = Vector2.DistanceSquared(p, closest);
         }
@@ -136,12 +146,21 @@ internal static class ShapeMath
             return d.Length() - r - s.Radius <= margin;
         }
 
-        if (s.Count == 0)
+        return CircleTouchesOutline(c, r, s.Points.AsSpan(0, s.Count), s.IsClosed, s.AxisAligned, s.Min, s.Max, margin);
+    }
+
+    /// <summary>
+    /// <see cref="CircleTouches"/> against an outline (<paramref name="closed"/>) or chain given by its points and
+    /// bounds, wherever they are kept.
+    /// </summary>
+    public static bool CircleTouchesOutline(Vector2 c, float r, ReadOnlySpan<Vector2> points, bool closed, bool axisAligned, Vector2 min, Vector2 max, float margin)
+    {
+        if (points.Length == 0)
         {
             return float.MaxValue <= margin;
         }
 
-        float distance = ClosestOnOutline(s, c, out _, out _);
+        float distance = ClosestOnOutline(points, closed, c, out _, out _);
         bool outside = distance - r <= margin;
         bool inside = -(distance + r) <= margin;
         if (outside == inside)
@@ -149,7 +168,7 @@ internal static class ShapeMath
             return outside;
         }
 
-        return s.IsClosed && s.Count >= 3 && ContainsPoint(s, c) ? inside : outside;
+        return closed && OutlineContains(points, axisAligned, min, max, c) ? inside : outside;
     }
 
     /// <summary>Whether two shapes overlap or come within <paramref name="margin"/> of each other.</summary>

@@ -360,10 +360,88 @@ internal sealed class SpatialHash2D
         return filed;
     }
 
+    /// <summary>
+    /// Like <see cref="Query"/> for the circle <paramref name="circle"/> and the colliders on <paramref name="layerMask"/>:
+    /// appends each filed collider that is a circle meeting it (tested here, from what is filed, as
+    /// <see cref="ShapeMath.Overlaps"/> would) with <see cref="QueryCandidate.Checked"/> set, so the caller opens none of
+    /// them; and, unchecked, each filed collider of another shape whose bounds come near, every oversized collider and,
+    /// for circles too large to walk cell by cell, every collider of <paramref name="all"/>.
+    /// </summary>
+    public void QueryCircle(WorldShape circle, int layerMask, List<QueryCandidate> results, List<Collider2D> all)
+    {
+        int stamp = ++_stamp;
+        Vector2 min = circle.Min;
+        Vector2 max = circle.Max;
+        if (!IsFinite(min) || !IsFinite(max))
+        {
+            AddAll(all, results, stamp);
+            return;
+        }
+
+        CellRange(min, max, out int minX, out int minY, out int maxX, out int maxY);
+        long cells = ((long)(maxX - minX) + 1) * ((long)(maxY - minY) + 1);
+        if (cells > MaxCellsPerQuery || cells > _cells.Count)
+        {
+            AddAll(all, results, stamp);
+            return;
+        }
+
+        float boxMinX = min.X - Margin;
+        float boxMinY = min.Y - Margin;
+        float boxMaxX = max.X + Margin;
+        float boxMaxY = max.Y + Margin;
+        Vector2 center = circle.Center;
+        float radius = circle.Radius;
+        for (int x = minX; x <= maxX; x++)
+        {
+            for (int y = minY; y <= maxY; y++)
+            {
+                HashCell? cell = Find(x, y);
+                if (cell is null)
+                {
+                    continue;
+                }
+
+                int[] proxies = cell.Proxies;
+                Collider2D[] members = cell.Members;
+                int count = cell.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    ref Filed f = ref _filed[proxies[i]];
+                    if (f.TakenBy == stamp || (f.LayerBit & layerMask) == 0 || f.MinX > boxMaxX || f.MaxX < boxMinX || f.MinY > boxMaxY || f.MaxY < boxMinY)
+                    {
+                        continue;
+                    }
+
+                    f.TakenBy = stamp;
+                    if (f.Radius < 0f)
+                    {
+                        results.Add(new QueryCandidate(members[i], f.Sequence, isChecked: false));
+                    }
+                    else if (ShapeMath.BoundsOverlap(new Vector2(f.MinX, f.MinY), new Vector2(f.MaxX, f.MaxY), min, max, 0f) &&
+                             (new Vector2(f.CenterX, f.CenterY) - center).Length() - f.Radius - radius <= 0f)
+                    {
+                        results.Add(new QueryCandidate(members[i], f.Sequence, isChecked: true));
+                    }
+                }
+            }
+        }
+
+        for (int i = 0; i < _oversized.Count; i++)
+        {
+            Collider2D c = _oversized[i];
+            if (c.QueryStamp != stamp)
+            {
+                c.QueryStamp = stamp;
+                results.Add(new QueryCandidate(c, c.Sequence, isChecked: false));
+            }
+        }
+    }
+
     /// <summary>The value of <see cref="Objects.GameObject.AnyLayerVersion"/> the filed layers were last all read at.</summary>
     public int LayersSeen { get; set; }
 
-    /// <summary>Reads a filed collider's layer again.</summary>
+    /// <summary>Reads a filed collider's layer, and whether it takes part, again.</summary>
     public void KeepLayer(Collider2D c)
     {
         int p = c.Proxy;
@@ -373,10 +451,11 @@ internal sealed class SpatialHash2D
         }
     }
 
+    // A collider that does not take part is filed on no layer, so no query's mask takes it.
     private static int LayerBit(Collider2D c)
     {
         int layer = c.GameObject.Layer;
-        return (uint)layer < Objects.LayerMask.LayerCount ? 1 << layer : 0;
+        return (uint)layer < Objects.LayerMask.LayerCount && c.IsLive ? 1 << layer : 0;
     }
 
     private void KeepBounds(Collider2D c)
@@ -393,17 +472,28 @@ internal sealed class SpatialHash2D
         f.MinY = s.Min.Y;
         f.MaxX = s.Max.X;
         f.MaxY = s.Max.Y;
+        f.CenterX = s.Center.X;
+        f.CenterY = s.Center.Y;
+        f.Radius = s.Kind == ShapeKind.Circle ? s.Radius : -1f;
+        f.Sequence = c.Sequence;
         f.LayerBit = LayerBit(c);
     }
 
+    // What a query reads of every member it meets comes first, so a member it passes by costs one read.
     private struct Filed
     {
+        public int TakenBy;
+        public int LayerBit;
         public float MinX;
         public float MinY;
         public float MaxX;
         public float MaxY;
-        public int TakenBy;
-        public int LayerBit;
+        public float CenterX;
+        public float CenterY;
+
+        /// <summary>A circle's radius; below zero for other shapes.</summary>
+        public float Radius;
+        public int Sequence;
     }
 
     private static void AddAll(List<Collider2D> all, List<Collider2D> results, int stamp)
@@ -415,6 +505,19 @@ internal sealed class SpatialHash2D
             {
                 c.QueryStamp = stamp;
                 results.Add(c);
+            }
+        }
+    }
+
+    private static void AddAll(List<Collider2D> all, List<QueryCandidate> results, int stamp)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            Collider2D c = all[i];
+            if (c.QueryStamp != stamp)
+            {
+                c.QueryStamp = stamp;
+                results.Add(new QueryCandidate(c, c.Sequence, isChecked: false));
             }
         }
     }

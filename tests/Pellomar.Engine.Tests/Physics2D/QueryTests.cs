@@ -75,6 +75,44 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void A_body_switched_off_on_or_removed_between_steps_changes_what_every_query_finds_at_once()
+    {
+        GameObject monster = Object("monster", Vector2.Zero, "EnemyHitBox");
+        Rigidbody2D body = Body(monster);
+        CircleCollider2D hit = Circle(monster, 0.5f);
+        BoxCollider2D claw = monster.AddComponent<BoxCollider2D>();
+        claw.Size = new Vector2(0.4f, 0.4f);
+        _host.RunFrame();
+        var results = new Collider2D[4];
+
+        // (which query, how many it finds) after each change, with no step in between.
+        int Circles() => Queries.OverlapCircleNonAlloc(Vector2.Zero, 0.1f, results);
+        int Points() => Queries.OverlapPointNonAlloc(Vector2.Zero, results);
+        Assert.Equal((2, 2), (Circles(), Points()));
+
+        body.Simulated = false;
+        Assert.Equal((0, 0), (Circles(), Points()));
+        Assert.Null(Queries.OverlapPoint(Vector2.Zero));
+
+        body.Simulated = true;
+        Assert.Equal((2, 2), (Circles(), Points()));
+        Assert.Equal([hit, claw], results.Take(2));
+
+        // Switched off then removed: its colliders stay with no body, so they are found again as still ones.
+        body.Simulated = false;
+        Assert.Equal(0, Circles());
+        EngineObject.DestroyImmediate(body);
+        Assert.Equal((2, 2), (Circles(), Points()));
+        _host.RunFrame();
+        Assert.Equal((2, 2), (Circles(), Points()));
+
+        // A new body switched off before it ever took part hides them again.
+        Rigidbody2D again = Body(monster);
+        again.Simulated = false;
+        Assert.Equal((0, 0), (Circles(), Points()));
+    }
+
+    [Fact]
     public void Queries_between_steps_see_moved_parents_resized_shapes_and_new_parents()
     {
         GameObject parent = Object("parent", new Vector2(20f, 0f));
