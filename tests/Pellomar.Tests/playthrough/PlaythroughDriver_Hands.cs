@@ -71,12 +71,14 @@ internal sealed partial class PlaythroughDriver
         if (Hurt(0.5f) && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && !Finishing() && Leave())
         {
             Doing($"running out of {TopScene?.Name} to heal");
-            if (!_retreated && NearestEnemy(Game.enemyManager!.hostileEnemies, 12f) is { isQuestObjective: true } foe)
+            // Beaten back by the monsters the quest asks for here, the player gains a level on the open world before
+            // the next try: a nap outside heals them whole as well.
+            if (!_retreated && Game.questManager!.GetCurrentQuest()?.currentBlock is ObjectiveBlock { type: ObjectiveType.SPAWNER } objective
+                && FindSpawner(objective.spawnerId) is { enemies.Count: > 0 } foes)
             {
-                // Beaten back by it, the player gains a level on the open world before the next try.
                 _retreated = true;
                 _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 1);
-                Note($"beaten back by {foe.GameObject.Name} {MonsterLevel(foe)}: training to level {_trainTo}");
+                Note($"beaten back by the monsters of {foes.spawnerId} at level {Game.gameData.player.progression.level.Value}: training to level {_trainTo}");
             }
 
             return;
@@ -155,6 +157,11 @@ internal sealed partial class PlaythroughDriver
     // Game seconds a goal may have no path before the run fails on it.
     private const float NoPathSeconds = 40f;
 
+    // Game seconds of training without experience after which it is given up.
+    private const float FruitlessTrainingSeconds = 150f;
+
+    private int _trainXp = -1;
+    private int _trainXpFrame;
     private int _noPathSince = -1;
     private bool _retreated;
     private Vector2? _fleeTo;
@@ -276,6 +283,23 @@ internal sealed partial class PlaythroughDriver
     {
         if (Game.gameData.player.progression.level.Value >= _trainTo || !IsOverworld())
         {
+            _trainXp = -1;
+            return false;
+        }
+
+        // Training that has brought no experience for a while (the monsters about give none at the hero's level) is
+        // given up, and the story goes on.
+        int xp = Game.gameData.player.progression.xp.Value;
+        if (xp != _trainXp)
+        {
+            _trainXp = xp;
+            _trainXpFrame = _game.Host.FramesRun;
+        }
+        else if ((_game.Host.FramesRun - _trainXpFrame) * _game.Host.FrameSeconds > FruitlessTrainingSeconds)
+        {
+            Note($"training to level {_trainTo} brings nothing more at level {Game.gameData.player.progression.level.Value}: going on");
+            _trainTo = Game.gameData.player.progression.level.Value;
+            _trainXp = -1;
             return false;
         }
 

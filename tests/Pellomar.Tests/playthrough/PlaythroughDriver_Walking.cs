@@ -16,6 +16,7 @@ internal sealed partial class PlaythroughDriver
     private Vector2 _wiggle;
     private int _wiggleUntil;
     private float _wiggleSide = 1f;
+    private int _stallsHere;
 
     // Holds the movement keys toward the next cell of a path to the goal, planning the path again when the goal moves,
     // when the hero makes no headway, and now and then.
@@ -67,6 +68,17 @@ internal sealed partial class PlaythroughDriver
         }
 
         bool stalled = frame - _lastProgressFrame > 90;
+        if (stalled && Vector2.Distance(hero, _stalledAt) < 0.3f && ++_stallsHere >= 4)
+        {
+            // Caught again and again at one spot (a ledge or a cliff's foot the grid thinks open): on wings, over it.
+            _stallsHere = 0;
+            TakeOff($"caught at {hero} on the way to {goal}");
+        }
+        else if (stalled && Vector2.Distance(hero, _stalledAt) >= 0.3f)
+        {
+            _stallsHere = 0;
+        }
+
         if (stalled && Vector2.Distance(hero, _stalledAt) < 0.3f)
         {
             Vector2 ahead = (_path is { Count: > 0 } ? _path[0] : goal) - hero;
@@ -147,7 +159,7 @@ internal sealed partial class PlaythroughDriver
             // Over cliffs only on wings: take off (out of a fight; the hero cannot in one), and plan again once airborne.
             Tap(FlyKey);
             _game.Host.RunUntil(() => Game.gameData.player.worldmap.isFlying.Value, 180);
-            path = Grid(scene, WalkMask()).FindPath(from, to);
+            path = Grid(scene, WalkMask()).FindPath(from, to, avoid.Count > 0 ? Detour : null);
             Note($"taking off at {from} for {to} ({_doing})");
         }
 
