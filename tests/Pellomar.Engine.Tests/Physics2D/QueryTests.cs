@@ -236,6 +236,68 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(Vector2.Zero, hits[0].Centroid);
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(40)]
+    [InlineData(300)]
+    public void Crowds_that_fill_empty_and_refill_cells_are_found_exactly_and_in_order(int crowd)
+    {
+        // Every collider sits in one of two cells' worth of ground: the cells fill past their first room, empty as the
+        // crowd leaves, and another cell fills again, so members move between the cells' storage many times over.
+        var colliders = new List<CircleCollider2D>(crowd);
+        for (int i = 0; i < crowd; i++)
+        {
+            colliders.Add(Circle(Object($"m{i}", Spot(i, 0f)), 0.05f));
+        }
+
+        var results = new Collider2D[crowd + 1];
+        void AssertFound(float homeX)
+        {
+            string[] expected = colliders.Where(c => MathF.Abs(c.Transform.Position.X - homeX) < 5f).Select(c => c.Name).ToArray();
+            int found = Queries.OverlapCircleNonAlloc(new Vector2(homeX + 0.95f, 0.95f), 1.2f, results);
+            Assert.Equal(expected, results.Take(found).Select(c => c.Name));
+        }
+
+        AssertFound(0f);
+        AssertFound(20f);
+
+        // Every other one leaves for a far cell, between steps and across one.
+        for (int i = 0; i < crowd; i += 2)
+        {
+            colliders[i].Transform.Position = new Vector3(Spot(i, 20f), 0f);
+        }
+
+        AssertFound(0f);
+        AssertFound(20f);
+        _host.RunFrame();
+
+        // The rest follow, and some of the first ones come home; then a third of them are removed.
+        for (int i = 1; i < crowd; i += 2)
+        {
+            colliders[i].Transform.Position = new Vector3(Spot(i, 20f), 0f);
+        }
+
+        for (int i = 0; i < crowd; i += 4)
+        {
+            colliders[i].Transform.Position = new Vector3(Spot(i, 0f), 0f);
+        }
+
+        _host.RunFrame();
+        AssertFound(0f);
+        AssertFound(20f);
+        for (int i = colliders.Count - 1; i >= 0; i -= 3)
+        {
+            EngineObject.DestroyImmediate(colliders[i].GameObject);
+            colliders.RemoveAt(i);
+        }
+
+        AssertFound(0f);
+        AssertFound(20f);
+    }
+
+    // A place inside the cell at column homeX / 2, row 0, different for each index.
+    private static Vector2 Spot(int i, float homeX) => new(homeX + 0.2f + (i % 16 * 0.1f), 0.2f + (i / 16 % 16 * 0.1f));
+
     [Fact]
     public void Touching_answers_as_of_the_last_step()
     {
