@@ -13,10 +13,13 @@ public static class BenchProcess
         return Path.GetFileNameWithoutExtension(host) == "dotnet" ? (host, $"\"{program}\" {arguments}") : (host, arguments);
     }
 
-    /// <summary>Runs this program with <paramref name="arguments"/> and returns what it printed; throws when it fails.</summary>
-    public static string RunSelf(string arguments)
+    /// <summary>
+    /// Runs this program with <paramref name="arguments"/>, from <paramref name="published"/> when it names a publish
+    /// of it (see <see cref="BenchPublish"/>) and from this build otherwise, and returns what it printed; throws when it fails.
+    /// </summary>
+    public static string RunSelf(string arguments, string? published = null)
     {
-        (string file, string args) = SelfCommand(arguments);
+        (string file, string args) = published is null ? SelfCommand(arguments) : (published, arguments);
         var start = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using Process process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
         var error = new System.Text.StringBuilder();

@@ -16,14 +16,20 @@ namespace Pellomar.Bench;
 /// a row a unit apart (density held), each swinging at its neighbour every frame (the hit-box search, the damage
 /// rule, the flash) while each bears a burn that ticks ten times a second through the effect manager. Then an area
 /// spell hits every fighter at once (the targets gathered by one overlap query, a damage effect and a lasting
-/// slow). Prints, for each size, the time per frame, the bytes allocated per frame and per resolved attack (the aim
+/// slow). Prints, for each size, the time per frame (in the median block of ten frames), the bytes allocated per frame and per resolved attack (the aim
 /// is none), the spell's spike, and how both grow: the median of <c>--runs</c> runs (default 5), the sizes taking
-/// turns within each run.
+/// turns within each run; and the median over the runs of the largest size's frame over the smallest's.
 /// </summary>
 public static class CombatBenchmark
 {
     private const int WarmUpFrames = 200;
     private const int Frames = 500;
+
+    // The frames are timed in blocks and the median block is the figure: the machine is shared, and a block in which
+    // another process took the core says nothing of the fight. A block spans whole periods of the burns' ticks
+    // (every fifth frame), so every block does the same work.
+    private const int FramesPerBlock = 10;
+    private const int Blocks = Frames / FramesPerBlock;
     private const int SpellCasts = 9;
 
     public static void Run()
@@ -67,6 +73,18 @@ public static class CombatBenchmark
 
         frames.Report();
         spells.Report();
+        if (sizes.Length > 1 && runs > 1)
+        {
+            // The two sizes of one run were measured a moment apart, so their ratio is the steadier figure when the
+            // machine's speed drifts between runs.
+            var paired = new List<double>(runs);
+            for (int run = 0; run < runs; run++)
+            {
+                paired.Add(frameTimes[^1][run] / frameTimes[0][run]);
+            }
+
+            Console.WriteLine($"  combat, n {sizes[0]} → {sizes[^1]} within each run: median {Growth.Median(paired):0.00} × (from {paired.Min():0.00} to {paired.Max():0.00} ×)");
+        }
     }
 
     private static (double FrameMs, double SpellMs) Measure(int fighterCount, bool quiet)
@@ -120,15 +138,24 @@ public static class CombatBenchmark
         host.RunFrames(WarmUpFrames);
 
         resolved = 0;
+        var blockTimes = new List<double>(Blocks);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        host.RunFrames(Frames);
+        for (int block = 0; block < Blocks; block++)
+        {
+            long blockStart = Stopwatch.GetTimestamp();
+            host.RunFrames(FramesPerBlock);
+            blockTimes.Add(Stopwatch.GetElapsedTime(blockStart).TotalMilliseconds / FramesPerBlock);
+        }
+
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        double frameMs = Growth.Median(blockTimes);
         if (!quiet)
         {
             Console.WriteLine($"  combat: {fighterCount} fighters, {Frames} frames, {resolved} attacks resolved, {game.effectManager!.persistentEffects.Count} burns running, " +
-                $"{bytes / (double)Frames:F1} bytes a frame ({bytes / (double)Math.Max(1, resolved):F2} per resolved attack)");
+                $"{bytes / (double)Frames:F1} bytes a frame ({bytes / (double)Math.Max(1, resolved):F2} per resolved attack); " +
+                $"{frameMs:0.000} ms a frame in the median block, {elapsed.TotalMilliseconds / Frames:0.000} over all frames");
         }
 
         host.BeforeFrame -= swing;
@@ -160,7 +187,7 @@ public static class CombatBenchmark
 
         // The first casts warm up the code paths.
         spellTimes.RemoveRange(0, 2);
-        return (elapsed.TotalMilliseconds / Frames, Growth.Median(spellTimes));
+        return (frameMs, Growth.Median(spellTimes));
     }
 
     private static void Swing(Fighter[] fighters)

@@ -16,7 +16,8 @@ namespace Pellomar.Bench;
 /// What the world costs to draw on the GPU, in a real window (run it under a display, or <c>xvfb-run</c>): for each
 /// size (<c>--n</c>, default 200) it draws that many cats from one sprite sheet on screen untinted, the same cats
 /// on the tint material, and the tinted cats off screen, and prints the draw calls and the median time of building
-/// and drawing a frame (<c>--frames</c>, default 300), and the tinted-over-untinted ratios. <c>--shot FILE</c> draws
+/// and drawing a frame (<c>--frames</c>, default 300), and the tinted-over-untinted ratios: the medians of
+/// <c>--runs</c> runs (default 3), the scenes taking turns within each run. <c>--shot FILE</c> draws
 /// a fixed tinted scene instead (overlapping cats, soft edges, black, coloured and half-transparent tints, a tilted
 /// camera) and writes its pixels, raw RGBA, to FILE; <c>--compare A B</c> tells how two such files differ.
 /// </summary>
@@ -49,14 +50,42 @@ public static class DrawBenchmark
             return;
         }
 
+        int runs = BenchOptions.Runs(3);
         foreach (int n in BenchOptions.Sizes(200))
         {
-            (double plain, double plainSynced, int plainCalls) = Measure(DrawWindow.Scene.Untinted, n, frames);
-            (double tinted, double tintedSynced, int tintedCalls) = Measure(DrawWindow.Scene.Tinted, n, frames);
-            (double hidden, double hiddenSynced, int hiddenCalls) = Measure(DrawWindow.Scene.TintedOffScreen, n, frames);
-            Console.WriteLine($"  draw, n = {n}: untinted {plain:0.000} ms ({plainSynced:0.000} with the GPU, {plainCalls} draw calls), tinted {tinted:0.000} ms ({tintedSynced:0.000}, {tintedCalls} draw calls), " +
-                $"tinted off screen {hidden:0.000} ms ({hiddenSynced:0.000}, {hiddenCalls} draw calls)");
-            Console.WriteLine($"  draw, n = {n}: tinted / untinted {tinted / plain:0.00} × in time ({tintedSynced / plainSynced:0.00} × with the GPU), {(double)tintedCalls / Math.Max(1, plainCalls):0.00} × in draw calls");
+            // The scenes take turns, run after run, and each run's tinted scene is compared with its own untinted one
+            // just before it: the machine is shared, and its speed drifts more between runs than within one.
+            var plain = new List<double>();
+            var plainSynced = new List<double>();
+            var tinted = new List<double>();
+            var tintedSynced = new List<double>();
+            var hidden = new List<double>();
+            var hiddenSynced = new List<double>();
+            var ratios = new List<double>();
+            var syncedRatios = new List<double>();
+            int plainCalls = 0;
+            int tintedCalls = 0;
+            int hiddenCalls = 0;
+            for (int run = 0; run < runs; run++)
+            {
+                (double p, double ps, plainCalls) = Measure(DrawWindow.Scene.Untinted, n, frames);
+                (double t, double ts, tintedCalls) = Measure(DrawWindow.Scene.Tinted, n, frames);
+                (double h, double hs, hiddenCalls) = Measure(DrawWindow.Scene.TintedOffScreen, n, frames);
+                plain.Add(p);
+                plainSynced.Add(ps);
+                tinted.Add(t);
+                tintedSynced.Add(ts);
+                hidden.Add(h);
+                hiddenSynced.Add(hs);
+                ratios.Add(t / p);
+                syncedRatios.Add(ts / ps);
+            }
+
+            Console.WriteLine($"  draw, n = {n}, median of {runs} runs: untinted {Growth.Median(plain):0.000} ms ({Growth.Median(plainSynced):0.000} with the GPU, {plainCalls} draw calls), " +
+                $"tinted {Growth.Median(tinted):0.000} ms ({Growth.Median(tintedSynced):0.000}, {tintedCalls} draw calls), " +
+                $"tinted off screen {Growth.Median(hidden):0.000} ms ({Growth.Median(hiddenSynced):0.000}, {hiddenCalls} draw calls)");
+            Console.WriteLine($"  draw, n = {n}: tinted / untinted {Growth.Median(ratios):0.00} × in time (runs from {ratios.Min():0.00} to {ratios.Max():0.00} ×; " +
+                $"{Growth.Median(syncedRatios):0.00} × with the GPU), {(double)tintedCalls / Math.Max(1, plainCalls):0.00} × in draw calls");
         }
     }
 

@@ -17,9 +17,11 @@ namespace Pellomar.Bench;
 /// loaded <c>--runs</c> times (default 3, after one warm-up pass); the medians are printed with the slowest cave or
 /// dungeon (goal: under 150 ms). With a display (run it under <c>xvfb-run</c>), it then starts itself in a real
 /// window <c>--runs</c> times and times the overworld from the start of its load to its first drawn frame (goal:
-/// under 500 ms), the first of those processes also every cave and dungeon entered from it to its first drawn
-/// frame, with the time the runtime spent compiling code meanwhile (on any thread); <c>--headless</c> leaves the
-/// windows out.
+/// under 500 ms), the first <c>--cave-runs</c> of those processes (default 1) also every cave and dungeon entered
+/// from it to its first drawn frame, with the time the runtime spent compiling code meanwhile (on any thread).
+/// The windows run from a self-contained publish compiled ahead of time, as the player's game is (made or brought up
+/// to date first, see <see cref="BenchPublish"/>); <c>--jit</c> runs them from the build instead, compiled as they
+/// run, and <c>--both</c> alternates the two forms. <c>--headless</c> leaves the windows out.
 /// </summary>
 public static class MapsBenchmark
 {
@@ -86,50 +88,34 @@ public static class MapsBenchmark
             return;
         }
 
-        var cold = new List<double>();
-        var warm = new List<double>();
-        var coldActive = new List<double>();
-        var coldCompiling = new List<double>();
-        var caveDrawn = new List<(string Cave, double Ms, double Compiling)>();
+        // The windows run from the publish compiled ahead of time, as the player's game does; --jit runs them from the
+        // build, compiled as they run, and --both alternates the two forms process by process.
+        bool both = BenchOptions.Has("both");
+        string? published = BenchOptions.Has("jit") && !both ? null : BenchPublish.Program();
+        var forms = new List<WindowFigures>();
+        if (published is not null)
+        {
+            forms.Add(new WindowFigures("a self-contained publish compiled ahead of time, as shipped", published));
+        }
+
+        if (published is null || both)
+        {
+            forms.Add(new WindowFigures("the build, compiled as it runs", null));
+        }
+
+        int caveRuns = Math.Clamp(BenchOptions.Int("cave-runs", 1), 0, runs);
         for (int run = 0; run < runs; run++)
         {
-            // The first process also walks into every cave and dungeon; the others time the overworld alone.
-            string output = BenchProcess.RunSelf(run == 0 ? "maps --child window --caves --frames 100000" : "maps --child window --frames 100000");
-            foreach (string line in output.Split('\n'))
+            foreach (WindowFigures form in forms)
             {
-                string[] parts = line.Trim().Split(' ');
-                if (parts.Length == 4 && parts[0].StartsWith("cave-", StringComparison.Ordinal))
-                {
-                    caveDrawn.Add((parts[0]["cave-".Length..], double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[3], CultureInfo.InvariantCulture)));
-                }
-
-                if (parts.Length == 4 && parts[0] is "overworld-cold" or "overworld-warm")
-                {
-                    (parts[0] == "overworld-cold" ? cold : warm).Add(double.Parse(parts[1], CultureInfo.InvariantCulture));
-                    if (parts[0] == "overworld-cold")
-                    {
-                        coldActive.Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
-                        coldCompiling.Add(double.Parse(parts[3], CultureInfo.InvariantCulture));
-                    }
-                }
+                // The first --cave-runs processes also walk into every cave and dungeon; the others time the overworld alone.
+                form.Read(BenchProcess.RunSelf(run < caveRuns ? "maps --child window --caves --frames 100000" : "maps --child window --frames 100000", form.Program));
             }
         }
 
-        if (cold.Count == 0 || warm.Count == 0)
+        foreach (WindowFigures form in forms)
         {
-            throw new InvalidOperationException("The windowed run reported no first frame of the overworld.");
-        }
-
-        double first = Growth.Median(cold);
-        Console.WriteLine(FormattableString.Invariant($"maps, window: the overworld from the start of its load to its first drawn frame, median of {cold.Count} processes"));
-        Console.WriteLine(FormattableString.Invariant($"  first load in a fresh process: {first:0} ms (goal under {OverworldGoal:0} ms: {(first < OverworldGoal ? "met" : "missed")}; runs {string.Join(", ", cold.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))}), of which {Growth.Median(coldActive):0} ms until the scene was active; {Growth.Median(coldCompiling):0} ms of compiling code"));
-        Console.WriteLine(FormattableString.Invariant($"  loaded again after a cave: {Growth.Median(warm):0} ms (runs {string.Join(", ", warm.Select(d => d.ToString("0", CultureInfo.InvariantCulture)))})"));
-        if (caveDrawn.Count > 0)
-        {
-            (string cave, double ms, _) = caveDrawn.MaxBy(c => c.Ms);
-            Console.WriteLine(FormattableString.Invariant($"maps, window: each cave and dungeon entered from the overworld to its first drawn frame (one process): median {Growth.Median([.. caveDrawn.Select(c => c.Ms)]):0} ms, slowest {cave} {ms:0} ms (goal under {CaveGoal:0} ms: {(ms < CaveGoal ? "met" : "missed")}), {caveDrawn.Count} maps"));
-            Console.WriteLine("  slowest five: " + string.Join(", ", caveDrawn.OrderByDescending(c => c.Ms).Take(5).Select(c => FormattableString.Invariant($"{c.Cave} {c.Ms:0}"))) +
-                FormattableString.Invariant($"; the first entered ({caveDrawn[0].Cave}, {caveDrawn[0].Ms:0} ms, {caveDrawn[0].Compiling:0} ms of compiling code) also pays for the first cave of the process"));
+            form.Print();
         }
     }
 
@@ -153,8 +139,8 @@ public static class MapsBenchmark
     }
 
     // The overworld in a real window: the game as the desktop starts it, changing to the overworld (the first load
-    // in the process); with --caves, every cave and dungeon entered from it and left again; then the first cave as a
-    // scene of its own and back to the overworld (a load with the code warm). Each is timed from the frame its load
+    // in the process); with --caves, every cave and dungeon entered from it and left again (--caves N: the first N);
+    // then the first cave as a scene of its own and back to the overworld (a load with the code warm). Each is timed from the frame its load
     // begins in to the first frame drawn with it active, and to the moment it became active.
     private static void RunWindow(int frames)
     {
@@ -163,6 +149,7 @@ public static class MapsBenchmark
         long frameStart = 0;
         long loadStart = 0;
         TimeSpan compiledAtStart = TimeSpan.Zero;
+        var detail = new LoadDetail();
         string? activated = null;
         long activatedAt = 0;
         bool requested = false;
@@ -181,7 +168,16 @@ public static class MapsBenchmark
             steps.Enqueue((Overworld, "overworld-cold", static s => s.ChangeScene(Overworld, null, null)));
             if (BenchOptions.Has("caves"))
             {
-                foreach (string cave in CaveMaps(game.sceneManager!))
+                List<string> caves = CaveMaps(game.sceneManager!);
+                if (BenchOptions.Has("first"))
+                {
+                    // Another map entered first, to tell the first cave of a process from what one cave costs.
+                    string first = BenchOptions.Text("first");
+                    caves.Insert(0, caves.Remove(first) ? first : throw new ArgumentException($"--first: {first} is not a cave or dungeon map."));
+                }
+
+                // --caves N walks only the first N of them.
+                foreach (string cave in caves.Take(BenchOptions.Int("caves", caves.Count)))
                 {
                     steps.Enqueue((cave, "cave-" + cave, _ => Game.gameStream.Publish(new CaveAction { type = CaveAction.ActionType.ENTER, caveId = cave })));
                     steps.Enqueue((Overworld, string.Empty, static _ => Game.gameStream.Publish(new CaveAction { type = CaveAction.ActionType.EXIT })));
@@ -220,6 +216,12 @@ public static class MapsBenchmark
             {
                 loadStart = frameStart;
                 compiledAtStart = System.Runtime.JitInfo.GetCompilationTime();
+                detail.Begin();
+            }
+
+            if (loadStart != 0)
+            {
+                detail.Frame(frameStart, now);
             }
 
             (string scene, string report, _) = steps.Peek();
@@ -228,6 +230,10 @@ public static class MapsBenchmark
                 if (report.Length > 0)
                 {
                     Console.WriteLine(FormattableString.Invariant($"{report} {Stopwatch.GetElapsedTime(loadStart, now).TotalMilliseconds:0.0} {Stopwatch.GetElapsedTime(loadStart, activatedAt).TotalMilliseconds:0.0} {(System.Runtime.JitInfo.GetCompilationTime() - compiledAtStart).TotalMilliseconds:0.0}"));
+                    if (BenchOptions.Has("detail"))
+                    {
+                        Console.WriteLine(detail.Describe(report));
+                    }
                 }
 
                 steps.Dequeue();
@@ -246,6 +252,118 @@ public static class MapsBenchmark
         {
             throw new InvalidOperationException($"The window ran {frames} frames before {steps.Peek().Scene} was drawn.");
         }
+    }
+
+    /// <summary>
+    /// With <c>--detail</c>, what one load of a windowed child spent: the time of each frame from the one it began in
+    /// to the first drawn with the scene active, the collections of each generation and their pauses, the bytes
+    /// allocated on this thread.
+    /// </summary>
+    private sealed class LoadDetail
+    {
+        private readonly List<double> _frames = [];
+        private readonly int[] _collections = new int[3];
+        private TimeSpan _paused;
+        private long _allocated;
+
+        public void Begin()
+        {
+            _frames.Clear();
+            for (int gen = 0; gen < _collections.Length; gen++)
+            {
+                _collections[gen] = GC.CollectionCount(gen);
+            }
+
+            _paused = GC.GetTotalPauseDuration();
+            _allocated = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void Frame(long start, long end) => _frames.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+
+        public string Describe(string report) => FormattableString.Invariant(
+            $"detail {report}: frames {string.Join(" ", _frames.Select(f => f.ToString("0.0", CultureInfo.InvariantCulture)))} ms; collections {GC.CollectionCount(0) - _collections[0]}/{GC.CollectionCount(1) - _collections[1]}/{GC.CollectionCount(2) - _collections[2]} pausing {(GC.GetTotalPauseDuration() - _paused).TotalMilliseconds:0.0} ms; {(GC.GetAllocatedBytesForCurrentThread() - _allocated) / 1e6:0.0} MB allocated");
+    }
+
+    /// <summary>What the windowed processes of one form (published or built) reported, and its summary.</summary>
+    private sealed class WindowFigures(string form, string? program)
+    {
+        private readonly List<double> _cold = [];
+        private readonly List<double> _warm = [];
+        private readonly List<double> _coldActive = [];
+        private readonly List<double> _coldCompiling = [];
+        private readonly Dictionary<string, List<(double Ms, double Compiling)>> _caves = new(StringComparer.Ordinal);
+        private readonly List<(double Ms, double Compiling)> _firstCave = [];
+        private string? _firstCaveName;
+
+        public string? Program { get; } = program;
+
+        public void Read(string output)
+        {
+            bool first = true;
+            foreach (string line in output.Split('\n'))
+            {
+                string[] parts = line.Trim().Split(' ');
+                if (parts.Length != 4)
+                {
+                    continue;
+                }
+
+                double ms = double.Parse(parts[1], CultureInfo.InvariantCulture);
+                double compiling = double.Parse(parts[3], CultureInfo.InvariantCulture);
+                if (parts[0].StartsWith("cave-", StringComparison.Ordinal))
+                {
+                    string cave = parts[0]["cave-".Length..];
+                    if (!_caves.TryGetValue(cave, out List<(double, double)>? list))
+                    {
+                        _caves[cave] = list = [];
+                    }
+
+                    list.Add((ms, compiling));
+                    if (first)
+                    {
+                        first = false;
+                        _firstCaveName = cave;
+                        _firstCave.Add((ms, compiling));
+                    }
+                }
+                else if (parts[0] == "overworld-cold")
+                {
+                    _cold.Add(ms);
+                    _coldActive.Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
+                    _coldCompiling.Add(compiling);
+                }
+                else if (parts[0] == "overworld-warm")
+                {
+                    _warm.Add(ms);
+                }
+            }
+        }
+
+        public void Print()
+        {
+            if (_cold.Count == 0 || _warm.Count == 0)
+            {
+                throw new InvalidOperationException($"The windowed run from {form} reported no first frame of the overworld.");
+            }
+
+            double first = Growth.Median(_cold);
+            Console.WriteLine(FormattableString.Invariant($"maps, window, from {form}: the overworld from the start of its load to its first drawn frame, median of {_cold.Count} processes"));
+            Console.WriteLine(FormattableString.Invariant($"  first load in a fresh process: {first:0} ms (goal under {OverworldGoal:0} ms: {(first < OverworldGoal ? "met" : "missed")}; runs {Runs(_cold)}), of which {Growth.Median(_coldActive):0} ms until the scene was active; {Growth.Median(_coldCompiling):0} ms of compiling code"));
+            Console.WriteLine(FormattableString.Invariant($"  loaded again after a cave: {Growth.Median(_warm):0} ms (runs {Runs(_warm)})"));
+            if (_caves.Count == 0)
+            {
+                return;
+            }
+
+            List<(string Cave, double Ms)> medians = [.. _caves.Select(c => (c.Key, Growth.Median([.. c.Value.Select(v => v.Ms)])))];
+            (string cave, double ms) = medians.MaxBy(c => c.Ms);
+            int processes = _caves.Values.Max(v => v.Count);
+            Console.WriteLine(FormattableString.Invariant($"  each cave and dungeon entered from the overworld to its first drawn frame (median of {processes} process(es)): median {Growth.Median([.. medians.Select(c => c.Ms)]):0} ms, slowest {cave} {ms:0} ms (goal under {CaveGoal:0} ms: {(ms < CaveGoal ? "met" : "missed")}), {medians.Count} maps"));
+            Console.WriteLine("  slowest five: " + string.Join(", ", medians.OrderByDescending(c => c.Ms).Take(5).Select(c => FormattableString.Invariant($"{c.Cave} {c.Ms:0}"))) +
+                FormattableString.Invariant($"; the first entered ({_firstCaveName}, runs {Runs([.. _firstCave.Select(c => c.Ms)])} ms, {Growth.Median([.. _firstCave.Select(c => c.Compiling)]):0} ms of compiling code) also pays for the first cave of the process"));
+        }
+
+        private static string Runs(List<double> values) => string.Join(", ", values.Select(d => d.ToString("0", CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Runs the headless frames of one load and times it.</summary>

@@ -46,7 +46,7 @@ public static class StartupBenchmark
 
         int runs = BenchOptions.Runs(5);
         bool jit = BenchOptions.Has("jit");
-        string? published = jit ? null : Publish();
+        string? published = jit ? null : BenchPublish.Program();
         var bare = new Figures();
         var game = new Figures();
         for (int run = 0; run < runs; run++)
@@ -66,60 +66,6 @@ public static class StartupBenchmark
             $"by the scene {game["scene-shown-jit-ms"]:0} ms ({game["scene-shown-main-jit-ms"]:0} ms on the main thread)");
         Console.WriteLine($"  game / bare: first frame {game.FirstFrame / bare.FirstFrame:0.00} ×, first scene {game.SceneShown / bare.FirstFrame:0.00} ×, " +
             $"allocated {game.Allocated / bare.Allocated:0.00} × ({game.SceneAllocated / bare.Allocated:0.00} × by the scene), peak memory {game.Peak / bare.Peak:0.00} ×");
-    }
-
-    /// <summary>
-    /// Publishes this program for the running platform, self-contained and compiled ahead of time, into a folder beside
-    /// its build, and returns the program's path there. The publish holds the game's resources, as the player's does.
-    /// </summary>
-    private static string Publish()
-    {
-        string project = FindProject();
-        string output = Path.Combine(Path.GetDirectoryName(project)!, "bin", "startup-published");
-        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        Console.WriteLine($"publishing the windows for {rid} into {output} ...");
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-o", output, "-nologo", "-v", "quiet" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {dotnet}.");
-        var errors = new System.Text.StringBuilder();
-        process.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
-        process.BeginErrorReadLine();
-        string said = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"Publishing the benchmark ended with {process.ExitCode}: {said}{errors}");
-        }
-
-        string program = Path.Combine(output, Path.GetFileNameWithoutExtension(typeof(StartupBenchmark).Assembly.Location));
-        return File.Exists(program) ? program : throw new InvalidOperationException($"The publish has no program at {program}.");
-    }
-
-    private static string FindProject()
-    {
-        const string Name = "Pellomar.Bench.csproj";
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            foreach (string candidate in new[] { Path.Combine(dir.FullName, Name), Path.Combine(dir.FullName, "bench", "Pellomar.Bench", Name) })
-            {
-                if (File.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
-        }
-
-        throw new InvalidOperationException($"No {Name} above {AppContext.BaseDirectory}: run the benchmark from its build, or give --jit.");
     }
 
     /// <summary>

@@ -11,6 +11,8 @@ namespace Pellomar.Engine.MonoGame;
 /// </summary>
 internal sealed class FaceFonts : IDisposable
 {
+    private const int GlyphPageSize = 512;
+
     private readonly Dictionary<FontFace, FontSystem?> _systems = new(ReferenceEqualityComparer.Instance);
     private FontFace? _lastFace;
     private FontSystem? _lastSystem;
@@ -68,7 +70,9 @@ internal sealed class FaceFonts : IDisposable
             return null;
         }
 
-        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = false });
+        // Glyph atlas pages of 512 × 512: a face adds a page when one fills, and every texel of a page is held in
+        // memory from its first glyph, so a small page keeps a scene with little text from holding a large one.
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = false, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
         try
         {
             system.AddFont(face.Data);

@@ -159,9 +159,11 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        RenderList world = _queue!.List;
+        _world!.PrepareTintSheets(world);
+        _ui!.PrepareTintSheets(_canvases!.DrawList);
         RenderTarget2D? target = FrameTarget();
         GraphicsDevice.SetRenderTarget(target);
-        RenderList world = _queue!.List;
         _world!.Draw(world);
         if (_world.HasCamera && world.Camera is { } camera)
         {

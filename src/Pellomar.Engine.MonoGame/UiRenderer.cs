@@ -39,6 +39,23 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>The draw calls issued by the last <see cref="Draw"/>, for diagnostics.</summary>
     public int DrawCalls => _batch.DrawCalls;
 
+    /// <summary>
+    /// Makes the tint sheets of the textures this list draws tinted that have none yet, before the frame's target is
+    /// set (see <see cref="WorldRenderer.PrepareTintSheets"/>).
+    /// </summary>
+    public void PrepareTintSheets(UiDrawList list)
+    {
+        IReadOnlyList<UiQuad> quads = list.Quads;
+        for (int i = 0; i < quads.Count; i++)
+        {
+            UiQuad quad = quads[i];
+            if (quad.Material == MaterialKind.Tint && quad.Texture is not null && _textures.Get(quad.Texture) is { HasTintSheet: false } gpu)
+            {
+                _ = gpu.TintSheet;
+            }
+        }
+    }
+
     /// <summary>Draws the list onto the current target, which is <paramref name="targetWidth"/> × <paramref name="targetHeight"/> pixels.</summary>
     public void Draw(UiDrawList list, int targetWidth, int targetHeight)
     {

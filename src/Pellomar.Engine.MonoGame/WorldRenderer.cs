@@ -36,6 +36,22 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Whether the last list had a camera (without one nothing of the world is drawn).</summary>
     public bool HasCamera { get; private set; }
 
+    /// <summary>
+    /// Makes the tint sheets of the textures this list draws tinted that have none yet. Called before the frame's
+    /// target is set: making a sheet switches render targets, and a target set again may lose what was drawn on it.
+    /// </summary>
+    public void PrepareTintSheets(RenderList list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly RenderItem item = ref list[i];
+            if (item.Material == MaterialKind.Tint && item.Texture is not null && _textures.Get(item.Texture) is { HasTintSheet: false } gpu)
+            {
+                _ = gpu.TintSheet;
+            }
+        }
+    }
+
     public void Draw(RenderList list)
     {
         _device.Clear(ToXna(list.BackgroundColor));

@@ -108,6 +108,46 @@ public sealed class UiDrawingTests : IDisposable
         AssertInk("world label", png, worldInk, static (r, g, _) => g > 96 && r < 40);
     }
 
+    [WindowFact]
+    public void Glyphs_past_a_full_glyph_page_go_on_a_new_page_and_still_draw()
+    {
+        // Fifty-two large glyphs do not fit one glyph page; right-aligned and too wide for the window, the line shows
+        // only its last letters, which are rasterised last and so land on a later page.
+        (Vector2 Min, Vector2 Max) lastInk = default;
+        Png png = Run(
+            _ =>
+            {
+                Canvas canvas = MakeCanvas();
+                TextLabel label = Add<TextLabel>(canvas.RectTransform, new Vector2(0, 20), new Vector2(Width, 130));
+                label.Text = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
+                label.FontSize = 100;
+                label.Wrap = false;
+                label.Alignment = Alignment.MiddleRight;
+                label.Color = Color.White;
+            },
+            list =>
+            {
+                UiGlyphRun run = list.GlyphRuns[0];
+                UiGlyph last = list.Glyphs[run.FirstGlyph + run.GlyphCount - 1];
+                (Vector2 Min, Vector2 Max) box = GlyphBoxes.InkBox(run.Face, last.Codepoint, run.PixelSize)!.Value;
+                lastInk = (last.Position + box.Min, last.Position + box.Max);
+            });
+
+        Assert.True(lastInk.Max.X <= Width + 2 && lastInk.Min.X >= 0, $"the last glyph is laid out at {lastInk.Min.X:F0} to {lastInk.Max.X:F0}, in the window");
+        int lit = 0;
+        for (int row = 0; row < Height; row++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                var centre = new Vector2(x + 0.5f, Height - row - 0.5f);
+                (byte r, _, _, _) = png.At(x, row);
+                lit += r > 96 && Inside(new Rect(lastInk.Min.X, lastInk.Min.Y, lastInk.Max.X - lastInk.Min.X, lastInk.Max.Y - lastInk.Min.Y), centre, 0f) ? 1 : 0;
+            }
+        }
+
+        Assert.True(lit > 300, $"only {lit} lit pixels in the last glyph's ink box");
+    }
+
     /// <summary>Runs a small window over a scene and returns its picture; <paramref name="onFrame"/> sees each frame's draw list.</summary>
     private Png Run(Action<MonoGameHost> build, Action<UiDrawList> onFrame)
     {

@@ -77,10 +77,21 @@ internal static class Program
         Directory.CreateDirectory(dir);
         foreach (var name in SheetCatalog.Names)
         {
-            var built = SheetBuilder.Build(SheetCatalog.Get(name));
+            var sheet = SheetCatalog.Get(name);
+            var built = SheetBuilder.Build(sheet);
             File.WriteAllBytes(Path.Combine(dir, name + ".png"), built.Png);
             File.WriteAllText(Path.Combine(dir, name + ".atlas.json"), built.AtlasJson);
             Console.WriteLine($"Sprites/{name}: {built.Placed.Count} sprites, {built.Width}x{built.Height}, {built.Png.Length / 1024} KB");
+            string pictures = Path.Combine(dir, sheet.PicturesTexture);
+            if (built.PicturesPng is { } picturesPng)
+            {
+                File.WriteAllBytes(pictures, picturesPng);
+                Console.WriteLine($"Sprites/{sheet.PicturesTexture}: {built.PicturesWidth}x{built.PicturesHeight}, {picturesPng.Length / 1024} KB");
+            }
+            else
+            {
+                File.Delete(pictures);
+            }
         }
 
         File.WriteAllText(Path.Combine(dir, "player_rig.json"), RigDescription.Json());

@@ -19,5 +19,11 @@ public sealed class Texture(string path, int width, int height)
     /// <summary>Pixels in RGBA order, for textures made in code (the backend uploads them instead of reading a file).</summary>
     public byte[]? Pixels { get; init; }
 
+    /// <summary>
+    /// Whether the backend decodes the pixels only when the texture is first drawn, rather than as soon as it is read:
+    /// a sheet's pictures page, which few scenes draw.
+    /// </summary>
+    public bool ReadOnFirstDraw { get; init; }
+
     public override string ToString() => $"{Path} ({Width}x{Height})";
 }

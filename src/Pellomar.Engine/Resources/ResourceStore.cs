@@ -60,6 +60,7 @@ public sealed partial class ResourceStore : EngineModule
         ArgumentException.ThrowIfNullOrEmpty(root);
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         _cache.Clear();
+        _readOnFirstDraw.Clear();
         ClearListings();
     }
 
@@ -259,6 +260,7 @@ public sealed partial class ResourceStore : EngineModule
         }
 
         _cache.Clear();
+        _readOnFirstDraw.Clear();
         ClearListings();
     }
 }

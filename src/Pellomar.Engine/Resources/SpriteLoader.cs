@@ -68,7 +68,10 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
         {
             if (store.TryLoad(typeof(SpriteSheet), sheet, out object? loaded, out _))
             {
-                sheetTextures.Add(((SpriteSheet)loaded!).Texture.Path);
+                foreach (Texture page in ((SpriteSheet)loaded!).Pages)
+                {
+                    sheetTextures.Add(page.Path);
+                }
             }
 
             AddSheet(store, sheet, paths);

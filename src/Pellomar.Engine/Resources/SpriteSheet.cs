@@ -3,8 +3,8 @@ using Pellomar.Engine.Rendering;
 namespace Pellomar.Engine.Resources;
 
 /// <summary>
-/// One image holding many named sprites, read from "&lt;sheet&gt;.atlas.json" beside its PNG. Sprites keep the order
-/// of the atlas file.
+/// Named sprites on one image, or on a few (pages), read from "&lt;sheet&gt;.atlas.json" beside its PNGs. Sprites
+/// keep the order of the atlas file.
 /// </summary>
 public sealed class SpriteSheet
 {
@@ -12,11 +12,19 @@ public sealed class SpriteSheet
     private readonly Dictionary<string, Sprite> _byName;
 
     public SpriteSheet(string path, Texture texture, IEnumerable<Sprite> sprites)
+        : this(path, [texture], sprites)
     {
-        ArgumentNullException.ThrowIfNull(texture);
+    }
+
+    /// <summary>A sheet over several images: its own first, then its further pages.</summary>
+    public SpriteSheet(string path, IReadOnlyList<Texture> pages, IEnumerable<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
         ArgumentNullException.ThrowIfNull(sprites);
+        ArgumentOutOfRangeException.ThrowIfZero(pages.Count, nameof(pages));
         Path = path;
-        Texture = texture;
+        Texture = pages[0] ?? throw new ArgumentNullException(nameof(pages), "a sheet's first page is null");
+        Pages = [.. pages];
         _byName = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         var kept = new List<Sprite>();
         foreach (Sprite sprite in sprites)
@@ -33,7 +41,11 @@ public sealed class SpriteSheet
     /// <summary>The extensionless resource path of the sheet ("Sprites/foreground").</summary>
     public string Path { get; }
 
+    /// <summary>The sheet's own image, its first page.</summary>
     public Texture Texture { get; }
+
+    /// <summary>Every image the sheet's sprites lie on, <see cref="Texture"/> first.</summary>
+    public IReadOnlyList<Texture> Pages { get; }
 
     public IReadOnlyList<Sprite> Sprites => _sprites;
 

@@ -8,7 +8,10 @@ namespace Pellomar.Engine.Resources;
 /// <summary>
 /// Reads a sprite atlas: <c>{ "texture": "foreground.png", "pixelsPerUnit": 100, "sprites": [ { "name", "x", "y",
 /// "width", "height", "pivotX", "pivotY", "pixelsPerUnit"?, "border"?: [l, b, r, t] } ] }</c>, x and y being the
-/// sprite's top-left pixel. The texture file sits in the atlas's folder.
+/// sprite's top-left pixel. The texture file sits in the atlas's folder. A sheet may have further pages,
+/// <c>"pages": [ { "texture": "ui_pictures.png", "readOnFirstDraw": true } ]</c>, a sprite on one naming it with
+/// <c>"page": 1</c> (0, the default, is "texture"); a page read on first draw is decoded only when one of its sprites
+/// is first drawn.
 /// </summary>
 internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.json")
 {
@@ -21,24 +24,53 @@ internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.
             : throw new InvalidDataException($"the atlas {path} names no texture");
         int slash = path.LastIndexOf('/');
         string folder = slash < 0 ? string.Empty : path[..(slash + 1)];
-        string texturePath = folder + (textureFile.EndsWith(".png", StringComparison.Ordinal) ? textureFile[..^4] : textureFile);
-        if (!store.TryLoad(typeof(Texture), texturePath, out object? loaded, out string? problem))
+        var pages = new List<Texture> { LoadPage(store, folder, textureFile, readOnFirstDraw: false) };
+        if (root.TryGetProperty("pages", out JsonElement more) && more.ValueKind == JsonValueKind.Array)
         {
-            throw new InvalidDataException($"the texture \"{texturePath}\" of the atlas cannot be loaded: {problem}");
+            foreach (JsonElement page in more.EnumerateArray())
+            {
+                string pageFile = page.ValueKind == JsonValueKind.Object && page.TryGetProperty("texture", out JsonElement pt) && pt.ValueKind == JsonValueKind.String
+                    ? pt.GetString()!
+                    : throw new InvalidDataException($"page {pages.Count} of the atlas {path} names no texture");
+                bool onFirstDraw = page.TryGetProperty("readOnFirstDraw", out JsonElement lazy) && lazy.ValueKind == JsonValueKind.True;
+                pages.Add(LoadPage(store, folder, pageFile, onFirstDraw));
+            }
         }
 
-        var texture = (Texture)loaded!;
         float sheetPpu = root.TryGetProperty("pixelsPerUnit", out JsonElement ppu) ? ppu.GetSingle() : 100f;
         var sprites = new List<Sprite>();
         if (root.TryGetProperty("sprites", out JsonElement list) && list.ValueKind == JsonValueKind.Array)
         {
             foreach (JsonElement entry in list.EnumerateArray())
             {
-                sprites.Add(ReadSprite(path, entry, texture, sheetPpu));
+                int page = entry.TryGetProperty("page", out JsonElement p) ? p.GetInt32() : 0;
+                if (page < 0 || page >= pages.Count)
+                {
+                    throw new InvalidDataException($"the sprite \"{(entry.TryGetProperty("name", out JsonElement n) ? n.GetString() : null)}\" of the atlas {path} is on page {page}, of {pages.Count}");
+                }
+
+                sprites.Add(ReadSprite(path, entry, pages[page], sheetPpu));
             }
         }
 
-        return new SpriteSheet(path, texture, sprites);
+        return new SpriteSheet(path, pages, sprites);
+    }
+
+    // A page's image, in the atlas's folder; one read on first draw is marked so before it is read.
+    private static Texture LoadPage(ResourceStore store, string folder, string textureFile, bool readOnFirstDraw)
+    {
+        string texturePath = folder + (textureFile.EndsWith(".png", StringComparison.Ordinal) ? textureFile[..^4] : textureFile);
+        if (readOnFirstDraw)
+        {
+            store.ReadOnFirstDraw(texturePath);
+        }
+
+        if (!store.TryLoad(typeof(Texture), texturePath, out object? loaded, out string? problem))
+        {
+            throw new InvalidDataException($"the texture \"{texturePath}\" of the atlas cannot be loaded: {problem}");
+        }
+
+        return (Texture)loaded!;
     }
 
     private static Sprite ReadSprite(string path, JsonElement entry, Texture texture, float sheetPpu)

@@ -24,7 +24,7 @@ internal sealed class TextureLoader() : ResourceLoader<Texture>(".png")
             throw new InvalidDataException($"{path}.png is not a PNG image");
         }
 
-        var texture = new Texture(path + ".png", width, height);
+        var texture = new Texture(path + ".png", width, height) { ReadOnFirstDraw = store.IsReadOnFirstDraw(path) };
         store.OnTextureRead(texture);
         return texture;
     }

@@ -29,29 +29,31 @@ public sealed class BodyTint
     // One completion per sprite, made once, so a flash allocates nothing.
     private readonly Action[] _restoreTop;
 
-    // The flash running on each sprite and its colour: a new flash replaces it, so a sprite never carries more than one.
-    private readonly Tween[] _flashes;
-    private readonly Color[] _flashColours;
+    // The flash running on each sprite with its colour, side by side: a new flash replaces it, so a sprite never
+    // carries more than one, and a hit in a crowd reads one small array rather than one per field.
+    private readonly SpriteFlash[] _flashes;
+
+    // The top of the stack, kept beside the flashes: every hit shows it first.
+    private Color _top = Color.Black;
 
     public BodyTint(SpriteRenderer[] sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         this.sprites = sprites;
         _restoreTop = new Action[sprites.Length];
-        _flashes = new Tween[sprites.Length];
-        _flashColours = new Color[sprites.Length];
+        _flashes = new SpriteFlash[sprites.Length];
         Material material = BodyMaterial.Get();
         for (int i = 0; i < sprites.Length; i++)
         {
             SpriteRenderer sprite = sprites[i];
             sprite.SharedMaterial = material;
             sprite.Color = Color.Black;
-            _restoreTop[i] = () => sprite.Color = Top;
+            _restoreTop[i] = () => sprite.Color = _top;
         }
     }
 
     /// <summary>The colour the sprites show when no tween runs.</summary>
-    public Color Top => tints[^1];
+    public Color Top => _top;
 
     /// <summary>The tunables' colour of a tint kind; black for <see cref="TintType.None"/> and unknown kinds.</summary>
     public static Color GetTintColor(TintType type)
@@ -82,12 +84,15 @@ public sealed class BodyTint
     public void Flash(TintType tint)
     {
         Color colour = GetTintColor(tint);
+        Color top = _top;
+        SpriteFlash[] flashes = _flashes;
         for (int i = 0; i < sprites.Length; i++)
         {
             SpriteRenderer sprite = sprites[i];
-            Tween running = _flashes[i];
-            sprite.Color = Top;
-            if (running.IsPlaying && _flashColours[i] == colour && running.Restart())
+            ref SpriteFlash flash = ref flashes[i];
+            Tween running = flash.tween;
+            sprite.Color = top;
+            if (running.IsPlaying && flash.colour == colour && running.Restart())
             {
                 continue;
             }
@@ -97,8 +102,8 @@ public sealed class BodyTint
                 running.Kill();
             }
 
-            _flashes[i] = sprite.DOColor(colour, FlashHalfDuration).SetLoops(2, LoopType.Yoyo).OnComplete(_restoreTop[i]);
-            _flashColours[i] = colour;
+            flash.tween = sprite.DOColor(colour, FlashHalfDuration).SetLoops(2, LoopType.Yoyo).OnComplete(_restoreTop[i]);
+            flash.colour = colour;
         }
     }
 
@@ -109,7 +114,7 @@ public sealed class BodyTint
         for (int i = 0; i < sprites.Length; i++)
         {
             SpriteRenderer sprite = sprites[i];
-            sprite.Color = Top;
+            sprite.Color = _top;
             sprite.DOKill();
             sprite.DOBlendableColor(colour, duration).SetEase(Ease.InExpo).SetLoops(-1, LoopType.Yoyo);
         }
@@ -169,11 +174,18 @@ public sealed class BodyTint
 
     private void ShowTop()
     {
-        Color top = Top;
+        Color top = tints[^1];
+        _top = top;
         for (int i = 0; i < sprites.Length; i++)
         {
             sprites[i].DOKill();
             sprites[i].Color = top;
         }
+    }
+
+    private struct SpriteFlash
+    {
+        public Tween tween;
+        public Color colour;
     }
 }

@@ -64,6 +64,13 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
     [NonSerialized]
     public EnemyData? data;
 
+    /// <summary>
+    /// The router that hands this monster its combat records while it is registered there, else null. It sits
+    /// beside <see cref="data"/>, which every routed hit reads next, so routing a hit reads nothing more of the monster.
+    /// </summary>
+    [NonSerialized]
+    internal EnemyCombatRouter? routedBy;
+
     [NonSerialized]
     public StaticEnemyData? staticData;
 

@@ -7,8 +7,8 @@ namespace Pellomar.Characters;
 /// <summary>
 /// Hands each combat record about a monster to that monster alone: a death (<c>END</c>, by its loser) and a resolved
 /// hit (<c>ATTACK_RESOLVED</c>, by its target). One subscription on the game stream serves every started monster,
-/// found by reference in a table, so a record costs the same however many monsters are about; a subscription per
-/// monster made every record walk all of them. The subscription is made when the first monster registers and ended
+/// each marked with the router it is registered with, so a record costs the same however many monsters are about
+/// (and reads nothing beyond the monster it names); a subscription per monster made every record walk all of them. The subscription is made when the first monster registers and ended
 /// when the last one leaves, so it takes its turn among the stream's other subscribers where the monsters' own did.
 /// One per running engine.
 /// </summary>
@@ -26,7 +26,13 @@ internal sealed class EnemyCombatRouter : EngineModule
     /// <summary>From now on <paramref name="enemy"/> hears its deaths and hits; registering twice changes nothing.</summary>
     public void Register(Enemy enemy)
     {
-        if (!_enemies.TryAdd(enemy, enemy) || _subscription is not null)
+        if (!_enemies.TryAdd(enemy, enemy))
+        {
+            return;
+        }
+
+        enemy.routedBy = this;
+        if (_subscription is not null)
         {
             return;
         }
@@ -37,7 +43,13 @@ internal sealed class EnemyCombatRouter : EngineModule
     /// <summary><paramref name="enemy"/> hears no more combat records; unknown monsters are ignored.</summary>
     public void Unregister(Enemy enemy)
     {
-        if (!_enemies.Remove(enemy) || _enemies.Count > 0)
+        if (!_enemies.Remove(enemy))
+        {
+            return;
+        }
+
+        enemy.routedBy = null;
+        if (_enemies.Count > 0)
         {
             return;
         }
@@ -48,6 +60,11 @@ internal sealed class EnemyCombatRouter : EngineModule
 
     protected override void OnShutdown()
     {
+        foreach (Enemy enemy in _enemies.Values)
+        {
+            enemy.routedBy = null;
+        }
+
         _enemies.Clear();
         _subscription?.Dispose();
         _subscription = null;
@@ -57,10 +74,10 @@ internal sealed class EnemyCombatRouter : EngineModule
     {
         switch (e.type)
         {
-            case CombatEvent.EventType.END when e.loser is { } loser && _enemies.TryGetValue(loser, out Enemy? defeated):
+            case CombatEvent.EventType.END when e.loser is Enemy defeated && defeated.routedBy == this:
                 defeated.OnDefeated();
                 break;
-            case CombatEvent.EventType.ATTACK_RESOLVED when e.target is { } target && _enemies.TryGetValue(target, out Enemy? hit):
+            case CombatEvent.EventType.ATTACK_RESOLVED when e.target is Enemy hit && hit.routedBy == this:
                 hit.OnHit(e);
                 break;
         }

@@ -15,6 +15,9 @@ public class Attack : Behaviour
     [NonSerialized]
     public CircleCollider2D? collider;
 
+    // Kept from creation: every swing reads the place, and the way through the object costs a read of its own.
+    private Transform? _transform;
+
     public enum Mask
     {
         /// <summary>Touches monster hit boxes: the hero's attack.</summary>
@@ -24,8 +27,12 @@ public class Attack : Behaviour
         Player = 1,
     }
 
+    /// <summary>The centre of the hit area: the object's world position now.</summary>
+    public System.Numerics.Vector3 Position => (_transform ??= Transform).Position;
+
     protected override void Awake()
     {
+        _transform = Transform;
         collider = GetComponent<CircleCollider2D>();
     }
 }

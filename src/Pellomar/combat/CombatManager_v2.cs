@@ -207,7 +207,8 @@ public class CombatManager_v2 : Behaviour
         }
 
         int mask = attack.mask == Attack.Mask.Enemy ? enemyHitBoxMask : playerHitBoxMask;
-        var centre = new System.Numerics.Vector2(attack.Transform.Position.X, attack.Transform.Position.Y);
+        System.Numerics.Vector3 position = attack.Position;
+        var centre = new System.Numerics.Vector2(position.X, position.Y);
         int found = Physics2D.OverlapCircleNonAlloc(centre, circle.Radius, attackTargets, mask);
         if (found == 0)
         {

@@ -29,6 +29,11 @@ public class EffectManager : Behaviour
 
     // The running timers by effect object and target, so applying an effect again finds its timer at once.
     private readonly Dictionary<RunningKey, PersistentEffectTimer> _running = new();
+
+    // The running timers of each target in order of application, so a monster leaving play reads only its own;
+    // emptied lists are kept for reuse.
+    private readonly Dictionary<ICombatEntity, List<PersistentEffectTimer>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<PersistentEffectTimer>> _freeTargetLists = new();
     private DisposableBag _subscriptions;
 
     /// <summary>One lasting effect on one target.</summary>
@@ -127,6 +132,13 @@ public class EffectManager : Behaviour
         timer.slot = persistentEffects.Count;
         persistentEffects.Add(timer);
         _running[new RunningKey(effect, target)] = timer;
+        if (!_byTarget.TryGetValue(target, out List<PersistentEffectTimer>? ofTarget))
+        {
+            ofTarget = _freeTargetLists.Count > 0 ? _freeTargetLists.Pop() : new List<PersistentEffectTimer>(4);
+            _byTarget.Add(target, ofTarget);
+        }
+
+        ofTarget.Add(timer);
     }
 
     /// <summary>
@@ -228,6 +240,12 @@ public class EffectManager : Behaviour
             _running.Remove(new RunningKey(key, of));
         }
 
+        if (timer.target is { } owner && _byTarget.TryGetValue(owner, out List<PersistentEffectTimer>? ofTarget) && ofTarget.Remove(timer) && ofTarget.Count == 0)
+        {
+            _byTarget.Remove(owner);
+            _freeTargetLists.Push(ofTarget);
+        }
+
         return true;
     }
 
@@ -244,11 +262,12 @@ public class EffectManager : Behaviour
     /// <summary>Queues every effect on <paramref name="target"/> for removal at the start of the next frame.</summary>
     public void Clear(ICombatEntity target)
     {
-        for (int i = 0; i < persistentEffects.Count; i++)
+        // Queuing removes nothing, so the target's list stands still while it is walked.
+        if (target is not null && _byTarget.TryGetValue(target, out List<PersistentEffectTimer>? ofTarget))
         {
-            if (ReferenceEquals(persistentEffects[i].target, target))
+            for (int i = 0; i < ofTarget.Count; i++)
             {
-                Expire(persistentEffects[i]);
+                Expire(ofTarget[i]);
             }
         }
     }

@@ -132,6 +132,44 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_sheet_page_read_on_first_draw_holds_its_sprites_and_is_not_announced_as_read()
+    {
+        _content.Png("Sprites/ui.png", 64, 64).Png("Sprites/ui_pictures.png", 128, 32).Text("Sprites/ui.atlas.json", """
+            { "texture": "ui.png", "pages": [ { "texture": "ui_pictures.png", "readOnFirstDraw": true } ], "sprites": [
+              { "name": "button", "x": 2, "y": 2, "width": 20, "height": 10 },
+              { "name": "portrait", "x": 2, "y": 2, "width": 100, "height": 28, "page": 1 } ] }
+            """);
+        var read = new List<string>();
+        _store.TextureRead += texture => read.Add(texture.Path);
+
+        var all = new List<Sprite>();
+        ResourcesFacade.LoadAll("Sprites", all);
+        Sprite portrait = Assert.Single(all, s => s.Name == "portrait");
+        Sprite button = Assert.Single(all, s => s.Name == "button");
+
+        // The page's image is the sheet's, not a loose picture of its own.
+        Assert.Equal(2, all.Count);
+        Assert.Equal(("Sprites/ui_pictures.png", 128, true), (portrait.Texture.Path, portrait.Texture.Width, portrait.Texture.ReadOnFirstDraw));
+        Assert.Equal(("Sprites/ui.png", false), (button.Texture.Path, button.Texture.ReadOnFirstDraw));
+        Assert.Equal(["Sprites/ui.png"], read);
+        SpriteSheet sheet = _store.Load<SpriteSheet>("Sprites/ui")!;
+        Assert.Equal([button.Texture, portrait.Texture], sheet.Pages);
+    }
+
+    [Theory]
+    [InlineData("""{ "texture": "ui.png", "pages": [ { "texture": "ui_pictures.png" } ], "sprites": [ { "name": "far", "x": 0, "y": 0, "width": 4, "height": 4, "page": 2 } ] }""", "page 2")]
+    [InlineData("""{ "texture": "ui.png", "pages": [ { } ], "sprites": [] }""", "names no texture")]
+    [InlineData("""{ "texture": "ui.png", "pages": [ { "texture": "gone.png" } ], "sprites": [] }""", "gone")]
+    public void A_sheet_with_a_bad_page_is_a_logged_miss_naming_the_fault(string atlas, string named)
+    {
+        _content.Png("Sprites/ui.png", 64, 64).Png("Sprites/ui_pictures.png", 64, 64).Text("Sprites/ui.atlas.json", atlas);
+        using var log = new LogCapture();
+
+        Assert.Null(_store.Load<SpriteSheet>("Sprites/ui"));
+        Assert.Contains(named, Assert.Single(log.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_sprite_missing_from_its_sheet_is_a_logged_miss_and_a_lone_image_is_a_whole_sprite()
     {
         WriteSheet();

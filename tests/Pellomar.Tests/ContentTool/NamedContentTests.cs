@@ -102,30 +102,43 @@ public class NamedContentTests
     public void Atlas_rectangles_lie_inside_the_texture_and_do_not_overlap(string sheet)
     {
         var atlas = CommittedContent.Atlas(sheet);
-        var (w, h) = CommittedContent.PngSize(CommittedContent.SpritePath(atlas.GetProperty("texture").GetString()!));
-        Assert.True(w <= 2048 && h <= 2048, $"{sheet} is {w}x{h}");
-        var rects = new Dictionary<(int, int, int, int), string>();
+        var pages = new List<string> { atlas.GetProperty("texture").GetString()! };
+        if (atlas.TryGetProperty("pages", out var more))
+        {
+            pages.AddRange(more.EnumerateArray().Select(p => p.GetProperty("texture").GetString()!));
+        }
+
+        var sizes = pages.Select(p => CommittedContent.PngSize(CommittedContent.SpritePath(p))).ToList();
+        foreach (var (w, h) in sizes)
+        {
+            Assert.True(w <= 2048 && h <= 2048, $"{sheet} has a {w}x{h} page");
+        }
+
+        var rects = new Dictionary<(int, int, int, int, int), string>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in atlas.GetProperty("sprites").EnumerateArray())
         {
             var name = s.GetProperty("name").GetString()!;
             Assert.True(names.Add(name), $"duplicate {name}");
-            var r = (s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(), s.GetProperty("width").GetInt32(), s.GetProperty("height").GetInt32());
+            var page = s.TryGetProperty("page", out var p) ? p.GetInt32() : 0;
+            Assert.InRange(page, 0, pages.Count - 1);
+            var (w, h) = sizes[page];
+            var r = (s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(), s.GetProperty("width").GetInt32(), s.GetProperty("height").GetInt32(), page);
             Assert.True(r.Item1 >= 1 && r.Item2 >= 1 && r.Item1 + r.Item3 < w && r.Item2 + r.Item4 < h, name);
             Assert.InRange(s.GetProperty("pivotX").GetSingle(), 0f, 1f);
             Assert.InRange(s.GetProperty("pivotY").GetSingle(), 0f, 1f);
             rects.TryAdd(r, name);
         }
 
-        // Distinct rectangles (aliases share one) must keep the packing gap between them.
+        // Distinct rectangles (aliases share one) of one page must keep the packing gap between them.
         var list = rects.Keys.ToList();
         for (var i = 0; i < list.Count; i++)
         {
             for (var j = i + 1; j < list.Count; j++)
             {
-                var (ax, ay, aw, ah) = list[i];
-                var (bx, by, bw, bh) = list[j];
-                var apart = ax + aw + 2 <= bx || bx + bw + 2 <= ax || ay + ah + 2 <= by || by + bh + 2 <= ay;
+                var (ax, ay, aw, ah, ap) = list[i];
+                var (bx, by, bw, bh, bp) = list[j];
+                var apart = ap != bp || ax + aw + 2 <= bx || bx + bw + 2 <= ax || ay + ah + 2 <= by || by + bh + 2 <= ay;
                 Assert.True(apart, $"{rects[list[i]]} and {rects[list[j]]} overlap or touch");
             }
         }

@@ -22,6 +22,22 @@ public class RegenerationTests
         Assert.Equal(File.ReadAllText(CommittedContent.SpritePath(sheet + ".atlas.json")), built.AtlasJson);
     }
 
+    [Fact]
+    public void The_interface_sheet_keeps_its_portraits_and_monument_pictures_on_a_page_read_on_first_draw()
+    {
+        var def = SheetCatalog.Get("ui");
+        var built = SheetBuilder.Build(def);
+
+        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath("ui.png"))), Sha(built.Png));
+        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath(def.PicturesTexture))), Sha(built.PicturesPng!));
+        Assert.Equal(File.ReadAllText(CommittedContent.SpritePath("ui.atlas.json")), built.AtlasJson);
+        Assert.Contains("\"pages\": [ { \"texture\": \"ui_pictures.png\", \"readOnFirstDraw\": true } ]", built.AtlasJson, StringComparison.Ordinal);
+        Assert.All(built.Placed, p => Assert.Equal(UiArt.IsPicture(p.Sprite.Name) ? 1 : 0, p.Rect.Page));
+        Assert.Contains(built.Placed, p => p.Rect.Page == 1 && p.Sprite.Name == "portrait_mayor");
+        Assert.Contains(built.Placed, p => p.Rect.Page == 0 && p.Sprite.Name == "portrait_hero");
+        Assert.Equal(CommittedContent.PngSize(CommittedContent.SpritePath(def.PicturesTexture)), (built.PicturesWidth, built.PicturesHeight));
+    }
+
     [Theory]
     [InlineData("sfx_slash")]
     [InlineData("amb_kitcat")]

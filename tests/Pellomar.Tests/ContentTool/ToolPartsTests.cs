@@ -11,6 +11,9 @@ public class ToolPartsTests
         var items = Enumerable.Range(0, 60).Select(i => ($"s{i}", 30 + (i % 7 * 11), 20 + (i % 5 * 13))).ToList();
         var (rects, w, h) = ShelfPacker.Pack(items);
 
+        // The sheet ends with the padding below its last shelf: no empty rows are held in memory.
+        Assert.Equal(rects.Max(r => r.Y + r.Height) + 2, h);
+
         for (var i = 0; i < rects.Length; i++)
         {
             Assert.True(rects[i].X >= 2 && rects[i].Y >= 2 && rects[i].X + rects[i].Width <= w - 2 && rects[i].Y + rects[i].Height <= h - 2);

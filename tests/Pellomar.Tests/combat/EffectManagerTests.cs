@@ -198,6 +198,42 @@ public sealed class EffectManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_monster_leaving_play_takes_only_its_own_effects_even_when_it_comes_back_and_leaves_again()
+    {
+        TestHero caster = Combatants.Hero(Vector2.Zero, 50, 1);
+        TestMonster first = Combatants.Monster("a", new Vector2(2f, 0f), 100, 1);
+        TestMonster second = Combatants.Monster("b", new Vector2(4f, 0f), 100, 1);
+        var cold = new StatModifierEffect { value = -10, duration = 10f, stat = StatType.Attack, tint = TintType.Cold };
+        var burn = new DOTEffect { value = 1, duration = 10f, ticks = 1, tint = TintType.Burn };
+        foreach (TestMonster monster in new[] { first, second })
+        {
+            _f.effects.ApplyPersistentEffect(cold, caster, monster);
+            _f.effects.ApplyPersistentEffect(burn, caster, monster);
+        }
+
+        for (int round = 0; round < 2; round++)
+        {
+            _f.Publish(new EnemyEvent { type = EnemyEvent.EventType.DESPAWNED, enemy = first });
+            _f.host.RunFrame();
+
+            Assert.All(_f.effects.persistentEffects, t => Assert.Same(second, t.target));
+            Assert.Equal(2, _f.effects.persistentEffects.Count);
+            Assert.Equal([Engine.Rendering.Color.Black], first.bodyTint.tints);
+            Assert.Empty(first.state.stats.attack!.modifiers);
+
+            // Back in play, it takes effects again, and leaving again takes them as the first time.
+            _f.effects.ApplyPersistentEffect(burn, caster, first);
+            _f.effects.ApplyPersistentEffect(cold, caster, first);
+            Assert.Equal(4, _f.effects.persistentEffects.Count);
+        }
+
+        _f.Publish(new EnemyEvent { type = EnemyEvent.EventType.DIED, enemy = second });
+        _f.host.RunFrame();
+        Assert.All(_f.effects.persistentEffects, t => Assert.Same(first, t.target));
+        Assert.Equal(2, _f.effects.persistentEffects.Count);
+    }
+
+    [Fact]
     public void A_timer_that_runs_out_in_the_frame_its_monster_leaves_play_is_removed_once()
     {
         TestHero caster = Combatants.Hero(Vector2.Zero, 50, 1);

@@ -164,12 +164,22 @@ public sealed class InventoryAndRingScenarioTests : IDisposable
             EnemyHpBar bar = bars.bars[index];
             float full = bar.rectTransform!.Rect.Size.X;
             float shown = bar.foregroundBar!.RectTransform.SizeDelta.X;
-            // The bar follows the health the monster has now: a swing or a burn may have landed while the number rose.
+            // The bar follows the health the monster has now: a swing or a burn may have landed while the number rose,
+            // and if it landed in the last 0.2 s the bar is still on its way from the bolt's level down to it.
             int now = monster.GetCombatData().currentHealth.Value;
             Assert.True(now <= left, $"the monster healed from {left} to {now}");
-            float expected = full * Math.Clamp((float)now / monster.GetCombatData().hp.Value, 0f, 1f);
+            int hp = monster.GetCombatData().hp.Value;
+            float expected = full * Math.Clamp((float)now / hp, 0f, 1f);
             Assert.True(shown < full, $"the bar shows {shown} of {full}");
-            Assert.Equal(expected, shown, 1);
+            if (now == left)
+            {
+                Assert.Equal(expected, shown, 1);
+            }
+            else
+            {
+                float afterBolt = full * Math.Clamp((float)left / hp, 0f, 1f);
+                Assert.InRange(shown, expected - 0.05f, afterBolt + 0.05f);
+            }
         });
     }
 

@@ -75,6 +75,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
     private int _pathFrame;
     private Vector2 _lastProgressAt;
     private int _lastProgressFrame;
+    private int _objectiveHealthLow = int.MaxValue;
 
     /// <param name="savesFrom">A folder whose files (saves, the profile) the game finds in its save folder from the start.</param>
     public PlaythroughDriver(string? savesFrom = null)
@@ -270,7 +271,9 @@ internal sealed partial class PlaythroughDriver : IDisposable
         }
         else if (e.type == PlayerEvent.EventType.WOKE)
         {
+            // The next time the hero is hurt it looks for the spot nearest where it is then.
             _napping = false;
+            _napSpot = null;
         }
         else if (e.type == PlayerEvent.EventType.DIED)
         {
@@ -292,6 +295,9 @@ internal sealed partial class PlaythroughDriver : IDisposable
         }
 
         _diedAt = _blockLabel;
+
+        // The monsters stand up whole again when the hero comes back.
+        _objectiveHealthLow = int.MaxValue;
         IEnumerable<string> around = Game.enemyManager!.hostileEnemies.Select(m => $"{m.GameObject.Name} {MonsterLevel(m)} at {Flat(m.GetPosition())}");
         Note($"the hero died at {Hero} on {_blockLabel} at level {Game.gameData.player.progression.level.Value}, while {_acting}, fighting {string.Join(", ", around.Distinct())}");
     }
@@ -303,6 +309,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
         {
             _scene = scene;
             _outOfReach.Clear();
+            _retreated = false;
             Note("scene " + scene);
         }
 
@@ -312,6 +319,7 @@ internal sealed partial class PlaythroughDriver : IDisposable
             Note(label);
             _blockLabel = label;
             _blockStartFrame = _game.Host.FramesRun;
+            _objectiveHealthLow = int.MaxValue;
             _path = null;
         }
 
@@ -322,6 +330,14 @@ internal sealed partial class PlaythroughDriver : IDisposable
         {
             _level = level;
             _xp = xp;
+            _blockStartFrame = _game.Host.FramesRun;
+        }
+
+        // So does wearing down a monster the quest asks for: a boss beaten over several trips to a catnap spot
+        // loses no health between them.
+        if (ObjectiveHealth() is int left && left < _objectiveHealthLow)
+        {
+            _objectiveHealthLow = left;
             _blockStartFrame = _game.Host.FramesRun;
         }
 
@@ -338,6 +354,22 @@ internal sealed partial class PlaythroughDriver : IDisposable
 
         Act();
         _game.Host.RunFrame();
+    }
+
+    // The health left to the monsters of the scene that the quest asks for, or null when none stands.
+    private int? ObjectiveHealth()
+    {
+        int? total = null;
+        IReadOnlyList<Enemy> enemies = Game.enemyManager!.enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i].isQuestObjective && enemies[i].isActive && enemies[i].GetCombatData() is { } combat)
+            {
+                total = (total ?? 0) + combat.currentHealth.Value;
+            }
+        }
+
+        return total;
     }
 
     private XunitException Stuck(string why)

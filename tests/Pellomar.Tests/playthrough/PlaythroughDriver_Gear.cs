@@ -94,7 +94,7 @@ internal sealed partial class PlaythroughDriver
 
         foreach (EnemySpawner spawner in spawners)
         {
-            if (!spawner.isQuestOnly && spawner.minLevel > level + above && Vector2.Distance(Flat(spawner.GetPosition()), at) < reach)
+            if (!spawner.isQuestOnly && (spawner.minLevel > level + above || TooStrong(spawner)) && Vector2.Distance(Flat(spawner.GetPosition()), at) < reach)
             {
                 return true;
             }

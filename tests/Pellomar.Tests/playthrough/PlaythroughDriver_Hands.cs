@@ -66,10 +66,19 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        // Badly hurt in a cave or dungeon, the player runs for its exit and naps outside before going on.
-        if (Hurt(0.5f) && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && Leave())
+        // Badly hurt in a cave or dungeon, the player runs for its exit and naps outside before going on, unless the
+        // monster the quest asks for is nearly down: left, it stands up whole again by the time the hero is back.
+        if (Hurt(0.5f) && SceneDefinition?.type is SceneType.Cave or SceneType.Dungeon or SceneType.IceCave && !Finishing() && Leave())
         {
             Doing($"running out of {TopScene?.Name} to heal");
+            if (!_retreated && NearestEnemy(Game.enemyManager!.hostileEnemies, 12f) is { isQuestObjective: true } foe)
+            {
+                // Beaten back by it, the player gains a level on the open world before the next try.
+                _retreated = true;
+                _trainTo = Math.Max(_trainTo, Game.gameData.player.progression.level.Value + 1);
+                Note($"beaten back by {foe.GameObject.Name} {MonsterLevel(foe)}: training to level {_trainTo}");
+            }
+
             return;
         }
 
@@ -143,6 +152,13 @@ internal sealed partial class PlaythroughDriver
     private readonly Dictionary<Enemy, int> _outOfReach = [];
     private EnemySpawner? _trainAt;
     private CatnapTrigger? _napSpot;
+    // Game seconds a goal may have no path before the run fails on it.
+    private const float NoPathSeconds = 40f;
+
+    private int _noPathSince = -1;
+    private bool _retreated;
+    private Vector2? _fleeTo;
+    private int _fleeFrame;
 
     // A spot a step and a half off the trigger that the hero can walk to.
     private Vector2? StepOff(Vector2 at)
@@ -173,8 +189,9 @@ internal sealed partial class PlaythroughDriver
         return false;
     }
 
+    // A monster no quest asks for that stands far above the hero, or that would cost it more than a fight is worth.
     private bool OutOfLeague(Enemy monster) =>
-        IsOverworld() && !monster.isQuestObjective && MonsterLevel(monster) > Game.gameData.player.progression.level.Value + 2;
+        IsOverworld() && !monster.isQuestObjective && (MonsterLevel(monster) > Game.gameData.player.progression.level.Value + 2 || !CanBeat(monster));
 
     private static int MonsterLevel(Enemy monster) => monster.data?.bio is { } bio ? bio.level : 0;
 
@@ -200,13 +217,14 @@ internal sealed partial class PlaythroughDriver
             if (Vector2.Distance(Flat(spot.Transform.Position), Hero) < 3f && NearestEnemy(Game.enemyManager!.hostileEnemies, 4f) is { } chaser)
             {
                 Doing($"running on past the catnap spot from {chaser.GameObject.Name}");
-                Vector2 away = Hero - Flat(chaser.GetPosition());
-                if (!TryWalkTo(Hero + (Vector2.Normalize(away.LengthSquared() < 1e-6f ? Vector2.UnitY : away) * 6f), 0.5f))
-                {
-                    return false;
-                }
+                return RunFrom(chaser);
+            }
 
-                return true;
+            // A spot some way off is flown to once flying is learned: hurt, the hero is in no state to walk past
+            // the monsters between, and on wings none of them reaches it.
+            if (Vector2.Distance(Flat(spot.Transform.Position), Hero) > 6f)
+            {
+                TakeOff("flying to a catnap spot to heal");
             }
 
             Doing("walking to a catnap spot to heal");
@@ -222,6 +240,37 @@ internal sealed partial class PlaythroughDriver
         return false;
     }
 
+    // Runs from a monster on the hero's heels toward open land: of eight headings, to the spot six tiles off that the
+    // hero has a short way to and that lies farthest from the monster (straight away may be a cliff or the sea, where
+    // the hero would stand pinned). The spot is kept for a second so the hero does not turn on every step.
+    private bool RunFrom(Enemy chaser)
+    {
+        Vector2 hero = Hero;
+        int frame = _game.Host.FramesRun;
+        if (_fleeTo is not { } kept || frame - _fleeFrame > 60 || Vector2.Distance(kept, hero) < 1f)
+        {
+            WalkGrid grid = Grid(TopScene!.Name, WalkMask());
+            Vector2 them = Flat(chaser.GetPosition());
+            float best = float.MinValue;
+            _fleeTo = null;
+            _fleeFrame = frame;
+            for (int k = 0; k < 8; k++)
+            {
+                float angle = k * MathF.PI / 4f;
+                Vector2 at = hero + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 6f);
+                (int c, int r) = grid.Cell(at);
+                float score = Vector2.Distance(at, them);
+                if (score > best && grid.IsOpen(c, r) && grid.FindPath(hero, at) is { Count: < 12 })
+                {
+                    best = score;
+                    _fleeTo = at;
+                }
+            }
+        }
+
+        return _fleeTo is { } goal && TryWalkTo(goal, 0.5f);
+    }
+
     // Gains levels on the world map's monsters until the level set after repeated deaths is reached.
     private bool Train()
     {
@@ -231,7 +280,7 @@ internal sealed partial class PlaythroughDriver
         }
 
         if (NearestEnemy(Game.enemyManager!.enemies, 30f) is { } monster && !monster.isQuestObjective
-            && MonsterLevel(monster) <= Game.gameData.player.progression.level.Value + 1)
+            && MonsterLevel(monster) <= Game.gameData.player.progression.level.Value + 1 && CanBeat(monster))
         {
             Fight(monster);
             Doing($"training on {monster.GameObject.Name} up to level {_trainTo}");
@@ -250,7 +299,7 @@ internal sealed partial class PlaythroughDriver
         if (_trainAt is null)
         {
             _trainAt = FindAll<EnemySpawner>(includeInactive: true)
-                .Where(x => !x.isQuestOnly && x.minLevel <= level + 1 && x.maxEnemies > 0
+                .Where(x => !x.isQuestOnly && x.minLevel <= level + 1 && x.maxEnemies > 0 && !TooStrong(x)
                     && (!_trainVisited.TryGetValue(x, out int at) || _game.Host.FramesRun - at > 3600))
                 .OrderBy(x => Vector2.Distance(Flat(x.GetPosition()), Hero) + (15f * Math.Max(0, level - 3 - x.minLevel)))
                 .FirstOrDefault(x => Grid(TopScene!.Name, WalkMask()).FindPath(Hero, Flat(x.GetPosition())) is not null);
@@ -466,9 +515,35 @@ internal sealed partial class PlaythroughDriver
 
     private void Interact(GameTrigger trigger)
     {
-        if (!TryInteract(trigger))
+        if (TryInteract(trigger))
         {
-            throw Stuck($"no path from {Hero} to {trigger.triggerId} at {trigger.Transform.Position} in {TopScene?.Name}");
+            _noPathSince = -1;
+        }
+        else
+        {
+            WaitForAWay($"no path from {Hero} to {trigger.triggerId} at {trigger.Transform.Position} in {TopScene?.Name}");
+        }
+    }
+
+    // A goal with no path for now: the way may be open on wings only, and the hero cannot take off in a fight or while
+    // landing, so it runs from the monster it is fighting until the fight is off. A way still closed after a little
+    // while fails the run.
+    private void WaitForAWay(string why)
+    {
+        if (_noPathSince < 0)
+        {
+            _noPathSince = _game.Host.FramesRun;
+        }
+
+        if ((_game.Host.FramesRun - _noPathSince) * _game.Host.FrameSeconds > NoPathSeconds)
+        {
+            throw Stuck(why);
+        }
+
+        Doing("looking for a way: " + why);
+        if (NearestEnemy(Game.enemyManager!.hostileEnemies, 8f) is not { } chaser || !RunFrom(chaser))
+        {
+            ReleaseAll();
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellomar.Characters;
 using Pellomar.Core;
+using Pellomar.Data;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
 using Pellomar.World;
@@ -20,9 +21,13 @@ internal sealed partial class PlaythroughDriver
     // when the hero makes no headway, and now and then.
     private void WalkTo(Vector2 goal, float reach)
     {
-        if (!TryWalkTo(goal, reach))
+        if (TryWalkTo(goal, reach))
         {
-            throw Stuck($"no path from {Hero} to {goal} in {TopScene?.Name}");
+            _noPathSince = -1;
+        }
+        else
+        {
+            WaitForAWay($"no path from {Hero} to {goal} in {TopScene?.Name}");
         }
     }
 
@@ -97,6 +102,7 @@ internal sealed partial class PlaythroughDriver
 
         Vector2 next = _path.Count <= 1 ? goal : _path[0];
         HoldToward(next - hero);
+        _noPathSince = -1;
         return true;
     }
 
@@ -113,24 +119,21 @@ internal sealed partial class PlaythroughDriver
         string scene = TopScene!.Name;
 
         // Monsters the hero has no business with are walked around where the land allows: their spawners' areas cost more.
-        // Those above the hero's level are given a wider berth.
+        // Those above the hero's level are given a wider berth, and those beyond its means as it stands (a dragon's,
+        // whose sight reaches far past its area, or any pack when the hero walks hurt to a catnap) the widest.
         int level = Game.gameData.player.progression.level.Value;
         var avoid = FindAll<EnemySpawner>(includeInactive: true)
             .Where(x => !x.isQuestOnly && Vector2.Distance(Flat(x.GetPosition()), to) > 4f)
-            .Select(x => (At: Flat(x.GetPosition()), Strong: x.minLevel > level)).ToList();
+            .Select(x => (At: Flat(x.GetPosition()), Berth: TooStrong(x, asItStands: true) ? (Reach2: 81f, Cost: 30f) : x.minLevel > level ? (Reach2: 36f, Cost: 20f) : (Reach2: 16f, Cost: 6f)))
+            .ToList();
         float Detour(Vector2 cell)
         {
             float cost = 0f;
-            foreach ((Vector2 spawner, bool strong) in avoid)
+            foreach ((Vector2 spawner, (float reach2, float extra)) in avoid)
             {
-                float d2 = Vector2.DistanceSquared(cell, spawner);
-                if (strong && d2 < 36f)
+                if (Vector2.DistanceSquared(cell, spawner) < reach2)
                 {
-                    cost = MathF.Max(cost, 20f);
-                }
-                else if (d2 < 16f)
-                {
-                    cost = MathF.Max(cost, 6f);
+                    cost = MathF.Max(cost, extra);
                 }
             }
 
@@ -138,12 +141,14 @@ internal sealed partial class PlaythroughDriver
         }
 
         List<Vector2>? path = Grid(scene, WalkMask()).FindPath(from, to, avoid.Count > 0 ? Detour : null);
-        if (path is null && Game.IsUnlocked(Unlockables.Flying) && !Game.gameData.player.worldmap.isFlying.Value)
+        if (path is null && Game.IsUnlocked(Unlockables.Flying) && !Game.gameData.player.worldmap.isFlying.Value
+            && !Game.gameData.player.combat.isInCombat.Value)
         {
-            // Over cliffs only on wings: take off, and plan again once airborne.
+            // Over cliffs only on wings: take off (out of a fight; the hero cannot in one), and plan again once airborne.
             Tap(FlyKey);
             _game.Host.RunUntil(() => Game.gameData.player.worldmap.isFlying.Value, 180);
             path = Grid(scene, WalkMask()).FindPath(from, to);
+            Note($"taking off at {from} for {to} ({_doing})");
         }
 
         if (path is not null)
@@ -152,6 +157,23 @@ internal sealed partial class PlaythroughDriver
         }
 
         return path;
+    }
+
+    // Takes to the air where the hero can: flying learned, on the open world, out of a fight and on its feet.
+    private void TakeOff(string why)
+    {
+        PlayerWorldMapData map = Game.gameData.player.worldmap;
+        if (!IsOverworld() || !Game.IsUnlocked(Unlockables.Flying) || map.isFlying.Value || map.isTakingOff.Value || map.isLanding.Value
+            || Game.gameData.player.combat.isInCombat.Value)
+        {
+            return;
+        }
+
+        ReleaseMovement();
+        Tap(FlyKey);
+        _game.Host.RunUntil(() => Game.gameData.player.worldmap.isFlying.Value, 180);
+        _path = null;
+        Note($"taking off at {Hero}, {why}");
     }
 
     private WalkGrid Grid(string scene, int mask)

@@ -218,6 +218,31 @@ public sealed class OverworldMapTests
         Assert.Empty(tooStrong);
     }
 
+    [Theory]
+    [InlineData("MainWorldMap")]
+    [InlineData("MainWorldMap_MewGame")]
+    public void Young_dragons_keep_off_the_roads_the_towns_and_the_places_the_main_line_sends_the_hero(string name)
+    {
+        OverworldFile map = name == "MainWorldMap" ? OverworldFile.Main : OverworldFile.Mew;
+        var mainLine = Directory.GetFiles(RepositoryFiles.Resource("Database", "Quests"), "MainQuest_0??.xml")
+            .SelectMany(f => System.Xml.Linq.XElement.Load(f).Descendants("objective").Select(o => o.Element("triggerId")?.Value))
+            .OfType<string>().ToHashSet(StringComparer.Ordinal);
+        var places = map.Objects.Where(o => o["triggerId"] is { } id && mainLine.Contains(id)).Select(o => (o.Name, o.X, o.Y, Reach: 12f))
+            .Concat(map.OfType("TownTrigger").Select(o => (o.Name, o.X, o.Y, Reach: 10f)))
+            .Concat(map.Objects.Where(o => o.Name.StartsWith("road_", StringComparison.Ordinal)).Select(o => (o.Name, o.X, o.Y, Reach: 5f)))
+            .ToList();
+        Assert.Contains(places, p => p.Name == "dungeon_trigger_ruins_02");
+        var dragons = map.OfType(nameof(EnemySpawner)).Where(s => s["enemyId"] == "nonboss_dragon" && s["isQuestOnly"] == "false").ToList();
+
+        // The north keeps its young dragons, off the way.
+        Assert.NotEmpty(dragons);
+        var onTheWay = from d in dragons
+                       from p in places
+                       where MathF.Abs(d.X - p.X) < p.Reach && MathF.Abs(d.Y - p.Y) < p.Reach
+                       select $"{d} beside {p.Name}";
+        Assert.Empty(onTheWay.Distinct());
+    }
+
     [Fact]
     public void The_new_game_plus_map_is_the_same_world_with_its_own_quest_and_stronger_levels()
     {

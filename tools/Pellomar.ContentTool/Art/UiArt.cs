@@ -17,6 +17,11 @@ internal static class UiArt
 
     public static readonly string[] Modifiers = ["furryarmored", "levelone", "nakedcat", "ninelives", "strongerenemies"];
 
+    /// <summary>Whether an interface sprite goes on the sheet's pictures page, decoded only when first drawn.</summary>
+    public static bool IsPicture(string name) =>
+        name.StartsWith("gallery_", StringComparison.Ordinal) ||
+        (name.StartsWith("portrait_", StringComparison.Ordinal) && name is not ("portrait_hero" or "portrait_spirit"));
+
     public static SheetDef Ui()
     {
         var list = new List<SpriteDef>
@@ -115,7 +120,10 @@ internal static class UiArt
         }
 
         list.AddRange(GalleryArt.Sprites());
-        return new SheetDef("ui", PixelsPerUnit, list);
+
+        // Portraits show in talks, cutscenes and the inventory, monument pictures in galleries, none in the field: they
+        // go on the pictures page, but for the hero's and the spirit's, which the logo and the title show.
+        return new SheetDef("ui", PixelsPerUnit, list) { OnPicturesPage = static name => IsPicture(name) };
     }
 
     public static SheetDef Undithered() => new("ui_undithered", PixelsPerUnit,

@@ -27,6 +27,18 @@ internal sealed partial class OverworldBuilder
         "dungeon_trigger_ruins_02", "dungeon_trigger_ruins_03", "subscene_trigger_oldmill", "subscene_trigger_hollowtree", "temple_door",
     ];
 
+    // Kinds far stronger than their level says (a young dragon has three times a bandit's health behind a thick hide),
+    // kept off the roads, the towns and the main line's places.
+    private static readonly HashSet<string> ToughKinds = ["nonboss_dragon"];
+
+    // How near (along each axis) a tough kind's spawner stands to a main-line place to count as beside it: a young
+    // dragon sees the hero from far and follows it a long way out of its area.
+    private const float ToughReach = 12f;
+
+    // How near (in tiles along each axis) a field spawner stands to a road to count as on it: its monsters roam its
+    // box and chase a hero who passes within their sight.
+    private const float RoadReach = 5f;
+
     // How near a field spawner stands to a town to count as beside it: the town's side-quest places lie up to 16 tiles
     // out, and the first of them within this.
     private const float TownReach = 10f;
@@ -131,26 +143,105 @@ internal sealed partial class OverworldBuilder
             // Levels climb from the region's low end at its spot nearest the start to its high end at the farthest.
             float near = spots.Min(s => Distance(s));
             float far = spots.Max(s => Distance(s));
+            string[] kinds = Kinds(id, region, spots);
             for (int k = 0; k < spots.Count; k++)
             {
                 (float x, float y) = spots[k];
                 float t = far > near ? (Distance(spots[k]) - near) / (far - near) : 0f;
                 int level = NearMainLinePlace(id, x, y) ? region.MinLevel
                     : (int)MathF.Round(region.MinLevel + (t * (region.MaxLevel - region.MinLevel)));
-                string enemy = region.Enemies[k % region.Enemies.Length];
+                string enemy = kinds[k];
                 Spawner(spawners, $"{id}_{enemy}_{k + 1:00}", enemy, x, y, 5f, 4f, 3, 45, level, false, string.Empty);
             }
         }
     }
 
+    // The region's monsters in turn, spot by spot; a tough kind that would stand on the way (by a road, a town or a
+    // place the main line sends the hero to) trades spots with the nearest gentler kind off it, or where every spot
+    // off the way is taken gives its spot to the next gentler kind: a hero of the region's first levels is not met
+    // by a pack it cannot beat where it has to go.
+    private static string[] Kinds(string region, Region data, List<(float X, float Y)> spots)
+    {
+        var kinds = new string[spots.Count];
+        for (int k = 0; k < spots.Count; k++)
+        {
+            kinds[k] = data.Enemies[k % data.Enemies.Length];
+        }
+
+        for (int k = 0; k < spots.Count; k++)
+        {
+            if (!ToughKinds.Contains(kinds[k]) || !OnTheWay(region, spots[k].X, spots[k].Y))
+            {
+                continue;
+            }
+
+            int swap = -1;
+            float best = float.MaxValue;
+            for (int j = 0; j < spots.Count; j++)
+            {
+                float d = MathF.Abs(spots[j].X - spots[k].X) + MathF.Abs(spots[j].Y - spots[k].Y);
+                if (!ToughKinds.Contains(kinds[j]) && d < best && !OnTheWay(region, spots[j].X, spots[j].Y))
+                {
+                    swap = j;
+                    best = d;
+                }
+            }
+
+            if (swap >= 0)
+            {
+                (kinds[k], kinds[swap]) = (kinds[swap], kinds[k]);
+            }
+            else
+            {
+                kinds[k] = data.Enemies[(k + 1) % data.Enemies.Length];
+            }
+        }
+
+        return kinds;
+    }
+
+    private static bool OnTheWay(string region, float x, float y)
+    {
+        if (NearMainLinePlace(region, x, y, ToughReach))
+        {
+            return true;
+        }
+
+        foreach (OverworldPlaces.Town town in OverworldPlaces.Towns)
+        {
+            if (town.Region == region && MathF.Abs(town.X - x) < TownReach && MathF.Abs(town.Y - y) < TownReach)
+            {
+                return true;
+            }
+        }
+
+        // Each road runs level first and then upright between its points, as it is laid.
+        foreach ((float X, float Y)[] chain in RoadChains)
+        {
+            for (int k = 1; k < chain.Length; k++)
+            {
+                (float ax, float ay) = chain[k - 1];
+                (float bx, float by) = chain[k];
+                if ((Between(x, ax, bx, RoadReach) && MathF.Abs(y - ay) < RoadReach) || (Between(y, ay, by, RoadReach) && MathF.Abs(x - bx) < RoadReach))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Between(float v, float a, float b, float margin) => v > MathF.Min(a, b) - margin && v < MathF.Max(a, b) + margin;
+
     // The main line sends a hero of the region's first levels to its objectives, and the first region's towns are
     // where the first side quests begin, so monsters that stand by one keep the region's low end whatever their
     // distance from the start.
-    private static bool NearMainLinePlace(string region, float x, float y)
+    private static bool NearMainLinePlace(string region, float x, float y, float reach = MainLineReach)
     {
         foreach (Place place in OverworldPlaces.Objectives)
         {
-            if (place.Region == region && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
+            if (place.Region == region && MathF.Abs(place.X - x) < reach && MathF.Abs(place.Y - y) < reach)
             {
                 return true;
             }
@@ -160,7 +251,7 @@ internal sealed partial class OverworldBuilder
         foreach (OverworldPlaces.Entrance entrance in OverworldPlaces.Entrances)
         {
             if (entrance.Region == region && MainLineDoors.Contains(entrance.TriggerId)
-                && MathF.Abs(entrance.X - x) < MainLineReach && MathF.Abs(entrance.Y - y) < MainLineReach)
+                && MathF.Abs(entrance.X - x) < reach && MathF.Abs(entrance.Y - y) < reach)
             {
                 return true;
             }
@@ -168,7 +259,7 @@ internal sealed partial class OverworldBuilder
 
         foreach ((string trigger, string _, string _, Place place, string _) in OverworldPlaces.Doors)
         {
-            if (place.Region == region && MainLineDoors.Contains(trigger) && MathF.Abs(place.X - x) < MainLineReach && MathF.Abs(place.Y - y) < MainLineReach)
+            if (place.Region == region && MainLineDoors.Contains(trigger) && MathF.Abs(place.X - x) < reach && MathF.Abs(place.Y - y) < reach)
             {
                 return true;
             }

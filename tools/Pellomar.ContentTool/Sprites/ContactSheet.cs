@@ -9,6 +9,7 @@ internal static class ContactSheet
     public static byte[] Render(BuiltSheet sheet)
     {
         using var atlas = SKBitmap.Decode(sheet.Png);
+        using var pictures = sheet.PicturesPng is { } picturesPng ? SKBitmap.Decode(picturesPng) : null;
         const int MaxWidth = 2400;
         const float LabelSize = 7f;
         var cells = new List<(SpriteDef S, PackedRect R, float Scale, int W, int H)>();
@@ -56,7 +57,7 @@ internal static class ContactSheet
                 var dst = new SKRect(cx + ((w - (r.Width * scale)) / 2), cy + 4, 0, 0);
                 dst.Right = dst.Left + (r.Width * scale);
                 dst.Bottom = dst.Top + (r.Height * scale);
-                using var img = SKImage.FromBitmap(atlas);
+                using var img = SKImage.FromBitmap(r.Page == 0 ? atlas : pictures);
                 c.DrawImage(img, new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height), dst, new SKSamplingOptions(SKFilterMode.Linear), paint);
                 using (var pv = new SKPaint { Color = new SKColor(255, 0, 80, 200), IsAntialias = true })
                 {

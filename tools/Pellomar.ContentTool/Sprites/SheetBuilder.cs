@@ -39,22 +39,43 @@ internal static class SheetBuilder
             images.Add(img);
         }
 
-        var sizes = new List<(string, int, int)>(drawn.Count);
-        foreach (var s in drawn)
-        {
-            sizes.Add((s.Name, s.Width, s.Height));
-        }
-
-        var (rects, width, height) = ShelfPacker.Pack(sizes);
-        var pixels = new uint[width * height];
+        // The sheet's own image, then its pictures page when any sprite belongs there; each packed on its own.
         var byName = new Dictionary<string, (SpriteDef, PackedRect)>(StringComparer.Ordinal);
-        for (var i = 0; i < drawn.Count; i++)
+        var pages = new List<(byte[] Png, int Width, int Height)>(2);
+        for (var page = 0; page < 2; page++)
         {
-            var s = drawn[i];
-            var r = rects[i];
-            Blit(images[i].Pixels, s.Width, s.Height, pixels, width, r.X, r.Y);
-            Extrude(pixels, width, height, r);
-            byName[s.Name] = (s, r);
+            var members = new List<int>(drawn.Count);
+            for (var i = 0; i < drawn.Count; i++)
+            {
+                if (sheet.OnPicturesPage(drawn[i].Name) == (page == 1))
+                {
+                    members.Add(i);
+                }
+            }
+
+            if (page == 1 && members.Count == 0)
+            {
+                break;
+            }
+
+            var sizes = new List<(string, int, int)>(members.Count);
+            foreach (var i in members)
+            {
+                sizes.Add((drawn[i].Name, drawn[i].Width, drawn[i].Height));
+            }
+
+            var (rects, width, height) = ShelfPacker.Pack(sizes);
+            var pixels = new uint[width * height];
+            for (var m = 0; m < members.Count; m++)
+            {
+                var s = drawn[members[m]];
+                var r = rects[m] with { Page = page };
+                Blit(images[members[m]].Pixels, s.Width, s.Height, pixels, width, r.X, r.Y);
+                Extrude(pixels, width, height, r);
+                byName[s.Name] = (s, r);
+            }
+
+            pages.Add((EncodePng(pixels, width, height), width, height));
         }
 
         var placed = new List<(SpriteDef, PackedRect)>(sheet.Sprites.Count);
@@ -74,7 +95,8 @@ internal static class SheetBuilder
             }
         }
 
-        return new BuiltSheet(sheet.Name, EncodePng(pixels, width, height), AtlasText(sheet, placed), placed, width, height);
+        var built = new BuiltSheet(sheet.Name, pages[0].Png, AtlasText(sheet, placed, pages.Count > 1), placed, pages[0].Width, pages[0].Height);
+        return pages.Count > 1 ? built with { PicturesPng = pages[1].Png, PicturesWidth = pages[1].Width, PicturesHeight = pages[1].Height } : built;
     }
 
     /// <summary>Paints one sprite on its own transparent canvas and returns its premultiplied RGBA pixels.</summary>
@@ -186,12 +208,17 @@ internal static class SheetBuilder
         return data.ToArray();
     }
 
-    private static string AtlasText(SheetDef sheet, List<(SpriteDef Sprite, PackedRect Rect)> placed)
+    private static string AtlasText(SheetDef sheet, List<(SpriteDef Sprite, PackedRect Rect)> placed, bool hasPictures)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append("{\n  \"texture\": \"").Append(sheet.Name).Append(".png\",\n  \"pixelsPerUnit\": ")
-            .Append(Num(sheet.PixelsPerUnit)).Append(",\n  \"sprites\": [\n");
+        sb.Append("{\n  \"texture\": \"").Append(sheet.Name).Append(".png\",\n");
+        if (hasPictures)
+        {
+            sb.Append("  \"pages\": [ { \"texture\": \"").Append(sheet.PicturesTexture).Append("\", \"readOnFirstDraw\": true } ],\n");
+        }
+
+        sb.Append("  \"pixelsPerUnit\": ").Append(Num(sheet.PixelsPerUnit)).Append(",\n  \"sprites\": [\n");
         for (var i = 0; i < placed.Count; i++)
         {
             var (s, r) = placed[i];
@@ -201,6 +228,11 @@ internal static class SheetBuilder
                 .Append(", \"height\": ").Append(r.Height.ToString(inv))
                 .Append(", \"pivotX\": ").Append(Num(s.PivotX))
                 .Append(", \"pivotY\": ").Append(Num(s.PivotY));
+            if (r.Page != 0)
+            {
+                sb.Append(", \"page\": ").Append(r.Page.ToString(inv));
+            }
+
             if (s.PixelsPerUnit is { } ppu)
             {
                 sb.Append(", \"pixelsPerUnit\": ").Append(Num(ppu));

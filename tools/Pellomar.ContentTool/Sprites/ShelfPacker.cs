@@ -9,7 +9,11 @@ internal static class ShelfPacker
     public const int Padding = 2;
     public const int MaxSize = 2048;
 
-    /// <summary>Packs the sizes; returns rectangles in input order and the sheet size (width and height rounded up to powers of two).</summary>
+    /// <summary>
+    /// Packs the sizes; returns rectangles in input order and the sheet size: the width a power of two, the height
+    /// only what the shelves take (with the padding below the last). Every texel of a sheet is held in memory while
+    /// the game runs, so the rows a power-of-two height would add below the last shelf are not made.
+    /// </summary>
     public static (PackedRect[] Rects, int SheetWidth, int SheetHeight) Pack(IReadOnlyList<(string Name, int Width, int Height)> items)
     {
         var order = new int[items.Count];
@@ -69,13 +73,7 @@ internal static class ShelfPacker
                 shelf = Math.Max(shelf, h);
             }
 
-            var used = y + shelf + Padding;
-            var sheetHeight = 1;
-            while (sheetHeight < used)
-            {
-                sheetHeight *= 2;
-            }
-
+            var sheetHeight = y + shelf + Padding;
             if (sheetHeight <= MaxSize && sheetHeight <= sheetWidth * 2)
             {
                 return (rects, sheetWidth, sheetHeight);
@@ -88,7 +86,7 @@ internal static class ShelfPacker
                     return (rects, sheetWidth, sheetHeight);
                 }
 
-                throw new InvalidOperationException($"Sprites need {used} px of height on a {MaxSize} px wide sheet.");
+                throw new InvalidOperationException($"Sprites need {sheetHeight} px of height on a {MaxSize} px wide sheet.");
             }
 
             sheetWidth *= 2;
