@@ -40,6 +40,19 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Overlap_circle_fills_a_buffer_of_a_narrower_collider_type_and_refuses_what_it_cannot_hold()
+    {
+        Circle(Object("round", Vector2.Zero), 0.5f);
+        Collider2D[] circles = new CircleCollider2D[2];
+
+        Assert.Equal(1, Queries.OverlapCircleNonAlloc(Vector2.Zero, 1f, circles));
+        Assert.Equal("round", circles[0].Name);
+
+        Box(Object("square", new Vector2(0.2f, 0f)), Vector2.One);
+        Assert.Throws<ArrayTypeMismatchException>(() => Queries.OverlapCircleNonAlloc(Vector2.Zero, 1f, circles));
+    }
+
+    [Fact]
     public void Queries_see_triggers_current_transforms_and_the_mask_but_not_switched_off_colliders()
     {
         GameObject trigger = Object("trigger", Vector2.Zero, "GameTrigger");
