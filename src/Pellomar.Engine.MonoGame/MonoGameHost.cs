@@ -63,6 +63,9 @@ public sealed class MonoGameHost : Game
             PreferredBackBufferHeight = options.Height,
             IsFullScreen = options.FullScreen,
             SynchronizeWithVerticalRetrace = true,
+
+            // Sprites and text are drawn in order with no depth test, so the window needs no depth buffer.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;

@@ -65,8 +65,8 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
     public EnemyData? data;
 
     /// <summary>
-    /// The router that hands this monster its combat records while it is registered there, else null. It sits
-    /// beside <see cref="data"/>, which every routed hit reads next, so routing a hit reads nothing more of the monster.
+    /// The router that hands this monster its combat records while it is registered there, else null. It is declared
+    /// beside <see cref="data"/>, which every routed hit reads next, so the two are kept close in memory.
     /// </summary>
     [NonSerialized]
     internal EnemyCombatRouter? routedBy;

@@ -8,9 +8,9 @@ namespace Pellomar.Characters;
 /// Hands each combat record about a monster to that monster alone: a death (<c>END</c>, by its loser) and a resolved
 /// hit (<c>ATTACK_RESOLVED</c>, by its target). One subscription on the game stream serves every started monster,
 /// each marked with the router it is registered with, so a record costs the same however many monsters are about
-/// (and reads nothing beyond the monster it names); a subscription per monster made every record walk all of them. The subscription is made when the first monster registers and ended
-/// when the last one leaves, so it takes its turn among the stream's other subscribers where the monsters' own did.
-/// One per running engine.
+/// and reads nothing beyond the monster it names; a subscription per monster made every record walk all of them.
+/// The subscription is made when the first monster registers and ended when the last one leaves, so it takes its
+/// turn among the stream's other subscribers where the monsters' own did. One per running engine.
 /// </summary>
 internal sealed class EnemyCombatRouter : EngineModule
 {
