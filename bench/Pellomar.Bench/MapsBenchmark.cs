@@ -21,7 +21,9 @@ namespace Pellomar.Bench;
 /// from it to its first drawn frame, with the time the runtime spent compiling code meanwhile (on any thread).
 /// The windows run from a self-contained publish compiled ahead of time, as the player's game is (made or brought up
 /// to date first, see <see cref="BenchPublish"/>); <c>--jit</c> runs them from the build instead, compiled as they
-/// run, and <c>--both</c> alternates the two forms. <c>--headless</c> leaves the windows out.
+/// run, and <c>--both</c> alternates the two forms. <c>--headless</c> leaves the windows out. <c>--detail</c> also
+/// prints what each windowed load spent frame by frame, its collections and its allocations; <c>--first CAVE</c>
+/// enters that map first, to tell the first cave of a process from the cost of one cave.
 /// </summary>
 public static class MapsBenchmark
 {

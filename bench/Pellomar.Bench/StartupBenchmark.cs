@@ -60,7 +60,8 @@ public static class StartupBenchmark
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
             $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB");
-        Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game in the open window, {game.FirstDraw:0} ms from then to the first frame drawn");
+        Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game while the window opens, {game["boot-wait-ms"]:0} ms of it waited for once the window was open, " +
+            $"{game.FirstDraw:0} ms from the window's start of the game to the first frame drawn");
         Console.WriteLine($"  compiling methods by the first frame: bare {bare["first-frame-jit-ms"]:0} ms ({bare["first-frame-jit-methods"]:0} methods), " +
             $"game {game["first-frame-jit-ms"]:0} ms ({game["first-frame-jit-methods"]:0} methods; {game["first-frame-main-jit-ms"]:0} ms on the main thread), " +
             $"by the scene {game["scene-shown-jit-ms"]:0} ms ({game["scene-shown-main-jit-ms"]:0} ms on the main thread)");
@@ -92,7 +93,7 @@ public static class StartupBenchmark
                 figures[parts[0]] = now;
                 figures[parts[0] + "-bytes"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
-            else if (parts.Length == 2 && (parts[0] is "peak" or "boot-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
+            else if (parts.Length == 2 && (parts[0] is "peak" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
             {
                 figures[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
@@ -114,20 +115,20 @@ public static class StartupBenchmark
         using var host = new MonoGameHost(new HostOptions { Frames = frames });
         bool first = true;
         bool shown = false;
-        long booted = 0;
+        long started = 0;
+        DesktopLauncher.StartGame(host, scene, fullScreen: false, devMode: false);
         host.Started += h =>
         {
-            long start = Stopwatch.GetTimestamp();
-            DesktopLauncher.StartGame(h, scene, fullScreen: false, devMode: false);
-            booted = Stopwatch.GetTimestamp();
-            Console.WriteLine(FormattableString.Invariant($"boot-ms {Stopwatch.GetElapsedTime(start, booted).TotalMilliseconds}"));
+            started = Stopwatch.GetTimestamp();
+            Console.WriteLine(FormattableString.Invariant($"boot-ms {h.EarlyWorkTime.TotalMilliseconds}"));
+            Console.WriteLine(FormattableString.Invariant($"boot-wait-ms {h.EarlyWorkWaited.TotalMilliseconds}"));
         };
         host.FrameDrawn += _ =>
         {
             if (first)
             {
                 first = false;
-                Console.WriteLine(FormattableString.Invariant($"first-draw-ms {Stopwatch.GetElapsedTime(booted).TotalMilliseconds}"));
+                Console.WriteLine(FormattableString.Invariant($"first-draw-ms {Stopwatch.GetElapsedTime(started).TotalMilliseconds}"));
                 Report("first-frame");
             }
 

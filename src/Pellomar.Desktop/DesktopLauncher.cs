@@ -71,32 +71,50 @@ public static class DesktopLauncher
         }
 
         using var host = new MonoGameHost(hostOptions);
-        host.Started += builtInCode ?? (h => StartGame(h, sceneName, options.FullScreen, options.DevMode));
+        if (builtInCode is null)
+        {
+            StartGame(host, sceneName, options.FullScreen, options.DevMode);
+        }
+        else
+        {
+            host.Started += builtInCode;
+        }
+
         host.Run();
         return host.ExitCode;
     }
 
     /// <summary>
-    /// Starts the game in the host's open window, as <see cref="Run"/> does from the host's start: the game, its pause
-    /// menus and the stored window settings; a full screen asked for on the command line wins. The developer tools go
-    /// in only when the command line asks for them; the shipped flow never does. The start-up benchmark calls it too,
-    /// so it times the program's own start.
+    /// Sets the game to start in a host that has not run yet, as <see cref="Run"/> does: the game boots on a thread of
+    /// its own while the window opens (it needs none), with its pause menus, and once the window is open come the
+    /// stored window settings; a full screen asked for on the command line wins. The developer tools go in only when
+    /// the command line asks for them; the shipped flow never does. The start-up benchmark calls it too, so it times
+    /// the program's own start.
     /// </summary>
     public static void StartGame(MonoGameHost host, string sceneName, bool fullScreen, bool devMode)
     {
+        ArgumentNullException.ThrowIfNull(host);
         DesktopWindow.Attach(host);
-        Game game = GameBoot.Start(host.Runtime, new GameBootOptions { FirstScene = sceneName });
-        Frontend.FrontendMenus.Install(game);
-        if (fullScreen)
+        Game? game = null;
+        host.StartWhileWindowOpens(runtime =>
         {
-            Screen.FullScreen = true;
-        }
+            game = GameBoot.Start(runtime, new GameBootOptions { FirstScene = sceneName });
+            Frontend.FrontendMenus.AddPauseMenu(game);
+        });
+        host.Started += _ =>
+        {
+            Frontend.FrontendMenus.Install(game!);
+            if (fullScreen)
+            {
+                Screen.FullScreen = true;
+            }
 
-        if (devMode)
-        {
-            Dev.IsDevMode = true;
-            DevToolsInstaller.Install(game);
-        }
+            if (devMode)
+            {
+                Dev.IsDevMode = true;
+                DevToolsInstaller.Install(game!);
+            }
+        };
     }
 
     /// <summary>

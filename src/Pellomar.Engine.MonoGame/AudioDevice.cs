@@ -5,14 +5,15 @@ namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
 /// Whether there is a sound device. Without one every audio call fails again and again, so the device is tried once
-/// at start-up; when it is missing the game runs silently and the log says so once.
+/// at start-up; when it is missing the game runs silently and the log says so once. The host may try it on the
+/// thread that starts the engine while the window opens on its own, so the first read is made once, by one thread.
 /// </summary>
 public static class AudioDevice
 {
-    private static bool? _available;
+    private static readonly Lazy<bool> _available = new(Probe, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>True when sound can be played; the first read tries the device.</summary>
-    public static bool IsAvailable => _available ??= Probe();
+    public static bool IsAvailable => _available.Value;
 
     private static bool Probe()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -35,16 +36,19 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DeviceReader _devices = new();
-    private TextureCache? _textures;
+    private readonly EngineRuntime _runtime;
+    private readonly RenderQueue _queue;
+    private readonly DeviceStateFeed _feed;
+    private readonly CanvasSystem _canvases;
+    private readonly WorldTextRegistry _worldLabels;
+    private readonly InputDevices _input;
+    private readonly TextureCache _textures;
     private WorldRenderer? _world;
     private FaceFonts? _faceFonts;
     private UiRenderer? _ui;
     private WorldTextRenderer? _worldText;
-    private CanvasSystem? _canvases;
-    private WorldTextRegistry? _worldLabels;
-    private EngineRuntime? _runtime;
-    private RenderQueue? _queue;
-    private DeviceStateFeed? _feed;
+    private Thread? _earlyWork;
+    private ExceptionDispatchInfo? _earlyFailure;
     private double _lastFrameTime;
     private double _nextFrameDue;
     private bool? _hadFocus;
@@ -72,10 +76,35 @@ public sealed class MonoGameHost : Game
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
+
+        // The engine needs no graphics device, so it is made with the window: work can begin on it while the window
+        // opens. It sees the asked-for screen size until the window reports its own.
+        _runtime = new EngineRuntime();
+        _queue = _runtime.GetModule<RenderQueue>();
+        _feed = _runtime.GetModule<DeviceStateFeed>();
+        _canvases = _runtime.GetModule<CanvasSystem>();
+        _worldLabels = _runtime.GetModule<WorldTextRegistry>();
+        EngineWiring.Connect(_runtime);
+        EngineRuntime runtime = _runtime;
+        runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));
+        _input = runtime.GetModule<InputDevices>();
+
+        // Made before the device so that images the engine reads before the window opens start decoding at once.
+        _textures = new TextureCache(runtime.GetModule<ResourceStore>());
+        ReportScreenSize(options.Width, options.Height);
     }
 
-    /// <summary>The engine runtime, made when the window starts; set up scenes in <see cref="Started"/>.</summary>
-    public EngineRuntime Runtime => _runtime ?? throw new InvalidOperationException("The engine starts with the window.");
+    /// <summary>
+    /// The engine runtime, made with the host; set up scenes in <see cref="Started"/>, or in the work given to
+    /// <see cref="StartWhileWindowOpens"/>.
+    /// </summary>
+    public EngineRuntime Runtime => _runtime;
+
+    /// <summary>How long the work given to <see cref="StartWhileWindowOpens"/> ran, once it has ended.</summary>
+    public TimeSpan EarlyWorkTime { get; private set; }
+
+    /// <summary>How long the window, once open, waited for that work before its first frame.</summary>
+    public TimeSpan EarlyWorkWaited { get; private set; }
 
     /// <summary>Called once the window, the graphics device and the engine exist, before the first frame.</summary>
     public event Action<MonoGameHost>? Started;
@@ -92,6 +121,88 @@ public sealed class MonoGameHost : Game
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn => _framesDrawn;
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on a thread of its own, with this host's engine current there, while the window
+    /// and its graphics device are made on this thread (and the sound device is opened on a worker). The work must
+    /// not touch the window; the window waits for it to end before <see cref="Started"/> and the first frame, and
+    /// an exception it throws is thrown again from <see cref="Game.Run()"/>. Call it once, before running the host.
+    /// </summary>
+    public void StartWhileWindowOpens(Action<EngineRuntime> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (_earlyWork is not null || _world is not null)
+        {
+            throw new InvalidOperationException("Work before the window is given once, before the host runs.");
+        }
+
+        // The sound device opens on a worker meanwhile: nothing of the start waits for it but the first sound.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = AudioDevice.IsAvailable, null);
+        EngineRuntime runtime = _runtime;
+        _earlyWork = new Thread(
+            () =>
+            {
+                long start = Stopwatch.GetTimestamp();
+                runtime.MakeCurrent();
+                try
+                {
+                    work(runtime);
+                }
+#pragma warning disable CA1031 // told on the window's thread, where the host runs
+                catch (Exception ex)
+#pragma warning restore CA1031
+                {
+                    _earlyFailure = ExceptionDispatchInfo.Capture(ex);
+                }
+
+                EarlyWorkTime = Stopwatch.GetElapsedTime(start);
+            },
+            EarlyWorkStackSize)
+        {
+            IsBackground = true,
+            Name = "Engine start",
+        };
+        _earlyWork.Start();
+    }
+
+    // As much as the process's first thread has: the work may build deep object trees.
+    private const int EarlyWorkStackSize = 8 * 1024 * 1024;
+
+    private static readonly TimeSpan EarlyWorkPoll = TimeSpan.FromMilliseconds(2);
+
+    // One quad that leaves the screen as it was: the graphics driver builds the batch's shader program at its first
+    // draw, and the first frame need not wait for that.
+    private void WarmUpDrawing()
+    {
+        QuadBatch batch = _world!.Batch;
+        var clear = new VertexPositionColorTexture(Vector3.Zero, Microsoft.Xna.Framework.Color.Transparent, Vector2.Zero);
+        batch.Begin(Matrix.Identity, Matrix.Identity);
+        batch.Add(_textures.White, clear, clear, clear, clear);
+        batch.End();
+    }
+
+    private void FinishEarlyWork()
+    {
+        if (_earlyWork is not { } work)
+        {
+            return;
+        }
+
+        // While the engine's start goes on, this thread readies what the first frame would do first: the drawing's
+        // shader, and the images read ahead for it as their pixels come.
+        long start = Stopwatch.GetTimestamp();
+        WarmUpDrawing();
+        while (!work.Join(EarlyWorkPoll))
+        {
+            _textures.UploadDecodedAhead();
+        }
+
+        _textures.UploadDecodedAhead();
+        EarlyWorkWaited = Stopwatch.GetElapsedTime(start);
+        _earlyWork = null;
+        _runtime.MakeCurrent();
+        _earlyFailure?.Throw();
+    }
+
     protected override void Initialize()
     {
         string driver = VideoDriver.Current();
@@ -101,26 +212,17 @@ public sealed class MonoGameHost : Game
         base.Initialize();
     }
 
-    private InputDevices? _input;
     private int _reportedWidth;
     private int _reportedHeight;
 
     protected override void LoadContent()
     {
-        _runtime = new EngineRuntime();
-        _queue = _runtime.GetModule<RenderQueue>();
-        _feed = _runtime.GetModule<DeviceStateFeed>();
-        _textures = new TextureCache(GraphicsDevice, _runtime.GetModule<ResourceStore>());
+        _textures.UseDevice(GraphicsDevice);
         _world = new WorldRenderer(GraphicsDevice, _textures);
         _faceFonts = new FaceFonts();
         _ui = new UiRenderer(GraphicsDevice, _textures, _faceFonts);
         _worldText = new WorldTextRenderer(_world.Batch, _faceFonts);
-        _canvases = _runtime.GetModule<CanvasSystem>();
-        _worldLabels = _runtime.GetModule<WorldTextRegistry>();
-        EngineWiring.Connect(_runtime);
-        EngineRuntime runtime = _runtime;
-        runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));
-        _input = runtime.GetModule<InputDevices>();
+        FinishEarlyWork();
         UpdateScreenSize();
         Started?.Invoke(this);
         _lastFrameTime = _clock.Elapsed.TotalSeconds;
@@ -144,7 +246,7 @@ public sealed class MonoGameHost : Game
         }
 
         UpdateScreenSize();
-        _devices.Read(_feed!.State, Window, _queue!.ScreenHeight, focus, runtime.Clock.FrameCount + 1);
+        _devices.Read(_feed.State, Window, _queue.ScreenHeight, focus, runtime.Clock.FrameCount + 1);
 
         double now = _clock.Elapsed.TotalSeconds;
         double elapsed = now - _lastFrameTime;
@@ -162,20 +264,20 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        RenderList world = _queue!.List;
+        RenderList world = _queue.List;
         _world!.PrepareTintSheets(world);
-        _ui!.PrepareTintSheets(_canvases!.DrawList);
+        _ui!.PrepareTintSheets(_canvases.DrawList);
         RenderTarget2D? target = FrameTarget();
         GraphicsDevice.SetRenderTarget(target);
         _world!.Draw(world);
         if (_world.HasCamera && world.Camera is { } camera)
         {
-            _worldText!.Draw(_worldLabels!.Labels, camera);
+            _worldText!.Draw(_worldLabels.Labels, camera);
         }
 
         _world.Batch.End();
         PresentationParameters p = GraphicsDevice.PresentationParameters;
-        _ui!.Draw(_canvases!.DrawList, target?.Width ?? p.BackBufferWidth, target?.Height ?? p.BackBufferHeight);
+        _ui!.Draw(_canvases.DrawList, target?.Width ?? p.BackBufferWidth, target?.Height ?? p.BackBufferHeight);
         FrameDrawn?.Invoke(this);
 
         GraphicsDevice.SetRenderTarget(null);
@@ -199,11 +301,11 @@ public sealed class MonoGameHost : Game
 
     protected override void UnloadContent()
     {
-        _runtime?.Dispose();
+        _runtime.Dispose();
         _ui?.Dispose();
         _faceFonts?.Dispose();
         _world?.Dispose();
-        _textures?.Dispose();
+        _textures.Dispose();
         _frameTarget?.Dispose();
         base.UnloadContent();
     }
@@ -212,6 +314,10 @@ public sealed class MonoGameHost : Game
     {
         if (disposing)
         {
+            // Work still running on the engine ends first; a host that never ran still ends its engine.
+            _earlyWork?.Join();
+            _runtime.Dispose();
+
             // The framework deletes a disposed device's GL context later, on the next turn of a run loop; in a
             // process that opens another window after this one, that turn belongs to the next window and the stale
             // context crashes it. Dispose of the device now and delete its context while this window still lives.
@@ -257,7 +363,7 @@ public sealed class MonoGameHost : Game
     /// <summary>Waits out the rest of the frame so the game runs at the engine's target rate.</summary>
     private void LimitFrameRate()
     {
-        int target = _runtime?.Clock.TargetFrameRate ?? 60;
+        int target = _runtime.Clock.TargetFrameRate;
         if (target <= 0)
         {
             return;
@@ -296,25 +402,25 @@ public sealed class MonoGameHost : Game
     private void UpdateScreenSize()
     {
         PresentationParameters p = GraphicsDevice.PresentationParameters;
-        if (_runtime is not null && p.BackBufferWidth > 0 && p.BackBufferHeight > 0 &&
+        if (p.BackBufferWidth > 0 && p.BackBufferHeight > 0 &&
             (p.BackBufferWidth != _reportedWidth || p.BackBufferHeight != _reportedHeight))
         {
-            _reportedWidth = p.BackBufferWidth;
-            _reportedHeight = p.BackBufferHeight;
-
-            // The desktop reports no dots per inch, which the game reads as a large screen.
-            EngineWiring.ReportScreenSize(_runtime, p.BackBufferWidth, p.BackBufferHeight, 0f);
+            ReportScreenSize(p.BackBufferWidth, p.BackBufferHeight);
         }
+    }
+
+    private void ReportScreenSize(int width, int height)
+    {
+        _reportedWidth = width;
+        _reportedHeight = height;
+
+        // The desktop reports no dots per inch, which the game reads as a large screen.
+        EngineWiring.ReportScreenSize(_runtime, width, height, 0f);
     }
 
     /// <summary>Shows, hides and centres the mouse cursor as the game asked during the frame.</summary>
     private void ApplyCursorRequests()
     {
-        if (_input is null)
-        {
-            return;
-        }
-
         IsMouseVisible = _input.CursorVisible;
         if (_input.CursorCenterPending)
         {

@@ -16,10 +16,17 @@ namespace Pellomar.Engine.MonoGame;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly GraphicsDevice _device;
+    private GraphicsDevice? _device;
     private readonly ResourceStore _store;
     private readonly List<GpuTexture> _loaded = [];
     private readonly Dictionary<EngineTexture, Task<ReadFile>> _reading = [];
+
+    // The engine may read textures on the thread that starts it while the drawing thread already uploads: the
+    // decodes under way are shared between them.
+    private readonly Lock _readingGate = new();
+
+    // The textures asked to be read ahead, in the order asked, until they are uploaded ahead of their first draw.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<EngineTexture> _ahead = new();
     private Texture2D? _white;
     private byte[]? _strip;
 
@@ -27,12 +34,31 @@ internal sealed class TextureCache : IDisposable
     private const int UploadStripBytes = 256 * 1024;
 
     public TextureCache(GraphicsDevice device, ResourceStore store)
+        : this(store)
     {
         _device = device;
+    }
+
+    /// <summary>
+    /// A cache that starts decoding what the store reads before there is a graphics device to upload to; the host
+    /// gives the device with <see cref="UseDevice"/> before the first draw, on the thread that draws. Until then only
+    /// the thread reading the store may use it.
+    /// </summary>
+    public TextureCache(ResourceStore store)
+    {
         _store = store;
         _store.TextureRead += Prepare;
         _store.ReadAheadRequested += PrepareAhead;
     }
+
+    /// <summary>The graphics device textures go up to, once.</summary>
+    public void UseDevice(GraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        _device = _device is null ? device : throw new InvalidOperationException("The cache has its graphics device already.");
+    }
+
+    private GraphicsDevice Device => _device ?? throw new InvalidOperationException("No graphics device to upload textures to yet.");
 
     /// <summary>A 1×1 white texture, for lines and untextured quads.</summary>
     public Texture2D White
@@ -41,7 +67,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (_white is null)
             {
-                _white = new Texture2D(_device, 1, 1);
+                _white = new Texture2D(Device, 1, 1);
                 _white.SetData([XnaColor.White]);
             }
 
@@ -72,15 +98,20 @@ internal sealed class TextureCache : IDisposable
         _store.TextureRead -= Prepare;
         _store.ReadAheadRequested -= PrepareAhead;
         // Pixels decoded for textures never drawn; one still decoding is given back by its finaliser.
-        foreach (Task<ReadFile> reading in _reading.Values)
+        lock (_readingGate)
         {
-            if (reading.IsCompletedSuccessfully)
+            foreach (Task<ReadFile> reading in _reading.Values)
             {
-                reading.GetAwaiter().GetResult().Pixels?.Dispose();
+                if (reading.IsCompletedSuccessfully)
+                {
+                    reading.GetAwaiter().GetResult().Pixels?.Dispose();
+                }
             }
+
+            _reading.Clear();
         }
 
-        _reading.Clear();
+        _ahead.Clear();
         foreach (GpuTexture texture in _loaded)
         {
             texture.Dispose();
@@ -100,13 +131,19 @@ internal sealed class TextureCache : IDisposable
                 return GpuTexture.MissingTexture;
             }
 
-            var made = new Texture2D(_device, texture.Width, texture.Height);
+            var made = new Texture2D(Device, texture.Width, texture.Height);
             made.SetData(pixels, 0, texture.Width * texture.Height * 4);
             return new GpuTexture(made);
         }
 
         ReadFile read;
-        if (_reading.Remove(texture, out Task<ReadFile>? started))
+        Task<ReadFile>? started;
+        lock (_readingGate)
+        {
+            _reading.Remove(texture, out started);
+        }
+
+        if (started is not null)
         {
             // Decoded on a worker since the texture was read; waited for if it is not done yet.
             read = started.GetAwaiter().GetResult();
@@ -137,7 +174,7 @@ internal sealed class TextureCache : IDisposable
             }
 
             using var stream = new MemoryStream(read.File!, writable: false);
-            return new GpuTexture(Texture2D.FromStream(_device, stream));
+            return new GpuTexture(Texture2D.FromStream(Device, stream));
         }
 #pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped
         catch (Exception ex)
@@ -151,7 +188,7 @@ internal sealed class TextureCache : IDisposable
     // The pixels go up a strip of rows at a time through one buffer kept for it, so uploading a sheet allocates nothing.
     internal Texture2D Upload(UnmanagedPixels pixels)
     {
-        var texture = new Texture2D(_device, pixels.Width, pixels.Height);
+        var texture = new Texture2D(Device, pixels.Width, pixels.Height);
         int rows = Math.Max(1, UploadStripBytes / pixels.RowBytes);
         if (_strip is null || _strip.Length < rows * pixels.RowBytes)
         {
@@ -171,13 +208,51 @@ internal sealed class TextureCache : IDisposable
     // A texture read from a file starts decoding on a worker; Load takes the result when the texture is first drawn.
     private void Prepare(EngineTexture texture)
     {
-        if (texture.Pixels is null && texture.BackendHandle is null && !_reading.ContainsKey(texture) && Locate(texture, report: false) is { } file)
+        if (texture.Pixels is not null || texture.BackendHandle is not null)
         {
-            _reading[texture] = Task.Run(() => Read(file));
+            return;
+        }
+
+        lock (_readingGate)
+        {
+            if (!_reading.ContainsKey(texture) && Locate(texture, report: false) is { } file)
+            {
+                _reading[texture] = Task.Run(() => Read(file));
+            }
         }
     }
 
-    private void PrepareAhead(EngineTexture texture, string file) => Prepare(texture);
+    private void PrepareAhead(EngineTexture texture, string file)
+    {
+        Prepare(texture);
+        _ahead.Enqueue(texture);
+    }
+
+    /// <summary>
+    /// Uploads the textures asked to be read ahead whose pixels are decoded by now, on the drawing thread, so that
+    /// their first frame need not; one still decoding waits for a later call or its first draw.
+    /// </summary>
+    public void UploadDecodedAhead()
+    {
+        int count = _ahead.Count;
+        for (int i = 0; i < count && _ahead.TryDequeue(out EngineTexture? texture); i++)
+        {
+            bool decoded;
+            lock (_readingGate)
+            {
+                decoded = !_reading.TryGetValue(texture, out Task<ReadFile>? reading) || reading.IsCompleted;
+            }
+
+            if (decoded)
+            {
+                _ = Get(texture);
+            }
+            else
+            {
+                _ahead.Enqueue(texture);
+            }
+        }
+    }
 
     private string? Locate(EngineTexture texture, bool report = true)
     {

@@ -31,15 +31,15 @@ public partial class Game
         _errorLog = new ErrorLogWriter(directory, Application.ProductName, Application.Version, SystemInfo.OperatingSystem,
             () => saveManager?.currentSaveObject);
 
-        // The log is shared by every engine running in the process; only messages logged on this game's own
-        // thread while its own engine is the thread's belong in its file. An engine that ends without quitting
-        // leaves the handler behind, and a later engine on the same thread must not write here.
-        int mainThread = Environment.CurrentManagedThreadId;
+        // The log is shared by every engine running in the process; only messages logged on a thread whose engine
+        // is this game's own belong in its file: its frames' thread, and the thread the desktop boots it on while
+        // the window opens. Worker threads run no engine. An engine that ends without quitting leaves the handler
+        // behind, and a later engine on the same thread must not write here.
         EngineRuntime? runtime = EngineRuntime.CurrentOrNull;
         ErrorLogWriter writer = _errorLog;
         _logHandler = (condition, stackTrace, type) =>
         {
-            if (Environment.CurrentManagedThreadId == mainThread && EngineRuntime.CurrentOrNull == runtime)
+            if (runtime is not null && EngineRuntime.CurrentOrNull == runtime)
             {
                 writer.OnLogMessage(OneLine(condition), OneLine(stackTrace), type);
             }

@@ -22,6 +22,16 @@ public static class FrontendMenus
             DesktopSettings.Restore(settings, GameHub.preferences);
         }
 
+        return AddPauseMenu(game);
+    }
+
+    /// <summary>
+    /// The pause menus alone, put under the root object unless they are there already; a host that boots the game
+    /// away from its window builds them there, and <see cref="Install"/> then finds them.
+    /// </summary>
+    public static DesktopPauseMenu? AddPauseMenu(Game game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
         if (game.GameObject.GetComponentInChildren<DesktopPauseMenu>(includeInactive: true) is { } existing)
         {
             return existing;

@@ -40,13 +40,16 @@ public sealed class FieldSoundTests : IDisposable
 
         // The field's own music: stretches of its track are in the mix, as far from the track's start as they are into
         // it (most of them: a phrase the track repeats may match a later place), and the track starts once the scene is up.
+        // The track plays its opening phrase again halfway through, so each stretch is looked for only where it can
+        // fall if the music began within the fade-in allowance after the mix's first sound.
         float[] heard = ClipMatch.ReadMono(mix);
         float[] track = ClipMatch.ReadMono(Path.Combine(AudioFolder, "Music", "overworld.wav"));
         var starts = new List<double>();
         foreach (double into in new[] { 0.5, 1.0, 1.5, 2.0, 4.0 })
         {
             float[] stretch = track[(int)(into * ClipMatch.Rate)..(int)((into + 0.5) * ClipMatch.Rate)];
-            (float score, double at) = ClipMatch.Find(heard, stretch);
+            int searchEnd = Math.Min(heard.Length, (int)(((onset / 4.0) + into + 0.5 + 3.0) * ClipMatch.Rate));
+            (float score, double at) = ClipMatch.Find(heard[..searchEnd], stretch);
             Assert.True(score > 0.4f, $"the music {into:0.0} s into its track is not in the mix (best match {score:0.00})");
             starts.Add(at - into);
         }

@@ -1,8 +1,12 @@
+using Pellomar.Engine;
 using Pellomar.Engine.Diagnostics;
 
 namespace Pellomar.Tests.Core;
 
-/// <summary>A game's error log takes only the errors of its own engine, even after that engine has ended.</summary>
+/// <summary>
+/// A game's error log takes only the errors of its own engine, even after that engine has ended, on whichever thread
+/// runs that engine (the desktop boots the game on one thread and runs its frames on another).
+/// </summary>
 public sealed class ErrorLogRuntimeTests
 {
     [Fact]
@@ -22,5 +26,29 @@ public sealed class ErrorLogRuntimeTests
         // The first game's folder went with its host; nothing brings it back.
         Assert.False(File.Exists(firstLog));
         Assert.Contains("ErrorLogRuntimeTests - the second game's error", File.ReadAllText(second.Game.errorLogPath!), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Errors_on_another_thread_running_the_game_s_engine_are_written_and_those_of_a_thread_without_it_are_not()
+    {
+        using var host = new GameTestHost();
+        EngineRuntime runtime = EngineRuntime.Current;
+        RunOnThread(() =>
+        {
+            runtime.MakeCurrent();
+            Log.Error("ErrorLogRuntimeTests - an error where the game's engine runs");
+        });
+        RunOnThread(static () => Log.Error("ErrorLogRuntimeTests - an error of a worker"));
+
+        string written = File.ReadAllText(host.Game.errorLogPath!);
+        Assert.Contains("ErrorLogRuntimeTests - an error where the game's engine runs", written, StringComparison.Ordinal);
+        Assert.DoesNotContain("ErrorLogRuntimeTests - an error of a worker", written, StringComparison.Ordinal);
+    }
+
+    private static void RunOnThread(ThreadStart work)
+    {
+        var thread = new Thread(work);
+        thread.Start();
+        thread.Join();
     }
 }
