@@ -31,17 +31,34 @@ internal struct CellEntry
     /// for any other: its shape is read from the world's shapes by proxy), how many, and what kind of outline they are.
     /// </summary>
     public int PointStart;
-    public int PointCount;
-    public bool Closed;
-    public bool AxisAligned;
-    public bool Trigger;
+    public ushort PointCount;
+
+    // Closed, axis-aligned and trigger as bits of one byte, so an entry fills 64 bytes, a cache line, and no more.
+    private byte _flags;
+
+    public bool Closed
+    {
+        readonly get => (_flags & ClosedBit) != 0;
+        set => _flags = (byte)(value ? _flags | ClosedBit : _flags & ~ClosedBit);
+    }
+
+    public bool AxisAligned
+    {
+        readonly get => (_flags & AxisAlignedBit) != 0;
+        set => _flags = (byte)(value ? _flags | AxisAlignedBit : _flags & ~AxisAlignedBit);
+    }
+
+    public readonly bool Trigger => (_flags & TriggerBit) != 0;
+
+    private const int ClosedBit = 1;
+    private const int AxisAlignedBit = 2;
+    private const int TriggerBit = 4;
 
     public CellEntry(int proxy, in PairProxy d)
     {
         PointStart = -1;
         PointCount = 0;
-        Closed = false;
-        AxisAligned = false;
+        _flags = d.Trigger ? (byte)TriggerBit : (byte)0;
         MinX = d.MinX;
         MinY = d.MinY;
         MaxX = d.MaxX;
@@ -56,6 +73,5 @@ internal struct CellEntry
         Slot = d.Slot;
         Body = d.Body;
         Proxy = proxy;
-        Trigger = d.Trigger;
     }
 }

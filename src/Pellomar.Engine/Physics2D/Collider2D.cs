@@ -43,8 +43,8 @@ public abstract class Collider2D : Behaviour
     internal bool InHash;
     internal bool Oversized;
 
-    /// <summary>The hash cells the collider is filed in, the first <see cref="FiledCount"/>.</summary>
-    internal HashCell[] FiledCells = new HashCell[4];
+    /// <summary>The numbers of the hash cells the collider is filed in, the first <see cref="FiledCount"/>.</summary>
+    internal int[] FiledCells = new int[4];
     internal int FiledCount;
 
     /// <summary>Kept out of the cells for want of finite bounds.</summary>

@@ -309,11 +309,12 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < used; i++)
         {
             ref CellEntry e = ref entries[i];
-            if (e.Radius < 0f)
+            // An outline too long for an entry's count is read from its shape instead.
+            WorldShape? shape = e.Radius < 0f ? _shapes[e.Proxy] : null;
+            if (shape is not null && shape.Count <= ushort.MaxValue)
             {
-                WorldShape shape = _shapes[e.Proxy]!;
                 e.PointStart = _pointStartByProxy[e.Proxy];
-                e.PointCount = shape.Count;
+                e.PointCount = (ushort)shape.Count;
                 e.Closed = shape.IsClosed;
                 e.AxisAligned = shape.AxisAligned;
             }

@@ -153,13 +153,13 @@ public sealed partial class PhysicsWorld2D
     /// <summary>The pairs of filed colliders, cell by cell of the hash.</summary>
     private void FindPairsInCells()
     {
-        List<HashCell> cells = _hash.CellsInOrder;
-        for (int i = 0; i < cells.Count; i++)
+        ReadOnlySpan<int> cells = _hash.CellsInOrder;
+        for (int i = 0; i < cells.Length; i++)
         {
-            HashCell cell = cells[i];
+            ref readonly HashCell cell = ref _hash.CellAt(cells[i]);
             if (cell.Count >= 2)
             {
-                FindPairsInCell(cell);
+                FindPairsInCell(_hash.MembersOf(in cell), cell.X, cell.Y);
             }
         }
     }
@@ -329,10 +329,9 @@ public sealed partial class PhysicsWorld2D
     /// beginning in both pair with every member; a member beginning only in the column pairs with those beginning
     /// only in the row; no other pair is this cell's.
     /// </summary>
-    private void FindPairsInCell(HashCell cell)
+    private void FindPairsInCell(ReadOnlySpan<int> members, int cx, int cy)
     {
-        int[] members = cell.Proxies;
-        int memberCount = cell.Count;
+        int memberCount = members.Length;
         if (_cellEntries.Length < memberCount)
         {
             _cellEntries = new CellEntry[Math.Max(memberCount, _cellEntries.Length * 2)];
@@ -340,8 +339,6 @@ public sealed partial class PhysicsWorld2D
 
         // Count the live members of each group (0: begins in both, 1: only in the column, 2: only in the row, 3: neither).
         PairProxy[] proxies = _proxies;
-        int cx = cell.X;
-        int cy = cell.Y;
         int both = 0;
         int columnOnly = 0;
         int rowOnly = 0;

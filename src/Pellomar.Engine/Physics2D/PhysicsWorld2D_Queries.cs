@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Objects;
 
@@ -49,9 +51,22 @@ public sealed partial class PhysicsWorld2D
         }
 
         int count = Math.Min(candidates.Count, results.Length);
-        for (int i = 0; i < count; i++)
+        if (results.GetType() == typeof(Collider2D[]))
         {
-            results[i] = candidates[i].Collider;
+            // A buffer of exactly this element type takes any collider, so the writes skip the array's type check,
+            // which would read every collider written.
+            ref Collider2D first = ref MemoryMarshal.GetArrayDataReference(results);
+            for (int i = 0; i < count; i++)
+            {
+                Unsafe.Add(ref first, i) = candidates[i].Collider;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                results[i] = candidates[i].Collider;
+            }
         }
 
         candidates.Clear();

@@ -9,6 +9,11 @@ namespace Pellomar.Engine.Physics2D;
 /// <see cref="Margin"/>, so two colliders close enough to touch always share a cell; the step's pair search walks the
 /// cells (<see cref="CellsInOrder"/>) and tests each pair in the one cell where both ranges begin.
 /// </summary>
+/// <remarks>
+/// A cell is one <see cref="HashCell"/> record in one array, its members' proxy numbers a run of one shared array
+/// (a run that fills moves to a free run twice its size), and the colliders themselves are found by proxy number: so a
+/// walk over cells reads flat arrays, and opens a collider only once a query takes it.
+/// </remarks>
 internal sealed class SpatialHash2D
 {
     public const int MaxCellsPerCollider = 64;
@@ -20,8 +25,19 @@ internal sealed class SpatialHash2D
     /// <summary>How far beyond its bounds a collider is filed: at least the distance at which solid colliders touch.</summary>
     public const float Margin = PhysicsWorld2D.ContactOffset;
 
-    private readonly Dictionary<long, HashCell> _cells = new(1024, MixedKeyComparer.Instance);
-    private readonly List<HashCell> _cellList = new(1024);
+    private readonly Dictionary<long, int> _cells = new(1024, MixedKeyComparer.Instance);
+    private HashCell[] _cellRecords = new HashCell[1024];
+    private int _cellCount;
+    private int[] _cellOrder = new int[1024];
+    private long[] _orderKeys = new long[1024];
+
+    // The members of every cell, run after run; runs given up wait, by size, to be taken again.
+    private const int FirstRun = 8;
+    private const int RunSizes = 27;
+    private int[] _members = new int[8192];
+    private int _membersUsed;
+    private readonly List<int>[] _freeRuns = new List<int>[RunSizes];
+    private Collider2D?[] _byProxy = new Collider2D?[256];
     private readonly List<Collider2D> _oversized = [];
     private readonly List<Collider2D> _outside = [];
     private int _cellsSorted;
@@ -31,7 +47,8 @@ internal sealed class SpatialHash2D
     private const int DirectorySlack = 16;
     private const int MinDirectoryCells = 1 << 16;
     private const int DirectoryCellsPerCell = 16;
-    private HashCell?[] _directory = [];
+    // One more than the number of the cell at each column and row; zero where there is none.
+    private int[] _directory = [];
     private bool _directoryWhole;
     private int _directoryX;
     private int _directoryY;
@@ -41,7 +58,7 @@ internal sealed class SpatialHash2D
 
     // A moving collider's old cells, so those it stays in need no lookup; beyond this many they are looked up.
     private const int MaxReusedCells = 16;
-    private readonly HashCell[] _previous = new HashCell[MaxReusedCells];
+    private readonly int[] _previous = new int[MaxReusedCells];
     private readonly float _inverseCellSize;
     private int _stamp;
 
@@ -58,6 +75,10 @@ internal sealed class SpatialHash2D
 
         CellSize = cellSize;
         _inverseCellSize = 1f / cellSize;
+        for (int i = 0; i < RunSizes; i++)
+        {
+            _freeRuns[i] = [];
+        }
     }
 
     public float CellSize { get; }
@@ -66,19 +87,32 @@ internal sealed class SpatialHash2D
     /// Every cell made so far, empty ones included, row by row: a walk over them meets a collider's cells one after
     /// another, so what it reads of the collider is still at hand. Sorted again only after cells were made.
     /// </summary>
-    public List<HashCell> CellsInOrder
+    public ReadOnlySpan<int> CellsInOrder
     {
         get
         {
-            if (_cellsSorted != _cellList.Count)
+            if (_cellsSorted != _cellCount)
             {
-                _cellList.Sort(ByRow);
-                _cellsSorted = _cellList.Count;
+                for (int i = 0; i < _cellCount; i++)
+                {
+                    ref HashCell cell = ref _cellRecords[i];
+                    _orderKeys[i] = RowKey(cell.X, cell.Y);
+                    _cellOrder[i] = i;
+                }
+
+                Array.Sort(_orderKeys, _cellOrder, 0, _cellCount);
+                _cellsSorted = _cellCount;
             }
 
-            return _cellList;
+            return _cellOrder.AsSpan(0, _cellCount);
         }
     }
+
+    /// <summary>The record of cell number <paramref name="index"/>.</summary>
+    public ref readonly HashCell CellAt(int index) => ref _cellRecords[index];
+
+    /// <summary>The proxy numbers of the colliders filed in <paramref name="cell"/>.</summary>
+    public ReadOnlySpan<int> MembersOf(in HashCell cell) => _members.AsSpan(cell.Start, cell.Count);
 
     /// <summary>Colliders covering too many cells to be filed in them.</summary>
     public List<Collider2D> Oversized => _oversized;
@@ -119,30 +153,106 @@ internal sealed class SpatialHash2D
         c.Oversized = false;
         if (c.FiledCells.Length < cells)
         {
-            c.FiledCells = new HashCell[Math.Max((int)cells, c.FiledCells.Length * 2)];
+            c.FiledCells = new int[Math.Max((int)cells, c.FiledCells.Length * 2)];
         }
 
+        int proxy = c.Proxy;
         for (int x = c.CellMinX; x <= c.CellMaxX; x++)
         {
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
             {
-                HashCell? cell = Reuse(reusable, x, y) ?? Find(x, y);
-                if (cell is null)
+                int cell = Reuse(reusable, x, y);
+                if (cell < 0)
                 {
-                    cell = new HashCell(x, y);
-                    _cells.Add(Key(x, y), cell);
-                    _cellList.Add(cell);
-                    Enter(cell);
+                    cell = Find(x, y);
                 }
 
-                cell.Add(c);
+                if (cell < 0)
+                {
+                    cell = MakeCell(x, y);
+                }
+
+                AddMember(cell, proxy);
                 c.FiledCells[c.FiledCount++] = cell;
             }
         }
     }
 
+    private int MakeCell(int x, int y)
+    {
+        if (_cellCount == _cellRecords.Length)
+        {
+            int size = _cellCount * 2;
+            Array.Resize(ref _cellRecords, size);
+            Array.Resize(ref _cellOrder, size);
+            Array.Resize(ref _orderKeys, size);
+        }
+
+        int index = _cellCount++;
+        _cellRecords[index] = new HashCell { X = x, Y = y, Start = TakeRun(0), Count = 0, Capacity = FirstRun };
+        _cells.Add(Key(x, y), index);
+        Enter(index);
+        return index;
+    }
+
+    private void AddMember(int index, int proxy)
+    {
+        ref HashCell cell = ref _cellRecords[index];
+        if (cell.Count == cell.Capacity)
+        {
+            int size = RunSize(cell.Capacity);
+            int start = TakeRun(size + 1);
+            _members.AsSpan(cell.Start, cell.Count).CopyTo(_members.AsSpan(start));
+            _freeRuns[size].Add(cell.Start);
+            cell.Start = start;
+            cell.Capacity *= 2;
+        }
+
+        _members[cell.Start + cell.Count] = proxy;
+        cell.Count++;
+    }
+
+    /// <summary>Takes the cell at <paramref name="index"/>'s member <paramref name="proxy"/> out, keeping the others in order (the mover meets its blockers in this order).</summary>
+    private void RemoveMember(int index, int proxy)
+    {
+        ref HashCell cell = ref _cellRecords[index];
+        Span<int> members = _members.AsSpan(cell.Start, cell.Count);
+        int at = members.IndexOf(proxy);
+        if (at < 0)
+        {
+            return;
+        }
+
+        members[(at + 1)..].CopyTo(members[at..]);
+        cell.Count--;
+    }
+
+    // A run of FirstRun << size members: a free one of that size, or a new one at the end of the array.
+    private int TakeRun(int size)
+    {
+        List<int> free = _freeRuns[size];
+        if (free.Count > 0)
+        {
+            int start = free[^1];
+            free.RemoveAt(free.Count - 1);
+            return start;
+        }
+
+        int length = FirstRun << size;
+        if (_membersUsed + length > _members.Length)
+        {
+            Array.Resize(ref _members, Math.Max(_membersUsed + length, _members.Length * 2));
+        }
+
+        int at = _membersUsed;
+        _membersUsed += length;
+        return at;
+    }
+
+    private static int RunSize(int capacity) => System.Numerics.BitOperations.Log2((uint)(capacity / FirstRun));
+
     /// <summary>The cell at column <paramref name="x"/>, row <paramref name="y"/>, if one was made.</summary>
-    private HashCell? Find(int x, int y)
+    private int Find(int x, int y)
     {
         if (_directory.Length > 0)
         {
@@ -150,33 +260,34 @@ internal sealed class SpatialHash2D
             long row = (long)y - _directoryY;
             if ((ulong)column < (ulong)_directoryWidth && (ulong)row < (ulong)_directoryHeight)
             {
-                return _directory[(row * _directoryWidth) + column];
+                return _directory[(row * _directoryWidth) + column] - 1;
             }
 
             if (_directoryWhole)
             {
-                return null;
+                return -1;
             }
         }
 
-        return _cells.TryGetValue(Key(x, y), out HashCell? cell) ? cell : null;
+        return _cells.TryGetValue(Key(x, y), out int cell) ? cell : -1;
     }
 
     /// <summary>
     /// Files a new cell in the directory; a cell outside it lays the directory out again around every cell, or gives
     /// it up (lookups go through the map) while the cells are spread too thinly for a flat array.
     /// </summary>
-    private void Enter(HashCell cell)
+    private void Enter(int index)
     {
+        ref HashCell cell = ref _cellRecords[index];
         long column = (long)cell.X - _directoryX;
         long row = (long)cell.Y - _directoryY;
         if (_directory.Length > 0 && (ulong)column < (ulong)_directoryWidth && (ulong)row < (ulong)_directoryHeight)
         {
-            _directory[(row * _directoryWidth) + column] = cell;
+            _directory[(row * _directoryWidth) + column] = index + 1;
             return;
         }
 
-        if (_directory.Length == 0 && _cellList.Count < _directoryRetryAt)
+        if (_directory.Length == 0 && _cellCount < _directoryRetryAt)
         {
             return;
         }
@@ -185,9 +296,9 @@ internal sealed class SpatialHash2D
         int minY = cell.Y;
         int maxX = cell.X;
         int maxY = cell.Y;
-        for (int i = 0; i < _cellList.Count; i++)
+        for (int i = 0; i < _cellCount; i++)
         {
-            HashCell c = _cellList[i];
+            ref HashCell c = ref _cellRecords[i];
             minX = Math.Min(minX, c.X);
             minY = Math.Min(minY, c.Y);
             maxX = Math.Max(maxX, c.X);
@@ -196,12 +307,12 @@ internal sealed class SpatialHash2D
 
         long width = (long)maxX - minX + 1 + (2 * DirectorySlack);
         long height = (long)maxY - minY + 1 + (2 * DirectorySlack);
-        if (width * height > Math.Max(MinDirectoryCells, (long)DirectoryCellsPerCell * _cellList.Count))
+        if (width * height > Math.Max(MinDirectoryCells, (long)DirectoryCellsPerCell * _cellCount))
         {
             // Tried again once there are twice as many cells.
             _directory = [];
             _directoryWhole = false;
-            _directoryRetryAt = _cellList.Count * 2;
+            _directoryRetryAt = _cellCount * 2;
             return;
         }
 
@@ -209,27 +320,28 @@ internal sealed class SpatialHash2D
         _directoryY = minY - DirectorySlack;
         _directoryWidth = (int)width;
         _directoryHeight = (int)height;
-        _directory = new HashCell?[width * height];
+        _directory = new int[width * height];
         _directoryWhole = true;
-        for (int i = 0; i < _cellList.Count; i++)
+        for (int i = 0; i < _cellCount; i++)
         {
-            HashCell c = _cellList[i];
-            _directory[((long)(c.Y - _directoryY) * _directoryWidth) + (c.X - _directoryX)] = c;
+            ref HashCell c = ref _cellRecords[i];
+            _directory[((long)(c.Y - _directoryY) * _directoryWidth) + (c.X - _directoryX)] = i + 1;
         }
     }
 
-    private HashCell? Reuse(int reusable, int x, int y)
+    private int Reuse(int reusable, int x, int y)
     {
         for (int i = 0; i < reusable; i++)
         {
-            HashCell cell = _previous[i];
+            int index = _previous[i];
+            ref HashCell cell = ref _cellRecords[index];
             if (cell.X == x && cell.Y == y)
             {
-                return cell;
+                return index;
             }
         }
 
-        return null;
+        return -1;
     }
 
     public void Remove(Collider2D c)
@@ -246,6 +358,7 @@ internal sealed class SpatialHash2D
         }
 
         c.InHash = false;
+        _byProxy[c.Proxy] = null;
         if (c.Oversized)
         {
             _oversized.Remove(c);
@@ -253,9 +366,10 @@ internal sealed class SpatialHash2D
         }
 
         // The cells it was filed in, in the order it was filed.
+        int proxy = c.Proxy;
         for (int i = 0; i < c.FiledCount; i++)
         {
-            c.FiledCells[i].Remove(c);
+            RemoveMember(c.FiledCells[i], proxy);
         }
 
         c.FiledCount = 0;
@@ -285,7 +399,6 @@ internal sealed class SpatialHash2D
 
         Remove(c);
         Insert(c, reusable);
-        Array.Clear(_previous, 0, reusable);
     }
 
     /// <summary>
@@ -325,22 +438,21 @@ internal sealed class SpatialHash2D
         {
             for (int y = minY; y <= maxY; y++)
             {
-                HashCell? cell = Find(x, y);
-                if (cell is not null)
+                int cell = Find(x, y);
+                if (cell >= 0)
                 {
-                    int[] proxies = cell.Proxies;
-                    Collider2D[] members = cell.Members;
-                    int count = cell.Count;
-                    for (int i = 0; i < count; i++)
+                    ReadOnlySpan<int> members = MembersOf(in _cellRecords[cell]);
+                    for (int i = 0; i < members.Length; i++)
                     {
-                        ref Filed f = ref _filed[proxies[i]];
+                        int p = members[i];
+                        ref Filed f = ref _filed[p];
                         if (f.TakenBy == stamp || (f.LayerBit & layerMask) == 0 || f.MinX > boxMaxX || f.MaxX < boxMinX || f.MinY > boxMaxY || f.MaxY < boxMinY)
                         {
                             continue;
                         }
 
                         f.TakenBy = stamp;
-                        results.Add(members[i]);
+                        results.Add(_byProxy[p]!);
                     }
                 }
             }
@@ -396,18 +508,17 @@ internal sealed class SpatialHash2D
         {
             for (int y = minY; y <= maxY; y++)
             {
-                HashCell? cell = Find(x, y);
-                if (cell is null)
+                int cell = Find(x, y);
+                if (cell < 0)
                 {
                     continue;
                 }
 
-                int[] proxies = cell.Proxies;
-                Collider2D[] members = cell.Members;
-                int count = cell.Count;
-                for (int i = 0; i < count; i++)
+                ReadOnlySpan<int> members = MembersOf(in _cellRecords[cell]);
+                for (int i = 0; i < members.Length; i++)
                 {
-                    ref Filed f = ref _filed[proxies[i]];
+                    int p = members[i];
+                    ref Filed f = ref _filed[p];
                     if (f.TakenBy == stamp || (f.LayerBit & layerMask) == 0 || f.MinX > boxMaxX || f.MaxX < boxMinX || f.MinY > boxMaxY || f.MaxY < boxMinY)
                     {
                         continue;
@@ -416,12 +527,12 @@ internal sealed class SpatialHash2D
                     f.TakenBy = stamp;
                     if (f.Radius < 0f)
                     {
-                        results.Add(new QueryCandidate(members[i], f.Sequence, isChecked: false));
+                        results.Add(new QueryCandidate(_byProxy[p]!, f.Sequence, isChecked: false));
                     }
                     else if (ShapeMath.BoundsOverlap(new Vector2(f.MinX, f.MinY), new Vector2(f.MaxX, f.MaxY), min, max, 0f) &&
                              (new Vector2(f.CenterX, f.CenterY) - center).Length() - f.Radius - radius <= 0f)
                     {
-                        results.Add(new QueryCandidate(members[i], f.Sequence, isChecked: true));
+                        results.Add(new QueryCandidate(_byProxy[p]!, f.Sequence, isChecked: true));
                     }
                 }
             }
@@ -463,8 +574,12 @@ internal sealed class SpatialHash2D
         int p = c.Proxy;
         if (p >= _filed.Length)
         {
-            Array.Resize(ref _filed, Math.Max(p + 1, _filed.Length * 2));
+            int size = Math.Max(p + 1, _filed.Length * 2);
+            Array.Resize(ref _filed, size);
+            Array.Resize(ref _byProxy, size);
         }
+
+        _byProxy[p] = c;
 
         WorldShape s = c.Shape;
         ref Filed f = ref _filed[p];
@@ -532,7 +647,8 @@ internal sealed class SpatialHash2D
 
     private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -CoordinateLimit, CoordinateLimit) * _inverseCellSize);
 
-    private static readonly Comparison<HashCell> ByRow = static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
+    // Orders cells row by row, and by column within a row.
+    private static long RowKey(int x, int y) => ((long)y << 32) | (uint)(x ^ int.MinValue);
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 

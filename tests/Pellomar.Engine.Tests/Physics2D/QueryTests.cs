@@ -40,6 +40,19 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Overlap_circle_fills_a_buffer_of_a_narrower_collider_type_and_refuses_what_it_cannot_hold()
+    {
+        Circle(Object("round", Vector2.Zero), 0.5f);
+        Collider2D[] circles = new CircleCollider2D[2];
+
+        Assert.Equal(1, Queries.OverlapCircleNonAlloc(Vector2.Zero, 1f, circles));
+        Assert.Equal("round", circles[0].Name);
+
+        Box(Object("square", new Vector2(0.2f, 0f)), Vector2.One);
+        Assert.Throws<ArrayTypeMismatchException>(() => Queries.OverlapCircleNonAlloc(Vector2.Zero, 1f, circles));
+    }
+
+    [Fact]
     public void Queries_see_triggers_current_transforms_and_the_mask_but_not_switched_off_colliders()
     {
         GameObject trigger = Object("trigger", Vector2.Zero, "GameTrigger");
@@ -235,6 +248,68 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(0f, hits[0].Distance);
         Assert.Equal(Vector2.Zero, hits[0].Centroid);
     }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(40)]
+    [InlineData(300)]
+    public void Crowds_that_fill_empty_and_refill_cells_are_found_exactly_and_in_order(int crowd)
+    {
+        // Every collider sits in one of two cells' worth of ground: the cells fill past their first room, empty as the
+        // crowd leaves, and another cell fills again, so members move between the cells' storage many times over.
+        var colliders = new List<CircleCollider2D>(crowd);
+        for (int i = 0; i < crowd; i++)
+        {
+            colliders.Add(Circle(Object($"m{i}", Spot(i, 0f)), 0.05f));
+        }
+
+        var results = new Collider2D[crowd + 1];
+        void AssertFound(float homeX)
+        {
+            string[] expected = colliders.Where(c => MathF.Abs(c.Transform.Position.X - homeX) < 5f).Select(c => c.Name).ToArray();
+            int found = Queries.OverlapCircleNonAlloc(new Vector2(homeX + 0.95f, 0.95f), 1.2f, results);
+            Assert.Equal(expected, results.Take(found).Select(c => c.Name));
+        }
+
+        AssertFound(0f);
+        AssertFound(20f);
+
+        // Every other one leaves for a far cell, between steps and across one.
+        for (int i = 0; i < crowd; i += 2)
+        {
+            colliders[i].Transform.Position = new Vector3(Spot(i, 20f), 0f);
+        }
+
+        AssertFound(0f);
+        AssertFound(20f);
+        _host.RunFrame();
+
+        // The rest follow, and some of the first ones come home; then a third of them are removed.
+        for (int i = 1; i < crowd; i += 2)
+        {
+            colliders[i].Transform.Position = new Vector3(Spot(i, 20f), 0f);
+        }
+
+        for (int i = 0; i < crowd; i += 4)
+        {
+            colliders[i].Transform.Position = new Vector3(Spot(i, 0f), 0f);
+        }
+
+        _host.RunFrame();
+        AssertFound(0f);
+        AssertFound(20f);
+        for (int i = colliders.Count - 1; i >= 0; i -= 3)
+        {
+            EngineObject.DestroyImmediate(colliders[i].GameObject);
+            colliders.RemoveAt(i);
+        }
+
+        AssertFound(0f);
+        AssertFound(20f);
+    }
+
+    // A place inside the cell at column homeX / 2, row 0, different for each index.
+    private static Vector2 Spot(int i, float homeX) => new(homeX + 0.2f + (i % 16 * 0.1f), 0.2f + (i / 16 % 16 * 0.1f));
 
     [Fact]
     public void Touching_answers_as_of_the_last_step()
