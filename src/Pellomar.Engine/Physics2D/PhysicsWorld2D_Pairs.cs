@@ -257,19 +257,8 @@ public sealed partial class PhysicsWorld2D
         WorldShape s = c.Shape;
         ref PairProxy d = ref _proxies[p];
         _shapes[p] = s;
-        d.MinX = s.Min.X;
-        d.MinY = s.Min.Y;
-        d.MaxX = s.Max.X;
-        d.MaxY = s.Max.Y;
-        d.CenterX = s.Center.X;
-        d.CenterY = s.Center.Y;
-        d.Radius = s.Kind == ShapeKind.Circle ? s.Radius : -1f;
+        WritePlace(ref d, c, s);
         d.Trigger = c.IsTrigger;
-        d.CellX = c.CellMinX;
-        d.CellY = c.CellMinY;
-        d.CellMaxX = c.CellMaxX;
-        d.CellMaxY = c.CellMaxY;
-        d.Filed = c.InHash && !c.Oversized;
         d.Restless = c.Restless;
         GameObject go = c.GameObject;
         int layer = go.Layer;
@@ -279,7 +268,6 @@ public sealed partial class PhysicsWorld2D
         d.Slot = c.Slot;
         Rigidbody2D? body = c.Body;
         d.Body = body?.InstanceId ?? 0;
-        d.Live = c.IsLive;
 
         ref ContactSide side = ref _sides[p];
         side.Collider = c;
@@ -305,8 +293,13 @@ public sealed partial class PhysicsWorld2D
     private void PackMotion(Collider2D c)
     {
         int p = c.Proxy;
-        WorldShape s = c.Shape;
-        ref PairProxy d = ref _proxies[p];
+        WritePlace(ref _proxies[p], c, c.Shape);
+        _sides[p].Velocity = c.Body?.StepVelocity ?? Vector2.Zero;
+    }
+
+    /// <summary>What moving changes of a collider's record: its bounds, cells, and whether it is filed and takes part.</summary>
+    private static void WritePlace(ref PairProxy d, Collider2D c, WorldShape s)
+    {
         d.MinX = s.Min.X;
         d.MinY = s.Min.Y;
         d.MaxX = s.Max.X;
@@ -320,7 +313,6 @@ public sealed partial class PhysicsWorld2D
         d.CellMaxY = c.CellMaxY;
         d.Filed = c.InHash && !c.Oversized;
         d.Live = c.IsLive;
-        _sides[p].Velocity = c.Body?.StepVelocity ?? Vector2.Zero;
     }
 
     /// <summary>
