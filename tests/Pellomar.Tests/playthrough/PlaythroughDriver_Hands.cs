@@ -549,9 +549,9 @@ internal sealed partial class PlaythroughDriver
         }
     }
 
-    // A goal with no path for now: the way may be open on wings only, and the hero cannot take off in a fight or while
-    // landing, so it runs from the monster it is fighting until the fight is off. A way still closed after a little
-    // while fails the run.
+    // A goal no path reaches at this moment: the way may be open on wings only, and the hero cannot take off in a fight
+    // or while landing, so it runs from the monster it is fighting until the fight is off. A way still closed after
+    // NoPathSeconds fails the run.
     private void WaitForAWay(string why)
     {
         if (_noPathSince < 0)
