@@ -176,15 +176,7 @@ public sealed partial class PhysicsWorld2D
             total += CountCells(in d, start, width);
         }
 
-        for (int i = 0; i < cells; i++)
-        {
-            start[i + 1] += start[i];
-        }
-
-        if (_staticEntries.Length < total)
-        {
-            _staticEntries = new CellEntry[Math.Max(total, _staticEntries.Length * 2)];
-        }
+        StartsAndRoom(start, cells, total, ref _staticEntries);
 
         // Fill by group: both, column only, row only, neither; a cursor per group and cell, kept in the end arrays.
         int[] both = _staticBothEnd;
@@ -336,15 +328,7 @@ public sealed partial class PhysicsWorld2D
             total += CountCells(in d, start, width);
         }
 
-        for (int i = 0; i < cells; i++)
-        {
-            start[i + 1] += start[i];
-        }
-
-        if (_dynamicEntries.Length < total)
-        {
-            _dynamicEntries = new CellEntry[Math.Max(total, _dynamicEntries.Length * 2)];
-        }
+        StartsAndRoom(start, cells, total, ref _dynamicEntries);
 
         // Fill by a running cursor per cell (start[i] moves to the end of cell i), then move the starts back.
         CellEntry[] entries = _dynamicEntries;
@@ -481,6 +465,23 @@ public sealed partial class PhysicsWorld2D
             }
 
             TryPair(in e, in o);
+        }
+    }
+
+    /// <summary>
+    /// Turns the per-cell counts in <paramref name="start"/> into each cell's first index, and makes sure
+    /// <paramref name="entries"/> holds <paramref name="total"/>.
+    /// </summary>
+    private static void StartsAndRoom(int[] start, int cells, int total, ref CellEntry[] entries)
+    {
+        for (int i = 0; i < cells; i++)
+        {
+            start[i + 1] += start[i];
+        }
+
+        if (entries.Length < total)
+        {
+            entries = new CellEntry[Math.Max(total, entries.Length * 2)];
         }
     }
 

@@ -414,15 +414,7 @@ internal sealed class SpatialHash2D
     public int Query(Vector2 min, Vector2 max, List<Collider2D> results, List<Collider2D> all, int layerMask = -1)
     {
         int stamp = ++_stamp;
-        if (!IsFinite(min) || !IsFinite(max))
-        {
-            AddAll(all, results, stamp);
-            return 0;
-        }
-
-        CellRange(min, max, out int minX, out int minY, out int maxX, out int maxY);
-        long cells = ((long)(maxX - minX) + 1) * ((long)(maxY - minY) + 1);
-        if (cells > MaxCellsPerQuery || cells > _cells.Count)
+        if (!WalkableRange(min, max, out int minX, out int minY, out int maxX, out int maxY))
         {
             AddAll(all, results, stamp);
             return 0;
@@ -484,15 +476,7 @@ internal sealed class SpatialHash2D
         int stamp = ++_stamp;
         Vector2 min = circle.Min;
         Vector2 max = circle.Max;
-        if (!IsFinite(min) || !IsFinite(max))
-        {
-            AddAll(all, results, stamp);
-            return;
-        }
-
-        CellRange(min, max, out int minX, out int minY, out int maxX, out int maxY);
-        long cells = ((long)(maxX - minX) + 1) * ((long)(maxY - minY) + 1);
-        if (cells > MaxCellsPerQuery || cells > _cells.Count)
+        if (!WalkableRange(min, max, out int minX, out int minY, out int maxX, out int maxY))
         {
             AddAll(all, results, stamp);
             return;
@@ -635,6 +619,21 @@ internal sealed class SpatialHash2D
                 results.Add(new QueryCandidate(c, c.Sequence, isChecked: false));
             }
         }
+    }
+
+    // The cells a query box covers; false for a box with no finite bounds or too large to walk cell by cell, which a
+    // query answers from every collider instead.
+    private bool WalkableRange(Vector2 min, Vector2 max, out int minX, out int minY, out int maxX, out int maxY)
+    {
+        if (!IsFinite(min) || !IsFinite(max))
+        {
+            minX = minY = maxX = maxY = 0;
+            return false;
+        }
+
+        CellRange(min, max, out minX, out minY, out maxX, out maxY);
+        long cells = ((long)(maxX - minX) + 1) * ((long)(maxY - minY) + 1);
+        return cells <= MaxCellsPerQuery && cells <= _cells.Count;
     }
 
     private void CellRange(Vector2 min, Vector2 max, out int minX, out int minY, out int maxX, out int maxY)
