@@ -123,7 +123,7 @@ internal static class UiArt
 
         // Portraits show in talks, cutscenes and the inventory, monument pictures in galleries, none in the field: they
         // go on the pictures page, but for the hero's and the spirit's, which the logo and the title show.
-        return new SheetDef("ui", PixelsPerUnit, list) { OnPicturesPage = static name => IsPicture(name) };
+        return new SheetDef("ui", PixelsPerUnit, list) { PageOf = static name => IsPicture(name) ? "pictures" : null };
     }
 
     public static SheetDef Undithered() => new("ui_undithered", PixelsPerUnit,
