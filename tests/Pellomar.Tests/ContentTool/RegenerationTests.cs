@@ -34,19 +34,23 @@ public class RegenerationTests
     }
 
     [Fact]
-    public void The_interface_sheet_keeps_its_portraits_and_monument_pictures_on_a_page_read_on_first_draw()
+    public void The_interface_sheet_keeps_its_portraits_monument_pictures_board_papers_and_chest_halves_on_pages_read_on_first_draw()
     {
-        var def = SheetCatalog.Get("ui");
-        var built = SheetBuilder.Build(def);
+        var built = SheetBuilder.Build(SheetCatalog.Get("ui"));
 
-        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath("ui.png"))), Sha(built.Png));
-        Assert.Equal(["ui.png", "ui_pictures.png"], built.Pages.Select(p => p.Texture));
-        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath("ui_pictures.png"))), Sha(built.Pages[1].Png));
         Assert.Equal(File.ReadAllText(CommittedContent.SpritePath("ui.atlas.json")), built.AtlasJson);
-        Assert.Contains("\"pages\": [ { \"texture\": \"ui_pictures.png\", \"readOnFirstDraw\": true } ]", built.AtlasJson, StringComparison.Ordinal);
-        Assert.All(built.Placed, p => Assert.Equal(UiArt.IsPicture(p.Sprite.Name) ? 1 : 0, p.Rect.Page));
-        Assert.Contains(built.Placed, p => p.Rect.Page == 1 && p.Sprite.Name == "portrait_mayor");
-        Assert.Contains(built.Placed, p => p.Rect.Page == 0 && p.Sprite.Name == "portrait_hero");
+        foreach (var page in built.Pages)
+        {
+            Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath(page.Texture))), Sha(page.Png));
+        }
+
+        var root = System.Text.Json.JsonDocument.Parse(built.AtlasJson).RootElement;
+        Assert.False(root.TryGetProperty("readOnFirstDraw", out _));
+        Assert.All(root.GetProperty("pages").EnumerateArray(), p => Assert.True(p.GetProperty("readOnFirstDraw").GetBoolean()));
+        Assert.All(built.Placed, p => Assert.Equal(UiArt.PageOf(p.Sprite.Name) is { } page ? $"ui_{page}.png" : "ui.png", built.Pages[p.Rect.Page].Texture));
+        Assert.Equal("ui_pictures.png", built.Pages[Assert.Single(built.Placed, p => p.Sprite.Name == "portrait_mayor").Rect.Page].Texture);
+        Assert.Equal(0, Assert.Single(built.Placed, p => p.Sprite.Name == "portrait_hero").Rect.Page);
+        Assert.Equal("ui_board.png", built.Pages[Assert.Single(built.Placed, p => p.Sprite.Name == "UI_questboard_paper_03").Rect.Page].Texture);
     }
 
     [Theory]

@@ -103,6 +103,11 @@ public class SheetPageTests
     [InlineData("player", "spirit_0", null)]
     [InlineData("player", "hero_weapon_knight", "looks")]
     [InlineData("player", "hero_headback_oldmaster", "looks")]
+    [InlineData("hud", "UI_level_emblem", null)]
+    [InlineData("hud", "glyph_key_space", "keys")]
+    [InlineData("hud", "glyph_ds4_cross", "ds4")]
+    [InlineData("ui", "UI_bar_health", null)]
+    [InlineData("ui", "UI_chest_gold_top", "chest")]
     public void World_sprites_go_on_the_page_of_what_they_are_drawn_with(string sheet, string sprite, string? page)
     {
         var def = SheetCatalog.Get(sheet);

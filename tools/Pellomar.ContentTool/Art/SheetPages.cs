@@ -63,6 +63,23 @@ internal static class SheetPages
         return null;
     }
 
+    /// <summary>
+    /// The heads-up display's sheet: its own pictures on its own image; the button prompts of the keyboard and of each
+    /// pad family on a page each, as one device at a time is in the player's hands.
+    /// </summary>
+    public static string? Hud(string name)
+    {
+        const string prompt = "glyph_";
+        if (!name.StartsWith(prompt, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        int cut = name.IndexOf('_', prompt.Length);
+        string family = cut < 0 ? name[prompt.Length..] : name[prompt.Length..cut];
+        return family == "key" ? "keys" : family;
+    }
+
     private static bool IsBuilding(string name)
     {
         foreach (var sprite in BuildingArt.Sprites())
