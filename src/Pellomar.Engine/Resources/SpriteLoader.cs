@@ -13,6 +13,10 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
 {
     private const float DefaultPixelsPerUnit = 100f;
 
+    private static readonly string[] AtlasExtensions = [".atlas.json"];
+
+    private SpriteSheet? _lastSheet;
+
     protected override Sprite? Load(ResourceStore store, string path, out string? problem)
     {
         if (SpriteNames.IsSheetHashForm(path))
@@ -24,18 +28,24 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
         int slash = path.LastIndexOf('/');
         if (slash > 0)
         {
+            // A sheet's sprites are asked for one after another: the sheet of the last one serves the next without a
+            // second look for its file, as long as the store still holds it.
+            if (_lastSheet is { } last && path.AsSpan(0, slash).SequenceEqual(last.Path) &&
+                store.TryGetCached(typeof(SpriteSheet), last.Path, out object? held) && ReferenceEquals(held, last))
+            {
+                return Find(last, path.AsSpan(slash + 1), out problem);
+            }
+
             string sheetPath = path[..slash];
-            string name = path[(slash + 1)..];
-            if (store.TryFindFile(sheetPath, [".atlas.json"], out _))
+            if (store.TryFindFile(sheetPath, AtlasExtensions, out _))
             {
                 if (!store.TryLoad(typeof(SpriteSheet), sheetPath, out object? sheet, out problem))
                 {
                     return null;
                 }
 
-                Sprite? sprite = ((SpriteSheet)sheet!).Find(name);
-                problem = sprite is null ? $"the sheet \"{sheetPath}\" has no sprite \"{name}\"" : null;
-                return sprite;
+                _lastSheet = (SpriteSheet)sheet!;
+                return Find(_lastSheet, path.AsSpan(slash + 1), out problem);
             }
         }
 
@@ -50,19 +60,26 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
         return null;
     }
 
+    private static Sprite? Find(SpriteSheet sheet, ReadOnlySpan<char> name, out string? problem)
+    {
+        Sprite? sprite = sheet.Find(name);
+        problem = sprite is null ? $"the sheet \"{sheet.Path}\" has no sprite \"{name}\"" : null;
+        return sprite;
+    }
+
     protected override Sprite? Read(ResourceStore store, string path, string file) =>
         throw new NotSupportedException("Sprites are read through Load.");
 
     protected override void ListFolder(ResourceStore store, string folder, List<string> paths)
     {
-        if (store.TryFindFile(folder, [".atlas.json"], out _))
+        if (store.TryFindFile(folder, AtlasExtensions, out _))
         {
             AddSheet(store, folder, paths);
             return;
         }
 
         var sheets = new List<string>();
-        store.ListFiles(folder, [".atlas.json"], sheets);
+        store.ListFiles(folder, AtlasExtensions, sheets);
         var sheetTextures = new HashSet<string>(StringComparer.Ordinal);
         foreach (string sheet in sheets)
         {

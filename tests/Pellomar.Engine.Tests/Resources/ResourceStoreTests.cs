@@ -187,6 +187,26 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void After_the_content_root_changes_a_sheet_of_the_same_path_gives_the_new_root_s_sprites()
+    {
+        WriteSheet();
+        Sprite? before = _store.Load<Sprite>("Sprites/foreground/barrel");
+        using var other = new TestContent();
+        other.Png("Sprites/foreground.png", 64, 64).Text("Sprites/foreground.atlas.json", """
+            { "texture": "foreground.png", "sprites": [ { "name": "barrel", "x": 1, "y": 2, "width": 3, "height": 4 } ] }
+            """);
+
+        using var log = new LogCapture();
+        _store.SetContentRoot(other.Root);
+        Sprite? after = _store.Load<Sprite>("Sprites/foreground/barrel");
+        Sprite? gone = _store.Load<Sprite>("Sprites/foreground/chest_regular");
+
+        Assert.Equal(new RectInt(50, 0, 16, 16), before?.Rect);
+        Assert.Equal(new RectInt(1, 2, 3, 4), after?.Rect);
+        Assert.Null(gone);
+    }
+
+    [Fact]
     public void Modules_add_their_own_asset_types_through_a_loader()
     {
         _content.Text("Audio/Clips/meow.note", "C4").Text("Audio/Clips/purr.note", "E4");
