@@ -75,6 +75,9 @@ public class LocalizationManager : Behaviour
 
     private const string PreloadKey = "languages";
 
+    // The column of a text table that holds each row's key.
+    private const string IdColumn = "id";
+
     public IReadOnlyList<string> SupportedLanguages => localizationSettings.LanguageCodes;
 
     /// <summary>The chosen language's code; before any is chosen, the first offered one.</summary>
@@ -225,8 +228,8 @@ public class LocalizationManager : Behaviour
         }
 
         // Cells are read as text: a translation such as "100" or "1e3" is a word here, never a number.
-        var lines = new List<int>();
-        List<Dictionary<string, object>> rows = TextTableReadAhead.Rows(path, table.Text, lines);
+        TextTable rows = TextTableReadAhead.Rows(path, table.Text);
+        List<int> lines = rows.Lines;
         if (rows.Count == 0)
         {
             Log.Error($"LocalizationManager - the text table {path} holds no texts; it is empty or damaged, and every key reads as absent.");
@@ -241,10 +244,9 @@ public class LocalizationManager : Behaviour
 
         for (int i = 0; i < rows.Count; i++)
         {
-            Dictionary<string, object> row = rows[i];
-            string id = row.TryGetValue("id", out object? key) ? key as string ?? string.Empty : string.Empty;
+            string id = rows.Cell(i, IdColumn) ?? string.Empty;
             string? problem = null;
-            if (!row.TryGetValue(code, out object? cell) || cell is not string text)
+            if (rows.Cell(i, code) is not { } text)
             {
                 problem = $"no cell in the column \"{code}\"";
             }
@@ -279,12 +281,12 @@ public class LocalizationManager : Behaviour
             return;
         }
 
-        List<Dictionary<string, object>> rows = TextTableReadAhead.Rows(otherPath, otherText);
+        TextTable rows = TextTableReadAhead.Rows(otherPath, otherText);
         int missing = 0;
         string? first = null;
-        foreach (Dictionary<string, object> row in rows)
+        for (int i = 0; i < rows.Count; i++)
         {
-            if (row.TryGetValue("id", out object? key) && key is string id && id.Length > 0 && !_strings.ContainsKey(id) && !StoryTextKeys.IsStory(id))
+            if (rows.Cell(i, IdColumn) is { Length: > 0 } id && !_strings.ContainsKey(id) && !StoryTextKeys.IsStory(id))
             {
                 missing++;
                 first ??= id;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using Pellomar.Core;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Resources;
@@ -21,7 +20,7 @@ namespace Pellomar.Data;
 /// </list>
 /// Main thread only: the cleaning buffer is shared per thread.
 /// </summary>
-public static partial class CSVReader
+public static class CSVReader
 {
     [ThreadStatic]
     private static StringBuilder? _buffer;
@@ -63,40 +62,106 @@ public static partial class CSVReader
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(list);
-        string[] lines = LineBreak().Split(text);
-        if (lines.Length < 2)
+        var lines = new Lines(text);
+        if (ReadHeader(ref lines) is not { } header)
         {
             return null;
         }
 
-        string[] header = FieldSeparator().Split(lines[0]);
-        for (int lineIndex = 1; lineIndex < lines.Length; lineIndex++)
+        while (lines.Next(out ReadOnlySpan<char> line))
         {
-            string[] fields = FieldSeparator().Split(lines[lineIndex]);
-            if (fields.Length == 0 || fields[0].Length == 0)
+            var fields = new Fields(line);
+            if (!fields.Next(out ReadOnlySpan<char> first) || first.IsEmpty)
             {
                 continue;
             }
 
             var row = new Dictionary<string, object>(header.Length, StringComparer.Ordinal);
-            int columns = Math.Min(header.Length, fields.Length);
-            for (int column = 0; column < columns; column++)
+            ReadOnlySpan<char> raw = first;
+            for (int column = 0; column < header.Length; column++)
             {
-                string raw = fields[column];
+                if (column > 0 && !fields.Next(out raw))
+                {
+                    break;
+                }
+
                 row[header[column]] = rawText ? Clean(raw) : TypeValue(raw);
             }
 
             list.Add(row);
-            lineNumbers?.Add(lineIndex + 1);
+            lineNumbers?.Add(lines.Number);
         }
 
         return header;
+    }
+
+    /// <summary>
+    /// As <see cref="ReadText"/> with every cell as text, each row an array by column: a row shorter than the header
+    /// has nulls past its last field. Returns the column names, or null when the text has fewer than two lines.
+    /// </summary>
+    public static string[]? ReadTextCells(string text, List<string?[]> rows, List<int>? lineNumbers = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(rows);
+        var lines = new Lines(text);
+        if (ReadHeader(ref lines) is not { } header)
+        {
+            return null;
+        }
+
+        while (lines.Next(out ReadOnlySpan<char> line))
+        {
+            var fields = new Fields(line);
+            if (!fields.Next(out ReadOnlySpan<char> raw) || raw.IsEmpty)
+            {
+                continue;
+            }
+
+            string?[] row = new string?[header.Length];
+            for (int column = 0; column < header.Length; column++)
+            {
+                if (column > 0 && !fields.Next(out raw))
+                {
+                    break;
+                }
+
+                row[column] = Clean(raw);
+            }
+
+            rows.Add(row);
+            lineNumbers?.Add(lines.Number);
+        }
+
+        return header;
+    }
+
+    // The first line's fields as they stand, when a second line follows.
+    private static string[]? ReadHeader(ref Lines lines)
+    {
+        if (!lines.HasBreak || !lines.Next(out ReadOnlySpan<char> first))
+        {
+            return null;
+        }
+
+        var names = new List<string>();
+        var fields = new Fields(first);
+        while (fields.Next(out ReadOnlySpan<char> name))
+        {
+            names.Add(name.ToString());
+        }
+
+        return [.. names];
     }
 
     /// <summary>The typed value of one raw field.</summary>
     public static object TypeValue(string raw)
     {
         ArgumentNullException.ThrowIfNull(raw);
+        return TypeValue(raw.AsSpan());
+    }
+
+    private static object TypeValue(ReadOnlySpan<char> raw)
+    {
         if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int integer))
         {
             return integer;
@@ -118,12 +183,23 @@ public static partial class CSVReader
     public static string Clean(string raw)
     {
         ArgumentNullException.ThrowIfNull(raw);
+        return Clean(raw.AsSpan());
+    }
+
+    private static string Clean(ReadOnlySpan<char> raw)
+    {
         int start = 0;
         int length = raw.Length;
         if (length >= 2 && raw[0] == '"' && raw[^1] == '"')
         {
             start = 1;
             length -= 2;
+        }
+
+        ReadOnlySpan<char> inner = raw.Slice(start, length);
+        if (inner.IndexOfAny('"', '\\') < 0)
+        {
+            return inner.ToString();
         }
 
         StringBuilder buffer = _buffer ??= new StringBuilder(1024);
@@ -151,9 +227,85 @@ public static partial class CSVReader
         return buffer.ToString();
     }
 
-    [GeneratedRegex("\r\n|\n\r|\n|\r")]
-    private static partial Regex LineBreak();
+    // The lines of a text: each break is CR LF, LF CR, LF or CR, and the text after the last break is a line too.
+    private ref struct Lines(ReadOnlySpan<char> text)
+    {
+        private readonly ReadOnlySpan<char> _text = text;
+        private int _position;
+        private bool _done;
 
-    [GeneratedRegex(",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))")]
-    private static partial Regex FieldSeparator();
+        // The 1-based number of the line last given.
+        public int Number { get; private set; }
+
+        public readonly bool HasBreak => _text.IndexOfAny('\r', '\n') >= 0;
+
+        public bool Next(out ReadOnlySpan<char> line)
+        {
+            line = default;
+            if (_done)
+            {
+                return false;
+            }
+
+            Number++;
+            ReadOnlySpan<char> rest = _text[_position..];
+            int end = rest.IndexOfAny('\r', '\n');
+            if (end < 0)
+            {
+                line = rest;
+                _done = true;
+                return true;
+            }
+
+            line = rest[..end];
+            char first = rest[end];
+            int after = end + 1;
+            if (after < rest.Length && rest[after] == (first == '\r' ? '\n' : '\r'))
+            {
+                after++;
+            }
+
+            _position += after;
+            return true;
+        }
+    }
+
+    // The fields of a line: a comma separates two when an even number of double quotes follows it on the line, so
+    // commas inside a quoted text stay in it.
+    private ref struct Fields(ReadOnlySpan<char> line)
+    {
+        private readonly ReadOnlySpan<char> _line = line;
+        private int _quotesAfter = line.Count('"');
+        private int _position;
+        private bool _done;
+
+        public bool Next(out ReadOnlySpan<char> field)
+        {
+            field = default;
+            if (_done)
+            {
+                return false;
+            }
+
+            int start = _position;
+            for (int i = start; i < _line.Length; i++)
+            {
+                char c = _line[i];
+                if (c == '"')
+                {
+                    _quotesAfter--;
+                }
+                else if (c == ',' && (_quotesAfter & 1) == 0)
+                {
+                    field = _line[start..i];
+                    _position = i + 1;
+                    return true;
+                }
+            }
+
+            field = _line[start..];
+            _done = true;
+            return true;
+        }
+    }
 }
