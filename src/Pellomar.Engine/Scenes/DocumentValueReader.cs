@@ -619,6 +619,22 @@ internal sealed class DocumentValueReader(ResourceStore store)
     }
 
     /// <summary>The data field with this name, or with the name behind an underscore ("sprite" finds "_sprite").</summary>
-    public static FieldInfo? FindField(Type type, string name) =>
-        SerializedFields.Find(type, name) ?? (name.StartsWith('_') ? null : SerializedFields.Find(type, "_" + name));
+    public static FieldInfo? FindField(Type type, string name)
+    {
+        FieldInfo? field = SerializedFields.Find(type, name);
+        if (field is not null || name.StartsWith('_'))
+        {
+            return field;
+        }
+
+        if (name.Length >= 128)
+        {
+            return SerializedFields.Find(type, "_" + name);
+        }
+
+        Span<char> underscored = stackalloc char[name.Length + 1];
+        underscored[0] = '_';
+        name.CopyTo(underscored[1..]);
+        return SerializedFields.Find(type, underscored);
+    }
 }
