@@ -221,14 +221,15 @@ public class LocalizationManager : Behaviour
             return;
         }
 
-        if (table.Text.Length > MaxTableChars)
+        // A UTF-8 file holds at least a byte a character, so a file no longer than the limit needs no count.
+        if (table.Length > MaxTableChars && table.Text.Length > MaxTableChars)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} has {1} characters, more than any table holds ({2}); it is not read and every key reads as absent.", path, table.Text.Length, MaxTableChars));
             return;
         }
 
         // Cells are read as text: a translation such as "100" or "1e3" is a word here, never a number.
-        TextTable rows = TextTableReadAhead.Rows(path, table.Text);
+        TextTable rows = TextTableReadAhead.Rows(path, table);
         List<int> lines = rows.Lines;
         if (rows.Count == 0)
         {
@@ -237,7 +238,7 @@ public class LocalizationManager : Behaviour
         }
 
         // Every table ends with a line break; one that stops inside a line was cut off, and its last text with it.
-        if (table.Text[^1] is not ('\n' or '\r'))
+        if (rows.Text[^1] is not ('\n' or '\r'))
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} ends inside line {1}: the file is cut off.", path, lines[^1]));
         }
@@ -276,20 +277,26 @@ public class LocalizationManager : Behaviour
     {
         IReadOnlyList<string> codes = localizationSettings.LanguageCodes;
         int other = codes.Count > 1 && string.Equals(codes[0], code, StringComparison.Ordinal) ? 1 : 0;
-        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath || ContentText.TryLoad(otherPath) is not { } otherText)
+        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath ||
+            !Resources.Store.TryLoad(typeof(TextAsset), otherPath, out object? asset, out _) || asset is not TextAsset otherFile)
         {
             return;
         }
 
-        TextTable rows = TextTableReadAhead.Rows(otherPath, otherText);
+        // Only the other table's keys are read, from its text where they stand plain.
+        TextTable rows = TextTableReadAhead.Rows(otherPath, otherFile);
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> loaded = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
         int missing = 0;
         string? first = null;
         for (int i = 0; i < rows.Count; i++)
         {
-            if (rows.Cell(i, IdColumn) is { Length: > 0 } id && !_strings.ContainsKey(id) && !StoryTextKeys.IsStory(id))
+            bool lacking = rows.TryGetPlainCell(i, IdColumn, out ReadOnlySpan<char> plain)
+                ? plain.Length > 0 && !loaded.ContainsKey(plain) && !StoryTextKeys.IsStory(plain)
+                : rows.Cell(i, IdColumn) is { Length: > 0 } id && !_strings.ContainsKey(id) && !StoryTextKeys.IsStory(id);
+            if (lacking)
             {
                 missing++;
-                first ??= id;
+                first ??= rows.Cell(i, IdColumn);
             }
         }
 

@@ -5,8 +5,8 @@ namespace Pellomar.Localisation;
 
 /// <summary>
 /// Text tables read on a worker thread while the host opens its window, by resource path. The language manager takes
-/// a table when it reads that table, and only if it was read from the very text it has now; otherwise it reads the
-/// text itself.
+/// a table when it reads that table, and only if it was read from the very bytes its own file holds now; otherwise it
+/// reads the table itself.
 /// </summary>
 internal static class TextTableReadAhead
 {
@@ -15,27 +15,27 @@ internal static class TextTableReadAhead
     /// <summary>Reads the table at <paramref name="path"/>, if the store has one; says nothing when it has not.</summary>
     public static void Read(ResourceStore store, string? path)
     {
-        if (path is null || !store.TryLoad(typeof(TextAsset), path, out object? asset, out _) || asset is not TextAsset { Text: { } text })
+        if (path is null || !store.TryLoad(typeof(TextAsset), path, out object? asset, out _) || asset is not TextAsset file)
         {
             return;
         }
 
-        _tables[path] = new Held(text, TextTable.Read(text));
+        _tables[path] = new Held(file, TextTable.Read(file.Text));
     }
 
-    /// <summary>The table that <paramref name="text"/>, the table at <paramref name="path"/>, holds.</summary>
-    public static TextTable Rows(string path, string text)
+    /// <summary>The table that <paramref name="file"/>, the table at <paramref name="path"/>, holds.</summary>
+    public static TextTable Rows(string path, TextAsset file)
     {
-        if (_tables.TryRemove(path, out Held? held) && string.Equals(held.Text, text, StringComparison.Ordinal))
+        if (_tables.TryRemove(path, out Held? held) && held.File.Bytes.SequenceEqual(file.Bytes))
         {
             return held.Table;
         }
 
-        return TextTable.Read(text);
+        return TextTable.Read(file.Text);
     }
 
     /// <summary>Drops what was read ahead and not taken.</summary>
     public static void Forget() => _tables.Clear();
 
-    private sealed record Held(string Text, TextTable Table);
+    private sealed record Held(TextAsset File, TextTable Table);
 }

@@ -179,6 +179,49 @@ public class LocalizationManagerTests
 
 
     [Fact]
+    public void Quoted_keys_of_the_other_table_count_as_their_text_when_a_cut_is_named()
+    {
+        using var fixture = new LocalisationFixture();
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(Path.Combine(csv, "en.csv"), "id,en\n\"A\",One\n\"B\",Two\n\"C\",Three\n");
+        File.WriteAllText(Path.Combine(csv, "de.csv"), "id,de\nA,Eins\n");
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
+        using var log = new LogCapture("lacks");
+
+        LocalizationManager manager = fixture.Start(settings);
+        manager.SetLanguage("de");
+
+        Assert.Contains(log.Texts, text => text.Contains("Data/CSV/de lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_table_read_ahead_is_taken_only_for_the_same_bytes()
+    {
+        using var content = new TempFolder("tables");
+        File.WriteAllText(Path.Combine(content.Path, "t.csv"), "id,en\nA,Before\n");
+        var store = new ResourceStore();
+        store.SetContentRoot(content.Path);
+        TextTableReadAhead.Read(store, "t");
+        TextTableReadAhead.Read(store, "u");
+        var same = new TextAsset("t", System.Text.Encoding.UTF8.GetBytes("id,en\nA,Before\n"));
+        var changed = new TextAsset("t", System.Text.Encoding.UTF8.GetBytes("id,en\nA,After\n"));
+
+        try
+        {
+            Assert.Equal("Before", TextTableReadAhead.Rows("t", same).Cell(0, "en"));
+            TextTableReadAhead.Read(store, "t");
+            Assert.Equal("After", TextTableReadAhead.Rows("t", changed).Cell(0, "en"));
+            Assert.Equal("After", TextTableReadAhead.Rows("t", changed).Cell(0, "en"));
+        }
+        finally
+        {
+            TextTableReadAhead.Forget();
+        }
+    }
+
+    [Fact]
     public void A_table_lacking_only_story_lines_is_no_cut_and_the_story_shows_the_quests_english()
     {
         using var fixture = new LocalisationFixture();

@@ -135,6 +135,42 @@ public static class CSVReader
         return header;
     }
 
+    /// <summary>
+    /// As <see cref="ReadTextCells"/>, giving where each cell's raw field lies in <paramref name="text"/> instead of its
+    /// text: for each row, one (start, length) pair a column, length -1 past the row's last field.
+    /// <see cref="Clean(ReadOnlySpan{char})"/> turns a field into its text.
+    /// </summary>
+    public static string[]? ReadFieldPlaces(string text, List<int> places, List<int>? lineNumbers = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(places);
+        var lines = new Lines(text);
+        if (ReadHeader(ref lines) is not { } header)
+        {
+            return null;
+        }
+
+        while (lines.Next(out ReadOnlySpan<char> line))
+        {
+            var fields = new Fields(line);
+            if (!fields.Next(out ReadOnlySpan<char> raw) || raw.IsEmpty)
+            {
+                continue;
+            }
+
+            for (int column = 0; column < header.Length; column++)
+            {
+                bool present = column == 0 || fields.Next(out raw);
+                places.Add(present ? lines.Start + fields.Start : 0);
+                places.Add(present ? raw.Length : -1);
+            }
+
+            lineNumbers?.Add(lines.Number);
+        }
+
+        return header;
+    }
+
     // The first line's fields as they stand, when a second line follows.
     private static string[]? ReadHeader(ref Lines lines)
     {
@@ -186,7 +222,8 @@ public static class CSVReader
         return Clean(raw.AsSpan());
     }
 
-    private static string Clean(ReadOnlySpan<char> raw)
+    /// <summary>As <see cref="Clean(string)"/>, for a field that is part of a longer text.</summary>
+    public static string Clean(ReadOnlySpan<char> raw)
     {
         int start = 0;
         int length = raw.Length;
@@ -234,8 +271,10 @@ public static class CSVReader
         private int _position;
         private bool _done;
 
-        // The 1-based number of the line last given.
+        // The 1-based number of the line last given, and where in the text it begins.
         public int Number { get; private set; }
+
+        public int Start { get; private set; }
 
         public readonly bool HasBreak => _text.IndexOfAny('\r', '\n') >= 0;
 
@@ -248,6 +287,7 @@ public static class CSVReader
             }
 
             Number++;
+            Start = _position;
             ReadOnlySpan<char> rest = _text[_position..];
             int end = rest.IndexOfAny('\r', '\n');
             if (end < 0)
@@ -279,6 +319,9 @@ public static class CSVReader
         private int _position;
         private bool _done;
 
+        // Where in the line the field last given begins.
+        public int Start { get; private set; }
+
         public bool Next(out ReadOnlySpan<char> field)
         {
             field = default;
@@ -288,6 +331,7 @@ public static class CSVReader
             }
 
             int start = _position;
+            Start = start;
             for (int i = start; i < _line.Length; i++)
             {
                 char c = _line[i];
