@@ -196,7 +196,8 @@ public static class CSVReader
         return TypeValue(raw.AsSpan());
     }
 
-    private static object TypeValue(ReadOnlySpan<char> raw)
+    /// <summary>As <see cref="TypeValue(string)"/>, for a field that is part of a longer text.</summary>
+    public static object TypeValue(ReadOnlySpan<char> raw)
     {
         if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int integer))
         {
