@@ -19,14 +19,7 @@ public sealed partial class ResourceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(fullPath);
         string root = ContentRoot;
-        if (!string.Equals(_resolvedRootOf, root, StringComparison.Ordinal))
-        {
-            _resolvedRoot = ResolveLinks(root);
-            _resolvedRootOf = root;
-            _resolvedRootPrefix = _resolvedRoot is null || Path.EndsInDirectorySeparator(_resolvedRoot) ? _resolvedRoot ?? string.Empty : _resolvedRoot + Path.DirectorySeparatorChar;
-        }
-
-        if (_resolvedRoot is null)
+        if (!ResolveRoot(root))
         {
             return false;
         }
@@ -38,6 +31,49 @@ public sealed partial class ResourceStore
         }
 
         return real.StartsWith(_resolvedRootPrefix, StringComparison.Ordinal);
+    }
+
+    // Follows the root's links once per root; false when the root cannot be followed.
+    private bool ResolveRoot(string root)
+    {
+        if (!string.Equals(_resolvedRootOf, root, StringComparison.Ordinal))
+        {
+            _resolvedRoot = ResolveLinks(root);
+            _resolvedRootOf = root;
+            _resolvedRootPrefix = _resolvedRoot is null || Path.EndsInDirectorySeparator(_resolvedRoot) ? _resolvedRoot ?? string.Empty : _resolvedRoot + Path.DirectorySeparatorChar;
+        }
+
+        return _resolvedRoot is not null;
+    }
+
+    // As IsReadableContentFile for a file of a listed folder: the folder's own way is followed once, as its listing is
+    // read once, and each file's name is followed from there.
+    private bool IsReadableListedFile(Listing listing, string file)
+    {
+        string root = ContentRoot;
+        if (!ResolveRoot(root))
+        {
+            return false;
+        }
+
+        if (!listing.IsResolved)
+        {
+            listing.Resolved = ResolveUnderRoot(listing.FullPath, root);
+            listing.IsResolved = true;
+        }
+
+        string? real;
+        try
+        {
+            real = listing.Resolved is null ? null : Follow(listing.Resolved, file, listing.FullPath.Length);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            real = null;
+        }
+
+        return real is not null && real.StartsWith(_resolvedRootPrefix, StringComparison.Ordinal) &&
+            Platform.FileKinds.Of(file) == Platform.FileKind.Regular;
     }
 
     /// <summary>True when the file lies inside the content root (<see cref="IsInsideContentRoot"/>) and is a regular

@@ -42,7 +42,7 @@ public sealed partial class ResourceStore
             if (files.Contains(fileName))
             {
                 file = Path.Join(listing.FullPath, fileName);
-                return IsReadableContentFile(file);
+                return IsReadableListedFile(listing, file);
             }
         }
 
@@ -152,6 +152,12 @@ public sealed partial class ResourceStore
         public HashSet<string> Files { get; }
 
         public HashSet<string> Folders { get; }
+
+        /// <summary>Where the folder really is, every link on its way followed, once <see cref="IsResolved"/>; null
+        /// when that cannot be told.</summary>
+        public string? Resolved { get; set; }
+
+        public bool IsResolved { get; set; }
 
         public static Listing Read(string fullPath)
         {

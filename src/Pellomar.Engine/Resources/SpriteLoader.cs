@@ -15,7 +15,8 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
 
     private static readonly string[] AtlasExtensions = [".atlas.json"];
 
-    private SpriteSheet? _lastSheet;
+    // The sheets loaded through this loader, by path.
+    private readonly Dictionary<string, SpriteSheet> _sheets = new(StringComparer.Ordinal);
 
     protected override Sprite? Load(ResourceStore store, string path, out string? problem)
     {
@@ -28,12 +29,12 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
         int slash = path.LastIndexOf('/');
         if (slash > 0)
         {
-            // A sheet's sprites are asked for one after another: the sheet of the last one serves the next without a
-            // second look for its file, as long as the store still holds it.
-            if (_lastSheet is { } last && path.AsSpan(0, slash).SequenceEqual(last.Path) &&
-                store.TryGetCached(typeof(SpriteSheet), last.Path, out object? held) && ReferenceEquals(held, last))
+            // A sheet loaded once serves its other sprites without a second look for its file, as long as the store
+            // still holds it.
+            if (_sheets.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path.AsSpan(0, slash), out string? knownPath, out SpriteSheet? known) &&
+                store.TryGetCached(typeof(SpriteSheet), knownPath, out object? held) && ReferenceEquals(held, known))
             {
-                return Find(last, path.AsSpan(slash + 1), out problem);
+                return Find(known, path.AsSpan(slash + 1), out problem);
             }
 
             string sheetPath = path[..slash];
@@ -44,8 +45,9 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
                     return null;
                 }
 
-                _lastSheet = (SpriteSheet)sheet!;
-                return Find(_lastSheet, path.AsSpan(slash + 1), out problem);
+                var loaded = (SpriteSheet)sheet!;
+                _sheets[sheetPath] = loaded;
+                return Find(loaded, path.AsSpan(slash + 1), out problem);
             }
         }
 
