@@ -238,7 +238,7 @@ public class LocalizationManager : Behaviour
         }
 
         // Every table ends with a line break; one that stops inside a line was cut off, and its last text with it.
-        if (rows.Text[^1] is not ('\n' or '\r'))
+        if (!rows.EndsWithLineBreak)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} ends inside line {1}: the file is cut off.", path, lines[^1]));
         }
@@ -286,11 +286,12 @@ public class LocalizationManager : Behaviour
         // Only the other table's keys are read, from its text where they stand plain.
         TextTable rows = TextTableReadAhead.Rows(otherPath, otherFile);
         Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> loaded = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
+        Span<char> buffer = stackalloc char[128];
         int missing = 0;
         string? first = null;
         for (int i = 0; i < rows.Count; i++)
         {
-            bool lacking = rows.TryGetPlainCell(i, IdColumn, out ReadOnlySpan<char> plain)
+            bool lacking = rows.TryGetPlainCell(i, IdColumn, buffer, out ReadOnlySpan<char> plain)
                 ? plain.Length > 0 && !loaded.ContainsKey(plain) && !StoryTextKeys.IsStory(plain)
                 : rows.Cell(i, IdColumn) is { Length: > 0 } id && !_strings.ContainsKey(id) && !StoryTextKeys.IsStory(id);
             if (lacking)

@@ -20,7 +20,7 @@ internal static class TextTableReadAhead
             return;
         }
 
-        _tables[path] = new Held(file, TextTable.Read(file.Text));
+        _tables[path] = new Held(file, TextTable.Read(file));
     }
 
     /// <summary>The table that <paramref name="file"/>, the table at <paramref name="path"/>, holds.</summary>
@@ -31,7 +31,7 @@ internal static class TextTableReadAhead
             return held.Table;
         }
 
-        return TextTable.Read(file.Text);
+        return TextTable.Read(file);
     }
 
     /// <summary>Drops what was read ahead and not taken.</summary>

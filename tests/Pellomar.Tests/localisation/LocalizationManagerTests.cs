@@ -196,6 +196,26 @@ public class LocalizationManagerTests
         Assert.Contains(log.Texts, text => text.Contains("Data/CSV/de lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B)", StringComparison.Ordinal));
     }
 
+    // Read from the file's bytes, a table's cells are the cells of the file's text.
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "\"ÿ, é\",ok\r\nB,\"say \"\"日本\"\"\\n\"\n\n,skip\nC")]
+    [InlineData(new byte[] { }, "K,\"\nL,x\u00E9y\n")]
+    [InlineData(new byte[] { }, ",a\nM,\"b,c\"")]
+    public void A_table_read_from_bytes_has_the_cells_of_its_text(byte[] lead, string body)
+    {
+        byte[] bytes = [.. lead, .. System.Text.Encoding.UTF8.GetBytes("id,en\n" + body), 0xE6, (byte)'\n', (byte)'Z', (byte)',', 0xFF];
+        string text = System.Text.Encoding.UTF8.GetString(bytes.AsSpan(lead is [0xEF, ..] ? 3 : 0));
+        var expected = new List<string?[]>();
+        var expectedLines = new List<int>();
+        CSVReader.ReadTextCells(text, expected, expectedLines);
+
+        TextTable table = TextTable.Read(new TextAsset("t", bytes));
+
+        Assert.True(expectedLines.Count >= 2);
+        Assert.Equal(expectedLines, table.Lines);
+        Assert.Equal(expected, Enumerable.Range(0, table.Count).Select(i => new[] { table.Cell(i, "id"), table.Cell(i, "en") }));
+    }
+
     [Fact]
     public void A_table_read_ahead_is_taken_only_for_the_same_bytes()
     {

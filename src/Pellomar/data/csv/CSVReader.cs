@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Pellomar.Core;
 using Pellomar.Engine.Diagnostics;
@@ -62,7 +64,7 @@ public static class CSVReader
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(list);
-        var lines = new Lines(text);
+        var lines = new Lines<char>(text);
         if (ReadHeader(ref lines) is not { } header)
         {
             return null;
@@ -70,7 +72,7 @@ public static class CSVReader
 
         while (lines.Next(out ReadOnlySpan<char> line))
         {
-            var fields = new Fields(line);
+            var fields = new Fields<char>(line);
             if (!fields.Next(out ReadOnlySpan<char> first) || first.IsEmpty)
             {
                 continue;
@@ -103,7 +105,7 @@ public static class CSVReader
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(rows);
-        var lines = new Lines(text);
+        var lines = new Lines<char>(text);
         if (ReadHeader(ref lines) is not { } header)
         {
             return null;
@@ -111,7 +113,7 @@ public static class CSVReader
 
         while (lines.Next(out ReadOnlySpan<char> line))
         {
-            var fields = new Fields(line);
+            var fields = new Fields<char>(line);
             if (!fields.Next(out ReadOnlySpan<char> raw) || raw.IsEmpty)
             {
                 continue;
@@ -143,17 +145,30 @@ public static class CSVReader
     public static string[]? ReadFieldPlaces(string text, List<int> places, List<int>? lineNumbers = null)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return ReadFieldPlaces(text.AsSpan(), places, lineNumbers);
+    }
+
+    /// <summary>
+    /// As <see cref="ReadFieldPlaces(string, List{int}, List{int})"/>, for the UTF-8 bytes of a table (after any
+    /// byte-order mark): the places count bytes, and a field's text is its bytes decoded, then cleaned.
+    /// </summary>
+    public static string[]? ReadFieldPlaces(ReadOnlySpan<byte> utf8, List<int> places, List<int>? lineNumbers = null) =>
+        ReadFieldPlaces<byte>(utf8, places, lineNumbers);
+
+    private static string[]? ReadFieldPlaces<T>(ReadOnlySpan<T> text, List<int> places, List<int>? lineNumbers)
+        where T : unmanaged, IBinaryInteger<T>
+    {
         ArgumentNullException.ThrowIfNull(places);
-        var lines = new Lines(text);
+        var lines = new Lines<T>(text);
         if (ReadHeader(ref lines) is not { } header)
         {
             return null;
         }
 
-        while (lines.Next(out ReadOnlySpan<char> line))
+        while (lines.Next(out ReadOnlySpan<T> line))
         {
-            var fields = new Fields(line);
-            if (!fields.Next(out ReadOnlySpan<char> raw) || raw.IsEmpty)
+            var fields = new Fields<T>(line);
+            if (!fields.Next(out ReadOnlySpan<T> raw) || raw.IsEmpty)
             {
                 continue;
             }
@@ -172,18 +187,19 @@ public static class CSVReader
     }
 
     // The first line's fields as they stand, when a second line follows.
-    private static string[]? ReadHeader(ref Lines lines)
+    private static string[]? ReadHeader<T>(ref Lines<T> lines)
+        where T : unmanaged, IBinaryInteger<T>
     {
-        if (!lines.HasBreak || !lines.Next(out ReadOnlySpan<char> first))
+        if (!lines.HasBreak || !lines.Next(out ReadOnlySpan<T> first))
         {
             return null;
         }
 
         var names = new List<string>();
-        var fields = new Fields(first);
-        while (fields.Next(out ReadOnlySpan<char> name))
+        var fields = new Fields<T>(first);
+        while (fields.Next(out ReadOnlySpan<T> name))
         {
-            names.Add(name.ToString());
+            names.Add(typeof(T) == typeof(char) ? new string(MemoryMarshal.Cast<T, char>(name)) : Encoding.UTF8.GetString(MemoryMarshal.Cast<T, byte>(name)));
         }
 
         return [.. names];
@@ -265,10 +281,15 @@ public static class CSVReader
         return buffer.ToString();
     }
 
-    // The lines of a text: each break is CR LF, LF CR, LF or CR, and the text after the last break is a line too.
-    private ref struct Lines(ReadOnlySpan<char> text)
+    // The lines of a text (UTF-16 or UTF-8): each break is CR LF, LF CR, LF or CR, and the text after the last break
+    // is a line too. The breaks, quotes and commas are single units in both, so one walk serves either.
+    private ref struct Lines<T>(ReadOnlySpan<T> text)
+        where T : unmanaged, IBinaryInteger<T>
     {
-        private readonly ReadOnlySpan<char> _text = text;
+        private static readonly T Cr = T.CreateTruncating('\r');
+        private static readonly T Lf = T.CreateTruncating('\n');
+
+        private readonly ReadOnlySpan<T> _text = text;
         private int _position;
         private bool _done;
 
@@ -277,9 +298,9 @@ public static class CSVReader
 
         public int Start { get; private set; }
 
-        public readonly bool HasBreak => _text.IndexOfAny('\r', '\n') >= 0;
+        public readonly bool HasBreak => _text.IndexOfAny(Cr, Lf) >= 0;
 
-        public bool Next(out ReadOnlySpan<char> line)
+        public bool Next(out ReadOnlySpan<T> line)
         {
             line = default;
             if (_done)
@@ -289,8 +310,8 @@ public static class CSVReader
 
             Number++;
             Start = _position;
-            ReadOnlySpan<char> rest = _text[_position..];
-            int end = rest.IndexOfAny('\r', '\n');
+            ReadOnlySpan<T> rest = _text[_position..];
+            int end = rest.IndexOfAny(Cr, Lf);
             if (end < 0)
             {
                 line = rest;
@@ -299,9 +320,9 @@ public static class CSVReader
             }
 
             line = rest[..end];
-            char first = rest[end];
+            T first = rest[end];
             int after = end + 1;
-            if (after < rest.Length && rest[after] == (first == '\r' ? '\n' : '\r'))
+            if (after < rest.Length && rest[after] == (first == Cr ? Lf : Cr))
             {
                 after++;
             }
@@ -313,17 +334,21 @@ public static class CSVReader
 
     // The fields of a line: a comma separates two when an even number of double quotes follows it on the line, so
     // commas inside a quoted text stay in it.
-    private ref struct Fields(ReadOnlySpan<char> line)
+    private ref struct Fields<T>(ReadOnlySpan<T> line)
+        where T : unmanaged, IBinaryInteger<T>
     {
-        private readonly ReadOnlySpan<char> _line = line;
-        private int _quotesAfter = line.Count('"');
+        private static readonly T Quote = T.CreateTruncating('"');
+        private static readonly T Comma = T.CreateTruncating(',');
+
+        private readonly ReadOnlySpan<T> _line = line;
+        private int _quotesAfter = line.Count(Quote);
         private int _position;
         private bool _done;
 
         // Where in the line the field last given begins.
         public int Start { get; private set; }
 
-        public bool Next(out ReadOnlySpan<char> field)
+        public bool Next(out ReadOnlySpan<T> field)
         {
             field = default;
             if (_done)
@@ -335,12 +360,12 @@ public static class CSVReader
             Start = start;
             for (int i = start; i < _line.Length; i++)
             {
-                char c = _line[i];
-                if (c == '"')
+                T c = _line[i];
+                if (c == Quote)
                 {
                     _quotesAfter--;
                 }
-                else if (c == ',' && (_quotesAfter & 1) == 0)
+                else if (c == Comma && (_quotesAfter & 1) == 0)
                 {
                     field = _line[start..i];
                     _position = i + 1;
