@@ -177,6 +177,51 @@ public sealed partial class ResourceStore : EngineModule
         return true;
     }
 
+    /// <summary>
+    /// The text of the text file at an extensionless path (UTF-8, without its byte-order mark), read without keeping
+    /// it as an asset: a document read once, such as one of a database's, needs no copy of its bytes beside its text.
+    /// An asset already loaded for the path gives its own text. Null when there is none, logged as a load of a
+    /// <see cref="TextAsset"/> is.
+    /// </summary>
+    public string? ReadText(string path)
+    {
+        if (_cache.TryGetValue((typeof(TextAsset), path), out object? cached))
+        {
+            return ((TextAsset)cached).Text;
+        }
+
+        // A loader of text put in the store's own place reads as it does.
+        if (FindLoader(typeof(TextAsset)) is not TextAssetLoader loader)
+        {
+            return Load<TextAsset>(path)?.Text;
+        }
+
+        if (!ResourcePaths.IsValid(path, out string? problem))
+        {
+            // The path's own fault is told.
+        }
+        else if (TryFindFile(path, loader.Extensions, out string file))
+        {
+            try
+            {
+                return TextAsset.ReadText(file);
+            }
+#pragma warning disable CA1031 // a file that cannot be read is reported as a miss, never thrown at the game
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                problem = ResourceErrors.Describe(ex);
+            }
+        }
+        else
+        {
+            problem = "no file";
+        }
+
+        Log.Error($"Resources: cannot load {nameof(TextAsset)} \"{path}\": {problem}.");
+        return null;
+    }
+
     /// <summary>The asset already loaded for that type and path, without loading anything.</summary>
     internal bool TryGetCached(Type assetType, string path, out object? asset) => _cache.TryGetValue((assetType, path), out asset);
 

@@ -38,6 +38,27 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Same(text, _store.Load<TextAsset>("Database/Quests/q1"));
     }
 
+    [Fact]
+    public void A_text_read_once_is_the_text_of_its_asset_and_a_miss_is_told_as_a_load_is()
+    {
+        _content.Text("Database/Quests/q1.xml", "<quest id=\"é\"/>", byteOrderMark: true).Text("Database/Quests/q2.xml", "<quest id=\"2\"/>");
+        using var log = new LogCapture();
+
+        string? once = _store.ReadText("Database/Quests/q1");
+        TextAsset? loaded = _store.Load<TextAsset>("Database/Quests/q2");
+        _content.Text("Database/Quests/q2.xml", "<quest id=\"changed on disk\"/>");
+        string? second = _store.ReadText("Database/Quests/q2");
+        string? missing = _store.ReadText("Database/Quests/none");
+        string? refused = _store.ReadText("Database/../q1");
+
+        Assert.Equal("<quest id=\"é\"/>", once);
+        Assert.Equal(loaded?.Text, second);
+        Assert.Null(missing);
+        Assert.Null(refused);
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Contains("cannot load TextAsset \"Database/Quests/none\": no file.", log.Errors[0], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Database/Quests/Q1")]
     [InlineData("database/Quests/q1")]
