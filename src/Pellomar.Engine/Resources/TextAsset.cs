@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Pellomar.Engine.Resources;
 
@@ -43,8 +45,34 @@ public sealed class TextAsset
     /// </summary>
     public static string ReadText(string file)
     {
-        using LentBytes bytes = LentBytes.Read(file);
-        return Decode(bytes.Span);
+        using SafeFileHandle handle = File.OpenHandle(file);
+        long length = RandomAccess.GetLength(handle);
+        if (length > Array.MaxLength)
+        {
+            throw new IOException($"the file is larger than a text can be ({length} bytes)");
+        }
+
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
+        try
+        {
+            int read = 0;
+            while (read < length)
+            {
+                int count = RandomAccess.Read(handle, buffer.AsSpan(read, (int)length - read), read);
+                if (count == 0)
+                {
+                    break;
+                }
+
+                read += count;
+            }
+
+            return Decode(buffer.AsSpan(0, read));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     private static string Decode(ReadOnlySpan<byte> bytes)

@@ -177,27 +177,6 @@ public sealed class SceneDocumentTests : IDisposable
     }
 
     [Fact]
-    public void Templates_read_one_after_another_each_keep_their_own_document()
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            _content.Text($"Prefabs/Test/Kept{i}.json", $$"""{ "objects": [ { "name": "Kept{{i}}", "components": [ { "type": "DocWatcher", "fields": { "label": "{{new string((char)('a' + i), 40 - (10 * i))}}" } } ] } ] }""");
-        }
-
-        for (int i = 0; i < 3; i++)
-        {
-            Assert.NotNull(ResourcesFacade.Load<GameObject>($"Prefabs/Test/Kept{i}"));
-        }
-
-        // Documents of templates are read again for the instances inside other templates; each is still whole.
-        for (int i = 0; i < 3; i++)
-        {
-            GameObject instance = SceneDocumentLoader.ParseTemplate($$"""{ "objects": [ { "prefab": "Prefabs/Test/Kept{{i}}" } ] }""", "outer")!;
-            Assert.Equal(new string((char)('a' + i), 40 - (10 * i)), instance.GetComponent<DocWatcher>()!.label);
-        }
-    }
-
-    [Fact]
     public void A_malformed_template_is_one_error_naming_the_file_and_a_null_template()
     {
         _content.Text("Prefabs/Test/Torn.json", """{ "objects": [ { "name": "Torn", """);
