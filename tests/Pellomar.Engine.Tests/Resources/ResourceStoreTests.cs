@@ -177,6 +177,24 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal([button.Texture, portrait.Texture], sheet.Pages);
     }
 
+    [Fact]
+    public void A_sheet_whose_own_image_is_read_on_first_draw_announces_none_of_its_pages()
+    {
+        _content.Png("Sprites/beasts.png", 64, 64).Png("Sprites/beasts_crab.png", 32, 32).Text("Sprites/beasts.atlas.json", """
+            { "texture": "beasts.png", "readOnFirstDraw": true, "pages": [ { "texture": "beasts_crab.png", "readOnFirstDraw": true } ], "sprites": [
+              { "name": "mayor", "x": 2, "y": 2, "width": 20, "height": 10 },
+              { "name": "crab", "x": 2, "y": 2, "width": 20, "height": 20, "page": 1 } ] }
+            """);
+        var read = new List<string>();
+        _store.TextureRead += texture => read.Add(texture.Path);
+
+        SpriteSheet sheet = _store.Load<SpriteSheet>("Sprites/beasts")!;
+
+        Assert.Equal([("Sprites/beasts.png", true), ("Sprites/beasts_crab.png", true)], sheet.Pages.Select(p => (p.Path, p.ReadOnFirstDraw)));
+        Assert.Same(sheet.Pages[1], sheet.Find("crab")!.Texture);
+        Assert.Empty(read);
+    }
+
     [Theory]
     [InlineData("""{ "texture": "ui.png", "pages": [ { "texture": "ui_pictures.png" } ], "sprites": [ { "name": "far", "x": 0, "y": 0, "width": 4, "height": 4, "page": 2 } ] }""", "page 2")]
     [InlineData("""{ "texture": "ui.png", "pages": [ { } ], "sprites": [] }""", "names no texture")]
