@@ -29,6 +29,7 @@ public static class PlayBenchmark
     private const int Right = 'D';
     private const int AttackKey = ' ';
     private const float Reach = 0.35f;
+    private const float DropReach = 3f;
 
     public static void Run()
     {
@@ -91,8 +92,9 @@ public static class PlayBenchmark
             combat.currentHealth.Value = combat.hp.GetModifiedStatValue();
             Vector3 hero = game.gameData.player.worldmap.position.Value;
 
-            // Orbs on the ground first, as a player gathers them, so the drops do not pile up beyond what play keeps.
-            if (NearestDrop(hero) is { } drop)
+            // Orbs close by first, as a player gathers them, so the drops do not pile up beyond what play keeps; one
+            // out of easy reach (beyond water) is left, or the hero would stand at the shore.
+            if (NearestDrop(hero) is { } drop && Vector3.Distance(drop, hero) < DropReach)
             {
                 Walk(drop - hero);
                 return;
