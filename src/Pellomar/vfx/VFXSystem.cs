@@ -244,6 +244,7 @@ public partial class VFXSystem : Behaviour
     protected override void OnDestroy()
     {
         _subscriptions.Dispose();
+        CancelBursts();
         if (ReferenceEquals(current, this))
         {
             current = null;
