@@ -1,30 +1,27 @@
 using System.Collections.Concurrent;
+using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Resources;
 
 namespace Pellomar.Localisation;
 
 /// <summary>
-/// The rows of text tables read on a worker thread while the host opens its window, by resource path. The language
-/// manager takes a table's rows when it reads that table, and only if they were read from the very text it has now;
-/// otherwise it reads the text itself.
+/// The rows of text tables read on worker threads while the host opens its window, by resource path, each table on
+/// a worker of its own. The language manager takes a table's rows when it reads that table (waiting for them when
+/// they are still being read), and only if they were read from the very text it has now; otherwise it reads the
+/// text itself.
 /// </summary>
 internal static class TextTableReadAhead
 {
-    private static readonly ConcurrentDictionary<string, Table> _tables = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, byte> _begun = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the rows of the table at <paramref name="path"/>, if the store has one; says nothing when it has not.</summary>
-    public static void Read(ResourceStore store, string? path)
+    /// <summary>Starts reading the rows of the table at <paramref name="path"/>; a table the store lacks reads as none.</summary>
+    public static void Begin(string? path)
     {
-        if (path is null || !store.TryLoad(typeof(TextAsset), path, out object? asset, out _) || asset is not TextAsset { Text: { } text })
+        if (path is not null && _begun.TryAdd(path, 0))
         {
-            return;
+            StartupPreload.Begin(KeyOf(path), store => Read(store, path));
         }
-
-        var rows = new List<Dictionary<string, object>>();
-        var lines = new List<int>();
-        CSVReader.ReadText(text, rows, rawText: true, lineNumbers: lines);
-        _tables[path] = new Table(text, rows, lines);
     }
 
     /// <summary>
@@ -33,7 +30,7 @@ internal static class TextTableReadAhead
     /// </summary>
     public static List<Dictionary<string, object>> Rows(string path, string text, List<int>? lines = null)
     {
-        if (_tables.TryRemove(path, out Table? table) && string.Equals(table.Text, text, StringComparison.Ordinal))
+        if (_begun.TryRemove(path, out _) && StartupPreload.TryTake<Table>(KeyOf(path), out Table? table) && string.Equals(table.Text, text, StringComparison.Ordinal))
         {
             lines?.AddRange(table.Lines);
             return table.Rows;
@@ -45,7 +42,32 @@ internal static class TextTableReadAhead
     }
 
     /// <summary>Drops what was read ahead and not taken.</summary>
-    public static void Forget() => _tables.Clear();
+    public static void Forget()
+    {
+        foreach (string path in _begun.Keys)
+        {
+            if (_begun.TryRemove(path, out _))
+            {
+                StartupPreload.Drop(KeyOf(path));
+            }
+        }
+    }
+
+    private static string KeyOf(string path) => "text table " + path;
+
+    // A table the store lacks reads as the empty text's: it matches only an empty text, which holds no rows either.
+    private static Table Read(ResourceStore store, string path)
+    {
+        if (!store.TryLoad(typeof(TextAsset), path, out object? asset, out _) || asset is not TextAsset { Text: { } text })
+        {
+            return new Table(string.Empty, [], []);
+        }
+
+        var rows = new List<Dictionary<string, object>>();
+        var lines = new List<int>();
+        CSVReader.ReadText(text, rows, rawText: true, lineNumbers: lines);
+        return new Table(text, rows, lines);
+    }
 
     private sealed record Table(string Text, List<Dictionary<string, object>> Rows, List<int> Lines);
 }
