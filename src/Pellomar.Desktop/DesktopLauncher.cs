@@ -96,10 +96,7 @@ public static class DesktopLauncher
         var host = new MonoGameHost(options, runtime =>
         {
             game = GameBoot.Start(runtime, new GameBootOptions { FirstScene = sceneName });
-            long __t = BootClock.T();
             Frontend.FrontendMenus.AddPauseMenu(game);
-            BootClock.Since(__t, "AddPauseMenu");
-            BootClock.Mark("boot end; jit on this thread " + System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds + " ms, all " + System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
         });
         DesktopWindow.Attach(host);
         host.Started += _ =>

@@ -35,7 +35,6 @@ internal sealed class HostEngine
     public static HostEngine Make(HostOptions options, Action<EngineRuntime>? work)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Pellomar.Engine.Diagnostics.BootClock.Mark("HostEngine.Make");
         var runtime = new EngineRuntime();
         EngineWiring.Connect(runtime);
         runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));

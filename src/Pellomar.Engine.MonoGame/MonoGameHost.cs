@@ -72,7 +72,6 @@ public sealed class MonoGameHost : Game
 
     private MonoGameHost(HostEngine engine)
     {
-        BootClock.Mark("host ctor");
         HostOptions options = engine.Options;
         _options = options;
         _runtime = engine.Runtime;
@@ -102,7 +101,6 @@ public sealed class MonoGameHost : Game
         _reportedWidth = options.Width;
         _reportedHeight = options.Height;
         ReportDisplayModes();
-        BootClock.Mark("host ctor end");
     }
 
     // The display's modes, known once the graphics library has started: the game offers them as resolutions.
@@ -201,7 +199,6 @@ public sealed class MonoGameHost : Game
 
     protected override void Initialize()
     {
-        BootClock.Mark("Initialize");
         string driver = VideoDriver.Current();
         _drawOffscreen = driver == "offscreen";
         Log.Info($"Video driver: {driver}; graphics: {GraphicsDevice.Adapter.Description}.");
@@ -214,15 +211,12 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
-        BootClock.Mark("LoadContent");
         _textures.UseDevice(GraphicsDevice);
         _world = new WorldRenderer(GraphicsDevice, _textures);
         _faceFonts = new FaceFonts();
         _ui = new UiRenderer(GraphicsDevice, _textures, _faceFonts);
         _worldText = new WorldTextRenderer(_world.Batch, _faceFonts);
-        BootClock.Mark("renderers made");
         FinishEarlyWork();
-        BootClock.Mark("early work joined");
         UpdateScreenSize();
         Started?.Invoke(this);
         _lastFrameTime = _clock.Elapsed.TotalSeconds;
@@ -283,7 +277,6 @@ public sealed class MonoGameHost : Game
         GraphicsDevice.SetRenderTarget(null);
         base.Draw(gameTime);
         _framesDrawn++;
-        if (_framesDrawn == 1) BootClock.Mark("first frame drawn");
 
         int lastFrame = _options.Frames;
         if (lastFrame > 0 && _framesDrawn >= Math.Max(lastFrame, _options.ScreenshotPath is null ? 1 : EarliestScreenshotFrame))

@@ -514,7 +514,6 @@ internal sealed class Lifecycle(EngineRuntime runtime)
 
     private static void Call(Behaviour b, Callback callback)
     {
-        long __t = BootClock.T();
         try
         {
             switch (callback)
@@ -538,7 +537,6 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         {
             Log.Exception(ex);
         }
-        if (callback is Callback.Awake or Callback.OnEnable or Callback.Start) BootClock.Since(__t, callback + " " + b.GetType().Name + " on " + b.GameObject.Name, 1.0);
     }
 
     private static void CallEngine(Component c, bool enable)

@@ -88,7 +88,6 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         options ??= new GameBootOptions();
         runtime.MakeCurrent();
-        BootClock.Mark("Start begin");
         ReadInterfaceSheetAhead();
         if (options.Paths is not null)
         {
@@ -101,18 +100,12 @@ public static class GameBoot
         }
 
         // Texts resolve from the first component that wakes on, so the language and its tables come first.
-        long __t = BootClock.T();
         LocalizationManager.Create();
-        BootClock.Since(__t, "Localization.Create");
-        __t = BootClock.T();
         Game game = BuildRoot();
-        BootClock.Since(__t, "BuildRoot");
-        __t = BootClock.T();
         if (options.FirstScene is { Length: > 0 } first && game.sceneManager is { } scenes)
         {
             scenes.ChangeScene(first, null, null);
         }
-        BootClock.Since(__t, "ChangeScene");
 
         return game;
     }
@@ -134,7 +127,6 @@ public static class GameBoot
     // it on wakes the root component first (its execution order), then every other component in hierarchy order.
     private static Game BuildRoot()
     {
-        long __t = BootClock.T();
         var root = new GameObject("Game");
         root.SetActive(false);
         Game game = root.AddComponent<Game>();
@@ -157,9 +149,7 @@ public static class GameBoot
         root.AddComponent<WorldMapManager_v2>();
         root.AddComponent<PlayerManager>();
         root.AddComponent<InputHandler>();
-        BootClock.Since(__t, "managers added"); __t = BootClock.T();
         FromTemplate(root, ControllerGlyphsTemplatePath);
-        BootClock.Since(__t, "glyphs"); __t = BootClock.T();
 
         game.m_TouchLayerManager = Child(root, "TouchLayers").AddComponent<TouchLayerManager>();
         Child(root, "Audio").AddComponent<AudioManager>();
@@ -172,29 +162,22 @@ public static class GameBoot
         game.m_WorldCamera = cameraObject.AddComponent<Camera>();
         game.m_CameraController = cameraObject.AddComponent<CameraController>();
 
-        BootClock.Since(__t, "children"); __t = BootClock.T();
         game.m_Player = BuildHero(root, equip);
-        BootClock.Since(__t, "hero"); __t = BootClock.T();
         game.m_Spirit = FromTemplate(root, SpiritTemplatePath).GetComponent<Spirit>() ?? Child(root, "Spirit").AddComponent<Spirit>();
 
-        BootClock.Since(__t, "spirit"); __t = BootClock.T();
         GameObject gui = Child(root, "GuiSystem");
         game.m_GuiSystem = gui.AddComponent<GuiSystem>();
         Child(gui, "CombatText").AddComponent<CombatTextSystem>();
         FromTemplate(gui, LevelUpMarkersTemplatePath);
 
-        BootClock.Since(__t, "gui+levelup"); __t = BootClock.T();
         scenes.effect = BuildFadeMask(root);
-        BootClock.Since(__t, "fade"); __t = BootClock.T();
 
         StartingState state = StartupPreload.TryTake<StartingState>(StartingStateKey, out StartingState? read)
             ? read
             : new StartingState(LoadGameData(Resources.Store), LoadGameValues(Resources.Store));
-        BootClock.Since(__t, "take state"); __t = BootClock.T();
         game.m_GameData = state.Data;
         game.m_StaticGameData = new StaticGameData { values = state.Values };
         root.SetActive(true);
-        BootClock.Since(__t, "SetActive");
         return game;
     }
 

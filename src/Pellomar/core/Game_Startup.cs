@@ -41,19 +41,19 @@ public partial class Game
         GameHub.game = this;
 
         // The engine has no separate vertical-sync switch: the desktop host presents once per display refresh.
-        { long __t = BootClock.T(); InitializeTweens(); BootClock.Since(__t, "Game.InitializeTweens();"); }
-        { long __t = BootClock.T(); LookUpManagers(); BootClock.Since(__t, "Game.LookUpManagers();"); }
-        { long __t = BootClock.T(); LoadDatabases(); BootClock.Since(__t, "Game.LoadDatabases();"); }
-        { long __t = BootClock.T(); LoadSpriteSheets(); BootClock.Since(__t, "Game.LoadSpriteSheets();"); }
+        InitializeTweens();
+        LookUpManagers();
+        LoadDatabases();
+        LoadSpriteSheets();
         DontDestroyOnLoad(GameObject);
-        { long __t = BootClock.T(); Initialize(); BootClock.Since(__t, "Game.Initialize();"); }
-        { long __t = BootClock.T(); InitializeManagers(); BootClock.Since(__t, "Game.InitializeManagers();"); }
+        Initialize();
+        InitializeManagers();
 
         m_GameData.system.CanOpenMinimap = true;
         m_GameData.system.CanOpenInventory = true;
         UpdateFPS();
         Deactivate();
-        { long __t = BootClock.T(); LogSystemInfo(); BootClock.Since(__t, "Game.LogSystemInfo();"); }
+        LogSystemInfo();
     }
 
     private void LookUpManagers()
@@ -100,25 +100,25 @@ public partial class Game
     {
         if (equipmentManager is not null)
         {
-            { long __t = BootClock.T(); equipmentManager.LoadData(); BootClock.Since(__t, "equipmentManager.LoadData();"); }
+            equipmentManager.LoadData();
             _startupTrace.Add("EquipmentManager.LoadData");
         }
 
         if (skillManager is not null)
         {
-            { long __t = BootClock.T(); skillManager.LoadSkillData(); BootClock.Since(__t, "skillManager.LoadSkillData();"); }
+            skillManager.LoadSkillData();
             _startupTrace.Add("SkillManager.LoadSkillData");
         }
 
         if (chestManager is not null)
         {
-            { long __t = BootClock.T(); chestManager.LoadData(); BootClock.Since(__t, "chestManager.LoadData();"); }
+            chestManager.LoadData();
             _startupTrace.Add("ChestManager.LoadData");
         }
 
         if (questManager is not null)
         {
-            { long __t = BootClock.T(); questManager.LoadData(); BootClock.Since(__t, "questManager.LoadData();"); }
+            questManager.LoadData();
             _startupTrace.Add("QuestManager.LoadData");
         }
     }
@@ -127,7 +127,7 @@ public partial class Game
     {
         foreach (string sheet in StartupSpriteSheets)
         {
-            long __t = BootClock.T(); SpriteLoader.LoadSpriteSheet(sheet); BootClock.Since(__t, sheet);
+            SpriteLoader.LoadSpriteSheet(sheet);
             _startupTrace.Add("sprites " + sheet);
         }
     }
@@ -151,29 +151,29 @@ public partial class Game
         // The render queue already draws the world camera's sprites back to front along its view; nothing to set.
         if (m_Player is not null)
         {
-            { long __t = BootClock.T(); m_Player.Initialize(); BootClock.Since(__t, "m_Player.Initialize();"); }
+            m_Player.Initialize();
             _startupTrace.Add("Player.Initialize");
         }
 
         if (m_CameraController is not null)
         {
-            { long __t = BootClock.T(); m_CameraController.Initialize(); BootClock.Since(__t, "m_CameraController.Initialize();"); }
+            m_CameraController.Initialize();
             _startupTrace.Add("CameraController.Initialize");
         }
 
-        { long __t = BootClock.T(); InitializeGuiSystem(); BootClock.Since(__t, "InitializeGuiSystem();"); }
+        InitializeGuiSystem();
 
         TouchLayerManager? touch = touchManager ?? m_TouchLayerManager;
         if (touch is not null)
         {
             touch.AddLayer(new MoveTouchLayer(m_CameraController, m_Player));
-            { long __t = BootClock.T(); touch.Initialize(); BootClock.Since(__t, "touch.Initialize();"); }
+            touch.Initialize();
             _startupTrace.Add("TouchLayerManager.Initialize");
         }
 
-        { long __t = BootClock.T(); SubscribePauseRules(); BootClock.Since(__t, "SubscribePauseRules();"); }
+        SubscribePauseRules();
         _startupTrace.Add("pause rules");
-        { long __t = BootClock.T(); InstallErrorLog(); BootClock.Since(__t, "InstallErrorLog();"); }
+        InstallErrorLog();
         _startupTrace.Add("error log");
     }
 
@@ -200,31 +200,31 @@ public partial class Game
     {
         if (equipmentManager is not null)
         {
-            { long __t = BootClock.T(); equipmentManager.Initialize(); BootClock.Since(__t, "equipmentManager.Initialize();"); }
+            equipmentManager.Initialize();
             _startupTrace.Add("EquipmentManager.Initialize");
         }
 
         if (skillManager is not null)
         {
-            { long __t = BootClock.T(); skillManager.Initialize(); BootClock.Since(__t, "skillManager.Initialize();"); }
+            skillManager.Initialize();
             _startupTrace.Add("SkillManager.Initialize");
         }
 
         if (chestManager is not null)
         {
-            { long __t = BootClock.T(); chestManager.Initialize(); BootClock.Since(__t, "chestManager.Initialize();"); }
+            chestManager.Initialize();
             _startupTrace.Add("ChestManager.Initialize");
         }
 
         if (questManager is not null)
         {
-            { long __t = BootClock.T(); questManager.Initialize(); BootClock.Since(__t, "questManager.Initialize();"); }
+            questManager.Initialize();
             _startupTrace.Add("QuestManager.Initialize");
         }
 
         if (saveManager is not null)
         {
-            { long __t = BootClock.T(); saveManager.Initialize(); BootClock.Since(__t, "saveManager.Initialize();"); }
+            saveManager.Initialize();
             _startupTrace.Add("SaveManager.Initialize");
         }
     }
