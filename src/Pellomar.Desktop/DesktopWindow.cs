@@ -17,7 +17,7 @@ internal static class DesktopWindow
             return;
         }
 
-        ScreenInfo screen = host.Runtime.GetModule<ScreenInfo>();
+        ScreenInfo screen = host.Screen;
         screen.FullScreenRequested += on =>
         {
             graphics.IsFullScreen = on;

@@ -1,9 +1,13 @@
 using System.Runtime.CompilerServices;
 using Pellomar.Engine.Audio;
 using Pellomar.Engine.Hosting;
+using Pellomar.Engine.Input;
 using Pellomar.Engine.MonoGame.Audio;
 using Pellomar.Engine.Platform;
+using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Resources;
+using Pellomar.Engine.Text;
+using Pellomar.Engine.UI;
 
 namespace Pellomar.Engine.MonoGame;
 
@@ -11,16 +15,22 @@ namespace Pellomar.Engine.MonoGame;
 /// What a host makes before the graphics library starts: the engine (it needs no graphics device), its wiring, its
 /// sound device, the texture cache that decodes what the engine reads before there is a device to upload to, and,
 /// when the host is given work for the engine, that work begun on a thread of its own, so it overlaps the whole
-/// of the window's opening.
+/// of the window's opening. The engine's modules the window's thread uses are found here, before the work begins:
+/// the engine makes its modules as they are first asked for, on one thread at a time.
 /// </summary>
 internal sealed class HostEngine
 {
-    private HostEngine(HostOptions options, EngineRuntime runtime, TextureCache textures, EarlyWork? work)
+    private HostEngine(HostOptions options, EngineRuntime runtime, TextureCache textures)
     {
         Options = options;
         Runtime = runtime;
         Textures = textures;
-        Work = work;
+        Queue = runtime.GetModule<RenderQueue>();
+        Feed = runtime.GetModule<DeviceStateFeed>();
+        Canvases = runtime.GetModule<CanvasSystem>();
+        WorldLabels = runtime.GetModule<WorldTextRegistry>();
+        Input = runtime.GetModule<InputDevices>();
+        Screen = runtime.GetModule<ScreenInfo>();
     }
 
     public HostOptions Options { get; }
@@ -29,8 +39,20 @@ internal sealed class HostEngine
 
     public TextureCache Textures { get; }
 
+    public RenderQueue Queue { get; }
+
+    public DeviceStateFeed Feed { get; }
+
+    public CanvasSystem Canvases { get; }
+
+    public WorldTextRegistry WorldLabels { get; }
+
+    public InputDevices Input { get; }
+
+    public ScreenInfo Screen { get; }
+
     /// <summary>The work begun on the engine, or null when none was given.</summary>
-    public EarlyWork? Work { get; }
+    public EarlyWork? Work { get; private set; }
 
     public static HostEngine Make(HostOptions options, Action<EngineRuntime>? work)
     {
@@ -45,17 +67,16 @@ internal sealed class HostEngine
         // The engine sees the asked-for screen until the window reports its own; the display's modes come once the
         // graphics library has started.
         EngineWiring.ReportScreenSize(runtime, options.Width, options.Height, 0f);
-        ScreenInfo screen = runtime.GetModule<ScreenInfo>();
-        screen.ReportFullScreen(options.FullScreen);
-        EarlyWork? early = null;
+        var engine = new HostEngine(options, runtime, textures);
+        engine.Screen.ReportFullScreen(options.FullScreen);
         if (work is not null)
         {
-            screen.ExpectResolutions();
+            engine.Screen.ExpectResolutions();
             ClaimDrawingThread();
-            early = EarlyWork.Start(runtime, work);
+            engine.Work = EarlyWork.Start(runtime, work);
         }
 
-        return new HostEngine(options, runtime, textures, early);
+        return engine;
     }
 
     /// <summary>

@@ -93,11 +93,12 @@ public sealed class MonoGameHost : Game
         Window.Title = options.Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
 
-        _queue = _runtime.GetModule<RenderQueue>();
-        _feed = _runtime.GetModule<DeviceStateFeed>();
-        _canvases = _runtime.GetModule<CanvasSystem>();
-        _worldLabels = _runtime.GetModule<WorldTextRegistry>();
-        _input = _runtime.GetModule<InputDevices>();
+        _queue = engine.Queue;
+        _feed = engine.Feed;
+        _canvases = engine.Canvases;
+        _worldLabels = engine.WorldLabels;
+        _input = engine.Input;
+        Screen = engine.Screen;
         _reportedWidth = options.Width;
         _reportedHeight = options.Height;
         ReportDisplayModes();
@@ -112,7 +113,7 @@ public sealed class MonoGameHost : Game
             modes.Add(new Resolution(mode.Width, mode.Height));
         }
 
-        _runtime.GetModule<ScreenInfo>().ReportResolutions(modes);
+        Screen.ReportResolutions(modes);
     }
 
     /// <summary>
@@ -120,6 +121,12 @@ public sealed class MonoGameHost : Game
     /// <see cref="StartWhileWindowOpens"/>.
     /// </summary>
     public EngineRuntime Runtime => _runtime;
+
+    /// <summary>
+    /// The engine's screen, which the host reports to; unlike the engine's other modules, it may be used here while
+    /// work given to the host runs.
+    /// </summary>
+    public ScreenInfo Screen { get; }
 
     /// <summary>How long the work given to run while the window opens ran, once it has ended.</summary>
     public TimeSpan EarlyWorkTime { get; private set; }

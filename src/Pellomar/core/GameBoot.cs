@@ -60,9 +60,15 @@ public static class GameBoot
     /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the base font faces and the tables of
     /// component names. A host that is about to start the game
     /// calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
-    /// results, and reads anything it was not given itself. Calling it again starts nothing more.
+    /// results, and reads anything it was not given itself. Calling it again starts nothing more. The jobs are begun
+    /// from a worker too: the first calls into each manager cost the calling thread, the window's, several
+    /// milliseconds; <see cref="Start"/> waits until they are begun.
     /// </summary>
-    public static void Preload()
+    public static void Preload() => _preloading ??= Task.Run(BeginPreloads);
+
+    private static Task? _preloading;
+
+    private static void BeginPreloads()
     {
         ThreadPool.UnsafeQueueUserWorkItem(
             static _ =>
@@ -88,6 +94,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         options ??= new GameBootOptions();
         runtime.MakeCurrent();
+        _preloading?.GetAwaiter().GetResult();
         ReadInterfaceSheetAhead();
         if (options.Paths is not null)
         {
