@@ -79,18 +79,25 @@ internal static class Program
         {
             var sheet = SheetCatalog.Get(name);
             var built = SheetBuilder.Build(sheet);
-            File.WriteAllBytes(Path.Combine(dir, name + ".png"), built.Png);
             File.WriteAllText(Path.Combine(dir, name + ".atlas.json"), built.AtlasJson);
-            Console.WriteLine($"Sprites/{name}: {built.Placed.Count} sprites, {built.Width}x{built.Height}, {built.Png.Length / 1024} KB");
-            string pictures = Path.Combine(dir, sheet.PicturesTexture);
-            if (built.PicturesPng is { } picturesPng)
+            var written = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var page in built.Pages)
             {
-                File.WriteAllBytes(pictures, picturesPng);
-                Console.WriteLine($"Sprites/{sheet.PicturesTexture}: {built.PicturesWidth}x{built.PicturesHeight}, {picturesPng.Length / 1024} KB");
+                File.WriteAllBytes(Path.Combine(dir, page.Texture), page.Png);
+                written.Add(page.Texture);
+                Console.WriteLine($"Sprites/{page.Texture}: {page.Width}x{page.Height}, {page.Png.Length / 1024} KB");
             }
-            else
+
+            Console.WriteLine($"Sprites/{name}: {built.Placed.Count} sprites on {built.Pages.Count} page(s)");
+
+            // Pages an earlier layout of the sheet had and this one has not.
+            foreach (var old in Directory.GetFiles(dir, name + "_*.png"))
             {
-                File.Delete(pictures);
+                var file = Path.GetFileName(old);
+                if (!written.Contains(file) && !SheetCatalog.Names.Contains(Path.GetFileNameWithoutExtension(file)))
+                {
+                    File.Delete(old);
+                }
             }
         }
 

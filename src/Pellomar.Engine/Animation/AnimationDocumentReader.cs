@@ -60,6 +60,8 @@ internal static class AnimationDocumentReader
         return clip;
     }
 
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private static bool TryParse(string? fullPath, out JsonDocument? document, out string? problem)
     {
         document = null;
@@ -70,12 +72,12 @@ internal static class AnimationDocumentReader
             return false;
         }
 
-        string text;
+        byte[] bytes;
         try
         {
             // A pipe or a device in a clip's place would stop the read for good.
             Platform.FileKinds.RequireRegularOrMissing(fullPath);
-            text = File.ReadAllText(fullPath);
+            bytes = File.ReadAllBytes(fullPath);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -90,7 +92,12 @@ internal static class AnimationDocumentReader
 
         try
         {
-            document = JsonDocument.Parse(text, _options);
+            // Parsed from the file's own UTF-8, after its byte-order mark if it has one; bytes that are not UTF-8
+            // read as replacement characters, as a text read of the file gives them.
+            ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
+            document = System.Text.Unicode.Utf8.IsValid(json.Span)
+                ? JsonDocument.Parse(json, _options)
+                : JsonDocument.Parse(System.Text.Encoding.UTF8.GetString(json.Span), _options);
         }
         catch (JsonException ex)
         {

@@ -11,29 +11,41 @@ namespace Pellomar.Engine.Objects;
 /// </summary>
 public static class SerializedFields
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _cache = new();
+    private static readonly ConcurrentDictionary<Type, Fields> _cache = new();
 
     public static IReadOnlyList<FieldInfo> For(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return _cache.GetOrAdd(type, Collect);
+        return _cache.GetOrAdd(type, Collect).All;
     }
 
     /// <summary>The data field of a type with this name, or null.</summary>
     public static FieldInfo? Find(Type type, string name)
     {
-        foreach (FieldInfo field in For(type))
-        {
-            if (string.Equals(field.Name, name, StringComparison.Ordinal))
-            {
-                return field;
-            }
-        }
-
-        return null;
+        ArgumentNullException.ThrowIfNull(name);
+        return Find(type, name.AsSpan());
     }
 
-    private static FieldInfo[] Collect(Type type)
+    /// <summary>The data field of a type with this name, or null; when two fields share it, the base class's.</summary>
+    public static FieldInfo? Find(Type type, ReadOnlySpan<char> name)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return _cache.GetOrAdd(type, Collect).ByName.TryGetValue(name, out FieldInfo? field) ? field : null;
+    }
+
+    private static Fields Collect(Type type)
+    {
+        FieldInfo[] all = CollectFields(type);
+        var byName = new Dictionary<string, FieldInfo>(all.Length, StringComparer.Ordinal);
+        foreach (FieldInfo field in all)
+        {
+            byName.TryAdd(field.Name, field);
+        }
+
+        return new Fields(all, byName.GetAlternateLookup<ReadOnlySpan<char>>());
+    }
+
+    private static FieldInfo[] CollectFields(Type type)
     {
         var chain = new List<Type>();
         for (Type? t = type; t is not null && !IsEngineBase(t); t = t.BaseType)
@@ -73,6 +85,8 @@ public static class SerializedFields
 
         return f.IsPublic || marked;
     }
+
+    private sealed record Fields(FieldInfo[] All, Dictionary<string, FieldInfo>.AlternateLookup<ReadOnlySpan<char>> ByName);
 
     private static bool IsEngineBase(Type t) =>
         t == typeof(object) || t == typeof(EngineObject) || t == typeof(Component) || t == typeof(Behaviour) || t == typeof(Transform);

@@ -20,6 +20,10 @@ public static class FileKinds
 
     private static bool _statxMissing;
 
+    // The call's answer is read before the next call on the same thread, so one buffer a thread serves every call.
+    [ThreadStatic]
+    private static byte[]? _statxBuffer;
+
     /// <summary>The kind of what <paramref name="path"/> names, following symbolic links.</summary>
     public static FileKind Of(string path)
     {
@@ -59,7 +63,7 @@ public static class FileKinds
     private static bool TryStatx(string path, out FileKind kind)
     {
         kind = FileKind.Missing;
-        byte[] buffer = new byte[StatxBufferBytes];
+        byte[] buffer = _statxBuffer ??= new byte[StatxBufferBytes];
         int result;
         try
         {

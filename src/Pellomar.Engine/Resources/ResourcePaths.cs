@@ -35,13 +35,23 @@ public static class ResourcePaths
             }
         }
 
-        foreach (string segment in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
-            if (segment.Length == 0 || segment == "." || segment == "..")
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> segment = slash < 0 ? rest : rest[..slash];
+            if (segment.IsEmpty || segment is "." or "..")
             {
                 problem = "the path leaves the content root or has an empty segment";
                 return false;
             }
+
+            if (slash < 0)
+            {
+                break;
+            }
+
+            rest = rest[(slash + 1)..];
         }
 
         problem = null;

@@ -178,6 +178,54 @@ public sealed partial class ResourceStore : EngineModule
     }
 
     /// <summary>
+    /// The text of the text file at an extensionless path (UTF-8, without its byte-order mark), read without keeping
+    /// it as an asset: a document read once, such as one of a database's, needs no copy of its bytes beside its text.
+    /// An asset already loaded for the path gives its own text. Null when there is none, logged as a load of a
+    /// <see cref="TextAsset"/> is.
+    /// </summary>
+    public string? ReadText(string path)
+    {
+        if (_cache.TryGetValue((typeof(TextAsset), path), out object? cached))
+        {
+            return ((TextAsset)cached).Text;
+        }
+
+        // A loader of text put in the store's own place reads as it does.
+        if (FindLoader(typeof(TextAsset)) is not TextAssetLoader loader)
+        {
+            return Load<TextAsset>(path)?.Text;
+        }
+
+        if (!ResourcePaths.IsValid(path, out string? problem))
+        {
+            // The path's own fault is told.
+        }
+        else if (TryFindFile(path, loader.Extensions, out string file))
+        {
+            try
+            {
+                return TextAsset.ReadText(file);
+            }
+#pragma warning disable CA1031 // a file that cannot be read is reported as a miss, never thrown at the game
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                problem = ResourceErrors.Describe(ex);
+            }
+        }
+        else
+        {
+            problem = "no file";
+        }
+
+        Log.Error($"Resources: cannot load {nameof(TextAsset)} \"{path}\": {problem}.");
+        return null;
+    }
+
+    /// <summary>The asset already loaded for that type and path, without loading anything.</summary>
+    internal bool TryGetCached(Type assetType, string path, out object? asset) => _cache.TryGetValue((assetType, path), out asset);
+
+    /// <summary>
     /// Appends every asset of type <typeparamref name="T"/> in a folder (and its subfolders) to <paramref name="results"/>,
     /// ordered ordinally by path; a sprite sheet's path gives its sprites in sheet order. Returns how many were added.
     /// Assets that fail to load are logged and skipped.

@@ -11,6 +11,7 @@ public sealed partial class ResourceStore
 
     private string? _resolvedRoot;
     private string? _resolvedRootOf;
+    private string _resolvedRootPrefix = string.Empty;
 
     /// <summary>True when the file at <paramref name="fullPath"/>, with every symbolic link on its way followed,
     /// lies inside the content root (itself followed the same way).</summary>
@@ -18,26 +19,89 @@ public sealed partial class ResourceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(fullPath);
         string root = ContentRoot;
-        if (!string.Equals(_resolvedRootOf, root, StringComparison.Ordinal))
-        {
-            _resolvedRoot = ResolveLinks(root);
-            _resolvedRootOf = root;
-        }
-
-        string? real = ResolveLinks(fullPath);
-        if (real is null || _resolvedRoot is null)
+        if (!ResolveRoot(root))
         {
             return false;
         }
 
-        string prefix = Path.EndsInDirectorySeparator(_resolvedRoot) ? _resolvedRoot : _resolvedRoot + Path.DirectorySeparatorChar;
-        return real.StartsWith(prefix, StringComparison.Ordinal);
+        string? real = ResolveUnderRoot(fullPath, root);
+        if (real is null)
+        {
+            return false;
+        }
+
+        return real.StartsWith(_resolvedRootPrefix, StringComparison.Ordinal);
+    }
+
+    // Follows the root's links once per root; false when the root cannot be followed.
+    private bool ResolveRoot(string root)
+    {
+        if (!string.Equals(_resolvedRootOf, root, StringComparison.Ordinal))
+        {
+            _resolvedRoot = ResolveLinks(root);
+            _resolvedRootOf = root;
+            _resolvedRootPrefix = _resolvedRoot is null || Path.EndsInDirectorySeparator(_resolvedRoot) ? _resolvedRoot ?? string.Empty : _resolvedRoot + Path.DirectorySeparatorChar;
+        }
+
+        return _resolvedRoot is not null;
+    }
+
+    // As IsReadableContentFile for a file of a listed folder: the folder's own way is followed once, as its listing is
+    // read once, and each file's name is followed from there.
+    private bool IsReadableListedFile(Listing listing, string file)
+    {
+        string root = ContentRoot;
+        if (!ResolveRoot(root))
+        {
+            return false;
+        }
+
+        if (!listing.IsResolved)
+        {
+            listing.Resolved = ResolveUnderRoot(listing.FullPath, root);
+            listing.IsResolved = true;
+        }
+
+        string? real;
+        try
+        {
+            real = listing.Resolved is null ? null : Follow(listing.Resolved, file, listing.FullPath.Length);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            real = null;
+        }
+
+        return real is not null && real.StartsWith(_resolvedRootPrefix, StringComparison.Ordinal) &&
+            Platform.FileKinds.Of(file) == Platform.FileKind.Regular;
     }
 
     /// <summary>True when the file lies inside the content root (<see cref="IsInsideContentRoot"/>) and is a regular
     /// file: a pipe or a device among the content would stop a read for good.</summary>
     public bool IsReadableContentFile(string fullPath) =>
         IsInsideContentRoot(fullPath) && Platform.FileKinds.Of(fullPath) == Platform.FileKind.Regular;
+
+    // A path spelled under the root starts from the root as already followed: following the root's own part again
+    // would land on the same folder, one lookup of each of its folders later.
+    private string? ResolveUnderRoot(string fullPath, string root)
+    {
+        try
+        {
+            string full = Path.GetFullPath(fullPath);
+            if (full.Length > root.Length + 1 && !Path.EndsInDirectorySeparator(root) && full[root.Length] == Path.DirectorySeparatorChar &&
+                full.StartsWith(root, StringComparison.Ordinal))
+            {
+                return Follow(_resolvedRoot!, full, root.Length + 1);
+            }
+
+            string start = Path.GetPathRoot(full) ?? string.Empty;
+            return Follow(start, full, start.Length);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>The path with every symbolic link on it followed, component by component, or null for a loop or a
     /// path that cannot be read.</summary>
@@ -46,37 +110,60 @@ public sealed partial class ResourceStore
         try
         {
             string full = Path.GetFullPath(path);
-            string current = Path.GetPathRoot(full) ?? string.Empty;
-            var pending = new Queue<string>(full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
-            int hops = 0;
-            while (pending.Count > 0)
-            {
-                string next = Path.Combine(current, pending.Dequeue());
-                FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-                if (info.LinkTarget is not { } target)
-                {
-                    current = next;
-                    continue;
-                }
-
-                if (++hops > MaxLinkHops)
-                {
-                    return null;
-                }
-
-                // The link's target takes its place, and the rest of the path follows it.
-                string resolved = Path.GetFullPath(Path.IsPathRooted(target) ? target : Path.Combine(current, target));
-                string rest = string.Join(Path.DirectorySeparatorChar, pending);
-                string restart = rest.Length == 0 ? resolved : Path.Combine(resolved, rest);
-                current = Path.GetPathRoot(restart) ?? string.Empty;
-                pending = new Queue<string>(restart[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
-            }
-
-            return current;
+            string start = Path.GetPathRoot(full) ?? string.Empty;
+            return Follow(start, full, start.Length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return null;
         }
+    }
+
+    // Walks the components of path[position..] from current, a folder with no link left on its way, and follows
+    // each link met: its target takes its place and the rest of the path follows it. Null for a loop.
+    private static string? Follow(string current, string path, int position)
+    {
+        int hops = 0;
+        while (NextComponent(path, ref position, out int start, out int length))
+        {
+            string next = Path.Join(current, path.AsSpan(start, length));
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (info.LinkTarget is not { } target)
+            {
+                current = next;
+                continue;
+            }
+
+            if (++hops > MaxLinkHops)
+            {
+                return null;
+            }
+
+            string resolved = Path.GetFullPath(Path.IsPathRooted(target) ? target : Path.Combine(current, target));
+            ReadOnlySpan<char> rest = path.AsSpan(position).TrimStart(Path.DirectorySeparatorChar);
+            path = rest.IsEmpty ? resolved : Path.Join(resolved, rest);
+            current = Path.GetPathRoot(path) ?? string.Empty;
+            position = current.Length;
+        }
+
+        return current;
+    }
+
+    // The next non-empty component at or after position, and position moved past it.
+    private static bool NextComponent(string path, ref int position, out int start, out int length)
+    {
+        while (position < path.Length && path[position] == Path.DirectorySeparatorChar)
+        {
+            position++;
+        }
+
+        start = position;
+        while (position < path.Length && path[position] != Path.DirectorySeparatorChar)
+        {
+            position++;
+        }
+
+        length = position - start;
+        return length > 0;
     }
 }

@@ -5,6 +5,9 @@ public sealed partial class ResourceStore
 {
     private readonly Dictionary<string, Listing?> _listings = new(StringComparer.Ordinal);
 
+    // A file's name and extension, put together to look them up without making a string of them.
+    private char[] _nameBuffer = new char[128];
+
     /// <summary>Finds the file for an extensionless path: the first extension, in order, that exists with this exact case.</summary>
     public bool TryFindFile(string path, IReadOnlyList<string> extensions, out string file)
     {
@@ -16,20 +19,30 @@ public sealed partial class ResourceStore
         }
 
         int slash = path.LastIndexOf('/');
-        string folder = slash < 0 ? string.Empty : path[..slash];
-        string name = slash < 0 ? path : path[(slash + 1)..];
+        ReadOnlySpan<char> folder = slash < 0 ? [] : path.AsSpan(0, slash);
+        ReadOnlySpan<char> name = path.AsSpan(slash + 1);
         Listing? listing = GetListing(folder);
         if (listing is null)
         {
             return false;
         }
 
+        HashSet<string>.AlternateLookup<ReadOnlySpan<char>> files = listing.Files.GetAlternateLookup<ReadOnlySpan<char>>();
         foreach (string extension in extensions)
         {
-            if (listing.Files.Contains(name + extension))
+            int length = name.Length + extension.Length;
+            if (_nameBuffer.Length < length)
             {
-                file = Path.Combine(listing.FullPath, name + extension);
-                return IsReadableContentFile(file);
+                _nameBuffer = new char[Math.Max(length, _nameBuffer.Length * 2)];
+            }
+
+            name.CopyTo(_nameBuffer);
+            extension.CopyTo(_nameBuffer.AsSpan(name.Length));
+            ReadOnlySpan<char> fileName = _nameBuffer.AsSpan(0, length);
+            if (files.Contains(fileName))
+            {
+                file = Path.Join(listing.FullPath, fileName);
+                return IsReadableListedFile(listing, file);
             }
         }
 
@@ -87,6 +100,9 @@ public sealed partial class ResourceStore
         }
     }
 
+    private Listing? GetListing(ReadOnlySpan<char> folder) =>
+        _listings.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(folder, out Listing? cached) ? cached : GetListing(folder.ToString());
+
     private Listing? GetListing(string folder)
     {
         if (_listings.TryGetValue(folder, out Listing? cached))
@@ -136,6 +152,12 @@ public sealed partial class ResourceStore
         public HashSet<string> Files { get; }
 
         public HashSet<string> Folders { get; }
+
+        /// <summary>Where the folder really is, every link on its way followed, once <see cref="IsResolved"/>; null
+        /// when that cannot be told.</summary>
+        public string? Resolved { get; set; }
+
+        public bool IsResolved { get; set; }
 
         public static Listing Read(string fullPath)
         {

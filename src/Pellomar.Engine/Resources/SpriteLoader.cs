@@ -13,6 +13,11 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
 {
     private const float DefaultPixelsPerUnit = 100f;
 
+    private static readonly string[] AtlasExtensions = [".atlas.json"];
+
+    // The sheets loaded through this loader, by path.
+    private readonly Dictionary<string, SpriteSheet> _sheets = new(StringComparer.Ordinal);
+
     protected override Sprite? Load(ResourceStore store, string path, out string? problem)
     {
         if (SpriteNames.IsSheetHashForm(path))
@@ -24,18 +29,25 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
         int slash = path.LastIndexOf('/');
         if (slash > 0)
         {
+            // A sheet loaded once serves its other sprites without a second look for its file, as long as the store
+            // still holds it.
+            if (_sheets.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path.AsSpan(0, slash), out string? knownPath, out SpriteSheet? known) &&
+                store.TryGetCached(typeof(SpriteSheet), knownPath, out object? held) && ReferenceEquals(held, known))
+            {
+                return Find(known, path.AsSpan(slash + 1), out problem);
+            }
+
             string sheetPath = path[..slash];
-            string name = path[(slash + 1)..];
-            if (store.TryFindFile(sheetPath, [".atlas.json"], out _))
+            if (store.TryFindFile(sheetPath, AtlasExtensions, out _))
             {
                 if (!store.TryLoad(typeof(SpriteSheet), sheetPath, out object? sheet, out problem))
                 {
                     return null;
                 }
 
-                Sprite? sprite = ((SpriteSheet)sheet!).Find(name);
-                problem = sprite is null ? $"the sheet \"{sheetPath}\" has no sprite \"{name}\"" : null;
-                return sprite;
+                var loaded = (SpriteSheet)sheet!;
+                _sheets[sheetPath] = loaded;
+                return Find(loaded, path.AsSpan(slash + 1), out problem);
             }
         }
 
@@ -50,19 +62,26 @@ internal sealed class SpriteLoader() : ResourceLoader<Sprite>(".png")
         return null;
     }
 
+    private static Sprite? Find(SpriteSheet sheet, ReadOnlySpan<char> name, out string? problem)
+    {
+        Sprite? sprite = sheet.Find(name);
+        problem = sprite is null ? $"the sheet \"{sheet.Path}\" has no sprite \"{name}\"" : null;
+        return sprite;
+    }
+
     protected override Sprite? Read(ResourceStore store, string path, string file) =>
         throw new NotSupportedException("Sprites are read through Load.");
 
     protected override void ListFolder(ResourceStore store, string folder, List<string> paths)
     {
-        if (store.TryFindFile(folder, [".atlas.json"], out _))
+        if (store.TryFindFile(folder, AtlasExtensions, out _))
         {
             AddSheet(store, folder, paths);
             return;
         }
 
         var sheets = new List<string>();
-        store.ListFiles(folder, [".atlas.json"], sheets);
+        store.ListFiles(folder, AtlasExtensions, sheets);
         var sheetTextures = new HashSet<string>(StringComparer.Ordinal);
         foreach (string sheet in sheets)
         {

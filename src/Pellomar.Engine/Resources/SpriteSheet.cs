@@ -51,5 +51,8 @@ public sealed class SpriteSheet
 
     public Sprite? Find(string name) => _byName.GetValueOrDefault(name);
 
+    /// <summary>As <see cref="Find(string)"/>, for a name that is part of a longer text.</summary>
+    public Sprite? Find(ReadOnlySpan<char> name) => _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out Sprite? sprite) ? sprite : null;
+
     public override string ToString() => $"{Path} ({_sprites.Length} sprites)";
 }

@@ -11,7 +11,7 @@ namespace Pellomar.Engine.Resources;
 /// sprite's top-left pixel. The texture file sits in the atlas's folder. A sheet may have further pages,
 /// <c>"pages": [ { "texture": "ui_pictures.png", "readOnFirstDraw": true } ]</c>, a sprite on one naming it with
 /// <c>"page": 1</c> (0, the default, is "texture"); a page read on first draw is decoded only when one of its sprites
-/// is first drawn.
+/// is first drawn. <c>"readOnFirstDraw": true</c> beside "texture" asks the same of the sheet's own image.
 /// </summary>
 internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.json")
 {
@@ -24,7 +24,8 @@ internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.
             : throw new InvalidDataException($"the atlas {path} names no texture");
         int slash = path.LastIndexOf('/');
         string folder = slash < 0 ? string.Empty : path[..(slash + 1)];
-        var pages = new List<Texture> { LoadPage(store, folder, textureFile, readOnFirstDraw: false) };
+        bool ownOnFirstDraw = root.TryGetProperty("readOnFirstDraw", out JsonElement ownLazy) && ownLazy.ValueKind == JsonValueKind.True;
+        var pages = new List<Texture> { LoadPage(store, folder, textureFile, ownOnFirstDraw) };
         if (root.TryGetProperty("pages", out JsonElement more) && more.ValueKind == JsonValueKind.Array)
         {
             foreach (JsonElement page in more.EnumerateArray())

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Pellomar.Engine.Resources;
 
@@ -37,7 +39,43 @@ public sealed class TextAsset
 
     public override string ToString() => Name;
 
-    private static string Decode(byte[] bytes)
+    /// <summary>
+    /// The text of a file as <see cref="Text"/> gives it, read through a buffer lent for the read: for text read once,
+    /// whose bytes are not kept.
+    /// </summary>
+    public static string ReadText(string file)
+    {
+        using SafeFileHandle handle = File.OpenHandle(file);
+        long length = RandomAccess.GetLength(handle);
+        if (length > Array.MaxLength)
+        {
+            throw new IOException($"the file is larger than a text can be ({length} bytes)");
+        }
+
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
+        try
+        {
+            int read = 0;
+            while (read < length)
+            {
+                int count = RandomAccess.Read(handle, buffer.AsSpan(read, (int)length - read), read);
+                if (count == 0)
+                {
+                    break;
+                }
+
+                read += count;
+            }
+
+            return Decode(buffer.AsSpan(0, read));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static string Decode(ReadOnlySpan<byte> bytes)
     {
         ReadOnlySpan<byte> span = bytes;
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];

@@ -18,6 +18,10 @@ internal sealed class DocumentValueReader(ResourceStore store)
 {
     private const int MaxDepth = 32;
 
+    private static readonly string[] Axes = ["x", "y", "z", "w"];
+    private static readonly string[] Channels = ["r", "g", "b", "a"];
+    private static readonly string[] RectMembers = ["x", "y", "width", "height"];
+
     /// <summary>The object ids of the document part being read (set by the builder for each field job).</summary>
     public DocumentScope Scope { get; set; } = null!;
 
@@ -83,7 +87,8 @@ internal sealed class DocumentValueReader(ResourceStore store)
 
         if (type == typeof(Quaternion))
         {
-            if (TryReadFloats(json, 3, ["x", "y", "z"], out float[] euler))
+            Span<float> euler = stackalloc float[3];
+            if (TryReadFloats(json, Axes, euler))
             {
                 value = Rotations.Euler(euler[0], euler[1], euler[2]);
                 return true;
@@ -104,7 +109,8 @@ internal sealed class DocumentValueReader(ResourceStore store)
 
         if (type == typeof(RectInt))
         {
-            if (json.ValueKind == JsonValueKind.Object && TryReadInts(json, ["x", "y", "width", "height"], out int[] r))
+            Span<int> r = stackalloc int[4];
+            if (json.ValueKind == JsonValueKind.Object && TryReadInts(json, RectMembers, r))
             {
                 value = new RectInt(r[0], r[1], r[2], r[3]);
                 return true;
@@ -237,7 +243,8 @@ internal sealed class DocumentValueReader(ResourceStore store)
     {
         int size = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
         value = null;
-        if (!TryReadFloats(json, size, ["x", "y", "z", "w"], out float[] f))
+        Span<float> f = stackalloc float[4];
+        if (!TryReadFloats(json, Axes, f[..size]))
         {
             string shape = size == 2 ? "[x, y]" : size == 3 ? "[x, y, z]" : "[x, y, z, w]";
             return Fail($"{type.Name} as {shape} or {{\"x\": …}}", json, out problem);
@@ -253,10 +260,12 @@ internal sealed class DocumentValueReader(ResourceStore store)
         return true;
     }
 
-    /// <summary>Reads [a, b, …] of exactly <paramref name="count"/> numbers, or an object whose missing members are 0.</summary>
-    private static bool TryReadFloats(JsonElement json, int count, string[] names, out float[] values)
+    /// <summary>Reads [a, b, …] of exactly as many numbers as <paramref name="values"/> holds, or an object of the first
+    /// as many <paramref name="names"/> whose missing members are 0.</summary>
+    private static bool TryReadFloats(JsonElement json, string[] names, Span<float> values)
     {
-        values = new float[count];
+        int count = values.Length;
+        values.Clear();
         if (json.ValueKind == JsonValueKind.Array)
         {
             if (json.GetArrayLength() != count)
@@ -285,7 +294,7 @@ internal sealed class DocumentValueReader(ResourceStore store)
 
         foreach (JsonProperty property in json.EnumerateObject())
         {
-            int index = Array.IndexOf(names, property.Name, 0, count);
+            int index = IndexOfName(property, names, count);
             if (index < 0 || property.Value.ValueKind != JsonValueKind.Number)
             {
                 return false;
@@ -297,9 +306,22 @@ internal sealed class DocumentValueReader(ResourceStore store)
         return true;
     }
 
-    private static bool TryReadInts(JsonElement json, string[] names, out int[] values)
+    // The place of the property's name among the first count names, matched where it stands in the document.
+    private static int IndexOfName(JsonProperty property, string[] names, int count)
     {
-        values = new int[names.Length];
+        for (int i = 0; i < count; i++)
+        {
+            if (property.NameEquals(names[i]))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool TryReadInts(JsonElement json, string[] names, Span<int> values)
+    {
         for (int i = 0; i < names.Length; i++)
         {
             if (!json.TryGetProperty(names[i], out JsonElement item) || !item.TryGetInt32(out values[i]))
@@ -337,12 +359,12 @@ internal sealed class DocumentValueReader(ResourceStore store)
                 }
 
                 float channel = property.Value.GetSingle();
-                switch (property.Name)
+                switch (IndexOfName(property, Channels, Channels.Length))
                 {
-                    case "r": r = channel; break;
-                    case "g": g = channel; break;
-                    case "b": b = channel; break;
-                    case "a": a = channel; break;
+                    case 0: r = channel; break;
+                    case 1: g = channel; break;
+                    case 2: b = channel; break;
+                    case 3: a = channel; break;
                     default: return Fail("a colour as {\"r\", \"g\", \"b\", \"a\"}", json, out problem);
                 }
             }
@@ -354,7 +376,8 @@ internal sealed class DocumentValueReader(ResourceStore store)
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() is 3 or 4)
         {
             bool withAlpha = json.GetArrayLength() == 4;
-            if (TryReadFloats(json, withAlpha ? 4 : 3, ["r", "g", "b", "a"], out float[] c))
+            Span<float> c = stackalloc float[4];
+            if (TryReadFloats(json, Channels, c[..(withAlpha ? 4 : 3)]))
             {
                 value = new Color(c[0], c[1], c[2], withAlpha ? c[3] : 1f);
                 return true;
@@ -619,6 +642,22 @@ internal sealed class DocumentValueReader(ResourceStore store)
     }
 
     /// <summary>The data field with this name, or with the name behind an underscore ("sprite" finds "_sprite").</summary>
-    public static FieldInfo? FindField(Type type, string name) =>
-        SerializedFields.Find(type, name) ?? (name.StartsWith('_') ? null : SerializedFields.Find(type, "_" + name));
+    public static FieldInfo? FindField(Type type, string name)
+    {
+        FieldInfo? field = SerializedFields.Find(type, name);
+        if (field is not null || name.StartsWith('_'))
+        {
+            return field;
+        }
+
+        if (name.Length >= 128)
+        {
+            return SerializedFields.Find(type, "_" + name);
+        }
+
+        Span<char> underscored = stackalloc char[name.Length + 1];
+        underscored[0] = '_';
+        name.CopyTo(underscored[1..]);
+        return SerializedFields.Find(type, underscored);
+    }
 }

@@ -188,10 +188,9 @@ internal sealed partial class SceneDocumentBuilder
         }
 
         ApplyProperties(root, entry, source);
-        string rootPath = PathOf(root);
         RegisterId(root, entry, work.Scope, source);
         AddComponents(root, entry, work.Scope, source);
-        WarnUnknownKeys(entry, _entryKeys, rootPath, source);
+        WarnUnknownKeys(entry, _entryKeys, root, source);
         _work.Push(work with { Finish = true, Instance = root });
         if (templateRoot.TryGetProperty("children", out JsonElement templateChildren))
         {

@@ -41,7 +41,7 @@ internal sealed partial class SceneDocumentBuilder
         AddComponents(go, entry, scope, source);
         if (!entry.TryGetProperty("prefab", out _))
         {
-            WarnUnknownKeys(entry, _entryKeys, PathOf(go), source);
+            WarnUnknownKeys(entry, _entryKeys, go, source);
         }
 
         return go;
@@ -55,7 +55,7 @@ internal sealed partial class SceneDocumentBuilder
             go.Name = name.GetString()!;
         }
 
-        string path = PathOf(go);
+        // The object's path is made for a message only: most objects have none.
         if (entry.TryGetProperty("tag", out JsonElement tag))
         {
             if (tag.ValueKind == JsonValueKind.String && tag.GetString()!.Length > 0)
@@ -64,7 +64,7 @@ internal sealed partial class SceneDocumentBuilder
             }
             else
             {
-                ObjectError(path, "\"tag\" must be a non-empty string.", source);
+                ObjectError(PathOf(go), "\"tag\" must be a non-empty string.", source);
             }
         }
 
@@ -78,7 +78,7 @@ internal sealed partial class SceneDocumentBuilder
             }
             else
             {
-                ObjectError(path, $"\"layer\" {layer.GetRawText()} is neither a layer name nor 0..31.", source);
+                ObjectError(PathOf(go), $"\"layer\" {layer.GetRawText()} is neither a layer name nor 0..31.", source);
             }
         }
 
@@ -90,14 +90,14 @@ internal sealed partial class SceneDocumentBuilder
             }
             else
             {
-                ObjectError(path, "\"active\" must be true or false.", source);
+                ObjectError(PathOf(go), "\"active\" must be true or false.", source);
             }
         }
 
         Transform t = go.Transform;
         if (entry.TryGetProperty("position", out JsonElement position))
         {
-            if (TryReadPlacement(position, typeof(Vector3), source, path, "position", out object? p))
+            if (TryReadPlacement(position, typeof(Vector3), source, go, "position", out object? p))
             {
                 t.LocalPosition = (Vector3)p!;
             }
@@ -105,7 +105,7 @@ internal sealed partial class SceneDocumentBuilder
 
         if (entry.TryGetProperty("rotation", out JsonElement rotation))
         {
-            if (TryReadPlacement(rotation, typeof(Vector3), source, path, "rotation", out object? r))
+            if (TryReadPlacement(rotation, typeof(Vector3), source, go, "rotation", out object? r))
             {
                 t.LocalRotation = Rotations.Euler((Vector3)r!);
             }
@@ -113,21 +113,21 @@ internal sealed partial class SceneDocumentBuilder
 
         if (entry.TryGetProperty("scale", out JsonElement scale))
         {
-            if (TryReadPlacement(scale, typeof(Vector3), source, path, "scale", out object? s))
+            if (TryReadPlacement(scale, typeof(Vector3), source, go, "scale", out object? s))
             {
                 t.LocalScale = (Vector3)s!;
             }
         }
     }
 
-    private bool TryReadPlacement(JsonElement json, Type type, SceneDocument? source, string path, string what, out object? value)
+    private bool TryReadPlacement(JsonElement json, Type type, SceneDocument? source, GameObject go, string what, out object? value)
     {
         if (_reader.TryRead(json, type, out value, out string problem))
         {
             return true;
         }
 
-        ObjectError(path, $"\"{what}\": {problem}.", source);
+        ObjectError(PathOf(go), $"\"{what}\": {problem}.", source);
         return false;
     }
 
@@ -196,7 +196,7 @@ internal sealed partial class SceneDocumentBuilder
             return;
         }
 
-        WarnUnknownKeys(entry, _componentKeys, $"{path}, {type.Name}", source);
+        WarnUnknownKeys(entry, _componentKeys, path, ", ", type, source);
         ApplyComponentSettings(component, entry, scope, path, source);
     }
 
@@ -269,7 +269,7 @@ internal sealed partial class SceneDocumentBuilder
             return;
         }
 
-        WarnUnknownKeys(change, _overrideKeys, $"{path}, override of {type.Name}", source);
+        WarnUnknownKeys(change, _overrideKeys, path, ", override of ", type, source);
         ApplyComponentSettings(component, change, scope, path, source);
     }
 
@@ -310,15 +310,38 @@ internal sealed partial class SceneDocumentBuilder
         }
     }
 
-    private void WarnUnknownKeys(JsonElement entry, string[] known, string where, SceneDocument? source)
+    private void WarnUnknownKeys(JsonElement entry, string[] known, GameObject go, SceneDocument? source) =>
+        WarnUnknownKeys(entry, known, go, null, null, null, source);
+
+    private void WarnUnknownKeys(JsonElement entry, string[] known, string path, string detail, Type component, SceneDocument? source) =>
+        WarnUnknownKeys(entry, known, null, path, detail, component, source);
+
+    // The keys are matched where they stand in the document, and the place the warning names is made only for a
+    // key that means nothing: the path of the object, or a path, a detail and a component's type.
+    private void WarnUnknownKeys(JsonElement entry, string[] known, GameObject? go, string? path, string? detail, Type? component, SceneDocument? source)
     {
+        string? where = null;
         foreach (JsonProperty property in entry.EnumerateObject())
         {
-            if (Array.IndexOf(known, property.Name) < 0)
+            if (!IsKnownKey(property, known))
             {
+                where ??= component is null ? path ?? PathOf(go!) : path + detail + component.Name;
                 Log.Warning($"{(source ?? _document).FileLabel}: object \"{where}\": the key \"{property.Name}\" means nothing here and is ignored.");
             }
         }
+    }
+
+    private static bool IsKnownKey(JsonProperty property, string[] known)
+    {
+        foreach (string key in known)
+        {
+            if (property.NameEquals(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ObjectError(string objectPath, string message, SceneDocument? source = null) =>

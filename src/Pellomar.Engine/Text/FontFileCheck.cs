@@ -126,36 +126,42 @@ public static class FontFileCheck
             offsets[i] = (int)at;
         }
 
-        var composites = new Dictionary<int, List<int>>();
+        // Every composite glyph's parts, one after another: glyph g's are parts[firstPart[g]..firstPart[g + 1]).
+        var parts = new List<int>();
+        int[] firstPart = new int[numGlyphs + 1];
+        bool[] composite = new bool[numGlyphs];
         for (int glyph = 0; glyph < numGlyphs; glyph++)
         {
+            firstPart[glyph] = parts.Count;
             int length = offsets[glyph + 1] - offsets[glyph];
-            if (length == 0)
+            if (length > 0)
             {
-                continue;
-            }
-
-            var outline = new Region(glyf.Start + offsets[glyph], length, "glyph", glyph);
-            List<int>? parts = GlyphOutline.Check(data, outline);
-            if (parts is not null)
-            {
-                composites[glyph] = parts;
+                composite[glyph] = GlyphOutline.Check(data, new Region(glyf.Start + offsets[glyph], length, "glyph", glyph), parts);
             }
         }
 
+        firstPart[numGlyphs] = parts.Count;
+
         // A composite glyph draws its parts by reading them in turn; parts that lead back to the glyph never end.
-        var depth = new Dictionary<int, int>();
-        foreach (int glyph in composites.Keys)
+        var glyphs = new Composites(parts, firstPart, composite, new int[numGlyphs]);
+        for (int glyph = 0; glyph < numGlyphs; glyph++)
         {
-            CompositeDepth(glyph, composites, depth, 0);
+            if (composite[glyph])
+            {
+                CompositeDepth(glyph, glyphs, 0);
+            }
         }
     }
 
-    private static int CompositeDepth(int glyph, Dictionary<int, List<int>> composites, Dictionary<int, int> known, int level)
+    // Depth holds, by glyph, 0 for not yet reached, -1 while its parts are being walked, else its depth + 1.
+    private readonly record struct Composites(List<int> Parts, int[] FirstPart, bool[] IsComposite, int[] Depth);
+
+    private static int CompositeDepth(int glyph, Composites glyphs, int level)
     {
-        if (known.TryGetValue(glyph, out int depth))
+        bool known = (uint)glyph < (uint)glyphs.Depth.Length;
+        if (known && glyphs.Depth[glyph] != 0)
         {
-            return depth < 0 ? throw new FontDamage($"composite glyph {glyph} is made of itself") : depth;
+            return glyphs.Depth[glyph] < 0 ? throw new FontDamage($"composite glyph {glyph} is made of itself") : glyphs.Depth[glyph] - 1;
         }
 
         if (level > MaxCompositeDepth)
@@ -163,19 +169,19 @@ public static class FontFileCheck
             throw new FontDamage($"composite glyph {glyph} nests more than {MaxCompositeDepth} levels");
         }
 
-        if (!composites.TryGetValue(glyph, out List<int>? parts))
+        if (!known || !glyphs.IsComposite[glyph])
         {
             return 0;
         }
 
-        known[glyph] = -1;
+        glyphs.Depth[glyph] = -1;
         int deepest = 0;
-        foreach (int part in parts)
+        for (int i = glyphs.FirstPart[glyph]; i < glyphs.FirstPart[glyph + 1]; i++)
         {
-            deepest = Math.Max(deepest, CompositeDepth(part, composites, known, level + 1) + 1);
+            deepest = Math.Max(deepest, CompositeDepth(glyphs.Parts[i], glyphs, level + 1) + 1);
         }
 
-        known[glyph] = deepest;
+        glyphs.Depth[glyph] = deepest + 1;
         return deepest;
     }
 

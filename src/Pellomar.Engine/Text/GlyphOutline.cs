@@ -5,20 +5,27 @@ namespace Pellomar.Engine.Text;
 /// <summary>One glyph's outline, walked the way the glyph reader walks it, so that every byte it reads is inside the glyph.</summary>
 internal static class GlyphOutline
 {
-    /// <returns>The glyphs a composite glyph is made of, or null for a simple glyph.</returns>
-    public static List<int>? Check(ReadOnlySpan<byte> data, Region glyph)
+    /// <returns>True for a composite glyph, whose parts (the glyphs it is made of) are added to <paramref name="parts"/>.</returns>
+    public static bool Check(ReadOnlySpan<byte> data, Region glyph, List<int> parts)
     {
         glyph.RequirePart(data, glyph.Start, 10, "the header");
         int contours = (short)U16(data, glyph.Start);
         if (contours == 0)
         {
-            return null;
+            return false;
         }
 
-        return contours > 0 ? CheckSimple(data, glyph, contours) : CheckComposite(data, glyph);
+        if (contours > 0)
+        {
+            CheckSimple(data, glyph, contours);
+            return false;
+        }
+
+        CheckComposite(data, glyph, parts);
+        return true;
     }
 
-    private static List<int>? CheckSimple(ReadOnlySpan<byte> data, Region glyph, int contours)
+    private static void CheckSimple(ReadOnlySpan<byte> data, Region glyph, int contours)
     {
         int ends = glyph.Start + 10;
         glyph.RequirePart(data, ends, (2 * contours) + 2, "the contours");
@@ -54,12 +61,10 @@ internal static class GlyphOutline
         }
 
         glyph.RequirePart(data, at, coordinates, "the points");
-        return null;
     }
 
-    private static List<int> CheckComposite(ReadOnlySpan<byte> data, Region glyph)
+    private static void CheckComposite(ReadOnlySpan<byte> data, Region glyph, List<int> parts)
     {
-        var parts = new List<int>();
         int at = glyph.Start + 10;
         while (true)
         {
@@ -71,7 +76,7 @@ internal static class GlyphOutline
             glyph.RequirePart(data, glyph.Start, at - glyph.Start, "a part");
             if ((flags & 0x20) == 0)
             {
-                return parts;
+                return;
             }
         }
     }

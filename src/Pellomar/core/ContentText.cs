@@ -74,11 +74,12 @@ public static class ContentText
         var paths = new List<string>();
         store.ListFiles(folder, extensions, paths);
         paths.Sort(StringComparer.Ordinal);
+        // Each document is read once, into its text alone.
         foreach (string path in paths)
         {
-            if (store.Load<TextAsset>(path) is { } asset)
+            if (store.ReadText(path) is { } text)
             {
-                results.Add((path, asset.Text));
+                results.Add((path, text));
             }
         }
 

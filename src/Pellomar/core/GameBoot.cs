@@ -57,9 +57,9 @@ public static class GameBoot
 
     /// <summary>
     /// Starts, on worker threads, what the root object reads first: the language settings and
-    /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the base font faces and the tables of
-    /// component names. A host that is about to start the game
-    /// calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
+    /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the base font faces, the tables of
+    /// component names and the first check of a save (when the player has one). A host that is about to start the
+    /// game calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
     /// results, and reads anything it was not given itself. Calling it again starts nothing more. The jobs are begun
     /// from a worker too: the first calls into each manager cost the calling thread, the window's, several
     /// milliseconds; <see cref="Start"/> waits until they are begun.
@@ -82,6 +82,7 @@ public static class GameBoot
                 TypeRegistry.Index(typeof(Engine.Animation.StateMachineBehaviour));
             },
             null);
+        SaveCheckWarmUp.Begin();
         SkillManager.Preload();
         ChestManager.Preload();
         QuestManager.Preload();

@@ -51,9 +51,6 @@ internal static class StartupPreload
         return true;
     }
 
-    /// <summary>Drops the job under that key, if it was not taken: its result is not wanted.</summary>
-    public static void Drop(string key) => _jobs.TryRemove(key, out _);
-
     private static Result Run<T>(Func<ResourceStore, T> read)
         where T : class
     {

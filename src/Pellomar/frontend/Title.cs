@@ -50,6 +50,7 @@ public partial class Title : Behaviour
     public CompositeDisposable messagePanelSubs = [];
 
     private readonly CompositeDisposable _lifetime = [];
+    private readonly TitleSaveChecks _saveChecks = new();
 
     /// <summary>The scene the last start changed to (for the chain's checks).</summary>
     public string? startedScene { get; private set; }
@@ -91,9 +92,33 @@ public partial class Title : Behaviour
             .Where(this, static (_, self) => !self.started)
             .Subscribe(this, static (_, self) => self.OnBack()).AddTo(_lifetime);
 
+        // The menus redraw several times as they open, and each redraw asks after the saves: one reading of each
+        // file serves the whole opening.
+        using (_saveChecks.Hold())
+        {
+            OpenMenus();
+        }
+
+        OpenDeveloperPanel(Environment.GetEnvironmentVariable(DeveloperPanelVariable));
+        if (Game.instance?.gameData.mew is { } mew)
+        {
+            mew.isUnlocked.Subscribe(this, static (unlocked, self) => self.OnUnlockChanged(unlocked)).AddTo(_lifetime);
+        }
+    }
+
+    // As the title opens: the console menu off, the mobile one set up and bound, both put on the page
+    // of the last save, and the saves that cannot be continued named in the log.
+    private void OpenMenus()
+    {
         consoleMenu?.GameObject.SetActive(false);
+        if (consoleMenu is not null)
+        {
+            consoleMenu.SaveChecks = _saveChecks;
+        }
+
         if (mobileMenu is not null)
         {
+            mobileMenu.SaveChecks = _saveChecks;
             mobileMenu.GameObject.SetActive(true);
             mobileMenu.Init();
             mobileMenu.OnNormalNewGameSelect += Menu_OnNormalNewGameSelect;
@@ -113,11 +138,6 @@ public partial class Title : Behaviour
         }
 
         ReportUnusableSaves();
-        OpenDeveloperPanel(Environment.GetEnvironmentVariable(DeveloperPanelVariable));
-        if (Game.instance?.gameData.mew is { } mew)
-        {
-            mew.isUnlocked.Subscribe(this, static (unlocked, self) => self.OnUnlockChanged(unlocked)).AddTo(_lifetime);
-        }
     }
 
     protected override void OnDestroy()
@@ -346,7 +366,7 @@ public partial class Title : Behaviour
 
     // A save file that is there but cannot be continued (damaged, or made by a newer version) is named in the log
     // once, so the greyed Continue has a reason; the file itself is left as it is.
-    private static void ReportUnusableSaves()
+    private void ReportUnusableSaves()
     {
         if (Saves is not { } saves)
         {
@@ -355,7 +375,7 @@ public partial class Title : Behaviour
 
         foreach (string name in (string[])[SaveManager.SaveFileName, SaveManager.MewSaveFileName])
         {
-            bool usable = name == SaveManager.SaveFileName ? saves.HasSavedGame() : saves.HasSavedMewGame();
+            bool usable = name == SaveManager.SaveFileName ? _saveChecks.HasNormalSave : _saveChecks.HasMewSave;
             if (!usable && File.Exists(Path.Combine(GameHub.paths.SaveDirectory, name)))
             {
                 string reason = "it cannot be read";

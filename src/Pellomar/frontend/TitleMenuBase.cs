@@ -68,9 +68,12 @@ public abstract class TitleMenuBase : Behaviour
 
     protected static bool IsUnlocked => Game.instance?.gameData.mew.isUnlocked.Value == true;
 
-    protected static bool HasNormalSave => Game.instance?.saveManager?.HasSavedGame() == true;
+    /// <summary>Where the menu asks whether a page's save can be continued; the title hands both menus its own.</summary>
+    public TitleSaveChecks SaveChecks { get; set; } = new();
 
-    protected static bool HasMewSave => Game.instance?.saveManager?.HasSavedMewGame() == true;
+    protected bool HasNormalSave => SaveChecks.HasNormalSave;
+
+    protected bool HasMewSave => SaveChecks.HasMewSave;
 
     protected static GameValues.Typography Typography => Game.instance?.staticGameData.values.typography ?? new GameValues.Typography();
 

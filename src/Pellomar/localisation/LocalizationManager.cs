@@ -69,12 +69,15 @@ public class LocalizationManager : Behaviour
 
         // The first language's table and the second's, each on a worker of its own, so the settings are ready first: a
         // first start reads the one and checks it against the other.
-        TextTableReadAhead.Begin(settings.GetTextDataPath(0));
-        TextTableReadAhead.Begin(settings.GetTextDataPath(1));
+        TextTableReadAhead.Read(store, settings.GetTextDataPath(0));
+        TextTableReadAhead.Read(store, settings.GetTextDataPath(1));
         return settings;
     });
 
     private const string PreloadKey = "languages";
+
+    // The column of a text table that holds each row's key.
+    private const string IdColumn = "id";
 
     public IReadOnlyList<string> SupportedLanguages => localizationSettings.LanguageCodes;
 
@@ -219,15 +222,16 @@ public class LocalizationManager : Behaviour
             return;
         }
 
-        if (table.Text.Length > MaxTableChars)
+        // A UTF-8 file holds at least a byte a character, so a file no longer than the limit needs no count.
+        if (table.Length > MaxTableChars && table.Text.Length > MaxTableChars)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} has {1} characters, more than any table holds ({2}); it is not read and every key reads as absent.", path, table.Text.Length, MaxTableChars));
             return;
         }
 
         // Cells are read as text: a translation such as "100" or "1e3" is a word here, never a number.
-        var lines = new List<int>();
-        List<Dictionary<string, object>> rows = TextTableReadAhead.Rows(path, table.Text, lines);
+        TextTable rows = TextTableReadAhead.Rows(path, table);
+        List<int> lines = rows.Lines;
         if (rows.Count == 0)
         {
             Log.Error($"LocalizationManager - the text table {path} holds no texts; it is empty or damaged, and every key reads as absent.");
@@ -235,17 +239,16 @@ public class LocalizationManager : Behaviour
         }
 
         // Every table ends with a line break; one that stops inside a line was cut off, and its last text with it.
-        if (table.Text[^1] is not ('\n' or '\r'))
+        if (!rows.EndsWithLineBreak)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} ends inside line {1}: the file is cut off.", path, lines[^1]));
         }
 
         for (int i = 0; i < rows.Count; i++)
         {
-            Dictionary<string, object> row = rows[i];
-            string id = row.TryGetValue("id", out object? key) ? key as string ?? string.Empty : string.Empty;
+            string id = rows.Cell(i, IdColumn) ?? string.Empty;
             string? problem = null;
-            if (!row.TryGetValue(code, out object? cell) || cell is not string text)
+            if (rows.Cell(i, code) is not { } text)
             {
                 problem = $"no cell in the column \"{code}\"";
             }
@@ -275,20 +278,27 @@ public class LocalizationManager : Behaviour
     {
         IReadOnlyList<string> codes = localizationSettings.LanguageCodes;
         int other = codes.Count > 1 && string.Equals(codes[0], code, StringComparison.Ordinal) ? 1 : 0;
-        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath || ContentText.TryLoad(otherPath) is not { } otherText)
+        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath ||
+            !Resources.Store.TryLoad(typeof(TextAsset), otherPath, out object? asset, out _) || asset is not TextAsset otherFile)
         {
             return;
         }
 
-        List<Dictionary<string, object>> rows = TextTableReadAhead.Rows(otherPath, otherText);
+        // Only the other table's keys are read, from its text where they stand plain.
+        TextTable rows = TextTableReadAhead.Rows(otherPath, otherFile);
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> loaded = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
+        Span<char> buffer = stackalloc char[128];
         int missing = 0;
         string? first = null;
-        foreach (Dictionary<string, object> row in rows)
+        for (int i = 0; i < rows.Count; i++)
         {
-            if (row.TryGetValue("id", out object? key) && key is string id && id.Length > 0 && !_strings.ContainsKey(id) && !StoryTextKeys.IsStory(id))
+            bool lacking = rows.TryGetPlainCell(i, IdColumn, buffer, out ReadOnlySpan<char> plain)
+                ? plain.Length > 0 && !loaded.ContainsKey(plain) && !StoryTextKeys.IsStory(plain)
+                : rows.Cell(i, IdColumn) is { Length: > 0 } id && !_strings.ContainsKey(id) && !StoryTextKeys.IsStory(id);
+            if (lacking)
             {
                 missing++;
-                first ??= id;
+                first ??= rows.Cell(i, IdColumn);
             }
         }
 

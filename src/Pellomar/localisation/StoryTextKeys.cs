@@ -13,6 +13,12 @@ public static class StoryTextKeys
     public static bool IsStory(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        return IsStory(key.AsSpan());
+    }
+
+    /// <summary>As <see cref="IsStory(string)"/>, for a key that is part of a longer text.</summary>
+    public static bool IsStory(ReadOnlySpan<char> key)
+    {
         foreach (string prefix in _prefixes)
         {
             if (key.StartsWith(prefix, StringComparison.Ordinal))

@@ -1,73 +1,70 @@
 using System.Collections.Concurrent;
-using Pellomar.Core;
-using Pellomar.Data;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Resources;
 
 namespace Pellomar.Localisation;
 
 /// <summary>
-/// The rows of text tables read on worker threads while the host opens its window, by resource path, each table on
-/// a worker of its own. The language manager takes a table's rows when it reads that table (waiting for them when
-/// they are still being read), and only if they were read from the very text it has now; otherwise it reads the
-/// text itself.
+/// Text tables read on worker threads while the host opens its window, by resource path, each table on a worker of
+/// its own. The language manager takes a table when it reads that table (waiting for it when it is still being
+/// read), and only if it was read from the very bytes its own file holds now; otherwise it reads the table itself.
 /// </summary>
 internal static class TextTableReadAhead
 {
-    private static readonly ConcurrentDictionary<string, byte> _begun = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Task<Held?>> _tables = new(StringComparer.Ordinal);
 
-    /// <summary>Starts reading the rows of the table at <paramref name="path"/>; a table the store lacks reads as none.</summary>
-    public static void Begin(string? path)
+    /// <summary>
+    /// Starts reading the table at <paramref name="path"/> on a worker, from the content <paramref name="store"/>
+    /// reads; a table the store lacks is none, and nothing is said of it.
+    /// </summary>
+    public static void Read(ResourceStore store, string? path)
     {
-        if (path is not null && _begun.TryAdd(path, 0))
+        ArgumentNullException.ThrowIfNull(store);
+        if (path is not null)
         {
-            StartupPreload.Begin(KeyOf(path), store => Read(store, path));
+            string root = store.ContentRoot;
+            _tables[path] = Task.Run(() => ReadOnThisThread(root, path));
         }
     }
 
-    /// <summary>
-    /// The rows of <paramref name="text"/>, the table at <paramref name="path"/>, as <see cref="CSVReader.ReadText"/> gives
-    /// them with every cell as text, with each row's line in <paramref name="lines"/> when given.
-    /// </summary>
-    public static List<Dictionary<string, object>> Rows(string path, string text, List<int>? lines = null)
+    /// <summary>The table that <paramref name="file"/>, the table at <paramref name="path"/>, holds.</summary>
+    public static TextTable Rows(string path, TextAsset file)
     {
-        if (_begun.TryRemove(path, out _) && StartupPreload.TryTake<Table>(KeyOf(path), out Table? table) && string.Equals(table.Text, text, StringComparison.Ordinal))
+        if (_tables.TryRemove(path, out Task<Held?>? reading) && reading.GetAwaiter().GetResult() is { } held && held.File.Bytes.SequenceEqual(file.Bytes))
         {
-            lines?.AddRange(table.Lines);
-            return table.Rows;
+            held.Log.Replay();
+            return held.Table;
         }
 
-        var rows = new List<Dictionary<string, object>>();
-        CSVReader.ReadText(text, rows, rawText: true, lineNumbers: lines);
-        return rows;
+        return TextTable.Read(file);
     }
 
     /// <summary>Drops what was read ahead and not taken.</summary>
-    public static void Forget()
+    public static void Forget() => _tables.Clear();
+
+    // Through a store of its own, as a job read ahead does, with what it would log kept back for the step that takes it.
+    private static Held? ReadOnThisThread(string root, string path)
     {
-        foreach (string path in _begun.Keys)
+        HeldLogEntries log = Log.HoldOnThisThread();
+        try
         {
-            if (_begun.TryRemove(path, out _))
-            {
-                StartupPreload.Drop(KeyOf(path));
-            }
+            var store = new ResourceStore();
+            store.SetContentRoot(root);
+            return store.TryLoad(typeof(TextAsset), path, out object? asset, out _) && asset is TextAsset file
+                ? new Held(file, TextTable.Read(file), log)
+                : null;
+        }
+#pragma warning disable CA1031 // whatever went wrong ahead of time happens again, and is told, when the step reads the table itself
+        catch (Exception)
+        {
+            return null;
+        }
+#pragma warning restore CA1031
+        finally
+        {
+            Log.StopHolding();
         }
     }
 
-    private static string KeyOf(string path) => "text table " + path;
-
-    // A table the store lacks reads as the empty text's: it matches only an empty text, which holds no rows either.
-    private static Table Read(ResourceStore store, string path)
-    {
-        if (!store.TryLoad(typeof(TextAsset), path, out object? asset, out _) || asset is not TextAsset { Text: { } text })
-        {
-            return new Table(string.Empty, [], []);
-        }
-
-        var rows = new List<Dictionary<string, object>>();
-        var lines = new List<int>();
-        CSVReader.ReadText(text, rows, rawText: true, lineNumbers: lines);
-        return new Table(text, rows, lines);
-    }
-
-    private sealed record Table(string Text, List<Dictionary<string, object>> Rows, List<int> Lines);
+    private sealed record Held(TextAsset File, TextTable Table, HeldLogEntries Log);
 }

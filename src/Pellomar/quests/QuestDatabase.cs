@@ -32,6 +32,9 @@ public static class QuestDatabase
         IgnoreWhitespace = true,
     };
 
+    [ThreadStatic]
+    private static XmlReaderSettings? _threadSettings;
+
     /// <summary>The quests of the game's resource folder.</summary>
     public static Dictionary<string, Quest> Load() => Load(ContentText.LoadRequiredXmlFolder(Folder));
 
@@ -63,7 +66,7 @@ public static class QuestDatabase
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            using XmlReader reader = XmlReader.Create(new StringReader(text.TrimStart('\uFEFF')), _settings, path);
+            using XmlReader reader = XmlReader.Create(new StringReader(text.TrimStart('\uFEFF')), XMLUtils.WithThreadNames(_settings, ref _threadSettings), path);
             var info = (IXmlLineInfo)reader;
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "quest")
             {

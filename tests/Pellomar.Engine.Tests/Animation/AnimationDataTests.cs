@@ -103,6 +103,32 @@ public sealed class AnimationDataTests : IDisposable
         Assert.True(animator!.GetCurrentAnimatorStateInfo(0).IsName("Empty"));
     }
 
+    [Theory]
+    [InlineData(true, new byte[] { (byte)'B' }, "B")]
+    [InlineData(false, new byte[] { (byte)'C', 0xFF }, "C\uFFFD")]
+    [InlineData(true, new byte[] { 0xC3, 0xA9, 0xC3 }, "\u00E9\uFFFD")]
+    public void A_document_with_a_byte_order_mark_or_bytes_that_are_not_utf8_reads_as_its_text_reads(bool byteOrderMark, byte[] stateName, string expected)
+    {
+        _files.Write("still.clip.json", GoodClip);
+        byte[] before = System.Text.Encoding.UTF8.GetBytes("{ \"defaultState\": \"");
+        byte[] middle = System.Text.Encoding.UTF8.GetBytes("\", \"states\": [ { \"name\": \"");
+        byte[] after = System.Text.Encoding.UTF8.GetBytes("\", \"clip\": \"still.clip.json\" } ] }");
+        byte[] bom = byteOrderMark ? [0xEF, 0xBB, 0xBF] : [];
+        string path = Path.Combine(_files.Folder, "odd.controller.json");
+        File.WriteAllBytes(path, [.. bom, .. before, .. stateName, .. middle, .. stateName, .. after]);
+        Animator? animator = null;
+
+        List<string> errors = _files.ErrorsDuring(() =>
+        {
+            animator = new GameObject("odd").AddComponent<Animator>();
+            animator.ControllerPath = path;
+            _host.RunFrame();
+        });
+
+        Assert.Empty(errors);
+        Assert.True(animator!.GetCurrentAnimatorStateInfo(0).IsName(expected));
+    }
+
     [Fact]
     public void A_clip_with_no_frames_gives_one_error_naming_the_clip()
     {

@@ -16,6 +16,8 @@ public sealed class ResourceConfinementTests : IDisposable
         _store.SetContentRoot(_content.Root);
         File.WriteAllText(Path.Combine(_outside, "secret.json"), "#secret of the machine");
         File.WriteAllText(Path.Combine(_outside, "fine.json"), "{}");
+        Directory.CreateDirectory(Path.Combine(_outside, "deeper"));
+        File.WriteAllText(Path.Combine(_outside, "deeper", "fine.json"), "{}");
     }
 
     public void Dispose()
@@ -35,6 +37,7 @@ public sealed class ResourceConfinementTests : IDisposable
 
         Assert.Null(_store.Load<TextAsset>("Settings/stolen"));
         Assert.Null(_store.Load<TextAsset>("Elsewhere/fine"));
+        Assert.Null(_store.Load<TextAsset>("Elsewhere/deeper/fine"));
         Assert.Null(_store.GetFullPath("Elsewhere/fine.json"));
 
         Assert.All(log.Entries, e => Assert.DoesNotContain("#", e.Message, StringComparison.Ordinal));
@@ -48,8 +51,13 @@ public sealed class ResourceConfinementTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(_content.Root, "Settings", "alias.json"), "real.json");
         Directory.CreateSymbolicLink(Path.Combine(_content.Root, "Same"), Path.Combine(_content.Root, "Settings"));
 
+        // A file outside reached by a link that leads back inside is read as the file inside it is.
+        File.CreateSymbolicLink(Path.Combine(_outside, "back.json"), Path.Combine(_content.Root, "Settings", "real.json"));
+        Directory.CreateSymbolicLink(Path.Combine(_content.Root, "Out"), _outside);
+
         Assert.Equal("{\"a\": 1}", _store.Load<TextAsset>("Settings/alias")?.Text);
         Assert.Equal("{\"a\": 1}", _store.Load<TextAsset>("Same/real")?.Text);
+        Assert.Equal("{\"a\": 1}", _store.Load<TextAsset>("Out/back")?.Text);
     }
 
     [Fact]

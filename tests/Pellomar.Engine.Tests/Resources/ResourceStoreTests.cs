@@ -38,6 +38,27 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Same(text, _store.Load<TextAsset>("Database/Quests/q1"));
     }
 
+    [Fact]
+    public void A_text_read_once_is_the_text_of_its_asset_and_a_miss_is_told_as_a_load_is()
+    {
+        _content.Text("Database/Quests/q1.xml", "<quest id=\"é\"/>", byteOrderMark: true).Text("Database/Quests/q2.xml", "<quest id=\"2\"/>");
+        using var log = new LogCapture();
+
+        string? once = _store.ReadText("Database/Quests/q1");
+        TextAsset? loaded = _store.Load<TextAsset>("Database/Quests/q2");
+        _content.Text("Database/Quests/q2.xml", "<quest id=\"changed on disk\"/>");
+        string? second = _store.ReadText("Database/Quests/q2");
+        string? missing = _store.ReadText("Database/Quests/none");
+        string? refused = _store.ReadText("Database/../q1");
+
+        Assert.Equal("<quest id=\"é\"/>", once);
+        Assert.Equal(loaded?.Text, second);
+        Assert.Null(missing);
+        Assert.Null(refused);
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Contains("cannot load TextAsset \"Database/Quests/none\": no file.", log.Errors[0], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Database/Quests/Q1")]
     [InlineData("database/Quests/q1")]
@@ -156,6 +177,24 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal([button.Texture, portrait.Texture], sheet.Pages);
     }
 
+    [Fact]
+    public void A_sheet_whose_own_image_is_read_on_first_draw_announces_none_of_its_pages()
+    {
+        _content.Png("Sprites/beasts.png", 64, 64).Png("Sprites/beasts_crab.png", 32, 32).Text("Sprites/beasts.atlas.json", """
+            { "texture": "beasts.png", "readOnFirstDraw": true, "pages": [ { "texture": "beasts_crab.png", "readOnFirstDraw": true } ], "sprites": [
+              { "name": "mayor", "x": 2, "y": 2, "width": 20, "height": 10 },
+              { "name": "crab", "x": 2, "y": 2, "width": 20, "height": 20, "page": 1 } ] }
+            """);
+        var read = new List<string>();
+        _store.TextureRead += texture => read.Add(texture.Path);
+
+        SpriteSheet sheet = _store.Load<SpriteSheet>("Sprites/beasts")!;
+
+        Assert.Equal([("Sprites/beasts.png", true), ("Sprites/beasts_crab.png", true)], sheet.Pages.Select(p => (p.Path, p.ReadOnFirstDraw)));
+        Assert.Same(sheet.Pages[1], sheet.Find("crab")!.Texture);
+        Assert.Empty(read);
+    }
+
     [Theory]
     [InlineData("""{ "texture": "ui.png", "pages": [ { "texture": "ui_pictures.png" } ], "sprites": [ { "name": "far", "x": 0, "y": 0, "width": 4, "height": 4, "page": 2 } ] }""", "page 2")]
     [InlineData("""{ "texture": "ui.png", "pages": [ { } ], "sprites": [] }""", "names no texture")]
@@ -184,6 +223,26 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Contains("nothing_here", error, StringComparison.Ordinal);
         Assert.NotNull(star);
         Assert.Equal((new RectInt(0, 0, 64, 32), new Vector2(0.5f, 0.5f)), (star.Rect, star.Pivot));
+    }
+
+    [Fact]
+    public void After_the_content_root_changes_a_sheet_of_the_same_path_gives_the_new_root_s_sprites()
+    {
+        WriteSheet();
+        Sprite? before = _store.Load<Sprite>("Sprites/foreground/barrel");
+        using var other = new TestContent();
+        other.Png("Sprites/foreground.png", 64, 64).Text("Sprites/foreground.atlas.json", """
+            { "texture": "foreground.png", "sprites": [ { "name": "barrel", "x": 1, "y": 2, "width": 3, "height": 4 } ] }
+            """);
+
+        using var log = new LogCapture();
+        _store.SetContentRoot(other.Root);
+        Sprite? after = _store.Load<Sprite>("Sprites/foreground/barrel");
+        Sprite? gone = _store.Load<Sprite>("Sprites/foreground/chest_regular");
+
+        Assert.Equal(new RectInt(50, 0, 16, 16), before?.Rect);
+        Assert.Equal(new RectInt(1, 2, 3, 4), after?.Rect);
+        Assert.Null(gone);
     }
 
     [Fact]

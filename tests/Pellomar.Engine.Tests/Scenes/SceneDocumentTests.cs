@@ -158,6 +158,24 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Equal(5, sinks[^1].count);
     }
 
+    [Theory]
+    [InlineData("\"active\": 3", "object \"Fine/Broken\": \"active\" must be true or false.")]
+    [InlineData("\"layer\": 99", "object \"Fine/Broken\": \"layer\" 99 is neither a layer name nor 0..31.")]
+    [InlineData("\"position\": \"up\"", "object \"Fine/Broken\": \"position\": ")]
+    [InlineData("\"colour\": 1", "object \"Fine/Broken\": the key \"colour\" means nothing here")]
+    [InlineData("\"components\": [ { \"type\": \"DocKitchenSink\", \"colour\": 1 } ]", "object \"Fine/Broken, DocKitchenSink\": the key \"colour\" means nothing here")]
+    public void A_bad_or_unknown_key_of_an_object_is_told_with_the_object_s_path(string key, string told)
+    {
+        _content.Text("Prefabs/Test/Keys.json", $$"""
+            { "objects": [ { "name": "Fine", "children": [ { "name": "Broken", {{key}} } ] } ] }
+            """);
+        using var log = new LogCapture();
+
+        Assert.NotNull(ResourcesFacade.Load<GameObject>("Prefabs/Test/Keys"));
+
+        Assert.Contains(log.Entries, e => e.Message.Contains("Prefabs/Test/Keys.json: " + told, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_malformed_template_is_one_error_naming_the_file_and_a_null_template()
     {

@@ -78,8 +78,30 @@ public sealed class FontFileCheckTests
         Assert.Equal($"{expected} {glyph} runs outside glyph {glyph} (the file is cut off or damaged)", problem);
     }
 
+    // Composite glyphs whose parts lead back to themselves, directly or through another composite, never end.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_composite_glyph_made_of_itself_is_refused_naming_it(int ring)
+    {
+        byte[] face = File.ReadAllBytes(Path.Combine(_fonts, FontRegistry.DefaultFontName));
+        Assert.Null(FontFileCheck.Problem(face, 0));
+        List<(int Glyph, int At)> composites = Glyphs(face).Where(g => BinaryPrimitives.ReadInt16BigEndian(face.AsSpan(g.At)) < 0).Take(ring).ToList();
+        for (int i = 0; i < ring; i++)
+        {
+            // The first part's glyph number follows the composite's 10-byte header and the part's flags.
+            BinaryPrimitives.WriteUInt16BigEndian(face.AsSpan(composites[i].At + 12), (ushort)composites[(i + 1) % ring].Glyph);
+        }
+
+        Assert.Equal($"composite glyph {composites[0].Glyph} is made of itself", FontFileCheck.Problem(face, 0));
+    }
+
     // The number and file offset of the first glyph with outlines of its own, from the face's glyph locations.
-    private static (int Glyph, int At) FirstSimpleGlyph(byte[] face)
+    private static (int Glyph, int At) FirstSimpleGlyph(byte[] face) =>
+        Glyphs(face).First(g => BinaryPrimitives.ReadInt16BigEndian(face.AsSpan(g.At)) > 0);
+
+    // The number and file offset of every glyph with an outline, in order.
+    private static IEnumerable<(int Glyph, int At)> Glyphs(byte[] face)
     {
         int Table(string tag)
         {
@@ -101,12 +123,12 @@ public sealed class FontFileCheckTests
         int glyf = Table("glyf");
         bool shortLocations = BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(head + 50)) == 0;
         int Location(int i) => shortLocations ? 2 * BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(loca + (2 * i))) : (int)BinaryPrimitives.ReadUInt32BigEndian(face.AsSpan(loca + (4 * i)));
-        for (int glyph = 0; ; glyph++)
+        int glyphs = BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(Table("maxp") + 4));
+        for (int glyph = 0; glyph < glyphs; glyph++)
         {
-            int at = glyf + Location(glyph);
-            if (Location(glyph + 1) > Location(glyph) && BinaryPrimitives.ReadInt16BigEndian(face.AsSpan(at)) > 0)
+            if (Location(glyph + 1) > Location(glyph))
             {
-                return (glyph, at);
+                yield return (glyph, glyf + Location(glyph));
             }
         }
     }

@@ -14,28 +14,43 @@ public class RegenerationTests
     [InlineData("player")]
     [InlineData("ui_undithered")]
     [InlineData("hud")]
-    public void Rebuilt_sheet_matches_the_committed_png_and_atlas(string sheet)
+    [InlineData("foreground2")]
+    public void Rebuilt_sheet_matches_the_committed_pages_and_atlas(string sheet)
     {
         var built = SheetBuilder.Build(SheetCatalog.Get(sheet));
 
-        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath(sheet + ".png"))), Sha(built.Png));
         Assert.Equal(File.ReadAllText(CommittedContent.SpritePath(sheet + ".atlas.json")), built.AtlasJson);
+        foreach (var page in built.Pages)
+        {
+            Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath(page.Texture))), Sha(page.Png));
+            Assert.Equal(CommittedContent.PngSize(CommittedContent.SpritePath(page.Texture)), (page.Width, page.Height));
+        }
+
+        // No page of an older layout of the sheet is left beside it.
+        var committed = Directory.GetFiles(Path.GetDirectoryName(CommittedContent.SpritePath(sheet + ".png"))!, sheet + "_*.png")
+            .Select(Path.GetFileName)
+            .Where(f => !SheetCatalog.Names.Contains(Path.GetFileNameWithoutExtension(f)));
+        Assert.Equal(built.Pages.Skip(1).Select(p => p.Texture).Order(StringComparer.Ordinal), committed.Order(StringComparer.Ordinal));
     }
 
     [Fact]
-    public void The_interface_sheet_keeps_its_portraits_and_monument_pictures_on_a_page_read_on_first_draw()
+    public void The_interface_sheet_keeps_its_portraits_monument_pictures_board_papers_and_chest_halves_on_pages_read_on_first_draw()
     {
-        var def = SheetCatalog.Get("ui");
-        var built = SheetBuilder.Build(def);
+        var built = SheetBuilder.Build(SheetCatalog.Get("ui"));
 
-        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath("ui.png"))), Sha(built.Png));
-        Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath(def.PicturesTexture))), Sha(built.PicturesPng!));
         Assert.Equal(File.ReadAllText(CommittedContent.SpritePath("ui.atlas.json")), built.AtlasJson);
-        Assert.Contains("\"pages\": [ { \"texture\": \"ui_pictures.png\", \"readOnFirstDraw\": true } ]", built.AtlasJson, StringComparison.Ordinal);
-        Assert.All(built.Placed, p => Assert.Equal(UiArt.IsPicture(p.Sprite.Name) ? 1 : 0, p.Rect.Page));
-        Assert.Contains(built.Placed, p => p.Rect.Page == 1 && p.Sprite.Name == "portrait_mayor");
-        Assert.Contains(built.Placed, p => p.Rect.Page == 0 && p.Sprite.Name == "portrait_hero");
-        Assert.Equal(CommittedContent.PngSize(CommittedContent.SpritePath(def.PicturesTexture)), (built.PicturesWidth, built.PicturesHeight));
+        foreach (var page in built.Pages)
+        {
+            Assert.Equal(Sha(File.ReadAllBytes(CommittedContent.SpritePath(page.Texture))), Sha(page.Png));
+        }
+
+        var root = System.Text.Json.JsonDocument.Parse(built.AtlasJson).RootElement;
+        Assert.False(root.TryGetProperty("readOnFirstDraw", out _));
+        Assert.All(root.GetProperty("pages").EnumerateArray(), p => Assert.True(p.GetProperty("readOnFirstDraw").GetBoolean()));
+        Assert.All(built.Placed, p => Assert.Equal(UiArt.PageOf(p.Sprite.Name) is { } page ? $"ui_{page}.png" : "ui.png", built.Pages[p.Rect.Page].Texture));
+        Assert.Equal("ui_pictures.png", built.Pages[Assert.Single(built.Placed, p => p.Sprite.Name == "portrait_mayor").Rect.Page].Texture);
+        Assert.Equal(0, Assert.Single(built.Placed, p => p.Sprite.Name == "portrait_hero").Rect.Page);
+        Assert.Equal("ui_board.png", built.Pages[Assert.Single(built.Placed, p => p.Sprite.Name == "UI_questboard_paper_03").Rect.Page].Texture);
     }
 
     [Theory]

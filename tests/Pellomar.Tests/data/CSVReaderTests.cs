@@ -132,5 +132,46 @@ public class CSVReaderTests
         Assert.Equal([2, 4], lines);
     }
 
+    // The field rule as a pattern: a comma splits when an even number of quotes follows it on its line.
+    [Theory]
+    [InlineData("a,b,c")]
+    [InlineData("\"x, y\",z")]
+    [InlineData("\",x,\"y\"")]
+    [InlineData("K,\"")]
+    [InlineData("\"\"\"a\"\",b\",c,\"d,e")]
+    [InlineData(",,\"\",,")]
+    [InlineData("a\"b,c\"d,e\"f")]
+    [InlineData("\"one\"\"two, three\",\"\\n,\"")]
+    public void Fields_split_where_an_even_number_of_quotes_follows_the_comma(string line)
+    {
+        string[] expected = System.Text.RegularExpressions.Regex.Split(line, ",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))");
+        string header = string.Join(",", Enumerable.Range(0, expected.Length).Select(i => "c" + i));
+        var rows = new List<string?[]>();
+
+        string[]? columns = CSVReader.ReadTextCells(header + "\n" + line + "\n", rows);
+
+        Assert.Equal(expected.Length, columns!.Length);
+        if (expected[0].Length == 0)
+        {
+            Assert.Empty(rows);
+            return;
+        }
+
+        Assert.Equal(expected.Select(CSVReader.Clean), Assert.Single(rows));
+    }
+
+    [Fact]
+    public void Cells_by_column_keep_the_rows_lines_and_leave_missing_cells_null()
+    {
+        var rows = new List<string?[]>();
+        var lines = new List<int>();
+
+        string[]? header = CSVReader.ReadTextCells("id,en,note\r\nA,\"x, y\",1\n\rB,12\r\rC,\"say \"\"hi\"\"\\n\",2,extra", rows, lines);
+
+        Assert.Equal(["id", "en", "note"], header!);
+        Assert.Equal([["A", "x, y", "1"], ["B", "12", null], ["C", "say \"hi\"\n", "2"]], rows);
+        Assert.Equal([2, 3, 5], lines);
+    }
+
     private static List<Dictionary<string, object>> Rows(string text) => CSVReader.Read(new TextAsset("table", text));
 }

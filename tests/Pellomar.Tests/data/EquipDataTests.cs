@@ -45,11 +45,12 @@ public class EquipDataTests
     }
 
     [Theory]
-    [InlineData("1,Hat,Head,s,n,0,0,0,0", "Hat")]
-    [InlineData("1,Head,Head,s,12,0,0,0,0", "part_name")]
-    [InlineData("1,Head,3,s,n,0,0,0,0", "sprite_type")]
-    [InlineData("x,Head,Head,s,n,0,0,0,0", "part_id")]
-    [InlineData("1,Head,Head,s,n,0,1.5,0,0", "damage")]
+    [InlineData("1,Hat,Head,s,n,0,0,0,0", "'Hat' is not a PartType")]
+    [InlineData("1,Head,Head,s,12,0,0,0,0", "part_name holds '12' (Int32), not text")]
+    [InlineData("1,Head,3,s,n,0,0,0,0", "sprite_type holds '3' (Int32), not text")]
+    [InlineData("x,Head,Head,s,n,0,0,0,0", "part_id holds 'x' (String), not Int32")]
+    [InlineData("1,Head,Head,s,n,0,1.5,0,0", "damage holds '1.5' (Single), not Int32")]
+    [InlineData("1,7,Head,s,n,0,0,0,0", "part_type holds 7, not a name")]
     public void Rows_of_the_wrong_kind_are_skipped_with_a_warning(string row, string named)
     {
         using var capture = new LogCapture("test/equipments_kind");

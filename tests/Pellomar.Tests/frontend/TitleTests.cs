@@ -271,4 +271,60 @@ public sealed class TitleTests
         Assert.False(game.Game.gameData.mew.isFirstUnlocked);
         Assert.True(title.mobileMenu.leftArrow.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Opening_the_title_reads_the_save_once_and_a_later_redraw_reads_it_again()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        var store = new ReadCountingStore();
+        SaveManager saves = game.Game.saveManager!;
+        saves.Files = new SaveFiles(game.Paths, store);
+        WriteNormalSave(game);
+        saves.playerSaveObject.lastSave = SaveManager.SaveFileName;
+        store.Reads.Clear();
+
+        Title title = OpenTitle(game);
+        Title_Menu_Mobile menu = title.mobileMenu!;
+        Assert.Equal(1, store.ReadsOf(SaveManager.SaveFileName));
+        Assert.NotEqual(TitleMenuBase.Grey, menu.texts[1].Color);
+
+        // Once the title is open each redraw asks the disk again, so a save removed meanwhile greys Continue.
+        Assert.True(saves.Files.Delete(SaveManager.SaveFileName));
+        menu.UpdateSelection(0);
+        Assert.Equal(TitleMenuBase.Grey, menu.texts[1].Color);
+        WriteNormalSave(game);
+        menu.UpdateSelection(-1);
+        Assert.NotEqual(TitleMenuBase.Grey, menu.texts[1].Color);
+    }
+
+    /// <summary>The disk, counting the whole-file reads per file name.</summary>
+    private sealed class ReadCountingStore : ISaveFileStore
+    {
+        public Dictionary<string, int> Reads { get; } = new(StringComparer.Ordinal);
+
+        public int ReadsOf(string fileName) => Reads.GetValueOrDefault(fileName);
+
+        public bool FileExists(string path) => DiskSaveFileStore.Instance.FileExists(path);
+
+        public byte[] ReadAllBytes(string path, int maxBytes)
+        {
+            string name = Path.GetFileName(path);
+            Reads[name] = ReadsOf(name) + 1;
+            return DiskSaveFileStore.Instance.ReadAllBytes(path, maxBytes);
+        }
+
+        public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => DiskSaveFileStore.Instance.WriteAllBytes(path, bytes);
+
+        public void Replace(string source, string destination, string backup) => DiskSaveFileStore.Instance.Replace(source, destination, backup);
+
+        public void Move(string source, string destination) => DiskSaveFileStore.Instance.Move(source, destination);
+
+        public void MoveReplacing(string source, string destination) => DiskSaveFileStore.Instance.MoveReplacing(source, destination);
+
+        public void Copy(string source, string destination) => DiskSaveFileStore.Instance.Copy(source, destination);
+
+        public void Delete(string path) => DiskSaveFileStore.Instance.Delete(path);
+
+        public void CreateDirectory(string path) => DiskSaveFileStore.Instance.CreateDirectory(path);
+    }
 }

@@ -179,6 +179,69 @@ public class LocalizationManagerTests
 
 
     [Fact]
+    public void Quoted_keys_of_the_other_table_count_as_their_text_when_a_cut_is_named()
+    {
+        using var fixture = new LocalisationFixture();
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(Path.Combine(csv, "en.csv"), "id,en\n\"A\",One\n\"B\",Two\n\"C\",Three\n");
+        File.WriteAllText(Path.Combine(csv, "de.csv"), "id,de\nA,Eins\n");
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
+        using var log = new LogCapture("lacks");
+
+        LocalizationManager manager = fixture.Start(settings);
+        manager.SetLanguage("de");
+
+        Assert.Contains(log.Texts, text => text.Contains("Data/CSV/de lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B)", StringComparison.Ordinal));
+    }
+
+    // Read from the file's bytes, a table's cells are the cells of the file's text.
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "\"ÿ, é\",ok\r\nB,\"say \"\"日本\"\"\\n\"\n\n,skip\nC")]
+    [InlineData(new byte[] { }, "K,\"\nL,x\u00E9y\n")]
+    [InlineData(new byte[] { }, ",a\nM,\"b,c\"")]
+    public void A_table_read_from_bytes_has_the_cells_of_its_text(byte[] lead, string body)
+    {
+        byte[] bytes = [.. lead, .. System.Text.Encoding.UTF8.GetBytes("id,en\n" + body), 0xE6, (byte)'\n', (byte)'Z', (byte)',', 0xFF];
+        string text = System.Text.Encoding.UTF8.GetString(bytes.AsSpan(lead is [0xEF, ..] ? 3 : 0));
+        var expected = new List<string?[]>();
+        var expectedLines = new List<int>();
+        CSVReader.ReadTextCells(text, expected, expectedLines);
+
+        TextTable table = TextTable.Read(new TextAsset("t", bytes));
+
+        Assert.True(expectedLines.Count >= 2);
+        Assert.Equal(expectedLines, table.Lines);
+        Assert.Equal(expected, Enumerable.Range(0, table.Count).Select(i => new[] { table.Cell(i, "id"), table.Cell(i, "en") }));
+    }
+
+    [Fact]
+    public void A_table_read_ahead_is_taken_only_for_the_same_bytes()
+    {
+        using var content = new TempFolder("tables");
+        File.WriteAllText(Path.Combine(content.Path, "t.csv"), "id,en\nA,Before\n");
+        var store = new ResourceStore();
+        store.SetContentRoot(content.Path);
+        TextTableReadAhead.Read(store, "t");
+        TextTableReadAhead.Read(store, "u");
+        var same = new TextAsset("t", System.Text.Encoding.UTF8.GetBytes("id,en\nA,Before\n"));
+        var changed = new TextAsset("t", System.Text.Encoding.UTF8.GetBytes("id,en\nA,After\n"));
+
+        try
+        {
+            Assert.Equal("Before", TextTableReadAhead.Rows("t", same).Cell(0, "en"));
+            TextTableReadAhead.Read(store, "t");
+            Assert.Equal("After", TextTableReadAhead.Rows("t", changed).Cell(0, "en"));
+            Assert.Equal("After", TextTableReadAhead.Rows("t", changed).Cell(0, "en"));
+        }
+        finally
+        {
+            TextTableReadAhead.Forget();
+        }
+    }
+
+    [Fact]
     public void A_table_lacking_only_story_lines_is_no_cut_and_the_story_shows_the_quests_english()
     {
         using var fixture = new LocalisationFixture();

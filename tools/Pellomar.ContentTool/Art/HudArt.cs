@@ -43,7 +43,7 @@ internal static class HudArt
             }
         }
 
-        return new SheetDef("hud", UiArt.PixelsPerUnit, list);
+        return new SheetDef("hud", UiArt.PixelsPerUnit, list) { PageOf = SheetPages.Hud };
     }
 
     /// <summary>A label as a sprite name part: lower case, signs spelt out.</summary>

@@ -73,7 +73,7 @@ internal static class PlayerSheet
         }
 
         list.AddRange(FlameArt.Sprites());
-        return new SheetDef("player", PixelsPerUnit, list);
+        return new SheetDef("player", PixelsPerUnit, list) { PageOf = SheetPages.Player };
     }
 
     /// <summary>Wings of lantern light for flight: frame 0 up, 1 level, 2 down.</summary>

@@ -9,8 +9,8 @@ internal static class SheetCatalog
 
     public static SheetDef Get(string name) => name switch
     {
-        "foreground" => new SheetDef("foreground", 200, [.. TerrainArt.Sprites(), .. NatureArt.Sprites(), .. BuildingArt.Sprites(), .. PropArt.Sprites()]),
-        "foreground2" => new SheetDef("foreground2", 200, [.. MonsterArt.Sprites(), .. NpcArt.Sprites()]),
+        "foreground" => new SheetDef("foreground", 200, [.. TerrainArt.Sprites(), .. NatureArt.Sprites(), .. BuildingArt.Sprites(), .. PropArt.Sprites()]) { PageOf = SheetPages.Foreground },
+        "foreground2" => new SheetDef("foreground2", 200, [.. MonsterArt.Sprites(), .. NpcArt.Sprites()]) { PageOf = SheetPages.Creatures, OwnImageOnFirstDraw = true },
         "ui" => UiArt.Ui(),
         "player" => PlayerSheet.Build(),
         "ui_undithered" => UiArt.Undithered(),

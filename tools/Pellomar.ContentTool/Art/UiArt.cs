@@ -22,6 +22,13 @@ internal static class UiArt
         name.StartsWith("gallery_", StringComparison.Ordinal) ||
         (name.StartsWith("portrait_", StringComparison.Ordinal) && name is not ("portrait_hero" or "portrait_spirit"));
 
+    /// <summary>The page of the interface sheet an interface sprite goes on, null for the sheet's own image.</summary>
+    public static string? PageOf(string name) =>
+        IsPicture(name) ? "pictures"
+        : name.StartsWith("UI_questboard_paper_", StringComparison.Ordinal) ? "board"
+        : name.StartsWith("UI_chest_", StringComparison.Ordinal) ? "chest"
+        : null;
+
     public static SheetDef Ui()
     {
         var list = new List<SpriteDef>
@@ -122,8 +129,9 @@ internal static class UiArt
         list.AddRange(GalleryArt.Sprites());
 
         // Portraits show in talks, cutscenes and the inventory, monument pictures in galleries, none in the field: they
-        // go on the pictures page, but for the hero's and the spirit's, which the logo and the title show.
-        return new SheetDef("ui", PixelsPerUnit, list) { OnPicturesPage = static name => IsPicture(name) };
+        // go on the pictures page, but for the hero's and the spirit's, which the logo and the title show. The quest
+        // board's papers and the opening chest's halves show in their own panels alone, each on a page of its own.
+        return new SheetDef("ui", PixelsPerUnit, list) { PageOf = static name => PageOf(name) };
     }
 
     public static SheetDef Undithered() => new("ui_undithered", PixelsPerUnit,

@@ -1,17 +1,14 @@
 namespace Pellomar.ContentTool.Sprites;
 
 /// <summary>
-/// The result of building one sheet: the PNG bytes, the atlas index text and where each sprite went; and the pictures
-/// page's PNG and size when the sheet has one (else null and 0).
+/// The result of building one sheet: its pages (its own image first), the atlas index text and where each sprite went.
 /// </summary>
-internal sealed record BuiltSheet(string Name, byte[] Png, string AtlasJson, IReadOnlyList<(SpriteDef Sprite, PackedRect Rect)> Placed, int Width, int Height)
+internal sealed record BuiltSheet(string Name, IReadOnlyList<BuiltPage> Pages, string AtlasJson, IReadOnlyList<(SpriteDef Sprite, PackedRect Rect)> Placed)
 {
-    public byte[]? PicturesPng { get; init; }
+    /// <summary>The sheet's own image.</summary>
+    public byte[] Png => Pages[0].Png;
 
-    public int PicturesWidth { get; init; }
+    public int Width => Pages[0].Width;
 
-    public int PicturesHeight { get; init; }
-
-    /// <summary>The PNG a page index names.</summary>
-    public byte[] PagePng(int page) => page == 0 ? Png : PicturesPng ?? throw new ArgumentOutOfRangeException(nameof(page), $"sheet {Name} has no page {page}");
+    public int Height => Pages[0].Height;
 }

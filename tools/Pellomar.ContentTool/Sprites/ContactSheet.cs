@@ -8,8 +8,27 @@ internal static class ContactSheet
 {
     public static byte[] Render(BuiltSheet sheet)
     {
-        using var atlas = SKBitmap.Decode(sheet.Png);
-        using var pictures = sheet.PicturesPng is { } picturesPng ? SKBitmap.Decode(picturesPng) : null;
+        var pages = new List<SKBitmap>(sheet.Pages.Count);
+        foreach (var page in sheet.Pages)
+        {
+            pages.Add(SKBitmap.Decode(page.Png));
+        }
+
+        try
+        {
+            return Render(sheet, pages);
+        }
+        finally
+        {
+            foreach (var page in pages)
+            {
+                page.Dispose();
+            }
+        }
+    }
+
+    private static byte[] Render(BuiltSheet sheet, List<SKBitmap> pages)
+    {
         const int MaxWidth = 2400;
         const float LabelSize = 7f;
         var cells = new List<(SpriteDef S, PackedRect R, float Scale, int W, int H)>();
@@ -57,7 +76,7 @@ internal static class ContactSheet
                 var dst = new SKRect(cx + ((w - (r.Width * scale)) / 2), cy + 4, 0, 0);
                 dst.Right = dst.Left + (r.Width * scale);
                 dst.Bottom = dst.Top + (r.Height * scale);
-                using var img = SKImage.FromBitmap(r.Page == 0 ? atlas : pictures);
+                using var img = SKImage.FromBitmap(pages[r.Page]);
                 c.DrawImage(img, new SKRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height), dst, new SKSamplingOptions(SKFilterMode.Linear), paint);
                 using (var pv = new SKPaint { Color = new SKColor(255, 0, 80, 200), IsAntialias = true })
                 {

@@ -39,23 +39,38 @@ internal static class SheetBuilder
             images.Add(img);
         }
 
-        // The sheet's own image, then its pictures page when any sprite belongs there; each packed on its own.
+        // The sheet's own image, then its further pages in the order their first sprites come; each packed on its own.
+        var pageNames = new List<string?> { null };
+        var pageOf = new int[drawn.Count];
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            var name = sheet.PageOf(drawn[i].Name);
+            var page = pageNames.IndexOf(name);
+            if (page < 0)
+            {
+                page = pageNames.Count;
+                pageNames.Add(name);
+            }
+
+            pageOf[i] = page;
+        }
+
         var byName = new Dictionary<string, (SpriteDef, PackedRect)>(StringComparer.Ordinal);
-        var pages = new List<(byte[] Png, int Width, int Height)>(2);
-        for (var page = 0; page < 2; page++)
+        var pages = new List<BuiltPage>(pageNames.Count);
+        for (var page = 0; page < pageNames.Count; page++)
         {
             var members = new List<int>(drawn.Count);
             for (var i = 0; i < drawn.Count; i++)
             {
-                if (sheet.OnPicturesPage(drawn[i].Name) == (page == 1))
+                if (pageOf[i] == page)
                 {
                     members.Add(i);
                 }
             }
 
-            if (page == 1 && members.Count == 0)
+            if (members.Count == 0)
             {
-                break;
+                throw new InvalidOperationException($"Sheet {sheet.Name} puts every sprite on further pages: its own image would be empty.");
             }
 
             var sizes = new List<(string, int, int)>(members.Count);
@@ -75,7 +90,8 @@ internal static class SheetBuilder
                 byName[s.Name] = (s, r);
             }
 
-            pages.Add((EncodePng(pixels, width, height), width, height));
+            var texture = pageNames[page] is { } named ? sheet.PageTexture(named) : sheet.Name + ".png";
+            pages.Add(new BuiltPage(texture, EncodePng(pixels, width, height), width, height));
         }
 
         var placed = new List<(SpriteDef, PackedRect)>(sheet.Sprites.Count);
@@ -95,8 +111,7 @@ internal static class SheetBuilder
             }
         }
 
-        var built = new BuiltSheet(sheet.Name, pages[0].Png, AtlasText(sheet, placed, pages.Count > 1), placed, pages[0].Width, pages[0].Height);
-        return pages.Count > 1 ? built with { PicturesPng = pages[1].Png, PicturesWidth = pages[1].Width, PicturesHeight = pages[1].Height } : built;
+        return new BuiltSheet(sheet.Name, pages, AtlasText(sheet, placed, pages), placed);
     }
 
     /// <summary>Paints one sprite on its own transparent canvas and returns its premultiplied RGBA pixels.</summary>
@@ -208,14 +223,25 @@ internal static class SheetBuilder
         return data.ToArray();
     }
 
-    private static string AtlasText(SheetDef sheet, List<(SpriteDef Sprite, PackedRect Rect)> placed, bool hasPictures)
+    private static string AtlasText(SheetDef sheet, List<(SpriteDef Sprite, PackedRect Rect)> placed, List<BuiltPage> pages)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append("{\n  \"texture\": \"").Append(sheet.Name).Append(".png\",\n");
-        if (hasPictures)
+        sb.Append("{\n  \"texture\": \"").Append(pages[0].Texture).Append("\",\n");
+        if (sheet.OwnImageOnFirstDraw)
         {
-            sb.Append("  \"pages\": [ { \"texture\": \"").Append(sheet.PicturesTexture).Append("\", \"readOnFirstDraw\": true } ],\n");
+            sb.Append("  \"readOnFirstDraw\": true,\n");
+        }
+
+        if (pages.Count > 1)
+        {
+            sb.Append("  \"pages\": [");
+            for (var page = 1; page < pages.Count; page++)
+            {
+                sb.Append(page > 1 ? ",\n    " : " ").Append("{ \"texture\": \"").Append(pages[page].Texture).Append("\", \"readOnFirstDraw\": true }");
+            }
+
+            sb.Append(" ],\n");
         }
 
         sb.Append("  \"pixelsPerUnit\": ").Append(Num(sheet.PixelsPerUnit)).Append(",\n  \"sprites\": [\n");

@@ -29,6 +29,9 @@ public static class SkillDatabase_v2
         IgnoreWhitespace = true,
     };
 
+    [ThreadStatic]
+    private static XmlReaderSettings? _threadSettings;
+
     public static Dictionary<string, StaticSkillData_v2> Load(IEnumerable<(string path, string text)> documents)
     {
         ArgumentNullException.ThrowIfNull(documents);
@@ -66,7 +69,7 @@ public static class SkillDatabase_v2
         bool hasEffects = false;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), _settings);
+            using var reader = XmlReader.Create(new StringReader(text), XMLUtils.WithThreadNames(_settings, ref _threadSettings));
             var lines = (IXmlLineInfo)reader;
             var open = new List<string>();
             bool hasMaxLevel = false;

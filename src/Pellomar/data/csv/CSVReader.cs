@@ -1,6 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
-using System.Text.RegularExpressions;
 using Pellomar.Core;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Resources;
@@ -21,7 +22,7 @@ namespace Pellomar.Data;
 /// </list>
 /// Main thread only: the cleaning buffer is shared per thread.
 /// </summary>
-public static partial class CSVReader
+public static class CSVReader
 {
     [ThreadStatic]
     private static StringBuilder? _buffer;
@@ -63,40 +64,157 @@ public static partial class CSVReader
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(list);
-        string[] lines = LineBreak().Split(text);
-        if (lines.Length < 2)
+        var lines = new Lines<char>(text);
+        if (ReadHeader(ref lines) is not { } header)
         {
             return null;
         }
 
-        string[] header = FieldSeparator().Split(lines[0]);
-        for (int lineIndex = 1; lineIndex < lines.Length; lineIndex++)
+        while (lines.Next(out ReadOnlySpan<char> line))
         {
-            string[] fields = FieldSeparator().Split(lines[lineIndex]);
-            if (fields.Length == 0 || fields[0].Length == 0)
+            var fields = new Fields<char>(line);
+            if (!fields.Next(out ReadOnlySpan<char> first) || first.IsEmpty)
             {
                 continue;
             }
 
             var row = new Dictionary<string, object>(header.Length, StringComparer.Ordinal);
-            int columns = Math.Min(header.Length, fields.Length);
-            for (int column = 0; column < columns; column++)
+            ReadOnlySpan<char> raw = first;
+            for (int column = 0; column < header.Length; column++)
             {
-                string raw = fields[column];
+                if (column > 0 && !fields.Next(out raw))
+                {
+                    break;
+                }
+
                 row[header[column]] = rawText ? Clean(raw) : TypeValue(raw);
             }
 
             list.Add(row);
-            lineNumbers?.Add(lineIndex + 1);
+            lineNumbers?.Add(lines.Number);
         }
 
         return header;
+    }
+
+    /// <summary>
+    /// As <see cref="ReadText"/> with every cell as text, each row an array by column: a row shorter than the header
+    /// has nulls past its last field. Returns the column names, or null when the text has fewer than two lines.
+    /// </summary>
+    public static string[]? ReadTextCells(string text, List<string?[]> rows, List<int>? lineNumbers = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(rows);
+        var lines = new Lines<char>(text);
+        if (ReadHeader(ref lines) is not { } header)
+        {
+            return null;
+        }
+
+        while (lines.Next(out ReadOnlySpan<char> line))
+        {
+            var fields = new Fields<char>(line);
+            if (!fields.Next(out ReadOnlySpan<char> raw) || raw.IsEmpty)
+            {
+                continue;
+            }
+
+            string?[] row = new string?[header.Length];
+            for (int column = 0; column < header.Length; column++)
+            {
+                if (column > 0 && !fields.Next(out raw))
+                {
+                    break;
+                }
+
+                row[column] = Clean(raw);
+            }
+
+            rows.Add(row);
+            lineNumbers?.Add(lines.Number);
+        }
+
+        return header;
+    }
+
+    /// <summary>
+    /// As <see cref="ReadTextCells"/>, giving where each cell's raw field lies in <paramref name="text"/> instead of its
+    /// text: for each row, one (start, length) pair a column, length -1 past the row's last field.
+    /// <see cref="Clean(ReadOnlySpan{char})"/> turns a field into its text.
+    /// </summary>
+    public static string[]? ReadFieldPlaces(string text, List<int> places, List<int>? lineNumbers = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return ReadFieldPlaces(text.AsSpan(), places, lineNumbers);
+    }
+
+    /// <summary>
+    /// As <see cref="ReadFieldPlaces(string, List{int}, List{int})"/>, for the UTF-8 bytes of a table (after any
+    /// byte-order mark): the places count bytes, and a field's text is its bytes decoded, then cleaned.
+    /// </summary>
+    public static string[]? ReadFieldPlaces(ReadOnlySpan<byte> utf8, List<int> places, List<int>? lineNumbers = null) =>
+        ReadFieldPlaces<byte>(utf8, places, lineNumbers);
+
+    private static string[]? ReadFieldPlaces<T>(ReadOnlySpan<T> text, List<int> places, List<int>? lineNumbers)
+        where T : unmanaged, IBinaryInteger<T>
+    {
+        ArgumentNullException.ThrowIfNull(places);
+        var lines = new Lines<T>(text);
+        if (ReadHeader(ref lines) is not { } header)
+        {
+            return null;
+        }
+
+        while (lines.Next(out ReadOnlySpan<T> line))
+        {
+            var fields = new Fields<T>(line);
+            if (!fields.Next(out ReadOnlySpan<T> raw) || raw.IsEmpty)
+            {
+                continue;
+            }
+
+            for (int column = 0; column < header.Length; column++)
+            {
+                bool present = column == 0 || fields.Next(out raw);
+                places.Add(present ? lines.Start + fields.Start : 0);
+                places.Add(present ? raw.Length : -1);
+            }
+
+            lineNumbers?.Add(lines.Number);
+        }
+
+        return header;
+    }
+
+    // The first line's fields as they stand, when a second line follows.
+    private static string[]? ReadHeader<T>(ref Lines<T> lines)
+        where T : unmanaged, IBinaryInteger<T>
+    {
+        if (!lines.HasBreak || !lines.Next(out ReadOnlySpan<T> first))
+        {
+            return null;
+        }
+
+        var names = new List<string>();
+        var fields = new Fields<T>(first);
+        while (fields.Next(out ReadOnlySpan<T> name))
+        {
+            names.Add(typeof(T) == typeof(char) ? new string(MemoryMarshal.Cast<T, char>(name)) : Encoding.UTF8.GetString(MemoryMarshal.Cast<T, byte>(name)));
+        }
+
+        return [.. names];
     }
 
     /// <summary>The typed value of one raw field.</summary>
     public static object TypeValue(string raw)
     {
         ArgumentNullException.ThrowIfNull(raw);
+        return TypeValue(raw.AsSpan());
+    }
+
+    /// <summary>As <see cref="TypeValue(string)"/>, for a field that is part of a longer text.</summary>
+    public static object TypeValue(ReadOnlySpan<char> raw)
+    {
         if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int integer))
         {
             return integer;
@@ -118,12 +236,24 @@ public static partial class CSVReader
     public static string Clean(string raw)
     {
         ArgumentNullException.ThrowIfNull(raw);
+        return Clean(raw.AsSpan());
+    }
+
+    /// <summary>As <see cref="Clean(string)"/>, for a field that is part of a longer text.</summary>
+    public static string Clean(ReadOnlySpan<char> raw)
+    {
         int start = 0;
         int length = raw.Length;
         if (length >= 2 && raw[0] == '"' && raw[^1] == '"')
         {
             start = 1;
             length -= 2;
+        }
+
+        ReadOnlySpan<char> inner = raw.Slice(start, length);
+        if (inner.IndexOfAny('"', '\\') < 0)
+        {
+            return inner.ToString();
         }
 
         StringBuilder buffer = _buffer ??= new StringBuilder(1024);
@@ -151,9 +281,101 @@ public static partial class CSVReader
         return buffer.ToString();
     }
 
-    [GeneratedRegex("\r\n|\n\r|\n|\r")]
-    private static partial Regex LineBreak();
+    // The lines of a text (UTF-16 or UTF-8): each break is CR LF, LF CR, LF or CR, and the text after the last break
+    // is a line too. The breaks, quotes and commas are single units in both, so one walk serves either.
+    private ref struct Lines<T>(ReadOnlySpan<T> text)
+        where T : unmanaged, IBinaryInteger<T>
+    {
+        private static readonly T Cr = T.CreateTruncating('\r');
+        private static readonly T Lf = T.CreateTruncating('\n');
 
-    [GeneratedRegex(",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))")]
-    private static partial Regex FieldSeparator();
+        private readonly ReadOnlySpan<T> _text = text;
+        private int _position;
+        private bool _done;
+
+        // The 1-based number of the line last given, and where in the text it begins.
+        public int Number { get; private set; }
+
+        public int Start { get; private set; }
+
+        public readonly bool HasBreak => _text.IndexOfAny(Cr, Lf) >= 0;
+
+        public bool Next(out ReadOnlySpan<T> line)
+        {
+            line = default;
+            if (_done)
+            {
+                return false;
+            }
+
+            Number++;
+            Start = _position;
+            ReadOnlySpan<T> rest = _text[_position..];
+            int end = rest.IndexOfAny(Cr, Lf);
+            if (end < 0)
+            {
+                line = rest;
+                _done = true;
+                return true;
+            }
+
+            line = rest[..end];
+            T first = rest[end];
+            int after = end + 1;
+            if (after < rest.Length && rest[after] == (first == Cr ? Lf : Cr))
+            {
+                after++;
+            }
+
+            _position += after;
+            return true;
+        }
+    }
+
+    // The fields of a line: a comma separates two when an even number of double quotes follows it on the line, so
+    // commas inside a quoted text stay in it.
+    private ref struct Fields<T>(ReadOnlySpan<T> line)
+        where T : unmanaged, IBinaryInteger<T>
+    {
+        private static readonly T Quote = T.CreateTruncating('"');
+        private static readonly T Comma = T.CreateTruncating(',');
+
+        private readonly ReadOnlySpan<T> _line = line;
+        private int _quotesAfter = line.Count(Quote);
+        private int _position;
+        private bool _done;
+
+        // Where in the line the field last given begins.
+        public int Start { get; private set; }
+
+        public bool Next(out ReadOnlySpan<T> field)
+        {
+            field = default;
+            if (_done)
+            {
+                return false;
+            }
+
+            int start = _position;
+            Start = start;
+            for (int i = start; i < _line.Length; i++)
+            {
+                T c = _line[i];
+                if (c == Quote)
+                {
+                    _quotesAfter--;
+                }
+                else if (c == Comma && (_quotesAfter & 1) == 0)
+                {
+                    field = _line[start..i];
+                    _position = i + 1;
+                    return true;
+                }
+            }
+
+            field = _line[start..];
+            _done = true;
+            return true;
+        }
+    }
 }

@@ -72,16 +72,17 @@ public sealed class EquipData
     /// </summary>
     public static Dictionary<int, EquipData> Parse(string csvText, string path)
     {
+        ArgumentNullException.ThrowIfNull(csvText);
         var table = new Dictionary<int, EquipData>();
-        var rows = new List<Dictionary<string, object>>();
+        var places = new List<int>();
         var lines = new List<int>();
-        CSVReader.ReadText(csvText, rows, rawText: false, lines);
+        string[] header = CSVReader.ReadFieldPlaces(csvText, places, lines) ?? [];
         bool lastRowFailed = false;
-        for (int i = 0; i < rows.Count; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
             try
             {
-                ReadRow(rows[i], table);
+                ReadRow(new Row(csvText, header, places, i), table);
                 lastRowFailed = false;
             }
             catch (Exception ex) when (ex is InvalidCastException or KeyNotFoundException or ArgumentException)
@@ -94,7 +95,7 @@ public sealed class EquipData
         // An empty or cut-off table would leave saved pieces without their parts; it is an error, not a quiet start.
         if (table.Count == 0)
         {
-            Log.Error($"EquipData::Load - {path} holds no equipment parts ({rows.Count} rows read); the file is empty or damaged");
+            Log.Error($"EquipData::Load - {path} holds no equipment parts ({lines.Count} rows read); the file is empty or damaged");
         }
         else if (lastRowFailed && csvText.Length > 0 && csvText[^1] is not ('\n' or '\r'))
         {
@@ -156,12 +157,12 @@ public sealed class EquipData
     public override string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "[EquipData: partId={0}, partName={1}, partType={2}, stats = {3}]", partId, partName, partType, stats);
 
-    private static void ReadRow(Dictionary<string, object> row, Dictionary<int, EquipData> table)
+    private static void ReadRow(Row row, Dictionary<int, EquipData> table)
     {
-        int id = Cell<int>(row, "part_id");
-        object partTypeCell = Cell<object>(row, "part_type");
-        PartRenderType renderType = GetAsEnum<PartRenderType>(Cell<string>(row, "sprite_type"));
-        string spriteName = Cell<string>(row, "sprite_name");
+        int id = row.Int("part_id");
+        object partTypeCell = row.Value("part_type");
+        PartRenderType renderType = GetAsEnum<PartRenderType>(row.Text("sprite_type"));
+        string spriteName = row.Text("sprite_name");
 
         if (table.TryGetValue(id, out EquipData? existing))
         {
@@ -172,30 +173,56 @@ public sealed class EquipData
         var part = new EquipData
         {
             partId = id,
-            partName = Cell<string>(row, "part_name"),
+            partName = row.Text("part_name"),
             partType = GetAsEnum<PartType>(partTypeCell as string ?? throw new InvalidCastException($"part_type holds {partTypeCell}, not a name")),
             stats = new Stats
             {
-                health = Cell<int>(row, "health"),
-                attack = Cell<int>(row, "damage"),
-                magic = Cell<int>(row, "magic"),
-                defense = Cell<int>(row, "armor"),
+                health = row.Int("health"),
+                attack = row.Int("damage"),
+                magic = row.Int("magic"),
+                defense = row.Int("armor"),
             },
         };
         part.AddSubPart(renderType, spriteName);
         table.Add(id, part);
     }
 
-    private static T Cell<T>(Dictionary<string, object> row, string column)
+    // One row of the table, its cells typed as the table reader types them (an int, a float or a text) and read
+    // straight from the table's text: a cell holding a number makes no text of it.
+    private readonly struct Row(string text, string[] header, List<int> places, int index)
     {
-        if (!row.TryGetValue(column, out object? value))
+        public int Int(string column)
         {
+            ReadOnlySpan<char> raw = Raw(column);
+            return int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : throw WrongKind(column, raw, "Int32");
+        }
+
+        public string Text(string column) =>
+            Value(column) is string text ? text : throw WrongKind(column, Raw(column), "text");
+
+        public object Value(string column) => CSVReader.TypeValue(Raw(column));
+
+        // The raw field of the named column; when a name heads two columns, the last one the row reaches.
+        private ReadOnlySpan<char> Raw(string column)
+        {
+            int first = index * header.Length * 2;
+            for (int i = header.Length - 1; i >= 0; i--)
+            {
+                int length = places[first + (2 * i) + 1];
+                if (length >= 0 && string.Equals(header[i], column, StringComparison.Ordinal))
+                {
+                    return text.AsSpan(places[first + (2 * i)], length);
+                }
+            }
+
             throw new KeyNotFoundException($"column {column} is missing");
         }
 
-        return value is T typed
-            ? typed
-            : throw new InvalidCastException($"{column} holds '{value}' ({value.GetType().Name}), not {(typeof(T) == typeof(string) ? "text" : typeof(T).Name)}");
+        private static InvalidCastException WrongKind(string column, ReadOnlySpan<char> raw, string wanted)
+        {
+            object value = CSVReader.TypeValue(raw);
+            return new InvalidCastException($"{column} holds '{value}' ({value.GetType().Name}), not {wanted}");
+        }
     }
 
     /// <summary>A part's stats.</summary>

@@ -25,6 +25,29 @@ public static class XMLUtils
         IgnoreWhitespace = true,
     };
 
+    // The databases' documents share their element and attribute names: one table of them a thread serves every
+    // document the thread reads, instead of a table and a copy of each name per document.
+    [ThreadStatic]
+    private static NameTable? _names;
+
+    [ThreadStatic]
+    private static XmlReaderSettings? _threadReaderSettings;
+
+    /// <summary>
+    /// <paramref name="settings"/> as one of this thread's readers uses them: the same, with the thread's table of
+    /// names. <paramref name="own"/> keeps the copy for the next call on this thread.
+    /// </summary>
+    internal static XmlReaderSettings WithThreadNames(XmlReaderSettings settings, ref XmlReaderSettings? own)
+    {
+        if (own is null)
+        {
+            own = settings.Clone();
+            own.NameTable = _names ??= new NameTable();
+        }
+
+        return own;
+    }
+
     /// <summary>
     /// Builds the readers of the game's databases on worker threads. Building one costs a tenth of a second or more
     /// (the reader's code is generated on first use), so a host starts this before it opens its window and the
@@ -59,7 +82,7 @@ public static class XMLUtils
         XmlSerializer serializer = SerializerCache<T>.WithLogging;
         try
         {
-            using var reader = new LineTrackingXmlReader(XmlReader.Create(new StringReader(StripByteOrderMark(text)), _readerSettings));
+            using var reader = new LineTrackingXmlReader(XmlReader.Create(new StringReader(StripByteOrderMark(text)), WithThreadNames(_readerSettings, ref _threadReaderSettings)));
             LineTrackingXmlReader? outer = _current;
             _current = reader;
             try
@@ -123,7 +146,7 @@ public static class XMLUtils
     /// <summary>Reads one record from a file, without the logging of unmapped content.</summary>
     public static T Load<T>(string filePath)
     {
-        using var reader = XmlReader.Create(filePath, _readerSettings);
+        using var reader = XmlReader.Create(filePath, WithThreadNames(_readerSettings, ref _threadReaderSettings));
         return (T)(PlainSerializerCache<T>.Serializer.Deserialize(reader) ?? throw new InvalidOperationException($"{filePath}: the document is empty"));
     }
 
