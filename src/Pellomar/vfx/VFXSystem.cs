@@ -77,6 +77,8 @@ public partial class VFXSystem : Behaviour
     private readonly Dictionary<GameObject, EnemyTell?> _cachedTells = [];
     private readonly List<Showing> _showing = [];
     private readonly List<ArmedCast> _armed = [];
+    private readonly Queue<ObjectPool> _unfilled = new();
+    private bool _firstFrameSeen;
     private GameObject? _container;
     private GameObject? _containerNoRotation;
     private GameObject? _trails;
@@ -239,7 +241,11 @@ public partial class VFXSystem : Behaviour
         Game.gameStream.EventsOfType<CombatAnimationEvent>().Subscribe(this, static (e, self) => self.OnCombatAnimationEvent(e)).AddTo(ref _subscriptions);
     }
 
-    protected override void Update() => AdvanceShows();
+    protected override void Update()
+    {
+        FillPools();
+        AdvanceShows();
+    }
 
     protected override void OnDestroy()
     {

@@ -175,7 +175,7 @@ public partial class VFXSystem
                 OnReset = made => ResetPickup(made),
                 OnReturn = made => ResetPickup(made),
             };
-            collectiblePools.Add(kind.type, ObjectPool.Create(template, settings));
+            collectiblePools.Add(kind.type, Unfilled(template, settings));
         }
     }
 
