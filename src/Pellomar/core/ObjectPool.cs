@@ -9,6 +9,9 @@ namespace Pellomar.Core;
 /// </summary>
 public partial class ObjectPool
 {
+    /// <summary>The share a pool of things that come and go in play (bars, texts, effects) grows by.</summary>
+    public const float PlayGrowShare = 0.5f;
+
     private readonly GameObject _template;
 
     public ObjectPool(GameObject template, Settings settings)
@@ -35,7 +38,10 @@ public partial class ObjectPool
 
     public static ObjectPool Create(GameObject template, Settings settings) => new(template, settings);
 
-    /// <summary>The first free object in creation order; else a new one when the pool may grow and is below its limit; else null.</summary>
+    /// <summary>
+    /// The first free object in creation order; else a new one when the pool may grow and is below its limit (with
+    /// the spares of <see cref="Settings.growShare"/> made alongside it); else null.
+    /// </summary>
     public GameObject? Get()
     {
         for (int i = 0; i < pooledObjects.Count; i++)
@@ -51,7 +57,9 @@ public partial class ObjectPool
             return null;
         }
 
-        return Make();
+        GameObject made = Make();
+        Reserve(pooledObjects.Count - 1 + (int)MathF.Ceiling(settings.growShare * (pooledObjects.Count - 1)));
+        return made;
     }
 
     /// <summary>
