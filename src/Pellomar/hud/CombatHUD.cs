@@ -47,6 +47,7 @@ public class CombatHUD : Behaviour
             {
                 initialSize = InitialBars,
                 canGrow = true,
+                growShare = ObjectPool.PlayGrowShare,
                 maxSize = -1,
                 OnCreate = ParkNew,
                 IsActive = static o => o.ActiveInHierarchy,

@@ -134,6 +134,7 @@ public partial class CombatTextSystem : Behaviour
             {
                 initialSize = InitialPoolSize,
                 canGrow = true,
+                growShare = ObjectPool.PlayGrowShare,
                 maxSize = -1,
                 OnCreate = Park,
                 OnReset = Park,

@@ -198,7 +198,7 @@ public partial class VFXSystem : Behaviour
     /// <summary>Plays a footstep trail at a combatant.</summary>
     public void PlayTrail(VFXTrail id, ICombatEntity entity)
     {
-        Record(new VFXRequest(nameof(PlayTrail), id.ToString(), entity?.GetPosition() ?? default, entity, null));
+        Record(new VFXRequest(nameof(PlayTrail), EnumNames<VFXTrail>.Of(id), entity?.GetPosition() ?? default, entity, null));
         if (entity is null || !trailPools.TryGetValue(id, out ObjectPool? pool) || pool.Get() is not { } instance)
         {
             return;
@@ -250,6 +250,7 @@ public partial class VFXSystem : Behaviour
     protected override void OnDestroy()
     {
         _subscriptions.Dispose();
+        CancelBursts();
         if (ReferenceEquals(current, this))
         {
             current = null;

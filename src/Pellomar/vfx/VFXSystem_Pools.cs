@@ -87,6 +87,7 @@ public partial class VFXSystem
         {
             initialSize = initialSize,
             canGrow = true,
+            growShare = ObjectPool.PlayGrowShare,
             OnCreate = made =>
             {
                 var found = new List<SpriteRenderer>();
