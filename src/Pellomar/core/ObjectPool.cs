@@ -9,9 +9,6 @@ namespace Pellomar.Core;
 /// </summary>
 public partial class ObjectPool
 {
-    /// <summary>The share a pool of things that come and go in play (bars, texts, effects) grows by.</summary>
-    public const float PlayGrowShare = 0.5f;
-
     private readonly GameObject _template;
 
     public ObjectPool(GameObject template, Settings settings)
@@ -52,10 +49,7 @@ public partial class ObjectPool
     /// <summary>Makes objects until the pool holds its initial size (or reaches its limit).</summary>
     public void Fill() => Reserve(settings.initialSize);
 
-    /// <summary>
-    /// The first free object in creation order; else a new one when the pool may grow and is below its limit (with
-    /// the spares of <see cref="Settings.growShare"/> made alongside it); else null.
-    /// </summary>
+    /// <summary>The first free object in creation order; else a new one when the pool may grow and is below its limit; else null.</summary>
     public GameObject? Get()
     {
         for (int i = 0; i < pooledObjects.Count; i++)
@@ -71,9 +65,7 @@ public partial class ObjectPool
             return null;
         }
 
-        GameObject made = Make();
-        Reserve(pooledObjects.Count - 1 + (int)MathF.Ceiling(settings.growShare * (pooledObjects.Count - 1)));
-        return made;
+        return Make();
     }
 
     /// <summary>

@@ -16,12 +16,6 @@ public partial class ObjectPool
         /// <summary>The pool may make new objects when none is free.</summary>
         public bool canGrow;
 
-        /// <summary>
-        /// When the pool grows, it makes this share of its size at once (at least one object), so a need that keeps
-        /// rising is met ahead of its next peak instead of by one new object at every peak; 0: one at a time.
-        /// </summary>
-        public float growShare;
-
         /// <summary>Runs on every new object; required.</summary>
         public Action<GameObject>? OnCreate;
 

@@ -47,7 +47,6 @@ public class CombatHUD : Behaviour
             {
                 initialSize = InitialBars,
                 canGrow = true,
-                growShare = ObjectPool.PlayGrowShare,
                 maxSize = -1,
                 OnCreate = ParkNew,
                 IsActive = static o => o.ActiveInHierarchy,

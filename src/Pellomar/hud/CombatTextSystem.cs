@@ -134,7 +134,6 @@ public partial class CombatTextSystem : Behaviour
             {
                 initialSize = InitialPoolSize,
                 canGrow = true,
-                growShare = ObjectPool.PlayGrowShare,
                 maxSize = -1,
                 OnCreate = Park,
                 OnReset = Park,

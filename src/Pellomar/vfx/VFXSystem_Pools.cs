@@ -87,7 +87,6 @@ public partial class VFXSystem
         {
             initialSize = initialSize,
             canGrow = true,
-            growShare = ObjectPool.PlayGrowShare,
             OnCreate = made =>
             {
                 var found = new List<SpriteRenderer>();

@@ -45,42 +45,6 @@ public sealed class SharedUtilitiesTests
         Assert.Equal(expectedObjects, created);
     }
 
-    // A pool of things that come and go makes its spares when it grows, so a slowly rising peak stops costing a new
-    // object at each new high: from 4, a fifth need makes 2, a sixth none, a seventh 3 more; a limit still holds.
-    [Theory]
-    [InlineData(0f, -1, 7, 7)]
-    [InlineData(0.5f, -1, 5, 6)]
-    [InlineData(0.5f, -1, 6, 6)]
-    [InlineData(0.5f, -1, 7, 9)]
-    [InlineData(0.5f, 7, 9, 7)]
-    public void A_growing_pool_makes_its_share_of_spares_at_once(float growShare, int maxSize, int needed, int expectedObjects)
-    {
-        using var host = new HeadlessHost();
-        var inUse = new HashSet<GameObject>();
-        int created = 0;
-        var pool = ObjectPool.Create(new GameObject("Bar"), new ObjectPool.Settings
-        {
-            initialSize = 4,
-            canGrow = true,
-            maxSize = maxSize,
-            growShare = growShare,
-            OnCreate = _ => created++,
-            IsActive = inUse.Contains,
-        });
-
-        for (int i = 0; i < needed; i++)
-        {
-            if (pool.Get() is { } taken)
-            {
-                Assert.True(inUse.Add(taken));
-            }
-        }
-
-        Assert.Equal(Math.Min(needed, expectedObjects), inUse.Count);
-        Assert.Equal(expectedObjects, pool.pooledObjects.Count);
-        Assert.Equal(expectedObjects, created);
-    }
-
     [Fact]
     public void A_free_object_is_handed_out_again_and_reset_return_and_shrink_keep_to_their_own_work()
     {

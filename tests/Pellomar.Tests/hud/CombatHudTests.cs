@@ -94,8 +94,7 @@ public sealed class CombatHudTests : IDisposable
             Publish(EnemyEvent.EventType.TARGETED_PLAYER, Monster(10));
         }
 
-        // Three bars and half as many again: the fourth monster's bar brought a spare for a fifth.
-        Assert.Equal(5, _combat.hpBarPool.pooledObjects.Count);
+        Assert.Equal(4, _combat.hpBarPool.pooledObjects.Count);
         Assert.Equal(4, _combat.trackedEnemies.Count);
         Game.gameStream.Publish(new CombatEvent { type = CombatEvent.EventType.SKILL_RESOLVED, target = null });
         Assert.Equal(4, _combat.trackedEnemies.Count);

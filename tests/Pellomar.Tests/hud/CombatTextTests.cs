@@ -191,7 +191,7 @@ public sealed class CombatTextTests : IDisposable
     }
 
     [Fact]
-    public void A_fifth_text_of_a_kind_grows_its_pool_ahead_and_reset_hides_every_text_until_its_motion_parks_it()
+    public void A_fifth_text_of_a_kind_grows_its_pool_and_reset_hides_every_text_until_its_motion_parks_it()
     {
         var target = new Target(0, Vector3.Zero);
         for (int i = 0; i < 5; i++)
@@ -199,13 +199,9 @@ public sealed class CombatTextTests : IDisposable
             Hit(target, -1, 0);
         }
 
-        // The pool grows by half its size at once, so the sixth text finds its object made already.
         ObjectPool pool = _texts.textPools[(int)CombatTextSystem.TextType.DAMAGE]!;
-        Assert.Equal(6, pool.pooledObjects.Count);
+        Assert.Equal(5, pool.pooledObjects.Count);
         Assert.Equal(5, Showing().Count);
-        Hit(target, -1, 0);
-        Assert.Equal(6, pool.pooledObjects.Count);
-        Assert.Equal(6, Showing().Count);
 
         _texts.Reset();
         Assert.Empty(Showing());
