@@ -83,9 +83,9 @@ public static class DesktopLauncher
     }
 
     /// <summary>
-    /// Makes the host the game starts in, as <see cref="Run"/> does: the game boots on a thread of its own from the
-    /// moment the engine exists, while the graphics library starts and the window opens (it needs neither), with its
-    /// pause menus; once the window is open come the stored window settings, and a full screen asked for in
+    /// Makes the host the game starts in, as <see cref="Run"/> does: once the graphics library has started, the game
+    /// boots on a thread of its own while the window and its device open (it needs neither), with its pause menus;
+    /// once the window is open come the stored window settings, and a full screen asked for in
     /// <paramref name="options"/> wins. The developer tools go in only when the command line asks for them; the
     /// shipped flow never does. The start-up benchmark calls it too, so it times the program's own start.
     /// </summary>
@@ -93,12 +93,15 @@ public static class DesktopLauncher
     {
         ArgumentNullException.ThrowIfNull(options);
         Game? game = null;
-        var host = new MonoGameHost(options, runtime =>
+        // Begun before the graphics library starts, the boot measured no sooner at its first frame on a busy machine
+        // (its threads and the library's start share the cores), so it begins once the library has started.
+        var host = new MonoGameHost(options);
+        DesktopWindow.Attach(host);
+        host.StartWhileWindowOpens(runtime =>
         {
             game = GameBoot.Start(runtime, new GameBootOptions { FirstScene = sceneName });
             Frontend.FrontendMenus.AddPauseMenu(game);
         });
-        DesktopWindow.Attach(host);
         host.Started += _ =>
         {
             Frontend.FrontendMenus.Install(game!);
