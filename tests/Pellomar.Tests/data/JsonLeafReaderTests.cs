@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Pellomar.Characters;
 using Pellomar.Data;
 using Pellomar.Engine.Rendering;
 
@@ -16,8 +17,13 @@ public sealed class JsonLeafReaderTests
             "true", "false", "null", "\"text\"", "\"\"", "\"#FF8000\"", "\"#ff800080\"", "\"#12\"", "[]", "[1, 2]", "{}",
             "{\"x\": 1, \"y\": 2}", "{\"X\": 1.5}", "{\"x\": 1, \"y\": 2, \"z\": 3}", "{\"x\": \"1\"}", "{\"w\": 1}",
             "{\"x\": true}", "{\"r\": 1, \"g\": 0.5, \"b\": 0}", "{\"r\": 1, \"a\": 0.25}", "{\"x\": {\"y\": 1}}",
+            "\"Calico\"", "\"calico\"", "\"Tabby, Calico\"", "\"1\"", "\"Lion\"", "2", "[1, 2.5, 3]", "[true, null]", "[\"a\", null]",
+            "[{\"x\": 1}]", "[null]", "[[1]]",
+            "{\"id\": \"fire\", \"level\": 3, \"interval\": 1.5, \"delay\": 0}", "{\"id\": null, \"level\": 2, \"level\": 4, \"other\": [1]}",
+            "{\"ID\": \"fire\", \"Level\": 3}", "{\"level\": \"3\"}", "{\"interval\": true}", "{\"id\": 5}",
+            "[{\"id\": \"fire\", \"level\": 1}, {\"interval\": 2}]", "[{\"id\": \"ice\"}, null]", "[{\"level\": 1.5}]",
         ];
-        foreach (string type in new[] { "int", "float", "bool", "string", "Vector2", "Vector3", "Color" })
+        foreach (string type in new[] { "int", "float", "bool", "string", "Vector2", "Vector3", "Color", "Coat", "int[]", "List<float>", "string[]", "Skill", "Skill[]", "List<Skill>", "Vector2[]" })
         {
             foreach (string text in texts)
             {
@@ -40,7 +46,15 @@ public sealed class JsonLeafReaderTests
             "string" => typeof(string),
             "Vector2" => typeof(Vector2),
             "Vector3" => typeof(Vector3),
-            _ => typeof(Color),
+            "Color" => typeof(Color),
+            "Coat" => typeof(Coat),
+            "int[]" => typeof(int[]),
+            "List<float>" => typeof(List<float>),
+            "string[]" => typeof(string[]),
+            "Skill" => typeof(StaticEnemyData.Skill),
+            "Skill[]" => typeof(StaticEnemyData.Skill[]),
+            "List<Skill>" => typeof(List<StaticEnemyData.Skill>),
+            _ => typeof(Vector2[]),
         };
         using JsonDocument document = JsonDocument.Parse(text);
         JsonElement element = document.RootElement;
@@ -48,7 +62,9 @@ public sealed class JsonLeafReaderTests
         (bool read, object? value) expected = Attempt(() => element.Deserialize(type, JsonRecordReader.Options));
         (bool read, object? value) actual = Attempt(() => JsonLeafReader.Read(element, type, JsonRecordReader.Options));
 
-        Assert.Equal(expected, actual);
+        Assert.Equal(expected.read, actual.read);
+        Assert.Equal(expected.value, actual.value);
+        Assert.Equal(expected.value?.GetType(), actual.value?.GetType());
     }
 
     [Fact]
@@ -77,6 +93,13 @@ public sealed class JsonLeafReaderTests
         {
             return (false, null);
         }
+    }
+
+    private enum Coat
+    {
+        Tabby,
+        Calico,
+        Tuxedo,
     }
 
 #pragma warning disable SA1401, IDE1006, CS0649 // Records are read by their public fields, named as in the documents.

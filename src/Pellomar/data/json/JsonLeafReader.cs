@@ -59,8 +59,50 @@ internal static class JsonLeafReader
             return ReadComposite(element, type, options);
         }
 
+        if (type.IsEnum && element.ValueKind == JsonValueKind.String && element.GetString() is string name && Enum.IsDefined(type, name))
+        {
+            // A member's own name reads as that member; numbers and any other text are the serializer's to judge.
+            return Enum.Parse(type, name);
+        }
+
+        if (type.IsArray && type.GetArrayRank() == 1 && IsPlain(type.GetElementType()!) && element.ValueKind == JsonValueKind.Array)
+        {
+            Type itemType = type.GetElementType()!;
+            var items = Array.CreateInstance(itemType, element.GetArrayLength());
+            int index = 0;
+            foreach (JsonElement item in element.EnumerateArray())
+            {
+                items.SetValue(Read(item, itemType, options), index++);
+            }
+
+            return items;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsPlain(type.GetGenericArguments()[0])
+            && element.ValueKind == JsonValueKind.Array)
+        {
+            Type itemType = type.GetGenericArguments()[0];
+            var items = (System.Collections.IList)Activator.CreateInstance(type, element.GetArrayLength())!;
+            foreach (JsonElement item in element.EnumerateArray())
+            {
+                items.Add(Read(item, itemType, options));
+            }
+
+            return items;
+        }
+
+        if (JsonPlainStruct.For(type) is JsonPlainStruct record && element.ValueKind == JsonValueKind.Object)
+        {
+            return record.Read(element, options);
+        }
+
         return element.Deserialize(type, options);
     }
+
+    /// <summary>True for the kinds of value read here without the serializer.</summary>
+    public static bool IsPlain(Type type) =>
+        type == typeof(int) || type == typeof(float) || type == typeof(bool) || type == typeof(string)
+        || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Color) || JsonPlainStruct.For(type) is not null;
 
     private static object ReadComposite(JsonElement element, Type type, JsonSerializerOptions options)
     {
