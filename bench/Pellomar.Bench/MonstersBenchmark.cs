@@ -32,6 +32,8 @@ namespace Pellomar.Bench;
 /// With <c>--scene Field</c> (any play-scene document under <c>Scenes/</c>) the monsters stand as in that scene: its
 /// spawners, with their places, areas, kinds, numbers and lowest levels, and its ground tiles, laid out again field
 /// beside field around the hero until the number of monsters is reached (the last field holding only what is left).
+/// <c>--frames</c>, <c>--hud-frames</c> and <c>--warmup</c> set the measured frames of each size, of the pair and the
+/// warm-up before each (say <c>--frames 20000</c> for a long run).
 /// </summary>
 public static class MonstersBenchmark
 {
@@ -53,7 +55,7 @@ public static class MonstersBenchmark
         var bytes = new Growth("bytes per frame", "B");
         foreach (int count in BenchOptions.Sizes(50, 200, 800))
         {
-            (double ms, double allocated) = RunOnce(count, scene, withHud: false, Frames);
+            (double ms, double allocated) = RunOnce(count, scene, withHud: false, BenchOptions.Int("frames", Frames));
             time.Add(count, ms);
             bytes.Add(count, allocated);
         }
@@ -62,8 +64,9 @@ public static class MonstersBenchmark
         bytes.Report();
 
         // Longer runs for the pair, so the monsters' own allocations (pools growing as more of them gather) even out.
-        (double bare, double bareBytes) = RunOnce(HudCount, scene, withHud: false, HudFrames);
-        (double hud, double hudBytes) = RunOnce(HudCount, scene, withHud: true, HudFrames);
+        int hudFrames = BenchOptions.Int("hud-frames", HudFrames);
+        (double bare, double bareBytes) = RunOnce(HudCount, scene, withHud: false, hudFrames);
+        (double hud, double hudBytes) = RunOnce(HudCount, scene, withHud: true, hudFrames);
         Console.WriteLine($"heads-up display over {HudCount} monsters: {hud - bare:F3} ms per frame, {hudBytes - bareBytes:F1} bytes allocated per frame");
     }
 
@@ -106,7 +109,7 @@ public static class MonstersBenchmark
             monsters = SpawnFields(game, layout, centre, count);
         }
 
-        host.RunFrames(WarmUpFrames);
+        host.RunFrames(BenchOptions.Int("warmup", WarmUpFrames));
 
         int attacking = 0;
         foreach (Enemy monster in monsters)

@@ -18,7 +18,9 @@ namespace Pellomar.Bench;
 /// For each it reads the time from starting the process to its first frame drawn (and, for the game, to the first
 /// frame with the first scene on screen), the bytes allocated until then, the time spent compiling methods, and the
 /// peak resident memory over <c>--frames</c> frames (default 600). Prints the medians over <c>--runs</c> pairs
-/// (default 5) and the game's ratios to the bare window.
+/// (default 5) and the game's ratios to the bare window. <c>--against DIR</c> runs, in each pair, the game of another
+/// publish of this program too (a copy of an earlier build's <c>bin/published</c>), so two builds are compared side by
+/// side in one run.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -47,12 +49,18 @@ public static class StartupBenchmark
         int runs = BenchOptions.Runs(5);
         bool jit = BenchOptions.Has("jit");
         string? published = jit ? null : BenchPublish.Program();
+        string? against = BenchOptions.Has("against") ? Path.Combine(BenchOptions.Text("against"), Path.GetFileName(published ?? "Pellomar.Bench")) : null;
         var bare = new Figures();
         var game = new Figures();
+        var other = new Figures();
         for (int run = 0; run < runs; run++)
         {
             bare.Add(Spawn(published, "bare", frames));
             game.Add(Spawn(published, "game", frames, scene));
+            if (against is not null)
+            {
+                other.Add(Spawn(against, "game", frames, scene));
+            }
         }
 
         string form = jit ? "the build, compiled as it runs" : "a self-contained publish compiled ahead of time, as shipped";
@@ -65,6 +73,12 @@ public static class StartupBenchmark
         Console.WriteLine($"  compiling methods by the first frame: bare {bare["first-frame-jit-ms"]:0} ms ({bare["first-frame-jit-methods"]:0} methods), " +
             $"game {game["first-frame-jit-ms"]:0} ms ({game["first-frame-jit-methods"]:0} methods; {game["first-frame-main-jit-ms"]:0} ms on the main thread), " +
             $"by the scene {game["scene-shown-jit-ms"]:0} ms ({game["scene-shown-main-jit-ms"]:0} ms on the main thread)");
+        if (against is not null)
+        {
+            Console.WriteLine($"  the other build ({against}): first frame {other.FirstFrame:0} ms ({other.FirstFrame / bare.FirstFrame:0.00} ×), first scene on screen {other.SceneShown:0} ms, " +
+                $"{other.Boot:0} ms starting the game, {other["boot-wait-ms"]:0} ms waited for, {other.Allocated / 1e6:0.0} MB allocated by the first frame");
+        }
+
         Console.WriteLine($"  game / bare: first frame {game.FirstFrame / bare.FirstFrame:0.00} ×, first scene {game.SceneShown / bare.FirstFrame:0.00} ×, " +
             $"allocated {game.Allocated / bare.Allocated:0.00} × ({game.SceneAllocated / bare.Allocated:0.00} × by the scene), peak memory {game.Peak / bare.Peak:0.00} ×");
     }
@@ -112,11 +126,10 @@ public static class StartupBenchmark
     {
         // As the desktop program does before it opens its window, and then in it.
         GameBoot.Preload();
-        using var host = new MonoGameHost(new HostOptions { Frames = frames });
+        using MonoGameHost host = DesktopLauncher.OpenGame(new HostOptions { Frames = frames }, scene, devMode: false);
         bool first = true;
         bool shown = false;
         long started = 0;
-        DesktopLauncher.StartGame(host, scene, fullScreen: false, devMode: false);
         host.Started += h =>
         {
             started = Stopwatch.GetTimestamp();

@@ -70,12 +70,10 @@ public static class DesktopLauncher
             GameBoot.Preload();
         }
 
-        using var host = new MonoGameHost(hostOptions);
-        if (builtInCode is null)
-        {
-            StartGame(host, sceneName, options.FullScreen, options.DevMode);
-        }
-        else
+        using MonoGameHost host = builtInCode is null
+            ? OpenGame(hostOptions, sceneName, options.DevMode)
+            : new MonoGameHost(hostOptions);
+        if (builtInCode is not null)
         {
             host.Started += builtInCode;
         }
@@ -85,26 +83,26 @@ public static class DesktopLauncher
     }
 
     /// <summary>
-    /// Sets the game to start in a host that has not run yet, as <see cref="Run"/> does: the game boots on a thread of
-    /// its own while the window opens (it needs none), with its pause menus, and once the window is open come the
-    /// stored window settings; a full screen asked for on the command line wins. The developer tools go in only when
-    /// the command line asks for them; the shipped flow never does. The start-up benchmark calls it too, so it times
-    /// the program's own start.
+    /// Makes the host the game starts in, as <see cref="Run"/> does: the game boots on a thread of its own from the
+    /// moment the engine exists, while the graphics library starts and the window opens (it needs neither), with its
+    /// pause menus; once the window is open come the stored window settings, and a full screen asked for in
+    /// <paramref name="options"/> wins. The developer tools go in only when the command line asks for them; the
+    /// shipped flow never does. The start-up benchmark calls it too, so it times the program's own start.
     /// </summary>
-    public static void StartGame(MonoGameHost host, string sceneName, bool fullScreen, bool devMode)
+    public static MonoGameHost OpenGame(HostOptions options, string sceneName, bool devMode)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        DesktopWindow.Attach(host);
+        ArgumentNullException.ThrowIfNull(options);
         Game? game = null;
-        host.StartWhileWindowOpens(runtime =>
+        var host = new MonoGameHost(options, runtime =>
         {
             game = GameBoot.Start(runtime, new GameBootOptions { FirstScene = sceneName });
             Frontend.FrontendMenus.AddPauseMenu(game);
         });
+        DesktopWindow.Attach(host);
         host.Started += _ =>
         {
             Frontend.FrontendMenus.Install(game!);
-            if (fullScreen)
+            if (options.FullScreen)
             {
                 Screen.FullScreen = true;
             }
@@ -115,6 +113,7 @@ public static class DesktopLauncher
                 DevToolsInstaller.Install(game!);
             }
         };
+        return host;
     }
 
     /// <summary>

@@ -1,13 +1,12 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Platform;
 
 namespace Pellomar.Desktop;
 
 /// <summary>
-/// Connects the game's screen requests to the window: the screen's display modes are reported as the resolutions,
-/// and a full-screen or resolution request is applied to the window at once.
+/// Connects the game's screen requests to the window: a full-screen or resolution request is applied to the window
+/// at once. (The host reports the display's modes as the resolutions.)
 /// </summary>
 internal static class DesktopWindow
 {
@@ -18,15 +17,7 @@ internal static class DesktopWindow
             return;
         }
 
-        ScreenInfo screen = host.Runtime.GetModule<ScreenInfo>();
-        var modes = new List<Resolution>();
-        foreach (DisplayMode mode in GraphicsAdapter.DefaultAdapter.SupportedDisplayModes)
-        {
-            modes.Add(new Resolution(mode.Width, mode.Height));
-        }
-
-        screen.ReportResolutions(modes);
-        screen.ReportFullScreen(graphics.IsFullScreen);
+        ScreenInfo screen = host.Screen;
         screen.FullScreenRequested += on =>
         {
             graphics.IsFullScreen = on;

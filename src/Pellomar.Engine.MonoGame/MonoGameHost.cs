@@ -1,15 +1,12 @@
 using System.Diagnostics;
-using System.Runtime.ExceptionServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Pellomar.Engine.Audio;
-using Pellomar.Engine.MonoGame.Audio;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Input;
+using Pellomar.Engine.Platform;
 using Pellomar.Engine.Rendering;
-using Pellomar.Engine.Resources;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 
@@ -47,8 +44,8 @@ public sealed class MonoGameHost : Game
     private FaceFonts? _faceFonts;
     private UiRenderer? _ui;
     private WorldTextRenderer? _worldText;
-    private Thread? _earlyWork;
-    private ExceptionDispatchInfo? _earlyFailure;
+    private EarlyWork? _earlyWork;
+    private bool _earlyWorkJoined;
     private double _lastFrameTime;
     private double _nextFrameDue;
     private bool? _hadFocus;
@@ -58,9 +55,28 @@ public sealed class MonoGameHost : Game
     private RenderTarget2D? _frameTarget;
 
     public MonoGameHost(HostOptions options)
+        : this(options, workWhileWindowOpens: null)
     {
-        ArgumentNullException.ThrowIfNull(options);
+    }
+
+    /// <summary>
+    /// A host whose engine is made first and given at once to <paramref name="workWhileWindowOpens"/>, on a thread of
+    /// its own, before the graphics library starts and opens the window on this thread: as
+    /// <see cref="StartWhileWindowOpens"/>, begun earlier. Until the window reports them, the work reads the display's
+    /// modes by waiting for them.
+    /// </summary>
+    public MonoGameHost(HostOptions options, Action<EngineRuntime>? workWhileWindowOpens)
+        : this(HostEngine.Make(options, workWhileWindowOpens))
+    {
+    }
+
+    private MonoGameHost(HostEngine engine)
+    {
+        HostOptions options = engine.Options;
         _options = options;
+        _runtime = engine.Runtime;
+        _textures = engine.Textures;
+        _earlyWork = engine.Work;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -77,21 +93,27 @@ public sealed class MonoGameHost : Game
         Window.Title = options.Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
 
-        // The engine needs no graphics device, so it is made with the window: work can begin on it while the window
-        // opens. It sees the asked-for screen size until the window reports its own.
-        _runtime = new EngineRuntime();
-        _queue = _runtime.GetModule<RenderQueue>();
-        _feed = _runtime.GetModule<DeviceStateFeed>();
-        _canvases = _runtime.GetModule<CanvasSystem>();
-        _worldLabels = _runtime.GetModule<WorldTextRegistry>();
-        EngineWiring.Connect(_runtime);
-        EngineRuntime runtime = _runtime;
-        runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));
-        _input = runtime.GetModule<InputDevices>();
+        _queue = engine.Queue;
+        _feed = engine.Feed;
+        _canvases = engine.Canvases;
+        _worldLabels = engine.WorldLabels;
+        _input = engine.Input;
+        Screen = engine.Screen;
+        _reportedWidth = options.Width;
+        _reportedHeight = options.Height;
+        ReportDisplayModes();
+    }
 
-        // Made before the device so that images the engine reads before the window opens start decoding at once.
-        _textures = new TextureCache(runtime.GetModule<ResourceStore>());
-        ReportScreenSize(options.Width, options.Height);
+    // The display's modes, known once the graphics library has started: the game offers them as resolutions.
+    private void ReportDisplayModes()
+    {
+        var modes = new List<Resolution>();
+        foreach (DisplayMode mode in GraphicsAdapter.DefaultAdapter.SupportedDisplayModes)
+        {
+            modes.Add(new Resolution(mode.Width, mode.Height));
+        }
+
+        Screen.ReportResolutions(modes);
     }
 
     /// <summary>
@@ -100,7 +122,13 @@ public sealed class MonoGameHost : Game
     /// </summary>
     public EngineRuntime Runtime => _runtime;
 
-    /// <summary>How long the work given to <see cref="StartWhileWindowOpens"/> ran, once it has ended.</summary>
+    /// <summary>
+    /// The engine's screen, which the host reports to; unlike the engine's other modules, it may be used here while
+    /// work given to the host runs.
+    /// </summary>
+    public ScreenInfo Screen { get; }
+
+    /// <summary>How long the work given to run while the window opens ran, once it has ended.</summary>
     public TimeSpan EarlyWorkTime { get; private set; }
 
     /// <summary>How long the window, once open, waited for that work before its first frame.</summary>
@@ -135,37 +163,9 @@ public sealed class MonoGameHost : Game
             throw new InvalidOperationException("Work before the window is given once, before the host runs.");
         }
 
-        // The sound device opens on a worker meanwhile: nothing of the start waits for it but the first sound.
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = AudioDevice.IsAvailable, null);
-        EngineRuntime runtime = _runtime;
-        _earlyWork = new Thread(
-            () =>
-            {
-                long start = Stopwatch.GetTimestamp();
-                runtime.MakeCurrent();
-                try
-                {
-                    work(runtime);
-                }
-#pragma warning disable CA1031 // told on the window's thread, where the host runs
-                catch (Exception ex)
-#pragma warning restore CA1031
-                {
-                    _earlyFailure = ExceptionDispatchInfo.Capture(ex);
-                }
-
-                EarlyWorkTime = Stopwatch.GetElapsedTime(start);
-            },
-            EarlyWorkStackSize)
-        {
-            IsBackground = true,
-            Name = "Engine start",
-        };
-        _earlyWork.Start();
+        HostEngine.ClaimDrawingThread();
+        _earlyWork = EarlyWork.Start(_runtime, work);
     }
-
-    // As much as the process's first thread has: the work may build deep object trees.
-    private const int EarlyWorkStackSize = 8 * 1024 * 1024;
 
     private static readonly TimeSpan EarlyWorkPoll = TimeSpan.FromMilliseconds(2);
 
@@ -182,7 +182,7 @@ public sealed class MonoGameHost : Game
 
     private void FinishEarlyWork()
     {
-        if (_earlyWork is not { } work)
+        if (_earlyWork is not { } work || _earlyWorkJoined)
         {
             return;
         }
@@ -198,9 +198,10 @@ public sealed class MonoGameHost : Game
 
         _textures.UploadDecodedAhead();
         EarlyWorkWaited = Stopwatch.GetElapsedTime(start);
-        _earlyWork = null;
+        EarlyWorkTime = work.Time;
+        _earlyWorkJoined = true;
         _runtime.MakeCurrent();
-        _earlyFailure?.Throw();
+        work.ThrowIfFailed();
     }
 
     protected override void Initialize()

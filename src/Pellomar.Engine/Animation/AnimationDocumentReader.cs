@@ -436,7 +436,8 @@ internal static class AnimationDocumentReader
 
             keys.Sort((a, b) => a.Time.CompareTo(b.Time));
             lastKey = MathF.Max(lastKey, keys[^1].Time);
-            spriteCurves.Add(new SpriteCurve(curvePath, [.. keys.Select(k => k.Time)], [.. keys.Select(k => k.Sprite)]));
+            (float[] times, string[] sprites) = Split(keys);
+            spriteCurves.Add(new SpriteCurve(curvePath, times, sprites));
         }
 
         var propertyCurves = new List<PropertyCurve>();
@@ -536,7 +537,8 @@ internal static class AnimationDocumentReader
         }
 
         keys.Sort((a, b) => a.Time.CompareTo(b.Time));
-        return new PropertyCurve(curvePath, property.Value, component, propertyName, [.. keys.Select(k => k.Time)], [.. keys.Select(k => k.Value)]);
+        (float[] times, float[] values) = Split(keys);
+        return new PropertyCurve(curvePath, property.Value, component, propertyName, times, values);
     }
 
     // ---- JSON helpers --------------------------------------------------------------------------------------
@@ -570,4 +572,17 @@ internal static class AnimationDocumentReader
         owner.ValueKind == JsonValueKind.Object && owner.TryGetProperty(property, out JsonElement value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False
             ? value.GetBoolean()
             : fallback;
+
+    // A curve's keys as the two arrays a curve keeps: their times, and what each key holds.
+    private static (float[] Times, T[] Values) Split<T>(List<(float Time, T Value)> keys)
+    {
+        float[] times = new float[keys.Count];
+        T[] values = new T[keys.Count];
+        for (int i = 0; i < keys.Count; i++)
+        {
+            (times[i], values[i]) = keys[i];
+        }
+
+        return (times, values);
+    }
 }

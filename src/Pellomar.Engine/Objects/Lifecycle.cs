@@ -36,8 +36,9 @@ internal sealed class Lifecycle(EngineRuntime runtime)
     }
 
     /// <summary>Moves an object in the hierarchy and runs the activation or deactivation that the move causes.</summary>
-    public void Reparent(GameObject go, GameObject? newParent, Action apply)
+    public void Reparent<TState>(GameObject go, GameObject? newParent, TState state, Action<TState> apply)
     {
+        ArgumentNullException.ThrowIfNull(apply);
         bool was = go.ActiveInHierarchy;
         Scene? oldScene = go.Scene;
         bool wasRoot = go.Transform.Parent is null;
@@ -46,7 +47,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
             oldScene?.RemoveRoot(go);
         }
 
-        apply();
+        apply(state);
 
         if (newParent is not null)
         {

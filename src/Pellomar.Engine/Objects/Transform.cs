@@ -181,22 +181,35 @@ public class Transform : Component
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
 
-        GameObject.Runtime.Lifecycle.Reparent(GameObject, parent?.GameObject, () =>
-        {
-            _parent?._children.Remove(this);
-            _parent = parent;
-            parent?._children.Add(this);
-            if (worldPositionStays)
-            {
-                _localPosition = parent is null ? worldPosition : Vector3.Transform(worldPosition, parent.WorldToLocalMatrix);
-                _localRotation = parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Concatenate(worldRotation, Quaternion.Inverse(parent.Rotation)));
-                Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
-                _localScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
-            }
-
-            MarkDirty();
-        });
+        // The change goes in as a value with a static step, so a reparenting (a pooled monster going out and back)
+        // makes no closure.
+        GameObject.Runtime.Lifecycle.Reparent(
+            GameObject,
+            parent?.GameObject,
+            new ParentChange(this, parent, worldPositionStays, worldPosition, worldRotation, worldScale),
+            static change => change.Child.Relink(change));
     }
+
+    private void Relink(in ParentChange change)
+    {
+        Transform? parent = change.Parent;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (change.WorldPositionStays)
+        {
+            _localPosition = parent is null ? change.WorldPosition : Vector3.Transform(change.WorldPosition, parent.WorldToLocalMatrix);
+            _localRotation = parent is null ? change.WorldRotation : Quaternion.Normalize(Quaternion.Concatenate(change.WorldRotation, Quaternion.Inverse(parent.Rotation)));
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            Vector3 worldScale = change.WorldScale;
+            _localScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
+        }
+
+        MarkDirty();
+    }
+
+    private readonly record struct ParentChange(
+        Transform Child, Transform? Parent, bool WorldPositionStays, Vector3 WorldPosition, Quaternion WorldRotation, Vector3 WorldScale);
 
     /// <summary>Index among the parent's children (or among the scene's roots), which is also the drawing order of interface elements.</summary>
     public int SiblingIndex

@@ -111,10 +111,17 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
 
     void ITransformWatcher.TransformMoved(Transform transform)
     {
+        // The step refreshes the colliders of the body it is moving itself, right after moving it: when the transform is
+        // the body's own and the body is the one its object's colliders belong to, none of them needs looking at.
+        Rigidbody2D? moving = _movingBody;
+        if (moving is not null && transform == moving.Transform && moving.OwnsItsObjectsColliders)
+        {
+            return;
+        }
+
         List<Component> components = transform.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            // The step refreshes the colliders of the body it is moving itself, right after moving it.
             if (components[i] is Collider2D c && (_movingBody is null || c.Body != _movingBody))
             {
                 QueueSync(c);

@@ -406,6 +406,12 @@ public sealed partial class PhysicsWorld2D
     {
         CellEntry[] entries = _cellEntries;
         ref CellEntry e = ref entries[i];
+        if (e.Radius >= 0f)
+        {
+            TestCircleAgainst(in e, entries, from, to);
+            return;
+        }
+
         float minX = e.MinX;
         float minY = e.MinY;
         float maxX = e.MaxX + ContactOffset;
@@ -420,6 +426,84 @@ public sealed partial class PhysicsWorld2D
             }
 
             TryPair(in e, in o);
+        }
+    }
+
+    /// <summary>
+    /// Tests the circle <paramref name="e"/> against <paramref name="entries"/> <paramref name="from"/> up to
+    /// <paramref name="to"/> as <see cref="TryPair"/> would: each circle among them in one pass without a branch on the
+    /// outcome (in a crowd about half the pairs tested touch, so a branch on it would be guessed wrong every other time),
+    /// each pair written at the end of the pair list and kept by moving the end past it; any other shape through
+    /// <see cref="TryPair"/>.
+    /// </summary>
+    private void TestCircleAgainst(in CellEntry e, CellEntry[] entries, int from, int to)
+    {
+        float minX = e.MinX;
+        float minY = e.MinY;
+        float maxX = e.MaxX;
+        float maxY = e.MaxY;
+        var center = new Vector2(e.CenterX, e.CenterY);
+        float radius = e.Radius;
+        int body = e.Body;
+        int meets = e.Meets;
+        int slot = e.Slot;
+        int proxy = e.Proxy;
+        bool trigger = e.Trigger;
+        // Room for every entry to pair, so the list never grows mid-pass (TryPair adds one pair at most either).
+        ReservePairs(to - from);
+        int[] finders = _pairFinders;
+        int[] others = _pairOthers;
+        int j = from;
+        while (j < to)
+        {
+            int count = _pairCount;
+            for (; j < to; j++)
+            {
+                ref CellEntry o = ref entries[j];
+                if (o.Radius < 0f)
+                {
+                    break;
+                }
+
+                // The same tests as TryPair's for two circles, which take in the boxes' pre-test.
+                bool pairTrigger = trigger | o.Trigger;
+                float margin = pairTrigger ? 0f : ContactOffset;
+                bool touch = (body != o.Body) & ((meets & o.LayerBit) != 0) & ((body | o.Body) != 0) &
+                             (minX <= o.MaxX + margin) & (maxX + margin >= o.MinX) & (minY <= o.MaxY + margin) & (maxY + margin >= o.MinY) &
+                             ((center - new Vector2(o.CenterX, o.CenterY)).Length() - radius - o.Radius <= margin);
+
+                // The pair belongs to its earlier side that has a body (see TryPair).
+                bool firstFinds = (body != 0) & ((o.Body == 0) | (slot < o.Slot));
+                finders[count] = firstFinds ? slot : o.Slot;
+                int other = firstFinds ? o.Proxy : proxy;
+                others[count] = pairTrigger ? other | int.MinValue : other;
+                count += touch ? 1 : 0;
+            }
+
+            _pairCount = count;
+            if (j < to)
+            {
+                // Not a circle: the boxes first, as the other tests do, then its shape.
+                ref CellEntry o = ref entries[j];
+                if (!(minX > o.MaxX + ContactOffset || maxX + ContactOffset < o.MinX || minY > o.MaxY + ContactOffset || maxY + ContactOffset < o.MinY || (body | o.Body) == 0))
+                {
+                    TryPair(in e, in o);
+                }
+
+                j++;
+            }
+        }
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> pairs past the ones found so far.</summary>
+    private void ReservePairs(int more)
+    {
+        int needed = _pairCount + more;
+        if (needed > _pairFinders.Length)
+        {
+            int size = Math.Max(needed, _pairFinders.Length * 2);
+            Array.Resize(ref _pairFinders, size);
+            Array.Resize(ref _pairOthers, size);
         }
     }
 

@@ -35,6 +35,29 @@ public sealed class Rigidbody2D : Component
     /// <summary>The motion of the last step divided by the step: what contacts report as this body's velocity.</summary>
     internal Vector2 StepVelocity;
 
+    // Whether this is the first body among its object's components, as of the components' version it was read at.
+    private int _firstReadAt = -1;
+    private bool _first;
+
+    /// <summary>
+    /// Whether this is the body its own object's colliders belong to while it is active: the first Rigidbody2D among its
+    /// object's components. Read again only after some object's components changed.
+    /// </summary>
+    internal bool OwnsItsObjectsColliders
+    {
+        get
+        {
+            int version = GameObject.AnyComponentsVersion;
+            if (_firstReadAt != version)
+            {
+                _first = GameObject.GetComponent<Rigidbody2D>() == this;
+                _firstReadAt = version;
+            }
+
+            return _first;
+        }
+    }
+
     public RigidbodyType2D BodyType
     {
         get => _bodyType;

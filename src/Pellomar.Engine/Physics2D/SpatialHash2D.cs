@@ -31,12 +31,14 @@ internal sealed class SpatialHash2D
     private int[] _cellOrder = new int[1024];
     private long[] _orderKeys = new long[1024];
 
-    // The members of every cell, run after run; runs given up wait, by size, to be taken again.
+    // The members of every cell, run after run; runs given up wait, by size, to be taken again: each size's free runs
+    // are chained through their own first place (which holds the start of the next, or -1), so giving a run up never
+    // allocates.
     private const int FirstRun = 8;
     private const int RunSizes = 27;
     private int[] _members = new int[8192];
     private int _membersUsed;
-    private readonly List<int>[] _freeRuns = new List<int>[RunSizes];
+    private readonly int[] _freeRuns = new int[RunSizes];
     private Collider2D?[] _byProxy = new Collider2D?[256];
     private readonly List<Collider2D> _oversized = [];
     private readonly List<Collider2D> _outside = [];
@@ -75,10 +77,7 @@ internal sealed class SpatialHash2D
 
         CellSize = cellSize;
         _inverseCellSize = 1f / cellSize;
-        for (int i = 0; i < RunSizes; i++)
-        {
-            _freeRuns[i] = [];
-        }
+        Array.Fill(_freeRuns, -1);
     }
 
     public float CellSize { get; }
@@ -203,7 +202,8 @@ internal sealed class SpatialHash2D
             int size = RunSize(cell.Capacity);
             int start = TakeRun(size + 1);
             _members.AsSpan(cell.Start, cell.Count).CopyTo(_members.AsSpan(start));
-            _freeRuns[size].Add(cell.Start);
+            _members[cell.Start] = _freeRuns[size];
+            _freeRuns[size] = cell.Start;
             cell.Start = start;
             cell.Capacity *= 2;
         }
@@ -230,12 +230,11 @@ internal sealed class SpatialHash2D
     // A run of FirstRun << size members: a free one of that size, or a new one at the end of the array.
     private int TakeRun(int size)
     {
-        List<int> free = _freeRuns[size];
-        if (free.Count > 0)
+        int free = _freeRuns[size];
+        if (free >= 0)
         {
-            int start = free[^1];
-            free.RemoveAt(free.Count - 1);
-            return start;
+            _freeRuns[size] = _members[free];
+            return free;
         }
 
         int length = FirstRun << size;

@@ -17,6 +17,8 @@ public static class FileKinds
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
     private const int DirectoryType = 0x4000;
+    private const int LinkType = 0xA000;
+    private const int NoFollow = 0x100;
 
     private static bool _statxMissing;
 
@@ -35,6 +37,39 @@ public static class FileKinds
 
         // Elsewhere the file system's own view: a folder, a file, or nothing.
         return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    /// <summary>
+    /// The kind of what <paramref name="path"/> names when its last part is no symbolic link (the folders on its way
+    /// are followed), asked in one call; false when it is a link, or when this system cannot tell without following
+    /// it, so the caller follows the path itself.
+    /// </summary>
+    public static bool TryOfUnlinked(string path, out FileKind kind)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        kind = FileKind.Missing;
+        if (!OperatingSystem.IsLinux() || _statxMissing)
+        {
+            return false;
+        }
+
+        if (!TryStatx(path, NoFollow, out int mode, out bool missing))
+        {
+            return false;
+        }
+
+        if (missing)
+        {
+            return true;
+        }
+
+        if (mode == LinkType)
+        {
+            return false;
+        }
+
+        kind = KindOf(mode);
+        return true;
     }
 
     /// <summary>True when the path names a regular file or nothing; otherwise <paramref name="problem"/> names the
@@ -63,11 +98,36 @@ public static class FileKinds
     private static bool TryStatx(string path, out FileKind kind)
     {
         kind = FileKind.Missing;
+        if (!TryStatx(path, 0, out int mode, out bool missing))
+        {
+            return false;
+        }
+
+        if (!missing)
+        {
+            kind = KindOf(mode);
+        }
+
+        return true;
+    }
+
+    private static FileKind KindOf(int mode) => mode switch
+    {
+        RegularType => FileKind.Regular,
+        DirectoryType => FileKind.Directory,
+        _ => FileKind.Other,
+    };
+
+    // The type bits of the path's mode; missing when nothing is there. False when the call cannot answer.
+    private static bool TryStatx(string path, int flags, out int mode, out bool missing)
+    {
+        mode = 0;
+        missing = false;
         byte[] buffer = _statxBuffer ??= new byte[StatxBufferBytes];
         int result;
         try
         {
-            result = Statx(AtCurrentDirectory, path, 0, StatxType, buffer);
+            result = Statx(AtCurrentDirectory, path, flags, StatxType, buffer);
         }
         catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -78,21 +138,11 @@ public static class FileKinds
         if (result != 0)
         {
             int error = Marshal.GetLastPInvokeError();
-            if (error is NoSuchFile or NotADirectory)
-            {
-                return true;
-            }
-
-            return false;
+            missing = error is NoSuchFile or NotADirectory;
+            return missing;
         }
 
-        int mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask;
-        kind = mode switch
-        {
-            RegularType => FileKind.Regular,
-            DirectoryType => FileKind.Directory,
-            _ => FileKind.Other,
-        };
+        mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask;
         return true;
     }
 

@@ -60,12 +60,25 @@ public sealed partial class ResourceStore
         {
             listing.Resolved = ResolveUnderRoot(listing.FullPath, root);
             listing.IsResolved = true;
+            listing.IsInsideRoot = listing.Resolved is { } folder &&
+                (string.Equals(folder, _resolvedRoot, StringComparison.Ordinal) || folder.StartsWith(_resolvedRootPrefix, StringComparison.Ordinal));
+        }
+
+        if (listing.Resolved is null)
+        {
+            return false;
+        }
+
+        // A file whose own name is no link lies in its folder, where the folder really is: one call tells both.
+        if (Platform.FileKinds.TryOfUnlinked(file, out Platform.FileKind kind))
+        {
+            return listing.IsInsideRoot && kind == Platform.FileKind.Regular;
         }
 
         string? real;
         try
         {
-            real = listing.Resolved is null ? null : Follow(listing.Resolved, file, listing.FullPath.Length);
+            real = Follow(listing.Resolved, file, listing.FullPath.Length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -159,6 +159,9 @@ public sealed partial class ResourceStore
 
         public bool IsResolved { get; set; }
 
+        /// <summary>Whether <see cref="Resolved"/> is the content root or lies inside it.</summary>
+        public bool IsInsideRoot { get; set; }
+
         public static Listing Read(string fullPath)
         {
             string[] files = [.. Directory.EnumerateFiles(fullPath).Select(Path.GetFileName).OfType<string>()];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Rendering;
@@ -32,10 +33,16 @@ public sealed class TweenManager : EngineModule, IFrameStep
     private readonly List<TweenCore> _fixedTweens = [];
     private readonly Stack<TweenCore> _pool = new();
 
+    // Cores that hosted a sequence or a shake keep the room their entries or shake points took, and go back to these
+    // so the next sequence or shake reuses that room rather than making it again in a core that never had it.
+    private readonly Stack<TweenCore> _sequencePool = new();
+    private readonly Stack<TweenCore> _shakePool = new();
+
     // Live cores by target (nested ones too), so killing or asking by target reads only that target's tweens.
     private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<TweenCore>> _freeTargetLists = new();
     private readonly List<TweenCore> _killScratch = [];
+    private static readonly Comparison<TweenCore> _byListOrder = CompareListOrder;
     private long _listOrder;
 
     // Cores killed since the lists were last tidied: killing tidies only once they make up a good share of the
@@ -67,7 +74,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
     }
 
     /// <summary>Cores waiting in the pool.</summary>
-    public int PooledCount => _pool.Count;
+    public int PooledCount => _pool.Count + _sequencePool.Count + _shakePool.Count;
 
     protected override void OnAttach(EngineRuntime runtime)
     {
@@ -82,6 +89,8 @@ public sealed class TweenManager : EngineModule, IFrameStep
         _frameTweens.Clear();
         _fixedTweens.Clear();
         _pool.Clear();
+        _sequencePool.Clear();
+        _shakePool.Clear();
     }
 
     /// <summary>
@@ -93,7 +102,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
         ArgumentOutOfRangeException.ThrowIfNegative(tweens);
         ArgumentOutOfRangeException.ThrowIfNegative(sequences);
         int wanted = tweens + sequences;
-        int have = _pool.Count + _frameTweens.Count + _fixedTweens.Count;
+        int have = PooledCount + _frameTweens.Count + _fixedTweens.Count;
         if (wanted > have)
         {
             Grow(wanted - have);
@@ -324,7 +333,8 @@ public sealed class TweenManager : EngineModule, IFrameStep
         int end = _killScratch.Count;
         if (end - start > 1)
         {
-            _killScratch.Sort(start, end - start, ListOrderComparer.Instance);
+            // Sorting a span with a kept delegate: a list sorted with a comparer makes a delegate of it each time.
+            CollectionsMarshal.AsSpan(_killScratch).Slice(start, end - start).Sort(_byListOrder);
         }
 
         int killed = 0;
@@ -507,7 +517,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
 
     private void TidyAfterKill()
     {
-        if (_pool.Count == 0 || _killedSinceTidy * 4 >= _frameTweens.Count + _fixedTweens.Count)
+        if (PooledCount == 0 || _killedSinceTidy * 4 >= _frameTweens.Count + _fixedTweens.Count)
         {
             Tidy();
         }
@@ -574,17 +584,26 @@ public sealed class TweenManager : EngineModule, IFrameStep
         }
 
         core.Release();
-        _pool.Push(core);
+        (core.Entries.Capacity > 0 ? _sequencePool : core.ShakePoints.Capacity > 0 ? _shakePool : _pool).Push(core);
     }
 
     private TweenCore Rent(TweenValueKind kind)
     {
-        if (_pool.Count == 0)
+        Stack<TweenCore> from = kind switch
+        {
+            TweenValueKind.Sequence when _sequencePool.Count > 0 => _sequencePool,
+            TweenValueKind.Shake when _shakePool.Count > 0 => _shakePool,
+            _ when _pool.Count > 0 => _pool,
+            _ when _shakePool.Count > 0 => _shakePool,
+            _ when _sequencePool.Count > 0 => _sequencePool,
+            _ => _pool,
+        };
+        if (from.Count == 0)
         {
             Grow(Math.Max(16, (_frameTweens.Count + _fixedTweens.Count) / 2));
         }
 
-        TweenCore core = _pool.Pop();
+        TweenCore core = from.Pop();
         core.Generation++;
         core.Reset(kind);
         return core;
@@ -606,15 +625,10 @@ public sealed class TweenManager : EngineModule, IFrameStep
     }
 
     /// <summary>Orders top-level cores as the two lists hold them: the frame list first, each in order of entry.</summary>
-    private sealed class ListOrderComparer : IComparer<TweenCore>
+    private static int CompareListOrder(TweenCore x, TweenCore y)
     {
-        public static readonly ListOrderComparer Instance = new();
-
-        public int Compare(TweenCore? x, TweenCore? y)
-        {
-            int xFixed = x!.ListedIn == TweenUpdate.Fixed ? 1 : 0;
-            int yFixed = y!.ListedIn == TweenUpdate.Fixed ? 1 : 0;
-            return xFixed != yFixed ? xFixed - yFixed : x.ListOrder.CompareTo(y.ListOrder);
-        }
+        int xFixed = x.ListedIn == TweenUpdate.Fixed ? 1 : 0;
+        int yFixed = y.ListedIn == TweenUpdate.Fixed ? 1 : 0;
+        return xFixed != yFixed ? xFixed - yFixed : x.ListOrder.CompareTo(y.ListOrder);
     }
 }

@@ -47,6 +47,12 @@ public class Collectible : GameTrigger, IWorldGridCellElement
     /// <summary>The grid cell holding the pickup, or null.</summary>
     public virtual WorldGridCell? cell { get; set; }
 
+    /// <summary>The element before this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? previousInCell { get; set; }
+
+    /// <summary>The element after this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? nextInCell { get; set; }
+
     /// <summary>Starts showing the pickup.</summary>
     public void Show()
     {

@@ -186,6 +186,12 @@ public partial class Enemy : Behaviour, ICombatAnimationHandler, ICombatEntity, 
     /// <summary>The world-grid cell that holds the monster, or null.</summary>
     public WorldGridCell? cell { get; set; }
 
+    /// <summary>The element before this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? previousInCell { get; set; }
+
+    /// <summary>The element after this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? nextInCell { get; set; }
+
     public SpriteRenderer[] GetBodySprites() => bodySprites;
 
     protected override void Awake()

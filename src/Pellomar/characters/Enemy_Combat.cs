@@ -4,11 +4,9 @@ using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Physics2D;
-using Pellomar.Engine.Reactive;
 using Pellomar.Engine.Rendering;
 using Pellomar.Engine.Tweening;
 using Pellomar.Vfx;
-using R3;
 
 namespace Pellomar.Characters;
 
@@ -25,7 +23,16 @@ public partial class Enemy
     private const float SameSpotDistance = 1e-5f;
 
     private bool _deathEndHandled;
-    private IDisposable? _deathEndTimeout;
+    private MonsterTimer.Handle _deathEndTimeout;
+    private readonly List<MonsterTimer> _timers = [];
+
+    // Whether the timers stand in the group: emptying it (cleanup) takes them out, and the next timer puts them back.
+    private bool _timersInGroup;
+    private Action? _publishDied;
+    private Action? _onDeathAnimationEnd;
+    private Action? _fadeRenderersLater;
+    private float _laterAlpha;
+    private float _laterDuration;
 
     /// <summary>Asks for an attack: fires the animator's "Attack" trigger unless an attack already plays. False does nothing.</summary>
     public void SetAttack(bool attacking)
@@ -85,8 +92,8 @@ public partial class Enemy
         }
 
         _deathEndHandled = true;
-        _deathEndTimeout?.Dispose();
-        _deathEndTimeout = null;
+        _deathEndTimeout.Cancel();
+        _deathEndTimeout = default;
         FadeRenderers(0f, _monsterDyingFadeDuration);
         Game.instance?.audioManager?.PlayEffect(SoundEffect.EnemyDeath);
         if (data?.worldmap is { } map)
@@ -94,7 +101,7 @@ public partial class Enemy
             VFXSystem.current?.Play(VisualEffect.Dying, map.position!.Value, false, 1);
         }
 
-        After(_monsterDyingFadeDuration, PublishDied);
+        After(_monsterDyingFadeDuration, _publishDied ??= PublishDied);
     }
 
     public void OnHitAnimationStart()
@@ -223,8 +230,8 @@ public partial class Enemy
         {
             // The rest follows the death clip's end event, or this bound when the clip never sends it.
             _deathEndHandled = false;
-            _deathEndTimeout?.Dispose();
-            _deathEndTimeout = After(DeathAnimationEndTimeout, OnDeathAnimationEnd);
+            _deathEndTimeout.Cancel();
+            _deathEndTimeout = After(DeathAnimationEndTimeout, _onDeathAnimationEnd ??= OnDeathAnimationEnd);
             return;
         }
 
@@ -243,13 +250,18 @@ public partial class Enemy
             }
         }
 
-        After(fade, PublishDied);
+        After(fade, _publishDied ??= PublishDied);
     }
 
     private void PublishDied() => Game.gameStream.Publish(new EnemyEvent { type = EnemyEvent.EventType.DIED, enemy = this });
 
-    private void FadeRenderersLater(float delay, float alpha, float duration) =>
-        After(delay, () => FadeRenderers(alpha, duration));
+    // One late fade at a time (a dragon's death), so its values wait in fields for the kept step.
+    private void FadeRenderersLater(float delay, float alpha, float duration)
+    {
+        _laterAlpha = alpha;
+        _laterDuration = duration;
+        After(delay, _fadeRenderersLater ??= () => FadeRenderers(_laterAlpha, _laterDuration));
+    }
 
     private void FadeRenderers(float alpha, float duration)
     {
@@ -261,12 +273,38 @@ public partial class Enemy
         }
     }
 
-    // A game-time timer held in the monster's group, so cleanup cancels it with its completion.
-    private IDisposable After(float seconds, Action action)
+    // A game-time timer held in the monster's group, so cleanup cancels it with its completion. The monster's timers
+    // are made once and armed again: one spawned, faded in, killed and faded out again and again makes no new ones.
+    private MonsterTimer.Handle After(float seconds, Action action)
     {
-        IDisposable timer = Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, seconds)), ReactiveTime.GameTime)
-            .Subscribe(action, static (_, run) => run());
-        sub.Add(timer);
-        return timer;
+        if (sub.IsDisposed)
+        {
+            return default;
+        }
+
+        if (!_timersInGroup)
+        {
+            for (int i = 0; i < _timers.Count; i++)
+            {
+                sub.Add(_timers[i]);
+            }
+
+            _timersInGroup = true;
+        }
+
+        MonsterTimer? timer = null;
+        for (int i = 0; i < _timers.Count && timer is null; i++)
+        {
+            timer = _timers[i].IsPending ? null : _timers[i];
+        }
+
+        if (timer is null)
+        {
+            timer = new MonsterTimer();
+            _timers.Add(timer);
+            sub.Add(timer);
+        }
+
+        return timer.Start(seconds, action);
     }
 }

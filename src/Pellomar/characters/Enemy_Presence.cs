@@ -162,7 +162,8 @@ public partial class Enemy
     public void Cleanup()
     {
         sub.Clear();
-        _deathEndTimeout = null;
+        _timersInGroup = false;
+        _deathEndTimeout = default;
         SetIsQuestObjective(false);
         for (int i = 0; i < allSprites.Length; i++)
         {

@@ -5,9 +5,9 @@ using Pellomar.Data;
 using Pellomar.Engine.Animation;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Physics2D;
+using Pellomar.Engine.Reactive;
 using Pellomar.Engine.Rendering;
 using Pellomar.Input;
-using R3;
 
 namespace Pellomar.Characters;
 
@@ -91,11 +91,17 @@ public partial class Player : Behaviour, ICombatAnimationHandler, ICombatEntity,
     [NonSerialized] public bool isDashing;
     [NonSerialized] public bool wantsToMove;
 
-    /// <summary>The pending attack timer.</summary>
-    [NonSerialized] public SerialDisposable sub = new();
+    /// <summary>The pending attack timer: it lowers the attack flag once the request has been held long enough.</summary>
+    [NonSerialized] public RestartableTimer sub;
 
-    /// <summary>The pending dash timer.</summary>
-    [NonSerialized] public SerialDisposable dashCommands = new();
+    /// <summary>The pending dash timer: it lowers the dash flag likewise.</summary>
+    [NonSerialized] public RestartableTimer dashCommands;
+
+    public Player()
+    {
+        sub = new RestartableTimer(ReactiveTime.GameTime, static self => ((Player)self!).animator?.SetBool(((Player)self!).isAttackingHash, false), this);
+        dashCommands = new RestartableTimer(ReactiveTime.GameTime, static self => ((Player)self!).animator?.SetBool(((Player)self!).isDashingHash, false), this);
+    }
 
     [NonSerialized] public PlayerData? playerData;
     [NonSerialized] public GameValues.PlayerStats? playerStats;

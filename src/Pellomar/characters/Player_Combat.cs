@@ -3,9 +3,7 @@ using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.Physics2D;
-using Pellomar.Engine.Reactive;
 using Pellomar.Engine.Tweening;
-using R3;
 
 namespace Pellomar.Characters;
 
@@ -24,6 +22,8 @@ public partial class Player
     /// <summary>Normalised landing time after which the hero is back on the walking layer.</summary>
     public const float LandingLayerSwitchTime = 0.85f;
 
+    private static readonly TimeSpan CommandHold = TimeSpan.FromSeconds(CommandHoldSeconds);
+
     private Tween _lunge;
     private Func<Vector2>? _lungeGetter;
     private Action<Vector2>? _lungeSetter;
@@ -37,8 +37,7 @@ public partial class Player
         }
 
         animator?.SetBool(isAttackingHash, true);
-        sub.Disposable = Observable.Timer(TimeSpan.FromSeconds(CommandHoldSeconds), ReactiveTime.GameTime)
-            .Subscribe(this, static (_, self) => self.animator?.SetBool(self.isAttackingHash, false));
+        sub.Start(CommandHold);
     }
 
     /// <summary>Starts a dash.</summary>
@@ -51,8 +50,7 @@ public partial class Player
 
         animator?.SetBool(isAttackingHash, false);
         animator?.SetBool(isDashingHash, true);
-        dashCommands.Disposable = Observable.Timer(TimeSpan.FromSeconds(CommandHoldSeconds), ReactiveTime.GameTime)
-            .Subscribe(this, static (_, self) => self.animator?.SetBool(self.isDashingHash, false));
+        dashCommands.Start(CommandHold);
     }
 
     public virtual void OnAttackAnimationStart()

@@ -56,14 +56,25 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Starts, on worker threads, what the root object reads first: the database readers, the language settings and
+    /// Starts, on worker threads, what the root object reads first: the language settings and
     /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the base font faces, the tables of
     /// component names and the first check of a save (when the player has one). A host that is about to start the
     /// game calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
-    /// results, and reads anything it was not given itself. Calling it again starts nothing more.
+    /// results, and reads anything it was not given itself. Calling it again starts nothing more. The jobs are begun
+    /// from a worker too: the first calls into each manager cost the calling thread, the window's, several
+    /// milliseconds; <see cref="Start"/> waits until they are begun.
     /// </summary>
-    public static void Preload()
+    public static void Preload() => _preloading ??= Task.Run(BeginPreloads);
+
+    private static Task? _preloading;
+
+    // In the order the boot needs them, since there are more jobs than the workers the pool starts with: the language
+    // settings first of all, the starting state at the end of the root's building, the component names for the first
+    // template, then the databases as the root object wakes. Each database job makes its own reader.
+    private static void BeginPreloads()
     {
+        LocalizationManager.Preload();
+        StartupPreload.Begin(StartingStateKey, static store => new StartingState(LoadGameData(store), LoadGameValues(store)));
         ThreadPool.UnsafeQueueUserWorkItem(
             static _ =>
             {
@@ -71,9 +82,7 @@ public static class GameBoot
                 TypeRegistry.Index(typeof(Engine.Animation.StateMachineBehaviour));
             },
             null);
-        XMLUtils.WarmUp();
         SaveCheckWarmUp.Begin();
-        LocalizationManager.Preload();
         SkillManager.Preload();
         ChestManager.Preload();
         QuestManager.Preload();
@@ -81,7 +90,6 @@ public static class GameBoot
         TownManager.Preload();
         WorldMapManager_v2.Preload();
         SceneStackManager.Preload();
-        StartupPreload.Begin(StartingStateKey, static store => new StartingState(LoadGameData(store), LoadGameValues(store)));
     }
 
     public static Game Start(EngineRuntime runtime, GameBootOptions? options = null)
@@ -89,6 +97,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         options ??= new GameBootOptions();
         runtime.MakeCurrent();
+        _preloading?.GetAwaiter().GetResult();
         ReadInterfaceSheetAhead();
         if (options.Paths is not null)
         {

@@ -12,6 +12,11 @@ public partial class ObjectPool
     private readonly GameObject _template;
 
     public ObjectPool(GameObject template, Settings settings)
+        : this(template, settings, fill: true)
+    {
+    }
+
+    private ObjectPool(GameObject template, Settings settings, bool fill)
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(settings);
@@ -22,7 +27,7 @@ public partial class ObjectPool
             throw new ArgumentException($"{nameof(ObjectPool)}: the settings need {nameof(Settings.OnCreate)} and {nameof(Settings.IsActive)}.", nameof(settings));
         }
 
-        for (int i = 0; i < settings.initialSize; i++)
+        for (int i = 0; fill && i < settings.initialSize; i++)
         {
             Make();
         }
@@ -34,6 +39,15 @@ public partial class ObjectPool
     public List<GameObject> pooledObjects { get; } = [];
 
     public static ObjectPool Create(GameObject template, Settings settings) => new(template, settings);
+
+    /// <summary>
+    /// A pool that makes none of its initial objects yet: <see cref="Fill"/> makes them later, and until then
+    /// <see cref="Get"/> makes what is asked for as a pool that may grow does.
+    /// </summary>
+    public static ObjectPool CreateUnfilled(GameObject template, Settings settings) => new(template, settings, fill: false);
+
+    /// <summary>Makes objects until the pool holds its initial size (or reaches its limit).</summary>
+    public void Fill() => Reserve(settings.initialSize);
 
     /// <summary>The first free object in creation order; else a new one when the pool may grow and is below its limit; else null.</summary>
     public GameObject? Get()

@@ -67,7 +67,8 @@ public class LocalizationManager : Behaviour
         FontFace.ReadAhead(Path.Combine(fonts, settings.primaryFontAsset));
         FontFace.ReadAhead(Path.Combine(fonts, settings.secondaryFontAsset));
 
-        // The first language's table and the second's: a first start reads the one and checks it against the other.
+        // The first language's table and the second's, each on a worker of its own, so the settings are ready first: a
+        // first start reads the one and checks it against the other.
         TextTableReadAhead.Read(store, settings.GetTextDataPath(0));
         TextTableReadAhead.Read(store, settings.GetTextDataPath(1));
         return settings;

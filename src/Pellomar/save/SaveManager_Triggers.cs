@@ -62,7 +62,7 @@ public partial class SaveManager
         {
             TimeSpan period = TimeSpan.FromMinutes(minutes);
             Observable.Interval(period, ReactiveTime.RealTime)
-                .Subscribe((self: this, file), static (_, state) => state.self.WhenRunning(() => state.self.Autosave(state.file)))
+                .Subscribe((self: this, file), static (_, state) => state.self.AutosaveWhenRunning(state.file))
                 .AddTo(ref _subscriptions);
         }
 
@@ -275,11 +275,22 @@ public partial class SaveManager
 
     private void WhenRunning(Action action)
     {
-        if (Game.instance?.gameData.system.GameStarted == true)
+        if (IsGameRunning)
         {
             action();
         }
     }
+
+    // The autosave tick, without a delegate made per tick while no game runs.
+    private void AutosaveWhenRunning(string file)
+    {
+        if (IsGameRunning)
+        {
+            Autosave(file);
+        }
+    }
+
+    private static bool IsGameRunning => Game.instance?.gameData.system.GameStarted == true;
 
     private void SaveAll()
     {

@@ -77,6 +77,8 @@ public partial class VFXSystem : Behaviour
     private readonly Dictionary<GameObject, EnemyTell?> _cachedTells = [];
     private readonly List<Showing> _showing = [];
     private readonly List<ArmedCast> _armed = [];
+    private readonly Queue<ObjectPool> _unfilled = new();
+    private bool _firstFrameSeen;
     private GameObject? _container;
     private GameObject? _containerNoRotation;
     private GameObject? _trails;
@@ -196,7 +198,7 @@ public partial class VFXSystem : Behaviour
     /// <summary>Plays a footstep trail at a combatant.</summary>
     public void PlayTrail(VFXTrail id, ICombatEntity entity)
     {
-        Record(new VFXRequest(nameof(PlayTrail), id.ToString(), entity?.GetPosition() ?? default, entity, null));
+        Record(new VFXRequest(nameof(PlayTrail), EnumNames<VFXTrail>.Of(id), entity?.GetPosition() ?? default, entity, null));
         if (entity is null || !trailPools.TryGetValue(id, out ObjectPool? pool) || pool.Get() is not { } instance)
         {
             return;
@@ -239,11 +241,16 @@ public partial class VFXSystem : Behaviour
         Game.gameStream.EventsOfType<CombatAnimationEvent>().Subscribe(this, static (e, self) => self.OnCombatAnimationEvent(e)).AddTo(ref _subscriptions);
     }
 
-    protected override void Update() => AdvanceShows();
+    protected override void Update()
+    {
+        FillPools();
+        AdvanceShows();
+    }
 
     protected override void OnDestroy()
     {
         _subscriptions.Dispose();
+        CancelBursts();
         if (ReferenceEquals(current, this))
         {
             current = null;

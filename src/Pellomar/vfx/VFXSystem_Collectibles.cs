@@ -39,6 +39,10 @@ public partial class VFXSystem
 
     private readonly Dictionary<GameObject, Collectible> _cachedCollectibles = [];
 
+    // Each pickup's steps while it pops out (keeping its drawing order to its height) and once it has landed, made
+    // with the pickup, so dropping one makes no delegates.
+    private readonly Dictionary<GameObject, (Action Sort, Action Landed)> _landing = [];
+
     /// <summary>
     /// Drops one pickup of a kind and value at a position (a monster's orb): it pops out by a random offset after a
     /// short random delay and can be collected only once it has landed.
@@ -46,7 +50,7 @@ public partial class VFXSystem
     public void PlayCollectible(Collectible.Type type, Vector3 position, int value, bool randomize)
     {
         int worth = GetCollectibleValue(type, value);
-        Record(new VFXRequest(nameof(PlayCollectible), type.ToString(), position, null, null, worth));
+        Record(new VFXRequest(nameof(PlayCollectible), EnumNames<Collectible.Type>.Of(type), position, null, null, worth));
         if (!collectiblePools.TryGetValue(type, out ObjectPool? pool) || pool.Get() is not { } instance)
         {
             return;
@@ -62,17 +66,13 @@ public partial class VFXSystem
         t.LocalScale = Vector3.Zero;
         Vector2 offset = randomize ? RandomInsideUnitCircle() * 0.5f : Vector2.Zero;
         float delay = _random.NextSingle() * 0.3f;
-        SpriteRenderer[] renderers = _cachedRenderers[instance];
+        (Action sort, Action landed) = _landing[instance];
         t.DOScale(new Vector3(0.5f, 0.5f, 0.5f), 0.15f).SetDelay(delay);
         t.DOMove(position + new Vector3(offset, 0f), 0.3f)
             .SetDelay(delay)
             .SetEase(Ease.OutExpo)
-            .OnUpdate(() => SortByHeight(renderers, t.Position.Y))
-            .OnComplete(() =>
-            {
-                pickup.cachedCollider?.Enabled = true;
-                Game.instance?.gameData.world.grid.AddElement(pickup);
-            });
+            .OnUpdate(sort)
+            .OnComplete(landed);
     }
 
     /// <summary>Shows the pickup a scene placed at a collectible spawner.</summary>
@@ -80,7 +80,7 @@ public partial class VFXSystem
     {
         ArgumentNullException.ThrowIfNull(spawner);
         int worth = GetCollectibleValue(spawner.type, spawner.value);
-        Record(new VFXRequest(nameof(PlayCollectible), spawner.type.ToString(), spawner.Transform.Position, null, null, worth));
+        Record(new VFXRequest(nameof(PlayCollectible), EnumNames<Collectible.Type>.Of(spawner.type), spawner.Transform.Position, null, null, worth));
         if (!collectiblePools.TryGetValue(spawner.type, out ObjectPool? pool) || pool.Get() is not { } instance)
         {
             return;
@@ -162,13 +162,20 @@ public partial class VFXSystem
                     _cachedRenderers[made] = renderers;
                     _cachedAnimators[made] = pickup.animator;
                     _cachedCollectibles[made] = pickup;
+                    _landing[made] = (
+                        () => SortByHeight(renderers, made.Transform.Position.Y),
+                        () =>
+                        {
+                            pickup.cachedCollider?.Enabled = true;
+                            Game.instance?.gameData.world.grid.AddElement(pickup);
+                        });
                     pickup.animator?.Enabled = false;
                 },
                 IsActive = made => _cachedCollectibles[made].isActive,
                 OnReset = made => ResetPickup(made),
                 OnReturn = made => ResetPickup(made),
             };
-            collectiblePools.Add(kind.type, ObjectPool.Create(template, settings));
+            collectiblePools.Add(kind.type, Unfilled(template, settings));
         }
     }
 

@@ -4,8 +4,6 @@ using Pellomar.Characters;
 using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Data;
-using Pellomar.Engine.Reactive;
-using R3;
 
 namespace Pellomar.Vfx;
 
@@ -65,9 +63,7 @@ public partial class VFXSystem
                     ((_random.NextSingle() * 2f) - 1f) * DragonBurstSpreadY,
                     0f);
                 float delay = _random.NextSingle() * d;
-                Observable.Timer(TimeSpan.FromSeconds(delay), ReactiveTime.GameTime)
-                    .Subscribe((this, at), static (_, state) => state.Item1.DragonBurst(state.at))
-                    .AddTo(ref _subscriptions);
+                BurstLater(at, delay);
             }
 
             return;

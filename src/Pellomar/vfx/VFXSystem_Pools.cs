@@ -11,6 +11,8 @@ namespace Pellomar.Vfx;
 /// <summary>The pools and the show routine that frees an instance when its animation has played.</summary>
 public partial class VFXSystem
 {
+    // The pools are made empty and filled in the second frame (see FillPools), so that the game's first frame does
+    // not wait for a hundred copies of effects; an effect played sooner makes its copy then.
     private void MakePools()
     {
         for (int i = 0; i < vfxPrefabs.Count; i++)
@@ -52,6 +54,32 @@ public partial class VFXSystem
 
     }
 
+    private ObjectPool Unfilled(GameObject template, ObjectPool.Settings settings)
+    {
+        ObjectPool pool = ObjectPool.CreateUnfilled(template, settings);
+        _unfilled.Enqueue(pool);
+        return pool;
+    }
+
+    private void FillPools()
+    {
+        if (_unfilled.Count == 0)
+        {
+            return;
+        }
+
+        if (!_firstFrameSeen)
+        {
+            _firstFrameSeen = true;
+            return;
+        }
+
+        while (_unfilled.TryDequeue(out ObjectPool? pool))
+        {
+            pool.Fill();
+        }
+    }
+
     // Named effects, casts and trails: in use while their animator is enabled.
     private ObjectPool MakeAnimatedPool(GameObject template, int initialSize, GameObject parent, string layer, bool castLayers)
     {
@@ -88,7 +116,7 @@ public partial class VFXSystem
             IsActive = made => _cachedAnimators.TryGetValue(made, out Animator? a) && a is { Enabled: true },
             OnReset = made => made.Transform.LocalPosition = Vector3.Zero,
         };
-        return ObjectPool.Create(template, settings);
+        return Unfilled(template, settings);
     }
 
     // Attack warnings: in use while active.
@@ -108,7 +136,7 @@ public partial class VFXSystem
             IsActive = static made => made.ActiveInHierarchy,
             OnReset = static made => made.SetActive(false),
         };
-        return ObjectPool.Create(template, settings);
+        return Unfilled(template, settings);
     }
 
     // The show routine, as one list advanced each frame: wait for the animator, fire "play", then watch the "vfx" state.

@@ -72,6 +72,12 @@ public class EnemySpawner : Behaviour, IWorldGridCellElement
 
     public WorldGridCell? cell { get; set; }
 
+    /// <summary>The element before this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? previousInCell { get; set; }
+
+    /// <summary>The element after this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? nextInCell { get; set; }
+
     /// <summary>Its monsters are quest targets.</summary>
     public bool isQuestObjective
     {

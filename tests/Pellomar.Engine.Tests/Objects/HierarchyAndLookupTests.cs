@@ -16,6 +16,33 @@ public sealed class HierarchyAndLookupTests : IDisposable
         public int Id;
     }
 
+    // A pooled object goes out under one parent and back under another again and again (a monster spawned and put
+    // away); moving it keeps its world place and makes nothing once the parents' child lists have their room.
+    [Fact]
+    public void Moving_an_object_between_parents_keeps_its_world_place_and_allocates_nothing_once_warm()
+    {
+        var pool = new GameObject("pool");
+        var field = new GameObject("field");
+        field.Transform.Position = new Vector3(10f, 0f, 0f);
+        var monster = new GameObject("monster");
+        monster.Transform.SetParent(pool.Transform);
+        monster.Transform.Position = new Vector3(3f, 4f, 0f);
+        void OutAndBack()
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                monster.Transform.SetParent(field.Transform, worldPositionStays: true);
+                monster.Transform.SetParent(pool.Transform, worldPositionStays: true);
+            }
+        }
+
+        OutAndBack();
+        Assert.Equal(0, Allocations.Steady(OutAndBack));
+        monster.Transform.SetParent(field.Transform, worldPositionStays: true);
+        Assert.Equal(new Vector3(3f, 4f, 0f), monster.Transform.Position);
+        Assert.Equal(new Vector3(-7f, 4f, 0f), monster.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Children_lookups_are_self_first_depth_first_and_include_inactive_only_on_request()
     {

@@ -125,6 +125,29 @@ public sealed class QueryTests : IDisposable
         Assert.Equal((0, 0), (Circles(), Points()));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_moved_by_the_step_carries_its_objects_colliders_and_those_of_another_body_on_it_follow_too(bool movingBodyFirst)
+    {
+        // Two bodies on one object: its colliders belong to the first. The step moves one of them; wherever the object
+        // goes, its collider must be found there at once, whichever body moved it.
+        GameObject go = Object("pair", Vector2.Zero);
+        Rigidbody2D first = Body(go);
+        Rigidbody2D second = Body(go);
+        CircleCollider2D circle = Circle(go, 0.5f);
+        _host.RunFrame();
+
+        Rigidbody2D moved = movingBodyFirst ? first : second;
+        moved.MovePosition(new Vector2(10f, 0f));
+        _host.RunFrame();
+
+        var found = new Collider2D[4];
+        Assert.Equal(1, Queries.OverlapCircleNonAlloc(new Vector2(10f, 0f), 0.1f, found));
+        Assert.Same(circle, found[0]);
+        Assert.Equal(0, Queries.OverlapCircleNonAlloc(Vector2.Zero, 0.1f, found));
+    }
+
     [Fact]
     public void Queries_between_steps_see_moved_parents_resized_shapes_and_new_parents()
     {

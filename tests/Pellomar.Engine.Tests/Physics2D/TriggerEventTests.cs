@@ -192,6 +192,30 @@ public sealed class TriggerEventTests : IDisposable
     }
 
     [Fact]
+    public void Contacts_begun_in_one_step_are_reported_in_the_order_their_sides_were_registered_whatever_their_places()
+    {
+        // Two pairs of bodies, each pair's earlier side to the left of the later, so the cell that owns the pair meets
+        // the later side first; and the pairs registered interleaved: a, c, d, b.
+        GameObject Monster(string name, Vector2 at)
+        {
+            GameObject go = Object(name, at, "EnemyHitBox");
+            Body(go);
+            Circle(go, 1f, trigger: true);
+            Listen(go, _journal);
+            return go;
+        }
+
+        Monster("a", new Vector2(1.5f, 1f));
+        Monster("c", new Vector2(1.5f, 11f));
+        Monster("d", new Vector2(3.2f, 11f));
+        Monster("b", new Vector2(3.2f, 1f));
+
+        _host.RunFrame();
+
+        Assert.Equal(["a.TriggerEnter(b)", "b.TriggerEnter(a)", "c.TriggerEnter(d)", "d.TriggerEnter(c)"], _journal);
+    }
+
+    [Fact]
     public void Moving_from_one_trigger_into_another_in_one_step_exits_the_first_before_entering_the_second()
     {
         GameObject left = Object("left", new Vector2(-2f, 0f), "GameTrigger");

@@ -23,9 +23,14 @@ public sealed class VFXSystemTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void The_registry_document_fills_every_pool_ahead_of_play()
+    public void The_registry_document_makes_every_pool_and_the_second_frame_fills_them()
     {
         Assert.Equal(["Basic Attack", "Dying", "Exclamation", "vfx_hit_fire"], _f.vfx.vfxPools.Keys.Order(StringComparer.Ordinal));
+        ObjectPool[] pools = [.. _f.vfx.vfxPools.Values, .. _f.vfx.skillCastVfxPools.Values, .. _f.vfx.enemyTellPools.Values, .. _f.vfx.trailPools.Values, .. _f.vfx.collectiblePools.Values];
+        Assert.All(pools, p => Assert.Empty(p.pooledObjects));
+
+        _f.host.RunFrame();
+        Assert.All(pools, p => Assert.Equal(p.settings.initialSize, p.pooledObjects.Count));
         Assert.Equal(VFXSystem.NamedEffectInitialSize, _f.vfx.vfxPools["Basic Attack"].pooledObjects.Count);
         Assert.Equal(8, _f.vfx.enemyTellPools[Enemy.ENEMY_TELL_NAME].pooledObjects.Count);
         Assert.Equal([VFXSystem.VFXTrail.Dust, VFXSystem.VFXTrail.WaterSplash], _f.vfx.trailPools.Keys.Order());

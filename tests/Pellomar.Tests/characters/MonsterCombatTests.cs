@@ -304,6 +304,24 @@ public sealed class MonsterCombatTests : IDisposable
         Assert.Contains(Kind.DIED, _f.KindsOf(dragon));
     }
 
+    // A dragon's death sets off ten bursts a second of its fade at random moments within it; the timers of one death
+    // serve the next, and each death gets its full count.
+    [Fact]
+    public void Each_dragon_death_plays_its_bursts_within_its_fade_one_after_another()
+    {
+        TestHero hero = _f.Hero(new Vector2(8f, 0f));
+        float fade = _f.game.staticGameData.values.visuals.nonBossDyingFadeDuration;
+        int expected = (int)MathF.Ceiling(10f * fade);
+        for (int death = 0; death < 2; death++)
+        {
+            Enemy dragon = Assert.Single(_f.Fill(_f.Spawner("nonboss_dragon", new Vector2(death * 3f, 0f), 1)));
+            _f.vfx.requests.Clear();
+            _f.Publish(new CombatEvent { type = CombatEvent.EventType.END, winner = hero, loser = dragon });
+            _f.host.RunSeconds(fade + 0.1f);
+            Assert.Equal(expected, _f.vfx.requests.Count(r => r.call == nameof(VFXSystem.Play) && r.name == VisualEffect.Dying));
+        }
+    }
+
     [Theory]
     [InlineData(1f, 10, 10)]
     [InlineData(1.25f, 10, 12)]

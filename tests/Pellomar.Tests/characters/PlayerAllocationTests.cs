@@ -45,4 +45,27 @@ public sealed class PlayerAllocationTests : IDisposable
         _f.animationEvents.Clear();
         Assert.Equal(0, Allocations.Steady(() => _f.host.RunFrames(10)));
     }
+
+    // Each swing holds the attack flag for a moment; the hold's countdown is one timer armed again, not one made per
+    // press, and it still lets the flag go once the hold has passed.
+    [Fact]
+    public void Swinging_again_and_again_allocates_nothing_and_each_swing_lets_go_after_its_hold()
+    {
+        void Swing()
+        {
+            for (int press = 0; press < 5; press++)
+            {
+                _f.hero.Attack(Vector3.UnitX);
+                _f.host.RunFrames(20);
+            }
+        }
+
+        Swing();
+        Assert.Equal(0, Allocations.Steady(Swing));
+
+        _f.hero.Attack(Vector3.UnitX);
+        Assert.True(_f.hero.animator!.GetBool(_f.hero.isAttackingHash));
+        _f.host.RunSeconds(Pellomar.Characters.Player.CommandHoldSeconds + 0.1f);
+        Assert.False(_f.hero.animator.GetBool(_f.hero.isAttackingHash));
+    }
 }

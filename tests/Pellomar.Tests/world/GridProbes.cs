@@ -13,6 +13,10 @@ internal sealed class ProbeElement(string name, Vector3 position, List<string>? 
 
     public WorldGridCell? cell { get; set; }
 
+    public IWorldGridCellElement? previousInCell { get; set; }
+
+    public IWorldGridCellElement? nextInCell { get; set; }
+
     public Vector3 position = position;
 
     public int active => heard.Count(h => h == "on");

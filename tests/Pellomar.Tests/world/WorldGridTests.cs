@@ -237,6 +237,70 @@ public class WorldGridTests
         Assert.Equal(2, grid.GetCellAt(12, 7).elements.Count);
     }
 
+    // Monsters gathering round the hero fill one cell far past what it ever held; a cell chains its elements through
+    // their own links, so the gathering and the spreading out again make nothing, whichever cell they gather in.
+    [Fact]
+    public void ElementsGatheringInACellThatNeverHeldSoManyAllocateNothing()
+    {
+        WorldGrid grid = Overworld();
+        var elements = new ProbeElement[120];
+        var homes = new Vector3[elements.Length];
+        for (int i = 0; i < elements.Length; i++)
+        {
+            homes[i] = CentreOf(grid, i % 12, 3);
+            elements[i] = new ProbeElement("m" + i, homes[i]);
+            grid.AddElement(elements[i]);
+        }
+
+        int gathering = 0;
+        void GatherAndSpread()
+        {
+            Vector3 at = CentreOf(grid, 20, gathering++ % 15);
+            for (int i = 0; i < elements.Length; i++)
+            {
+                elements[i].position = at;
+                grid.UpdateElementPosition(elements[i]);
+            }
+
+            for (int i = 0; i < elements.Length; i++)
+            {
+                elements[i].position = homes[i];
+                grid.UpdateElementPosition(elements[i]);
+            }
+        }
+
+        GatherAndSpread();
+        Assert.Equal(0, Allocations.Steady(GatherAndSpread));
+        Assert.Equal(10, grid.GetCellAt(0, 3).elements.Count);
+    }
+
+    // A notice that takes elements out of the cell (the next in line, the last of the round) keeps the round to those
+    // still there: each hears once, in order, and the chain keeps its order.
+    [Fact]
+    public void ElementsRemovedDuringAWakeHearNothingAndTheRestHearOnceInOrder()
+    {
+        WorldGrid grid = Overworld();
+        Vector3 at = CentreOf(grid, 12, 7);
+        WorldGridCell cell = grid.GetCellAt(12, 7);
+        var log = new List<string>();
+        var b = new ProbeElement("b", at, log);
+        var d = new ProbeElement("d", at, log);
+        var a = new RemovingElement("a", at, b, log);
+        var c = new RemovingElement("c", at, d, log);
+        foreach (IWorldGridCellElement e in new IWorldGridCellElement[] { a, b, c, d })
+        {
+            grid.AddElement(e);
+        }
+
+        log.Clear();
+        grid.UpdatePlayerPosition(at);
+
+        Assert.Equal(["a:on", "c:on"], log);
+        Assert.Equal([a, c], cell.elements);
+        Assert.Null(b.cell);
+        Assert.Null(d.cell);
+    }
+
     private static Vector3 CentreOf(WorldGrid grid, int row, int column) =>
         new((column + 0.5f) * grid.cellWidth, -(row + 0.5f) * grid.cellHeight, 0f);
 
@@ -244,6 +308,10 @@ public class WorldGridTests
     private sealed class SpawningElement(WorldGrid grid, Vector3 position, IWorldGridCellElement spawn) : IWorldGridCellElement
     {
         public WorldGridCell? cell { get; set; }
+
+        public IWorldGridCellElement? previousInCell { get; set; }
+
+        public IWorldGridCellElement? nextInCell { get; set; }
 
         public Vector3 GetPosition() => position;
 
@@ -256,5 +324,27 @@ public class WorldGridTests
         public void OnGridCellReset()
         {
         }
+    }
+
+    /// <summary>Takes another element out of its cell when its own cell wakes.</summary>
+    private sealed class RemovingElement(string name, Vector3 position, IWorldGridCellElement other, List<string> log) : IWorldGridCellElement
+    {
+        public WorldGridCell? cell { get; set; }
+
+        public IWorldGridCellElement? previousInCell { get; set; }
+
+        public IWorldGridCellElement? nextInCell { get; set; }
+
+        public Vector3 GetPosition() => position;
+
+        public void OnGridCellBecameActive()
+        {
+            log.Add(name + ":on");
+            other.cell?.RemoveElement(other);
+        }
+
+        public void OnGridCellBecameInactive() => log.Add(name + ":off");
+
+        public void OnGridCellReset() => log.Add(name + ":reset");
     }
 }

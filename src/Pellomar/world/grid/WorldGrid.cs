@@ -226,12 +226,11 @@ public sealed class WorldGrid
             DebugDraw.Line(c, d, color);
             DebugDraw.Line(d, a, color);
 
-            IReadOnlyList<IWorldGridCellElement> elements = cell.elements;
-            for (int e = 0; e < elements.Count; e++)
+            foreach (IWorldGridCellElement element in cell.elements)
             {
-                if (elements[e] is Enemy)
+                if (element is Enemy)
                 {
-                    DrawCircle(elements[e].GetPosition(), color);
+                    DrawCircle(element.GetPosition(), color);
                 }
             }
         }

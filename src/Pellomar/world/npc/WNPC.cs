@@ -30,6 +30,12 @@ public class WNPC : Behaviour, IWorldGridCellElement
 
     public WorldGridCell? cell { get; set; }
 
+    /// <summary>The element before this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? previousInCell { get; set; }
+
+    /// <summary>The element after this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? nextInCell { get; set; }
+
     public Vector3 GetPosition() => (cachedTransform ?? Transform).Position;
 
     /// <summary>Moves the character and sorts it again by its new depth.</summary>

@@ -30,6 +30,12 @@ public class CloudRenderer : Behaviour, IWorldGridCellElement
 
     public WorldGridCell? cell { get; set; }
 
+    /// <summary>The element before this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? previousInCell { get; set; }
+
+    /// <summary>The element after this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? nextInCell { get; set; }
+
     public bool isShowing => drift.isShowing;
 
     public Vector3 GetPosition() => startingPosition;

@@ -17,6 +17,12 @@ public class WaterSparkle : Behaviour, IWorldGridCellElement
 
     public WorldGridCell? cell { get; set; }
 
+    /// <summary>The element before this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? previousInCell { get; set; }
+
+    /// <summary>The element after this one in its grid cell, or null.</summary>
+    public IWorldGridCellElement? nextInCell { get; set; }
+
     public Vector3 GetPosition() => Transform.Parent is { } parent ? Vector3.Transform(startingPosition, parent.LocalToWorldMatrix) : startingPosition;
 
     public void Init(WaterSparkleManager owner)

@@ -1,0 +1,93 @@
+using System.Runtime.CompilerServices;
+using Pellomar.Engine.Audio;
+using Pellomar.Engine.Hosting;
+using Pellomar.Engine.Input;
+using Pellomar.Engine.MonoGame.Audio;
+using Pellomar.Engine.Platform;
+using Pellomar.Engine.Rendering;
+using Pellomar.Engine.Resources;
+using Pellomar.Engine.Text;
+using Pellomar.Engine.UI;
+
+namespace Pellomar.Engine.MonoGame;
+
+/// <summary>
+/// What a host makes before the graphics library starts: the engine (it needs no graphics device), its wiring, its
+/// sound device, the texture cache that decodes what the engine reads before there is a device to upload to, and,
+/// when the host is given work for the engine, that work begun on a thread of its own, so it overlaps the whole
+/// of the window's opening. The engine's modules the window's thread uses are found here, before the work begins:
+/// the engine makes its modules as they are first asked for, on one thread at a time.
+/// </summary>
+internal sealed class HostEngine
+{
+    private HostEngine(HostOptions options, EngineRuntime runtime, TextureCache textures)
+    {
+        Options = options;
+        Runtime = runtime;
+        Textures = textures;
+        Queue = runtime.GetModule<RenderQueue>();
+        Feed = runtime.GetModule<DeviceStateFeed>();
+        Canvases = runtime.GetModule<CanvasSystem>();
+        WorldLabels = runtime.GetModule<WorldTextRegistry>();
+        Input = runtime.GetModule<InputDevices>();
+        Screen = runtime.GetModule<ScreenInfo>();
+    }
+
+    public HostOptions Options { get; }
+
+    public EngineRuntime Runtime { get; }
+
+    public TextureCache Textures { get; }
+
+    public RenderQueue Queue { get; }
+
+    public DeviceStateFeed Feed { get; }
+
+    public CanvasSystem Canvases { get; }
+
+    public WorldTextRegistry WorldLabels { get; }
+
+    public InputDevices Input { get; }
+
+    public ScreenInfo Screen { get; }
+
+    /// <summary>The work begun on the engine, or null when none was given.</summary>
+    public EarlyWork? Work { get; private set; }
+
+    public static HostEngine Make(HostOptions options, Action<EngineRuntime>? work)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var runtime = new EngineRuntime();
+        EngineWiring.Connect(runtime);
+        runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));
+
+        // Made before the device so that images the engine reads before the window opens start decoding at once.
+        var textures = new TextureCache(runtime.GetModule<ResourceStore>());
+
+        // The engine sees the asked-for screen until the window reports its own; the display's modes come once the
+        // graphics library has started.
+        EngineWiring.ReportScreenSize(runtime, options.Width, options.Height, 0f);
+        var engine = new HostEngine(options, runtime, textures);
+        engine.Screen.ReportFullScreen(options.FullScreen);
+        if (work is not null)
+        {
+            engine.Screen.ExpectResolutions();
+            ClaimDrawingThread();
+            engine.Work = EarlyWork.Start(runtime, work);
+        }
+
+        return engine;
+    }
+
+    /// <summary>
+    /// The graphics library takes the first thread that touches its thread helper for the one thread that may draw;
+    /// this one touches it first, before any other thread can.
+    /// </summary>
+    public static void ClaimDrawingThread()
+    {
+        if (typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading") is { } threading)
+        {
+            RuntimeHelpers.RunClassConstructor(threading.TypeHandle);
+        }
+    }
+}
