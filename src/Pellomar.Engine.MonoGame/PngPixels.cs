@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Pellomar.Engine.MonoGame;
@@ -110,8 +109,8 @@ internal static class PngPixels
         return true;
     }
 
-    // Run once a row, these are compiled optimised at once rather than first as the quick, slow tier.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Run once a row. Left without AggressiveOptimization: that attribute keeps a method out of the ahead-of-time
+    // image, so every start would compile it, while the image's code is already optimised.
     private static void Unfilter(byte filter, ReadOnlySpan<byte> line, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
     {
         int n = line.Length;
@@ -161,7 +160,6 @@ internal static class PngPixels
     }
 
     // One row into RGBA, the colour of a fully transparent pixel zeroed.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Spread(ReadOnlySpan<byte> row, Span<byte> rgba, int channels)
     {
         if (channels == 4)

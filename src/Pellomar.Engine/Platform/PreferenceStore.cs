@@ -27,6 +27,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _corruptCopyPending;
+    private bool _changed;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
     public PreferenceStore(string filePath)
@@ -40,6 +41,12 @@ public sealed class PreferenceStore
 
     /// <summary>The number of stored keys.</summary>
     public int Count => _values.Count;
+
+    /// <summary>
+    /// True when the store and its file differ: a value set to something new or a key deleted since the file was
+    /// read or last saved, or a file (or some of its values) that could not be read and is still to be replaced.
+    /// </summary>
+    public bool HasUnsavedChanges => _changed || _corruptCopyPending;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out PreferenceValue value) && value.Kind == PreferenceKind.Int ? value.IntValue : defaultValue;
@@ -64,13 +71,17 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (key is not null)
+        if (key is not null && _values.Remove(key))
         {
-            _values.Remove(key);
+            _changed = true;
         }
     }
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        _changed |= _values.Count > 0;
+        _values.Clear();
+    }
 
     /// <summary>Writes the store to its file. False (and an error in the log) when the file could not be written.</summary>
     public bool Save()
@@ -104,6 +115,7 @@ public sealed class PreferenceStore
             }
 
             File.Move(temporary, FilePath, overwrite: true);
+            _changed = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -117,7 +129,11 @@ public sealed class PreferenceStore
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
+        if (!_values.TryGetValue(key, out PreferenceValue stored) || stored != value)
+        {
+            _values[key] = value;
+            _changed = true;
+        }
     }
 
     private void Load()
@@ -161,6 +177,7 @@ public sealed class PreferenceStore
     {
         Log.Error($"PreferenceStore - Could not read \"{FilePath}\" ({reason}); starting with no stored preferences. The file is kept as \"{FilePath}.corrupt\".");
         _corruptCopyPending = true;
+        _changed = true;
         TryKeepCorruptCopy();
     }
 
@@ -230,6 +247,7 @@ public sealed class PreferenceStore
         {
             // The file as it was is kept beside it before the next save leaves those values out.
             _corruptCopyPending = true;
+            _changed = true;
             TryKeepCorruptCopy();
         }
     }

@@ -6,7 +6,8 @@ namespace Pellomar.Save;
 
 /// <summary>
 /// Records the running application version as the last run version when it starts. The root object carries one,
-/// so every run records its version once.
+/// so every run records its version once. The preferences file is written only when it does not already hold
+/// everything the store does: a start of the same version as the last writes nothing.
 /// </summary>
 public sealed class VersionPatcher : Behaviour
 {
@@ -25,13 +26,20 @@ public sealed class VersionPatcher : Behaviour
     /// <summary>True once this run's version has been recorded.</summary>
     public bool IsRecorded { get; private set; }
 
-    /// <summary>Reads the last run's version, stores the running one and writes the preferences to disk.</summary>
+    /// <summary>
+    /// Reads the last run's version, stores the running one and writes the preferences to disk when that (or
+    /// anything else set before) changed what the file holds.
+    /// </summary>
     public void Patch()
     {
         PreferenceStore preferences = store ?? GameHub.preferences;
         PreviousVersion = preferences.GetString(LastVersion, FirstVersion);
         preferences.SetString(LastVersion, string.IsNullOrEmpty(applicationVersion) ? Application.Version : applicationVersion);
-        preferences.Save();
+        if (preferences.HasUnsavedChanges)
+        {
+            preferences.Save();
+        }
+
         IsRecorded = true;
     }
 

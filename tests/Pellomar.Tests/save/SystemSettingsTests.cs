@@ -103,6 +103,72 @@ public sealed class SystemSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("1.2.0", null, false)]
+    [InlineData("1.3.0", null, true)]
+    [InlineData("1.2.0", "MusicMuted", true)]
+    public void A_start_writes_the_preferences_only_when_they_changed(string version, string? setBeforeStart, bool writes)
+    {
+        using var host = new HeadlessHost();
+        PreferenceStore store = Store();
+        Patcher(store, "1.2.0").Patch();
+        Assert.True(File.Exists(store.FilePath));
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(store.FilePath, old);
+
+        var restarted = new PreferenceStore(store.FilePath);
+        if (setBeforeStart is not null)
+        {
+            restarted.SetInt(setBeforeStart, 1);
+        }
+
+        VersionPatcher patcher = Patcher(restarted, version);
+        patcher.Patch();
+
+        Assert.True(patcher.IsRecorded);
+        Assert.Equal("1.2.0", patcher.PreviousVersion);
+        Assert.Equal(writes, File.GetLastWriteTimeUtc(store.FilePath) != old);
+        var stored = new PreferenceStore(store.FilePath);
+        Assert.Equal(version, stored.GetString(VersionPatcher.LastVersion));
+        Assert.Equal(setBeforeStart is null ? 0 : 1, stored.GetInt(setBeforeStart ?? "MusicMuted"));
+        Assert.False(restarted.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_store_counts_as_changed_only_when_a_value_differs_from_its_file()
+    {
+        PreferenceStore store = Store();
+        store.SetInt("A", 1);
+        store.SetString("B", "x");
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.Save());
+        Assert.False(store.HasUnsavedChanges);
+
+        store.SetInt("A", 1);
+        store.SetString("B", "x");
+        store.DeleteKey("missing");
+        Assert.False(store.HasUnsavedChanges);
+
+        store.SetFloat("A", 1f);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.Save());
+        store.DeleteKey("B");
+        Assert.True(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void An_unreadable_preferences_file_is_replaced_on_a_start_of_the_same_version()
+    {
+        using var host = new HeadlessHost();
+        File.WriteAllText(_temp.File("preferences.json"), "{not json");
+        PreferenceStore store = Store();
+        Assert.True(store.HasUnsavedChanges);
+
+        Patcher(store, "1.2.0").Patch();
+
+        Assert.Equal("1.2.0", new PreferenceStore(store.FilePath).GetString(VersionPatcher.LastVersion));
+    }
+
+    [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(-5f)]

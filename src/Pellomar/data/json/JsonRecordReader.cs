@@ -114,7 +114,7 @@ public static class JsonRecordReader
         if (IsReactiveProperty(fieldType, out Type? valueType))
         {
             object holder = field.GetValue(target) ?? throw new InvalidOperationException("the reactive value is missing");
-            object? read = value.Deserialize(valueType, Options);
+            object? read = JsonLeafReader.Read(value, valueType, Options);
             fieldType.GetProperty(nameof(ReactiveProperty<int>.Value))!.SetValue(holder, read);
             return;
         }
@@ -146,7 +146,7 @@ public static class JsonRecordReader
             return;
         }
 
-        SetField(target, field, value.Deserialize(fieldType, Options));
+        SetField(target, field, JsonLeafReader.Read(value, fieldType, Options));
     }
 
     private static void SetField(object target, FieldInfo field, object? value)
