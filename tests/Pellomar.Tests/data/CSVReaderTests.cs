@@ -146,9 +146,9 @@ public class CSVReaderTests
     {
         string[] expected = System.Text.RegularExpressions.Regex.Split(line, ",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))");
         string header = string.Join(",", Enumerable.Range(0, expected.Length).Select(i => "c" + i));
-        var rows = new List<string?[]>();
+        var rows = new List<Dictionary<string, object>>();
 
-        string[]? columns = CSVReader.ReadTextCells(header + "\n" + line + "\n", rows);
+        string[]? columns = CSVReader.ReadText(header + "\n" + line + "\n", rows, rawText: true);
 
         Assert.Equal(expected.Length, columns!.Length);
         if (expected[0].Length == 0)
@@ -157,19 +157,23 @@ public class CSVReaderTests
             return;
         }
 
-        Assert.Equal(expected.Select(CSVReader.Clean), Assert.Single(rows));
+        Dictionary<string, object> row = Assert.Single(rows);
+        Assert.Equal(expected.Select(CSVReader.Clean), columns.Select(c => row[c]));
     }
 
     [Fact]
-    public void Cells_by_column_keep_the_rows_lines_and_leave_missing_cells_null()
+    public void Field_places_keep_the_rows_lines_and_mark_missing_cells()
     {
-        var rows = new List<string?[]>();
+        const string text = "id,en,note\r\nA,\"x, y\",1\n\rB,12\r\rC,\"say \"\"hi\"\"\\n\",2,extra";
+        var places = new List<int>();
         var lines = new List<int>();
 
-        string[]? header = CSVReader.ReadTextCells("id,en,note\r\nA,\"x, y\",1\n\rB,12\r\rC,\"say \"\"hi\"\"\\n\",2,extra", rows, lines);
+        string[]? header = CSVReader.ReadFieldPlaces(text, places, lines);
 
         Assert.Equal(["id", "en", "note"], header!);
-        Assert.Equal([["A", "x, y", "1"], ["B", "12", null], ["C", "say \"hi\"\n", "2"]], rows);
+        List<string?> cells = [.. Enumerable.Range(0, places.Count / 2).Select(i => places[(2 * i) + 1] < 0 ? null : CSVReader.Clean(text.AsSpan(places[2 * i], places[(2 * i) + 1])))];
+        List<string?> expected = ["A", "x, y", "1", "B", "12", null, "C", "say \"hi\"\n", "2"];
+        Assert.Equal(expected, cells);
         Assert.Equal([2, 3, 5], lines);
     }
 

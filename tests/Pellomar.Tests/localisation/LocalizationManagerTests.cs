@@ -177,7 +177,6 @@ public class LocalizationManagerTests
         Assert.Contains(log.Texts, text => text.Contains($"Data/CSV/{cut} lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B", StringComparison.Ordinal));
     }
 
-
     [Fact]
     public void Quoted_keys_of_the_other_table_count_as_their_text_when_a_cut_is_named()
     {
@@ -205,15 +204,15 @@ public class LocalizationManagerTests
     {
         byte[] bytes = [.. lead, .. System.Text.Encoding.UTF8.GetBytes("id,en\n" + body), 0xE6, (byte)'\n', (byte)'Z', (byte)',', 0xFF];
         string text = System.Text.Encoding.UTF8.GetString(bytes.AsSpan(lead is [0xEF, ..] ? 3 : 0));
-        var expected = new List<string?[]>();
+        var expected = new List<Dictionary<string, object>>();
         var expectedLines = new List<int>();
-        CSVReader.ReadTextCells(text, expected, expectedLines);
+        CSVReader.ReadText(text, expected, rawText: true, expectedLines);
 
         TextTable table = TextTable.Read(new TextAsset("t", bytes));
 
         Assert.True(expectedLines.Count >= 2);
         Assert.Equal(expectedLines, table.Lines);
-        Assert.Equal(expected, Enumerable.Range(0, table.Count).Select(i => new[] { table.Cell(i, "id"), table.Cell(i, "en") }));
+        Assert.Equal(expected.Select(row => new[] { row.GetValueOrDefault("id") as string, row.GetValueOrDefault("en") as string }), Enumerable.Range(0, table.Count).Select(i => new[] { table.Cell(i, "id"), table.Cell(i, "en") }));
     }
 
     [Fact]

@@ -98,48 +98,9 @@ public static class CSVReader
     }
 
     /// <summary>
-    /// As <see cref="ReadText"/> with every cell as text, each row an array by column: a row shorter than the header
-    /// has nulls past its last field. Returns the column names, or null when the text has fewer than two lines.
-    /// </summary>
-    public static string[]? ReadTextCells(string text, List<string?[]> rows, List<int>? lineNumbers = null)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        ArgumentNullException.ThrowIfNull(rows);
-        var lines = new Lines<char>(text);
-        if (ReadHeader(ref lines) is not { } header)
-        {
-            return null;
-        }
-
-        while (lines.Next(out ReadOnlySpan<char> line))
-        {
-            var fields = new Fields<char>(line);
-            if (!fields.Next(out ReadOnlySpan<char> raw) || raw.IsEmpty)
-            {
-                continue;
-            }
-
-            string?[] row = new string?[header.Length];
-            for (int column = 0; column < header.Length; column++)
-            {
-                if (column > 0 && !fields.Next(out raw))
-                {
-                    break;
-                }
-
-                row[column] = Clean(raw);
-            }
-
-            rows.Add(row);
-            lineNumbers?.Add(lines.Number);
-        }
-
-        return header;
-    }
-
-    /// <summary>
-    /// As <see cref="ReadTextCells"/>, giving where each cell's raw field lies in <paramref name="text"/> instead of its
-    /// text: for each row, one (start, length) pair a column, length -1 past the row's last field.
+    /// As <see cref="ReadText"/> with every cell as text, giving where each cell's raw field lies in
+    /// <paramref name="text"/> instead of its text: for each row, one (start, length) pair a column, length -1 past the
+    /// row's last field.
     /// <see cref="Clean(ReadOnlySpan{char})"/> turns a field into its text.
     /// </summary>
     public static string[]? ReadFieldPlaces(string text, List<int> places, List<int>? lineNumbers = null)
