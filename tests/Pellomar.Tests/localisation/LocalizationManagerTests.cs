@@ -43,6 +43,20 @@ public class LocalizationManagerTests
         Assert.NotNull(manager.GetTitleSprite(code));
     }
 
+    // Starts the manager over an English and a German table written into the fixture's content, in the language given.
+    private static LocalizationManager StartWithTables(LocalisationFixture fixture, string english, string german, string language)
+    {
+        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
+        Directory.CreateDirectory(csv);
+        File.WriteAllText(Path.Combine(csv, "en.csv"), english);
+        File.WriteAllText(Path.Combine(csv, "de.csv"), german);
+        Resources.Store.SetContentRoot(fixture.Folder);
+        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
+        LocalizationManager manager = fixture.Start(settings);
+        manager.SetLanguage(language);
+        return manager;
+    }
+
     private static int StoryRows(string code) =>
         File.ReadLines(RepositoryFiles.Resource("Data", "CSV", $"strings.{code}.csv")).Count(line => StoryTextKeys.IsStory(line.Split(',')[0]));
 
@@ -163,16 +177,9 @@ public class LocalizationManagerTests
     public void A_table_cut_at_a_line_break_is_named_by_the_keys_it_lacks(string cut)
     {
         using var fixture = new LocalisationFixture();
-        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
-        Directory.CreateDirectory(csv);
-        File.WriteAllText(Path.Combine(csv, "en.csv"), cut == "en" ? "id,en\nA,One\n" : "id,en\nA,One\nB,Two\nC,Three\n");
-        File.WriteAllText(Path.Combine(csv, "de.csv"), cut == "de" ? "id,de\nA,Eins\n" : "id,de\nA,Eins\nB,Zwei\nC,Drei\n");
-        Resources.Store.SetContentRoot(fixture.Folder);
-        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
         using var log = new LogCapture("lacks");
 
-        LocalizationManager manager = fixture.Start(settings);
-        manager.SetLanguage(cut);
+        StartWithTables(fixture, cut == "en" ? "id,en\nA,One\n" : "id,en\nA,One\nB,Two\nC,Three\n", cut == "de" ? "id,de\nA,Eins\n" : "id,de\nA,Eins\nB,Zwei\nC,Drei\n", cut);
 
         Assert.Contains(log.Texts, text => text.Contains($"Data/CSV/{cut} lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B", StringComparison.Ordinal));
     }
@@ -181,16 +188,9 @@ public class LocalizationManagerTests
     public void Quoted_keys_of_the_other_table_count_as_their_text_when_a_cut_is_named()
     {
         using var fixture = new LocalisationFixture();
-        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
-        Directory.CreateDirectory(csv);
-        File.WriteAllText(Path.Combine(csv, "en.csv"), "id,en\n\"A\",One\n\"B\",Two\n\"C\",Three\n");
-        File.WriteAllText(Path.Combine(csv, "de.csv"), "id,de\nA,Eins\n");
-        Resources.Store.SetContentRoot(fixture.Folder);
-        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
         using var log = new LogCapture("lacks");
 
-        LocalizationManager manager = fixture.Start(settings);
-        manager.SetLanguage("de");
+        StartWithTables(fixture, "id,en\n\"A\",One\n\"B\",Two\n\"C\",Three\n", "id,de\nA,Eins\n", "de");
 
         Assert.Contains(log.Texts, text => text.Contains("Data/CSV/de lacks 2 of the keys", StringComparison.Ordinal) && text.Contains("the first is B)", StringComparison.Ordinal));
     }
@@ -244,16 +244,9 @@ public class LocalizationManagerTests
     public void A_table_lacking_only_story_lines_is_no_cut_and_the_story_shows_the_quests_english()
     {
         using var fixture = new LocalisationFixture();
-        string csv = Path.Combine(fixture.Folder, "Data", "CSV");
-        Directory.CreateDirectory(csv);
-        File.WriteAllText(Path.Combine(csv, "en.csv"), "id,en\nA,One\nMQ_004_DIALOG_01_01,Hello\nSQ_TWINFORD_001_TITLE,Geese\nMSG_SIGN_DIALOG_01_01,North\n");
-        File.WriteAllText(Path.Combine(csv, "de.csv"), "id,de\nA,Eins\n");
-        Resources.Store.SetContentRoot(fixture.Folder);
-        var settings = new LocalizationSettings { m_LanguageCodes = ["en", "de"], m_TextData = ["Data/CSV/en", "Data/CSV/de"] };
         using var log = new LogCapture("lacks");
 
-        LocalizationManager manager = fixture.Start(settings);
-        manager.SetLanguage("de");
+        LocalizationManager manager = StartWithTables(fixture, "id,en\nA,One\nMQ_004_DIALOG_01_01,Hello\nSQ_TWINFORD_001_TITLE,Geese\nMSG_SIGN_DIALOG_01_01,North\n", "id,de\nA,Eins\n", "de");
 
         Assert.Empty(log.Texts);
         Assert.Equal("The quest's own English", new LocalizedString { id = "MQ_004_DIALOG_01_01", fallback = "The quest's own English" }.ToString());
