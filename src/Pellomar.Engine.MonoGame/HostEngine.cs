@@ -13,10 +13,9 @@ namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
 /// What a host makes before the graphics library starts: the engine (it needs no graphics device), its wiring, its
-/// sound device, the texture cache that decodes what the engine reads before there is a device to upload to, and,
-/// when the host is given work for the engine, that work begun on a thread of its own, so it overlaps the whole
-/// of the window's opening. The engine's modules the window's thread uses are found here, before the work begins:
-/// the engine makes its modules as they are first asked for, on one thread at a time.
+/// sound device, and the texture cache that decodes what the engine reads before there is a device to upload to.
+/// The engine's modules the window's thread uses are found here, before any work on the engine begins on another
+/// thread: the engine makes its modules as they are first asked for, on one thread at a time.
 /// </summary>
 internal sealed class HostEngine
 {
@@ -51,10 +50,7 @@ internal sealed class HostEngine
 
     public ScreenInfo Screen { get; }
 
-    /// <summary>The work begun on the engine, or null when none was given.</summary>
-    public EarlyWork? Work { get; private set; }
-
-    public static HostEngine Make(HostOptions options, Action<EngineRuntime>? work)
+    public static HostEngine Make(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         var runtime = new EngineRuntime();
@@ -69,13 +65,6 @@ internal sealed class HostEngine
         EngineWiring.ReportScreenSize(runtime, options.Width, options.Height, 0f);
         var engine = new HostEngine(options, runtime, textures);
         engine.Screen.ReportFullScreen(options.FullScreen);
-        if (work is not null)
-        {
-            engine.Screen.ExpectResolutions();
-            ClaimDrawingThread();
-            engine.Work = EarlyWork.Start(runtime, work);
-        }
-
         return engine;
     }
 

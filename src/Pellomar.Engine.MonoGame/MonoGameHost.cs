@@ -55,18 +55,7 @@ public sealed class MonoGameHost : Game
     private RenderTarget2D? _frameTarget;
 
     public MonoGameHost(HostOptions options)
-        : this(options, workWhileWindowOpens: null)
-    {
-    }
-
-    /// <summary>
-    /// A host whose engine is made first and given at once to <paramref name="workWhileWindowOpens"/>, on a thread of
-    /// its own, before the graphics library starts and opens the window on this thread: as
-    /// <see cref="StartWhileWindowOpens"/>, begun earlier. Until the window reports them, the work reads the display's
-    /// modes by waiting for them.
-    /// </summary>
-    public MonoGameHost(HostOptions options, Action<EngineRuntime>? workWhileWindowOpens)
-        : this(HostEngine.Make(options, workWhileWindowOpens))
+        : this(HostEngine.Make(options))
     {
     }
 
@@ -76,7 +65,6 @@ public sealed class MonoGameHost : Game
         _options = options;
         _runtime = engine.Runtime;
         _textures = engine.Textures;
-        _earlyWork = engine.Work;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,

@@ -20,6 +20,8 @@ public sealed class EarlyStartTests
         bool engineWasCurrent = false;
         bool builtBeforeStart = false;
         int framesAtStart = -1;
+        IReadOnlyList<Resolution>? readByWork = null;
+        IReadOnlyList<Resolution>? atStart = null;
         GameThread.Run(() =>
         {
             windowThread = Environment.CurrentManagedThreadId;
@@ -28,12 +30,14 @@ public sealed class EarlyStartTests
             {
                 workThread = Environment.CurrentManagedThreadId;
                 engineWasCurrent = EngineRuntime.CurrentOrNull == runtime && runtime == host.Runtime;
+                readByWork = runtime.GetModule<ScreenInfo>().Resolutions;
                 new GameObject("Built beside the window").AddComponent<Marker>();
             });
             host.Started += h =>
             {
                 builtBeforeStart = EngineObject.FindObjectOfType<Marker>() is not null;
                 framesAtStart = h.FramesDrawn;
+                atStart = h.Runtime.GetModule<ScreenInfo>().Resolutions;
             };
             host.Run();
             Assert.True(host.EarlyWorkTime > TimeSpan.Zero);
@@ -45,40 +49,9 @@ public sealed class EarlyStartTests
         Assert.True(engineWasCurrent, "the work did not run with the host's engine current");
         Assert.True(builtBeforeStart, "what the work built was not there when the window started");
         Assert.Equal(0, framesAtStart);
-    }
-
-    [WindowFact]
-    public void Work_given_with_the_host_begins_before_the_window_and_reads_the_modes_the_window_reports()
-    {
-        int windowThread = 0;
-        int workThread = 0;
-        IReadOnlyList<Resolution>? readByWork = null;
-        IReadOnlyList<Resolution>? atStart = null;
-        bool builtBeforeStart = false;
-        GameThread.Run(() =>
-        {
-            windowThread = Environment.CurrentManagedThreadId;
-            using var host = new MonoGameHost(new HostOptions { Width = 64, Height = 64, Frames = 2 }, runtime =>
-            {
-                workThread = Environment.CurrentManagedThreadId;
-                readByWork = runtime.GetModule<ScreenInfo>().Resolutions;
-                new GameObject("Built before the window").AddComponent<Marker>();
-            });
-            host.Started += h =>
-            {
-                atStart = h.Runtime.GetModule<ScreenInfo>().Resolutions;
-                builtBeforeStart = EngineObject.FindObjectOfType<Marker>() is not null;
-            };
-            host.Run();
-            Assert.Throws<InvalidOperationException>(() => host.StartWhileWindowOpens(static _ => { }));
-        });
-
-        Assert.NotEqual(0, workThread);
-        Assert.NotEqual(windowThread, workThread);
         Assert.NotNull(atStart);
         Assert.NotEmpty(atStart);
         Assert.Equal(atStart, readByWork);
-        Assert.True(builtBeforeStart, "what the work built was not there when the window started");
     }
 
     [WindowFact]

@@ -10,11 +10,7 @@ namespace Pellomar.Engine.Platform;
 /// </summary>
 public sealed class ScreenInfo : EngineModule
 {
-    // A host whose modes come later than the game's first reads makes them wait; never longer than this.
-    private static readonly TimeSpan _resolutionsWait = TimeSpan.FromSeconds(10);
-
     private Resolution[] _resolutions = [];
-    private ManualResetEventSlim? _resolutionsComing;
     private bool _fullScreen;
 
     public int Width { get; private set; } = 1280;
@@ -27,22 +23,8 @@ public sealed class ScreenInfo : EngineModule
     /// <summary>The part of the window free of notches and rounded corners: all of it on the desktop.</summary>
     public RectInt SafeArea => new(0, 0, Width, Height);
 
-    /// <summary>
-    /// The display's distinct modes, smallest first; may be empty. When the host has said they are coming, reading
-    /// them waits until they are reported.
-    /// </summary>
-    public IReadOnlyList<Resolution> Resolutions
-    {
-        get
-        {
-            if (_resolutionsComing is { IsSet: false } coming && !coming.Wait(_resolutionsWait))
-            {
-                Diagnostics.Log.Warning("The display's modes were not reported in time; none are listed.");
-            }
-
-            return _resolutions;
-        }
-    }
+    /// <summary>The display's distinct modes, smallest first; may be empty.</summary>
+    public IReadOnlyList<Resolution> Resolutions => _resolutions;
 
     public Resolution CurrentResolution => new(Width, Height);
 
@@ -90,12 +72,6 @@ public sealed class ScreenInfo : EngineModule
 
     public void ReportFullScreen(bool fullScreen) => _fullScreen = fullScreen;
 
-    /// <summary>
-    /// Said by a host that starts the game on another thread before it can list the display's modes: until
-    /// <see cref="ReportResolutions"/>, reading them waits.
-    /// </summary>
-    public void ExpectResolutions() => _resolutionsComing ??= new ManualResetEventSlim();
-
     /// <summary>Sets the display's modes; duplicates are dropped and the rest sorted by width, height, refresh rate.</summary>
     public void ReportResolutions(IEnumerable<Resolution> resolutions)
     {
@@ -111,6 +87,5 @@ public sealed class ScreenInfo : EngineModule
         }
 
         _resolutions = [.. distinct];
-        _resolutionsComing?.Set();
     }
 }

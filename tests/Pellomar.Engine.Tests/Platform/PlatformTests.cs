@@ -72,21 +72,6 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
-    public async Task Modes_said_to_be_coming_are_waited_for_by_a_reader_on_another_thread_and_then_read_as_reported()
-    {
-        var screen = new ScreenInfo();
-        screen.ExpectResolutions();
-        Task<IReadOnlyList<Resolution>> reader = Task.Run(() => screen.Resolutions);
-        Task first = await Task.WhenAny(reader, Task.Delay(TimeSpan.FromMilliseconds(50)));
-        Assert.NotSame(reader, first);
-
-        screen.ReportResolutions([new(1920, 1080, 60), new(1280, 720, 60)]);
-        IReadOnlyList<Resolution> read = await reader.WaitAsync(TimeSpan.FromSeconds(5));
-        Assert.Equal([new(1280, 720, 60), new(1920, 1080, 60)], read);
-        Assert.Equal(read, screen.Resolutions);
-    }
-
-    [Fact]
     public void The_screen_reports_what_the_host_says_and_hands_requests_to_it()
     {
         ScreenInfo screen = Screen.Info;
