@@ -22,6 +22,15 @@ public sealed partial class PhysicsWorld2D
     private long[] _newOrder = new long[64];
     private int[] _newPairs = new int[64];
 
+    // The keys and slots of the pairs the last step found, in the order it found them, and this step's. The search
+    // meets most pairs in the same order step after step, so a pair found again is mostly the next of the last
+    // step's, read in order, and the table is asked only about the others.
+    private long[] _lastKeys = new long[1024];
+    private int[] _lastSlots = new int[1024];
+    private int _lastCount;
+    private long[] _foundKeys = new long[1024];
+    private int[] _foundSlots = new int[1024];
+
     // This step's contacts to report, by index in _contacts: every exit, and the enters and stays with listeners.
     private readonly List<int> _exits = new(256);
     private readonly List<int> _enters = new(256);
@@ -86,7 +95,7 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>
     /// Finds this step's touching pairs (<see cref="FindTouchingPairs"/>), marks those kept from the last step as
-    /// staying (looked up by pair key, in the order the search found them), then records the new ones ordered by the
+    /// staying (met in the last step's order, else looked up by pair key), then records the new ones ordered by the
     /// registration of the side that finds them (the earlier side with a body) and then of the other, so the order of
     /// callbacks follows registration alone; pairs no longer found are exits.
     /// </summary>
@@ -98,10 +107,43 @@ public sealed partial class PhysicsWorld2D
         ContactMark[] marks = _marks;
         ContactTable kept = _kept;
         int fresh = 0;
+        if (_foundKeys.Length < _pairCount)
+        {
+            int size = Math.Max(_pairCount, _foundKeys.Length * 2);
+            _foundKeys = new long[size];
+            _foundSlots = new int[size];
+        }
+
+        long[] lastKeys = _lastKeys;
+        int[] lastSlots = _lastSlots;
+        int lastCount = _lastCount;
+        long[] foundKeys = _foundKeys;
+        int[] foundSlots = _foundSlots;
+        int next = 0;
         for (int p = 0; p < _pairCount; p++)
         {
             ref FoundPair pair = ref pairs[p];
-            int slot = kept.Find(pair.Key);
+            long key = pair.Key;
+            int slot;
+
+            // Every pair the last step found is still kept in the slot it had then: only the step's end lets pairs go.
+            if (next < lastCount && lastKeys[next] == key)
+            {
+                slot = lastSlots[next++];
+            }
+            else if (next + 1 < lastCount && lastKeys[next + 1] == key)
+            {
+                // The one between ended, or is met elsewhere now.
+                slot = lastSlots[next + 1];
+                next += 2;
+            }
+            else
+            {
+                slot = kept.Find(key);
+            }
+
+            foundKeys[p] = key;
+            foundSlots[p] = slot;
             if (slot >= 0)
             {
                 ref ContactMark m = ref marks[slot];
@@ -139,8 +181,13 @@ public sealed partial class PhysicsWorld2D
 
         for (int j = 0; j < fresh; j++)
         {
-            Touch(in pairs[_newPairs[j]], stamp);
+            int p = _newPairs[j];
+            foundSlots[p] = Touch(in pairs[p], stamp);
         }
+
+        (_lastKeys, _foundKeys) = (_foundKeys, _lastKeys);
+        (_lastSlots, _foundSlots) = (_foundSlots, _lastSlots);
+        _lastCount = _pairCount;
 
         _exits.Clear();
         _enters.Clear();
@@ -168,7 +215,8 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Whether the pair in <paramref name="slot"/> began, stayed or ended at the last step.</summary>
     internal ContactState StateOf(int slot) => _marks[slot].State;
 
-    private void Touch(in FoundPair pair, int stamp)
+    /// <summary>Records a pair that began this step; returns its slot.</summary>
+    private int Touch(in FoundPair pair, int stamp)
     {
         Collider2D first = _sides[pair.First].Collider!;
         Collider2D second = _sides[pair.Second].Collider!;
@@ -200,6 +248,7 @@ public sealed partial class PhysicsWorld2D
         second.Contacts.Add(new ContactLink(slot, isFirst: false));
         _kept.Add(pair.Key, slot);
         _contacts.Add(slot);
+        return slot;
     }
 
     // A collider caught in a crowd touches dozens at once: its list grows fourfold, reaching that in one step
