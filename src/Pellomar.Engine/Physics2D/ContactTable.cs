@@ -50,6 +50,20 @@ internal sealed class ContactTable
         _count++;
     }
 
+    /// <summary>Keeps <paramref name="slot"/> under <paramref name="key"/>, which the table holds.</summary>
+    public void Replace(long key, int slot)
+    {
+        Entry[] entries = _entries;
+        int mask = entries.Length - 1;
+        int i = Home(key);
+        while (entries[i].Key != key)
+        {
+            i = (i + 1) & mask;
+        }
+
+        entries[i].Slot = slot;
+    }
+
     /// <summary>Lets go of <paramref name="key"/>; nothing happens when the table does not hold it.</summary>
     public void Remove(long key)
     {
