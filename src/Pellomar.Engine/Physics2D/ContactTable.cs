@@ -50,7 +50,7 @@ internal sealed class ContactTable
         _count++;
     }
 
-    /// <summary>Keeps <paramref name="slot"/> under <paramref name="key"/>, which the table holds.</summary>
+    /// <summary>Keeps <paramref name="slot"/> under <paramref name="key"/> instead of the slot kept there; nothing happens when the table does not hold it.</summary>
     public void Replace(long key, int slot)
     {
         Entry[] entries = _entries;
@@ -58,6 +58,11 @@ internal sealed class ContactTable
         int i = Home(key);
         while (entries[i].Key != key)
         {
+            if (entries[i].Key == 0)
+            {
+                return;
+            }
+
             i = (i + 1) & mask;
         }
 
