@@ -50,25 +50,6 @@ internal sealed class ContactTable
         _count++;
     }
 
-    /// <summary>Keeps <paramref name="slot"/> under <paramref name="key"/> instead of the slot kept there; nothing happens when the table does not hold it.</summary>
-    public void Replace(long key, int slot)
-    {
-        Entry[] entries = _entries;
-        int mask = entries.Length - 1;
-        int i = Home(key);
-        while (entries[i].Key != key)
-        {
-            if (entries[i].Key == 0)
-            {
-                return;
-            }
-
-            i = (i + 1) & mask;
-        }
-
-        entries[i].Slot = slot;
-    }
-
     /// <summary>Lets go of <paramref name="key"/>; nothing happens when the table does not hold it.</summary>
     public void Remove(long key)
     {

@@ -46,7 +46,6 @@ public sealed partial class PhysicsWorld2D
         Dispatch(_enters, ContactState.Enter);
         Dispatch(_stays, ContactState.Stay);
         DropEndedContacts();
-        ReslotWhenDue();
     }
 
     private void MoveBodies(float dt)
@@ -121,8 +120,6 @@ public sealed partial class PhysicsWorld2D
         long[] foundKeys = _foundKeys;
         int[] foundSlots = _foundSlots;
         int next = 0;
-        int previous = -2;
-        int breaks = 0;
         for (int p = 0; p < _pairCount; p++)
         {
             ref FoundPair pair = ref pairs[p];
@@ -149,8 +146,6 @@ public sealed partial class PhysicsWorld2D
             foundSlots[p] = slot;
             if (slot >= 0)
             {
-                breaks += slot != previous + 1 ? 1 : 0;
-                previous = slot;
                 ref ContactMark m = ref marks[slot];
                 m.Stamp = stamp;
                 m.State = ContactState.Stay;
@@ -190,7 +185,6 @@ public sealed partial class PhysicsWorld2D
             foundSlots[p] = Touch(in pairs[p], stamp);
         }
 
-        _slotBreaks = breaks;
         (_lastKeys, _foundKeys) = (_foundKeys, _lastKeys);
         (_lastSlots, _foundSlots) = (_foundSlots, _lastSlots);
         _lastCount = _pairCount;

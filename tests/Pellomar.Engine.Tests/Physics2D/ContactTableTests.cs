@@ -8,7 +8,7 @@ public sealed class ContactTableTests
     [InlineData(500, 1)]
     [InlineData(6_000, 2)]
     [InlineData(6_000, 3)]
-    public void Finds_what_it_keeps_and_nothing_it_let_go_through_growth_removals_and_replacements(int keys, int seed)
+    public void Finds_what_it_keeps_and_nothing_it_let_go_through_growth_and_removals(int keys, int seed)
     {
         // Keys built like the world's: few distinct earlier sides, so many share a high half, and both trigger bits.
         var random = new Random(seed);
@@ -30,19 +30,8 @@ public sealed class ContactTableTests
             }
             else
             {
-                // Removing or replacing what is not there changes nothing.
+                // Removing what is not there changes nothing.
                 table.Remove(key);
-                table.Replace(key, i);
-            }
-
-            if (i % 7 == 0 && expected.Count > 0)
-            {
-                long some = known[random.Next(known.Count)];
-                if (expected.ContainsKey(some))
-                {
-                    expected[some] = -i - 2;
-                    table.Replace(some, -i - 2);
-                }
             }
         }
 
