@@ -76,7 +76,8 @@ public static class StartupBenchmark
         if (against is not null)
         {
             Console.WriteLine($"  the other build ({against}): first frame {other.FirstFrame:0} ms ({other.FirstFrame / bare.FirstFrame:0.00} ×), first scene on screen {other.SceneShown:0} ms, " +
-                $"{other.Boot:0} ms starting the game, {other["boot-wait-ms"]:0} ms waited for, {other.Allocated / 1e6:0.0} MB allocated by the first frame");
+                $"{other.Boot:0} ms starting the game, {other["boot-wait-ms"]:0} ms waited for, {other.Allocated / 1e6:0.0} MB allocated by the first frame, " +
+                $"peak memory {other.Peak / 1048576.0:0} MiB ({other.Peak / bare.Peak:0.00} ×)");
         }
 
         Console.WriteLine($"  game / bare: first frame {game.FirstFrame / bare.FirstFrame:0.00} ×, first scene {game.SceneShown / bare.FirstFrame:0.00} ×, " +
@@ -125,6 +126,7 @@ public static class StartupBenchmark
     private static void RunGame(int frames, string scene)
     {
         // As the desktop program does before it opens its window, and then in it.
+        NativeHeap.Configure();
         GameBoot.Preload();
         using MonoGameHost host = DesktopLauncher.OpenGame(new HostOptions { Frames = frames }, scene, devMode: false);
         bool first = true;
