@@ -60,7 +60,6 @@ public static class XMLUtils
             return;
         }
 
-        WarmUp<Quests.Quest>();
         WarmUp<Combat.StaticSkillData_v2>();
         WarmUp<Combat.ChestPool>();
         WarmUp<StaticTownData>();
@@ -109,14 +108,32 @@ public static class XMLUtils
         where T : DatabaseEntry
     {
         ArgumentNullException.ThrowIfNull(resources);
-        var entries = new Dictionary<string, T>(StringComparer.Ordinal);
-        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        var read = new List<(string path, string text, T? entry)>();
         foreach ((string path, string text) in resources)
         {
+            read.Add((path, text, null));
+        }
+
+        return LoadDatabase(read);
+    }
+
+    /// <summary>
+    /// As <see cref="LoadDatabase{T}(IEnumerable{ValueTuple{string, string}})"/>, for resources some of which a
+    /// reader of their own has read already: an entry given is keyed as it is, a null one is read from its text.
+    /// </summary>
+    public static Dictionary<string, T> LoadDatabase<T>(IReadOnlyList<(string path, string text, T? entry)> resources)
+        where T : DatabaseEntry
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var entries = new Dictionary<string, T>(resources.Count, StringComparer.Ordinal);
+        var sources = new Dictionary<string, string>(resources.Count, StringComparer.Ordinal);
+        for (int i = 0; i < resources.Count; i++)
+        {
+            (string path, string text, T? given) = resources[i];
             T entry;
             try
             {
-                entry = LoadFromText<T>(text, path);
+                entry = given ?? LoadFromText<T>(text, path);
             }
             catch (InvalidOperationException ex)
             {
