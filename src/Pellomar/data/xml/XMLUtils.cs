@@ -61,7 +61,6 @@ public static class XMLUtils
         }
 
         WarmUp<Combat.StaticSkillData_v2>();
-        WarmUp<Combat.ChestPool>();
         WarmUp<StaticTownData>();
         WarmUp<Core.SceneStackManager.SceneDefinitions>();
     }
