@@ -1,6 +1,6 @@
 using System.Xml;
 using Pellomar.Core;
-using Pellomar.Data;
+using static Pellomar.Data.PlainXml;
 
 namespace Pellomar.Quests;
 
@@ -13,45 +13,24 @@ namespace Pellomar.Quests;
 /// </summary>
 internal static class QuestDocumentReader
 {
-    private static readonly XmlReaderSettings _settings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreProcessingInstructions = true,
-        IgnoreWhitespace = true,
-    };
-
-    [ThreadStatic]
-    private static XmlReaderSettings? _threadSettings;
-
     /// <summary>The quest of <paramref name="text"/>, or null when the document is not one this reader takes.</summary>
     public static Quest? TryRead(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (text.Length > 0 && text[0] == '\uFEFF')
-        {
-            text = text[1..];
-        }
 
         // The shape check drops every leading mark and the general reader only the first: a second one is left
         // to them.
-        if (text.Length > 0 && text[0] == '\uFEFF')
+        if (text.StartsWith("\uFEFF\uFEFF", StringComparison.Ordinal))
         {
             return null;
         }
 
         try
         {
-            using XmlReader reader = XmlReader.Create(new StringReader(text), XMLUtils.WithThreadNames(_settings, ref _threadSettings));
-            if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "quest" || reader.NamespaceURI.Length != 0)
-            {
-                return null;
-            }
-
-            return ReadQuest(reader);
+            using XmlReader? reader = Open(text, "quest");
+            return reader is null ? null : ReadQuest(reader);
         }
-        catch (Exception ex) when (ex is NotPlainException or XmlException or FormatException or OverflowException or InvalidOperationException)
+        catch (Exception ex) when (GivesUp(ex))
         {
             return null;
         }
@@ -62,7 +41,7 @@ internal static class QuestDocumentReader
         var quest = new Quest();
         while (reader.MoveToNextAttribute())
         {
-            Attribute(reader, "id", ref quest.questId);
+            quest.questId = Attribute(reader, "id");
         }
 
         Enter(reader, emptyAllowed: false);
@@ -96,14 +75,14 @@ internal static class QuestDocumentReader
                     quest.isComplete = XmlConvert.ToBoolean(ReadText(reader));
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
         // The shape check's own demands: prerequisites, a reward and a sequence.
         if ((seen & (4 | 8 | 16)) != (4 | 8 | 16))
         {
-            throw new NotPlainException();
+            throw NotPlain();
         }
 
         return quest;
@@ -125,14 +104,14 @@ internal static class QuestDocumentReader
             {
                 case "level":
                     Once(ref seen, 1);
-                    prereq.level = XmlConvert.ToInt32(ReadText(reader));
+                    prereq.level = ReadInt(reader);
                     break;
                 case "quests":
                     Once(ref seen, 2);
                     prereq.quests = ReadTexts(reader, "id");
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -152,7 +131,7 @@ internal static class QuestDocumentReader
 
         if (blocks.Count == 0)
         {
-            throw new NotPlainException();
+            throw NotPlain();
         }
 
         return [.. blocks];
@@ -177,7 +156,7 @@ internal static class QuestDocumentReader
         "subscene" when !inSubscene => ReadSubscene(reader),
         "camera" => ReadCamera(reader),
         "unlock" => ReadUnlock(reader),
-        _ => throw new NotPlainException(),
+        _ => throw NotPlain(),
     };
 
     private static LogicBlock ReadEmptyBlock(XmlReader reader, LogicBlock block)
@@ -185,7 +164,7 @@ internal static class QuestDocumentReader
         NoAttributes(reader);
         if (Enter(reader, emptyAllowed: true) && NextChild(reader))
         {
-            throw new NotPlainException();
+            throw NotPlain();
         }
 
         return block;
@@ -196,16 +175,11 @@ internal static class QuestDocumentReader
         var block = new ObjectBlock();
         while (reader.MoveToNextAttribute())
         {
-            if (reader.LocalName != "type" || reader.NamespaceURI.Length != 0)
-            {
-                throw new NotPlainException();
-            }
-
-            block.type = reader.Value switch
+            block.type = Attribute(reader, "type") switch
             {
                 "show" => ObjectBlock.ActionType.Show,
                 "hide" => ObjectBlock.ActionType.Hide,
-                _ => throw new NotPlainException(),
+                _ => throw NotPlain(),
             };
         }
 
@@ -228,7 +202,7 @@ internal static class QuestDocumentReader
                     block.nowait = XmlConvert.ToBoolean(ReadText(reader));
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -249,7 +223,7 @@ internal static class QuestDocumentReader
         {
             if (reader.LocalName != "speakers")
             {
-                throw new NotPlainException();
+                throw NotPlain();
             }
 
             Once(ref seen, 1);
@@ -259,7 +233,7 @@ internal static class QuestDocumentReader
             {
                 while (NextChild(reader))
                 {
-                    speakers.Add(reader.LocalName == "speaker" ? ReadSpeaker(reader) : throw new NotPlainException());
+                    speakers.Add(reader.LocalName == "speaker" ? ReadSpeaker(reader) : throw NotPlain());
                 }
             }
 
@@ -294,7 +268,7 @@ internal static class QuestDocumentReader
                         "None" => DialogBlock.Speaker.Side.None,
                         "left" => DialogBlock.Speaker.Side.Left,
                         "right" => DialogBlock.Speaker.Side.Right,
-                        _ => throw new NotPlainException(),
+                        _ => throw NotPlain(),
                     };
                     break;
                 case "lines":
@@ -302,7 +276,7 @@ internal static class QuestDocumentReader
                     speaker.lines = ReadLocalizedList(reader, "line");
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -330,7 +304,7 @@ internal static class QuestDocumentReader
                         "music" => SoundType.Music,
                         "sfx" => SoundType.Effect,
                         "chime" => SoundType.Chime,
-                        _ => throw new NotPlainException(),
+                        _ => throw NotPlain(),
                     };
                     break;
                 case "soundId":
@@ -342,7 +316,7 @@ internal static class QuestDocumentReader
                     block.fade = XmlConvert.ToSingle(ReadText(reader));
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -369,10 +343,10 @@ internal static class QuestDocumentReader
                     break;
                 case "level":
                     Once(ref seen, 2);
-                    block.level = XmlConvert.ToInt32(ReadText(reader));
+                    block.level = ReadInt(reader);
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -393,7 +367,7 @@ internal static class QuestDocumentReader
         {
             if (reader.LocalName != "lines")
             {
-                throw new NotPlainException();
+                throw NotPlain();
             }
 
             Once(ref seen, 1);
@@ -426,7 +400,7 @@ internal static class QuestDocumentReader
                     block.subtext = ReadLocalized(reader);
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -447,7 +421,7 @@ internal static class QuestDocumentReader
         {
             if (reader.LocalName != "pictures")
             {
-                throw new NotPlainException();
+                throw NotPlain();
             }
 
             Once(ref seen, 1);
@@ -457,7 +431,7 @@ internal static class QuestDocumentReader
             {
                 while (NextChild(reader))
                 {
-                    pictures.Add(reader.LocalName == "picture" ? ReadPicture(reader) : throw new NotPlainException());
+                    pictures.Add(reader.LocalName == "picture" ? ReadPicture(reader) : throw NotPlain());
                 }
             }
 
@@ -497,14 +471,14 @@ internal static class QuestDocumentReader
                     {
                         while (NextChild(reader))
                         {
-                            overrides.Add(reader.LocalName == "override" ? ReadPlatformOverride(reader) : throw new NotPlainException());
+                            overrides.Add(reader.LocalName == "override" ? ReadPlatformOverride(reader) : throw NotPlain());
                         }
                     }
 
                     picture.platformOverrides = [.. overrides];
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -534,7 +508,7 @@ internal static class QuestDocumentReader
                         "Android" => PlatformType.Android,
                         "PS4" => PlatformType.PS4,
                         "Switch" => PlatformType.Switch,
-                        _ => throw new NotPlainException(),
+                        _ => throw NotPlain(),
                     };
                     break;
                 case "image":
@@ -546,7 +520,7 @@ internal static class QuestDocumentReader
                     entry.caption = ReadLocalized(reader);
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -566,7 +540,7 @@ internal static class QuestDocumentReader
         {
             if (reader.LocalName != "objectives")
             {
-                throw new NotPlainException();
+                throw NotPlain();
             }
 
             Once(ref seen, 1);
@@ -575,7 +549,7 @@ internal static class QuestDocumentReader
             {
                 while (NextChild(reader))
                 {
-                    block.objectives.Add(reader.LocalName == "objective" ? ReadObjective(reader) : throw new NotPlainException());
+                    block.objectives.Add(reader.LocalName == "objective" ? ReadObjective(reader) : throw NotPlain());
                 }
             }
         }
@@ -588,12 +562,7 @@ internal static class QuestDocumentReader
         var block = new ObjectiveBlock();
         while (reader.MoveToNextAttribute())
         {
-            if (reader.LocalName != "type" || reader.NamespaceURI.Length != 0)
-            {
-                throw new NotPlainException();
-            }
-
-            block.type = reader.Value switch
+            block.type = Attribute(reader, "type") switch
             {
                 "goTo" => ObjectiveType.GOTO,
                 "spawner" => ObjectiveType.SPAWNER,
@@ -601,7 +570,7 @@ internal static class QuestDocumentReader
                 "enter" => ObjectiveType.ENTER,
                 "event" => ObjectiveType.EVENT,
                 "none" => ObjectiveType.NONE,
-                _ => throw new NotPlainException(),
+                _ => throw NotPlain(),
             };
         }
 
@@ -633,10 +602,10 @@ internal static class QuestDocumentReader
                     break;
                 case "numberToDefeat":
                     Once(ref seen, 16);
-                    block.numberToDefeat = XmlConvert.ToInt32(ReadText(reader));
+                    block.numberToDefeat = ReadInt(reader);
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -678,7 +647,7 @@ internal static class QuestDocumentReader
                     });
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -699,7 +668,7 @@ internal static class QuestDocumentReader
         {
             if (reader.LocalName != "infos")
             {
-                throw new NotPlainException();
+                throw NotPlain();
             }
 
             Once(ref seen, 1);
@@ -709,7 +678,7 @@ internal static class QuestDocumentReader
             {
                 while (NextChild(reader))
                 {
-                    infos.Add(reader.LocalName == "info" ? ReadInfo(reader) : throw new NotPlainException());
+                    infos.Add(reader.LocalName == "info" ? ReadInfo(reader) : throw NotPlain());
                 }
             }
 
@@ -735,14 +704,14 @@ internal static class QuestDocumentReader
             {
                 case "id":
                     Once(ref seen, 1);
-                    info.id = XmlConvert.ToInt32(ReadText(reader));
+                    info.id = ReadInt(reader);
                     break;
                 case "level":
                     Once(ref seen, 2);
-                    info.level = XmlConvert.ToInt32(ReadText(reader));
+                    info.level = ReadInt(reader);
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -770,7 +739,7 @@ internal static class QuestDocumentReader
                     {
                         "trigger" => SubsceneType.Trigger,
                         "teleport" => SubsceneType.Teleport,
-                        _ => throw new NotPlainException(),
+                        _ => throw NotPlain(),
                     };
                     break;
                 case "id":
@@ -778,13 +747,13 @@ internal static class QuestDocumentReader
                     block.id = ReadText(reader);
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
         if ((seen & 1) == 0)
         {
-            throw new NotPlainException();
+            throw NotPlain();
         }
 
         return block;
@@ -811,15 +780,15 @@ internal static class QuestDocumentReader
                         "Shake" => CameraBlock.CameraBlockType.Shake,
                         "ConstantShake" => CameraBlock.CameraBlockType.ConstantShake,
                         "StopConstantShake" => CameraBlock.CameraBlockType.StopConstantShake,
-                        _ => throw new NotPlainException(),
+                        _ => throw NotPlain(),
                     };
                     break;
                 case "preset":
                     Once(ref seen, 2);
-                    block.preset = XmlConvert.ToInt32(ReadText(reader));
+                    block.preset = ReadInt(reader);
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
@@ -840,7 +809,7 @@ internal static class QuestDocumentReader
         {
             if (reader.LocalName != "value")
             {
-                throw new NotPlainException();
+                throw NotPlain();
             }
 
             Once(ref seen, 1);
@@ -876,181 +845,25 @@ internal static class QuestDocumentReader
             {
                 case "exp":
                     Once(ref seen, 1);
-                    block.exp = XmlConvert.ToInt32(ReadText(reader));
+                    block.exp = ReadInt(reader);
                     break;
                 case "gem":
                     Once(ref seen, 2);
-                    block.gem = XmlConvert.ToInt32(ReadText(reader));
+                    block.gem = ReadInt(reader);
                     break;
                 case "gold":
                     Once(ref seen, 4);
-                    block._gold = XmlConvert.ToInt32(ReadText(reader));
+                    block._gold = ReadInt(reader);
                     break;
                 case "next":
                     Once(ref seen, 8);
                     block.next = ReadText(reader);
                     break;
                 default:
-                    throw new NotPlainException();
+                    throw NotPlain();
             }
         }
 
         return block;
-    }
-
-    // A list of texts, each in an element named item.
-    private static string[] ReadTexts(XmlReader reader, string item)
-    {
-        NoAttributes(reader);
-        if (!Enter(reader, emptyAllowed: true))
-        {
-            return [];
-        }
-
-        var texts = new List<string>();
-        while (NextChild(reader))
-        {
-            texts.Add(reader.LocalName == item ? ReadText(reader) : throw new NotPlainException());
-        }
-
-        return [.. texts];
-    }
-
-    private static LocalizedString[] ReadLocalizedList(XmlReader reader, string item)
-    {
-        NoAttributes(reader);
-        if (!Enter(reader, emptyAllowed: true))
-        {
-            return [];
-        }
-
-        var texts = new List<LocalizedString>();
-        while (NextChild(reader))
-        {
-            texts.Add(reader.LocalName == item ? ReadLocalized(reader) : throw new NotPlainException());
-        }
-
-        return [.. texts];
-    }
-
-    // A localised text reads itself, as it does for the general reader; only its key attribute is taken here.
-    private static LocalizedString ReadLocalized(XmlReader reader)
-    {
-        if (reader.MoveToFirstAttribute())
-        {
-            do
-            {
-                if (reader.LocalName != "id" || reader.NamespaceURI.Length != 0)
-                {
-                    throw new NotPlainException();
-                }
-            }
-            while (reader.MoveToNextAttribute());
-
-            reader.MoveToElement();
-        }
-
-        var text = new LocalizedString();
-        text.ReadXml(reader);
-        return text;
-    }
-
-    // The text of a value element, read as the general reader reads it.
-    private static string ReadText(XmlReader reader)
-    {
-        NoAttributes(reader);
-        return reader.ReadElementString();
-    }
-
-    // A switch set: names apart by white space, each one's value added in; an empty text sets none.
-    private static int Flags(string text, Func<string, int> value)
-    {
-        int flags = 0;
-        foreach (string name in text.Split((char[]?)null))
-        {
-            if (name.Length == 0)
-            {
-                continue;
-            }
-
-            int one = value(name);
-            flags |= one >= 0 ? one : throw new NotPlainException();
-        }
-
-        return flags;
-    }
-
-    private static void Attribute(XmlReader reader, string name, ref string value)
-    {
-        if (reader.LocalName != name || reader.NamespaceURI.Length != 0)
-        {
-            throw new NotPlainException();
-        }
-
-        value = reader.Value;
-    }
-
-    private static void NoAttributes(XmlReader reader)
-    {
-        if (reader.HasAttributes)
-        {
-            throw new NotPlainException();
-        }
-    }
-
-    // A member met a second time is one the general reader reports.
-    private static void Once(ref int seen, int member)
-    {
-        if ((seen & member) != 0)
-        {
-            throw new NotPlainException();
-        }
-
-        seen |= member;
-    }
-
-    /// <summary>
-    /// Steps into the element the reader stands on (after its attributes). False for an empty element, which is
-    /// read past, or a document the general reader must have when <paramref name="emptyAllowed"/> is false.
-    /// </summary>
-    private static bool Enter(XmlReader reader, bool emptyAllowed)
-    {
-        reader.MoveToElement();
-        if (reader.IsEmptyElement)
-        {
-            if (!emptyAllowed)
-            {
-                throw new NotPlainException();
-            }
-
-            reader.Read();
-            return false;
-        }
-
-        reader.Read();
-        return true;
-    }
-
-    /// <summary>True on the next child element; false at the parent's end, which is read past.</summary>
-    private static bool NextChild(XmlReader reader)
-    {
-        XmlNodeType node = reader.MoveToContent();
-        if (node == XmlNodeType.EndElement)
-        {
-            reader.Read();
-            return false;
-        }
-
-        if (node != XmlNodeType.Element || reader.NamespaceURI.Length != 0)
-        {
-            throw new NotPlainException();
-        }
-
-        return true;
-    }
-
-    // Thrown inside the reader when the document holds anything it leaves to the general reader.
-    private sealed class NotPlainException : Exception
-    {
     }
 }

@@ -61,8 +61,6 @@ public static class XMLUtils
         }
 
         WarmUp<Combat.StaticSkillData_v2>();
-        WarmUp<StaticTownData>();
-        WarmUp<Core.SceneStackManager.SceneDefinitions>();
     }
 
     private static int _warmedUp;
@@ -111,6 +109,25 @@ public static class XMLUtils
         foreach ((string path, string text) in resources)
         {
             read.Add((path, text, null));
+        }
+
+        return LoadDatabase(read);
+    }
+
+    /// <summary>
+    /// As <see cref="LoadDatabase{T}(IEnumerable{ValueTuple{string, string}})"/>, trying <paramref name="plain"/>
+    /// first on each resource: a reader of the type's plain documents that gives null for any it leaves to the
+    /// general reader.
+    /// </summary>
+    public static Dictionary<string, T> LoadDatabase<T>(IEnumerable<(string path, string text)> resources, Func<string, T?> plain)
+        where T : DatabaseEntry
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(plain);
+        var read = new List<(string path, string text, T? entry)>();
+        foreach ((string path, string text) in resources)
+        {
+            read.Add((path, text, plain(text)));
         }
 
         return LoadDatabase(read);
