@@ -353,7 +353,8 @@ internal static class QuestDocumentReader
         return block;
     }
 
-    private static MessageBlock ReadMessage(XmlReader reader)
+    /// <summary>A message block; the spells read their introductions with it too.</summary>
+    internal static MessageBlock ReadMessage(XmlReader reader)
     {
         var block = new MessageBlock();
         NoAttributes(reader);

@@ -5,10 +5,11 @@ using Pellomar.Engine.Diagnostics;
 namespace Pellomar.Data;
 
 /// <summary>
-/// The one reader of the XML databases. Records map by <see cref="System.Xml.Serialization"/> rules; content a
+/// The general reader of the XML databases. Records map by <see cref="System.Xml.Serialization"/> rules; content a
 /// record does not map is logged ("Unknown Node", "Unknown Element" with its line, "Unknown Attribute",
 /// "Unreferenced Object") and skipped, and reading goes on. Documents may not declare a DTD and never resolve
-/// external entities.
+/// external entities. The databases read their plain documents with readers of their own (see
+/// <see cref="PlainXml"/>), which give the same records, and leave everything else to this one.
 /// </summary>
 public static class XMLUtils
 {
@@ -47,25 +48,6 @@ public static class XMLUtils
 
         return own;
     }
-
-    /// <summary>
-    /// Builds the readers of the game's databases on worker threads. Building one costs a tenth of a second or more
-    /// (the reader's code is generated on first use), so a host starts this before it opens its window and the
-    /// databases read at start-up find their readers made. Calling it again does nothing more.
-    /// </summary>
-    public static void WarmUp()
-    {
-        if (Interlocked.Exchange(ref _warmedUp, 1) == 1)
-        {
-            return;
-        }
-
-        WarmUp<Combat.StaticSkillData_v2>();
-    }
-
-    private static int _warmedUp;
-
-    private static void WarmUp<T>() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = SerializerCache<T>.WithLogging, null);
 
     /// <summary>
     /// Reads one record of type <typeparamref name="T"/>. A document that is not well-formed, or holds a value
