@@ -10,6 +10,7 @@ namespace Pellomar.Engine.Diagnostics;
 public static class Log
 {
     private static readonly object _gate = new();
+    private static readonly object _consoleGate = new();
     private static LogMessageHandler[] _handlers = [];
     [ThreadStatic] private static int _depth;
     [ThreadStatic] private static HeldLogEntries? _held;
@@ -85,6 +86,32 @@ public static class Log
     /// <summary>Sends this thread's entries again as they come.</summary>
     public static void StopHolding() => _held = null;
 
+    // "[Type] message" on standard error, written in its pieces so that a line makes no text of its own (the game
+    // logs lines in steady play); the pieces of one line stay together among the log's own lines.
+    private static void WriteToConsole(LogType type, string condition)
+    {
+#pragma warning disable RS0030 // the log's console sink: the one place outside the hosts that writes to the console
+        TextWriter error = Console.Error;
+#pragma warning restore RS0030
+        lock (_consoleGate)
+        {
+            error.Write('[');
+            error.Write(TypeName(type));
+            error.Write("] ");
+            error.WriteLine(condition);
+        }
+    }
+
+    private static string TypeName(LogType type) => type switch
+    {
+        LogType.Error => nameof(LogType.Error),
+        LogType.Assert => nameof(LogType.Assert),
+        LogType.Warning => nameof(LogType.Warning),
+        LogType.Log => nameof(LogType.Log),
+        LogType.Exception => nameof(LogType.Exception),
+        _ => type.ToString(),
+    };
+
     internal static void Dispatch(LogType type, string condition, string stackTrace)
     {
         if (_held is { } held)
@@ -95,9 +122,7 @@ public static class Log
 
         if (ConsoleEnabled && IsAtLeast(type, ConsoleLevel))
         {
-#pragma warning disable RS0030 // the log's console sink: the one place outside the hosts that writes to the console
-            Console.Error.WriteLine($"[{type}] {condition}");
-#pragma warning restore RS0030
+            WriteToConsole(type, condition);
         }
 
         if (_depth > 0)
