@@ -45,6 +45,30 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
+    public void Collecting_amounts_seen_before_shows_their_texts_without_making_new_ones()
+    {
+        Collectible[] orbs = [_f.Pickup(Collectible.Type.GOLD, 5, Vector2.Zero), _f.Pickup(Collectible.Type.GOLD, 12, Vector2.Zero)];
+        CollectibleAnimationEventHandler[] handlers = [.. orbs.Select(o => o.GetComponentInChildren<CollectibleAnimationEventHandler>()!)];
+        void Gather()
+        {
+            _f.playerEvents.Clear();
+            for (int i = 0; i < 4; i++)
+            {
+                handlers[i % 2].OnCollect();
+                _f.host.RunFrame();
+            }
+
+            // The texts fly off and park, so the next round finds them free.
+            _f.host.RunSeconds(2f);
+        }
+
+        Gather();
+        Gather();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Gather));
+        Assert.Equal(["+5", "+12"], _f.texts.requests.TakeLast(2).Select(r => r.text));
+    }
+
+    [Fact]
     public void A_placed_pickup_marks_its_spawner_collected_and_a_dropped_one_only_announces_itself()
     {
         var spawner = new Engine.Objects.GameObject("spawner").AddComponent<CollectibleSpawner>();
