@@ -125,6 +125,7 @@ public static class StartupBenchmark
     private static void RunGame(int frames, string scene)
     {
         // As the desktop program does before it opens its window, and then in it.
+        StartupHeap.HoldCollections();
         GameBoot.Preload();
         using MonoGameHost host = DesktopLauncher.OpenGame(new HostOptions { Frames = frames }, scene, devMode: false);
         bool first = true;
