@@ -128,6 +128,7 @@ public static class StartupBenchmark
     {
         // As the desktop program does before it opens its window, and then in it.
         NativeHeap.Configure();
+        StartupHeap.HoldCollections();
         GameBoot.Preload();
         using MonoGameHost host = DesktopLauncher.OpenGame(new HostOptions { Frames = frames }, scene, devMode: false);
         bool first = true;
