@@ -26,12 +26,16 @@ public static class StartupBenchmark
 {
     private const string DefaultScene = "Meadow";
 
+    private static DateTime _firstFrameAt = DateTime.MaxValue;
+
     public static void Run()
     {
         int frames = BenchOptions.Int("frames", 600);
         string scene = BenchOptions.Has("scene") ? BenchOptions.Text("scene") : DefaultScene;
         if (BenchOptions.Has("child"))
         {
+            // --jit-list FILE: the methods compiled by the first frame, and on which threads (see JitList).
+            using JitList? jitList = BenchOptions.Has("jit-list") ? new JitList() : null;
             string which = BenchOptions.Text("child");
             if (which == "bare")
             {
@@ -43,6 +47,7 @@ public static class StartupBenchmark
                 RunGame(frames, scene);
             }
 
+            jitList?.Write(BenchOptions.Text("jit-list"), _firstFrameAt);
             return;
         }
 
@@ -158,6 +163,11 @@ public static class StartupBenchmark
     // The bytes allocated so far, and the time spent compiling methods (on every thread, and on this one) and how many.
     private static void Report(string what)
     {
+        if (what == "first-frame")
+        {
+            _firstFrameAt = DateTime.UtcNow;
+        }
+
         Console.WriteLine(FormattableString.Invariant($"{what} {GC.GetTotalAllocatedBytes(precise: true)}"));
         Console.WriteLine(FormattableString.Invariant($"{what}-jit-ms {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds}"));
         Console.WriteLine(FormattableString.Invariant($"{what}-main-jit-ms {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds}"));

@@ -53,6 +53,7 @@ internal sealed class HostEngine
     public static HostEngine Make(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        NativeCallWarmUp.Begin();
         var runtime = new EngineRuntime();
         EngineWiring.Connect(runtime);
         runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));
