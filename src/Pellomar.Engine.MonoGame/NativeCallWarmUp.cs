@@ -10,7 +10,8 @@ namespace Pellomar.Engine.MonoGame;
 /// of time cannot hold it), about a hundred methods and tens of milliseconds on the window's thread. Here a worker
 /// makes one delegate of each of those types first, so that the window's thread finds their code compiled.
 /// The delegates made here are never called: any native entry point serves as their target. Should the library's
-/// types or the windowing library not be found, nothing is done and the window compiles them as before.
+/// types or the windowing library not be found, nothing is done and the window compiles them as before. The same
+/// worker then readies the engine's reactive change streams (see <see cref="Reactive.ReactiveWarmUp"/>).
 /// </summary>
 internal static class NativeCallWarmUp
 {
@@ -47,14 +48,15 @@ internal static class NativeCallWarmUp
             }
         }
 
-        if (!TryFindTarget(out IntPtr target))
+        if (TryFindTarget(out IntPtr target))
         {
-            return;
+            // In the order the window needs them: SDL as the window opens, then OpenGL's as the device is made.
+            MakeDelegates(library.GetType("Sdl"), target);
+            MakeDelegates(library.GetType("MonoGame.OpenGL.GL"), target);
         }
 
-        // In the order the window needs them: SDL as the window opens, then OpenGL's as the device is made.
-        MakeDelegates(library.GetType("Sdl"), target);
-        MakeDelegates(library.GetType("MonoGame.OpenGL.GL"), target);
+        // Later, on the thread that starts the game while the window opens.
+        Reactive.ReactiveWarmUp.Run();
     }
 
     private static string LoaderTypeName()
