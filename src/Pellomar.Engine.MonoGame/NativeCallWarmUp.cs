@@ -11,7 +11,7 @@ namespace Pellomar.Engine.MonoGame;
 /// makes one delegate of each of those types first, so that the window's thread finds their code compiled.
 /// The delegates made here are never called: any native entry point serves as their target. Should the library's
 /// types or the windowing library not be found, nothing is done and the window compiles them as before. The same
-/// worker then readies the engine's reactive change streams (see <see cref="Reactive.ReactiveWarmUp"/>).
+/// worker then readies what the game's start would compile (see <see cref="Hosting.StartupWarmUp"/>).
 /// </summary>
 internal static class NativeCallWarmUp
 {
@@ -55,8 +55,8 @@ internal static class NativeCallWarmUp
             MakeDelegates(library.GetType("MonoGame.OpenGL.GL"), target);
         }
 
-        // Later, on the thread that starts the game while the window opens.
-        Reactive.ReactiveWarmUp.Run();
+        // What the thread that starts the game while the window opens would compile next.
+        Hosting.StartupWarmUp.Run();
     }
 
     private static string LoaderTypeName()
