@@ -13,7 +13,8 @@ namespace Pellomar.Engine.Hosting;
 /// <item>filling an array of whole numbers (the runtime's fill chooses its vector width on the machine it runs on);</item>
 /// <item>writing JSON texts, whose escaping checks search with the machine's own vector width too.</item>
 /// </list>
-/// Nothing is kept, and nothing the game reads or writes is touched.
+/// Nothing is kept, and nothing the game reads or writes is touched; the one lasting effect is the one the first
+/// stream of any program has, the reactive library's errors routed to the log (<see cref="ReactiveErrors"/>).
 /// </summary>
 public static class StartupWarmUp
 {
