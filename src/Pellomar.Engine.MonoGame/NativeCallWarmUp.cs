@@ -33,6 +33,18 @@ internal static class NativeCallWarmUp
 
     private static void Run()
     {
+        _ = ReadyNativeCalls();
+
+        // What the thread that starts the game while the window opens would compile next.
+        Hosting.StartupWarmUp.Run();
+    }
+
+    /// <summary>
+    /// Makes one delegate of each of SDL's and OpenGL's native-call delegate types on this thread; returns how many
+    /// types of each it found (none where the library's types or the windowing library are missing).
+    /// </summary>
+    internal static (int Sdl, int OpenGl) ReadyNativeCalls()
+    {
         Assembly library = typeof(Microsoft.Xna.Framework.Game).Assembly;
 
         // The library finds SDL's and OpenGL's entry points through its own imports of the system's loader.
@@ -48,15 +60,15 @@ internal static class NativeCallWarmUp
             }
         }
 
-        if (TryFindTarget(out IntPtr target))
+        if (!TryFindTarget(out IntPtr target))
         {
-            // In the order the window needs them: SDL as the window opens, then OpenGL's as the device is made.
-            MakeDelegates(library.GetType("Sdl"), target);
-            MakeDelegates(library.GetType("MonoGame.OpenGL.GL"), target);
+            return (0, 0);
         }
 
-        // What the thread that starts the game while the window opens would compile next.
-        Hosting.StartupWarmUp.Run();
+        // In the order the window needs them: SDL as the window opens, then OpenGL's as the device is made.
+        int sdl = MakeDelegates(library.GetType("Sdl"), target);
+        int openGl = MakeDelegates(library.GetType("MonoGame.OpenGL.GL"), target);
+        return (sdl, openGl);
     }
 
     private static string LoaderTypeName()
@@ -81,13 +93,15 @@ internal static class NativeCallWarmUp
         return false;
     }
 
-    // One delegate of each native-call delegate type of the class, then of the classes inside it.
-    private static void MakeDelegates(Type? owner, IntPtr target)
+    // One delegate of each native-call delegate type of the class, then of the classes inside it; how many types.
+    private static int MakeDelegates(Type? owner, IntPtr target)
     {
         if (owner is null)
         {
-            return;
+            return 0;
         }
+
+        int made = 0;
 
         Type[] nested = owner.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic);
         foreach (Type type in nested)
@@ -97,6 +111,7 @@ internal static class NativeCallWarmUp
                 try
                 {
                     _ = Marshal.GetDelegateForFunctionPointer(target, type);
+                    made++;
                 }
                 catch (Exception ex) when (ex is ArgumentException or MarshalDirectiveException or TypeLoadException)
                 {
@@ -109,8 +124,10 @@ internal static class NativeCallWarmUp
         {
             if (!type.IsSubclassOf(typeof(Delegate)))
             {
-                MakeDelegates(type, target);
+                made += MakeDelegates(type, target);
             }
         }
+
+        return made;
     }
 }
