@@ -140,14 +140,14 @@ internal static class QuestDocumentReader
     private static LogicBlock ReadBlock(XmlReader reader, bool inSubscene) => reader.LocalName switch
     {
         "objects" => ReadObjects(reader),
-        "dialog" => ReadDialog(reader),
+        "dialog" => ReadDialog(reader, new DialogBlock()),
         "sound" => ReadSound(reader),
         "save" when !inSubscene => ReadEmptyBlock(reader, new ForceSaveBlock()),
         "heal" => ReadEmptyBlock(reader, new HealBlock()),
         "give" => ReadGive(reader),
-        "message" => ReadMessage(reader),
+        "message" => ReadMessage(reader, new MessageBlock()),
         "title" => ReadTextBlock(reader),
-        "gallery" => ReadGallery(reader),
+        "gallery" => ReadGallery(reader, new GalleryBlock()),
         "any" => ReadGroup(reader, new AnyBlock()),
         "all" => ReadGroup(reader, new AllBlock()),
         "objective" => ReadObjective(reader),
@@ -209,9 +209,9 @@ internal static class QuestDocumentReader
         return block;
     }
 
-    private static DialogBlock ReadDialog(XmlReader reader)
+    /// <summary>A dialogue block, read into <paramref name="block"/>; the signs read theirs with it too.</summary>
+    internal static DialogBlock ReadDialog(XmlReader reader, DialogBlock block)
     {
-        var block = new DialogBlock();
         NoAttributes(reader);
         if (!Enter(reader, emptyAllowed: true))
         {
@@ -353,10 +353,9 @@ internal static class QuestDocumentReader
         return block;
     }
 
-    /// <summary>A message block; the spells read their introductions with it too.</summary>
-    internal static MessageBlock ReadMessage(XmlReader reader)
+    /// <summary>A message block, read into <paramref name="block"/>; the spells and signs read theirs with it too.</summary>
+    internal static MessageBlock ReadMessage(XmlReader reader, MessageBlock block)
     {
-        var block = new MessageBlock();
         NoAttributes(reader);
         if (!Enter(reader, emptyAllowed: true))
         {
@@ -408,9 +407,9 @@ internal static class QuestDocumentReader
         return block;
     }
 
-    private static GalleryBlock ReadGallery(XmlReader reader)
+    /// <summary>A gallery block, read into <paramref name="block"/>; the signs read theirs with it too.</summary>
+    internal static GalleryBlock ReadGallery(XmlReader reader, GalleryBlock block)
     {
-        var block = new GalleryBlock();
         NoAttributes(reader);
         if (!Enter(reader, emptyAllowed: true))
         {
