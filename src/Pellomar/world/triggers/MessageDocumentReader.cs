@@ -112,9 +112,9 @@ internal static class MessageDocumentReader
         {
             blocks.Add(reader.LocalName switch
             {
-                "dialog" => QuestDocumentReader.ReadDialog(reader, new MDialogBlock()),
-                "message" => QuestDocumentReader.ReadMessage(reader, new MMessageBlock()),
-                "gallery" => QuestDocumentReader.ReadGallery(reader, new MGalleryBlock()),
+                "dialog" => QuestBlockReader.ReadDialog(reader, new MDialogBlock()),
+                "message" => QuestBlockReader.ReadMessage(reader, new MMessageBlock()),
+                "gallery" => QuestBlockReader.ReadGallery(reader, new MGalleryBlock()),
                 _ => throw NotPlain(),
             });
         }
