@@ -107,7 +107,7 @@ internal static class SkillDocumentReader
                     break;
                 case "intro":
                     Once(ref seen, 1 << 13);
-                    skill.intro = QuestDocumentReader.ReadMessage(reader);
+                    skill.intro = QuestBlockReader.ReadMessage(reader, new MessageBlock());
                     break;
                 case "trapInterval":
                     Once(ref seen, 1 << 14);

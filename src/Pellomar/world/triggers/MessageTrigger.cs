@@ -18,7 +18,7 @@ public class MessageTrigger : GameTrigger
     protected override void Awake()
     {
         base.Awake();
-        database ??= Data.XMLUtils.LoadDatabase<StaticMessageData>(ContentText.LoadXmlFolder(DatabaseFolder));
+        database ??= Data.XMLUtils.LoadDatabase(ContentText.LoadXmlFolder(DatabaseFolder), MessageDocumentReader.TryRead);
     }
 
     protected override void Start()
