@@ -91,7 +91,8 @@ public static class StartupBenchmark
         Console.WriteLine($"start-up to \"{scene}\", {runs} pairs of runs, {frames} frames each (medians), from {form}");
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
-            $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB");
+            $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB " +
+            $"(managed heap at the end {game["heap-committed"] / 1048576.0:0.0} MiB committed, {game["heap-live"] / 1048576.0:0.0} MiB live, {game["heap-collections"]:0} collections)");
         Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game while the window opens, {game["boot-wait-ms"]:0} ms of it waited for once the window was open, " +
             $"{game.FirstDraw:0} ms from the window's start of the game to the first frame drawn");
         Console.WriteLine($"  compiling methods by the first frame: bare {bare["first-frame-jit-ms"]:0} ms ({bare["first-frame-jit-methods"]:0} methods), " +
@@ -100,7 +101,8 @@ public static class StartupBenchmark
         if (against is not null)
         {
             Console.WriteLine($"  the other build ({against}): first frame {other.FirstFrame:0} ms ({other.FirstFrame / bare.FirstFrame:0.00} ×), first scene on screen {other.SceneShown:0} ms, " +
-                $"{other.Boot:0} ms starting the game, {other["boot-wait-ms"]:0} ms waited for, {other.Allocated / 1e6:0.0} MB allocated by the first frame");
+                $"{other.Boot:0} ms starting the game, {other["boot-wait-ms"]:0} ms waited for, {other.Allocated / 1e6:0.0} MB allocated by the first frame, " +
+                $"peak memory {other.Peak / 1048576.0:0} MiB ({other.Peak / bare.Peak:0.00} ×)");
             Console.WriteLine($"  this build's first frame sooner than the other's, pair by pair: median {Growth.Median(gains):0} ms (from {gains.Min():0} to {gains.Max():0}; sooner in {gains.Count(g => g > 0)} of {gains.Count})");
         }
 
@@ -132,7 +134,7 @@ public static class StartupBenchmark
                 figures[parts[0]] = now;
                 figures[parts[0] + "-bytes"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
-            else if (parts.Length == 2 && (parts[0] is "peak" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
+            else if (parts.Length == 2 && (parts[0] is "peak" or "heap-committed" or "heap-live" or "heap-collections" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
             {
                 figures[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
@@ -150,6 +152,8 @@ public static class StartupBenchmark
     private static void RunGame(int frames, string scene)
     {
         // As the desktop program does before it opens its window, and then in it.
+        NativeHeap.Configure();
+        StartupHeap.HoldCollections();
         GameBoot.Preload();
         using MonoGameHost host = DesktopLauncher.OpenGame(new HostOptions { Frames = frames }, scene, devMode: false);
         bool first = true;
@@ -203,9 +207,15 @@ public static class StartupBenchmark
             {
                 long kib = long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
                 Console.WriteLine(FormattableString.Invariant($"peak {kib * 1024}"));
-                return;
+                break;
             }
         }
+
+        // The managed heap's share: what the collector holds committed, and what the last collection found alive.
+        GCMemoryInfo heap = GC.GetGCMemoryInfo(GCKind.Any);
+        Console.WriteLine(FormattableString.Invariant($"heap-committed {heap.TotalCommittedBytes}"));
+        Console.WriteLine(FormattableString.Invariant($"heap-live {heap.HeapSizeBytes - heap.FragmentedBytes}"));
+        Console.WriteLine(FormattableString.Invariant($"heap-collections {GC.CollectionCount(0)}"));
     }
 
     /// <summary>Each figure the children reported, by name, over the runs.</summary>

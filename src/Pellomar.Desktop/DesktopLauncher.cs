@@ -19,6 +19,7 @@ public static class DesktopLauncher
     public static int Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, Action<MonoGameHost>>? scenesInCode = null)
     {
         ArgumentNullException.ThrowIfNull(args);
+        NativeHeap.Configure();
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
         {
             Console.Error.WriteLine($"Pellomar: {error}");
@@ -32,6 +33,8 @@ public static class DesktopLauncher
             return 0;
         }
 
+        // Nothing the start allocates before the first frame is worth a collection (see StartupHeap).
+        StartupHeap.HoldCollections();
         GameBoot.Register();
         string sceneName = options.SceneName ?? Program.FirstSceneDocument;
         Action<MonoGameHost>? builtInCode = scenesInCode?.GetValueOrDefault(sceneName);
