@@ -102,7 +102,6 @@ internal static class NativeCallWarmUp
         }
 
         int made = 0;
-
         Type[] nested = owner.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic);
         foreach (Type type in nested)
         {

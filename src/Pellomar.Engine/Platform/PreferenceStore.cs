@@ -274,8 +274,8 @@ public sealed class PreferenceStore
     }
 
     // Keys are written in ordinal order so that the same store always gives the same file. They are sorted as a plain
-    // list of texts, whose sorting the published program carries compiled; a query over the entries was compiled as
-    // the first save ran.
+    // list of texts, whose sorting the published program carries compiled (a query over the entries would be
+    // compiled at run time, as the first save runs).
     private void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind)
     {
         writer.WriteStartObject(name);

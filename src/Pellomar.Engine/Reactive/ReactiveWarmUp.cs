@@ -6,9 +6,8 @@ namespace Pellomar.Engine.Reactive;
 /// The change streams of reactive lists (and of dictionaries keyed by whole numbers) whose items are objects of any
 /// class share one body of code for each kind of change, but the published program, compiled ahead of time, does
 /// not carry it: the runtime compiles it when the first stream is made and watched, which the game's start does on
-/// its way to the first frame. <see cref="Run"/> makes
-/// and watches one stream of each kind on the calling thread, a worker the host starts early, so the start finds
-/// that code compiled.
+/// its way to the first frame. <see cref="Run"/> makes and watches one stream of each kind on the calling thread, a
+/// worker the host starts early, so the start finds that code compiled.
 /// </summary>
 public static class ReactiveWarmUp
 {
