@@ -33,6 +33,8 @@ public static class DesktopLauncher
             return 0;
         }
 
+        // Nothing the start allocates before the first frame is worth a collection (see StartupHeap).
+        StartupHeap.HoldCollections();
         GameBoot.Register();
         string sceneName = options.SceneName ?? Program.FirstSceneDocument;
         Action<MonoGameHost>? builtInCode = scenesInCode?.GetValueOrDefault(sceneName);

@@ -12,7 +12,7 @@ using Pellomar.Engine.UI;
 namespace Pellomar.Engine.MonoGame;
 
 /// <summary>
-/// What a host makes before the graphics library starts: the engine (it needs no graphics device), its wiring, its
+/// What a host makes while the graphics library starts: the engine (it needs no graphics device), its wiring, its
 /// sound device, and the texture cache that decodes what the engine reads before there is a device to upload to.
 /// The engine's modules the window's thread uses are found here, before any work on the engine begins on another
 /// thread: the engine makes its modules as they are first asked for, on one thread at a time.
@@ -50,9 +50,21 @@ internal sealed class HostEngine
 
     public ScreenInfo Screen { get; }
 
-    public static HostEngine Make(HostOptions options)
+    /// <summary>
+    /// Starts making the engine on a thread of its own, so that it is made while the graphics library starts on this
+    /// one (each takes a few tens of milliseconds); <see cref="Making.Take"/> waits for it and makes it current here.
+    /// The graphics library's drawing thread is claimed for this thread first.
+    /// </summary>
+    public static Making Begin(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        NativeCallWarmUp.Begin();
+        ClaimDrawingThread();
+        return new Making(options);
+    }
+
+    private static HostEngine Make(HostOptions options)
+    {
         var runtime = new EngineRuntime();
         EngineWiring.Connect(runtime);
         runtime.GetModule<AudioSystem>().SetDevice(new MonoGameAudioDevice(() => runtime.Clock.UnscaledTime));
@@ -66,6 +78,46 @@ internal sealed class HostEngine
         var engine = new HostEngine(options, runtime, textures);
         engine.Screen.ReportFullScreen(options.FullScreen);
         return engine;
+    }
+
+    /// <summary>An engine being made on a thread of its own.</summary>
+    internal sealed class Making
+    {
+        private readonly Thread _thread;
+        private HostEngine? _engine;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _failure;
+
+        public Making(HostOptions options)
+        {
+            _thread = new Thread(() =>
+            {
+                try
+                {
+                    _engine = Make(options);
+                }
+#pragma warning disable CA1031 // thrown again on the thread that takes the engine
+                catch (Exception ex)
+#pragma warning restore CA1031
+                {
+                    _failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "Engine making",
+            };
+            _thread.Start();
+        }
+
+        /// <summary>Waits for the engine and makes it the calling thread's current one; throws what making it threw.</summary>
+        public HostEngine Take()
+        {
+            _thread.Join();
+            _failure?.Throw();
+            HostEngine engine = _engine!;
+            engine.Runtime.MakeCurrent();
+            return engine;
+        }
     }
 
     /// <summary>

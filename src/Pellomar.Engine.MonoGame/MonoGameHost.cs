@@ -46,6 +46,7 @@ public sealed class MonoGameHost : Game
     private WorldTextRenderer? _worldText;
     private EarlyWork? _earlyWork;
     private bool _earlyWorkJoined;
+    private bool _frameworkUpdateSkipped;
     private double _lastFrameTime;
     private double _nextFrameDue;
     private bool? _hadFocus;
@@ -55,12 +56,14 @@ public sealed class MonoGameHost : Game
     private RenderTarget2D? _frameTarget;
 
     public MonoGameHost(HostOptions options)
-        : this(HostEngine.Make(options))
+        : this(HostEngine.Begin(options))
     {
     }
 
-    private MonoGameHost(HostEngine engine)
+    // The engine is made on a thread of its own while the framework's constructor starts the graphics library here.
+    private MonoGameHost(HostEngine.Making making)
     {
+        HostEngine engine = making.Take();
         HostOptions options = engine.Options;
         _options = options;
         _runtime = engine.Runtime;
@@ -219,6 +222,20 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // The framework runs one update of its own before its loop begins and the window shows, and the loop's first
+        // turn updates again before it draws. The engine's first frame is the loop's: the first picture follows one
+        // frame of the engine, not two, and whatever waits for the frame after the first (the effects' pools) comes
+        // after the first picture.
+        if (!_frameworkUpdateSkipped)
+        {
+            _frameworkUpdateSkipped = true;
+            if (gameTime.TotalGameTime == TimeSpan.Zero && _framesDrawn == 0)
+            {
+                base.Update(gameTime);
+                return;
+            }
+        }
+
         EngineRuntime runtime = Runtime;
         runtime.MakeCurrent();
 
@@ -271,7 +288,10 @@ public sealed class MonoGameHost : Game
 
         GraphicsDevice.SetRenderTarget(null);
         base.Draw(gameTime);
-        _framesDrawn++;
+        if (_framesDrawn++ == 0)
+        {
+            StartupHeap.Release();
+        }
 
         int lastFrame = _options.Frames;
         if (lastFrame > 0 && _framesDrawn >= Math.Max(lastFrame, _options.ScreenshotPath is null ? 1 : EarliestScreenshotFrame))

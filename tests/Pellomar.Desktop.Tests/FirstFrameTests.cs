@@ -1,0 +1,89 @@
+using Pellomar.Engine;
+using Pellomar.Engine.MonoGame;
+using Pellomar.Engine.Objects;
+
+namespace Pellomar.Desktop.Tests;
+
+/// <summary>
+/// The window's way to its first picture: the engine is made beside the graphics library's start and is the
+/// window thread's own once the host exists; the first picture follows one frame of the engine (the framework's
+/// own update before its loop runs none), so work a component leaves for its second frame comes after it; and
+/// collections held off for the start are let go once it is drawn.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class FirstFrameTests
+{
+    [WindowFact]
+    public void The_first_picture_follows_one_engine_frame_and_the_second_frame_comes_after_it()
+    {
+        var seen = new List<(int Drawn, int EngineFrames, int Updates)>();
+        EngineRuntime? current = null;
+        EngineRuntime? made = null;
+        GameThread.Run(() =>
+        {
+            using var host = new MonoGameHost(new HostOptions { Width = 64, Height = 64, Frames = 3 });
+            current = EngineRuntime.CurrentOrNull;
+            made = host.Runtime;
+            Counter? counter = null;
+            host.Started += h => counter = new GameObject("Counter").AddComponent<Counter>();
+            host.FrameDrawn += h => seen.Add((h.FramesDrawn + 1, h.Runtime.Clock.FrameCount, counter!.Updates));
+            host.Run();
+        });
+
+        Assert.Same(made, current);
+        Assert.Equal([(1, 1, 1), (2, 2, 2), (3, 3, 3)], seen);
+    }
+
+    [WindowFact]
+    public void Collections_held_off_for_the_start_run_again_once_the_first_frame_is_drawn()
+    {
+        bool heldAtStart = false;
+        bool heldAfterFirst = true;
+        GameThread.Run(() =>
+        {
+            StartupHeap.HoldCollections();
+            using var host = new MonoGameHost(new HostOptions { Width = 64, Height = 64, Frames = 2 });
+            host.Started += _ => heldAtStart = StartupHeap.IsHolding;
+            host.FrameDrawn += h =>
+            {
+                if (h.FramesDrawn == 1)
+                {
+                    heldAfterFirst = StartupHeap.IsHolding;
+                }
+            };
+            host.Run();
+        });
+
+        Assert.True(heldAtStart, "collections were not held off while the window opened");
+        Assert.False(heldAfterFirst, "collections were still held off after the first frame");
+    }
+
+    [Fact]
+    public void Letting_go_after_the_budget_ran_out_or_twice_is_harmless()
+    {
+        StartupHeap.HoldCollections();
+        for (long spent = 0; StartupHeap.IsHolding && spent < 4 * StartupHeap.Budget; spent += 8192)
+        {
+            GC.KeepAlive(new byte[8192]);
+        }
+
+        Assert.False(StartupHeap.IsHolding);
+        StartupHeap.Release();
+        StartupHeap.Release();
+
+        StartupHeap.HoldCollections();
+        StartupHeap.HoldCollections();
+        StartupHeap.Release();
+        Assert.False(StartupHeap.IsHolding);
+        int before = GC.CollectionCount(0);
+        GC.Collect();
+        Assert.True(GC.CollectionCount(0) > before);
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+    }
+}
