@@ -92,7 +92,7 @@ public static class StartupBenchmark
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
             $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB " +
-            $"(managed heap at the end {game["heap-committed"] / 1048576.0:0.0} MiB committed, {game["heap-live"] / 1048576.0:0.0} MiB live, {game["heap-collections"]:0} collections)");
+            $"(managed heap at the end {game["heap-committed"] / 1048576.0:0.0} MiB committed; {game["heap-live"] / 1048576.0:0.0} MiB live at the last of its {game["heap-collections"]:0} collections)");
         Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game while the window opens, {game["boot-wait-ms"]:0} ms of it waited for once the window was open, " +
             $"{game.FirstDraw:0} ms from the window's start of the game to the first frame drawn");
         Console.WriteLine($"  compiling methods by the first frame: bare {bare["first-frame-jit-ms"]:0} ms ({bare["first-frame-jit-methods"]:0} methods), " +
@@ -211,7 +211,8 @@ public static class StartupBenchmark
             }
         }
 
-        // The managed heap's share: what the collector holds committed, and what the last collection found alive.
+        // The managed heap's share: what the collector holds committed, and what its last collection found alive
+        // (steady play allocates nothing, so that may be the last collection of the start).
         GCMemoryInfo heap = GC.GetGCMemoryInfo(GCKind.Any);
         Console.WriteLine(FormattableString.Invariant($"heap-committed {heap.TotalCommittedBytes}"));
         Console.WriteLine(FormattableString.Invariant($"heap-live {heap.HeapSizeBytes - heap.FragmentedBytes}"));

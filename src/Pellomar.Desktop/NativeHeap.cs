@@ -9,16 +9,23 @@ namespace Pellomar.Desktop;
 /// later one comes from the heap, whose freed space stays resident; and each thread that allocates under contention
 /// gets an arena of its own, whose freed space stays resident too. A load decodes its pictures on workers and frees
 /// them once uploaded, so both keep several megabytes of freed pixels resident for the rest of the process. Here large
-/// blocks are always mapped on their own (and so given back whole when freed) and the threads share two arenas.
+/// blocks are always mapped on their own (and so given back whole when freed) and the threads share two arenas. Fixing
+/// the mapping threshold fixes the size of free space kept at the top of a heap too, which the allocator would
+/// otherwise raise along with it: the renderer frees and takes back a few hundred kilobytes there every frame, so that
+/// size is set well above it, or each frame would give the pages back to the system and fault them in again.
 /// </summary>
 public static class NativeHeap
 {
     // mallopt's parameters, from the C library's malloc.h.
+    private const int TrimThresholdParameter = -1;
     private const int MmapThresholdParameter = -3;
     private const int ArenaMaxParameter = -8;
 
     /// <summary>Blocks from this size up are mapped on their own: the allocator's starting threshold, kept fixed.</summary>
     public const int MappedBlockBytes = 128 * 1024;
+
+    /// <summary>Free space at the top of a heap kept for reuse rather than given back to the system.</summary>
+    public const int KeptFreeTopBytes = 4 * 1024 * 1024;
 
     /// <summary>The arenas the process's threads share.</summary>
     public const int Arenas = 2;
@@ -38,8 +45,9 @@ public static class NativeHeap
         {
             // mallopt answers 1 when it took the setting.
             bool mapped = Mallopt(MmapThresholdParameter, MappedBlockBytes) == 1;
+            bool kept = Mallopt(TrimThresholdParameter, KeptFreeTopBytes) == 1;
             bool arenas = Mallopt(ArenaMaxParameter, Arenas) == 1;
-            return mapped && arenas;
+            return mapped && kept && arenas;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
