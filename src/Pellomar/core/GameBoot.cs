@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Pellomar.Audio;
 using Pellomar.Characters;
 using Pellomar.Combat;
@@ -61,12 +62,34 @@ public static class GameBoot
     /// component names and the first check of a save (when the player has one). A host that is about to start the
     /// game calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
     /// results, and reads anything it was not given itself. Calling it again starts nothing more. The jobs are begun
-    /// from a worker too: the first calls into each manager cost the calling thread, the window's, several
-    /// milliseconds; <see cref="Start"/> waits until they are begun.
+    /// from a thread of their own too: the first calls into each manager, and the first use of the thread pool, cost
+    /// the calling thread, the window's, several milliseconds; <see cref="Start"/> waits until they are begun.
     /// </summary>
-    public static void Preload() => _preloading ??= Task.Run(BeginPreloads);
+    public static void Preload()
+    {
+        if (_preloading is null)
+        {
+            _preloading = new Thread(BeginPreloadsOnce) { IsBackground = true, Name = "Preload start" };
+            _preloading.Start();
+        }
+    }
 
-    private static Task? _preloading;
+    private static Thread? _preloading;
+    private static ExceptionDispatchInfo? _preloadFailure;
+
+    private static void BeginPreloadsOnce()
+    {
+        try
+        {
+            BeginPreloads();
+        }
+#pragma warning disable CA1031 // thrown again where the game starts
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            _preloadFailure = ExceptionDispatchInfo.Capture(ex);
+        }
+    }
 
     private static void BeginPreloads()
     {
@@ -95,7 +118,8 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(runtime);
         options ??= new GameBootOptions();
         runtime.MakeCurrent();
-        _preloading?.GetAwaiter().GetResult();
+        _preloading?.Join();
+        _preloadFailure?.Throw();
         ReadInterfaceSheetAhead();
         if (options.Paths is not null)
         {
