@@ -31,6 +31,10 @@ public static class PlayBenchmark
     private const float Reach = 0.35f;
     private const float DropReach = 3f;
 
+    // The meadow's monsters stand within this distance of its middle; one that wanders farther is not chased, or the
+    // hero would follow it off the map and stand where no monster comes.
+    private const float FieldReach = 11f;
+
     public static void Run()
     {
         string scene = BenchOptions.Has("scene") ? BenchOptions.Text("scene") : "Field";
@@ -102,7 +106,8 @@ public static class PlayBenchmark
 
             if (Nearest(hero) is not { } target)
             {
-                Walk(Vector3.Zero);
+                // Nobody in the field: back to its middle, where the spawners bring them again.
+                Walk(hero.Length() > Reach ? -hero : Vector3.Zero);
                 return;
             }
 
@@ -126,7 +131,7 @@ public static class PlayBenchmark
             for (int i = 0; i < enemies.Count; i++)
             {
                 Enemy enemy = enemies[i];
-                if (!enemy.isActive || enemy.GetCombatData().currentHealth.Value <= 0)
+                if (!enemy.isActive || enemy.GetCombatData().currentHealth.Value <= 0 || enemy.GetPosition().Length() > FieldReach)
                 {
                     continue;
                 }
@@ -156,7 +161,9 @@ public static class PlayBenchmark
                 List<GameObject> made = pool.pooledObjects;
                 for (int i = 0; i < made.Count; i++)
                 {
-                    if (!made[i].ActiveInHierarchy || made[i].GetComponent<Collectible>() is not { isActive: true } pickup)
+                    // Only an orb that can be collected now: one still popping out, or already being collected, has its
+                    // collider off, and standing on it would wait for nothing.
+                    if (!made[i].ActiveInHierarchy || made[i].GetComponent<Collectible>() is not { isActive: true, cachedCollider.Enabled: true } pickup)
                     {
                         continue;
                     }

@@ -20,11 +20,13 @@ namespace Pellomar.Bench;
 /// peak resident memory over <c>--frames</c> frames (default 600). Prints the medians over <c>--runs</c> pairs
 /// (default 5) and the game's ratios to the bare window. <c>--against DIR</c> runs, in each pair, the game of another
 /// publish of this program too (a copy of an earlier build's <c>bin/published</c>), so two builds are compared side by
-/// side in one run.
+/// side in one run: the two games take turns going first, and the median of the pairs' differences is printed too.
 /// </summary>
 public static class StartupBenchmark
 {
     private const string DefaultScene = "Meadow";
+
+    private static DateTime _firstFrameAt = DateTime.MaxValue;
 
     public static void Run()
     {
@@ -32,6 +34,8 @@ public static class StartupBenchmark
         string scene = BenchOptions.Has("scene") ? BenchOptions.Text("scene") : DefaultScene;
         if (BenchOptions.Has("child"))
         {
+            // --jit-list FILE: the methods compiled by the first frame, and on which threads (see JitList).
+            using JitList? jitList = BenchOptions.Has("jit-list") ? new JitList() : null;
             string which = BenchOptions.Text("child");
             if (which == "bare")
             {
@@ -43,6 +47,7 @@ public static class StartupBenchmark
                 RunGame(frames, scene);
             }
 
+            jitList?.Write(BenchOptions.Text("jit-list"), _firstFrameAt);
             return;
         }
 
@@ -53,21 +58,41 @@ public static class StartupBenchmark
         var bare = new Figures();
         var game = new Figures();
         var other = new Figures();
+        var gains = new List<double>();
         for (int run = 0; run < runs; run++)
         {
             bare.Add(Spawn(published, "bare", frames));
-            game.Add(Spawn(published, "game", frames, scene));
-            if (against is not null)
+            if (against is null)
             {
-                other.Add(Spawn(against, "game", frames, scene));
+                game.Add(Spawn(published, "game", frames, scene));
+                continue;
             }
+
+            // The two builds' games take turns going first, so neither always starts right after the bare window.
+            Dictionary<string, double> mine;
+            Dictionary<string, double> theirs;
+            if (run % 2 == 0)
+            {
+                mine = Spawn(published, "game", frames, scene);
+                theirs = Spawn(against, "game", frames, scene);
+            }
+            else
+            {
+                theirs = Spawn(against, "game", frames, scene);
+                mine = Spawn(published, "game", frames, scene);
+            }
+
+            game.Add(mine);
+            other.Add(theirs);
+            gains.Add(theirs["first-frame"] - mine["first-frame"]);
         }
 
         string form = jit ? "the build, compiled as it runs" : "a self-contained publish compiled ahead of time, as shipped";
         Console.WriteLine($"start-up to \"{scene}\", {runs} pairs of runs, {frames} frames each (medians), from {form}");
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
-            $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB");
+            $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB " +
+            $"(managed heap at the end {game["heap-committed"] / 1048576.0:0.0} MiB committed, {game["heap-live"] / 1048576.0:0.0} MiB live, {game["heap-collections"]:0} collections)");
         Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game while the window opens, {game["boot-wait-ms"]:0} ms of it waited for once the window was open, " +
             $"{game.FirstDraw:0} ms from the window's start of the game to the first frame drawn");
         Console.WriteLine($"  compiling methods by the first frame: bare {bare["first-frame-jit-ms"]:0} ms ({bare["first-frame-jit-methods"]:0} methods), " +
@@ -76,7 +101,9 @@ public static class StartupBenchmark
         if (against is not null)
         {
             Console.WriteLine($"  the other build ({against}): first frame {other.FirstFrame:0} ms ({other.FirstFrame / bare.FirstFrame:0.00} ×), first scene on screen {other.SceneShown:0} ms, " +
-                $"{other.Boot:0} ms starting the game, {other["boot-wait-ms"]:0} ms waited for, {other.Allocated / 1e6:0.0} MB allocated by the first frame");
+                $"{other.Boot:0} ms starting the game, {other["boot-wait-ms"]:0} ms waited for, {other.Allocated / 1e6:0.0} MB allocated by the first frame, " +
+                $"peak memory {other.Peak / 1048576.0:0} MiB ({other.Peak / bare.Peak:0.00} ×)");
+            Console.WriteLine($"  this build's first frame sooner than the other's, pair by pair: median {Growth.Median(gains):0} ms (from {gains.Min():0} to {gains.Max():0}; sooner in {gains.Count(g => g > 0)} of {gains.Count})");
         }
 
         Console.WriteLine($"  game / bare: first frame {game.FirstFrame / bare.FirstFrame:0.00} ×, first scene {game.SceneShown / bare.FirstFrame:0.00} ×, " +
@@ -107,7 +134,7 @@ public static class StartupBenchmark
                 figures[parts[0]] = now;
                 figures[parts[0] + "-bytes"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
-            else if (parts.Length == 2 && (parts[0] is "peak" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
+            else if (parts.Length == 2 && (parts[0] is "peak" or "heap-committed" or "heap-live" or "heap-collections" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
             {
                 figures[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
@@ -125,6 +152,7 @@ public static class StartupBenchmark
     private static void RunGame(int frames, string scene)
     {
         // As the desktop program does before it opens its window, and then in it.
+        NativeHeap.Configure();
         StartupHeap.HoldCollections();
         GameBoot.Preload();
         using MonoGameHost host = DesktopLauncher.OpenGame(new HostOptions { Frames = frames }, scene, devMode: false);
@@ -159,6 +187,11 @@ public static class StartupBenchmark
     // The bytes allocated so far, and the time spent compiling methods (on every thread, and on this one) and how many.
     private static void Report(string what)
     {
+        if (what == "first-frame")
+        {
+            _firstFrameAt = DateTime.UtcNow;
+        }
+
         Console.WriteLine(FormattableString.Invariant($"{what} {GC.GetTotalAllocatedBytes(precise: true)}"));
         Console.WriteLine(FormattableString.Invariant($"{what}-jit-ms {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds}"));
         Console.WriteLine(FormattableString.Invariant($"{what}-main-jit-ms {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds}"));
@@ -174,9 +207,15 @@ public static class StartupBenchmark
             {
                 long kib = long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
                 Console.WriteLine(FormattableString.Invariant($"peak {kib * 1024}"));
-                return;
+                break;
             }
         }
+
+        // The managed heap's share: what the collector holds committed, and what the last collection found alive.
+        GCMemoryInfo heap = GC.GetGCMemoryInfo(GCKind.Any);
+        Console.WriteLine(FormattableString.Invariant($"heap-committed {heap.TotalCommittedBytes}"));
+        Console.WriteLine(FormattableString.Invariant($"heap-live {heap.HeapSizeBytes - heap.FragmentedBytes}"));
+        Console.WriteLine(FormattableString.Invariant($"heap-collections {GC.CollectionCount(0)}"));
     }
 
     /// <summary>Each figure the children reported, by name, over the runs.</summary>

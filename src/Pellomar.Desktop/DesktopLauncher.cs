@@ -19,6 +19,7 @@ public static class DesktopLauncher
     public static int Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, Action<MonoGameHost>>? scenesInCode = null)
     {
         ArgumentNullException.ThrowIfNull(args);
+        NativeHeap.Configure();
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
         {
             Console.Error.WriteLine($"Pellomar: {error}");

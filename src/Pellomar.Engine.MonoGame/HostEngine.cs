@@ -58,6 +58,7 @@ internal sealed class HostEngine
     public static Making Begin(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        NativeCallWarmUp.Begin();
         ClaimDrawingThread();
         return new Making(options);
     }

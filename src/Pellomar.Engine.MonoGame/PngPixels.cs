@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.InteropServices;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.MonoGame;
 
@@ -12,18 +13,35 @@ namespace Pellomar.Engine.MonoGame;
 /// </summary>
 internal static class PngPixels
 {
+    /// <summary>What decoding a file read chunk by chunk came to.</summary>
+    public enum Outcome
+    {
+        /// <summary>The pixels are decoded and the file is whole.</summary>
+        Decoded,
+
+        /// <summary>The file is whole but of a kind this does not decode.</summary>
+        OtherKind,
+
+        /// <summary>The file is damaged; what is wrong is in the chunk reader's problem.</summary>
+        Damaged,
+    }
+
     /// <summary>The pixels of a whole PNG file (already checked by <c>PngCheck</c>), or false when it is of a kind this does not decode.</summary>
     public static bool TryDecode(byte[] file, out int width, out int height, out byte[] pixels)
     {
         pixels = [];
-        if (!TryReadHeader(file, out width, out height, out int channels))
+        width = 0;
+        height = 0;
+        using var stream = new MemoryStream(file, writable: false);
+        using var chunks = new PngChunkReader(stream, file.Length);
+        if (!chunks.Next() || !TryReadHeader(chunks.Data, out width, out height, out int channels))
         {
             return false;
         }
 
         byte[] into = new byte[width * height * 4];
         int rowBytes = width * 4;
-        if (!DecodeRows(file, width, height, channels, (y, rgba) => rgba.AsSpan(0, rowBytes).CopyTo(into.AsSpan(y * rowBytes))))
+        if (!DecodeRows(chunks, width, height, channels, (y, rgba) => rgba.AsSpan(0, rowBytes).CopyTo(into.AsSpan(y * rowBytes))))
         {
             return false;
         }
@@ -32,65 +50,89 @@ internal static class PngPixels
         return true;
     }
 
-    /// <summary>As <see cref="TryDecode"/>, into pixels held outside the collected heap, which the caller disposes.</summary>
-    public static bool TryDecodeUnmanaged(byte[] file, out UnmanagedPixels? pixels)
+    /// <summary>
+    /// Decodes a file as its chunks are read, into pixels held outside the collected heap, which the caller
+    /// disposes. The whole file is read and checked whatever the decoding comes to, and damage found anywhere in
+    /// it wins over the decoding's outcome, as when the file is checked before it is decoded: no pixels are given
+    /// for a damaged file, and an error while decoding is thrown only when the file is whole.
+    /// </summary>
+    public static Outcome TryDecodeUnmanaged(PngChunkReader chunks, out UnmanagedPixels? pixels)
     {
+        ArgumentNullException.ThrowIfNull(chunks);
         pixels = null;
-        if (!TryReadHeader(file, out int width, out int height, out int channels))
+        if (!chunks.Next())
         {
-            return false;
+            return Outcome.Damaged;
+        }
+
+        if (!TryReadHeader(chunks.Data, out int width, out int height, out int channels))
+        {
+            return chunks.Finish() is null ? Outcome.OtherKind : Outcome.Damaged;
         }
 
         var into = new UnmanagedPixels(width, height);
+        bool decoded;
         try
         {
-            if (!DecodeRows(file, width, height, channels, into.WriteRow))
-            {
-                into.Dispose();
-                return false;
-            }
+            decoded = DecodeRows(chunks, width, height, channels, into.WriteRow);
         }
         catch
         {
             into.Dispose();
+            if (chunks.Finish() is not null)
+            {
+                return Outcome.Damaged;
+            }
+
             throw;
         }
 
+        if (chunks.Finish() is not null)
+        {
+            into.Dispose();
+            return Outcome.Damaged;
+        }
+
+        if (!decoded)
+        {
+            into.Dispose();
+            return Outcome.OtherKind;
+        }
+
         pixels = into;
-        return true;
+        return Outcome.Decoded;
     }
 
-    // The size and kind from the header; false for a kind this does not decode.
-    private static bool TryReadHeader(byte[] file, out int width, out int height, out int channels)
+    // The size and kind from the header chunk's data; false for a kind this does not decode.
+    private static bool TryReadHeader(ReadOnlySpan<byte> header, out int width, out int height, out int channels)
     {
         width = 0;
         height = 0;
         channels = 0;
-        const int headerAt = 8 + 8;
-        if (file.Length < headerAt + 13)
+        if (header.Length < 13)
         {
             return false;
         }
 
-        width = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(headerAt));
-        height = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(headerAt + 4));
-        byte depth = file[headerAt + 8];
-        byte colour = file[headerAt + 9];
-        byte interlace = file[headerAt + 12];
+        width = BinaryPrimitives.ReadInt32BigEndian(header);
+        height = BinaryPrimitives.ReadInt32BigEndian(header[4..]);
+        byte depth = header[8];
+        byte colour = header[9];
+        byte interlace = header[12];
         channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
         return depth == 8 && channels != 0 && interlace == 0 && width > 0 && height > 0;
     }
 
     // The rows are inflated one at a time straight out of the file's data chunks and handed over as RGBA, so that
     // decoding a sheet holds only what the caller keeps and a few rows, not a filtered copy of the image beside it.
-    private static bool DecodeRows(byte[] file, int width, int height, int channels, Action<int, byte[]> take)
+    private static bool DecodeRows(PngChunkReader chunks, int width, int height, int channels, Action<int, byte[]> take)
     {
         int stride = width * channels;
         byte[] line = new byte[stride + 1];
         byte[] previous = new byte[stride];
         byte[] row = new byte[stride];
         byte[] rgba = new byte[width * 4];
-        using var inflate = new ZLibStream(new DataChunkStream(file), CompressionMode.Decompress);
+        using var inflate = new ZLibStream(new DataChunkStream(chunks), CompressionMode.Decompress);
         for (int y = 0; y < height; y++)
         {
             inflate.ReadExactly(line);
@@ -188,9 +230,8 @@ internal static class PngPixels
     }
 
     /// <summary>The contents of a PNG file's data (IDAT) chunks, read in order as the one zlib stream they make.</summary>
-    private sealed class DataChunkStream(byte[] file) : Stream
+    private sealed class DataChunkStream(PngChunkReader chunks) : Stream
     {
-        private int _next = 8;
         private int _at;
         private int _left;
 
@@ -214,19 +255,17 @@ internal static class PngPixels
         {
             while (_left == 0)
             {
-                if (_next + 12 > file.Length)
+                if (!chunks.Next())
                 {
                     return 0;
                 }
 
-                int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(_next));
-                _at = _next + 8;
-                _left = file.AsSpan(_next + 4, 4).SequenceEqual("IDAT"u8) ? length : 0;
-                _next += 12 + length;
+                _at = 0;
+                _left = chunks.Type.SequenceEqual("IDAT"u8) ? chunks.Data.Length : 0;
             }
 
             int n = Math.Min(_left, buffer.Length);
-            file.AsSpan(_at, n).CopyTo(buffer);
+            chunks.Data.Slice(_at, n).CopyTo(buffer);
             _at += n;
             _left -= n;
             return n;

@@ -275,16 +275,18 @@ internal sealed class TextureCache : IDisposable
     {
         try
         {
-            // The decoder takes a cut-off or damaged file without a word, so the file is checked whole first.
-            byte[] bytes = File.ReadAllBytes(file);
-            if (PngCheck.Problem(bytes) is { } problem)
+            // The file is checked chunk by chunk as it is decoded, one chunk in memory at a time; the decoder takes
+            // a cut-off or damaged file without a word, so damage anywhere in the file wins over its pixels.
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var chunks = new PngChunkReader(stream, stream.Length);
+            return PngPixels.TryDecodeUnmanaged(chunks, out UnmanagedPixels? pixels) switch
             {
-                return new ReadFile($"({file}) is damaged: {problem}. It is not drawn.", null, 0, 0, null);
-            }
+                PngPixels.Outcome.Decoded => new ReadFile(null, null, pixels!.Width, pixels.Height, pixels),
+                PngPixels.Outcome.Damaged => new ReadFile($"({file}) is damaged: {chunks.Problem}. It is not drawn.", null, 0, 0, null),
 
-            return PngPixels.TryDecodeUnmanaged(bytes, out UnmanagedPixels? pixels)
-                ? new ReadFile(null, null, pixels!.Width, pixels.Height, pixels)
-                : new ReadFile(null, bytes, 0, 0, null);
+                // Another kind of image: the managed decoder reads the whole file.
+                _ => new ReadFile(null, File.ReadAllBytes(file), 0, 0, null),
+            };
         }
 #pragma warning disable CA1031 // a broken image file must not stop the game; it is reported and skipped
         catch (Exception ex)

@@ -44,6 +44,7 @@ public sealed class PngPixelsTests
         Assert.Equal(expected.Data, pixels);
 
         png[8 + 8 + 9] = 3; // a palette image
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(8 + 8 + 13), Crc(png.AsSpan(8 + 4, 4 + 13)));
         Assert.False(PngPixels.TryDecode(png, out _, out _, out _));
     }
 
@@ -106,14 +107,30 @@ public sealed class PngPixelsTests
         return file.ToArray();
     }
 
-    // The decoder reads what PngCheck has already checked, so the checksum is left at zero.
+    // The decoder reads the file through the chunk check, so each chunk carries its true checksum.
     private static void Chunk(MemoryStream file, ReadOnlySpan<byte> type, byte[] data)
     {
-        Span<byte> length = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        file.Write(length);
+        Span<byte> field = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(field, data.Length);
+        file.Write(field);
         file.Write(type);
         file.Write(data);
-        file.Write(stackalloc byte[4]);
+        BinaryPrimitives.WriteUInt32BigEndian(field, Crc([.. type, .. data]));
+        file.Write(field);
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xFFFFFFFFu;
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return crc ^ 0xFFFFFFFFu;
     }
 }

@@ -16,6 +16,7 @@ public static class AnimationAssets
     private static readonly Lock _lock = new();
     private static readonly Dictionary<string, AnimatorController> _controllers = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ClipLoad> _clips = new(StringComparer.Ordinal);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ResourceStore, FilesUnderRoot> _files = new();
 
     /// <summary>The controller at <paramref name="path"/>; never null (see the class summary for bad data).</summary>
     public static AnimatorController LoadController(string path)
@@ -109,6 +110,8 @@ public static class AnimationAssets
 
     // Null when the store refuses the path (or no engine runs), so a bad path is reported as such, never read from
     // the process's working folder and never cached.
+    // A resource path is resolved once per store: resolving it follows its links inside the content root and makes
+    // texts, and every new copy of a pooled animated effect asks for its controller again.
     private static string? FindFile(string path)
     {
         if (Path.IsPathRooted(path))
@@ -116,7 +119,38 @@ public static class AnimationAssets
             return Path.GetFullPath(path);
         }
 
-        return EngineRuntime.CurrentOrNull?.GetModule<ResourceStore>().GetFullPath(path);
+        if (EngineRuntime.CurrentOrNull?.GetModule<ResourceStore>() is not { } store)
+        {
+            return null;
+        }
+
+        string root = store.ContentRoot;
+        lock (_lock)
+        {
+            if (_files.TryGetValue(store, out FilesUnderRoot? known) && ReferenceEquals(known.root, root) && known.files.TryGetValue(path, out string? file))
+            {
+                return file;
+            }
+        }
+
+        string? found = store.GetFullPath(path);
+        if (found is not null)
+        {
+            lock (_lock)
+            {
+                FilesUnderRoot under = _files.GetOrCreateValue(store);
+                if (!ReferenceEquals(under.root, root))
+                {
+                    // The store was pointed at another content root: what was found under the old one is forgotten.
+                    under.root = root;
+                    under.files.Clear();
+                }
+
+                under.files[path] = found;
+            }
+        }
+
+        return found;
     }
 
     /// <summary>Forgets every loaded controller and clip (for tools that reload edited files).</summary>
@@ -126,6 +160,7 @@ public static class AnimationAssets
         {
             _controllers.Clear();
             _clips.Clear();
+            _files.Clear();
         }
     }
 
@@ -133,4 +168,11 @@ public static class AnimationAssets
     internal static Sprite? FindSprite(ResourceStore store, string name) => store.Load<Sprite>(name);
 
     private readonly record struct ClipLoad(bool Read, AnimationClip? Clip, string? Missing);
+
+    /// <summary>The files resource paths were found at, under the content root a store had then.</summary>
+    private sealed class FilesUnderRoot
+    {
+        public string? root;
+        public readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    }
 }

@@ -484,9 +484,27 @@ internal static class AnimationDocumentReader
             events.Add(new AnimationEvent(time, function, String(element, "string") ?? string.Empty, (int)Number(element, "int", 0f), Number(element, "float", 0f), reference));
         }
 
-        // Stable: events at one time keep their authored order.
-        AnimationEvent[] ordered = [.. events.OrderBy(e => e.Time)];
+        AnimationEvent[] ordered = [.. events];
+        SortByTime(ordered);
         return new AnimationClip(path, length, loop, ordered, [.. spriteCurves], [.. propertyCurves]);
+    }
+
+    // Stable, so events at one time keep their authored order; a clip has a handful of events, mostly in order
+    // already. Sorted here rather than by a query, whose generic ordering code is compiled as the first clip is read.
+    private static void SortByTime(AnimationEvent[] events)
+    {
+        for (int i = 1; i < events.Length; i++)
+        {
+            AnimationEvent moving = events[i];
+            int at = i - 1;
+            while (at >= 0 && events[at].Time.CompareTo(moving.Time) > 0)
+            {
+                events[at + 1] = events[at];
+                at--;
+            }
+
+            events[at + 1] = moving;
+        }
     }
 
     private static PropertyCurve? ReadPropertyCurve(JsonElement element, List<string> faults)

@@ -13,6 +13,7 @@ public static class Log
     private static LogMessageHandler[] _handlers = [];
     [ThreadStatic] private static int _depth;
     [ThreadStatic] private static HeldLogEntries? _held;
+    [ThreadStatic] private static char[]? _consoleLine;
 
     /// <summary>When false, entries are not echoed to standard error (tests keep their output readable).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -85,6 +86,39 @@ public static class Log
     /// <summary>Sends this thread's entries again as they come.</summary>
     public static void StopHolding() => _held = null;
 
+    // "[Type] message" on standard error, put together in a buffer kept by the thread and written at once (the
+    // stream flushes at every write), so that a line makes no text of its own: the game logs lines in steady play.
+    private static void WriteToConsole(LogType type, string condition)
+    {
+        string name = TypeName(type);
+        string newLine = Environment.NewLine;
+        int length = name.Length + condition.Length + newLine.Length + 3;
+        char[] line = _consoleLine is { } kept && kept.Length >= length ? kept : (_consoleLine = new char[Math.Max(length, 256)]);
+        int at = 0;
+        line[at++] = '[';
+        name.CopyTo(0, line, at, name.Length);
+        at += name.Length;
+        line[at++] = ']';
+        line[at++] = ' ';
+        condition.CopyTo(0, line, at, condition.Length);
+        at += condition.Length;
+        newLine.CopyTo(0, line, at, newLine.Length);
+        at += newLine.Length;
+#pragma warning disable RS0030 // the log's console sink: the one place outside the hosts that writes to the console
+        Console.Error.Write(line, 0, at);
+#pragma warning restore RS0030
+    }
+
+    private static string TypeName(LogType type) => type switch
+    {
+        LogType.Error => nameof(LogType.Error),
+        LogType.Assert => nameof(LogType.Assert),
+        LogType.Warning => nameof(LogType.Warning),
+        LogType.Log => nameof(LogType.Log),
+        LogType.Exception => nameof(LogType.Exception),
+        _ => type.ToString(),
+    };
+
     internal static void Dispatch(LogType type, string condition, string stackTrace)
     {
         if (_held is { } held)
@@ -95,9 +129,7 @@ public static class Log
 
         if (ConsoleEnabled && IsAtLeast(type, ConsoleLevel))
         {
-#pragma warning disable RS0030 // the log's console sink: the one place outside the hosts that writes to the console
-            Console.Error.WriteLine($"[{type}] {condition}");
-#pragma warning restore RS0030
+            WriteToConsole(type, condition);
         }
 
         if (_depth > 0)

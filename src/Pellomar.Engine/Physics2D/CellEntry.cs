@@ -22,7 +22,9 @@ internal struct CellEntry
     public int CellY;
     public int LayerBit;
     public int Meets;
-    public int Slot;
+
+    /// <summary>The collider's registration number (<see cref="Collider2D.Sequence"/>), which also orders registration.</summary>
+    public int Sequence;
     public int Body;
     public int Proxy;
 
@@ -32,6 +34,9 @@ internal struct CellEntry
     /// </summary>
     public int PointStart;
     public ushort PointCount;
+
+    /// <summary>The kinds of contact handler (<see cref="ContactHandlers"/>) the collider's pairs are heard by.</summary>
+    public byte Listeners;
 
     // Closed, axis-aligned and trigger as bits of one byte, so an entry fills 64 bytes, a cache line, and no more.
     private byte _flags;
@@ -70,7 +75,8 @@ internal struct CellEntry
         CellY = d.CellY;
         LayerBit = d.LayerBit;
         Meets = d.Meets;
-        Slot = d.Slot;
+        Sequence = d.Sequence;
+        Listeners = d.Listeners;
         Body = d.Body;
         Proxy = proxy;
     }

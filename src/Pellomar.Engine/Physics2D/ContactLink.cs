@@ -1,19 +1,12 @@
 namespace Pellomar.Engine.Physics2D;
 
-/// <summary>
-/// One entry of a collider's own contact list: the pair's slot in the world, and what the step needs to know whether
-/// the pair is the same pair as before (the other side's proxy and both sides' registration numbers) without opening
-/// the record.
-/// </summary>
+/// <summary>One entry of a collider's own contact list: the pair's slot in the world, and which side of it the collider is.</summary>
 internal readonly struct ContactLink
 {
-    public ContactLink(int slot, bool isFirst, int otherProxy, int otherSequence, int ownSequence)
+    public ContactLink(int slot, bool isFirst)
     {
         Slot = slot;
         IsFirst = isFirst;
-        OtherProxy = otherProxy;
-        OtherSequence = otherSequence;
-        OwnSequence = ownSequence;
     }
 
     /// <summary>The pair's slot among the world's contact records.</summary>
@@ -21,10 +14,4 @@ internal readonly struct ContactLink
 
     /// <summary>Whether the list's collider is the record's <see cref="ContactRecord.First"/>.</summary>
     public bool IsFirst { get; }
-
-    public int OtherProxy { get; }
-
-    public int OtherSequence { get; }
-
-    public int OwnSequence { get; }
 }

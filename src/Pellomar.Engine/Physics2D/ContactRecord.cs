@@ -20,6 +20,9 @@ internal struct ContactRecord
     public Collider2D First;
     public Collider2D Second;
 
+    /// <summary>The pair's key (<see cref="FoundPair.Key"/>), under which the world keeps it from step to step.</summary>
+    public long Key;
+
     /// <summary>The sides' shapes, read when the contact is filled in without opening the colliders.</summary>
     public WorldShape FirstShape;
     public WorldShape SecondShape;

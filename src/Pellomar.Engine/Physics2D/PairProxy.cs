@@ -29,11 +29,14 @@ internal struct PairProxy
     /// <summary>The layers this collider's layer meets.</summary>
     public int Meets;
 
-    /// <summary>The collider's place in registration order (<see cref="Collider2D.Slot"/>).</summary>
-    public int Slot;
+    /// <summary>The collider's registration number (<see cref="Collider2D.Sequence"/>), which also orders registration.</summary>
+    public int Sequence;
 
     /// <summary>The body's <see cref="Objects.EngineObject.InstanceId"/>, 0 without a body.</summary>
     public int Body;
+
+    /// <summary>The kinds of contact handler (<see cref="ContactHandlers"/>) on the collider's object and its body's.</summary>
+    public byte Listeners;
 
     public bool Live;
     public bool Trigger;

@@ -160,12 +160,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
         _colliders.RemoveAt(index);
         for (int i = index; i < _colliders.Count; i++)
         {
-            Collider2D moved = _colliders[i];
-            moved.Slot = i;
-            if (moved.Proxy < _proxies.Length)
-            {
-                _proxies[moved.Proxy].Slot = i;
-            }
+            _colliders[i].Slot = i;
         }
 
         c.Slot = -1;

@@ -21,16 +21,9 @@ public sealed partial class PhysicsWorld2D
     // The per-cell copy of the live members, colliders with bodies first.
     private CellEntry[] _cellEntries = new CellEntry[64];
 
-    // Touching pairs of this step: the finder's slot, and the other's proxy with the trigger flag in the sign bit.
-    private int[] _pairFinders = new int[1024];
-    private int[] _pairOthers = new int[1024];
+    // Touching pairs of this step, in the order the search found them.
+    private FoundPair[] _pairs = new FoundPair[1024];
     private int _pairCount;
-
-    // The pairs grouped by finder slot (a counting sort): finder f's others are _groupedOthers[_finderStart[f].._finderStart[f + 1]].
-    private int[] _groupedOthers = new int[1024];
-    private int[] _finderStart = new int[65];
-
-    private int _markStamp;
     private readonly List<int> _slowProxies = new(16);
 
     // Any object's components as they stood when this step gathered its listeners.
@@ -265,14 +258,13 @@ public sealed partial class PhysicsWorld2D
         bool validLayer = (uint)layer < LayerMask.LayerCount;
         d.LayerBit = validLayer ? 1 << layer : 0;
         d.Meets = validLayer ? _matrix.GetMask(layer) : 0;
-        d.Slot = c.Slot;
+        d.Sequence = c.Sequence;
         Rigidbody2D? body = c.Body;
         d.Body = body?.InstanceId ?? 0;
 
         ref ContactSide side = ref _sides[p];
         side.Collider = c;
         c.Packed = true;
-        side.Sequence = c.Sequence;
         side.Velocity = body?.StepVelocity ?? Vector2.Zero;
         byte listeners = c.Handlers.KindsOn(go);
         GameObject? bodyObject = body?.GameObject;
@@ -281,7 +273,7 @@ public sealed partial class PhysicsWorld2D
             listeners |= body!.Handlers.KindsOn(bodyObject);
         }
 
-        side.Listeners = listeners;
+        d.Listeners = listeners;
     }
 
     /// <summary>
@@ -446,13 +438,13 @@ public sealed partial class PhysicsWorld2D
         float radius = e.Radius;
         int body = e.Body;
         int meets = e.Meets;
-        int slot = e.Slot;
+        int sequence = e.Sequence;
         int proxy = e.Proxy;
         bool trigger = e.Trigger;
+        byte listeners = e.Listeners;
         // Room for every entry to pair, so the list never grows mid-pass (TryPair adds one pair at most either).
         ReservePairs(to - from);
-        int[] finders = _pairFinders;
-        int[] others = _pairOthers;
+        FoundPair[] pairs = _pairs;
         int j = from;
         while (j < to)
         {
@@ -472,11 +464,12 @@ public sealed partial class PhysicsWorld2D
                              (minX <= o.MaxX + margin) & (maxX + margin >= o.MinX) & (minY <= o.MaxY + margin) & (maxY + margin >= o.MinY) &
                              ((center - new Vector2(o.CenterX, o.CenterY)).Length() - radius - o.Radius <= margin);
 
-                // The pair belongs to its earlier side that has a body (see TryPair).
-                bool firstFinds = (body != 0) & ((o.Body == 0) | (slot < o.Slot));
-                finders[count] = firstFinds ? slot : o.Slot;
-                int other = firstFinds ? o.Proxy : proxy;
-                others[count] = pairTrigger ? other | int.MinValue : other;
+                ref FoundPair pair = ref pairs[count];
+                bool earlier = sequence < o.Sequence;
+                pair.Key = FoundPair.KeyOf(sequence, o.Sequence, pairTrigger);
+                pair.First = earlier ? proxy : o.Proxy;
+                pair.Second = earlier ? o.Proxy : proxy;
+                pair.Listeners = (byte)(listeners | o.Listeners);
                 count += touch ? 1 : 0;
             }
 
@@ -499,11 +492,9 @@ public sealed partial class PhysicsWorld2D
     private void ReservePairs(int more)
     {
         int needed = _pairCount + more;
-        if (needed > _pairFinders.Length)
+        if (needed > _pairs.Length)
         {
-            int size = Math.Max(needed, _pairFinders.Length * 2);
-            Array.Resize(ref _pairFinders, size);
-            Array.Resize(ref _pairOthers, size);
+            Array.Resize(ref _pairs, Math.Max(needed, _pairs.Length * 2));
         }
     }
 
@@ -532,7 +523,7 @@ public sealed partial class PhysicsWorld2D
             if (other.Oversized || !other.InHash)
             {
                 bool otherOutside = !other.InHash;
-                if (otherOutside != cOutside ? otherOutside : db.Slot < ds.Slot)
+                if (otherOutside != cOutside ? otherOutside : db.Sequence < ds.Sequence)
                 {
                     continue;
                 }
@@ -575,20 +566,17 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        // The pair belongs to its earlier side that has a body, as the order of callbacks is defined from that side.
-        bool firstFinds = da.Body != 0 && (db.Body == 0 || da.Slot < db.Slot);
-        int finderSlot = firstFinds ? da.Slot : db.Slot;
-        int other = firstFinds ? db.Proxy : da.Proxy;
-
-        if (_pairCount == _pairFinders.Length)
+        if (_pairCount == _pairs.Length)
         {
-            Array.Resize(ref _pairFinders, _pairCount * 2);
-            Array.Resize(ref _pairOthers, _pairCount * 2);
+            Array.Resize(ref _pairs, _pairCount * 2);
         }
 
-        _pairFinders[_pairCount] = finderSlot;
-        _pairOthers[_pairCount] = trigger ? other | int.MinValue : other;
-        _pairCount++;
+        bool earlier = da.Sequence < db.Sequence;
+        ref FoundPair pair = ref _pairs[_pairCount++];
+        pair.Key = FoundPair.KeyOf(da.Sequence, db.Sequence, trigger);
+        pair.First = earlier ? da.Proxy : db.Proxy;
+        pair.Second = earlier ? db.Proxy : da.Proxy;
+        pair.Listeners = (byte)(da.Listeners | db.Listeners);
     }
 
     /// <summary>
@@ -624,46 +612,5 @@ public sealed partial class PhysicsWorld2D
                    min,
                    max,
                    margin);
-    }
-
-    /// <summary>Sorts the pairs by finder slot in two linear passes.</summary>
-    private void GroupPairsByFinder()
-    {
-        int n = _colliders.Count;
-        if (_finderStart.Length < n + 1)
-        {
-            _finderStart = new int[Math.Max(n + 1, _finderStart.Length * 2)];
-        }
-
-        if (_groupedOthers.Length < _pairCount)
-        {
-            _groupedOthers = new int[Math.Max(_pairCount, _groupedOthers.Length * 2)];
-        }
-
-        int[] start = _finderStart;
-        Array.Clear(start, 0, n + 1);
-        for (int p = 0; p < _pairCount; p++)
-        {
-            start[_pairFinders[p] + 1]++;
-        }
-
-        for (int f = 0; f < n; f++)
-        {
-            start[f + 1] += start[f];
-        }
-
-        // Fill by a running cursor per finder (start[f] moves to the end of f's range), then restore the starts.
-        for (int p = 0; p < _pairCount; p++)
-        {
-            int f = _pairFinders[p];
-            _groupedOthers[start[f]++] = _pairOthers[p];
-        }
-
-        for (int f = n; f > 0; f--)
-        {
-            start[f] = start[f - 1];
-        }
-
-        start[0] = 0;
     }
 }

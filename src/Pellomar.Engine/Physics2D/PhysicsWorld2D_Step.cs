@@ -14,8 +14,22 @@ public sealed partial class PhysicsWorld2D
     private int _slotsUsed;
     private readonly List<int> _contacts = new(1024);
     private readonly List<Collider2D> _pairCandidates = new(64);
-    private readonly List<Collider2D> _newPairs = new(16);
+    private readonly ContactTable _kept = new();
     private int _stepStamp;
+
+    // Pairs found this step that were not kept from the last: by finder and other in registration order, and where
+    // each is among the step's found pairs.
+    private long[] _newOrder = new long[64];
+    private int[] _newPairs = new int[64];
+
+    // The keys and slots of the pairs the last step found, in the order it found them, and this step's. The search
+    // meets most pairs in the same order step after step, so a pair found again is mostly the next of the last
+    // step's, read in order, and the table is asked only about the others.
+    private long[] _lastKeys = new long[1024];
+    private int[] _lastSlots = new int[1024];
+    private int _lastCount;
+    private long[] _foundKeys = new long[1024];
+    private int[] _foundSlots = new int[1024];
 
     // This step's contacts to report, by index in _contacts: every exit, and the enters and stays with listeners.
     private readonly List<int> _exits = new(256);
@@ -32,6 +46,7 @@ public sealed partial class PhysicsWorld2D
         Dispatch(_enters, ContactState.Enter);
         Dispatch(_stays, ContactState.Stay);
         DropEndedContacts();
+        ReslotWhenDue();
     }
 
     private void MoveBodies(float dt)
@@ -80,85 +95,105 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
-    /// Finds this step's touching pairs (<see cref="FindTouchingPairs"/>), then, collider by collider in registration
-    /// order, marks the pairs that touched before as staying and records the new ones in registration order of
-    /// their other side, so the order of callbacks follows registration alone; pairs no longer found are exits.
+    /// Finds this step's touching pairs (<see cref="FindTouchingPairs"/>), marks those kept from the last step as
+    /// staying (met in the last step's order, else looked up by pair key), then records the new ones ordered by the
+    /// registration of the side that finds them (the earlier side with a body) and then of the other, so the order of
+    /// callbacks follows registration alone; pairs no longer found are exits.
     /// </summary>
     private void FindContacts()
     {
         int stamp = ++_stepStamp;
         FindTouchingPairs();
-        GroupPairsByFinder();
-        for (int f = 0; f < _colliders.Count; f++)
+        FoundPair[] pairs = _pairs;
+        ContactMark[] marks = _marks;
+        ContactTable kept = _kept;
+        int fresh = 0;
+        if (_foundKeys.Length < _pairCount)
         {
-            int from = _finderStart[f];
-            int to = _finderStart[f + 1];
-            if (from == to)
+            int size = Math.Max(_pairCount, _foundKeys.Length * 2);
+            _foundKeys = new long[size];
+            _foundSlots = new int[size];
+        }
+
+        long[] lastKeys = _lastKeys;
+        int[] lastSlots = _lastSlots;
+        int lastCount = _lastCount;
+        long[] foundKeys = _foundKeys;
+        int[] foundSlots = _foundSlots;
+        int next = 0;
+        int previous = -2;
+        int breaks = 0;
+        for (int p = 0; p < _pairCount; p++)
+        {
+            ref FoundPair pair = ref pairs[p];
+            long key = pair.Key;
+            int slot;
+
+            // Every pair the last step found is still kept in the slot it had then: only the step's end lets pairs go.
+            if (next < lastCount && lastKeys[next] == key)
             {
+                slot = lastSlots[next++];
+            }
+            else if (next + 1 < lastCount && lastKeys[next + 1] == key)
+            {
+                // The one between ended, or is met elsewhere now.
+                slot = lastSlots[next + 1];
+                next += 2;
+            }
+            else
+            {
+                slot = kept.Find(key);
+            }
+
+            foundKeys[p] = key;
+            foundSlots[p] = slot;
+            if (slot >= 0)
+            {
+                breaks += slot != previous + 1 ? 1 : 0;
+                previous = slot;
+                ref ContactMark m = ref marks[slot];
+                m.Stamp = stamp;
+                m.State = ContactState.Stay;
+                m.Listeners = pair.Listeners;
+                if (!m.IsTrigger)
+                {
+                    FillContact(ref _records[slot]);
+                }
+
                 continue;
             }
 
-            Collider2D a = _colliders[f];
-            int self = a.Proxy;
-
-            // Each collider it already touches is marked with its record, so a pair found again is known at once.
-            // A record whose side was registered again since belongs to the old registration and is not marked.
-            int mark = ++_markStamp;
-            int own = a.Sequence;
-            ContactSide[] sides = _sides;
-            List<ContactLink> known = a.Contacts;
-            for (int i = 0; i < known.Count; i++)
+            if (fresh == _newPairs.Length)
             {
-                ContactLink link = known[i];
-                if (link.OwnSequence == own && link.OtherProxy < sides.Length)
-                {
-                    ref ContactSide side = ref sides[link.OtherProxy];
-                    if (side.Sequence == link.OtherSequence)
-                    {
-                        side.Mark = mark;
-                        side.MarkSlot = link.Slot;
-                    }
-                }
+                Array.Resize(ref _newPairs, fresh * 2);
+                Array.Resize(ref _newOrder, fresh * 2);
             }
 
-            _newPairs.Clear();
-            byte listeners = sides[self].Listeners;
-            ContactMark[] marks = _marks;
-            for (int p = from; p < to; p++)
-            {
-                int packed = _groupedOthers[p];
-                ref ContactSide side = ref sides[packed & int.MaxValue];
-                bool trigger = packed < 0;
-                int slot = side.Mark == mark ? side.MarkSlot : -1;
-                if (slot >= 0 && marks[slot].IsTrigger == trigger)
-                {
-                    ref ContactMark m = ref marks[slot];
-                    m.Stamp = stamp;
-                    m.State = ContactState.Stay;
-                    m.Listeners = (byte)(listeners | side.Listeners);
-                    if (!trigger)
-                    {
-                        FillContact(ref _records[slot]);
-                    }
-                }
-                else
-                {
-                    _newPairs.Add(side.Collider!);
-                }
-            }
-
-            // New contacts are recorded in registration order, so their callbacks do not depend on the cells.
-            if (_newPairs.Count > 1)
-            {
-                _newPairs.Sort(BySequence);
-            }
-
-            for (int j = 0; j < _newPairs.Count; j++)
-            {
-                Collider2D b = _newPairs[j];
-                Touch(a, b, a.IsTrigger || b.IsTrigger, stamp);
-            }
+            // The pair is found by its earlier side when that has a body, else by its later one.
+            int firstSequence = pair.FirstSequence;
+            int secondSequence = pair.SecondSequence;
+            _newOrder[fresh] = _proxies[pair.First].Body != 0
+                ? ((long)firstSequence << 32) | (uint)secondSequence
+                : ((long)secondSequence << 32) | (uint)firstSequence;
+            _newPairs[fresh++] = p;
         }
+
+        // New contacts are recorded in registration order, so their callbacks do not depend on the cells.
+        if (fresh > 1)
+        {
+            Array.Sort(_newOrder, _newPairs, 0, fresh);
+        }
+
+        for (int j = 0; j < fresh; j++)
+        {
+            int p = _newPairs[j];
+            foundSlots[p] = Touch(in pairs[p], stamp);
+        }
+
+        _slotBreaks = breaks;
+        (_lastKeys, _foundKeys) = (_foundKeys, _lastKeys);
+        (_lastSlots, _foundSlots) = (_foundSlots, _lastSlots);
+        _lastCount = _pairCount;
 
         _exits.Clear();
         _enters.Clear();
@@ -186,21 +221,24 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Whether the pair in <paramref name="slot"/> began, stayed or ended at the last step.</summary>
     internal ContactState StateOf(int slot) => _marks[slot].State;
 
-    private void Touch(Collider2D a, Collider2D b, bool trigger, int stamp)
+    /// <summary>Records a pair that began this step; returns its slot.</summary>
+    private int Touch(in FoundPair pair, int stamp)
     {
-        Collider2D first = a.Sequence < b.Sequence ? a : b;
-        Collider2D second = first == a ? b : a;
+        Collider2D first = _sides[pair.First].Collider!;
+        Collider2D second = _sides[pair.Second].Collider!;
+        bool trigger = pair.Trigger;
         int slot = TakeSlot();
         ref ContactMark m = ref _marks[slot];
         m.IsTrigger = trigger;
         m.State = ContactState.Enter;
         m.Stamp = stamp;
-        m.Listeners = (byte)(_sides[first.Proxy].Listeners | _sides[second.Proxy].Listeners);
+        m.Listeners = pair.Listeners;
         ref ContactRecord record = ref _records[slot];
         record.First = first;
         record.Second = second;
-        record.FirstProxy = first.Proxy;
-        record.SecondProxy = second.Proxy;
+        record.Key = pair.Key;
+        record.FirstProxy = pair.First;
+        record.SecondProxy = pair.Second;
         record.FirstShape = first.Shape;
         record.SecondShape = second.Shape;
         if (!trigger)
@@ -211,10 +249,12 @@ public sealed partial class PhysicsWorld2D
         ReserveLink(first.Contacts);
         ReserveLink(second.Contacts);
         record.FirstIndex = first.Contacts.Count;
-        first.Contacts.Add(new ContactLink(slot, isFirst: true, second.Proxy, second.Sequence, first.Sequence));
+        first.Contacts.Add(new ContactLink(slot, isFirst: true));
         record.SecondIndex = second.Contacts.Count;
-        second.Contacts.Add(new ContactLink(slot, isFirst: false, first.Proxy, first.Sequence, second.Sequence));
+        second.Contacts.Add(new ContactLink(slot, isFirst: false));
+        _kept.Add(pair.Key, slot);
         _contacts.Add(slot);
+        return slot;
     }
 
     // A collider caught in a crowd touches dozens at once: its list grows fourfold, reaching that in one step
@@ -399,6 +439,7 @@ public sealed partial class PhysicsWorld2D
                 ref ContactRecord r = ref _records[slot];
                 RemoveFromSide(r.First.Contacts, r.FirstIndex);
                 RemoveFromSide(r.Second.Contacts, r.SecondIndex);
+                _kept.Remove(r.Key);
                 r = default;
                 _freeSlots.Push(slot);
                 continue;

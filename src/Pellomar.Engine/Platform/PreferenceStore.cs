@@ -273,26 +273,38 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
-    // Keys are written in ordinal order so that the same store always gives the same file.
+    // Keys are written in ordinal order so that the same store always gives the same file. They are sorted as a plain
+    // list of texts, whose sorting the published program carries compiled; a query over the entries was compiled as
+    // the first save ran.
     private void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind)
     {
         writer.WriteStartObject(name);
-        foreach (KeyValuePair<string, PreferenceValue> entry in _values.Where(e => e.Value.Kind == kind).OrderBy(e => e.Key, StringComparer.Ordinal))
+        var keys = new List<string>(_values.Count);
+        foreach (KeyValuePair<string, PreferenceValue> entry in _values)
         {
-            PreferenceValue value = entry.Value;
+            if (entry.Value.Kind == kind)
+            {
+                keys.Add(entry.Key);
+            }
+        }
+
+        keys.Sort(StringComparer.Ordinal);
+        foreach (string key in keys)
+        {
+            PreferenceValue value = _values[key];
             switch (kind)
             {
                 case PreferenceKind.Int:
-                    writer.WriteNumber(entry.Key, value.IntValue);
+                    writer.WriteNumber(key, value.IntValue);
                     break;
                 case PreferenceKind.Float when float.IsFinite(value.FloatValue):
-                    writer.WriteNumber(entry.Key, value.FloatValue);
+                    writer.WriteNumber(key, value.FloatValue);
                     break;
                 case PreferenceKind.Float:
-                    writer.WriteString(entry.Key, value.FloatValue.ToString(CultureInfo.InvariantCulture));
+                    writer.WriteString(key, value.FloatValue.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
-                    writer.WriteString(entry.Key, value.StringValue);
+                    writer.WriteString(key, value.StringValue);
                     break;
             }
         }

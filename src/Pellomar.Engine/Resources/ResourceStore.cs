@@ -22,7 +22,7 @@ public sealed partial class ResourceStore : EngineModule
     public const string RootVariable = "PELLOMAR_RESOURCES";
 
     private readonly Dictionary<Type, ResourceLoader> _loaders = [];
-    private readonly Dictionary<(Type Type, string Path), object> _cache = [];
+    private readonly Dictionary<(Type Type, string Path), object> _cache = new(CacheKeyComparer.Instance);
     private readonly List<string> _pathBuffer = [];
     private string? _root;
 
@@ -310,5 +310,16 @@ public sealed partial class ResourceStore : EngineModule
         _cache.Clear();
         _readOnFirstDraw.Clear();
         ClearListings();
+    }
+
+    // The same equality as the key's own, the type's and ordinal text's; given to the cache so that its lookups run
+    // code the published program carries compiled (the key's default comparison is compiled at run time).
+    private sealed class CacheKeyComparer : IEqualityComparer<(Type Type, string Path)>
+    {
+        public static readonly CacheKeyComparer Instance = new();
+
+        public bool Equals((Type Type, string Path) x, (Type Type, string Path) y) => x.Type == y.Type && string.Equals(x.Path, y.Path, StringComparison.Ordinal);
+
+        public int GetHashCode((Type Type, string Path) obj) => HashCode.Combine(obj.Type, obj.Path);
     }
 }

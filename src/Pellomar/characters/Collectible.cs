@@ -15,7 +15,7 @@ namespace Pellomar.Characters;
 /// <summary>
 /// A pickup of gold or experience: an orb a monster dropped or a coin a scene placed. The visual-effects registry
 /// pools, drops and shows it; the hero's collector starts its collect animation, whose "OnCollect" event tells the
-/// player manager to add the value. Only pickups in active grid cells animate.
+/// player manager to add the value. Only pickups in active grid cells animate, and ones being collected.
 /// </summary>
 public class Collectible : GameTrigger, IWorldGridCellElement
 {
@@ -33,6 +33,14 @@ public class Collectible : GameTrigger, IWorldGridCellElement
 
     /// <summary>In use: shown and not yet returned. The pool's activity test reads it.</summary>
     [NonSerialized] public bool isActive;
+
+    /// <summary>Its collect animation has started: it plays out even while the pickup's grid cell sleeps.</summary>
+    [NonSerialized] public bool isCollecting;
+
+    // The animator was switched off by a sleeping cell. An animator switched on again starts over at its hidden
+    // state, so a shown pickup is shown again when its cell wakes; else it would stay unseen and could never be
+    // collected, its value lost.
+    private bool _asleep;
 
     private static readonly Vector3 v3zero = Vector3.Zero;
     private readonly List<SpriteRenderer> _scratch = [];
@@ -72,6 +80,7 @@ public class Collectible : GameTrigger, IWorldGridCellElement
     /// <summary>Starts the collect animation. The collider goes off first, so a pickup is collected once.</summary>
     public void Collect()
     {
+        isCollecting = true;
         if (cachedCollider is not null)
         {
             cachedCollider.Enabled = false;
@@ -101,6 +110,8 @@ public class Collectible : GameTrigger, IWorldGridCellElement
 
         spawner = null;
         isActive = false;
+        isCollecting = false;
+        _asleep = false;
         cell?.RemoveElement(this);
     }
 
@@ -108,18 +119,30 @@ public class Collectible : GameTrigger, IWorldGridCellElement
 
     public virtual void OnGridCellBecameActive()
     {
-        if (animator is not null)
+        if (animator is null)
         {
-            animator.Enabled = true;
+            return;
         }
+
+        animator.Enabled = true;
+        if (_asleep && isActive && !isCollecting)
+        {
+            animator.SetTrigger(showTriggerHash);
+        }
+
+        _asleep = false;
     }
 
     public virtual void OnGridCellBecameInactive()
     {
-        if (animator is not null)
+        // A pickup being collected finishes: its collect animation gives the value and returns it to its pool.
+        if (animator is null || isCollecting)
         {
-            animator.Enabled = false;
+            return;
         }
+
+        animator.Enabled = false;
+        _asleep = true;
     }
 
     public virtual void OnGridCellReset() => OnGridCellBecameInactive();

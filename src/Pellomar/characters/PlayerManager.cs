@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Globalization;
-using System.Text;
 using Pellomar.Audio;
 using Pellomar.Combat;
 using Pellomar.Core;
@@ -36,7 +34,6 @@ public class PlayerManager : Behaviour
     /// <summary>The one-shot waits of the catnap and the death flow.</summary>
     [NonSerialized] public CompositeDisposable subs = [];
 
-    private readonly StringBuilder _text = new(16);
     private Coroutine? _catnap;
 
     /// <summary>Stops the catnap and the death flow wherever they are; the stream subscriptions stay.</summary>
@@ -273,9 +270,8 @@ public class PlayerManager : Behaviour
             return;
         }
 
-        _text.Clear();
-        _text.Append('+').Append(amount.ToString(CultureInfo.InvariantCulture));
-        texts.ShowText(kind, _text.ToString(), at, 1f);
+        // "+amount", the text of each amount kept by the text system, so that a gain of an amount seen before makes none.
+        texts.ShowText(kind, "+{0}", amount, at, 1f);
     }
 
     private static void MoveCameraToHero()

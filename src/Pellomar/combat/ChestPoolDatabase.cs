@@ -17,17 +17,19 @@ public static class ChestPoolDatabase
     public static Dictionary<string, ChestPool> Load(IEnumerable<(string path, string text)> documents)
     {
         ArgumentNullException.ThrowIfNull(documents);
-        var checkedDocuments = new List<(string path, string text)>();
+        var checkedDocuments = new List<(string path, string text, ChestPool? pool)>();
         foreach ((string path, string text) in documents)
         {
-            checkedDocuments.Add((path, Check(path, text)));
+            // A plain sound document is read here in one pass; any other is checked and left to the general
+            // reader, in the same order, so the log reads as it always has.
+            checkedDocuments.Add(ChestPoolDocumentReader.TryRead(text) is { } pool ? (path, text, pool) : (path, Check(path, text), null));
         }
 
         return XMLUtils.LoadDatabase<ChestPool>(checkedDocuments);
     }
 
-    // The document without its bad items; problems of the pool itself are logged only.
-    private static string Check(string path, string text)
+    /// <summary>The document without its bad items; problems of the pool itself are logged only.</summary>
+    internal static string Check(string path, string text)
     {
         XDocument document;
         try

@@ -57,7 +57,7 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Starts, on worker threads, what the root object reads first: the database readers, the language settings and
+    /// Starts, on worker threads, what the root object reads first: the language settings and
     /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the base font faces, the tables of
     /// component names and the first check of a save (when the player has one). A host that is about to start the
     /// game calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
@@ -100,7 +100,6 @@ public static class GameBoot
                 TypeRegistry.Index(typeof(Engine.Animation.StateMachineBehaviour));
             },
             null);
-        XMLUtils.WarmUp();
         SaveCheckWarmUp.Begin();
         LocalizationManager.Preload();
         SkillManager.Preload();

@@ -52,8 +52,10 @@ public partial class Game
 
     // Each item of an entry is one line of the file, so a reader can count entries: a stack trace's frames are
     // kept on one line, separated by " | ".
+    private static readonly char[] LineEnds = ['\r', '\n'];
+
     private static string OneLine(string text) =>
-        string.IsNullOrEmpty(text) ? string.Empty : text.TrimEnd('\r', '\n').ReplaceLineEndings(" | ");
+        string.IsNullOrEmpty(text) ? string.Empty : text.TrimEnd(LineEnds).ReplaceLineEndings(" | ");
 
     private void RemoveErrorLog()
     {

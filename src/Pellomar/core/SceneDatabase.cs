@@ -25,7 +25,7 @@ public static class SceneDatabase
             SceneDefinitions root;
             try
             {
-                root = XMLUtils.LoadFromText<SceneDefinitions>(text, path);
+                root = SceneDocumentReader.TryRead(text) ?? XMLUtils.LoadFromText<SceneDefinitions>(text, path);
             }
             catch (InvalidOperationException ex)
             {

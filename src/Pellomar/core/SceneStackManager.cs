@@ -32,6 +32,8 @@ public partial class SceneStackManager : Behaviour
     public float transition;
 
     private Coroutine? _sequence;
+    private string? _sceneDefLine;
+    private int _sceneDefLineCount;
 
     /// <summary>Called just before a scene's root objects are switched off.</summary>
     public event Action? BeforeSceneDeactivate;
@@ -48,13 +50,27 @@ public partial class SceneStackManager : Behaviour
     /// </summary>
     public SceneDefinition GetSceneInfo(string name)
     {
-        Log.Info("scene def " + sceneDefinitions.Count.ToString(CultureInfo.InvariantCulture));
+        Log.Info(SceneDefLine());
         if (name is not null && sceneDefinitions.TryGetValue(name, out SceneDefinition? definition))
         {
             return definition;
         }
 
         return new SceneDefinition { type = TypeByName(name) };
+    }
+
+    // Each lookup logs the number of definitions; the line is kept while the number stays, so that the lookups of
+    // steady play (the display asks for the scene's kind at every pickup of gold) make no text.
+    private string SceneDefLine()
+    {
+        int count = sceneDefinitions.Count;
+        if (_sceneDefLine is null || _sceneDefLineCount != count)
+        {
+            _sceneDefLine = "scene def " + count.ToString(CultureInfo.InvariantCulture);
+            _sceneDefLineCount = count;
+        }
+
+        return _sceneDefLine;
     }
 
     /// <summary>The kind a scene missing from the database gets from its name.</summary>

@@ -21,6 +21,9 @@ public static class AnimationUtils
     public static string TextOf<T>(T value) => value switch
     {
         null => string.Empty,
+
+        // Whole numbers (gold, experience, counts) first: formatted as they are, without boxing them for the interface.
+        int number => number.ToString(CultureInfo.InvariantCulture),
         IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? string.Empty,
     };

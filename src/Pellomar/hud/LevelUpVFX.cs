@@ -26,6 +26,9 @@ public class LevelUpVFX : Behaviour
     private Sequence _playing;
     private bool _bound;
 
+    // The end of a play: the effect switches off again. Made once, so a level-up makes no delegate.
+    private Action? _switchOff;
+
     /// <summary>Whether the effect is playing.</summary>
     public bool isPlaying => levelUpVfx?.ActiveSelf == true;
 
@@ -85,7 +88,7 @@ public class LevelUpVFX : Behaviour
             .Subscribe(this, static (_, self) =>
             {
                 self.levelUpVfx?.SetActive(true);
-                self.PlayAnimation(() => self.levelUpVfx?.SetActive(false));
+                self.PlayAnimation(self._switchOff ??= self.SwitchOff);
             }).AddTo(this);
         game.gameData.player.worldmap.position.Subscribe(this, static (at, self) =>
         {
@@ -95,4 +98,6 @@ public class LevelUpVFX : Behaviour
         stream.EventsOfType<SystemEvent>().Where(static e => e.type == SystemEvent.EventType.RESET)
             .Subscribe(this, static (_, self) => self.Reset()).AddTo(this);
     }
+
+    private void SwitchOff() => levelUpVfx?.SetActive(false);
 }

@@ -20,6 +20,9 @@ public class UI_PlayerLevelUp : Behaviour
     public int hideHash = HudTimedShow.HideHash;
     public readonly CompositeDisposable timers = [];
 
+    private readonly List<HideTimer> _hideTimers = [];
+    private Func<float>? _alpha;
+    private Action<float>? _setAlpha;
     private bool _bound;
 
     public void Reset()
@@ -62,7 +65,14 @@ public class UI_PlayerLevelUp : Behaviour
             .Subscribe(this, static (_, self) => self.Reset()).AddTo(this);
     }
 
-    protected override void OnDestroy() => timers.Dispose();
+    protected override void OnDestroy()
+    {
+        timers.Dispose();
+        for (int i = 0; i < _hideTimers.Count; i++)
+        {
+            _hideTimers[i].Destroy();
+        }
+    }
 
     private void Show(int level)
     {
@@ -80,19 +90,41 @@ public class UI_PlayerLevelUp : Behaviour
             Fade(1f);
         }
 
-        Observable.Timer(TimeSpan.FromSeconds(ShowSeconds), ReactiveTime.GameTime)
-            .Subscribe(this, static (_, self) =>
+        // Each level-up's own hide, 3 s after it, on a timer reused once it has fired or been cancelled.
+        HideTimer hide = FreeHideTimer();
+        hide.Start(ShowSeconds);
+        if (!hide.inGroup)
+        {
+            hide.inGroup = true;
+            timers.Add(hide);
+        }
+    }
+
+    private HideTimer FreeHideTimer()
+    {
+        for (int i = 0; i < _hideTimers.Count; i++)
+        {
+            if (!_hideTimers[i].pending)
             {
-                if (self.animator is not null)
-                {
-                    self.animator.SetTrigger(self.hideHash);
-                }
-                else
-                {
-                    self.Fade(0f);
-                }
-            })
-            .AddTo(timers);
+                return _hideTimers[i];
+            }
+        }
+
+        var made = new HideTimer(this);
+        _hideTimers.Add(made);
+        return made;
+    }
+
+    private void Hide()
+    {
+        if (animator is not null)
+        {
+            animator.SetTrigger(hideHash);
+        }
+        else
+        {
+            Fade(0f);
+        }
     }
 
     private void SetAlpha(float alpha)
@@ -111,6 +143,45 @@ public class UI_PlayerLevelUp : Behaviour
         }
 
         Tweens.Kill(levelText);
-        Tweens.To(() => levelText.Color.A, SetAlpha, alpha, HudTimedShow.FadeSeconds).SetTarget(levelText);
+        Tweens.To(_alpha ??= () => levelText?.Color.A ?? 0f, _setAlpha ??= SetAlpha, alpha, HudTimedShow.FadeSeconds).SetTarget(levelText);
+    }
+
+    /// <summary>
+    /// The hide of one level-up: armed when the level shows, free again once it has hidden the label or been
+    /// cancelled (clearing <see cref="timers"/> cancels it).
+    /// </summary>
+    private sealed class HideTimer : IDisposable
+    {
+        public bool pending;
+        public bool inGroup;
+        private readonly UI_PlayerLevelUp _label;
+        private readonly RestartableTimer _timer;
+
+        public HideTimer(UI_PlayerLevelUp label)
+        {
+            _label = label;
+            _timer = new RestartableTimer(ReactiveTime.GameTime, static self => ((HideTimer)self!).Fire(), this);
+        }
+
+        public void Start(float seconds)
+        {
+            pending = true;
+            _timer.Start(TimeSpan.FromSeconds(seconds));
+        }
+
+        public void Dispose()
+        {
+            pending = false;
+            inGroup = false;
+            _timer.Stop();
+        }
+
+        public void Destroy() => _timer.Dispose();
+
+        private void Fire()
+        {
+            pending = false;
+            _label.Hide();
+        }
     }
 }

@@ -51,6 +51,10 @@ public class WorldButton : Behaviour
     private GameTrigger? _trigger;
     private bool _boundForLife;
 
+    // The ends of the pop and the shrink, made once so that showing and hiding the button make no delegates.
+    private Action? _startPulse;
+    private Action? _deactivate;
+
     /// <summary>The trigger the button stands for.</summary>
     public GameTrigger? trigger
     {
@@ -125,7 +129,7 @@ public class WorldButton : Behaviour
 
         rectTransform.DOKill();
         rectTransform.LocalScale = Vector3.Zero;
-        rectTransform.DOScale(desiredScale, PopDuration).SetEase(Ease.OutBack).OnComplete(StartPulse);
+        rectTransform.DOScale(desiredScale, PopDuration).SetEase(Ease.OutBack).OnComplete(_startPulse ??= StartPulse);
     }
 
     public void HideButtonAnimated()
@@ -136,7 +140,7 @@ public class WorldButton : Behaviour
         }
 
         rectTransform.DOKill();
-        rectTransform.DOScale(0f, PopDuration).SetEase(Ease.InExpo).OnComplete(Deactivate);
+        rectTransform.DOScale(0f, PopDuration).SetEase(Ease.InExpo).OnComplete(_deactivate ??= Deactivate);
     }
 
     public void HideButton()

@@ -55,6 +55,8 @@ public partial class WorldMapHUD : Window
     public readonly CompositeDisposable subs = [];
 
     private Observable<WorldMapTriggerEvent>? _exits;
+    private readonly ButtonAnswer _press = new();
+    private readonly ButtonAnswer _exit = new();
 
     public override void Initialize(Game game)
     {
@@ -78,6 +80,8 @@ public partial class WorldMapHUD : Window
 
         enters.Subscribe(this, static (e, self) => self.OnTriggerEnter(e));
         _exits.Where(static e => e.trigger is null).Subscribe(this, static (_, self) => self.HideAllButtons());
+        _exits.Where(static e => e.trigger is not null).Subscribe(this, static (e, self) => self.OnArmedTriggerExit(e));
+        stream.EventsOfType<PlayerAction>().Where(static a => a.type == PlayerAction.ActionType.ENTER).Subscribe(this, static (_, self) => self.OnPressInput());
         InitializeObjectiveTrackers();
         m_InventoryButton?.OnClickAsObservable().Subscribe(static _ =>
             Game.gameStream.Publish(new InventoryAction { type = InventoryAction.ActionType.TOGGLE, tab = InventoryWindow.TabType.None }));

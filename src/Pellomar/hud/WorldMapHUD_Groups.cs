@@ -28,6 +28,11 @@ public partial class WorldMapHUD
     public static readonly Color StatFromColor = new(1f, 1f, 1f, 1f);
     public static readonly Color StatToColor = new(0.078431375f, 0.9764706f, 0.16078432f, 1f);
 
+    // The ends of a group's fades, made once per group, so that showing and hiding the world groups makes no delegates.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<CanvasGroup, GroupFadeEnds> _fadeEnds = new();
+
+    private readonly List<ExperienceBarStep> _barSteps = [];
+    private Action? _fadeLevelUpOut;
     private bool _firstFrameDone;
 
     /// <summary>Fades a group in over 0.25 s; it takes presses once it is fully shown.</summary>
@@ -40,7 +45,7 @@ public partial class WorldMapHUD
 
         cg.GameObject.SetActive(true);
         cg.DOKill();
-        cg.DOFade(1f, GroupFade).SetEase(Ease.InCubic).OnComplete(() => cg.Interactable = true);
+        cg.DOFade(1f, GroupFade).SetEase(Ease.InCubic).OnComplete(EndsOf(cg).takePresses);
     }
 
     /// <summary>Fades a group out over 0.25 s, taking no presses from the start, and switches it off at the end.</summary>
@@ -53,8 +58,10 @@ public partial class WorldMapHUD
 
         cg.Interactable = false;
         cg.DOKill();
-        cg.DOFade(0f, GroupFade).SetEase(Ease.InCubic).OnComplete(() => cg.GameObject.SetActive(false));
+        cg.DOFade(0f, GroupFade).SetEase(Ease.InCubic).OnComplete(EndsOf(cg).switchOff);
     }
+
+    private static GroupFadeEnds EndsOf(CanvasGroup cg) => _fadeEnds.GetValue(cg, static group => new GroupFadeEnds(group));
 
     /// <summary>Fades a group in, runs <paramref name="onFadedIn"/>, and fades it out again <paramref name="delaySeconds"/> later.</summary>
     public static void FadeInCanvasGroup(CanvasGroup? canvasGroup, Action? onFadedIn, float delaySeconds)
@@ -348,38 +355,101 @@ public partial class WorldMapHUD
 
         if (progression.lastLevel < level)
         {
-            ShowLevel(progression.lastLevel);
-            sequence.AppendCallback(() => m_LevelUpProgressBar?.UpdateBar(1, 1, animated: true));
-            sequence.AppendInterval(0.5f);
-            if (m_LevelText is not null)
-            {
-                sequence.Append(m_LevelText.Transform.DOScale(new Vector3(1.5f, 1.5f, 1f), GroupFade).SetEase(Ease.OutExpo));
-                sequence.Join(m_LevelText.DOText(level.ToString(CultureInfo.InvariantCulture), GroupFade));
-                sequence.Append(m_LevelText.Transform.DOScale(Vector3.One, GroupFade).SetEase(Ease.InExpo));
-            }
+            AppendLevelUp(sequence, progression.lastLevel, level);
+        }
 
-            sequence.AppendCallback(() =>
-            {
-                m_LevelUpProgressBar?.UpdateBar(0, 1, animated: false);
-                ShowStatGains(level);
-            });
+        sequence.AppendCallback(TakeBarStep(level).run);
+        sequence.AppendInterval(LevelUpShow);
+        sequence.OnComplete(_fadeLevelUpOut ??= FadeLevelUpOut);
+        progression.lastLevel = level;
+    }
+
+    // A level-up's part of the experience sequence: the old level's number, the full bar, the new number's pop, and
+    // the pop-up of the stat gains.
+    private void AppendLevelUp(Sequence sequence, int lastLevel, int level)
+    {
+        ShowLevel(lastLevel);
+        sequence.AppendCallback(() => m_LevelUpProgressBar?.UpdateBar(1, 1, animated: true));
+        sequence.AppendInterval(0.5f);
+        if (m_LevelText is not null)
+        {
+            sequence.Append(m_LevelText.Transform.DOScale(new Vector3(1.5f, 1.5f, 1f), GroupFade).SetEase(Ease.OutExpo));
+            sequence.Join(m_LevelText.DOText(level.ToString(CultureInfo.InvariantCulture), GroupFade));
+            sequence.Append(m_LevelText.Transform.DOScale(Vector3.One, GroupFade).SetEase(Ease.InExpo));
         }
 
         sequence.AppendCallback(() =>
         {
-            int need = MewGameManager.IsModifierActive(MewGameModifiers.NakedCat) ? Formula.MewExpToNextLevel(level) : Formula.ExpToNextLevel(level);
-            m_LevelUpProgressBar?.UpdateBar(m_Game.gameData.player.progression.xp.Value, need, animated: true);
+            m_LevelUpProgressBar?.UpdateBar(0, 1, animated: false);
+            ShowStatGains(level);
         });
-        sequence.AppendInterval(LevelUpShow);
-        sequence.OnComplete(() =>
+    }
+
+    // The bar step of an experience sequence, made for the first sequence that finds none free and reused once its
+    // step has run, so that an experience gain makes no delegate.
+    private ExperienceBarStep TakeBarStep(int level)
+    {
+        ExperienceBarStep? step = null;
+        for (int i = 0; i < _barSteps.Count; i++)
         {
-            if (m_LevelUpCanvasGroup is not null)
+            if (!_barSteps[i].pending)
             {
-                m_LevelUpCanvasGroup.DOKill();
-                m_LevelUpCanvasGroup.DOFade(0f, GroupFade).SetEase(Ease.InExpo);
+                step = _barSteps[i];
+                break;
             }
-        });
-        progression.lastLevel = level;
+        }
+
+        if (step is null)
+        {
+            step = new ExperienceBarStep(this);
+            _barSteps.Add(step);
+        }
+
+        step.level = level;
+        step.pending = true;
+        return step;
+    }
+
+    // The bar against the need of a level: the current experience, animated.
+    private void UpdateExperienceBar(int level)
+    {
+        if (m_Game is null)
+        {
+            return;
+        }
+
+        int need = MewGameManager.IsModifierActive(MewGameModifiers.NakedCat) ? Formula.MewExpToNextLevel(level) : Formula.ExpToNextLevel(level);
+        m_LevelUpProgressBar?.UpdateBar(m_Game.gameData.player.progression.xp.Value, need, animated: true);
+    }
+
+    private void FadeLevelUpOut()
+    {
+        if (m_LevelUpCanvasGroup is not null)
+        {
+            m_LevelUpCanvasGroup.DOKill();
+            m_LevelUpCanvasGroup.DOFade(0f, GroupFade).SetEase(Ease.InExpo);
+        }
+    }
+
+    /// <summary>The bar step of one experience sequence, for the level the sequence was built for.</summary>
+    private sealed class ExperienceBarStep
+    {
+        public readonly Action run;
+        public int level;
+        public bool pending;
+        private readonly WorldMapHUD _hud;
+
+        public ExperienceBarStep(WorldMapHUD hud)
+        {
+            _hud = hud;
+            run = Run;
+        }
+
+        private void Run()
+        {
+            pending = false;
+            _hud.UpdateExperienceBar(level);
+        }
     }
 
     private void ShowStatGains(int level)
@@ -513,5 +583,12 @@ public partial class WorldMapHUD
 
         ForEachMinimapGroup(FadeIn);
         Tweens.To(() => objectiveTrackerMinimapOffset, v => objectiveTrackerMinimapOffset = v, objectiveTrackerOffset, MinimapFade).SetEase(Ease.InOutCubic);
+    }
+
+    /// <summary>What a group does at the end of its fade in (take presses) and of its fade out (switch off).</summary>
+    private sealed class GroupFadeEnds(CanvasGroup group)
+    {
+        public readonly Action takePresses = () => group.Interactable = true;
+        public readonly Action switchOff = () => group.GameObject.SetActive(false);
     }
 }

@@ -98,20 +98,45 @@ public partial class WorldMapHUD
         bool canEnter = m_Game is { } game && game.HasFeatureControlFlag(FeatureControls.Triggers) && !game.gameData.player.combat.isInCombat.Value;
         button.ShowButtonAnimated(trigger, canEnter);
 
-        Observable<WorldMapTriggerEvent> exitOfThis = _exits.Where(trigger, static (x, t) => ReferenceEquals(x.trigger, t));
-        Game.gameStream.EventsOfType<PlayerAction>()
-            .Where(this, static (a, self) => a.type == PlayerAction.ActionType.ENTER && self.PassesPressGuard())
-            .TakeWhile(_ => m_Game?.sceneManager?.IsInTransition != true)
-            .TakeUntil(exitOfThis)
-            .Subscribe((self: this, button, e), static (_, s) => s.self.Press(s.button, s.e))
-            .AddTo(buttonSubs);
-        exitOfThis.Take(1)
-            .Subscribe((self: this, button), static (_, s) =>
-            {
-                s.self.buttonSubs.Clear();
-                s.button.HideButtonAnimated();
-            })
-            .AddTo(buttonSubs);
+        // The press and this trigger's exit are answered through the window's standing subscriptions (made once
+        // with the window), armed here for this button and cleared with buttonSubs, so walking over triggers makes
+        // no subscriptions.
+        _press.Arm(button, e);
+        _press.AddTo(buttonSubs);
+        _exit.Arm(button, e);
+        _exit.AddTo(buttonSubs);
+    }
+
+    /// <summary>An interact input: the armed button's press, while the guard lets it through and no scene transition runs.</summary>
+    private void OnPressInput()
+    {
+        if (!_press.armed || !PassesPressGuard())
+        {
+            return;
+        }
+
+        if (m_Game?.sceneManager?.IsInTransition == true)
+        {
+            // The first press taken during a transition ends the button's presses until the next trigger enter.
+            _press.Dispose();
+            return;
+        }
+
+        Press(_press.button!, _press.enter);
+    }
+
+    /// <summary>The exit of the armed button's trigger: the button stops answering and shrinks away.</summary>
+    private void OnArmedTriggerExit(WorldMapTriggerEvent e)
+    {
+        if (!_exit.armed || !ReferenceEquals(e.trigger, _exit.enter.trigger))
+        {
+            return;
+        }
+
+        _press.Dispose();
+        WorldButton button = _exit.button!;
+        buttonSubs.Clear();
+        button.HideButtonAnimated();
     }
 
     private bool PassesPressGuard()
@@ -144,5 +169,30 @@ public partial class WorldMapHUD
 
         buttonSubs.Clear();
         button.HideButtonAnimated();
+    }
+
+    /// <summary>
+    /// One of the shown button's answers (its press, or its trigger's exit): armed for a button and the enter event
+    /// of its trigger, disarmed when disposed, as buttonSubs is cleared. Reused for every button the window shows.
+    /// </summary>
+    private sealed class ButtonAnswer : IDisposable
+    {
+        public bool armed;
+        public WorldButton? button;
+        public WorldMapTriggerEvent enter;
+
+        public void Arm(WorldButton shown, WorldMapTriggerEvent entered)
+        {
+            armed = true;
+            button = shown;
+            enter = entered;
+        }
+
+        public void Dispose()
+        {
+            armed = false;
+            button = null;
+            enter = default;
+        }
     }
 }

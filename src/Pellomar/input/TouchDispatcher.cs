@@ -13,19 +13,21 @@ public sealed class TouchDispatcher : TouchRecognizer
         AlwaysSendMoves = true;
     }
 
-    public event Action<TouchList> TouchesBegan = static _ => { };
+    // No placeholder handlers: the one listener (the touch-layer manager, hooked each time the touch layers come
+    // back on, after every pause and panel) then joins and leaves without a combined delegate being made.
+    public event Action<TouchList>? TouchesBegan;
 
-    public event Action<TouchList> TouchesMoved = static _ => { };
+    public event Action<TouchList>? TouchesMoved;
 
-    public event Action<TouchList> TouchesEnded = static _ => { };
+    public event Action<TouchList>? TouchesEnded;
 
     protected override bool OnTouchesBegan(TouchList touches)
     {
-        TouchesBegan(touches);
+        TouchesBegan?.Invoke(touches);
         return true;
     }
 
-    protected override void OnTouchesMoved(TouchList touches) => TouchesMoved(touches);
+    protected override void OnTouchesMoved(TouchList touches) => TouchesMoved?.Invoke(touches);
 
-    protected override void OnTouchesEnded(TouchList touches) => TouchesEnded(touches);
+    protected override void OnTouchesEnded(TouchList touches) => TouchesEnded?.Invoke(touches);
 }

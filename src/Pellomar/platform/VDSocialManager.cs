@@ -82,6 +82,13 @@ public partial class VDSocialManager : Behaviour
             return;
         }
 
+        SetSteps(platformId, progress);
+    }
+
+    // Apart from the checks above, so that a report refused there (signed out: every level-up in play) makes no
+    // closure for the answer.
+    private void SetSteps(string platformId, double progress)
+    {
         // A NaN or out-of-range report must not become a huge or negative step count.
         double clamped = double.IsNaN(progress) ? 0 : Math.Clamp(progress, 0, LocalGameServices.CompleteSteps);
         Services.SetStepsAtLeast(platformId, (int)clamped, _ =>

@@ -45,16 +45,24 @@ public static class QuestDatabase
     public static Dictionary<string, Quest> Load(IEnumerable<(string path, string text)> documents)
     {
         ArgumentNullException.ThrowIfNull(documents);
-        var sound = new List<(string path, string text)>();
+        var sound = new List<(string path, string text, Quest? quest)>();
         foreach ((string path, string text) in documents)
         {
+            // A plain sound document is read here in one pass; any other is checked and left to the general
+            // reader, in the same order, so the log reads as it always has.
+            if (QuestDocumentReader.TryRead(text) is { } quest)
+            {
+                sound.Add((path, text, quest));
+                continue;
+            }
+
             if (Check(path, text) is { } problem)
             {
                 Log.Error($"QuestDatabase::Load - skipped {path} line {problem.line}: {problem.message}");
                 continue;
             }
 
-            sound.Add((path, text));
+            sound.Add((path, text, null));
         }
 
         return XMLUtils.LoadDatabase<Quest>(sound);

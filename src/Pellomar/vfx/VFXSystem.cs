@@ -77,6 +77,9 @@ public partial class VFXSystem : Behaviour
     private readonly Dictionary<GameObject, EnemyTell?> _cachedTells = [];
     private readonly List<Showing> _showing = [];
     private readonly List<ArmedCast> _armed = [];
+
+    // The camera shake of a dragon's death bursts, one for all of them: the camera reads it as the burst is published.
+    private readonly VDCameraEvent.EventInfo _burstShake = new();
     private readonly Queue<ObjectPool> _unfilled = new();
     private bool _firstFrameSeen;
     private GameObject? _container;

@@ -82,11 +82,9 @@ public partial class VFXSystem
     {
         Game.instance?.audioManager?.PlayEffect(SoundEffect.DragonDeath);
         Play(VisualEffect.Dying, at, false, Formula.GetSortingOrder(at.Y) + 1);
-        Game.gameStream.Publish(new VDCameraEvent
-        {
-            type = VDCameraEvent.EventType.Shake,
-            info = new VDCameraEvent.EventInfo { strength = "light" },
-        });
+        _burstShake.strength = "light";
+        _burstShake.position = Vector3.Zero;
+        Game.gameStream.Publish(new VDCameraEvent { type = VDCameraEvent.EventType.Shake, info = _burstShake });
     }
 
     // The first hit (or trap) event whose sender is an armed cast's instance activates that cast.

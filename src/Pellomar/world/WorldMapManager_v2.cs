@@ -109,7 +109,7 @@ public partial class WorldMapManager_v2 : Behaviour
 
         try
         {
-            return XMLUtils.LoadFromText<StaticCaveData>(text, path);
+            return CaveDocumentReader.TryRead(text) ?? XMLUtils.LoadFromText<StaticCaveData>(text, path);
         }
         catch (InvalidOperationException ex)
         {

@@ -188,6 +188,25 @@ public sealed class AnimationDataTests : IDisposable
         Assert.Equal(64, sprite.Sprite.Texture.Width);
     }
 
+    [Fact]
+    public void A_clips_events_are_ordered_by_time_and_events_at_one_time_keep_their_written_order()
+    {
+        string path = _files.Write("events.clip.json", """
+            { "length": 1, "loop": false,
+              "events": [
+                { "time": 0.75, "function": "Late" }, { "time": 0.25, "function": "TieFirst" }, { "time": 0, "function": "Start" },
+                { "time": 0.25, "function": "TieSecond" }, { "time": 2, "function": "PastTheEnd" }, { "time": 0.25, "function": "TieThird" } ],
+              "curves": [ { "path": "", "property": "scale.x", "keys": [ { "time": 0, "value": 1 } ] } ] }
+            """);
+
+        AnimationClip? clip = AnimationDocumentReader.ReadClip("events.clip.json", path, out _, out string? problems);
+
+        Assert.NotNull(clip);
+        Assert.Equal(["Start", "TieFirst", "TieSecond", "TieThird", "Late", "PastTheEnd"], clip.Events.Select(e => e.FunctionName));
+        Assert.Equal([0f, 0.25f, 0.25f, 0.25f, 0.75f, 1f], clip.Events.Select(e => e.Time));
+        Assert.Contains("PastTheEnd", problems, StringComparison.Ordinal);
+    }
+
     private static byte[] PngHeader(int width, int height)
     {
         byte[] bytes = new byte[24];

@@ -1,6 +1,7 @@
 using Pellomar.Engine.Animation;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Resources;
 
 namespace Pellomar.Engine.Tests.Animation;
 
@@ -42,5 +43,35 @@ public sealed class AnimatorAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(animators[0].GetComponent<CountingReceiver>()!.Count > 10);
+    }
+
+    [Fact]
+    public void Copies_of_an_animated_object_find_their_controller_by_its_resource_path_without_allocating()
+    {
+        using var files = new AnimationFiles();
+        using var host = new HeadlessHost(1f / 60f);
+        host.Runtime.GetModule<ResourceStore>().SetContentRoot(files.Folder);
+        files.Write("puff.clip.json", """{ "length": 0.3, "loop": false }""");
+        files.Write("puff.controller.json", """{ "defaultState": "Puff", "states": [ { "name": "Puff", "clip": "puff.clip.json" } ] }""");
+        AnimatorController first = AnimationAssets.LoadController("puff.controller.json");
+
+        AnimatorController again = first;
+        long allocated = Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                again = AnimationAssets.LoadController("puff.controller.json");
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Same(first, again);
+        Assert.Equal("Puff", Assert.Single(first.StateArray).Name);
+
+        // Pointed at another content root, the store's paths are found afresh there.
+        using var other = new AnimationFiles();
+        other.Write("puff.controller.json", """{ "defaultState": "Pop", "states": [ { "name": "Pop" } ] }""");
+        host.Runtime.GetModule<ResourceStore>().SetContentRoot(other.Folder);
+        Assert.Equal("Pop", Assert.Single(AnimationAssets.LoadController("puff.controller.json").StateArray).Name);
     }
 }

@@ -13,9 +13,19 @@ public sealed class CollisionEventTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    [Fact]
-    public void Pressing_into_a_wall_reports_enter_once_then_stay_every_step_with_normal_and_relative_velocity()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pressing_into_a_wall_reports_enter_once_then_stay_every_step_with_normal_and_relative_velocity(bool reslotted)
     {
+        // A contact begun and ended first, so the pressing one begins in a later slot than the search's order gives it.
+        GameObject passer = Object("passer", new Vector2(0f, 3f), "PlayerMover");
+        Rigidbody2D passerBody = Body(passer, RigidbodyType2D.Dynamic);
+        Circle(passer, 0.25f);
+        Box(Object("post", new Vector2(0f, 3.4f), "Terrain"), new Vector2(0.4f, 0.4f));
+        _host.RunFrame();
+        passerBody.Position = new Vector2(0f, 30f);
+        PhysicsWorld2D world = _host.Runtime.GetModule<PhysicsWorld2D>();
         GameObject wall = Object("wall", new Vector2(1f, 0f), "Terrain");
         Box(wall, new Vector2(0.2f, 4f));
         ContactLog wallLog = Listen(wall, _journal);
@@ -29,6 +39,10 @@ public sealed class CollisionEventTests : IDisposable
         {
             body.MovePosition(body.Position + new Vector2(0.1f, 0f));
             _host.RunFrame();
+            if (reslotted && i == 15)
+            {
+                world.ReslotInSearchOrder();
+            }
         }
 
         List<string> heroEvents = _journal.Where(e => e.StartsWith("hero.", StringComparison.Ordinal)).ToList();

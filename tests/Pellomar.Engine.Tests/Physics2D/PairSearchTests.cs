@@ -101,6 +101,12 @@ public sealed class PairSearchTests : IDisposable
 
             Change(step, random, statics, bodies, Anywhere);
             _host.RunFrame();
+            if (step % 5 == 2)
+            {
+                // Contacts moved to the slots of the search's order, as the step does now and then.
+                world.ReslotInSearchOrder();
+            }
+
             int touching = CheckContacts(colliders, step);
             Assert.True(touching == world.ContactCount, $"step {step}: {world.ContactCount} contacts kept for {touching} touching pairs");
             checkedPairs += touching;

@@ -87,6 +87,12 @@ public sealed class PhysicsAllocationTests : IDisposable
             world.CircleCast(heroBody.Position, 0.25f, Vector2.UnitX, hits, 30f);
             world.OverlapPoint(new Vector2(6f, 0f));
             heroCircle.IsTouchingLayers(terrainMask);
+
+            // Moving the contacts to the slots of the search's order, as the step does now and then, allocates nothing either.
+            if (step % 40 == 0)
+            {
+                world.ReslotInSearchOrder();
+            }
         }
 
         for (int i = 0; i < 200; i++)

@@ -216,6 +216,27 @@ public sealed class TriggerEventTests : IDisposable
     }
 
     [Fact]
+    public void A_contact_stays_one_contact_when_the_side_that_finds_it_changes()
+    {
+        // The pair is found by its earlier side while that has a body, by the later one once it loses it.
+        GameObject zone = Object("zone", Vector2.Zero, "EnemyHitBox");
+        Rigidbody2D zoneBody = Body(zone);
+        Circle(zone, 1f, trigger: true);
+        Listen(zone, _journal);
+        GameObject hero = Object("hero", new Vector2(0.5f, 0f), "PlayerMover");
+        Body(hero);
+        Circle(hero, 0.25f);
+        _host.RunFrame();
+        Assert.Equal(["zone.TriggerEnter(hero)"], _journal);
+        _journal.Clear();
+
+        EngineObject.DestroyImmediate(zoneBody);
+        _host.RunFrames(2);
+
+        Assert.Equal(["zone.TriggerStay(hero)", "zone.TriggerStay(hero)"], _journal);
+    }
+
+    [Fact]
     public void Moving_from_one_trigger_into_another_in_one_step_exits_the_first_before_entering_the_second()
     {
         GameObject left = Object("left", new Vector2(-2f, 0f), "GameTrigger");

@@ -85,6 +85,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(first, File.ReadAllBytes(FilePath));
     }
 
+    [Fact]
+    public void Each_kinds_keys_are_written_in_ordinal_order_whatever_order_they_were_set_in()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("b", 2);
+        store.SetFloat("volume", 0.5f);
+        store.SetInt("B", 1);
+        store.SetString("name", "Mia");
+        store.SetInt("a10", 10);
+        store.SetFloat("Brightness", 1f);
+        store.SetInt("a2", 3);
+        Assert.True(store.Save());
+
+        string text = File.ReadAllText(FilePath);
+        int[] places = [.. new[] { "\"B\"", "\"a10\"", "\"a2\"", "\"b\"", "\"Brightness\"", "\"volume\"", "\"name\"" }.Select(key => text.IndexOf(key, StringComparison.Ordinal))];
+        Assert.DoesNotContain(-1, places);
+        Assert.Equal([.. places.Order()], places);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"colour\": {}}")]

@@ -45,6 +45,68 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
+    public void Collecting_amounts_seen_before_shows_their_texts_without_making_new_ones()
+    {
+        Collectible[] orbs = [_f.Pickup(Collectible.Type.GOLD, 5, Vector2.Zero), _f.Pickup(Collectible.Type.GOLD, 12, Vector2.Zero)];
+        CollectibleAnimationEventHandler[] handlers = [.. orbs.Select(o => o.GetComponentInChildren<CollectibleAnimationEventHandler>()!)];
+        void Gather()
+        {
+            _f.playerEvents.Clear();
+            for (int i = 0; i < 4; i++)
+            {
+                handlers[i % 2].OnCollect();
+                _f.host.RunFrame();
+            }
+
+            // The texts fly off and park, so the next round finds them free.
+            _f.host.RunSeconds(2f);
+        }
+
+        Gather();
+        Gather();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Gather));
+        Assert.Equal(["+5", "+12"], _f.texts.requests.TakeLast(2).Select(r => r.text));
+    }
+
+    [Fact]
+    public void A_pickup_whose_cell_went_to_sleep_and_woke_again_is_still_shown_and_collected()
+    {
+        Collectible pickup = _f.Pickup(Collectible.Type.GOLD, 9, new Vector2(1f, 0f));
+        _f.host.RunSeconds(0.2f);
+        Assert.Equal("shown", pickup.animator!.CurrentState?.Name);
+
+        // The hero walks far off (the pickup's cell sleeps) and comes back (it wakes).
+        pickup.OnGridCellBecameInactive();
+        _f.host.RunSeconds(0.5f);
+        pickup.OnGridCellBecameActive();
+        _f.host.RunSeconds(0.2f);
+        Assert.Equal("shown", pickup.animator.CurrentState?.Name);
+
+        _f.hero.MoveTowards(new Vector3(1f, 0f, 0f), true, true);
+        _f.host.RunUntil("the hero collects the pickup", () => _f.playerEvents.Any(e => e.type == PlayerEvent.EventType.COLLECT), 200);
+        _f.host.RunSeconds(1f);
+        Assert.Equal(9, _f.data.player.currency.gold.Value);
+        Assert.False(pickup.isActive);
+    }
+
+    [Fact]
+    public void A_pickup_whose_cell_sleeps_while_it_is_being_collected_still_gives_its_value_once_and_goes_home()
+    {
+        Collectible pickup = _f.Pickup(Collectible.Type.GOLD, 4, new Vector2(1f, 0f));
+        _f.host.RunSeconds(0.2f);
+        pickup.Collect();
+        _f.host.RunFrame();
+        pickup.OnGridCellBecameInactive();
+        _f.host.RunSeconds(1f);
+        pickup.OnGridCellBecameActive();
+        _f.host.RunSeconds(0.5f);
+
+        Assert.Equal(4, _f.data.player.currency.gold.Value);
+        Assert.Single(_f.playerEvents, e => e.type == PlayerEvent.EventType.COLLECT);
+        Assert.False(pickup.isActive);
+    }
+
+    [Fact]
     public void A_placed_pickup_marks_its_spawner_collected_and_a_dropped_one_only_announces_itself()
     {
         var spawner = new Engine.Objects.GameObject("spawner").AddComponent<CollectibleSpawner>();

@@ -27,6 +27,35 @@ public sealed class SceneStackTests
     }
 
     [Fact]
+    public void Every_lookup_logs_the_number_of_definitions_and_reading_the_current_scene_again_makes_nothing()
+    {
+        using var game = new GameTestHost();
+        SceneStackManager scenes = game.Scenes;
+        int count = scenes.sceneDefinitions.Count;
+        using (var log = new LogCapture())
+        {
+            _ = scenes.currentScene;
+            _ = scenes.GetSceneInfo("Title");
+            scenes.sceneDefinitions["Cave_099_test"] = new SceneStackManager.SceneDefinition { type = SceneType.Cave };
+            _ = scenes.GetSceneInfo("Cave_099_test");
+
+            string[] lines = [.. log.Entries.Select(e => e.Message).Where(m => m.StartsWith("scene def ", StringComparison.Ordinal))];
+            Assert.Equal([$"scene def {count}", $"scene def {count}", $"scene def {count + 1}"], lines);
+        }
+
+        void Read()
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                _ = scenes.currentScene;
+            }
+        }
+
+        Read();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Read));
+    }
+
+    [Fact]
     public void A_pop_that_would_empty_the_stack_is_logged_and_changes_nothing()
     {
         using var log = new LogCapture();

@@ -118,6 +118,40 @@ public sealed class BannerTests : IDisposable
     }
 
     [Fact]
+    public void Level_ups_show_and_hide_the_label_and_play_the_effect_without_allocating_once_warm()
+    {
+        var labelObject = new GameObject("LevelUp");
+        UI_PlayerLevelUp label = labelObject.AddComponent<UI_PlayerLevelUp>();
+        label.levelText = labelObject.AddComponent<WorldTextLabel>();
+        var effectObject = new GameObject("LevelUpVfx");
+        var burst = new GameObject("Burst");
+        burst.Transform.SetParent(effectObject.Transform, worldPositionStays: false);
+        burst.AddComponent<SpriteRenderer>();
+        effectObject.SetActive(false);
+        LevelUpVFX effect = effectObject.AddComponent<LevelUpVFX>();
+        effect.levelUpVfx = burst;
+        effectObject.SetActive(true);
+        _f.host.RunFrame();
+        void LevelUps()
+        {
+            // Two level-ups a second apart: each hides the label 3 s after itself.
+            for (int i = 0; i < 2; i++)
+            {
+                Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.LEVELED_UP, levelUpInfo = new PlayerEvent.LevelUpInfo { newLevel = 7 } });
+                _f.host.RunSeconds(1f);
+            }
+
+            _f.host.RunSeconds(3f);
+        }
+
+        LevelUps();
+        LevelUps();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(LevelUps));
+        Assert.Equal(0f, label.levelText.Color.A, 3);
+        Assert.False(effect.isPlaying);
+    }
+
+    [Fact]
     public void The_level_label_follows_the_hero_only_while_it_is_shown()
     {
         var labelObject = new GameObject("LevelUp");

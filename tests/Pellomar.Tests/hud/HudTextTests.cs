@@ -50,6 +50,28 @@ public sealed class HudTextTests : IDisposable
     }
 
     [Fact]
+    public void A_whole_number_shown_again_makes_nothing_of_its_own()
+    {
+        IconText iconText = MakeIconText(_f.canvas);
+        iconText.SetText(42);
+        Assert.Equal("42", iconText.text!.Text);
+
+        // The runtime keeps the texts of small numbers, so only boxing the number could allocate here.
+        void Show()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                iconText.SetText(42);
+            }
+        }
+
+        Show();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Show));
+        Assert.Equal("-3", Pellomar.Hud.AnimationUtils.TextOf(-3));
+        Assert.Equal("2.5", Pellomar.Hud.AnimationUtils.TextOf(2.5f));
+    }
+
+    [Fact]
     public void An_icon_without_a_sprite_is_hidden_and_the_text_stays()
     {
         IconText iconText = MakeIconText(_f.canvas);

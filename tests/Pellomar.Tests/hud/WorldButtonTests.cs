@@ -234,4 +234,57 @@ public sealed class WorldButtonTests : IDisposable
         Assert.Equal(expected.X, button.Transform.Position.X, 3);
         Assert.Equal(expected.Y, button.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void Walking_over_triggers_again_and_again_allocates_nothing()
+    {
+        CatnapTrigger nap = _w.Trigger<CatnapTrigger>("nap", Vector3.Zero);
+        ChestTrigger chest = _w.Trigger<ChestTrigger>("chest", new Vector3(1f, 0f, 0f));
+        void Wander()
+        {
+            // Over the catnap spot and out, then into the chest and out while its button still shrinks.
+            for (int i = 0; i < 4; i++)
+            {
+                WorldMapHudFixture.Enter(nap);
+                _w.f.host.RunSeconds(0.3f);
+                WorldMapHudFixture.Exit(nap);
+                WorldMapHudFixture.Enter(chest);
+                _w.f.host.RunFrame();
+                WorldMapHudFixture.Exit(chest);
+                _w.f.host.RunSeconds(0.3f);
+            }
+        }
+
+        Wander();
+        Wander();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Wander));
+        Assert.Empty(_w.ShownButtons());
+        Assert.Empty(_w.requests);
+    }
+
+    [Fact]
+    public void A_press_during_a_scene_transition_ends_the_buttons_presses_but_its_exit_still_hides_it()
+    {
+        SceneStackManager scenes = _w.f.game.sceneManager!;
+        System.Reflection.PropertyInfo inTransition = typeof(SceneStackManager).GetProperty(nameof(SceneStackManager.IsInTransition))!;
+        CaveTrigger cave = _w.Trigger<CaveTrigger>("cave", Vector3.Zero);
+        WorldMapHudFixture.Enter(cave);
+
+        inTransition.SetValue(scenes, true);
+        WorldMapHudFixture.Interact();
+        inTransition.SetValue(scenes, false);
+        WorldMapHudFixture.Interact();
+
+        Assert.Empty(_w.requests);
+        _w.f.host.RunSeconds(0.3f);
+        Assert.Single(_w.ShownButtons());
+        WorldMapHudFixture.Exit(cave);
+        _w.f.host.RunSeconds(0.3f);
+        Assert.Empty(_w.ShownButtons());
+
+        // The next trigger's button answers presses again.
+        WorldMapHudFixture.Enter(cave);
+        WorldMapHudFixture.Interact();
+        Assert.Equal(2, _w.requests.Count);
+    }
 }

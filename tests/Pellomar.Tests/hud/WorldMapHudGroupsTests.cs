@@ -39,6 +39,35 @@ public sealed class WorldMapHudGroupsTests : IDisposable
     }
 
     [Fact]
+    public void Experience_gains_and_the_world_groups_fading_out_and_in_allocate_nothing_once_warm()
+    {
+        _w.f.data.system.GameStarted = true;
+        Progression.level.Value = 1;
+        Progression.lastLevel = 1;
+        int xp = 0;
+        void Play()
+        {
+            // Gains closer together than a sequence lasts, so several run at once, then a panel opening and closing.
+            for (int i = 0; i < 3; i++)
+            {
+                Progression.xp.Value = ++xp % 20;
+                _w.f.host.RunSeconds(0.5f);
+            }
+
+            Game.gameStream.Publish(new SystemEvent { type = SystemEvent.EventType.MODAL_WINDOW_OPENED });
+            _w.f.host.RunSeconds(0.3f);
+            Game.gameStream.Publish(new SystemEvent { type = SystemEvent.EventType.MODAL_WINDOW_CLOSED });
+            _w.f.host.RunSeconds(3.5f);
+        }
+
+        Play();
+        Play();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Play));
+        Assert.Equal(1f, Hud.m_TopLeftGroup!.Alpha, 2);
+        Assert.Equal(0f, Hud.m_LevelUpCanvasGroup!.Alpha, 2);
+    }
+
+    [Fact]
     public void Before_the_game_starts_the_bar_is_set_without_showing()
     {
         Progression.level.Value = 4;

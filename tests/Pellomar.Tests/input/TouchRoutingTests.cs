@@ -83,6 +83,27 @@ public sealed class TouchRoutingTests
     }
 
     [Fact]
+    public void Switching_the_touch_layers_off_and_on_again_allocates_nothing()
+    {
+        using var rig = new Rig();
+        var log = new List<string>();
+        rig.Manager.AddLayer(new JournalLayer("layer", log) { Claims = true });
+        void Toggle()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                rig.Manager.Enabled = false;
+                rig.Manager.Enabled = true;
+            }
+        }
+
+        Toggle();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Toggle));
+        rig.Drag();
+        Assert.Single(log, l => l == "layer began");
+    }
+
+    [Fact]
     public void A_touch_that_begins_on_the_interface_reaches_no_layer_in_any_phase()
     {
         using var rig = new Rig();

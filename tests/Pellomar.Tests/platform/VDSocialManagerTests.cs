@@ -68,6 +68,21 @@ public sealed class VDSocialManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_report_while_signed_out_allocates_nothing()
+    {
+        void Report()
+        {
+            for (int level = 1; level <= 10; level++)
+            {
+                _manager.ReportProgress(AchievementId.Level99, VDSocialManager.Percent(level, 99));
+            }
+        }
+
+        Report();
+        Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Report));
+    }
+
+    [Fact]
     public void Steps_reported_in_turn_reach_one_unlock_at_100_percent()
     {
         Services.SignIn();

@@ -35,16 +35,24 @@ public static class SkillDatabase_v2
     public static Dictionary<string, StaticSkillData_v2> Load(IEnumerable<(string path, string text)> documents)
     {
         ArgumentNullException.ThrowIfNull(documents);
-        var checkedDocuments = new List<(string path, string text)>();
+        var checkedDocuments = new List<(string path, string text, StaticSkillData_v2? skill)>();
         var withoutEffects = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach ((string path, string text) in documents)
         {
+            // A plain sound document is read here in one pass; any other is walked and left to the general
+            // reader, in the same order, so the log reads as it always has.
+            if (SkillDocumentReader.TryRead(text) is { } skill)
+            {
+                checkedDocuments.Add((path, text, skill));
+                continue;
+            }
+
             if (!Check(path, text, out string? id) && id is not null)
             {
                 withoutEffects.TryAdd(id, path);
             }
 
-            checkedDocuments.Add((path, text));
+            checkedDocuments.Add((path, text, null));
         }
 
         Dictionary<string, StaticSkillData_v2> records = XMLUtils.LoadDatabase<StaticSkillData_v2>(checkedDocuments);
@@ -60,9 +68,9 @@ public static class SkillDatabase_v2
         return records;
     }
 
-    // A light walk over the document for what the serializer passes over in silence or without the file's name.
-    // False when the document is a spell without an effects element; id is the spell's id when it has one.
-    private static bool Check(string path, string text, out string? id)
+    /// <summary>A light walk over the document for what the serializer passes over in silence or without the file's name.</summary>
+    /// <returns>False when the document is a spell without an effects element; id is the spell's id when it has one.</returns>
+    internal static bool Check(string path, string text, out string? id)
     {
         id = null;
         bool isSkill = false;

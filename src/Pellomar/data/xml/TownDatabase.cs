@@ -14,12 +14,12 @@ public sealed class TownDatabase
 
     /// <summary>Replaces the towns with those of the folder's documents (bad documents are logged and left out).</summary>
     public void Load(IEnumerable<(string path, string text)> resources) =>
-        towns = XMLUtils.LoadDatabase<StaticTownData>(resources);
+        towns = XMLUtils.LoadDatabase(resources, TownDocumentReader.TryRead);
 
     /// <summary>Adds the town of one document; false (after logging) when it cannot be read.</summary>
     public bool Load(string xmlText, string path)
     {
-        Dictionary<string, StaticTownData> one = XMLUtils.LoadDatabase<StaticTownData>([(path, xmlText)]);
+        Dictionary<string, StaticTownData> one = XMLUtils.LoadDatabase([(path, xmlText)], TownDocumentReader.TryRead);
         foreach (KeyValuePair<string, StaticTownData> pair in one)
         {
             if (!towns.TryAdd(pair.Key, pair.Value))

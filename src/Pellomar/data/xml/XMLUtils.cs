@@ -5,10 +5,11 @@ using Pellomar.Engine.Diagnostics;
 namespace Pellomar.Data;
 
 /// <summary>
-/// The one reader of the XML databases. Records map by <see cref="System.Xml.Serialization"/> rules; content a
+/// The general reader of the XML databases. Records map by <see cref="System.Xml.Serialization"/> rules; content a
 /// record does not map is logged ("Unknown Node", "Unknown Element" with its line, "Unknown Attribute",
 /// "Unreferenced Object") and skipped, and reading goes on. Documents may not declare a DTD and never resolve
-/// external entities.
+/// external entities. The databases read their plain documents with readers of their own (see
+/// <see cref="PlainXml"/>), which give the same records, and leave everything else to this one.
 /// </summary>
 public static class XMLUtils
 {
@@ -49,29 +50,6 @@ public static class XMLUtils
     }
 
     /// <summary>
-    /// Builds the readers of the game's databases on worker threads. Building one costs a tenth of a second or more
-    /// (the reader's code is generated on first use), so a host starts this before it opens its window and the
-    /// databases read at start-up find their readers made. Calling it again does nothing more.
-    /// </summary>
-    public static void WarmUp()
-    {
-        if (Interlocked.Exchange(ref _warmedUp, 1) == 1)
-        {
-            return;
-        }
-
-        WarmUp<Quests.Quest>();
-        WarmUp<Combat.StaticSkillData_v2>();
-        WarmUp<Combat.ChestPool>();
-        WarmUp<StaticTownData>();
-        WarmUp<Core.SceneStackManager.SceneDefinitions>();
-    }
-
-    private static int _warmedUp;
-
-    private static void WarmUp<T>() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = SerializerCache<T>.WithLogging, null);
-
-    /// <summary>
     /// Reads one record of type <typeparamref name="T"/>. A document that is not well-formed, or holds a value
     /// that cannot be converted, throws <see cref="InvalidOperationException"/> whose message names the file and
     /// the line.
@@ -109,14 +87,51 @@ public static class XMLUtils
         where T : DatabaseEntry
     {
         ArgumentNullException.ThrowIfNull(resources);
-        var entries = new Dictionary<string, T>(StringComparer.Ordinal);
-        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        var read = new List<(string path, string text, T? entry)>();
         foreach ((string path, string text) in resources)
         {
+            read.Add((path, text, null));
+        }
+
+        return LoadDatabase(read);
+    }
+
+    /// <summary>
+    /// As <see cref="LoadDatabase{T}(IEnumerable{ValueTuple{string, string}})"/>, trying <paramref name="plain"/>
+    /// first on each resource: a reader of the type's plain documents that gives null for any it leaves to the
+    /// general reader.
+    /// </summary>
+    public static Dictionary<string, T> LoadDatabase<T>(IEnumerable<(string path, string text)> resources, Func<string, T?> plain)
+        where T : DatabaseEntry
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(plain);
+        var read = new List<(string path, string text, T? entry)>();
+        foreach ((string path, string text) in resources)
+        {
+            read.Add((path, text, plain(text)));
+        }
+
+        return LoadDatabase(read);
+    }
+
+    /// <summary>
+    /// As <see cref="LoadDatabase{T}(IEnumerable{ValueTuple{string, string}})"/>, for resources some of which a
+    /// reader of their own has read already: an entry given is keyed as it is, a null one is read from its text.
+    /// </summary>
+    public static Dictionary<string, T> LoadDatabase<T>(IReadOnlyList<(string path, string text, T? entry)> resources)
+        where T : DatabaseEntry
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var entries = new Dictionary<string, T>(resources.Count, StringComparer.Ordinal);
+        var sources = new Dictionary<string, string>(resources.Count, StringComparer.Ordinal);
+        for (int i = 0; i < resources.Count; i++)
+        {
+            (string path, string text, T? given) = resources[i];
             T entry;
             try
             {
-                entry = LoadFromText<T>(text, path);
+                entry = given ?? LoadFromText<T>(text, path);
             }
             catch (InvalidOperationException ex)
             {
