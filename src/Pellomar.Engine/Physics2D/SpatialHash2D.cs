@@ -248,7 +248,18 @@ internal sealed class SpatialHash2D
         return at;
     }
 
-    private static int RunSize(int capacity) => System.Numerics.BitOperations.Log2((uint)(capacity / FirstRun));
+    // Counted by shifting: the processor-specific bit scan would keep the ahead-of-time image's code for this
+    // method (and the member adds it sits in) from being used, so it would be compiled as the first map loads.
+    private static int RunSize(int capacity)
+    {
+        int size = 0;
+        for (int runs = capacity / FirstRun; runs > 1; runs >>= 1)
+        {
+            size++;
+        }
+
+        return size;
+    }
 
     /// <summary>The cell at column <paramref name="x"/>, row <paramref name="y"/>, if one was made.</summary>
     private int Find(int x, int y)
