@@ -3,7 +3,12 @@ using Pellomar.Engine.Diagnostics;
 
 namespace Pellomar.Engine.Tests.Diagnostics;
 
-/// <summary>The log's echo on standard error: "[Type] message" lines that make no text of their own.</summary>
+/// <summary>
+/// The log's echo on standard error: "[Type] message" lines that make no text of their own. Runs apart from the
+/// other tests: standard error and the log's handlers are the whole process's, and a handler another test adds in
+/// parallel would be called (and allocate) on this test's thread.
+/// </summary>
+[Collection(LogEchoCollection.Name)]
 public sealed class ConsoleSinkTests
 {
     /// <summary>Keeps what is written in a buffer made up front, so that writing to it allocates nothing.</summary>
