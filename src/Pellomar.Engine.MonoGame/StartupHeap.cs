@@ -11,8 +11,14 @@ namespace Pellomar.Engine.MonoGame;
 /// </summary>
 public static class StartupHeap
 {
-    /// <summary>What the start may allocate before a collection: the game allocates about 23 MB by its first frame.</summary>
-    public const long Budget = 64L * 1024 * 1024;
+    /// <summary>
+    /// What the start may allocate before a collection, large objects included: the game allocates 15–23 MB by its
+    /// first frame. The runtime sets this much aside (committed, though untouched pages take no memory).
+    /// </summary>
+    public const long Budget = 48L * 1024 * 1024;
+
+    /// <summary>The share of <see cref="Budget"/> for large objects (the file buffers read at start).</summary>
+    public const long LargeObjectBudget = 16L * 1024 * 1024;
 
     private static int _held;
 
@@ -32,7 +38,7 @@ public static class StartupHeap
 
         try
         {
-            GC.TryStartNoGCRegion(Budget);
+            GC.TryStartNoGCRegion(Budget, LargeObjectBudget);
         }
         catch (ArgumentOutOfRangeException)
         {
