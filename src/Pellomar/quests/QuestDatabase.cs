@@ -23,18 +23,6 @@ public static class QuestDatabase
         "any", "all", "objective", "override", "items", "subscene", "camera", "unlock",
     };
 
-    private static readonly XmlReaderSettings _settings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreProcessingInstructions = true,
-        IgnoreWhitespace = true,
-    };
-
-    [ThreadStatic]
-    private static XmlReaderSettings? _threadSettings;
-
     /// <summary>The quests of the game's resource folder.</summary>
     public static Dictionary<string, Quest> Load() => Load(ContentText.LoadRequiredXmlFolder(Folder));
 
@@ -74,7 +62,7 @@ public static class QuestDatabase
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            using XmlReader reader = XmlReader.Create(new StringReader(text.TrimStart('\uFEFF')), XMLUtils.WithThreadNames(_settings, ref _threadSettings), path);
+            using XmlReader reader = XmlReader.Create(new StringReader(text.TrimStart('\uFEFF')), XMLUtils.ThreadReaderSettings, path);
             var info = (IXmlLineInfo)reader;
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "quest")
             {

@@ -11,18 +11,6 @@ namespace Pellomar.Data;
 /// </summary>
 internal static class PlainXml
 {
-    private static readonly XmlReaderSettings _settings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreProcessingInstructions = true,
-        IgnoreWhitespace = true,
-    };
-
-    [ThreadStatic]
-    private static XmlReaderSettings? _threadSettings;
-
     /// <summary>A reader of <paramref name="text"/> as the general reader reads it, standing on its root element when that is <paramref name="root"/>; null otherwise.</summary>
     public static XmlReader? Open(string text, string root)
     {
@@ -31,7 +19,7 @@ internal static class PlainXml
             text = text[1..];
         }
 
-        XmlReader reader = XmlReader.Create(new StringReader(text), XMLUtils.WithThreadNames(_settings, ref _threadSettings));
+        XmlReader reader = XmlReader.Create(new StringReader(text), XMLUtils.ThreadReaderSettings);
         try
         {
             if (reader.MoveToContent() == XmlNodeType.Element && reader.LocalName == root && reader.NamespaceURI.Length == 0)

@@ -34,6 +34,9 @@ public static class XMLUtils
     [ThreadStatic]
     private static XmlReaderSettings? _threadReaderSettings;
 
+    /// <summary>The settings of the databases' readers on this thread, with the thread's table of names.</summary>
+    internal static XmlReaderSettings ThreadReaderSettings => WithThreadNames(_readerSettings, ref _threadReaderSettings);
+
     /// <summary>
     /// <paramref name="settings"/> as one of this thread's readers uses them: the same, with the thread's table of
     /// names. <paramref name="own"/> keeps the copy for the next call on this thread.
@@ -60,7 +63,7 @@ public static class XMLUtils
         XmlSerializer serializer = SerializerCache<T>.WithLogging;
         try
         {
-            using var reader = new LineTrackingXmlReader(XmlReader.Create(new StringReader(StripByteOrderMark(text)), WithThreadNames(_readerSettings, ref _threadReaderSettings)));
+            using var reader = new LineTrackingXmlReader(XmlReader.Create(new StringReader(StripByteOrderMark(text)), ThreadReaderSettings));
             LineTrackingXmlReader? outer = _current;
             _current = reader;
             try
@@ -161,7 +164,7 @@ public static class XMLUtils
     /// <summary>Reads one record from a file, without the logging of unmapped content.</summary>
     public static T Load<T>(string filePath)
     {
-        using var reader = XmlReader.Create(filePath, WithThreadNames(_readerSettings, ref _threadReaderSettings));
+        using var reader = XmlReader.Create(filePath, ThreadReaderSettings);
         return (T)(PlainSerializerCache<T>.Serializer.Deserialize(reader) ?? throw new InvalidOperationException($"{filePath}: the document is empty"));
     }
 
