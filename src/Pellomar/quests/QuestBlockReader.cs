@@ -120,17 +120,7 @@ internal static class QuestBlockReader
             }
 
             Once(ref seen, 1);
-            NoAttributes(reader);
-            var speakers = new List<DialogBlock.Speaker>();
-            if (Enter(reader, emptyAllowed: true))
-            {
-                while (NextChild(reader))
-                {
-                    speakers.Add(reader.LocalName == "speaker" ? ReadSpeaker(reader) : throw NotPlain());
-                }
-            }
-
-            block.speakers = [.. speakers];
+            block.speakers = ReadList(reader, "speaker", ReadSpeaker);
         }
 
         return block;
@@ -318,17 +308,7 @@ internal static class QuestBlockReader
             }
 
             Once(ref seen, 1);
-            NoAttributes(reader);
-            var pictures = new List<GalleryBlock.Picture>();
-            if (Enter(reader, emptyAllowed: true))
-            {
-                while (NextChild(reader))
-                {
-                    pictures.Add(reader.LocalName == "picture" ? ReadPicture(reader) : throw NotPlain());
-                }
-            }
-
-            block.pictures = [.. pictures];
+            block.pictures = ReadList(reader, "picture", ReadPicture);
         }
 
         return block;
@@ -358,17 +338,7 @@ internal static class QuestBlockReader
                     break;
                 case "platformOverrides":
                     Once(ref seen, 4);
-                    NoAttributes(reader);
-                    var overrides = new List<GalleryBlock.PlatformOverride>();
-                    if (Enter(reader, emptyAllowed: true))
-                    {
-                        while (NextChild(reader))
-                        {
-                            overrides.Add(reader.LocalName == "override" ? ReadPlatformOverride(reader) : throw NotPlain());
-                        }
-                    }
-
-                    picture.platformOverrides = [.. overrides];
+                    picture.platformOverrides = ReadList(reader, "override", ReadPlatformOverride);
                     break;
                 default:
                     throw NotPlain();
@@ -565,17 +535,7 @@ internal static class QuestBlockReader
             }
 
             Once(ref seen, 1);
-            NoAttributes(reader);
-            var infos = new List<ItemBlock.Info>();
-            if (Enter(reader, emptyAllowed: true))
-            {
-                while (NextChild(reader))
-                {
-                    infos.Add(reader.LocalName == "info" ? ReadInfo(reader) : throw NotPlain());
-                }
-            }
-
-            block.infos = [.. infos];
+            block.infos = ReadList(reader, "info", ReadInfo);
         }
 
         return block;

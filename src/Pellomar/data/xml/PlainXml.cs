@@ -114,25 +114,13 @@ internal static class PlainXml
     public static int ReadInt(XmlReader reader) => XmlConvert.ToInt32(ReadText(reader));
 
     /// <summary>A list of texts, each in an element named <paramref name="item"/>.</summary>
-    public static string[] ReadTexts(XmlReader reader, string item)
-    {
-        NoAttributes(reader);
-        if (!Enter(reader))
-        {
-            return [];
-        }
-
-        var texts = new List<string>();
-        while (NextChild(reader))
-        {
-            texts.Add(reader.LocalName == item ? ReadText(reader) : throw new NotPlainException());
-        }
-
-        return [.. texts];
-    }
+    public static string[] ReadTexts(XmlReader reader, string item) => ReadList(reader, item, ReadText);
 
     /// <summary>A list of localised texts, each in an element named <paramref name="item"/>.</summary>
-    public static LocalizedString[] ReadLocalizedList(XmlReader reader, string item)
+    public static LocalizedString[] ReadLocalizedList(XmlReader reader, string item) => ReadList(reader, item, ReadLocalized);
+
+    /// <summary>A list of records, each in an element named <paramref name="item"/> and read by <paramref name="read"/>.</summary>
+    public static T[] ReadList<T>(XmlReader reader, string item, Func<XmlReader, T> read)
     {
         NoAttributes(reader);
         if (!Enter(reader))
@@ -140,13 +128,13 @@ internal static class PlainXml
             return [];
         }
 
-        var texts = new List<LocalizedString>();
+        var list = new List<T>();
         while (NextChild(reader))
         {
-            texts.Add(reader.LocalName == item ? ReadLocalized(reader) : throw new NotPlainException());
+            list.Add(reader.LocalName == item ? read(reader) : throw new NotPlainException());
         }
 
-        return [.. texts];
+        return [.. list];
     }
 
     /// <summary>A localised text, which reads itself as it does for the general reader; only its key attribute is taken.</summary>
