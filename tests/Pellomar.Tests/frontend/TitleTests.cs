@@ -78,6 +78,44 @@ public sealed class TitleTests
     }
 
     [Fact]
+    public void The_back_key_asks_to_quit_and_a_second_back_key_closes_the_question_with_nothing_left_to_answer()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        WriteNormalSave(game);
+        Title title = OpenTitle(game);
+        TitleConfirmationView view = title.confirmationPanel!;
+        void Back() => Game.gameStream.Publish(new AndroidAction { type = AndroidAction.ActionType.BACK });
+
+        Step("the first back key asks to quit", () =>
+        {
+            Back();
+            game.Host.RunFrames(30);
+            Assert.True(view.IsShown);
+        });
+
+        Step("the second closes the question; a later yes quits nothing", () =>
+        {
+            Back();
+            game.Host.RunFrames(30);
+            Assert.False(view.IsShown);
+            Answer(PlayerAction.ActionType.UI_YES);
+            Assert.False(game.Host.Runtime.QuitRequested);
+        });
+
+        Step("back over another question closes that one too, as its no does", () =>
+        {
+            title.Menu_OnNormalNewGameSelect();
+            Assert.True(view.IsShown);
+            Back();
+            game.Host.RunFrames(30);
+            Assert.False(view.IsShown);
+            Answer(PlayerAction.ActionType.UI_YES);
+            Assert.False(title.started);
+            Assert.False(game.Host.Runtime.QuitRequested);
+        });
+    }
+
+    [Fact]
     public void New_game_without_a_save_starts_the_intro_at_once_and_a_second_choice_is_ignored()
     {
         using var game = new GameTestHost(SceneChain.Title);
