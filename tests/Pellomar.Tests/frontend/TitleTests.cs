@@ -1,5 +1,6 @@
 using Pellomar.Core;
 using Pellomar.Data;
+using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 using Pellomar.Frontend;
 using Pellomar.Localisation;
@@ -113,6 +114,29 @@ public sealed class TitleTests
             Assert.False(title.started);
             Assert.False(game.Host.Runtime.QuitRequested);
         });
+    }
+
+    [Fact]
+    public void The_title_questions_draw_their_frames_sliced_and_their_answers_as_round_icons_with_no_words_over_them()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        Title title = OpenTitle(game);
+        TitleConfirmationView[] questions = [title.confirmationPanel!, title.mewConfirmationPanel!];
+        Assert.Equal(ImageType.Sliced, title.messagePanel!.GetComponent<Image>()!.Type);
+        foreach (TitleConfirmationView question in questions)
+        {
+            Image frame = question.GetComponent<Image>()!;
+            Assert.NotEqual(System.Numerics.Vector4.Zero, frame.Sprite!.Border);
+            Assert.Equal(ImageType.Sliced, frame.Type);
+            foreach (Button answer in new[] { question.yesButton!, question.noButton! })
+            {
+                Rect rect = ((RectTransform)answer.Transform).Rect;
+                Assert.Equal(rect.Width, rect.Height, 1);
+                var words = new List<TextLabel>();
+                answer.GetComponentsInChildren(words, includeInactive: true);
+                Assert.Empty(words);
+            }
+        }
     }
 
     [Fact]
