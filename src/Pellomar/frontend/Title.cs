@@ -424,6 +424,13 @@ public partial class Title : Behaviour
             return;
         }
 
+        // The back key also asks for the pause, which closes the settings page (before this watch sees the key):
+        // leaving the page that way asks nothing more.
+        if (settingsPanel is { } settings && settings.IsOpenThisFrame)
+        {
+            return;
+        }
+
         // The quit question takes the place of an open one and drops its watches, but this key press is still that
         // question's back key: its No runs after, as it would have had its watch seen the key.
         Action? openQuestionNo = _answerNo;

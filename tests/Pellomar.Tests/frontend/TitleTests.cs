@@ -116,6 +116,33 @@ public sealed class TitleTests
         });
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_on_the_settings_page_closes_it_and_asks_nothing(bool credits)
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        FrontendMenus.Install(game.Game);
+        Title title = OpenTitle(game);
+        SettingsPanel page = title.settingsPanel!;
+        title.Menu_OnSettingsSelect();
+        game.Host.RunFrames(10);
+        Assert.True(page.GameObject.ActiveInHierarchy);
+        if (credits)
+        {
+            page.OpenCredits();
+        }
+
+        Game.gameStream.Publish(new AndroidAction { type = AndroidAction.ActionType.BACK });
+        game.Host.RunFrames(30);
+        Assert.False(page.GameObject.ActiveInHierarchy);
+        Assert.False(title.confirmationPanel!.IsShown);
+
+        Game.gameStream.Publish(new AndroidAction { type = AndroidAction.ActionType.BACK });
+        game.Host.RunFrames(30);
+        Assert.True(title.confirmationPanel.IsShown);
+    }
+
     [Fact]
     public void The_title_questions_draw_their_frames_sliced_and_their_answers_as_round_icons_with_no_words_over_them()
     {
