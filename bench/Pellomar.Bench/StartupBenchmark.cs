@@ -92,7 +92,7 @@ public static class StartupBenchmark
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
             $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB " +
-            $"(managed heap at the end {game["heap-committed"] / 1048576.0:0.0} MiB committed; {game["heap-live"] / 1048576.0:0.0} MiB live at the last of its {game["heap-collections"]:0} collections)");
+            $"(managed heap at the end {game["heap-committed"] / 1048576.0:0.0} MiB committed; {game["heap-live"] / 1048576.0:0.0} MiB live at the last of its {game["heap-collections"]:0} collections, which paused it {game["heap-pause-ms"]:0.0} ms in all)");
         Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game while the window opens, {game["boot-wait-ms"]:0} ms of it waited for once the window was open, " +
             $"{game.FirstDraw:0} ms from the window's start of the game to the first frame drawn");
         Console.WriteLine($"  compiling methods by the first frame: bare {bare["first-frame-jit-ms"]:0} ms ({bare["first-frame-jit-methods"]:0} methods), " +
@@ -134,7 +134,7 @@ public static class StartupBenchmark
                 figures[parts[0]] = now;
                 figures[parts[0] + "-bytes"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
-            else if (parts.Length == 2 && (parts[0] is "peak" or "heap-committed" or "heap-live" or "heap-collections" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
+            else if (parts.Length == 2 && (parts[0] is "peak" or "heap-committed" or "heap-live" or "heap-collections" or "heap-pause-ms" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
             {
                 figures[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
@@ -217,6 +217,7 @@ public static class StartupBenchmark
         Console.WriteLine(FormattableString.Invariant($"heap-committed {heap.TotalCommittedBytes}"));
         Console.WriteLine(FormattableString.Invariant($"heap-live {heap.HeapSizeBytes - heap.FragmentedBytes}"));
         Console.WriteLine(FormattableString.Invariant($"heap-collections {GC.CollectionCount(0)}"));
+        Console.WriteLine(FormattableString.Invariant($"heap-pause-ms {GC.GetTotalPauseDuration().TotalMilliseconds}"));
     }
 
     /// <summary>Each figure the children reported, by name, over the runs.</summary>
