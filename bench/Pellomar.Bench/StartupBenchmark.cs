@@ -17,7 +17,8 @@ namespace Pellomar.Bench;
 /// them from the plain build instead, compiled as they run.
 /// For each it reads the time from starting the process to its first frame drawn (and, for the game, to the first
 /// frame with the first scene on screen), the bytes allocated until then, the time spent compiling methods, and the
-/// peak resident memory over <c>--frames</c> frames (default 600). Prints the medians over <c>--runs</c> pairs
+/// peak resident memory over <c>--frames</c> frames (default 600), and the game's own work a frame on the window's
+/// thread in steady play (<see cref="FrameCost"/>), so that a setting that saves memory shows what it costs. Prints the medians over <c>--runs</c> pairs
 /// (default 5) and the game's ratios to the bare window. <c>--against DIR</c> runs, in each pair, the game of another
 /// publish of this program too (a copy of an earlier build's <c>bin/published</c>), so two builds are compared side by
 /// side in one run: the two games take turns going first, and the median of the pairs' differences is printed too.
@@ -92,7 +93,9 @@ public static class StartupBenchmark
         Console.WriteLine($"  bare window: first frame {bare.FirstFrame:0} ms, {bare.Allocated / 1e6:0.0} MB allocated by then, peak memory {bare.Peak / 1048576.0:0} MiB");
         Console.WriteLine($"  game: first frame {game.FirstFrame:0} ms, first scene on screen {game.SceneShown:0} ms, {game.Allocated / 1e6:0.0} MB allocated by the first frame " +
             $"({game.SceneAllocated / 1e6:0.0} MB by the scene), peak memory {game.Peak / 1048576.0:0} MiB " +
-            $"(managed heap at the end {game["heap-committed"] / 1048576.0:0.0} MiB committed; {game["heap-live"] / 1048576.0:0.0} MiB live at the last of its {game["heap-collections"]:0} collections)");
+            $"(managed heap at the end {game["heap-committed"] / 1048576.0:0.0} MiB committed; {game["heap-live"] / 1048576.0:0.0} MiB live at the last of its {game["heap-collections"]:0} collections, which paused it {game["heap-pause-ms"]:0.0} ms in all)");
+        Console.WriteLine($"  the game's own frame on the window's thread (engine frame and drawing, median from frame {FrameCost.FirstCounted} on): {game["frame-ms"]:0.000} ms" +
+            (against is null ? string.Empty : $"; the other build {other["frame-ms"]:0.000} ms"));
         Console.WriteLine($"  in the game's process: {game.Boot:0} ms starting the game while the window opens, {game["boot-wait-ms"]:0} ms of it waited for once the window was open, " +
             $"{game.FirstDraw:0} ms from the window's start of the game to the first frame drawn");
         Console.WriteLine($"  compiling methods by the first frame: bare {bare["first-frame-jit-ms"]:0} ms ({bare["first-frame-jit-methods"]:0} methods), " +
@@ -134,7 +137,7 @@ public static class StartupBenchmark
                 figures[parts[0]] = now;
                 figures[parts[0] + "-bytes"] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
-            else if (parts.Length == 2 && (parts[0] is "peak" or "heap-committed" or "heap-live" or "heap-collections" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
+            else if (parts.Length == 2 && (parts[0] is "peak" or "heap-committed" or "heap-live" or "heap-collections" or "heap-pause-ms" or "frame-ms" or "boot-ms" or "boot-wait-ms" or "first-draw-ms" || parts[0].Contains("-jit-", StringComparison.Ordinal)))
             {
                 figures[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
             }
@@ -159,14 +162,17 @@ public static class StartupBenchmark
         bool first = true;
         bool shown = false;
         long started = 0;
+        var cost = new FrameCost();
         host.Started += h =>
         {
+            cost.Attach(h.Runtime.Loop);
             started = Stopwatch.GetTimestamp();
             Console.WriteLine(FormattableString.Invariant($"boot-ms {h.EarlyWorkTime.TotalMilliseconds}"));
             Console.WriteLine(FormattableString.Invariant($"boot-wait-ms {h.EarlyWorkWaited.TotalMilliseconds}"));
         };
         host.FrameDrawn += _ =>
         {
+            cost.FrameDrawn();
             if (first)
             {
                 first = false;
@@ -182,6 +188,7 @@ public static class StartupBenchmark
         };
         host.Run();
         ReportPeak();
+        Console.WriteLine(FormattableString.Invariant($"frame-ms {cost.Median}"));
     }
 
     // The bytes allocated so far, and the time spent compiling methods (on every thread, and on this one) and how many.
@@ -217,6 +224,7 @@ public static class StartupBenchmark
         Console.WriteLine(FormattableString.Invariant($"heap-committed {heap.TotalCommittedBytes}"));
         Console.WriteLine(FormattableString.Invariant($"heap-live {heap.HeapSizeBytes - heap.FragmentedBytes}"));
         Console.WriteLine(FormattableString.Invariant($"heap-collections {GC.CollectionCount(0)}"));
+        Console.WriteLine(FormattableString.Invariant($"heap-pause-ms {GC.GetTotalPauseDuration().TotalMilliseconds}"));
     }
 
     /// <summary>Each figure the children reported, by name, over the runs.</summary>

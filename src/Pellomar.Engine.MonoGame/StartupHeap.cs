@@ -8,6 +8,13 @@ namespace Pellomar.Engine.MonoGame;
 /// frees little and stops every thread for a whole marking of the heap; the first one (condemning the oldest
 /// generation, as the large file buffers read at start exceed their budget) took 15–30 ms of the window's way to its
 /// first frame. Past <see cref="Budget"/> bytes the runtime collects as usual.
+/// <para>
+/// Once the first frame is drawn most of what the start allocated is garbage: the files it read, their texts and
+/// the documents parsed from them. Steady play allocates nothing, so no collection would come to free it, and the
+/// runtime keeps the pages it touched resident for the rest of the process (about 10 MiB, the largest share of the
+/// play scene's peak memory over the bare window's after code). <see cref="Release"/> therefore collects once, with
+/// the free space given back to the system, while the first frame's fade mask is on screen.
+/// </para>
 /// </summary>
 public static class StartupHeap
 {
@@ -46,7 +53,10 @@ public static class StartupHeap
         }
     }
 
-    /// <summary>Lets the collector run as usual again; nothing happens when it already does.</summary>
+    /// <summary>
+    /// Lets the collector run as usual again and collects what the start left behind, giving its pages back to the
+    /// system; nothing happens when collections were not held (or were let go already).
+    /// </summary>
     public static void Release()
     {
         if (Interlocked.Exchange(ref _held, 0) == 0)
@@ -65,5 +75,9 @@ public static class StartupHeap
                 // The budget ran out (or something collected) between the check and the end: the collector already runs.
             }
         }
+
+        // Blocking and compacting, with every free region decommitted: what survives the start is the game itself
+        // (7-8 MiB), so this is one short pause once, not a habit of the play loop.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

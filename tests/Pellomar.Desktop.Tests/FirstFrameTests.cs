@@ -80,6 +80,36 @@ public sealed class FirstFrameTests
         Assert.True(GC.CollectionCount(0) > before);
     }
 
+    [Fact]
+    public void Letting_go_collects_what_the_start_left_behind_and_gives_its_pages_back()
+    {
+        StartupHeap.HoldCollections();
+        Assert.True(StartupHeap.IsHolding);
+        int fullBefore = GC.CollectionCount(GC.MaxGeneration);
+
+        // Garbage as the start leaves it, 16 MB of it: many small objects and a few large file buffers, all dropped.
+        for (int i = 0; i < 1536; i++)
+        {
+            GC.KeepAlive(new byte[8192]);
+        }
+
+        for (int i = 0; i < 8; i++)
+        {
+            GC.KeepAlive(new byte[512 * 1024]);
+        }
+
+        long residentHeld = Environment.WorkingSet;
+        StartupHeap.Release();
+        long residentAfter = Environment.WorkingSet;
+
+        Assert.False(StartupHeap.IsHolding);
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > fullBefore, "no full collection followed the start");
+        Assert.True(GC.GetGCMemoryInfo(GCKind.Any).Compacted, "the collection after the start did not compact");
+        Assert.True(
+            residentHeld - residentAfter > 8L * 1024 * 1024,
+            $"letting go gave back {(residentHeld - residentAfter) / 1048576.0:0.0} MiB of the 16 MB the start dropped");
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Updates { get; private set; }
