@@ -132,7 +132,12 @@ public sealed partial class PhysicsWorld2D
     {
         GatherPairData();
         _pairCount = 0;
-        if (!FindPairsInGrid())
+        _gridMatchesHash = false;
+        if (FindPairsInGrid())
+        {
+            GridFilled();
+        }
+        else
         {
             FindPairsInCells();
         }
