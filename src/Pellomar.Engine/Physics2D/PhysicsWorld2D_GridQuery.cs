@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld2D
                 results.Add(new QueryCandidate(_sides[e.Proxy].Collider!, e.Sequence, isChecked: false));
             }
             else if (ShapeMath.BoundsOverlap(new Vector2(e.MinX, e.MinY), new Vector2(e.MaxX, e.MaxY), circle.Min, circle.Max, 0f) &&
-                     (new Vector2(e.CenterX, e.CenterY) - circle.Center).Length() - e.Radius - circle.Radius <= 0f)
+                     ShapeMath.CirclesTouch(e.CenterX, e.CenterY, e.Radius, circle.Center.X, circle.Center.Y, circle.Radius, 0f))
             {
                 results.Add(new QueryCandidate(_sides[e.Proxy].Collider!, e.Sequence, isChecked: true));
             }

@@ -439,7 +439,8 @@ public sealed partial class PhysicsWorld2D
         float minY = e.MinY;
         float maxX = e.MaxX;
         float maxY = e.MaxY;
-        var center = new Vector2(e.CenterX, e.CenterY);
+        float centerX = e.CenterX;
+        float centerY = e.CenterY;
         float radius = e.Radius;
         int body = e.Body;
         int meets = e.Meets;
@@ -467,13 +468,21 @@ public sealed partial class PhysicsWorld2D
                 float margin = pairTrigger ? 0f : ContactOffset;
                 bool touch = (body != o.Body) & ((meets & o.LayerBit) != 0) & ((body | o.Body) != 0) &
                              (minX <= o.MaxX + margin) & (maxX + margin >= o.MinX) & (minY <= o.MaxY + margin) & (maxY + margin >= o.MinY) &
-                             ((center - new Vector2(o.CenterX, o.CenterY)).Length() - radius - o.Radius <= margin);
+                             ShapeMath.CirclesTouch(centerX, centerY, radius, o.CenterX, o.CenterY, o.Radius, margin);
 
+                // FoundPair.KeyOf and the sides earlier first, by masks rather than branches (which would be guessed
+                // wrong half the time): registration numbers are positive, so their difference cannot overflow.
                 ref FoundPair pair = ref pairs[count];
-                bool earlier = sequence < o.Sequence;
-                pair.Key = FoundPair.KeyOf(sequence, o.Sequence, pairTrigger);
-                pair.First = earlier ? proxy : o.Proxy;
-                pair.Second = earlier ? o.Proxy : proxy;
+                int otherSequence = o.Sequence;
+                int difference = sequence - otherSequence;
+                int earlier = difference >> 31;
+                int low = otherSequence + (difference & earlier);
+                int high = sequence - (difference & earlier);
+                pair.Key = ((long)low << 32) | ((long)(uint)high << 1) | (pairTrigger ? 1L : 0L);
+                int otherProxy = o.Proxy;
+                int swap = (proxy ^ otherProxy) & earlier;
+                pair.First = otherProxy ^ swap;
+                pair.Second = proxy ^ swap;
                 pair.Listeners = (byte)(listeners | o.Listeners);
                 count += touch ? 1 : 0;
             }
@@ -561,7 +570,7 @@ public sealed partial class PhysicsWorld2D
         {
             // Two circles: the same test as the shapes' own, read from the packed data.
             if (!(da.MinX <= db.MaxX + margin && da.MaxX + margin >= db.MinX && da.MinY <= db.MaxY + margin && da.MaxY + margin >= db.MinY) ||
-                !((new Vector2(da.CenterX, da.CenterY) - new Vector2(db.CenterX, db.CenterY)).Length() - radiusA - radiusB <= margin))
+                !ShapeMath.CirclesTouch(da.CenterX, da.CenterY, radiusA, db.CenterX, db.CenterY, radiusB, margin))
             {
                 return;
             }

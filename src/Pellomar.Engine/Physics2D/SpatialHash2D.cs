@@ -533,7 +533,7 @@ internal sealed class SpatialHash2D
                         results.Add(new QueryCandidate(_byProxy[p]!, f.Sequence, isChecked: false));
                     }
                     else if (ShapeMath.BoundsOverlap(new Vector2(f.MinX, f.MinY), new Vector2(f.MaxX, f.MaxY), min, max, 0f) &&
-                             (new Vector2(f.CenterX, f.CenterY) - center).Length() - f.Radius - radius <= 0f)
+                             ShapeMath.CirclesTouch(f.CenterX, f.CenterY, f.Radius, center.X, center.Y, radius, 0f))
                     {
                         results.Add(new QueryCandidate(_byProxy[p]!, f.Sequence, isChecked: true));
                     }
