@@ -140,6 +140,11 @@ public sealed partial class PhysicsWorld2D
             else
             {
                 slot = kept.Find(key);
+                if (slot >= 0 && marks[slot].Stamp == stamp - 1)
+                {
+                    // The order changed here (a run of pairs ended, began or moved): go on from where this one was.
+                    next = marks[slot].Found + 1;
+                }
             }
 
             foundKeys[p] = key;
@@ -148,6 +153,7 @@ public sealed partial class PhysicsWorld2D
             {
                 ref ContactMark m = ref marks[slot];
                 m.Stamp = stamp;
+                m.Found = p;
                 m.State = ContactState.Stay;
                 m.Listeners = pair.Listeners;
                 if (!m.IsTrigger)
@@ -182,7 +188,9 @@ public sealed partial class PhysicsWorld2D
         for (int j = 0; j < fresh; j++)
         {
             int p = _newPairs[j];
-            foundSlots[p] = Touch(in pairs[p], stamp);
+            int slot = Touch(in pairs[p], stamp);
+            foundSlots[p] = slot;
+            _marks[slot].Found = p;
         }
 
         (_lastKeys, _foundKeys) = (_foundKeys, _lastKeys);
