@@ -45,15 +45,16 @@ public static class CrowdBenchmark
                 int step = 0;
                 int steps = Math.Max(200, 100_000 / n);
                 monsters.WarmUp(world, ref step, steps, queries: false);
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                // The thread's clock is read outside the allocation count (its first reading makes its call stub).
                 double threadBefore = ThreadClock.Milliseconds();
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 monsters.Run(world, ref step, steps, queries: false);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps;
-                double threadMs = (ThreadClock.Milliseconds() - threadBefore) / steps;
 
                 // Read before the list of times grows, which is the benchmark's own allocation.
                 bytesPerStep = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / steps;
+                double threadMs = (ThreadClock.Milliseconds() - threadBefore) / steps;
                 times.Add(ms);
                 threadTimes.Add(threadMs);
                 contacts = world.ContactCount;

@@ -106,13 +106,14 @@ public static class PhysicsBenchmark
         int step = 0;
         monsters.WarmUp(world, ref step, BenchOptions.Int("warmup", Math.Max(260, steps / 2)), queries: true);
 
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        // The thread's clock is read outside the allocation count (its first reading makes its call stub).
         double threadBefore = ThreadClock.Milliseconds();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         double queryMs = monsters.Run(world, ref step, steps, queries: true);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
-        double threadMs = ThreadClock.Milliseconds() - threadBefore;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        double threadMs = ThreadClock.Milliseconds() - threadBefore;
         return (elapsed.TotalMilliseconds / steps, queryMs / steps, threadMs / steps, (double)bytes / steps, world.ContactCount);
     }
 
