@@ -57,8 +57,15 @@ public sealed partial class PhysicsWorld2D
             for (int x = fromX; x <= toX; x++)
             {
                 int cell = rowBase + (x - _gridX);
-                AddCircleCandidates(circle, layerMask, results, _staticEntries, _staticStart[cell], _staticStart[cell + 1], x, y, fromX, fromY, boxMinX, boxMinY, boxMaxX, boxMaxY);
-                AddCircleCandidates(circle, layerMask, results, _dynamicEntries, _dynamicStart[cell], _dynamicStart[cell + 1], x, y, fromX, fromY, boxMinX, boxMinY, boxMaxX, boxMaxY);
+                if ((_staticLayers[cell] & layerMask) != 0)
+                {
+                    AddCircleCandidates(circle, layerMask, results, _staticEntries, _staticStart[cell], _staticStart[cell + 1], x, y, fromX, fromY, boxMinX, boxMinY, boxMaxX, boxMaxY);
+                }
+
+                if ((_dynamicLayers[cell] & layerMask) != 0)
+                {
+                    AddCircleCandidates(circle, layerMask, results, _dynamicEntries, _dynamicStart[cell], _dynamicStart[cell + 1], x, y, fromX, fromY, boxMinX, boxMinY, boxMaxX, boxMaxY);
+                }
             }
         }
 
