@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld2D
     private int _pairCount;
     private readonly List<int> _slowProxies = new(16);
 
+    // How many colliders with a body the step's moving of bodies packed the motion of, or -1: when that is every one
+    // of them, the pair search's gathering need not look at them again.
+    private int _motionPacked = -1;
+
     // Any object's components as they stood when this step gathered its listeners.
     private int _componentsSeen;
 
@@ -197,11 +201,17 @@ public sealed partial class PhysicsWorld2D
                 }
             }
 
-            for (int i = 0; i < _bodyColliders.Count; i++)
+            // Each collider with a body is in its body's list, so when the count matches, each one was packed.
+            if (_motionPacked != _bodyColliders.Count)
             {
-                PackMotion(_bodyColliders[i]);
+                for (int i = 0; i < _bodyColliders.Count; i++)
+                {
+                    PackMotion(_bodyColliders[i]);
+                }
             }
         }
+
+        _motionPacked = -1;
 
         for (int i = 0; i < _repack.Count; i++)
         {

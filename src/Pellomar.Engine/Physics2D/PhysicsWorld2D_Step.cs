@@ -48,8 +48,13 @@ public sealed partial class PhysicsWorld2D
         DropEndedContacts();
     }
 
+    /// <summary>
+    /// Moves every simulated body that is not static, and writes what moving changes of each body's colliders for the
+    /// pair search while they are at hand (see <see cref="PackMotion"/>), counting them in <see cref="_motionPacked"/>.
+    /// </summary>
     private void MoveBodies(float dt)
     {
+        int packed = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody2D body = _bodies[i];
@@ -57,6 +62,7 @@ public sealed partial class PhysicsWorld2D
             {
                 body.HasPendingMove = false;
                 body.StepVelocity = Vector2.Zero;
+                packed += PackBodyMotion(body);
                 continue;
             }
 
@@ -90,7 +96,30 @@ public sealed partial class PhysicsWorld2D
                     }
                 }
             }
+
+            packed += PackBodyMotion(body);
         }
+
+        _motionPacked = packed;
+    }
+
+    /// <summary>Packs the motion of the body's colliders that already have a place in the packed data; returns how many.</summary>
+    private int PackBodyMotion(Rigidbody2D body)
+    {
+        int packed = 0;
+        int room = _proxies.Length;
+        List<Collider2D> colliders = body.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            Collider2D collider = colliders[c];
+            if ((uint)collider.Proxy < (uint)room)
+            {
+                PackMotion(collider);
+                packed++;
+            }
+        }
+
+        return packed;
     }
 
     /// <summary>
