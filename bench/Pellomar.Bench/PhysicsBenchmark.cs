@@ -14,7 +14,8 @@ namespace Pellomar.Bench;
 /// fixes the side. Each step also makes one overlap query per monster, as the monsters' attacks do. Prints the
 /// time and the managed bytes allocated per step for each size and how the time grows; the allocation figure
 /// should be 0 (the warm-up lets cell and contact lists reach their largest sizes first and goes on until a whole
-/// loop of the wander allocates nothing; <c>--warmup</c> sets its first steps).
+/// loop of the wander allocates nothing; <c>--warmup</c> sets its first steps). Where the system gives it, the step's
+/// cost in the thread's processor time follows, which leaves out waits for a core on a shared machine.
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -28,18 +29,21 @@ public static class PhysicsBenchmark
         int runs = BenchOptions.Runs();
         var growth = new Growth(fixedArea > 0f ? $"physics step, {fixedArea} × {fixedArea} area" : "physics step, density held", "ms a step");
         var queries = new Growth("one overlap query per monster, the step's share", "ms a step");
+        var thread = new Growth("physics step, the thread's processor time", "ms a step");
         foreach (int n in sizes)
         {
             float area = fixedArea > 0f ? fixedArea : MathF.Sqrt(n * 12.8f);
             var times = new List<double>();
             var queryTimes = new List<double>();
+            var threadTimes = new List<double>();
             double bytesPerStep = 0;
             int contacts = 0;
             for (int run = 0; run < runs; run++)
             {
-                (double ms, double queryMs, double bytes, int c) = Measure(n, 4 * n, area, steps: Math.Max(50, 200_000 / n));
+                (double ms, double queryMs, double threadMs, double bytes, int c) = Measure(n, 4 * n, area, steps: Math.Max(50, 200_000 / n));
                 times.Add(ms);
                 queryTimes.Add(queryMs);
+                threadTimes.Add(threadMs);
                 bytesPerStep = bytes;
                 contacts = c;
             }
@@ -47,14 +51,19 @@ public static class PhysicsBenchmark
             Console.WriteLine($"  n = {n}: {4 * n} statics, area {area:0} × {area:0}, {contacts} contacts, {bytesPerStep:0.0} bytes a step");
             growth.Add(n, Growth.Median(times));
             queries.Add(n, Growth.Median(queryTimes));
+            if (ThreadClock.Available)
+            {
+                thread.Add(n, Growth.Median(threadTimes));
+            }
         }
 
         growth.Report();
         queries.Report();
+        thread.Report();
     }
 
-    /// <summary>Builds one world, warms it up and times its steps; returns ms a step, of which queries, bytes a step and contacts.</summary>
-    internal static (double Ms, double QueryMs, double Bytes, int Contacts) Measure(int bodyCount, int staticCount, float area, int steps)
+    /// <summary>Builds one world, warms it up and times its steps; returns ms a step, of which queries, the thread's processor ms a step, bytes a step and contacts.</summary>
+    internal static (double Ms, double QueryMs, double ThreadMs, double Bytes, int Contacts) Measure(int bodyCount, int staticCount, float area, int steps)
     {
         using var host = new HeadlessHost(StepSeconds);
         var random = new Random(4321);
@@ -97,12 +106,15 @@ public static class PhysicsBenchmark
         int step = 0;
         monsters.WarmUp(world, ref step, BenchOptions.Int("warmup", Math.Max(260, steps / 2)), queries: true);
 
+        // The thread's clock is read outside the allocation count (its first reading makes its call stub).
+        double threadBefore = ThreadClock.Milliseconds();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         double queryMs = monsters.Run(world, ref step, steps, queries: true);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return (elapsed.TotalMilliseconds / steps, queryMs / steps, (double)bytes / steps, world.ContactCount);
+        double threadMs = ThreadClock.Milliseconds() - threadBefore;
+        return (elapsed.TotalMilliseconds / steps, queryMs / steps, threadMs / steps, (double)bytes / steps, world.ContactCount);
     }
 
     /// <summary>Kinematic monsters, each with a solid hit circle and a sensor trigger, wandering around their homes.</summary>

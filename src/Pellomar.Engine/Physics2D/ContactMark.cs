@@ -9,6 +9,9 @@ internal struct ContactMark
 {
     /// <summary>The step that last found the pair touching.</summary>
     public int Stamp;
+
+    /// <summary>Where among that step's found pairs it was, so the next step can pick up the last step's order from it.</summary>
+    public int Found;
     public ContactState State;
 
     /// <summary>The kinds of contact handler (<see cref="ContactHandlers"/>) on either side, as of this step.</summary>

@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld2D : EngineModule, IFrameStep, ITransfor
             }
 
             _hash = hash;
+            _gridMatchesHash = false;
             _repackAll = true;
         }
     }

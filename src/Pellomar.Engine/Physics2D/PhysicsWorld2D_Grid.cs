@@ -28,6 +28,11 @@ public sealed partial class PhysicsWorld2D
     private int[] _staticRowEnd = [];
     private CellEntry[] _staticEntries = [];
 
+    // The layers of the colliders in each cell, without a body and with one, so a query on other layers passes a
+    // cell by without reading its entries.
+    private int[] _staticLayers = [];
+    private int[] _dynamicLayers = [];
+
     // The outlines of the still colliders that are not circles, each once, in the order of the cells they begin in;
     // and, while laying out, where each proxy's points were put.
     private Vector2[] _staticPoints = [];
@@ -158,6 +163,8 @@ public sealed partial class PhysicsWorld2D
             _staticColumnEnd = new int[size];
             _staticRowEnd = new int[size];
             _dynamicStart = new int[size];
+            _staticLayers = new int[size];
+            _dynamicLayers = new int[size];
         }
 
         int[] start = _staticStart;
@@ -223,6 +230,8 @@ public sealed partial class PhysicsWorld2D
         }
 
         CellEntry[] entries = _staticEntries;
+        int[] layers = _staticLayers;
+        Array.Clear(layers, 0, cells);
         for (int p = 0; p < _nextProxy; p++)
         {
             ref PairProxy d = ref proxies[p];
@@ -242,6 +251,7 @@ public sealed partial class PhysicsWorld2D
                     bool inRow = y == d.CellY;
                     int[] cursor = inColumn ? (inRow ? both : column) : (inRow ? row : rest);
                     entries[cursor[cell]++] = entry;
+                    layers[cell] |= d.LayerBit;
                 }
             }
         }
@@ -332,17 +342,22 @@ public sealed partial class PhysicsWorld2D
 
         // Fill by a running cursor per cell (start[i] moves to the end of cell i), then move the starts back.
         CellEntry[] entries = _dynamicEntries;
+        int[] layers = _dynamicLayers;
+        Array.Clear(layers, 0, cells);
         for (int i = 0; i < _dynamicProxies.Count; i++)
         {
             int p = _dynamicProxies[i];
             ref PairProxy d = ref proxies[p];
             var entry = new CellEntry(p, in d);
+            int layer = d.LayerBit;
             for (int y = d.CellY; y <= d.CellMaxY; y++)
             {
                 int rowBase = (y - _gridY) * width;
                 for (int x = d.CellX; x <= d.CellMaxX; x++)
                 {
-                    entries[start[rowBase + (x - _gridX)]++] = entry;
+                    int cell = rowBase + (x - _gridX);
+                    entries[start[cell]++] = entry;
+                    layers[cell] |= layer;
                 }
             }
         }

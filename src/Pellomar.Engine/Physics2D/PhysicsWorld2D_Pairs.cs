@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld2D
     private int _pairCount;
     private readonly List<int> _slowProxies = new(16);
 
+    // How many colliders with a body the step's moving of bodies packed the motion of, or -1: when that is every one
+    // of them, the pair search's gathering need not look at them again.
+    private int _motionPacked = -1;
+
     // Any object's components as they stood when this step gathered its listeners.
     private int _componentsSeen;
 
@@ -132,7 +136,12 @@ public sealed partial class PhysicsWorld2D
     {
         GatherPairData();
         _pairCount = 0;
-        if (!FindPairsInGrid())
+        _gridMatchesHash = false;
+        if (FindPairsInGrid())
+        {
+            GridFilled();
+        }
+        else
         {
             FindPairsInCells();
         }
@@ -192,11 +201,17 @@ public sealed partial class PhysicsWorld2D
                 }
             }
 
-            for (int i = 0; i < _bodyColliders.Count; i++)
+            // Each collider with a body is in its body's list, so when the count matches, each one was packed.
+            if (_motionPacked != _bodyColliders.Count)
             {
-                PackMotion(_bodyColliders[i]);
+                for (int i = 0; i < _bodyColliders.Count; i++)
+                {
+                    PackMotion(_bodyColliders[i]);
+                }
             }
         }
+
+        _motionPacked = -1;
 
         for (int i = 0; i < _repack.Count; i++)
         {
@@ -434,7 +449,8 @@ public sealed partial class PhysicsWorld2D
         float minY = e.MinY;
         float maxX = e.MaxX;
         float maxY = e.MaxY;
-        var center = new Vector2(e.CenterX, e.CenterY);
+        float centerX = e.CenterX;
+        float centerY = e.CenterY;
         float radius = e.Radius;
         int body = e.Body;
         int meets = e.Meets;
@@ -462,13 +478,21 @@ public sealed partial class PhysicsWorld2D
                 float margin = pairTrigger ? 0f : ContactOffset;
                 bool touch = (body != o.Body) & ((meets & o.LayerBit) != 0) & ((body | o.Body) != 0) &
                              (minX <= o.MaxX + margin) & (maxX + margin >= o.MinX) & (minY <= o.MaxY + margin) & (maxY + margin >= o.MinY) &
-                             ((center - new Vector2(o.CenterX, o.CenterY)).Length() - radius - o.Radius <= margin);
+                             ShapeMath.CirclesTouch(centerX, centerY, radius, o.CenterX, o.CenterY, o.Radius, margin);
 
+                // FoundPair.KeyOf and the sides earlier first, by masks rather than branches (which would be guessed
+                // wrong half the time): registration numbers are positive, so their difference cannot overflow.
                 ref FoundPair pair = ref pairs[count];
-                bool earlier = sequence < o.Sequence;
-                pair.Key = FoundPair.KeyOf(sequence, o.Sequence, pairTrigger);
-                pair.First = earlier ? proxy : o.Proxy;
-                pair.Second = earlier ? o.Proxy : proxy;
+                int otherSequence = o.Sequence;
+                int difference = sequence - otherSequence;
+                int earlier = difference >> 31;
+                int low = otherSequence + (difference & earlier);
+                int high = sequence - (difference & earlier);
+                pair.Key = ((long)low << 32) | ((long)(uint)high << 1) | (pairTrigger ? 1L : 0L);
+                int otherProxy = o.Proxy;
+                int swap = (proxy ^ otherProxy) & earlier;
+                pair.First = otherProxy ^ swap;
+                pair.Second = proxy ^ swap;
                 pair.Listeners = (byte)(listeners | o.Listeners);
                 count += touch ? 1 : 0;
             }
@@ -556,7 +580,7 @@ public sealed partial class PhysicsWorld2D
         {
             // Two circles: the same test as the shapes' own, read from the packed data.
             if (!(da.MinX <= db.MaxX + margin && da.MaxX + margin >= db.MinX && da.MinY <= db.MaxY + margin && da.MaxY + margin >= db.MinY) ||
-                !((new Vector2(da.CenterX, da.CenterY) - new Vector2(db.CenterX, db.CenterY)).Length() - radiusA - radiusB <= margin))
+                !ShapeMath.CirclesTouch(da.CenterX, da.CenterY, radiusA, db.CenterX, db.CenterY, radiusB, margin))
             {
                 return;
             }

@@ -32,7 +32,10 @@ public sealed partial class PhysicsWorld2D
         candidates.Clear();
 
         // Circles near the point are tested from what the cells keep of them, so only the colliders returned are opened.
-        _hash.QueryCircle(_queryShape, layerMask, candidates, _colliders);
+        if (!QueryCircleInGrid(_queryShape, layerMask, candidates))
+        {
+            _hash.QueryCircle(_queryShape, layerMask, candidates, _colliders);
+        }
         int write = 0;
         for (int i = 0; i < candidates.Count; i++)
         {

@@ -48,8 +48,13 @@ public sealed partial class PhysicsWorld2D
         DropEndedContacts();
     }
 
+    /// <summary>
+    /// Moves every simulated body that is not static, and writes what moving changes of each body's colliders for the
+    /// pair search while they are at hand (see <see cref="PackMotion"/>), counting them in <see cref="_motionPacked"/>.
+    /// </summary>
     private void MoveBodies(float dt)
     {
+        int packed = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody2D body = _bodies[i];
@@ -57,6 +62,7 @@ public sealed partial class PhysicsWorld2D
             {
                 body.HasPendingMove = false;
                 body.StepVelocity = Vector2.Zero;
+                packed += PackBodyMotion(body);
                 continue;
             }
 
@@ -90,7 +96,30 @@ public sealed partial class PhysicsWorld2D
                     }
                 }
             }
+
+            packed += PackBodyMotion(body);
         }
+
+        _motionPacked = packed;
+    }
+
+    /// <summary>Packs the motion of the body's colliders that already have a place in the packed data; returns how many.</summary>
+    private int PackBodyMotion(Rigidbody2D body)
+    {
+        int packed = 0;
+        int room = _proxies.Length;
+        List<Collider2D> colliders = body.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            Collider2D collider = colliders[c];
+            if ((uint)collider.Proxy < (uint)room)
+            {
+                PackMotion(collider);
+                packed++;
+            }
+        }
+
+        return packed;
     }
 
     /// <summary>
@@ -140,6 +169,11 @@ public sealed partial class PhysicsWorld2D
             else
             {
                 slot = kept.Find(key);
+                if (slot >= 0 && marks[slot].Stamp == stamp - 1)
+                {
+                    // The order changed here (a run of pairs ended, began or moved): go on from where this one was.
+                    next = marks[slot].Found + 1;
+                }
             }
 
             foundKeys[p] = key;
@@ -148,6 +182,7 @@ public sealed partial class PhysicsWorld2D
             {
                 ref ContactMark m = ref marks[slot];
                 m.Stamp = stamp;
+                m.Found = p;
                 m.State = ContactState.Stay;
                 m.Listeners = pair.Listeners;
                 if (!m.IsTrigger)
@@ -182,7 +217,9 @@ public sealed partial class PhysicsWorld2D
         for (int j = 0; j < fresh; j++)
         {
             int p = _newPairs[j];
-            foundSlots[p] = Touch(in pairs[p], stamp);
+            int slot = Touch(in pairs[p], stamp);
+            foundSlots[p] = slot;
+            _marks[slot].Found = p;
         }
 
         (_lastKeys, _foundKeys) = (_foundKeys, _lastKeys);

@@ -142,8 +142,7 @@ internal static class ShapeMath
     {
         if (s.Kind == ShapeKind.Circle)
         {
-            Vector2 d = c - s.Center;
-            return d.Length() - r - s.Radius <= margin;
+            return CirclesTouch(c.X, c.Y, r, s.Center.X, s.Center.Y, s.Radius, margin);
         }
 
         return CircleTouchesOutline(c, r, s.Points.AsSpan(0, s.Count), s.IsClosed, s.AxisAligned, s.Min, s.Max, margin);
@@ -322,6 +321,19 @@ internal static class ShapeMath
 
         distance = best;
         return true;
+    }
+
+    /// <summary>
+    /// Whether two circles come within <paramref name="margin"/> of each other: the squared distance of their centres
+    /// against the square of their reach, with no square root. Every test of two circles goes through here (shapes,
+    /// the pair search, queries), so all of them agree on every pair.
+    /// </summary>
+    public static bool CirclesTouch(float ax, float ay, float ra, float bx, float by, float rb, float margin)
+    {
+        float dx = ax - bx;
+        float dy = ay - by;
+        float reach = ra + rb + margin;
+        return (reach >= 0f) & ((dx * dx) + (dy * dy) <= reach * reach);
     }
 
     public static bool BoundsOverlap(Vector2 minA, Vector2 maxA, Vector2 minB, Vector2 maxB, float margin) =>

@@ -83,6 +83,12 @@ internal sealed class SpatialHash2D
     public float CellSize { get; }
 
     /// <summary>
+    /// Counts every change to what is filed (a collider filed, moved, taken out, its layer or part read again), so a
+    /// copy of the cells' contents made at one count is known to still match while the count stands.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>
     /// Every cell made so far, empty ones included, row by row: a walk over them meets a collider's cells one after
     /// another, so what it reads of the collider is still at hand. Sorted again only after cells were made.
     /// </summary>
@@ -124,6 +130,7 @@ internal sealed class SpatialHash2D
     /// <summary>Files a collider that is filed nowhere; the first <paramref name="reusable"/> cells of <see cref="_previous"/> are looked at before the map.</summary>
     private void Insert(Collider2D c, int reusable)
     {
+        Version++;
         c.FiledCount = 0;
         WorldShape s = c.Shape;
         if (!IsFinite(s.Min) || !IsFinite(s.Max))
@@ -356,6 +363,7 @@ internal sealed class SpatialHash2D
 
     public void Remove(Collider2D c)
     {
+        Version++;
         if (c.Outside)
         {
             c.Outside = false;
@@ -388,6 +396,7 @@ internal sealed class SpatialHash2D
     /// <summary>Moves a collider whose shape changed; nothing happens while it stays in the same cells.</summary>
     public void Update(Collider2D c)
     {
+        Version++;
         WorldShape s = c.Shape;
         if (c.InHash && IsFinite(s.Min) && IsFinite(s.Max))
         {
@@ -524,7 +533,7 @@ internal sealed class SpatialHash2D
                         results.Add(new QueryCandidate(_byProxy[p]!, f.Sequence, isChecked: false));
                     }
                     else if (ShapeMath.BoundsOverlap(new Vector2(f.MinX, f.MinY), new Vector2(f.MaxX, f.MaxY), min, max, 0f) &&
-                             (new Vector2(f.CenterX, f.CenterY) - center).Length() - f.Radius - radius <= 0f)
+                             ShapeMath.CirclesTouch(f.CenterX, f.CenterY, f.Radius, center.X, center.Y, radius, 0f))
                     {
                         results.Add(new QueryCandidate(_byProxy[p]!, f.Sequence, isChecked: true));
                     }
@@ -543,12 +552,23 @@ internal sealed class SpatialHash2D
         }
     }
 
+    /// <summary>Appends every oversized collider, unchecked, as <see cref="QueryCircle"/> does after the cells' members.</summary>
+    public void AddOversized(List<QueryCandidate> results)
+    {
+        for (int i = 0; i < _oversized.Count; i++)
+        {
+            Collider2D c = _oversized[i];
+            results.Add(new QueryCandidate(c, c.Sequence, isChecked: false));
+        }
+    }
+
     /// <summary>The value of <see cref="Objects.GameObject.AnyLayerVersion"/> the filed layers were last all read at.</summary>
     public int LayersSeen { get; set; }
 
     /// <summary>Reads a filed collider's layer, and whether it takes part, again.</summary>
     public void KeepLayer(Collider2D c)
     {
+        Version++;
         int p = c.Proxy;
         if (p >= 0 && p < _filed.Length)
         {
@@ -631,9 +651,11 @@ internal sealed class SpatialHash2D
         }
     }
 
-    // The cells a query box covers; false for a box with no finite bounds or too large to walk cell by cell, which a
-    // query answers from every collider instead.
-    private bool WalkableRange(Vector2 min, Vector2 max, out int minX, out int minY, out int maxX, out int maxY)
+    /// <summary>
+    /// The cells a query box covers; false for a box with no finite bounds or too large to walk cell by cell, which a
+    /// query answers from every collider instead.
+    /// </summary>
+    public bool WalkableRange(Vector2 min, Vector2 max, out int minX, out int minY, out int maxX, out int maxY)
     {
         if (!IsFinite(min) || !IsFinite(max))
         {

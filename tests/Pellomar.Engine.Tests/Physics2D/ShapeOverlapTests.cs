@@ -35,6 +35,11 @@ public sealed class ShapeOverlapTests
     {
         { "c 0 0 1", "c 1.9 0 1", true },
         { "c 0 0 1", "c 2.1 0 1", false },
+        { "c 0 0 1", "c 2 0 1", true },            // circles touching at one point
+        { "c 0 0 2", "c 3 4 3", true },            // and on a slant (3, 4, 5)
+        { "c 0 0 2", "c 3 4.01 3", false },
+        { "c 0 0 1", "c 0.1 0 0.2", true },        // one inside the other
+        { "c 1 1 0", "c 1 1 0", true },            // two points in one place
         { "c 1 1 0.2", Square, true },            // wholly inside a box
         { "c 2.5 1 0.4", Square, false },
         { "c 2.3 1 0.4", Square, true },
@@ -64,6 +69,20 @@ public sealed class ShapeOverlapTests
 
         Assert.Equal(expected, ShapeMath.Overlaps(first, second, 0f));
         Assert.Equal(expected, ShapeMath.Overlaps(second, first, 0f));
+    }
+
+    [Theory]
+    [InlineData(1.995f, true)]
+    [InlineData(2.005f, true)]
+    [InlineData(2.015f, false)]
+    public void Circles_within_the_margin_of_each_other_touch(float distance, bool expected)
+    {
+        WorldShape first = Make("c 0 0 1");
+        var second = new WorldShape();
+        second.SetCircle(new Vector2(0f, distance), 1f);
+
+        Assert.Equal(expected, ShapeMath.Overlaps(first, second, PhysicsWorld2D.ContactOffset));
+        Assert.Equal(expected, ShapeMath.Overlaps(second, first, PhysicsWorld2D.ContactOffset));
     }
 
     [Fact]
