@@ -8,10 +8,6 @@ namespace Pellomar.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class FieldPlayTests : IDisposable
 {
-    // The still picture is taken once the field has faded in, and well before the monsters have worn the hero out
-    // (some five seconds of play; a loaded machine draws fewer frames in that time).
-    private const string StillFrames = "120";
-
     private readonly TempFolder _folder = new("field");
 
     public void Dispose() => _folder.Dispose();
@@ -19,17 +15,13 @@ public sealed class FieldPlayTests : IDisposable
     [DrivenWindowFact]
     public void The_field_shows_the_hero_in_the_middle_and_held_arrow_keys_walk_the_hero_with_the_camera()
     {
-        string still = _folder.File("still.png");
-        (int exitCode, string output) = DesktopProcess.Run(_folder, "--scene", "Field", "--frames", StillFrames, "--screenshot", still);
-        Assert.True(exitCode == 0, output);
-        Png first = Png.Load(still);
-
-        // The hero's ginger fur at the centre of the screen (its monsters are looked for in the still moment below).
-        Assert.True(Count(first, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
-
-        // The left arrow held for a second and a half of walking once the field is in plain view, in a window
-        // opened the same way.
+        // The left arrow held for a second and a half of walking once the field is in plain view.
         FieldWalk walk = FieldWalk.Hold(_folder, "Left", 1.5);
+
+        // Before the walk, the hero's ginger fur at the centre of the screen (its monsters are looked for in the still
+        // moment below).
+        Assert.True(Count(walk.Still, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
+
         Png second = walk.Walked;
         Assert.True(walk.Moved.X < -2f && Math.Abs(walk.Moved.Y) < Math.Abs(walk.Moved.X) / 2, $"the hero walked left ({walk.Moved})");
 
