@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pellomar.Showcase.Hud;
 
 namespace Pellomar.Desktop.Tests;
 
@@ -62,13 +63,38 @@ public sealed class InventoryAndRingScreenshotTests : IDisposable
         AtMost(Count(png, HeroX - 50, HeroY + 115, 100, 100, IsHealGreen) + Count(png, HeroX - 50, HeroY + 115, 100, 100, IsBoltBlue), 50, "no orb below: that slot is empty");
     }
 
-    // Runs the field for a few seconds while xdotool, once the window is up, does what a player's hands would; what
-    // is still held is let go once the picture is taken.
+    // Runs the field for a few seconds; once the program says the hero has its things in the field in play, xdotool
+    // does what a player's hands would. What is still held is let go once the picture is taken.
     private Png Shoot(string name, string hands, string? afterwards = null)
     {
         string shot = _folder.File(name);
-        Task<(int, string)> run = Task.Run(() => DesktopProcess.RunShowcase(_folder, "--scene", "HudPlay", "--frames", Frames, "--screenshot", shot));
-        string args = $"search --sync --name \"^Pellomar$\" sleep 4 windowfocus --sync %1 {hands}";
+        var inPlay = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<(int, string)> run = Task.Run(() => DesktopProcess.RunShowcase(
+            _folder,
+            line =>
+            {
+                if (line.Contains(HudPlayPreview.InPlayLine, StringComparison.Ordinal))
+                {
+                    inPlay.TrySetResult();
+                }
+            },
+            "--scene",
+            HudPlayPreview.SceneName,
+            "--frames",
+            Frames,
+            "--screenshot",
+            shot));
+
+        // The hands wait for the field rather than for a time: a loaded machine can take longer than any fixed wait
+        // to bring it up, and a press before it is in play walks the hero away or opens nothing.
+        Task first = Task.WhenAny(inPlay.Task, run).GetAwaiter().GetResult();
+        if (first != inPlay.Task)
+        {
+            (int code, string log) = run.GetAwaiter().GetResult();
+            Assert.Fail($"the program ended ({code}) before the field was in play: {log}");
+        }
+
+        string args = $"search --sync --name \"^Pellomar$\" windowfocus --sync %1 {hands}";
         using (Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true }))
         {
             Assert.NotNull(p);

@@ -1,4 +1,5 @@
 using Pellomar.Core;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Objects;
 
@@ -12,6 +13,9 @@ namespace Pellomar.Showcase.Hud;
 public class HudPlayPreview : Behaviour
 {
     public const string SceneName = "HudPlay";
+
+    /// <summary>Logged once the hero has been given its things in the field in play: from then on hands can act.</summary>
+    public const string InPlayLine = "HudPlay: the hero carries its pieces and spells in the field in play.";
 
     /// <summary>Found pieces: a cap, a vest, a helm, a mage hood and robe, as the part table numbers them.</summary>
     public static readonly int[] Pieces = [6, 7, 9, 12, 13];
@@ -50,5 +54,6 @@ public class HudPlayPreview : Behaviour
         skills.Equip(skills.GetSkill("lightnyan")!, 0);
         skills.Equip(skills.GetSkill("healing_paw")!, 2);
         game.gameData.player.combat.currentMana.Value = game.gameData.player.combat.maxMana.Value;
+        Log.Info(InPlayLine);
     }
 }
