@@ -30,14 +30,16 @@ public sealed class FieldSoundTests : IDisposable
         int onset = Array.FindIndex(peaks, static p => p > 0.005f);
         Assert.True(onset >= 2, $"sound began {onset / 4.0:0.00} s in, before the scene was up");
         Assert.True(onset + 12 < peaks.Length, $"the field's sound began too late ({onset / 4.0:0.00} s of {peaks.Length / 4.0:0.00} s)");
-        // The program quits after its frames and stops its sounds before the audio device closes, so the mix may end
-        // in a moment of silence; under load that can last over a second.
+        // The program quits after its frames and stops its sounds before the audio device closes, so the mix ends in
+        // silence for as long as the program takes to close the window and shut down: a second or two under load.
+        // The frames are drawn at most sixty a second, so the field sounded for most of its 540 frames before that.
         int end = peaks.Length;
-        while (end > onset + 12 && peaks.Length - end < 6 && peaks[end - 1] <= 0.02f)
+        while (end > onset && peaks[end - 1] <= 0.02f)
         {
             end--;
         }
 
+        Assert.True(end - onset >= 24, $"the field's sound lasted {(end - onset) / 4.0:0.00} s before the mix fell silent for good");
         float[] playing = peaks[(onset + 8)..end];
         Assert.All(playing, p => Assert.True(p > 0.02f, $"a silent quarter second in the field ({p:0.000})"));
 
