@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Characters;
 using Pellomar.Core;
+using Pellomar.Data;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
@@ -22,12 +23,14 @@ namespace Pellomar.Desktop.Tests;
 /// (a change the stopped clock does not hold back, such as a monster's brain choosing a new move, fell between the
 /// draws), or when the caller's test says the warning is hidden: the monsters crowd the hero, and one of them can
 /// stand right over another's warning. A warning that is never drawn is never accepted, and the run ends in failure.
+/// While it watches, no monster falls (see <see cref="KeepMonstersWhole"/>).
 /// </para>
 /// </summary>
 internal sealed class FieldMoment
 {
     // A warning shows in about one frame in four once the monsters have come up to the hero, a few seconds in; the
-    // hero, standing still under their blows, falls asleep some seconds later and wakes at the catnap spot.
+    // hero, standing still under their blows, falls asleep some seconds later and wakes at the catnap spot, and the
+    // monsters come at it again.
     private const int LastFrame = 2400;
 
     // Frames to let the field play on after a moment was thrown away, so the next try sees another.
@@ -156,6 +159,7 @@ internal sealed class FieldMoment
         switch (_step)
         {
             case 0:
+                KeepMonstersWhole();
                 if (host.FramesDrawn >= _nextTry && Choose())
                 {
                     // The next frames run with no time passing: the picture stands still while the sprites go off.
@@ -226,6 +230,23 @@ internal sealed class FieldMoment
 
                 NextLook(host, look + 1);
                 break;
+        }
+    }
+
+    // The hero strikes back at the monsters that come at it and in time fells every monster of a look near it (which
+    // ones, and when, differs from run to run), and then no moment has each look in view. While the field plays, the
+    // monsters are healed whole after every frame: no single blow fells a monster in full health, so none falls.
+    private void KeepMonstersWhole()
+    {
+        _enemies.Clear();
+        EngineObject.FindObjectsOfType(_enemies);
+        foreach (Enemy enemy in _enemies)
+        {
+            CombatData combat = enemy.GetCombatData();
+            if (enemy.isActive && combat.currentHealth.Value > 0 && combat.currentHealth.Value < combat.hp.Value)
+            {
+                combat.currentHealth.Value = combat.hp.Value;
+            }
         }
     }
 
