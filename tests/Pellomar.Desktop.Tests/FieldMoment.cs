@@ -56,6 +56,9 @@ internal sealed class FieldMoment
     private int _nextTry;
     private int _unsteady;
     private int _hidden;
+    private int _noWarning;
+    private int _looksAway;
+    private int _noPickup;
     private Enemy? _owner;
     private EnemyTell? _tell;
     private Collectible? _pickup;
@@ -169,7 +172,8 @@ internal sealed class FieldMoment
                 else if (host.FramesDrawn >= LastFrame)
                 {
                     _failure = $"no monster's warning showed beside a resting pickup within {LastFrame} frames " +
-                        $"({_hidden} still moments had the warning hidden, {_unsteady} were not still)";
+                        $"({_hidden} still moments had the warning hidden, {_unsteady} were not still; in play, {_noWarning} frames " +
+                        $"had no warning in view, {_looksAway} a look out of view, {_noPickup} no pickup clear of everyone)";
                     host.Exit();
                 }
 
@@ -396,8 +400,15 @@ internal sealed class FieldMoment
             }
         }
 
-        if (owner is null || !EveryLookInView(camera))
+        if (owner is null)
         {
+            _noWarning++;
+            return false;
+        }
+
+        if (!EveryLookInView(camera))
+        {
+            _looksAway++;
             return false;
         }
 
@@ -420,6 +431,7 @@ internal sealed class FieldMoment
             }
         }
 
+        _noPickup++;
         return false;
     }
 

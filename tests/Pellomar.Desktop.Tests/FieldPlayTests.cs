@@ -29,7 +29,8 @@ public sealed class FieldPlayTests : IDisposable
         Png first = Png.Load(still);
 
         // The hero's ginger fur at the centre of the screen (its monsters are looked for in the still moment below).
-        Assert.True(Count(first, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
+        int hero = Count(first, 540, 340, 200, 200, IsHero);
+        Assert.True(hero > 300, $"the hero stands in the middle ({hero} pixels of its fur)");
 
         string walked = _folder.File("walked.png");
         Task<(int, string)> run = Task.Run(() => DesktopProcess.Run(_folder, "--scene", "Field", "--frames", WalkedFrames, "--screenshot", walked));
