@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Pellomar.Desktop.Tests;
 
 /// <summary>
@@ -11,10 +9,8 @@ namespace Pellomar.Desktop.Tests;
 public sealed class FieldPlayTests : IDisposable
 {
     // The still picture is taken once the field has faded in, and well before the monsters have worn the hero out
-    // (some five seconds of play; a loaded machine draws fewer frames in that time); the walked one after the key was
-    // held and let go.
+    // (some five seconds of play; a loaded machine draws fewer frames in that time).
     private const string StillFrames = "120";
-    private const string WalkedFrames = "480";
 
     private readonly TempFolder _folder = new("field");
 
@@ -32,19 +28,19 @@ public sealed class FieldPlayTests : IDisposable
         int hero = Count(first, 540, 340, 200, 200, IsHero);
         Assert.True(hero > 300, $"the hero stands in the middle ({hero} pixels of its fur)");
 
-        string walked = _folder.File("walked.png");
-        Task<(int, string)> run = Task.Run(() => DesktopProcess.Run(_folder, "--scene", "Field", "--frames", WalkedFrames, "--screenshot", walked));
-        HoldKey("Left", 2.5);
-        (int walkedExit, string walkedOutput) = run.GetAwaiter().GetResult();
-        Assert.True(walkedExit == 0, walkedOutput);
-        Png second = Png.Load(walked);
+        // The left arrow held for a second and a half of walking once the field is in plain view, in a window
+        // opened the same way.
+        FieldWalk walk = FieldWalk.Hold(_folder, "Left", 1.5);
+        Png second = walk.Walked;
+        Assert.True(walk.Moved.X < -2f && Math.Abs(walk.Moved.Y) < Math.Abs(walk.Moved.X) / 2, $"the hero walked left ({walk.Moved})");
 
         // The hero walked left and the camera came along: the world under the middle of the screen moved, so the
-        // pictures differ where the hero stood. Over there the spore caps are in view.
-        double moved = Difference(first, second, 440, 240, 400, 300);
-        int red = Count(second, 0, 0, second.Width, second.Height, IsCapRed);
+        // pictures differ where the hero stood. Over there the spore caps are in view (the hero's own health bar under
+        // it, of the same red, is left out).
+        double moved = Difference(walk.Still, second, 440, 240, 400, 300);
+        int red = Count(second, 0, 0, second.Width, second.Height, IsCapRed) - Count(second, 520, 540, 240, 80, IsCapRed);
         Assert.True(moved > 0.15, $"the ground under the hero moved ({moved:P0})");
-        Assert.True(red > 300, $"the spore caps are in view ({red})");
+        Assert.True(red > 1000, $"the spore caps are in view ({red})");
     }
 
     [WindowFact]
@@ -85,15 +81,6 @@ public sealed class FieldPlayTests : IDisposable
         ScreenBox pickup = moment.Pickup;
         double changed = Difference(shown, hidden, pickup.X, pickup.Y, pickup.Width, pickup.Height);
         Assert.True(changed > 0.15, $"the {moment.PickupKind} pickup at {pickup} changes {changed:P0} of its box");
-    }
-
-    // Waits for the game's window, focuses it and holds a key for a while.
-    private static void HoldKey(string key, double seconds)
-    {
-        string args = $"search --sync --name \"^Pellomar$\" sleep 2 windowfocus --sync %1 keydown {key} sleep {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} keyup {key}";
-        using Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true });
-        Assert.NotNull(p);
-        Assert.True(p.WaitForExit(60_000), "xdotool did not finish");
     }
 
     private static bool IsGinger((byte R, byte G, byte B, byte A) c) => c.R > 200 && c.G is > 110 and < 190 && c.B < 110;

@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Pellomar.Core;
+using Pellomar.Engine.MonoGame;
+using Pellomar.Engine.Platform;
+using Pellomar.Save;
+
+namespace Pellomar.Desktop.Tests;
+
+/// <summary>
+/// The play field run in a real window the way the desktop build boots it, with a key held down through xdotool the
+/// way a player's hand would. The key goes down once the field is in plain view and comes up after the hero has walked
+/// for a given stretch of the game's own time, so a loaded machine that brings the field up late or draws fewer frames
+/// walks the hero as far as a quiet one. A picture is taken just before the key goes down and another once the hero
+/// has stopped; the game's files go to the test's folder.
+/// </summary>
+internal sealed class FieldWalk
+{
+    // Game time the field plays in plain view before the first picture: the fade has ended and the camera has settled.
+    private const double SettleSeconds = 0.5;
+
+    // Frames to wait for the held key to move the hero.
+    private const int WaitFrames = 1200;
+
+    // Frames for the hero to come to a stop once the key is up.
+    private const int StopFrames = 10;
+
+    private readonly TempFolder _folder;
+    private readonly string _key;
+    private readonly double _walkSeconds;
+    private Game? _game;
+    private int _step;
+    private double _inPlaySince = -1;
+    private int _waitingSince;
+    private Vector3 _startedAt;
+    private double _movingSince;
+    private Task? _hand;
+    private string? _failure;
+
+    private FieldWalk(TempFolder folder, string key, double walkSeconds)
+    {
+        _folder = folder;
+        _key = key;
+        _walkSeconds = walkSeconds;
+    }
+
+    /// <summary>The field just before the key went down.</summary>
+    public Png Still { get; private set; } = null!;
+
+    /// <summary>The field once the hero stopped after the key came up.</summary>
+    public Png Walked { get; private set; } = null!;
+
+    /// <summary>How far the hero walked, in world units along each axis.</summary>
+    public Vector3 Moved { get; private set; }
+
+    /// <summary>Holds <paramref name="key"/> (an xdotool key name) while the hero walks for <paramref name="walkSeconds"/> of game time.</summary>
+    public static FieldWalk Hold(TempFolder folder, string key, double walkSeconds)
+    {
+        var walk = new FieldWalk(folder, key, walkSeconds);
+        SaveFiles saves = SaveUtil.Files;
+        try
+        {
+            GameBoot.Register();
+            GameThread.Run(() =>
+            {
+                using var host = new MonoGameHost(new HostOptions());
+                host.Started += walk.Start;
+                host.FrameDrawn += walk.Watch;
+                host.Run();
+                Assert.True(walk._failure is null, walk._failure);
+                Assert.Equal(0, host.ExitCode);
+            });
+        }
+        finally
+        {
+            SaveUtil.Files = saves;
+
+            // Whatever happened, the key is let go once the window has closed.
+            walk._hand?.GetAwaiter().GetResult();
+            Xdotool($"keyup {key}");
+        }
+
+        return walk;
+    }
+
+    private void Start(MonoGameHost host)
+    {
+        var paths = new AppPaths(_ => null, _folder.File("game-data"));
+        _game = GameBoot.Start(host.Runtime, new GameBootOptions { Paths = paths, FirstScene = "Field" });
+        Frontend.FrontendMenus.Install(_game);
+    }
+
+    private void Watch(MonoGameHost host)
+    {
+        try
+        {
+            Step(host);
+        }
+#pragma warning disable CA1031 // the failure is reported once the window has closed
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            _failure = ex.ToString();
+            host.Exit();
+        }
+    }
+
+    private void Step(MonoGameHost host)
+    {
+        double now = host.Runtime.Clock.FrameTime;
+        switch (_step)
+        {
+            case 0:
+                // Wait for the field in plain view: no scene change under way and the hero standing in it.
+                if (_game?.sceneManager is not { IsInTransition: false } || _game.m_Player is not { IsDead: false })
+                {
+                    _inPlaySince = -1;
+                    break;
+                }
+
+                if (_inPlaySince < 0)
+                {
+                    _inPlaySince = now;
+                }
+
+                if (now - _inPlaySince >= SettleSeconds)
+                {
+                    Still = Grab(host, "before-walk.png");
+                    _startedAt = _game.m_Player.Transform.Position;
+                    _hand = Task.Run(() => Xdotool($"search --sync --name \"^{Engine.Platform.Application.ProductName}$\" windowfocus --sync %1 keydown {_key}"));
+                    _waitingSince = host.FramesDrawn;
+                    _step = 1;
+                }
+
+                break;
+
+            case 1:
+                // The key is on its way down: the walk is timed from the hero's first step.
+                if (Vector3.Distance(Hero(), _startedAt) > 0.01f)
+                {
+                    _movingSince = now;
+                    _step = 2;
+                }
+                else if (host.FramesDrawn - _waitingSince > WaitFrames)
+                {
+                    Fail(host, $"the hero did not move within {WaitFrames} frames of the {_key} key going down");
+                }
+
+                break;
+
+            case 2:
+                if (now - _movingSince >= _walkSeconds)
+                {
+                    Task down = _hand!;
+                    _hand = Task.Run(() =>
+                    {
+                        down.GetAwaiter().GetResult();
+                        Xdotool($"keyup {_key}");
+                    });
+                    _waitingSince = host.FramesDrawn;
+                    _step = 3;
+                }
+
+                break;
+
+            case 3:
+                // The key is on its way up; once it is, the hero is let come to a stop.
+                if (!_hand!.IsCompleted)
+                {
+                    _waitingSince = host.FramesDrawn;
+                }
+                else if (host.FramesDrawn - _waitingSince >= StopFrames)
+                {
+                    Walked = Grab(host, "walked.png");
+                    Moved = Hero() - _startedAt;
+                    _step = 4;
+                    host.Exit();
+                }
+
+                break;
+        }
+    }
+
+    private Vector3 Hero() => _game!.m_Player!.Transform.Position;
+
+    private void Fail(MonoGameHost host, string why)
+    {
+        _failure = why;
+        _step = 4;
+        host.Exit();
+    }
+
+    private static void Xdotool(string args)
+    {
+        using Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true });
+        Assert.NotNull(p);
+        Assert.True(p.WaitForExit(60_000), "xdotool did not finish");
+    }
+
+    // The frame just drawn, from the target it was drawn into (the window's back buffer when none is bound).
+    private Png Grab(MonoGameHost host, string name)
+    {
+        string path = _folder.File(name);
+        RenderTargetBinding[] bound = host.GraphicsDevice.GetRenderTargets();
+        Screenshot.Save(host.GraphicsDevice, path, bound.Length > 0 ? bound[0].RenderTarget as RenderTarget2D : null);
+        return Png.Load(path);
+    }
+}
