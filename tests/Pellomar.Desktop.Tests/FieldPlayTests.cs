@@ -8,10 +8,6 @@ namespace Pellomar.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class FieldPlayTests : IDisposable
 {
-    // The still picture is taken once the field has faded in, and well before the monsters have worn the hero out
-    // (some five seconds of play; a loaded machine draws fewer frames in that time).
-    private const string StillFrames = "120";
-
     private readonly TempFolder _folder = new("field");
 
     public void Dispose() => _folder.Dispose();
@@ -19,18 +15,16 @@ public sealed class FieldPlayTests : IDisposable
     [DrivenWindowFact]
     public void The_field_shows_the_hero_in_the_middle_and_held_arrow_keys_walk_the_hero_with_the_camera()
     {
-        string still = _folder.File("still.png");
-        (int exitCode, string output) = DesktopProcess.Run(_folder, "--scene", "Field", "--frames", StillFrames, "--screenshot", still);
-        Assert.True(exitCode == 0, output);
-        Png first = Png.Load(still);
+        // The left arrow held for a second and a half of walking once the field is in plain view. The picture before
+        // the walk is taken half a second of play after the field came into view, long before the monsters wear the
+        // hero out; a picture at a fixed frame was not: on a starved machine each frame carries up to a third of a
+        // second of play, and by the 120th the light had faded over a hero asleep under a crab.
+        FieldWalk walk = FieldWalk.Hold(_folder, "Left", 1.5);
 
         // The hero's ginger fur at the centre of the screen (its monsters are looked for in the still moment below).
-        int hero = Count(first, 540, 340, 200, 200, IsHero);
+        int hero = Count(walk.Still, 540, 340, 200, 200, IsHero);
         Assert.True(hero > 300, $"the hero stands in the middle ({hero} pixels of its fur)");
 
-        // The left arrow held for a second and a half of walking once the field is in plain view, in a window
-        // opened the same way.
-        FieldWalk walk = FieldWalk.Hold(_folder, "Left", 1.5);
         Png second = walk.Walked;
         Assert.True(walk.Moved.X < -2f && Math.Abs(walk.Moved.Y) < Math.Abs(walk.Moved.X) / 2, $"the hero walked left ({walk.Moved})");
 
