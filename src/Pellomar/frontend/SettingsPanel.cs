@@ -28,6 +28,12 @@ public class SettingsPanel : TextListMenu
 
     public bool IsCreditsOpen => creditsPage is { ActiveSelf: true };
 
+    /// <summary>The frame the page last closed in, or -1: the back key that closes it is answered by nothing else.</summary>
+    public int HiddenOnFrame { get; private set; } = -1;
+
+    /// <summary>Whether the page is open, or closed in this very frame.</summary>
+    public bool IsOpenThisFrame => GameObject.ActiveInHierarchy || HiddenOnFrame == Engine.Time.Time.FrameCount;
+
     public override void Show()
     {
         GameObject.SetActive(true);
@@ -38,6 +44,7 @@ public class SettingsPanel : TextListMenu
     {
         base.Hide();
         GameObject.SetActive(false);
+        HiddenOnFrame = Engine.Time.Time.FrameCount;
     }
 
     public void OpenCredits() => creditsPage?.SetActive(true);

@@ -52,6 +52,10 @@ public partial class Title : Behaviour
     private readonly CompositeDisposable _lifetime = [];
     private readonly TitleSaveChecks _saveChecks = new();
 
+    // The No answer of the question on show, kept so that the back key that puts the quit question in its place
+    // still answers it: the key closes the view and leaves nothing to answer.
+    private Action? _answerNo;
+
     /// <summary>The scene the last start changed to (for the chain's checks).</summary>
     public string? startedScene { get; private set; }
 
@@ -256,6 +260,7 @@ public partial class Title : Behaviour
         mobileMenu?.Dispose();
         consoleMenu?.Dispose();
         confirmationSubs.Clear();
+        _answerNo = null;
     }
 
     public void ShowConfirmationPanel(string heading, string question, Action? onYes, Action? onNo)
@@ -419,7 +424,18 @@ public partial class Title : Behaviour
             return;
         }
 
+        // The back key also asks for the pause, which closes the settings page (before this watch sees the key):
+        // leaving the page that way asks nothing more.
+        if (settingsPanel is { } settings && settings.IsOpenThisFrame)
+        {
+            return;
+        }
+
+        // The quit question takes the place of an open one and drops its watches, but this key press is still that
+        // question's back key: its No runs after, as it would have had its watch seen the key.
+        Action? openQuestionNo = _answerNo;
         ShowExitConfirmation();
+        openQuestionNo?.Invoke();
     }
 
     private void OnUnlockChanged(bool unlocked)
@@ -436,19 +452,24 @@ public partial class Title : Behaviour
     {
         confirmationSubs.Clear();
         GameStream stream = Game.gameStream;
+        void AnswerNo()
+        {
+            view?.Hide();
+            confirmationSubs.Clear();
+            _answerNo = null;
+            onNo?.Invoke();
+        }
+
+        _answerNo = AnswerNo;
         stream.EventsOfType<PlayerAction>().Where(static a => a.type == PlayerAction.ActionType.UI_YES).Subscribe(_ =>
         {
             view?.Hide();
             confirmationSubs.Clear();
+            _answerNo = null;
             onYes?.Invoke();
         }).AddTo(confirmationSubs);
         stream.EventsOfType<PlayerAction>().Where(static a => a.type == PlayerAction.ActionType.UI_NO).Select(static _ => Unit.Default)
             .Merge(stream.EventsOfType<AndroidAction>().Where(static a => a.type == AndroidAction.ActionType.BACK).Select(static _ => Unit.Default))
-            .Subscribe(_ =>
-            {
-                view?.Hide();
-                confirmationSubs.Clear();
-                onNo?.Invoke();
-            }).AddTo(confirmationSubs);
+            .Subscribe(_ => AnswerNo()).AddTo(confirmationSubs);
     }
 }

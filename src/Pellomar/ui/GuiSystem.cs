@@ -21,6 +21,10 @@ public class GuiSystem : Behaviour
     public const string InventoryWindowTemplate = "Prefabs/UI/InventoryWindow";
     public const string SkillUITemplate = "Prefabs/UI/SkillUI";
 
+    /// <summary>The sorting orders of the two canvases a root made in code builds: both below the first panel's 10.</summary>
+    public const int MainCanvasSortingOrder = 0;
+    public const int SpellCanvasSortingOrder = 1;
+
     public Canvas? m_Canvas;
     public Canvas? m_Canvas2;
     public Game? m_Game;
@@ -150,11 +154,13 @@ public class GuiSystem : Behaviour
         }
     }
 
-    // The canvases come from the root's template; a root made in code makes its own, laid out for 1280×720.
+    // The canvases come from the root's template; a root made in code makes its own, laid out for 1280×720. Both sort
+    // below the modal panels, which take their own orders from 10 up, so an open panel covers the heads-up window and
+    // the spell ring; the spell ring sorts over the heads-up window.
     private void EnsureCanvases()
     {
-        m_Canvas ??= MakeCanvas("Canvas", 100);
-        m_Canvas2 ??= MakeCanvas("Canvas2", 200);
+        m_Canvas ??= MakeCanvas("Canvas", MainCanvasSortingOrder);
+        m_Canvas2 ??= MakeCanvas("Canvas2", SpellCanvasSortingOrder);
     }
 
     private Canvas MakeCanvas(string name, int sortingOrder)

@@ -1,5 +1,6 @@
 using Pellomar.Core;
 using Pellomar.Data;
+using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
 using Pellomar.Frontend;
 using Pellomar.Localisation;
@@ -75,6 +76,94 @@ public sealed class TitleTests
             Assert.Same(words.GetTitleSprite(LanguageCode.French), title.title!.Sprite);
             Assert.False(title.started);
         });
+    }
+
+    [Fact]
+    public void The_back_key_asks_to_quit_and_a_second_back_key_closes_the_question_with_nothing_left_to_answer()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        WriteNormalSave(game);
+        Title title = OpenTitle(game);
+        TitleConfirmationView view = title.confirmationPanel!;
+        void Back() => Game.gameStream.Publish(new AndroidAction { type = AndroidAction.ActionType.BACK });
+
+        Step("the first back key asks to quit", () =>
+        {
+            Back();
+            game.Host.RunFrames(30);
+            Assert.True(view.IsShown);
+        });
+
+        Step("the second closes the question; a later yes quits nothing", () =>
+        {
+            Back();
+            game.Host.RunFrames(30);
+            Assert.False(view.IsShown);
+            Answer(PlayerAction.ActionType.UI_YES);
+            Assert.False(game.Host.Runtime.QuitRequested);
+        });
+
+        Step("back over another question closes that one too, as its no does", () =>
+        {
+            title.Menu_OnNormalNewGameSelect();
+            Assert.True(view.IsShown);
+            Back();
+            game.Host.RunFrames(30);
+            Assert.False(view.IsShown);
+            Answer(PlayerAction.ActionType.UI_YES);
+            Assert.False(title.started);
+            Assert.False(game.Host.Runtime.QuitRequested);
+        });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_on_the_settings_page_closes_it_and_asks_nothing(bool credits)
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        FrontendMenus.Install(game.Game);
+        Title title = OpenTitle(game);
+        SettingsPanel page = title.settingsPanel!;
+        title.Menu_OnSettingsSelect();
+        game.Host.RunFrames(10);
+        Assert.True(page.GameObject.ActiveInHierarchy);
+        if (credits)
+        {
+            page.OpenCredits();
+        }
+
+        Game.gameStream.Publish(new AndroidAction { type = AndroidAction.ActionType.BACK });
+        game.Host.RunFrames(30);
+        Assert.False(page.GameObject.ActiveInHierarchy);
+        Assert.False(title.confirmationPanel!.IsShown);
+
+        Game.gameStream.Publish(new AndroidAction { type = AndroidAction.ActionType.BACK });
+        game.Host.RunFrames(30);
+        Assert.True(title.confirmationPanel.IsShown);
+    }
+
+    [Fact]
+    public void The_title_questions_draw_their_frames_sliced_and_their_answers_as_round_icons_with_no_words_over_them()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        Title title = OpenTitle(game);
+        TitleConfirmationView[] questions = [title.confirmationPanel!, title.mewConfirmationPanel!];
+        Assert.Equal(ImageType.Sliced, title.messagePanel!.GetComponent<Image>()!.Type);
+        foreach (TitleConfirmationView question in questions)
+        {
+            Image frame = question.GetComponent<Image>()!;
+            Assert.NotEqual(System.Numerics.Vector4.Zero, frame.Sprite!.Border);
+            Assert.Equal(ImageType.Sliced, frame.Type);
+            foreach (Button answer in new[] { question.yesButton!, question.noButton! })
+            {
+                Rect rect = ((RectTransform)answer.Transform).Rect;
+                Assert.Equal(rect.Width, rect.Height, 1);
+                var words = new List<TextLabel>();
+                answer.GetComponentsInChildren(words, includeInactive: true);
+                Assert.Empty(words);
+            }
+        }
     }
 
     [Fact]

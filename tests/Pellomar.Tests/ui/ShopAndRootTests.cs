@@ -42,6 +42,26 @@ public sealed class ShopAndRootTests
         Assert.True(inventoryToggle == (inventory.Count == 1 && inventory[0].tab == Pellomar.Hud.InventoryWindow.TabType.Equip), what + ": inventory");
     }
 
+    [Fact]
+    public void Short_of_gold_the_shop_says_so_with_every_letter_of_the_message_drawn()
+    {
+        using var f = new PanelFixture();
+        Game game = f.Game.Game;
+        game.staticGameData.values.chestCost.regular = 100;
+        game.gameData.player.currency.gold.Value = 10;
+        ChestTrigger trigger = new GameObject("Chest").AddComponent<ChestTrigger>();
+        f.Publish(new ChestAction { type = ChestAction.ActionType.PURCHASE, trigger = trigger });
+        f.RunUntil("typed", () => f.Router.dialogPanel!.ended);
+        f.Next();
+        MessagePanel message = f.Router.messagePanel!;
+        f.RunUntil("the message opens", () => message.isShowing);
+
+        Engine.Text.TextLabel text = message.message!;
+        Assert.Equal(PanelText.Get(PanelText.SHOP_NOT_ENOUGH_GOLD), text.Text);
+        Assert.True(text.CharacterCount > 0);
+        Assert.True(text.MaxVisibleCharacters >= text.CharacterCount, $"{text.MaxVisibleCharacters} of {text.CharacterCount} letters drawn");
+    }
+
     [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]

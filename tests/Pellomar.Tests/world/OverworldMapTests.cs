@@ -157,8 +157,8 @@ public sealed class OverworldMapTests
             }
         }
 
-        // Monsters and pickups stand on open ground too, never in the sea or on a cliff.
-        foreach (OverworldFile.Obj o in Map.Objects.Where(o => o.Type is nameof(EnemySpawner) or nameof(CollectibleSpawner)))
+        // Monsters, pickups and townsfolk stand on open ground too, never in the sea or on a cliff.
+        foreach (OverworldFile.Obj o in Map.Objects.Where(o => o.Type is nameof(EnemySpawner) or nameof(CollectibleSpawner) or nameof(WNPC)))
         {
             if (!Map.Open((int)o.X, (int)o.Y, onWater: false))
             {

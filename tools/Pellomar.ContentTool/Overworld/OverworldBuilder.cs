@@ -179,8 +179,10 @@ internal sealed partial class OverworldBuilder
                 }
             }
 
-            Add(people, new MapObject(town.Mayor, "WNPC", Shape.Point, x + 1.3f, y + 0.6f)).With(Str("sprite", Fg2 + "npc_mayor_0"));
-            Add(people, new MapObject(town.Folk, "WNPC", Shape.Point, x - 1.5f, y + 1.6f)).With(Str("sprite", Fg2 + town.FolkSprite));
+            (float mx, float my) = OnLand(x, y, _mayorSpots, null);
+            (float fx, float fy) = OnLand(x, y, _folkSpots, (mx, my));
+            Add(people, new MapObject(town.Mayor, "WNPC", Shape.Point, mx, my)).With(Str("sprite", Fg2 + "npc_mayor_0"));
+            Add(people, new MapObject(town.Folk, "WNPC", Shape.Point, fx, fy)).With(Str("sprite", Fg2 + town.FolkSprite));
 
             (float nx, float ny) = town.Id == "meadowmere"
                 ? _placer.Put("catnap_meadowmere", town.Region, town.Gate, 53f, 89.5f)
@@ -189,6 +191,27 @@ internal sealed partial class OverworldBuilder
 
             PlaceTownQuests(town, x, y, triggers, spawners);
         }
+    }
+
+    // Where the mayor and a townsfolk stand round a board, in order of choice: the first spot on open land (and, for
+    // the townsfolk, clear of the mayor) is taken, so nobody stands in the sea where a coast cuts the town.
+    private static readonly (float Dx, float Dy)[] _mayorSpots = [(1.3f, 0.6f), (-1.3f, 0.6f), (0.6f, 1.5f), (1.3f, -0.8f), (-1.3f, -0.8f)];
+    private static readonly (float Dx, float Dy)[] _folkSpots = [(-1.5f, 1.6f), (1.5f, 1.6f), (-0.6f, 1.8f), (-1.6f, -1.2f), (1.6f, -1.2f)];
+
+    private (float X, float Y) OnLand(float x, float y, (float Dx, float Dy)[] spots, (float X, float Y)? clearOf)
+    {
+        const float Gap = 1.5f;
+        foreach ((float dx, float dy) in spots)
+        {
+            bool clear = clearOf is not { } other
+                || (((x + dx - other.X) * (x + dx - other.X)) + ((y + dy - other.Y) * (y + dy - other.Y)) >= Gap * Gap);
+            if (clear && Terrain.IsOpenLand((int)MathF.Floor(x + dx), (int)MathF.Floor(y + dy)))
+            {
+                return (x + dx, y + dy);
+            }
+        }
+
+        throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "no open land beside the board at ({0}, {1})", x, y));
     }
 
     // Side quests' places: three objectives and two quest-only spawners 5-15 units round each town.

@@ -100,7 +100,8 @@ public class MessagePanel : Behaviour
             message.DOKill(complete: false);
             message.Alignment = Engine.UI.Alignment.MiddleCenter;
             message.Text = text ?? string.Empty;
-            message.MaxVisibleCharacters = -1;
+            // Every letter at once (a typed line before it may have left a limit).
+            message.MaxVisibleCharacters = int.MaxValue;
         }
 
         _ended = true;
