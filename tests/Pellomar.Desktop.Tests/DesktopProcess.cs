@@ -24,7 +24,15 @@ internal static class DesktopProcess
     public static (int ExitCode, string Output) RunShowcase(TempFolder folder, params string[] args) =>
         RunProgram("Pellomar.Showcase.dll", folder, null, args);
 
-    private static (int ExitCode, string Output) RunProgram(string program, TempFolder folder, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    /// <summary>
+    /// Runs the showcase the same way, handing each line it writes to <paramref name="lineWritten"/> as it comes (on a
+    /// thread of the process reader's), so a test can act on what the program says while it runs.
+    /// </summary>
+    public static (int ExitCode, string Output) RunShowcase(TempFolder folder, Action<string> lineWritten, params string[] args) =>
+        RunProgram("Pellomar.Showcase.dll", folder, null, args, lineWritten);
+
+    private static (int ExitCode, string Output) RunProgram(
+        string program, TempFolder folder, IReadOnlyDictionary<string, string?>? environment, string[] args, Action<string>? lineWritten = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         string dll = Path.Combine(AppContext.BaseDirectory, program);
@@ -56,8 +64,8 @@ internal static class DesktopProcess
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(stdout, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
+        process.OutputDataReceived += (_, e) => Append(stdout, e.Data, lineWritten);
+        process.ErrorDataReceived += (_, e) => Append(stderr, e.Data, lineWritten);
         if (!process.Start())
         {
             throw new InvalidOperationException("dotnet did not start");
@@ -82,7 +90,7 @@ internal static class DesktopProcess
         }
     }
 
-    private static void Append(StringBuilder text, string? line)
+    private static void Append(StringBuilder text, string? line, Action<string>? lineWritten)
     {
         if (line is not null)
         {
@@ -90,6 +98,8 @@ internal static class DesktopProcess
             {
                 text.AppendLine(line);
             }
+
+            lineWritten?.Invoke(line);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Characters;
 using Pellomar.Core;
+using Pellomar.Data;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
@@ -22,12 +23,14 @@ namespace Pellomar.Desktop.Tests;
 /// (a change the stopped clock does not hold back, such as a monster's brain choosing a new move, fell between the
 /// draws), or when the caller's test says the warning is hidden: the monsters crowd the hero, and one of them can
 /// stand right over another's warning. A warning that is never drawn is never accepted, and the run ends in failure.
+/// While it watches, no monster falls (see <see cref="KeepMonstersWhole"/>).
 /// </para>
 /// </summary>
 internal sealed class FieldMoment
 {
     // A warning shows in about one frame in four once the monsters have come up to the hero, a few seconds in; the
-    // hero, standing still under their blows, falls asleep some seconds later and wakes at the catnap spot.
+    // hero, standing still under their blows, falls asleep some seconds later and wakes at the catnap spot, and the
+    // monsters come at it again.
     private const int LastFrame = 2400;
 
     // Frames to let the field play on after a moment was thrown away, so the next try sees another.
@@ -53,6 +56,9 @@ internal sealed class FieldMoment
     private int _nextTry;
     private int _unsteady;
     private int _hidden;
+    private int _noWarning;
+    private int _looksAway;
+    private int _noPickup;
     private Enemy? _owner;
     private EnemyTell? _tell;
     private Collectible? _pickup;
@@ -156,6 +162,7 @@ internal sealed class FieldMoment
         switch (_step)
         {
             case 0:
+                KeepMonstersWhole();
                 if (host.FramesDrawn >= _nextTry && Choose())
                 {
                     // The next frames run with no time passing: the picture stands still while the sprites go off.
@@ -165,7 +172,8 @@ internal sealed class FieldMoment
                 else if (host.FramesDrawn >= LastFrame)
                 {
                     _failure = $"no monster's warning showed beside a resting pickup within {LastFrame} frames " +
-                        $"({_hidden} still moments had the warning hidden, {_unsteady} were not still)";
+                        $"({_hidden} still moments had the warning hidden, {_unsteady} were not still; in play, {_noWarning} frames " +
+                        $"had no warning in view, {_looksAway} a look out of view, {_noPickup} no pickup clear of everyone)";
                     host.Exit();
                 }
 
@@ -226,6 +234,23 @@ internal sealed class FieldMoment
 
                 NextLook(host, look + 1);
                 break;
+        }
+    }
+
+    // The hero strikes back at the monsters that come at it and in time fells every monster of a look near it (which
+    // ones, and when, differs from run to run), and then no moment has each look in view. While the field plays, the
+    // monsters are healed whole after every frame: no single blow fells a monster in full health, so none falls.
+    private void KeepMonstersWhole()
+    {
+        _enemies.Clear();
+        EngineObject.FindObjectsOfType(_enemies);
+        foreach (Enemy enemy in _enemies)
+        {
+            CombatData combat = enemy.GetCombatData();
+            if (enemy.isActive && combat.currentHealth.Value > 0 && combat.currentHealth.Value < combat.hp.Value)
+            {
+                combat.currentHealth.Value = combat.hp.Value;
+            }
         }
     }
 
@@ -375,8 +400,15 @@ internal sealed class FieldMoment
             }
         }
 
-        if (owner is null || !EveryLookInView(camera))
+        if (owner is null)
         {
+            _noWarning++;
+            return false;
+        }
+
+        if (!EveryLookInView(camera))
+        {
+            _looksAway++;
             return false;
         }
 
@@ -399,6 +431,7 @@ internal sealed class FieldMoment
             }
         }
 
+        _noPickup++;
         return false;
     }
 

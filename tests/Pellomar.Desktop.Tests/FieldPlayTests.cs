@@ -15,12 +15,14 @@ public sealed class FieldPlayTests : IDisposable
     [DrivenWindowFact]
     public void The_field_shows_the_hero_in_the_middle_and_held_arrow_keys_walk_the_hero_with_the_camera()
     {
-        // The left arrow held for a second and a half of walking once the field is in plain view.
+        // The left arrow held for a second and a half of walking once the field is in plain view. The picture before
+        // the walk is taken half a second of play after the field came into view, long before the monsters wear the
+        // hero out (on a starved machine each frame carries up to a third of a second of play, so no fixed frame would do).
         FieldWalk walk = FieldWalk.Hold(_folder, "Left", 1.5);
 
-        // Before the walk, the hero's ginger fur at the centre of the screen (its monsters are looked for in the still
-        // moment below).
-        Assert.True(Count(walk.Still, 540, 340, 200, 200, IsHero) > 300, "the hero stands in the middle");
+        // The hero's ginger fur at the centre of the screen (its monsters are looked for in the still moment below).
+        int hero = Count(walk.Still, 540, 340, 200, 200, IsHero);
+        Assert.True(hero > 300, $"the hero stands in the middle ({hero} pixels of its fur)");
 
         Png second = walk.Walked;
         Assert.True(walk.Moved.X < -2f && Math.Abs(walk.Moved.Y) < Math.Abs(walk.Moved.X) / 2, $"the hero walked left ({walk.Moved})");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pellomar.Showcase.Hud;
 
 namespace Pellomar.Desktop.Tests;
 
@@ -39,7 +40,7 @@ public sealed class InventoryAndRingScreenshotTests : IDisposable
     [DrivenWindowFact]
     public void The_next_tab_key_shows_the_spells_and_the_slots_that_hold_them()
     {
-        Png png = Shoot("skill.png", "keydown i sleep 0.2 keyup i sleep 0.8 keydown e sleep 0.2 keyup e");
+        Png png = Shoot("skill.png", "keydown i sleep 0.2 keyup i", onceOpen: "keydown e sleep 0.2 keyup e");
 
         // The three learned spells in the grid (bolt, frost, heal) and the bolt and the heal in slots 1 and 3.
         AtLeast(Count(png, 404, 184, 80, 70, IsBoltBlue), 800, "the bolt's cell");
@@ -62,28 +63,79 @@ public sealed class InventoryAndRingScreenshotTests : IDisposable
         AtMost(Count(png, HeroX - 50, HeroY + 115, 100, 100, IsHealGreen) + Count(png, HeroX - 50, HeroY + 115, 100, 100, IsBoltBlue), 50, "no orb below: that slot is empty");
     }
 
-    // Runs the field for a few seconds while xdotool, once the window is up, does what a player's hands would; what
-    // is still held is let go once the picture is taken.
-    private Png Shoot(string name, string hands, string? afterwards = null)
+    // Runs the field for a few seconds; once the program says the hero has its things in the field in play, xdotool
+    // does what a player's hands would, and what they do once the inventory is open waits for the program to say so.
+    // What is still held is let go once the picture is taken.
+    private Png Shoot(string name, string hands, string? afterwards = null, string? onceOpen = null)
     {
         string shot = _folder.File(name);
-        Task<(int, string)> run = Task.Run(() => DesktopProcess.RunShowcase(_folder, "--scene", "HudPlay", "--frames", Frames, "--screenshot", shot));
-        string args = $"search --sync --name \"^Pellomar$\" sleep 4 windowfocus --sync %1 {hands}";
-        using (Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true }))
-        {
-            Assert.NotNull(p);
-            Assert.True(p.WaitForExit(60_000), "xdotool did not finish");
-        }
+        var inPlay = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var open = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<(int, string)> run = Task.Run(() => DesktopProcess.RunShowcase(
+            _folder,
+            line =>
+            {
+                if (line.Contains(HudPlayPreview.InPlayLine, StringComparison.Ordinal))
+                {
+                    inPlay.TrySetResult();
+                }
+                else if (line.Contains(HudPlayPreview.InventoryOpenLine, StringComparison.Ordinal))
+                {
+                    open.TrySetResult();
+                }
+            },
+            "--scene",
+            HudPlayPreview.SceneName,
+            "--frames",
+            Frames,
+            "--screenshot",
+            shot));
 
-        (int exitCode, string output) = run.GetAwaiter().GetResult();
-        if (afterwards is not null)
+        // The hands wait for the field rather than for a time: a loaded machine can take longer than any fixed wait
+        // to bring it up, and a press before it is in play walks the hero away or opens nothing.
+        int exitCode;
+        string output;
+        try
         {
-            using Process? release = Process.Start(new ProcessStartInfo("xdotool", afterwards) { RedirectStandardOutput = true, RedirectStandardError = true });
-            release?.WaitForExit(10_000);
+            AwaitLine(inPlay.Task, run, "the field was in play");
+            Hands(hands);
+            if (onceOpen is not null)
+            {
+                AwaitLine(open.Task, run, "the inventory opened");
+                Hands(onceOpen);
+            }
+
+            (exitCode, output) = run.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            // Let go even when the hands failed: a button left down would reach the next test's window.
+            if (afterwards is not null)
+            {
+                using Process? release = Process.Start(new ProcessStartInfo("xdotool", afterwards) { RedirectStandardOutput = true, RedirectStandardError = true });
+                release?.WaitForExit(10_000);
+            }
         }
 
         Assert.True(exitCode == 0, output);
         return Png.Load(shot);
+    }
+
+    private static void AwaitLine(Task said, Task<(int, string)> run, string what)
+    {
+        if (Task.WhenAny(said, run).GetAwaiter().GetResult() != said)
+        {
+            (int code, string log) = run.GetAwaiter().GetResult();
+            Assert.Fail($"the program ended ({code}) before {what}: {log}");
+        }
+    }
+
+    private static void Hands(string hands)
+    {
+        string args = $"search --sync --name \"^Pellomar$\" windowfocus --sync %1 {hands}";
+        using Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true });
+        Assert.NotNull(p);
+        Assert.True(p.WaitForExit(60_000), "xdotool did not finish");
     }
 
     private static void AtLeast(int count, int least, string what) => Assert.True(count > least, $"{what}: {count} matching pixels, fewer than {least}");

@@ -1,6 +1,9 @@
 using Pellomar.Core;
+using Pellomar.Engine.Diagnostics;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Objects;
+using Pellomar.Engine.Reactive;
+using R3;
 
 namespace Pellomar.Showcase.Hud;
 
@@ -12,6 +15,12 @@ namespace Pellomar.Showcase.Hud;
 public class HudPlayPreview : Behaviour
 {
     public const string SceneName = "HudPlay";
+
+    /// <summary>Logged once the hero has been given its things in the field in play: from then on hands can act.</summary>
+    public const string InPlayLine = "HudPlay: the hero carries its pieces and spells in the field in play.";
+
+    /// <summary>Logged each time the inventory has finished opening and takes its keys.</summary>
+    public const string InventoryOpenLine = "HudPlay: the inventory is open.";
 
     /// <summary>Found pieces: a cap, a vest, a helm, a mage hood and robe, as the part table numbers them.</summary>
     public static readonly int[] Pieces = [6, 7, 9, 12, 13];
@@ -36,6 +45,9 @@ public class HudPlayPreview : Behaviour
         }
 
         _granted = true;
+        Game.gameStream.EventsOfType<PlayerEvent>()
+            .Where(static e => e.type == PlayerEvent.EventType.OPENED_INVENTORY)
+            .Subscribe(static _ => Log.Info(InventoryOpenLine)).AddTo(this);
         game.Unlock(Unlockables.Skills);
         foreach (int piece in Pieces)
         {
@@ -50,5 +62,6 @@ public class HudPlayPreview : Behaviour
         skills.Equip(skills.GetSkill("lightnyan")!, 0);
         skills.Equip(skills.GetSkill("healing_paw")!, 2);
         game.gameData.player.combat.currentMana.Value = game.gameData.player.combat.maxMana.Value;
+        Log.Info(InPlayLine);
     }
 }

@@ -107,8 +107,10 @@ internal sealed partial class PlaythroughDriver
     // direction key, and each piece stronger than the one worn of its part is put on with confirm.
     private bool WearBetterGear()
     {
+        // While the game keeps the inventory shut (the hero waking on a continued game's map), the key does nothing:
+        // the pieces are looked at once it opens.
         EquipmentManager? gear = Game.equipmentManager;
-        if (gear is null || gear.obtained.Count == _piecesLooked || !IsOverworld())
+        if (gear is null || gear.obtained.Count == _piecesLooked || !IsOverworld() || !Game.gameData.system.CanOpenInventory)
         {
             return false;
         }
@@ -122,7 +124,12 @@ internal sealed partial class PlaythroughDriver
         Doing("wearing the better gear found");
         ReleaseAll();
         Tap(InventoryKey);
-        _game.Host.RunUntil(() => Game.gameData.system.IsInventoryOpened, 120);
+        if (!_game.Host.RunUntil(() => Game.gameData.system.IsInventoryOpened, 120))
+        {
+            // Pressed again, the key would open it late and leave the hands waiting on an inventory they never close.
+            throw Stuck("the inventory key did not open the inventory");
+        }
+
         InventoryWindow? window = EngineObject.FindObjectOfType<InventoryWindow>();
         if (window is null || window.m_CurrentTabType != InventoryWindow.TabType.Equip)
         {
