@@ -1,13 +1,10 @@
 using System.Numerics;
-using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Characters;
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.MonoGame;
 using Pellomar.Engine.Objects;
-using Pellomar.Engine.Platform;
 using Pellomar.Engine.Rendering;
-using Pellomar.Save;
 using Pellomar.Vfx;
 
 namespace Pellomar.Desktop.Tests;
@@ -108,52 +105,15 @@ internal sealed class FieldMoment
     public static FieldMoment Catch(TempFolder folder, Func<FieldMoment, bool> tellShows, params string[] looks)
     {
         var moment = new FieldMoment(folder, tellShows, looks);
-        SaveFiles saves = SaveUtil.Files;
-        try
-        {
-            GameBoot.Register();
-            GameThread.Run(() =>
-            {
-                using var host = new MonoGameHost(new HostOptions());
-                host.Started += moment.Start;
-                host.FrameDrawn += moment.Watch;
-                host.Run();
-                Assert.True(moment._failure is null, moment._failure);
-                Assert.Equal(0, host.ExitCode);
-            });
-        }
-        finally
-        {
-            SaveUtil.Files = saves;
-        }
+        FieldWindow.Run(folder, moment.Step);
+        Assert.True(moment._failure is null, moment._failure);
 
         return moment;
     }
 
-    private void Start(MonoGameHost host)
+    private void Step(MonoGameHost host, Game game)
     {
-        var paths = new AppPaths(_ => null, _folder.File("game-data"));
-        _game = GameBoot.Start(host.Runtime, new GameBootOptions { Paths = paths, FirstScene = "Field" });
-        Frontend.FrontendMenus.Install(_game);
-    }
-
-    private void Watch(MonoGameHost host)
-    {
-        try
-        {
-            Step(host);
-        }
-#pragma warning disable CA1031 // the failure is reported once the window has closed
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            _failure = ex.ToString();
-            host.Exit();
-        }
-    }
-
-    private void Step(MonoGameHost host)
-    {
+        _game = game;
         if (_step == Done)
         {
             return;
@@ -193,14 +153,14 @@ internal sealed class FieldMoment
                 Vector3 feet = camera.WorldToScreenPoint(_owner!.Transform.Position);
                 TellOwnerAt = ((int)MathF.Round(feet.X), (int)MathF.Round(camera.PixelHeight - feet.Y));
                 FindLooks(camera);
-                Shown = Grab(host, "shown.png");
+                Shown = FieldWindow.Grab(host, _folder, "shown.png");
                 SetEnabled(_tell.renderers, false);
                 SetEnabled(_pickup.sprites, false);
                 _step = 2;
                 break;
 
             case 2:
-                Hidden = Grab(host, "hidden.png");
+                Hidden = FieldWindow.Grab(host, _folder, "hidden.png");
                 SetEnabled(_tell!.renderers, true);
                 SetEnabled(_pickup!.sprites, true);
                 if (ChangedOutside(Shown, Hidden, [Tell, Pickup]) > StrayPixels)
@@ -223,7 +183,7 @@ internal sealed class FieldMoment
             default:
                 // Step 3 + i: the picture without look i.
                 int look = _step - 3;
-                _lookPictures[look] = Grab(host, $"without-{look}.png");
+                _lookPictures[look] = FieldWindow.Grab(host, _folder, $"without-{look}.png");
                 SetLookEnabled(look, true);
                 if (ChangedOutside(Shown, _lookPictures[look], _lookBoxes[look]) > StrayPixels)
                 {
@@ -485,14 +445,5 @@ internal sealed class FieldMoment
         {
             renderer.Enabled = enabled;
         }
-    }
-
-    // The frame just drawn, from the target it was drawn into (the window's back buffer when none is bound).
-    private Png Grab(MonoGameHost host, string name)
-    {
-        string path = _folder.File(name);
-        RenderTargetBinding[] bound = host.GraphicsDevice.GetRenderTargets();
-        Screenshot.Save(host.GraphicsDevice, path, bound.Length > 0 ? bound[0].RenderTarget as RenderTarget2D : null);
-        return Png.Load(path);
     }
 }

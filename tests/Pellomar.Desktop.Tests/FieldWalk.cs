@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Microsoft.Xna.Framework.Graphics;
 using Pellomar.Core;
 using Pellomar.Engine.MonoGame;
-using Pellomar.Engine.Platform;
-using Pellomar.Save;
 
 namespace Pellomar.Desktop.Tests;
 
@@ -58,56 +55,24 @@ internal sealed class FieldWalk
     public static FieldWalk Hold(TempFolder folder, string key, double walkSeconds)
     {
         var walk = new FieldWalk(folder, key, walkSeconds);
-        SaveFiles saves = SaveUtil.Files;
         try
         {
-            GameBoot.Register();
-            GameThread.Run(() =>
-            {
-                using var host = new MonoGameHost(new HostOptions());
-                host.Started += walk.Start;
-                host.FrameDrawn += walk.Watch;
-                host.Run();
-                Assert.True(walk._failure is null, walk._failure);
-                Assert.Equal(0, host.ExitCode);
-            });
+            FieldWindow.Run(folder, walk.Step);
         }
         finally
         {
-            SaveUtil.Files = saves;
-
             // Whatever happened, the key is let go once the window has closed.
             walk._hand?.GetAwaiter().GetResult();
             Xdotool($"keyup {key}");
         }
 
+        Assert.True(walk._failure is null, walk._failure);
         return walk;
     }
 
-    private void Start(MonoGameHost host)
+    private void Step(MonoGameHost host, Game game)
     {
-        var paths = new AppPaths(_ => null, _folder.File("game-data"));
-        _game = GameBoot.Start(host.Runtime, new GameBootOptions { Paths = paths, FirstScene = "Field" });
-        Frontend.FrontendMenus.Install(_game);
-    }
-
-    private void Watch(MonoGameHost host)
-    {
-        try
-        {
-            Step(host);
-        }
-#pragma warning disable CA1031 // the failure is reported once the window has closed
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            _failure = ex.ToString();
-            host.Exit();
-        }
-    }
-
-    private void Step(MonoGameHost host)
-    {
+        _game = game;
         double now = host.Runtime.Clock.FrameTime;
         switch (_step)
         {
@@ -126,7 +91,7 @@ internal sealed class FieldWalk
 
                 if (now - _inPlaySince >= SettleSeconds)
                 {
-                    Still = Grab(host, "before-walk.png");
+                    Still = FieldWindow.Grab(host, _folder, "before-walk.png");
                     _startedAt = _game.m_Player.Transform.Position;
                     _hand = Task.Run(() => Xdotool($"search --sync --name \"^{Engine.Platform.Application.ProductName}$\" windowfocus --sync %1 keydown {_key}"));
                     _waitingSince = host.FramesDrawn;
@@ -172,7 +137,7 @@ internal sealed class FieldWalk
                 }
                 else if (host.FramesDrawn - _waitingSince >= StopFrames)
                 {
-                    Walked = Grab(host, "walked.png");
+                    Walked = FieldWindow.Grab(host, _folder, "walked.png");
                     Moved = Hero() - _startedAt;
                     _step = 4;
                     host.Exit();
@@ -196,14 +161,5 @@ internal sealed class FieldWalk
         using Process? p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true });
         Assert.NotNull(p);
         Assert.True(p.WaitForExit(60_000), "xdotool did not finish");
-    }
-
-    // The frame just drawn, from the target it was drawn into (the window's back buffer when none is bound).
-    private Png Grab(MonoGameHost host, string name)
-    {
-        string path = _folder.File(name);
-        RenderTargetBinding[] bound = host.GraphicsDevice.GetRenderTargets();
-        Screenshot.Save(host.GraphicsDevice, path, bound.Length > 0 ? bound[0].RenderTarget as RenderTarget2D : null);
-        return Png.Load(path);
     }
 }
