@@ -22,6 +22,25 @@ public sealed class BannerTests : IDisposable
         protected override void OnEnable() => count++;
     }
 
+    // The level label and the level-up effect with a burst that counts its plays, after one frame.
+    private (UI_PlayerLevelUp Label, LevelUpVFX Effect, EnableCounter Plays) MakeLevelUp()
+    {
+        var labelObject = new GameObject("LevelUp");
+        UI_PlayerLevelUp label = labelObject.AddComponent<UI_PlayerLevelUp>();
+        label.levelText = labelObject.AddComponent<WorldTextLabel>();
+        var effectObject = new GameObject("LevelUpVfx");
+        var burst = new GameObject("Burst");
+        burst.Transform.SetParent(effectObject.Transform, worldPositionStays: false);
+        burst.AddComponent<SpriteRenderer>();
+        EnableCounter plays = burst.AddComponent<EnableCounter>();
+        effectObject.SetActive(false);
+        LevelUpVFX effect = effectObject.AddComponent<LevelUpVFX>();
+        effect.levelUpVfx = burst;
+        effectObject.SetActive(true);
+        _f.host.RunFrame();
+        return (label, effect, plays);
+    }
+
     private CompleteBanner MakeBanner()
     {
         var go = new GameObject("Banner");
@@ -88,24 +107,12 @@ public sealed class BannerTests : IDisposable
     [Fact]
     public void Two_levels_in_one_frame_show_the_higher_level_and_play_the_effect_once()
     {
-        var labelObject = new GameObject("LevelUp");
-        UI_PlayerLevelUp label = labelObject.AddComponent<UI_PlayerLevelUp>();
-        label.levelText = labelObject.AddComponent<WorldTextLabel>();
-        var effectObject = new GameObject("LevelUpVfx");
-        var burst = new GameObject("Burst");
-        burst.Transform.SetParent(effectObject.Transform, worldPositionStays: false);
-        burst.AddComponent<SpriteRenderer>();
-        EnableCounter plays = burst.AddComponent<EnableCounter>();
-        effectObject.SetActive(false);
-        LevelUpVFX effect = effectObject.AddComponent<LevelUpVFX>();
-        effect.levelUpVfx = burst;
-        effectObject.SetActive(true);
-        _f.host.RunFrame();
+        (UI_PlayerLevelUp label, LevelUpVFX effect, EnableCounter plays) = MakeLevelUp();
 
         int before = plays.count;
         Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.LEVELED_UP, levelUpInfo = new PlayerEvent.LevelUpInfo { newLevel = 4 } });
         Game.gameStream.Publish(new PlayerEvent { type = PlayerEvent.EventType.LEVELED_UP, levelUpInfo = new PlayerEvent.LevelUpInfo { newLevel = 5 } });
-        Assert.Equal("5", label.levelText.Text);
+        Assert.Equal("5", label.levelText!.Text);
         Assert.False(effect.isPlaying);
         _f.host.RunFrames(3);
         Assert.True(effect.isPlaying);
@@ -120,18 +127,7 @@ public sealed class BannerTests : IDisposable
     [Fact]
     public void Level_ups_show_and_hide_the_label_and_play_the_effect_without_allocating_once_warm()
     {
-        var labelObject = new GameObject("LevelUp");
-        UI_PlayerLevelUp label = labelObject.AddComponent<UI_PlayerLevelUp>();
-        label.levelText = labelObject.AddComponent<WorldTextLabel>();
-        var effectObject = new GameObject("LevelUpVfx");
-        var burst = new GameObject("Burst");
-        burst.Transform.SetParent(effectObject.Transform, worldPositionStays: false);
-        burst.AddComponent<SpriteRenderer>();
-        effectObject.SetActive(false);
-        LevelUpVFX effect = effectObject.AddComponent<LevelUpVFX>();
-        effect.levelUpVfx = burst;
-        effectObject.SetActive(true);
-        _f.host.RunFrame();
+        (UI_PlayerLevelUp label, LevelUpVFX effect, _) = MakeLevelUp();
         void LevelUps()
         {
             // Two level-ups a second apart: each hides the label 3 s after itself.
@@ -147,7 +143,7 @@ public sealed class BannerTests : IDisposable
         LevelUps();
         LevelUps();
         Assert.Equal(0, Pellomar.Testing.Allocations.Steady(LevelUps));
-        Assert.Equal(0f, label.levelText.Color.A, 3);
+        Assert.Equal(0f, label.levelText!.Color.A, 3);
         Assert.False(effect.isPlaying);
     }
 
