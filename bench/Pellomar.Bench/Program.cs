@@ -12,6 +12,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A game child recording a use profile starts recording before anything else runs, so that the profile
+        // holds the start too: the game's components registered below, the options read, the benchmarks found.
+        if (IsGameChild(args) && Array.IndexOf(args, "--use-profile") >= 0)
+        {
+            UseProfile.StartRecording();
+        }
+
         // As the desktop host does: the game's components are nameable in the documents the benchmarks load. The bare
         // window of the start-up benchmark is the yardstick and does none of the game's work.
         if (!IsBareWindow(args))
@@ -52,6 +59,9 @@ public static class Program
             Directory.Delete(data, true);
         }
     }
+
+    private static bool IsGameChild(string[] args) =>
+        args.Length > 0 && args[0] == "startup" && Array.IndexOf(args, "--child") is int at and >= 0 && at + 1 < args.Length && args[at + 1] != "bare";
 
     private static bool IsBareWindow(string[] args) =>
         args.Length > 0 && args[0] == "startup" && Array.IndexOf(args, "--child") is int at and >= 0 && at + 1 < args.Length && args[at + 1] == "bare";

@@ -37,7 +37,7 @@ public static class StartupBenchmark
         {
             // --jit-list FILE: the methods compiled by the first frame, and on which threads (see JitList).
             using JitList? jitList = BenchOptions.Has("jit-list") ? new JitList() : null;
-            using UseProfile? useProfile = BenchOptions.Has("use-profile") ? new UseProfile() : null;
+            using UseProfile? useProfile = BenchOptions.Has("use-profile") ? UseProfile.Started ?? new UseProfile() : null;
             string which = BenchOptions.Text("child");
             if (which == "bare")
             {

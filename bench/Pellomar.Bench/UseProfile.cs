@@ -29,6 +29,12 @@ public sealed class UseProfile : EventListener
     private Dictionary<string, Type>? _byName;
     private long _latest;
 
+    /// <summary>The recorder the program started first thing, if it did.</summary>
+    public static UseProfile? Started { get; private set; }
+
+    /// <summary>Starts the recorder <see cref="Started"/> names, before the program does anything else.</summary>
+    public static void StartRecording() => Started ??= new UseProfile();
+
     // The placeholder for shared code as a profile names it: System.__Canon of an assembly System.Private.Canon. It is
     // written out and loaded, so that types built over it are the runtime's own and can be named in metadata.
     private static Type PlaceholderType()

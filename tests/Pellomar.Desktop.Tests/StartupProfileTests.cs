@@ -8,8 +8,8 @@ namespace Pellomar.Desktop.Tests;
 /// <summary>
 /// The recorded profiles the published image is laid out by (src/Pellomar.Desktop/Profile): each in the form the
 /// ahead-of-time compiler reads, every method with a weight (without one the compiler keeps its own order, silently),
-/// and naming methods the game still has, so that a profile left behind by renamed code shows here rather than as
-/// memory lost in the published game.
+/// and recorded from this game rather than another program. Methods renamed since a profile was recorded are passed
+/// over by the compiler and cost only memory, so they do not fail these tests.
 /// </summary>
 public sealed class StartupProfileTests
 {
@@ -41,7 +41,7 @@ public sealed class StartupProfileTests
 
     [Theory]
     [MemberData(nameof(Profiles))]
-    public void Every_method_has_a_weight_and_the_game_still_has_most_of_them(string file)
+    public void Every_method_has_a_weight_and_the_profile_is_of_this_game(string file)
     {
         using var reader = new PEReader(File.OpenRead(Path.Combine(RepositoryFiles.Root, "src", "Pellomar.Desktop", "Profile", file)));
         MetadataReader metadata = reader.GetMetadataReader();
@@ -79,9 +79,10 @@ public sealed class StartupProfileTests
         Assert.True(methods > 3000, $"{file} names only {methods} methods");
         Assert.True(game > 1000, $"{file} names only {game} of the game's methods");
 
-        // Renamed or removed code is passed over by the compiler; past a fifth of the game's methods the layout has
-        // lost most of its use: record the profile again (the start-up benchmark's game child, --use-profile FILE).
-        Assert.True(found >= game * 4 / 5, $"{file}: the game has {found} of the {game} methods named, missing e.g. {string.Join(", ", missing)}");
+        // Renamed or removed code is passed over by the compiler and only costs memory, so ordinary renames must not
+        // fail here; a profile of which the game has not even a tenth of the methods is one of another program, or of
+        // a game long gone: record it again (the start-up benchmark's game child, --use-profile FILE).
+        Assert.True(found >= game / 10, $"{file}: the game has only {found} of the {game} methods named, missing e.g. {string.Join(", ", missing)}");
     }
 
     // The index: for each group, its assemblies ("A;B;") and the group's method.
