@@ -348,6 +348,34 @@ public sealed class TitleTests
     }
 
     [Fact]
+    public void The_bobbing_notice_of_the_second_page_stays_in_its_corner_clear_of_the_new_game_entry()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+        Title_Menu_Mobile menu = title.mobileMenu!;
+        RectTransform notice = menu.mewGameNotifRectTransform!;
+        var placed = new System.Numerics.Vector2(430f, 110f);
+        game.Host.RunSeconds(1.1f);
+
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.Equal(placed.X, notice.AnchoredPosition.X, 3);
+        Assert.InRange(notice.AnchoredPosition.Y, placed.Y - 0.01f, placed.Y + TitleMenuBase.NoticeBob + 0.01f);
+        (float left, float right, float bottom, float top) box = Box(notice);
+        (float left, float right, float bottom, float top) entry = Box((RectTransform)menu.texts[0].Transform);
+        bool overlaps = box.left < entry.right && entry.left < box.right && box.bottom < entry.top && entry.bottom < box.top;
+        Assert.False(overlaps, $"the notice {box} lies over the New Game entry {entry}");
+
+        static (float, float, float, float) Box(RectTransform rect)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            rect.GetWorldCorners(corners);
+            return (corners[0].X, corners[2].X, corners[0].Y, corners[2].Y);
+        }
+    }
+
+    [Fact]
     public void The_first_unlock_shows_its_message_once_and_a_locked_menu_has_no_second_page()
     {
         using var game = new GameTestHost(SceneChain.Title);
