@@ -167,6 +167,40 @@ public sealed class TitleTests
     }
 
     [Fact]
+    public void The_new_game_and_modifier_panels_draw_their_framed_pieces_sliced_wherever_they_are_drawn_larger()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+        title.mewGamePanel!.Show();
+        game.Host.RunFrame();
+
+        var images = new List<Image>();
+        title.newGamePanel!.GetComponentsInChildren(images, includeInactive: true);
+        title.mewGamePanel.GetComponentsInChildren(images, includeInactive: true);
+        var stretched = new List<string>();
+        foreach (Image image in images)
+        {
+            // A framed sprite (one with a border) drawn stretched smears its frame and corners over the panel.
+            if (image.Sprite is not { } sprite || sprite.Border == System.Numerics.Vector4.Zero)
+            {
+                continue;
+            }
+
+            Rect rect = ((RectTransform)image.Transform).Rect;
+            bool larger = rect.Width > sprite.Rect.Width * 1.25f || rect.Height > sprite.Rect.Height * 1.25f;
+            if (larger && image.Type != ImageType.Sliced)
+            {
+                stretched.Add($"{image.GameObject.Name} ({sprite.Name}, {rect.Width} x {rect.Height})");
+            }
+        }
+
+        Assert.Contains(images, i => i.GameObject.Name == "ModifierRow" || i.Transform.Parent?.GameObject.Name == "ModifierRow");
+        Assert.Empty(stretched);
+    }
+
+    [Fact]
     public void New_game_without_a_save_starts_the_intro_at_once_and_a_second_choice_is_ignored()
     {
         using var game = new GameTestHost(SceneChain.Title);
