@@ -284,6 +284,7 @@ public sealed class TitleTests
             title.Menu_OnNormalNewGameSelect();
             Assert.True(title.newGamePanel!.GameObject.ActiveSelf);
             Assert.False(title.started);
+            Assert.Equal("New Game", title.newGamePanel.listItems[1].optionName!.Text);
             title.newGamePanel.listItems[0].Click();
             Assert.Equal("New Game +", title.confirmationPanel!.title!.Text);
             Answer(PlayerAction.ActionType.UI_YES);
