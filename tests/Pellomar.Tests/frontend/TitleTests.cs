@@ -116,6 +116,51 @@ public sealed class TitleTests
         });
     }
 
+    [Fact]
+    public void The_settings_page_walks_with_the_arrow_keys_and_enter_and_gives_the_keys_back_when_it_closes()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        FrontendMenus.Install(game.Game);
+        Title title = OpenTitle(game);
+        SettingsPanel page = title.settingsPanel!;
+        Engine.Input.DeviceStateKeyboard keyboard = game.Host.Runtime.GetModule<Engine.Input.DeviceStateFeed>().State.Keyboard;
+        Pellomar.Input.InputHandler.InputState before = Game.input!.currentState;
+        void Press(int key)
+        {
+            keyboard.SetDown(key, true);
+            game.Host.RunFrames(2);
+            keyboard.SetDown(key, false);
+            game.Host.RunFrames(2);
+        }
+
+        title.Menu_OnSettingsSelect();
+        game.Host.RunFrames(10);
+        Assert.Equal(0, page.vIndex);
+
+        Step("down twice reaches the music volume and up comes back to the resolution", () =>
+        {
+            Press(40);
+            Press(40);
+            Assert.Equal(SettingsPanel.MusicOption, page.vIndex);
+            Press(38);
+            Assert.Equal(SettingsPanel.ResolutionOption, page.vIndex);
+            Assert.Equal(TextListMenu.HighlightFontSize, page.options[SettingsPanel.ResolutionOption].FontSize);
+        });
+
+        Step("enter on the last option closes the page and the title has its keys back", () =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                Press(40);
+            }
+
+            Assert.Equal(SettingsPanel.CloseOption, page.vIndex);
+            Press(13);
+            Assert.False(page.GameObject.ActiveInHierarchy);
+            Assert.Equal(before, Game.input.currentState);
+        });
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
