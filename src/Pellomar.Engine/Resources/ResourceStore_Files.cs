@@ -1,3 +1,5 @@
+using System.IO.Enumeration;
+
 namespace Pellomar.Engine.Resources;
 
 /// <summary>File lookups under the content root, case-sensitive on every file system, with cached folder listings.</summary>
@@ -134,6 +136,9 @@ public sealed partial class ResourceStore
 
     private sealed class Listing
     {
+        // As the plain folder listings take them: nothing skipped, an unreadable folder an error.
+        private static readonly EnumerationOptions EveryEntry = new() { AttributesToSkip = 0, IgnoreInaccessible = false };
+
         private Listing(string fullPath, string[] files, string[] folders)
         {
             FullPath = fullPath;
@@ -162,10 +167,23 @@ public sealed partial class ResourceStore
         /// <summary>Whether <see cref="Resolved"/> is the content root or lies inside it.</summary>
         public bool IsInsideRoot { get; set; }
 
+        /// <summary>
+        /// The folder's files and folders by name, in one pass over it: the entries
+        /// <see cref="Directory.EnumerateFiles(string)"/> and <see cref="Directory.EnumerateDirectories(string)"/>
+        /// list (with their options; a link counts as what it leads to), without making each one's full path.
+        /// </summary>
         public static Listing Read(string fullPath)
         {
-            string[] files = [.. Directory.EnumerateFiles(fullPath).Select(Path.GetFileName).OfType<string>()];
-            string[] folders = [.. Directory.EnumerateDirectories(fullPath).Select(Path.GetFileName).OfType<string>()];
+            var fileNames = new List<string>();
+            var folderNames = new List<string>();
+            var entries = new FileSystemEnumerable<(string Name, bool IsFolder)>(fullPath, static (ref FileSystemEntry entry) => (entry.FileName.ToString(), entry.IsDirectory), EveryEntry);
+            foreach ((string name, bool isFolder) in entries)
+            {
+                (isFolder ? folderNames : fileNames).Add(name);
+            }
+
+            string[] files = [.. fileNames];
+            string[] folders = [.. folderNames];
             Array.Sort(files, StringComparer.Ordinal);
             Array.Sort(folders, StringComparer.Ordinal);
             return new Listing(fullPath, files, folders);
