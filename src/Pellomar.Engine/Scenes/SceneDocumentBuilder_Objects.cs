@@ -293,7 +293,7 @@ internal sealed partial class SceneDocumentBuilder
         _reader.Scope = job.Scope;
         foreach (JsonProperty property in job.Fields.EnumerateObject())
         {
-            FieldInfo? field = DocumentValueReader.FindField(type, property.Name);
+            FieldInfo? field = DocumentValueReader.FindField(type, property);
             if (field is null)
             {
                 ObjectError(job.ObjectPath, $"{type.Name} has no data field \"{property.Name}\"; it is skipped.", job.Template);

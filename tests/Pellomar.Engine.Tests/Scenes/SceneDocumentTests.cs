@@ -159,6 +159,35 @@ public sealed class SceneDocumentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"\\u0063ount\": 4", null)]
+    [InlineData("\"\\u0068idden\": 4", null)]
+    [InlineData("\"c\\u00F6unt\": 4", "c\u00F6unt")]
+    [InlineData("\"c\u00F6unt\": 4", "c\u00F6unt")]
+    [InlineData("\"count\": 4, \"a_very_long_key_that_names_no_field_of_the_component_at_all_and_runs_on_past_the_length_a_key_usually_has_in_documents\": 1", "a_very_long_key_that_names_no_field_of_the_component_at_all_and_runs_on_past_the_length_a_key_usually_has_in_documents")]
+    public void A_field_key_finds_its_field_however_it_is_written_and_an_unknown_one_is_told_by_its_name(string fields, string? unknown)
+    {
+        _content.Text("Prefabs/Test/Keyed.json", $$"""
+            { "objects": [ { "name": "Keyed", "components": [ { "type": "DocKitchenSink", "fields": { {{fields}} } } ] } ] }
+            """);
+        using var log = new LogCapture();
+
+        GameObject? template = ResourcesFacade.Load<GameObject>("Prefabs/Test/Keyed");
+
+        Assert.NotNull(template);
+        DocKitchenSink sink = template.GetComponent<DocKitchenSink>()!;
+        if (unknown is null)
+        {
+            Assert.Empty(log.Errors);
+            Assert.True(sink.count == 4 || sink.Hidden == 4);
+        }
+        else
+        {
+            string error = Assert.Single(log.Errors);
+            Assert.Contains($"DocKitchenSink has no data field \"{unknown}\"", error, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData("\"active\": 3", "object \"Fine/Broken\": \"active\" must be true or false.")]
     [InlineData("\"layer\": 99", "object \"Fine/Broken\": \"layer\" 99 is neither a layer name nor 0..31.")]
     [InlineData("\"position\": \"up\"", "object \"Fine/Broken\": \"position\": ")]
