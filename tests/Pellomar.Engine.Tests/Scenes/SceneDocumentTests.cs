@@ -158,6 +158,21 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Equal(5, sinks[^1].count);
     }
 
+    [Fact]
+    public void Messages_name_a_deep_object_by_its_whole_path_and_an_entry_that_is_no_object_by_its_place()
+    {
+        _content.Text("Prefabs/Test/Deep.json", """
+            { "objects": [ { "name": "Top", "children": [ { "name": "Middle", "children": [ 7, { "name": "Bottom", "components": [ { "type": "NoSuchComponentAnywhere" } ] } ] } ] } ] }
+            """);
+        using var log = new LogCapture();
+
+        Assert.NotNull(ResourcesFacade.Load<GameObject>("Prefabs/Test/Deep"));
+
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Contains("Prefabs/Test/Deep.json: object \"Top/Middle/#0\": an object entry must be a JSON object", log.Errors[0], StringComparison.Ordinal);
+        Assert.Contains("Prefabs/Test/Deep.json: object \"Top/Middle/Bottom\": ", log.Errors[1], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("\"\\u0063ount\": 4", null)]
     [InlineData("\"\\u0068idden\": 4", null)]
