@@ -263,6 +263,53 @@ public sealed class SceneDocumentTests : IDisposable
     }
 
     [Fact]
+    public void A_template_lets_its_document_go_once_built_and_a_document_another_places_stays_usable()
+    {
+        _content.Text("Prefabs/Test/Pair.json", """{ "objects": [ { "name": "Pair", "children": [ { "name": "Other" } ] } ] }""")
+            .Text("Prefabs/Test/Holder.json", """{ "objects": [ { "name": "Holder", "children": [ { "prefab": "Prefabs/Test/Pair" } ] } ] }""")
+            .Text("Prefabs/Test/Lone.json", """{ "objects": [ { "name": "Lone" } ] }""");
+        ResourceStore store = _host.Runtime.GetModule<ResourceStore>();
+        using var log = new LogCapture();
+
+        GameObject lone = ResourcesFacade.Load<GameObject>("Prefabs/Test/Lone")!;
+        GameObject holder = ResourcesFacade.Load<GameObject>("Prefabs/Test/Holder")!;
+        GameObject pair = ResourcesFacade.Load<GameObject>("Prefabs/Test/Pair")!;
+
+        Assert.Empty(log.Errors);
+        Assert.Same(lone, ResourcesFacade.Load<GameObject>("Prefabs/Test/Lone"));
+        Assert.False(store.TryGetCached(typeof(SceneDocument), "Prefabs/Test/Lone", out _));
+        Assert.False(store.TryGetCached(typeof(SceneDocument), "Prefabs/Test/Holder", out _));
+        Assert.Equal("Other", holder.Transform.GetChild(0).GetChild(0).GameObject.Name);
+
+        // The placed document was loaded before its own template and is still read by both.
+        Assert.True(store.TryGetCached(typeof(SceneDocument), "Prefabs/Test/Pair", out object? placed));
+        Assert.Equal("Pair", ((SceneDocument)placed!).Root.GetProperty("objects")[0].GetProperty("name").GetString());
+        Assert.Equal("Other", pair.Transform.GetChild(0).GameObject.Name);
+    }
+
+    [Fact]
+    public void A_document_read_from_its_file_matches_one_parsed_from_the_whole_file_and_gives_its_buffer_back_once()
+    {
+        string file = Path.Combine(_content.Root, "Prefabs", "Test", "Sink.json");
+
+        using SceneDocument parsed = SceneDocument.Parse("Prefabs/Test/Sink", "Sink.json", File.ReadAllBytes(file));
+        SceneDocument read = SceneDocument.Read("Prefabs/Test/Sink", "Sink.json", file);
+
+        Assert.Equal(parsed.Root.GetRawText(), read.Root.GetRawText());
+        read.Dispose();
+        read.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => read.Root.GetRawText());
+        byte[] one = System.Buffers.ArrayPool<byte>.Shared.Rent(SinkTemplate.Length);
+        byte[] two = System.Buffers.ArrayPool<byte>.Shared.Rent(SinkTemplate.Length);
+        Assert.NotSame(one, two);
+        System.Buffers.ArrayPool<byte>.Shared.Return(one);
+        System.Buffers.ArrayPool<byte>.Shared.Return(two);
+
+        _content.Text("Prefabs/Test/Torn.json", """{ "objects": [ """);
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => SceneDocument.Read("Prefabs/Test/Torn", "Torn.json", Path.Combine(_content.Root, "Prefabs", "Test", "Torn.json")));
+    }
+
+    [Fact]
     public void A_template_that_contains_itself_stops_with_one_error()
     {
         _content.Text("Prefabs/Test/Loop.json", """{ "objects": [ { "name": "Loop", "children": [ { "prefab": "Prefabs/Test/Loop" } ] } ] }""");
