@@ -17,7 +17,8 @@ internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.
 {
     protected override SpriteSheet? Read(ResourceStore store, string path, string file)
     {
-        using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(file), DocumentJson.Options);
+        using LentFile bytes = LentFile.Read(file);
+        using JsonDocument document = JsonDocument.Parse(bytes.Memory, DocumentJson.Options);
         JsonElement root = document.RootElement;
         string textureFile = root.TryGetProperty("texture", out JsonElement t) && t.ValueKind == JsonValueKind.String
             ? t.GetString()!
