@@ -40,8 +40,9 @@ internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.
         }
 
         float sheetPpu = root.TryGetProperty("pixelsPerUnit", out JsonElement ppu) ? ppu.GetSingle() : 100f;
-        var sprites = new List<Sprite>();
-        if (root.TryGetProperty("sprites", out JsonElement list) && list.ValueKind == JsonValueKind.Array)
+        bool listed = root.TryGetProperty("sprites", out JsonElement list) && list.ValueKind == JsonValueKind.Array;
+        var sprites = new List<Sprite>(listed ? list.GetArrayLength() : 0);
+        if (listed)
         {
             foreach (JsonElement entry in list.EnumerateArray())
             {
