@@ -139,6 +139,12 @@ public sealed partial class ResourceStore
         // As the plain folder listings take them: nothing skipped, an unreadable folder an error.
         private static readonly EnumerationOptions EveryEntry = new() { AttributesToSkip = 0, IgnoreInaccessible = false };
 
+        private static readonly FileSystemEnumerable<string>.FindTransform NameOf = static (ref FileSystemEntry entry) => entry.FileName.ToString();
+
+        private static readonly FileSystemEnumerable<string>.FindPredicate IsFile = static (ref FileSystemEntry entry) => !entry.IsDirectory;
+
+        private static readonly FileSystemEnumerable<string>.FindPredicate IsFolder = static (ref FileSystemEntry entry) => entry.IsDirectory;
+
         private Listing(string fullPath, string[] files, string[] folders)
         {
             FullPath = fullPath;
@@ -168,22 +174,16 @@ public sealed partial class ResourceStore
         public bool IsInsideRoot { get; set; }
 
         /// <summary>
-        /// The folder's files and folders by name, in one pass over it: the entries
-        /// <see cref="Directory.EnumerateFiles(string)"/> and <see cref="Directory.EnumerateDirectories(string)"/>
-        /// list (with their options; a link counts as what it leads to), without making each one's full path.
+        /// The folder's files and folders by name: the entries <see cref="Directory.EnumerateFiles(string)"/> and
+        /// <see cref="Directory.EnumerateDirectories(string)"/> list (with their options; a link counts as what it
+        /// leads to), without making each one's full path.
         /// </summary>
         public static Listing Read(string fullPath)
         {
-            var fileNames = new List<string>();
-            var folderNames = new List<string>();
-            var entries = new FileSystemEnumerable<(string Name, bool IsFolder)>(fullPath, static (ref FileSystemEntry entry) => (entry.FileName.ToString(), entry.IsDirectory), EveryEntry);
-            foreach ((string name, bool isFolder) in entries)
-            {
-                (isFolder ? folderNames : fileNames).Add(name);
-            }
-
-            string[] files = [.. fileNames];
-            string[] folders = [.. folderNames];
+            // Enumerations of texts run on the framework's own compiled code, where one of a pair would be compiled
+            // as the game starts.
+            string[] files = [.. new FileSystemEnumerable<string>(fullPath, NameOf, EveryEntry) { ShouldIncludePredicate = IsFile }];
+            string[] folders = [.. new FileSystemEnumerable<string>(fullPath, NameOf, EveryEntry) { ShouldIncludePredicate = IsFolder }];
             Array.Sort(files, StringComparer.Ordinal);
             Array.Sort(folders, StringComparer.Ordinal);
             return new Listing(fullPath, files, folders);
