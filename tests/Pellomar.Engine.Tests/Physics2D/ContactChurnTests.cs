@@ -11,7 +11,8 @@ namespace Pellomar.Engine.Tests.Physics2D;
 /// crowded onto a few spots and churned hard every step: bodies jump onto one point, colliders come and go and
 /// switch on and off while touching, change layer and kind, move to another body, objects are destroyed while
 /// listened to. After every step the bookkeeping must hold together and the contacts must be exactly the pairs
-/// whose shapes meet.
+/// whose shapes meet. Run through the flat grid, and with a collider so far away that the world is searched cell by cell
+/// of the hash instead.
 /// </summary>
 public sealed class ContactChurnTests : IDisposable
 {
@@ -19,11 +20,15 @@ public sealed class ContactChurnTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<int> Seeds => new() { 1, 2, 3, 5, 8, 13 };
+    public static TheoryData<int, bool> Seeds => new()
+    {
+        { 1, false }, { 2, false }, { 3, false }, { 5, false }, { 8, false }, { 13, false },
+        { 21, true }, { 34, true }, { 55, true },
+    };
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void Contacts_churned_every_step_stay_sound(int seed)
+    public void Contacts_churned_every_step_stay_sound(int seed, bool farAway)
     {
         var random = new Random(seed);
         var journal = new List<string>();
@@ -77,6 +82,10 @@ public sealed class ContactChurnTests : IDisposable
         GameObject wall = Object("wall", new Vector2(4f, 4f), "Terrain");
         Box(wall, new Vector2(60f, 0.5f));
         objects.Add(wall);
+        if (farAway)
+        {
+            Circle(Object("far", new Vector2(1e5f, -1e5f), "Terrain"), 1f);
+        }
 
         PhysicsWorld2D world = _host.Runtime.GetModule<PhysicsWorld2D>();
         int checkedPairs = 0;
