@@ -118,8 +118,9 @@ public sealed class FieldSoundTests : IDisposable
         }
     }
 
-    // Clips of menus, the map and scene changes: nothing in the field plays them.
-    private static string[] NeverPlayed => ["sfx_teleport_subscene", "sfx_transit_scene", "sfx_minimap"];
+    // The map's clip, the step into a sub-scene and a spell the hero does not cast on its own: nothing in the field
+    // plays them, and in 40 recorded fields none matched the mix above 0.12.
+    private static string[] NeverPlayed => ["sfx_teleport_subscene", "sfx_minimap", "sfx_skill_lightnyan"];
 
     // What the field's fight can play: the hero's swings, steps and rolls, blows on either side, deaths, targeting,
     // pickups, the level-up, the hero's nap and its fall.
