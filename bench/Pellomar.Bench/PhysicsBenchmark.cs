@@ -12,7 +12,8 @@ namespace Pellomar.Bench;
 /// chains) and the kinematic monsters, each with a solid hit circle and a sensor trigger, moved every step. Density
 /// is held (the square area grows with n: 500 monsters and 2,000 statics cover 80 × 80) unless <c>--area 80</c>
 /// fixes the side. Each step also makes one overlap query per monster, as the monsters' attacks do. Prints the
-/// time and the managed bytes allocated per step for each size and how the time grows; the allocation figure
+/// time and the managed bytes allocated per step for each size and how the time grows (the sizes take turns run by
+/// run, and each is timed over whole loops of the monsters' wander, about 200,000 moves); the allocation figure
 /// should be 0 (the warm-up lets cell and contact lists reach their largest sizes first and goes on until a whole
 /// loop of the wander allocates nothing; <c>--warmup</c> sets its first steps). Where the system gives it, the step's
 /// cost in the thread's processor time follows, which leaves out waits for a core on a shared machine.
@@ -30,30 +31,44 @@ public static class PhysicsBenchmark
         var growth = new Growth(fixedArea > 0f ? $"physics step, {fixedArea} × {fixedArea} area" : "physics step, density held", "ms a step");
         var queries = new Growth("one overlap query per monster, the step's share", "ms a step");
         var thread = new Growth("physics step, the thread's processor time", "ms a step");
-        foreach (int n in sizes)
+        var times = new List<double>[sizes.Length];
+        var queryTimes = new List<double>[sizes.Length];
+        var threadTimes = new List<double>[sizes.Length];
+        var bytesPerStep = new double[sizes.Length];
+        var contacts = new int[sizes.Length];
+        for (int k = 0; k < sizes.Length; k++)
         {
-            float area = fixedArea > 0f ? fixedArea : MathF.Sqrt(n * 12.8f);
-            var times = new List<double>();
-            var queryTimes = new List<double>();
-            var threadTimes = new List<double>();
-            double bytesPerStep = 0;
-            int contacts = 0;
-            for (int run = 0; run < runs; run++)
-            {
-                (double ms, double queryMs, double threadMs, double bytes, int c) = Measure(n, 4 * n, area, steps: Math.Max(50, 200_000 / n));
-                times.Add(ms);
-                queryTimes.Add(queryMs);
-                threadTimes.Add(threadMs);
-                bytesPerStep = bytes;
-                contacts = c;
-            }
+            times[k] = [];
+            queryTimes[k] = [];
+            threadTimes[k] = [];
+        }
 
-            Console.WriteLine($"  n = {n}: {4 * n} statics, area {area:0} × {area:0}, {contacts} contacts, {bytesPerStep:0.0} bytes a step");
-            growth.Add(n, Growth.Median(times));
-            queries.Add(n, Growth.Median(queryTimes));
+        // The sizes take turns run by run, so a change in the machine's load while the benchmark runs falls on every
+        // size alike rather than on the sizes measured last.
+        for (int run = 0; run < runs; run++)
+        {
+            for (int k = 0; k < sizes.Length; k++)
+            {
+                int n = sizes[k];
+                (double ms, double queryMs, double threadMs, double bytes, int c) = Measure(n, 4 * n, Area(n, fixedArea), TimedSteps(n));
+                times[k].Add(ms);
+                queryTimes[k].Add(queryMs);
+                threadTimes[k].Add(threadMs);
+                bytesPerStep[k] = bytes;
+                contacts[k] = c;
+            }
+        }
+
+        for (int k = 0; k < sizes.Length; k++)
+        {
+            int n = sizes[k];
+            float area = Area(n, fixedArea);
+            Console.WriteLine($"  n = {n}: {4 * n} statics, area {area:0} × {area:0}, {contacts[k]} contacts, {bytesPerStep[k]:0.0} bytes a step, {TimedSteps(n)} steps timed");
+            growth.Add(n, Growth.Median(times[k]));
+            queries.Add(n, Growth.Median(queryTimes[k]));
             if (ThreadClock.Available)
             {
-                thread.Add(n, Growth.Median(threadTimes));
+                thread.Add(n, Growth.Median(threadTimes[k]));
             }
         }
 
@@ -61,6 +76,15 @@ public static class PhysicsBenchmark
         queries.Report();
         thread.Report();
     }
+
+    // Density held: 500 monsters and 2,000 statics cover 80 × 80.
+    private static float Area(int n, float fixedArea) => fixedArea > 0f ? fixedArea : MathF.Sqrt(n * 12.8f);
+
+    /// <summary>
+    /// About 200,000 monster moves a run, in whole loops of the wander (at least one), so every size is timed over the
+    /// same mix of the loop's parts, where contacts begin and end at different rates.
+    /// </summary>
+    internal static int TimedSteps(int n) => Monsters.WanderLoop * Math.Max(1, (int)Math.Round(200_000.0 / n / Monsters.WanderLoop));
 
     /// <summary>Builds one world, warms it up and times its steps; returns ms a step, of which queries, the thread's processor ms a step, bytes a step and contacts.</summary>
     internal static (double Ms, double QueryMs, double ThreadMs, double Bytes, int Contacts) Measure(int bodyCount, int staticCount, float area, int steps)
@@ -128,7 +152,7 @@ public static class PhysicsBenchmark
 
         // Steps of one loop of the wander, and how many loops a warm-up may add waiting for steady steps. The wander
         // repeats exactly after a loop, so once a warm-up has seen one, every later step meets only places already met.
-        private const int WanderLoop = 126;
+        internal const int WanderLoop = 126;
         private const int MaxSteadyLoops = 12;
 
         private Monsters(Rigidbody2D[] bodies, Vector2[] homes, float wander)

@@ -18,10 +18,12 @@ public abstract class Collider2D : Behaviour
     internal readonly WorldShape Shape = new();
 
     /// <summary>
-    /// The contacts this collider is part of, in no particular order: those it had at the end of the last step, and
-    /// during a step's callbacks also those just ended (marked as exits) until the step drops them.
+    /// The first link of the contacts this collider is part of, in no particular order: those it had at the end of the
+    /// last step, and during a step's callbacks also those just ended (marked as exits) until the step drops them. The
+    /// list runs through the world's contact records, so a collider holds no list of its own and a crowd grows none: a
+    /// link is a record's slot times two, plus one when the collider is the record's second side; below zero, none.
     /// </summary>
-    internal readonly List<ContactLink> Contacts = new(8);
+    internal int ContactHead = -1;
 
     /// <summary>Which contact handlers this collider's object carries, read again when its components change.</summary>
     internal ContactHandlers Handlers;
@@ -141,9 +143,9 @@ public abstract class Collider2D : Behaviour
 
         // Live, so registered: the world keeps its contacts.
         PhysicsWorld2D world = World!;
-        for (int i = 0; i < Contacts.Count; i++)
+        for (int link = ContactHead; link >= 0; link = world.NextLink(link))
         {
-            int slot = Contacts[i].Slot;
+            int slot = link >> 1;
             if (world.StateOf(slot) != ContactState.Exit && world.RecordAt(slot).Other(this) == other)
             {
                 return true;
@@ -163,9 +165,9 @@ public abstract class Collider2D : Behaviour
 
         // Live, so registered: the world keeps its contacts.
         PhysicsWorld2D world = World!;
-        for (int i = 0; i < Contacts.Count; i++)
+        for (int link = ContactHead; link >= 0; link = world.NextLink(link))
         {
-            int slot = Contacts[i].Slot;
+            int slot = link >> 1;
             if (world.StateOf(slot) == ContactState.Exit)
             {
                 continue;

@@ -32,9 +32,14 @@ internal struct ContactRecord
     public Vector2 FirstVelocity;
     public Vector2 SecondVelocity;
 
-    /// <summary>Where this record's links sit in <see cref="First"/>'s and <see cref="Second"/>'s own contact lists.</summary>
-    public int FirstIndex;
-    public int SecondIndex;
+    /// <summary>
+    /// The links before and after this record's in <see cref="First"/>'s and <see cref="Second"/>'s own contact lists,
+    /// which run through the records (see <see cref="Collider2D.ContactHead"/>); below zero at a list's end.
+    /// </summary>
+    public int FirstPrevious;
+    public int FirstNext;
+    public int SecondPrevious;
+    public int SecondNext;
 
     /// <summary>The sides' proxy numbers (<see cref="Collider2D.Proxy"/>) when the contact began.</summary>
     public int FirstProxy;

@@ -277,24 +277,80 @@ public sealed partial class PhysicsWorld2D
             FillContact(ref record);
         }
 
-        ReserveLink(first.Contacts);
-        ReserveLink(second.Contacts);
-        record.FirstIndex = first.Contacts.Count;
-        first.Contacts.Add(new ContactLink(slot, isFirst: true));
-        record.SecondIndex = second.Contacts.Count;
-        second.Contacts.Add(new ContactLink(slot, isFirst: false));
+        // Each side's list begins with its newest contact.
+        int firstHead = first.ContactHead;
+        record.FirstPrevious = -1;
+        record.FirstNext = firstHead;
+        int firstLink = slot << 1;
+        if (firstHead >= 0)
+        {
+            SetPreviousLink(firstHead, firstLink);
+        }
+
+        first.ContactHead = firstLink;
+        int secondHead = second.ContactHead;
+        record.SecondPrevious = -1;
+        record.SecondNext = secondHead;
+        int secondLink = firstLink | 1;
+        if (secondHead >= 0)
+        {
+            SetPreviousLink(secondHead, secondLink);
+        }
+
+        second.ContactHead = secondLink;
         _kept.Add(pair.Key, slot);
         _contacts.Add(slot);
         return slot;
     }
 
-    // A collider caught in a crowd touches dozens at once: its list grows fourfold, reaching that in one step
-    // instead of in several, each mid-fight.
-    private static void ReserveLink(List<ContactLink> links)
+    /// <summary>The link after <paramref name="link"/> in its collider's list of contacts (see <see cref="Collider2D.ContactHead"/>).</summary>
+    internal int NextLink(int link)
     {
-        if (links.Count == links.Capacity)
+        ref ContactRecord r = ref _records[link >> 1];
+        return (link & 1) == 0 ? r.FirstNext : r.SecondNext;
+    }
+
+    private void SetNextLink(int link, int next)
+    {
+        ref ContactRecord r = ref _records[link >> 1];
+        if ((link & 1) == 0)
         {
-            links.Capacity = Math.Max(links.Capacity * 4, 8);
+            r.FirstNext = next;
+        }
+        else
+        {
+            r.SecondNext = next;
+        }
+    }
+
+    private void SetPreviousLink(int link, int previous)
+    {
+        ref ContactRecord r = ref _records[link >> 1];
+        if ((link & 1) == 0)
+        {
+            r.FirstPrevious = previous;
+        }
+        else
+        {
+            r.SecondPrevious = previous;
+        }
+    }
+
+    /// <summary>Takes a link out of its collider's list, joining the links on either side of it.</summary>
+    private void Unlink(Collider2D side, int previous, int next)
+    {
+        if (previous >= 0)
+        {
+            SetNextLink(previous, next);
+        }
+        else
+        {
+            side.ContactHead = next;
+        }
+
+        if (next >= 0)
+        {
+            SetPreviousLink(next, previous);
         }
     }
 
@@ -468,8 +524,8 @@ public sealed partial class PhysicsWorld2D
             {
                 e++;
                 ref ContactRecord r = ref _records[slot];
-                RemoveFromSide(r.First.Contacts, r.FirstIndex);
-                RemoveFromSide(r.Second.Contacts, r.SecondIndex);
+                Unlink(r.First, r.FirstPrevious, r.FirstNext);
+                Unlink(r.Second, r.SecondPrevious, r.SecondNext);
                 _kept.Remove(r.Key);
                 r = default;
                 _freeSlots.Push(slot);
@@ -480,26 +536,5 @@ public sealed partial class PhysicsWorld2D
         }
 
         _contacts.RemoveRange(write, _contacts.Count - write);
-    }
-
-    /// <summary>Takes a link out of one side's list by moving that list's last link into its place.</summary>
-    private void RemoveFromSide(List<ContactLink> list, int index)
-    {
-        int last = list.Count - 1;
-        if (index != last)
-        {
-            ContactLink moved = list[last];
-            list[index] = moved;
-            if (moved.IsFirst)
-            {
-                _records[moved.Slot].FirstIndex = index;
-            }
-            else
-            {
-                _records[moved.Slot].SecondIndex = index;
-            }
-        }
-
-        list.RemoveAt(last);
     }
 }

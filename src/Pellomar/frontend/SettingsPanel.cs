@@ -3,6 +3,7 @@ using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
 using Pellomar.Engine.UI;
+using Pellomar.Input;
 using R3;
 
 namespace Pellomar.Frontend;
@@ -34,17 +35,35 @@ public class SettingsPanel : TextListMenu
     /// <summary>Whether the page is open, or closed in this very frame.</summary>
     public bool IsOpenThisFrame => GameObject.ActiveInHierarchy || HiddenOnFrame == Engine.Time.Time.FrameCount;
 
+    private InputHandler.InputState? _inputBefore;
+
+    /// <summary>Opens the page and gives it the keys: the overlay's up, down and enter walk its options.</summary>
     public override void Show()
     {
         GameObject.SetActive(true);
         base.Show();
+        if (Game.input is { } input && _inputBefore is null)
+        {
+            _inputBefore = input.currentState;
+            input.SetInputState(InputHandler.InputState.UI_Overlay);
+        }
     }
 
+    /// <summary>Closes the page and gives the keys back to the state that had them before.</summary>
     public override void Hide()
     {
         base.Hide();
         GameObject.SetActive(false);
         HiddenOnFrame = Engine.Time.Time.FrameCount;
+        if (_inputBefore is { } state && Game.input is { } input)
+        {
+            if (input.currentState == InputHandler.InputState.UI_Overlay)
+            {
+                input.SetInputState(state);
+            }
+
+            _inputBefore = null;
+        }
     }
 
     public void OpenCredits() => creditsPage?.SetActive(true);

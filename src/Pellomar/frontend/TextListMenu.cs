@@ -33,6 +33,9 @@ public abstract class TextListMenu : Behaviour
     public virtual void Show()
     {
         _shown = true;
+
+        // The pause menu is shown before the panel system first activates it, so before it has woken.
+        CollectOptions();
         UpdateMenu();
     }
 
@@ -111,11 +114,7 @@ public abstract class TextListMenu : Behaviour
     protected override void Awake()
     {
         settings ??= Game.instance?.settings;
-        if (optionsContainer is not null && options.Count == 0)
-        {
-            optionsContainer.GetComponentsInChildren(options, includeInactive: true);
-        }
-
+        CollectOptions();
         ResetSliders();
         bgmSlider?.OnValueChanged.AddListener(SetMusicVolume);
         sfxSlider?.OnValueChanged.AddListener(SetEffectsVolume);
@@ -191,6 +190,14 @@ public abstract class TextListMenu : Behaviour
             default:
                 OnOtherAction(action);
                 break;
+        }
+    }
+
+    private void CollectOptions()
+    {
+        if (optionsContainer is not null && options.Count == 0)
+        {
+            optionsContainer.GetComponentsInChildren(options, includeInactive: true);
         }
     }
 

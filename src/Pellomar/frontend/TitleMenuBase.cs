@@ -44,6 +44,8 @@ public abstract class TitleMenuBase : Behaviour
     public CanvasGroup? mewGameNotifCanvasGroup;
     public RectTransform? mewGameNotifRectTransform;
 
+    private Vector2? _noticeRest;
+
     public CompositeDisposable subs = [];
     protected int _pageIndex;
     protected int _selectionIndex;
@@ -79,11 +81,15 @@ public abstract class TitleMenuBase : Behaviour
 
     protected override void OnEnable()
     {
-        if (mewGameNotifRectTransform is not null)
+        if (mewGameNotifRectTransform is { } notice)
         {
-            mewGameNotifRectTransform.Transform.DOKill(complete: false);
-            Vector3 start = mewGameNotifRectTransform.Transform.LocalPosition;
-            mewGameNotifRectTransform.Transform.DOLocalMove(start + new Vector3(0f, NoticeBob, 0f), NoticeBobSeconds).SetLoops(-1, LoopType.Yoyo);
+            // The bob runs on the anchored position, from the place the layout gives the notice: its plain local
+            // position is not laid out yet when the menu first wakes, and a bob from there pulled the notice over
+            // the New Game entry.
+            notice.DOKill(complete: false);
+            _noticeRest ??= notice.AnchoredPosition;
+            notice.AnchoredPosition = _noticeRest.Value;
+            notice.DOAnchorPosY(_noticeRest.Value.Y + NoticeBob, NoticeBobSeconds).SetLoops(-1, LoopType.Yoyo);
         }
 
         if (_disposed || Game.instance is null)
@@ -94,7 +100,7 @@ public abstract class TitleMenuBase : Behaviour
         Game.instance.gameData.mew.isUnlocked.Subscribe(this, static (on, self) => self.mewGameNotif?.GameObject.SetActive(on)).AddTo(subs);
     }
 
-    protected override void OnDisable() => mewGameNotifRectTransform?.Transform.DOKill(complete: false);
+    protected override void OnDisable() => mewGameNotifRectTransform?.DOKill(complete: false);
 
     /// <summary>A divider before every entry but the first, in the page's colour.</summary>
     protected void AddDividers(RectTransform? page, List<TextLabel> entries, Color colour)

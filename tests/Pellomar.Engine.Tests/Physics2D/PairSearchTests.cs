@@ -161,7 +161,8 @@ public sealed class PairSearchTests : IDisposable
             {
                 Collider2D b = colliders[j];
                 bool expected = Touches(a, b);
-                if (expected != a.IsTouching(b))
+                // Each side reads its own list of contacts.
+                if (expected != a.IsTouching(b) || expected != b.IsTouching(a))
                 {
                     Assert.Fail($"step {step}: {a.GameObject.Name} and {b.GameObject.Name} should{(expected ? "" : " not")} touch");
                 }

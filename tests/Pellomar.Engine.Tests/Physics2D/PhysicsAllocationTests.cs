@@ -106,4 +106,46 @@ public sealed class PhysicsAllocationTests : IDisposable
         Assert.True(heroCounter.Calls > 100, "the hero kept pressing the wall");
         Assert.True(world.ContactCount > 30);
     }
+
+    [Fact]
+    public void A_collider_touching_more_colliders_than_it_ever_has_allocates_nothing()
+    {
+        // Forty posts in a tight block; two sensors that reach all of them at once.
+        var posts = new List<Collider2D>();
+        for (int i = 0; i < 40; i++)
+        {
+            posts.Add(Circle(Object($"post{i}", new Vector2(50f + ((i % 8) * 0.4f), (i / 8) * 0.4f), "Terrain"), 0.15f));
+        }
+
+        Rigidbody2D first = Body(Object("first", new Vector2(0f, 0f), "EnemyHitBox"));
+        Circle(first.GameObject, 3f, trigger: true);
+        Rigidbody2D second = Body(Object("second", new Vector2(0f, 20f), "EnemyHitBox"));
+        CircleCollider2D secondSensor = Circle(second.GameObject, 3f, trigger: true);
+        PhysicsWorld2D world = _host.Runtime.GetModule<PhysicsWorld2D>();
+        var block = new Vector2(51.4f, 0.8f);
+
+        // The first sensor visits the block and leaves: the world has held forty contacts, the block's cells are made.
+        void Visit(Rigidbody2D body, Vector2 to)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                body.MovePosition(to);
+                world.Step(0.02f);
+            }
+        }
+
+        Visit(first, block);
+        Assert.Equal(40, world.ContactCount);
+        Visit(first, Vector2.Zero);
+        Assert.Equal(0, world.ContactCount);
+
+        // The second one has touched nothing yet; reaching forty at once makes it no list of its own to grow.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Visit(second, block);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, posts.Count(secondSensor.IsTouching));
+        Assert.All(posts, post => Assert.True(post.IsTouching(secondSensor)));
+    }
 }

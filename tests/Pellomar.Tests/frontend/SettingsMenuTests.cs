@@ -136,6 +136,13 @@ public sealed class SettingsMenuTests
             Assert.True(game.Game.IsPaused);
         });
 
+        Step("its first opening already marks the option that enter would choose, for the keyboard", () =>
+        {
+            Assert.Equal(7, panel.options.Count);
+            Assert.Equal(TextListMenu.HighlightFontSize, panel.options[panel.vIndex].FontSize);
+            Assert.Single(panel.options, o => o.FontSize == TextListMenu.HighlightFontSize);
+        });
+
         Step("the menu walks with up and down and stays on the last option", () =>
         {
             game.Host.RunFrame();

@@ -116,6 +116,51 @@ public sealed class TitleTests
         });
     }
 
+    [Fact]
+    public void The_settings_page_walks_with_the_arrow_keys_and_enter_and_gives_the_keys_back_when_it_closes()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        FrontendMenus.Install(game.Game);
+        Title title = OpenTitle(game);
+        SettingsPanel page = title.settingsPanel!;
+        Engine.Input.DeviceStateKeyboard keyboard = game.Host.Runtime.GetModule<Engine.Input.DeviceStateFeed>().State.Keyboard;
+        Pellomar.Input.InputHandler.InputState before = Game.input!.currentState;
+        void Press(int key)
+        {
+            keyboard.SetDown(key, true);
+            game.Host.RunFrames(2);
+            keyboard.SetDown(key, false);
+            game.Host.RunFrames(2);
+        }
+
+        title.Menu_OnSettingsSelect();
+        game.Host.RunFrames(10);
+        Assert.Equal(0, page.vIndex);
+
+        Step("down twice reaches the music volume and up comes back to the resolution", () =>
+        {
+            Press(40);
+            Press(40);
+            Assert.Equal(SettingsPanel.MusicOption, page.vIndex);
+            Press(38);
+            Assert.Equal(SettingsPanel.ResolutionOption, page.vIndex);
+            Assert.Equal(TextListMenu.HighlightFontSize, page.options[SettingsPanel.ResolutionOption].FontSize);
+        });
+
+        Step("enter on the last option closes the page and the title has its keys back", () =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                Press(40);
+            }
+
+            Assert.Equal(SettingsPanel.CloseOption, page.vIndex);
+            Press(13);
+            Assert.False(page.GameObject.ActiveInHierarchy);
+            Assert.Equal(before, Game.input.currentState);
+        });
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -164,6 +209,40 @@ public sealed class TitleTests
                 Assert.Empty(words);
             }
         }
+    }
+
+    [Fact]
+    public void The_new_game_and_modifier_panels_draw_their_framed_pieces_sliced_wherever_they_are_drawn_larger()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+        title.mewGamePanel!.Show();
+        game.Host.RunFrame();
+
+        var images = new List<Image>();
+        title.newGamePanel!.GetComponentsInChildren(images, includeInactive: true);
+        title.mewGamePanel.GetComponentsInChildren(images, includeInactive: true);
+        var stretched = new List<string>();
+        foreach (Image image in images)
+        {
+            // A framed sprite (one with a border) drawn stretched smears its frame and corners over the panel.
+            if (image.Sprite is not { } sprite || sprite.Border == System.Numerics.Vector4.Zero)
+            {
+                continue;
+            }
+
+            Rect rect = ((RectTransform)image.Transform).Rect;
+            bool larger = rect.Width > sprite.Rect.Width * 1.25f || rect.Height > sprite.Rect.Height * 1.25f;
+            if (larger && image.Type != ImageType.Sliced)
+            {
+                stretched.Add($"{image.GameObject.Name} ({sprite.Name}, {rect.Width} x {rect.Height})");
+            }
+        }
+
+        Assert.Contains(images, i => i.GameObject.Name == "ModifierRow" || i.Transform.Parent?.GameObject.Name == "ModifierRow");
+        Assert.Empty(stretched);
     }
 
     [Fact]
@@ -250,6 +329,7 @@ public sealed class TitleTests
             title.Menu_OnNormalNewGameSelect();
             Assert.True(title.newGamePanel!.GameObject.ActiveSelf);
             Assert.False(title.started);
+            Assert.Equal("New Game", title.newGamePanel.listItems[1].optionName!.Text);
             title.newGamePanel.listItems[0].Click();
             Assert.Equal("New Game +", title.confirmationPanel!.title!.Text);
             Answer(PlayerAction.ActionType.UI_YES);
@@ -345,6 +425,34 @@ public sealed class TitleTests
         menu.RightArrow_OnButtonPress();
         Assert.Equal(0, menu.PageIndex);
         Assert.Equal(0, menu.SelectionIndex);
+    }
+
+    [Fact]
+    public void The_bobbing_notice_of_the_second_page_stays_in_its_corner_clear_of_the_new_game_entry()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+        Title_Menu_Mobile menu = title.mobileMenu!;
+        RectTransform notice = menu.mewGameNotifRectTransform!;
+        var placed = new System.Numerics.Vector2(430f, 110f);
+        game.Host.RunSeconds(1.1f);
+
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.Equal(placed.X, notice.AnchoredPosition.X, 3);
+        Assert.InRange(notice.AnchoredPosition.Y, placed.Y - 0.01f, placed.Y + TitleMenuBase.NoticeBob + 0.01f);
+        (float left, float right, float bottom, float top) box = Box(notice);
+        (float left, float right, float bottom, float top) entry = Box((RectTransform)menu.texts[0].Transform);
+        bool overlaps = box.left < entry.right && entry.left < box.right && box.bottom < entry.top && entry.bottom < box.top;
+        Assert.False(overlaps, $"the notice {box} lies over the New Game entry {entry}");
+
+        static (float, float, float, float) Box(RectTransform rect)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            rect.GetWorldCorners(corners);
+            return (corners[0].X, corners[2].X, corners[0].Y, corners[2].Y);
+        }
     }
 
     [Fact]

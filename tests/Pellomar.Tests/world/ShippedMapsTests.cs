@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Pellomar.Core;
+using Pellomar.Data;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Scenes;
 using Pellomar.Engine.Scenes.Tiled;
@@ -42,6 +43,37 @@ public sealed class ShippedMapsTests
         SceneInfo info = root.GetComponentInChildren<SceneInfo>(true)!;
         Assert.Equal("SceneSettings", info.GameObject.Tag);
         Assert.NotNull(info.playerStartingPoint);
+    }
+
+    // A trigger without a sprite is there for the context button only: a chest nobody sees, a way out of a room that
+    // the player has to stumble on.
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_chest_and_every_way_out_of_a_place_is_drawn(string name)
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        string file = RepositoryFiles.Resource("Maps", name + ".tmj");
+        byte[] scene = TiledMapConverter.Convert("Maps/" + name + ".tmj", name, File.ReadAllBytes(file), relative => File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file)!, relative)), []);
+        GameObject root = SceneDocumentLoader.ParseTemplate(Encoding.UTF8.GetString(scene), "Maps/" + name + ".tmj")!;
+        bool worldMap = name.StartsWith("MainWorldMap", StringComparison.Ordinal);
+
+        var triggers = new List<GameTrigger>();
+        root.GetComponentsInChildren(triggers, true);
+        var drawn = new List<Engine.Rendering.SpriteRenderer>();
+        var undrawn = new List<string>();
+        foreach (GameTrigger trigger in triggers)
+        {
+            bool mustShow = trigger is ChestTrigger { type: not ChestType.Invisible } or CaveExitTrigger
+                || (!worldMap && trigger is KitCatTrigger or ArcaneTempleTrigger);
+            drawn.Clear();
+            trigger.GameObject.GetComponentsInChildren(drawn, true);
+            if (mustShow && !drawn.Exists(r => r.Sprite is not null))
+            {
+                undrawn.Add(trigger.GameObject.Name);
+            }
+        }
+
+        Assert.Empty(undrawn);
     }
 
     [Fact]

@@ -105,6 +105,7 @@ internal static class TmjWriter
                 Prop("chestPoolId", "string", Str(c.Pool)),
                 Prop("type", "string", Str(c.Gold ? "Gold" : "Regular")),
                 Prop("baseLevel", "int", Num(c.Level)),
+                Prop("sprite", "string", Str("Sprites/foreground/" + (c.Gold ? "chest_gold" : "chest_regular"))),
             ]));
         }
 

@@ -300,7 +300,8 @@ internal sealed partial class OverworldBuilder
         Trigger(chests, "ChestTrigger", id, x, y, 1.2f)
             .With(Str("chestPoolId", pool)).With(Str("type", type)).With(Int("baseLevel", level)).With(Bool("randomizeLevel", randomize))
             .With(Int("minLevel", min)).With(Int("maxLevel", max)).With(Int("respawnTime", 0))
-            .With(Bool("useMewSettings", _mew)).With(Int("mewLevel", MewLevel(level)));
+            .With(Bool("useMewSettings", _mew)).With(Int("mewLevel", MewLevel(level)))
+            .With(Str("sprite", Fg + (type == "Gold" ? "chest_gold" : "chest_regular")));
     }
 
     private void PlacePickups(ObjectLayer pickups)
