@@ -67,8 +67,8 @@ public sealed class FieldSoundTests : IDisposable
             starts.Add(at - into);
         }
 
-        // Played on from one start, the stretches fall on it to the sample; a track that stopped, skipped or played at
-        // another speed puts them apart.
+        // Played on from one start, the stretches fall on it within two milliseconds (a tenth of one in recorded mixes);
+        // a track that stopped, skipped or played at another speed puts them apart.
         double musicStart = starts[0];
         Assert.True(starts.Max() - starts.Min() < 0.002, $"the music's stretches do not line up: the track would start at {string.Join(", ", starts.Select(t => t.ToString("0.000")))} s");
         Assert.True(musicStart >= onset / 4.0 - 0.25, $"the music started at {musicStart:0.00} s, before the mix's first sound at {onset / 4.0:0.00} s");
