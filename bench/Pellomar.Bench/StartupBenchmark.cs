@@ -37,6 +37,7 @@ public static class StartupBenchmark
         {
             // --jit-list FILE: the methods compiled by the first frame, and on which threads (see JitList).
             using JitList? jitList = BenchOptions.Has("jit-list") ? new JitList() : null;
+            using UseProfile? useProfile = BenchOptions.Has("use-profile") ? new UseProfile() : null;
             string which = BenchOptions.Text("child");
             if (which == "bare")
             {
@@ -49,6 +50,10 @@ public static class StartupBenchmark
             }
 
             jitList?.Write(BenchOptions.Text("jit-list"), _firstFrameAt);
+            if (useProfile is not null)
+            {
+                Console.Error.WriteLine($"use profile: {useProfile.Write(BenchOptions.Text("use-profile"))} methods");
+            }
             return;
         }
 
