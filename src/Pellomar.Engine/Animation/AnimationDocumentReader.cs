@@ -20,8 +20,9 @@ internal static class AnimationDocumentReader
     {
         var faults = new List<string>();
         AnimatorController controller;
-        if (TryParse(fullPath, out JsonDocument? document, out string? unreadable))
+        if (TryParse(fullPath, out JsonDocument? document, out LentFile? bytes, out string? unreadable))
         {
+            using (bytes)
             using (document)
             {
                 controller = BuildController(displayPath, document!.RootElement, faults);
@@ -40,13 +41,14 @@ internal static class AnimationDocumentReader
     public static AnimationClip? ReadClip(string displayPath, string? fullPath, out string? missing, out string? problems)
     {
         problems = null;
-        if (!TryParse(fullPath, out JsonDocument? document, out missing))
+        if (!TryParse(fullPath, out JsonDocument? document, out LentFile? bytes, out missing))
         {
             return null;
         }
 
         var faults = new List<string>();
         AnimationClip clip;
+        using (bytes)
         using (document)
         {
             clip = BuildClip(displayPath, document!.RootElement, faults);
@@ -62,9 +64,11 @@ internal static class AnimationDocumentReader
 
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    private static bool TryParse(string? fullPath, out JsonDocument? document, out string? problem)
+    // The document, and the lent buffer of the file's bytes it reads from: both are disposed once it is read.
+    private static bool TryParse(string? fullPath, out JsonDocument? document, out LentFile? bytes, out string? problem)
     {
         document = null;
+        bytes = null;
         problem = null;
         if (fullPath is null)
         {
@@ -72,12 +76,11 @@ internal static class AnimationDocumentReader
             return false;
         }
 
-        byte[] bytes;
         try
         {
             // A pipe or a device in a clip's place would stop the read for good.
             Platform.FileKinds.RequireRegularOrMissing(fullPath);
-            bytes = File.ReadAllBytes(fullPath);
+            bytes = LentFile.Read(fullPath);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -94,13 +97,15 @@ internal static class AnimationDocumentReader
         {
             // Parsed from the file's own UTF-8, after its byte-order mark if it has one; bytes that are not UTF-8
             // read as replacement characters, as a text read of the file gives them.
-            ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
+            ReadOnlyMemory<byte> json = bytes.Memory.Span.StartsWith(ByteOrderMark) ? bytes.Memory[ByteOrderMark.Length..] : bytes.Memory;
             document = System.Text.Unicode.Utf8.IsValid(json.Span)
                 ? JsonDocument.Parse(json, _options)
                 : JsonDocument.Parse(System.Text.Encoding.UTF8.GetString(json.Span), _options);
         }
         catch (JsonException ex)
         {
+            bytes.Dispose();
+            bytes = null;
             problem = $"is {ResourceErrors.Describe(ex)}";
             return false;
         }
@@ -109,6 +114,8 @@ internal static class AnimationDocumentReader
         {
             document.Dispose();
             document = null;
+            bytes.Dispose();
+            bytes = null;
             problem = "does not hold a JSON object";
             return false;
         }

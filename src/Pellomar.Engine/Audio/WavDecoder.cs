@@ -17,7 +17,8 @@ internal static class WavDecoder
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(name);
-        using FileStream stream = File.OpenRead(file);
+        // Unbuffered: the headers are a few small reads, and the game opens every clip it lists as it starts.
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         Span<byte> header = stackalloc byte[12];
         if (stream.ReadAtLeast(header, 12, throwOnEndOfStream: false) < 12 || !header[..4].SequenceEqual("RIFF"u8) || !header.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
@@ -28,13 +29,14 @@ internal static class WavDecoder
         int sampleRate = 0;
         bool haveFormat = false;
         Span<byte> chunk = stackalloc byte[8];
+        Span<byte> format = stackalloc byte[64];
         while (stream.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) == 8)
         {
             uint declared = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
             long size = Math.Min(declared, stream.Length - stream.Position);
             if (chunk[..4].SequenceEqual("fmt "u8))
             {
-                byte[] body = new byte[(int)Math.Min(size, 64)];
+                Span<byte> body = format[..(int)Math.Min(size, 64)];
                 stream.ReadExactly(body);
                 (channels, sampleRate) = ReadFormat(body);
                 haveFormat = true;
@@ -73,7 +75,8 @@ internal static class WavDecoder
     {
         try
         {
-            return Decode(File.ReadAllBytes(file), name).RawSamples;
+            using Resources.LentFile bytes = Resources.LentFile.Read(file);
+            return Decode(bytes.Memory.Span, name).RawSamples;
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -82,9 +85,8 @@ internal static class WavDecoder
         }
     }
 
-    private static AudioClip Decode(byte[] bytes, string name)
+    private static AudioClip Decode(ReadOnlySpan<byte> data, string name)
     {
-        ReadOnlySpan<byte> data = bytes;
         if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             throw new InvalidDataException("not a WAV file (no RIFF/WAVE header)");

@@ -18,8 +18,9 @@ internal static class ObjectCloner
     {
         EngineRuntime runtime = EngineRuntime.Current;
         GameObject source = template as GameObject ?? ((Component)(object)template).GameObject;
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Clone)>();
+        (int objects, int components) = CountTree(source);
+        var map = new Dictionary<EngineObject, EngineObject>((2 * objects) + components, ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Clone)>(objects + components);
         GameObject clone = CloneTree(source, runtime, map, pairs);
 
         foreach ((Component from, Component to) in pairs)
@@ -58,6 +59,22 @@ internal static class ObjectCloner
         Lifecycle.RefreshActive(clone);
         runtime.Lifecycle.ApplyActivityChange(clone, was);
         return (T)map[template];
+    }
+
+    // How many objects a tree holds and how many components beside their transforms, to size the maps of a clone once.
+    private static (int Objects, int Components) CountTree(GameObject source)
+    {
+        int objects = 1;
+        int components = source.Components.Count - 1;
+        List<Transform> children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            (int o, int c) = CountTree(children[i].GameObject);
+            objects += o;
+            components += c;
+        }
+
+        return (objects, components);
     }
 
     private static GameObject CloneTree(GameObject source, EngineRuntime runtime, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
@@ -106,9 +123,10 @@ internal static class ObjectCloner
 
     private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (FieldInfo field in SerializedFields.For(from.GetType()))
+        IReadOnlyList<FieldInfo> fields = SerializedFields.For(from.GetType());
+        for (int i = 0; i < fields.Count; i++)
         {
-            field.SetValue(to, CopyValue(field.GetValue(from), map, 0));
+            fields[i].SetValue(to, CopyValue(fields[i].GetValue(from), map, 0));
         }
 
         if (to is ICloneCallbackReceiver receiver)

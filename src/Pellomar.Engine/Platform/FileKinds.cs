@@ -26,6 +26,10 @@ public static class FileKinds
     [ThreadStatic]
     private static byte[]? _statxBuffer;
 
+    // The path as the C library takes it, in UTF-8 with its closing zero; kept a thread as the answer's buffer is.
+    [ThreadStatic]
+    private static byte[]? _pathBuffer;
+
     /// <summary>The kind of what <paramref name="path"/> names, following symbolic links.</summary>
     public static FileKind Of(string path)
     {
@@ -127,7 +131,9 @@ public static class FileKinds
         int result;
         try
         {
-            result = Statx(AtCurrentDirectory, path, flags, StatxType, buffer);
+            result = ContainsSurrogate(path)
+                ? Statx(AtCurrentDirectory, path, flags, StatxType, buffer)
+                : Statx(AtCurrentDirectory, CString(path), flags, StatxType, buffer);
         }
         catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -146,8 +152,36 @@ public static class FileKinds
         return true;
     }
 
+    // The path's UTF-8 bytes and a closing zero in this thread's buffer, as the text's own marshalling makes them
+    // (a zero inside the path ends it there for the C library either way), without a new array each call.
+    private static byte[] CString(string path)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(path.Length) + 1;
+        byte[] bytes = _pathBuffer is { } kept && kept.Length >= most ? kept : _pathBuffer = new byte[Math.Max(most, 256)];
+        int length = System.Text.Encoding.UTF8.GetBytes(path, bytes);
+        bytes[length] = 0;
+        return bytes;
+    }
+
+    // A path with a surrogate half is left to the text's own marshalling, which refuses one that stands alone.
+    private static bool ContainsSurrogate(string path)
+    {
+        foreach (char c in path)
+        {
+            if (char.IsSurrogate(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
 #pragma warning disable SYSLIB1054, CA5392 // a plain import keeps the engine free of unsafe code; libc is the system's own
     [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int Statx(int directory, string path, int flags, uint mask, [Out] byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int Statx(int directory, [In] byte[] path, int flags, uint mask, [Out] byte[] buffer);
 #pragma warning restore SYSLIB1054, CA5392
 }

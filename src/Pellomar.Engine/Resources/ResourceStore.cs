@@ -225,6 +225,9 @@ public sealed partial class ResourceStore : EngineModule
     /// <summary>The asset already loaded for that type and path, without loading anything.</summary>
     internal bool TryGetCached(Type assetType, string path, out object? asset) => _cache.TryGetValue((assetType, path), out asset);
 
+    /// <summary>Lets go of the asset loaded for that type and path: the next load reads it anew. The caller disposes it.</summary>
+    internal void Forget(Type assetType, string path) => _cache.Remove((assetType, path));
+
     /// <summary>
     /// Appends every asset of type <typeparamref name="T"/> in a folder (and its subfolders) to <paramref name="results"/>,
     /// ordered ordinally by path; a sprite sheet's path gives its sprites in sheet order. Returns how many were added.

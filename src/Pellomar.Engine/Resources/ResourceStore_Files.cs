@@ -1,3 +1,5 @@
+using System.IO.Enumeration;
+
 namespace Pellomar.Engine.Resources;
 
 /// <summary>File lookups under the content root, case-sensitive on every file system, with cached folder listings.</summary>
@@ -134,6 +136,15 @@ public sealed partial class ResourceStore
 
     private sealed class Listing
     {
+        // As the plain folder listings take them: nothing skipped, an unreadable folder an error.
+        private static readonly EnumerationOptions EveryEntry = new() { AttributesToSkip = 0, IgnoreInaccessible = false };
+
+        private static readonly FileSystemEnumerable<string>.FindTransform NameOf = static (ref FileSystemEntry entry) => entry.FileName.ToString();
+
+        private static readonly FileSystemEnumerable<string>.FindPredicate IsFile = static (ref FileSystemEntry entry) => !entry.IsDirectory;
+
+        private static readonly FileSystemEnumerable<string>.FindPredicate IsFolder = static (ref FileSystemEntry entry) => entry.IsDirectory;
+
         private Listing(string fullPath, string[] files, string[] folders)
         {
             FullPath = fullPath;
@@ -162,10 +173,17 @@ public sealed partial class ResourceStore
         /// <summary>Whether <see cref="Resolved"/> is the content root or lies inside it.</summary>
         public bool IsInsideRoot { get; set; }
 
+        /// <summary>
+        /// The folder's files and folders by name: the entries <see cref="Directory.EnumerateFiles(string)"/> and
+        /// <see cref="Directory.EnumerateDirectories(string)"/> list (with their options; a link counts as what it
+        /// leads to), without making each one's full path.
+        /// </summary>
         public static Listing Read(string fullPath)
         {
-            string[] files = [.. Directory.EnumerateFiles(fullPath).Select(Path.GetFileName).OfType<string>()];
-            string[] folders = [.. Directory.EnumerateDirectories(fullPath).Select(Path.GetFileName).OfType<string>()];
+            // Enumerations of texts run on the framework's own compiled code, where one of a pair would be compiled
+            // as the game starts.
+            string[] files = [.. new FileSystemEnumerable<string>(fullPath, NameOf, EveryEntry) { ShouldIncludePredicate = IsFile }];
+            string[] folders = [.. new FileSystemEnumerable<string>(fullPath, NameOf, EveryEntry) { ShouldIncludePredicate = IsFolder }];
             Array.Sort(files, StringComparer.Ordinal);
             Array.Sort(folders, StringComparer.Ordinal);
             return new Listing(fullPath, files, folders);

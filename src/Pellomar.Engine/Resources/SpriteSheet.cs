@@ -25,8 +25,9 @@ public sealed class SpriteSheet
         Path = path;
         Texture = pages[0] ?? throw new ArgumentNullException(nameof(pages), "a sheet's first page is null");
         Pages = [.. pages];
-        _byName = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        var kept = new List<Sprite>();
+        int count = sprites.TryGetNonEnumeratedCount(out int known) ? known : 0;
+        _byName = new Dictionary<string, Sprite>(count, StringComparer.Ordinal);
+        var kept = new List<Sprite>(count);
         foreach (Sprite sprite in sprites)
         {
             if (_byName.TryAdd(sprite.Name, sprite))

@@ -17,7 +17,8 @@ internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.
 {
     protected override SpriteSheet? Read(ResourceStore store, string path, string file)
     {
-        using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(file), DocumentJson.Options);
+        using LentFile bytes = LentFile.Read(file);
+        using JsonDocument document = JsonDocument.Parse(bytes.Memory, DocumentJson.Options);
         JsonElement root = document.RootElement;
         string textureFile = root.TryGetProperty("texture", out JsonElement t) && t.ValueKind == JsonValueKind.String
             ? t.GetString()!
@@ -39,8 +40,9 @@ internal sealed class SpriteSheetLoader() : ResourceLoader<SpriteSheet>(".atlas.
         }
 
         float sheetPpu = root.TryGetProperty("pixelsPerUnit", out JsonElement ppu) ? ppu.GetSingle() : 100f;
-        var sprites = new List<Sprite>();
-        if (root.TryGetProperty("sprites", out JsonElement list) && list.ValueKind == JsonValueKind.Array)
+        bool listed = root.TryGetProperty("sprites", out JsonElement list) && list.ValueKind == JsonValueKind.Array;
+        var sprites = new List<Sprite>(listed ? list.GetArrayLength() : 0);
+        if (listed)
         {
             foreach (JsonElement entry in list.EnumerateArray())
             {

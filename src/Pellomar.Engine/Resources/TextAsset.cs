@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 
 namespace Pellomar.Engine.Resources;
 
@@ -45,34 +43,8 @@ public sealed class TextAsset
     /// </summary>
     public static string ReadText(string file)
     {
-        using SafeFileHandle handle = File.OpenHandle(file);
-        long length = RandomAccess.GetLength(handle);
-        if (length > Array.MaxLength)
-        {
-            throw new IOException($"the file is larger than a text can be ({length} bytes)");
-        }
-
-        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
-        try
-        {
-            int read = 0;
-            while (read < length)
-            {
-                int count = RandomAccess.Read(handle, buffer.AsSpan(read, (int)length - read), read);
-                if (count == 0)
-                {
-                    break;
-                }
-
-                read += count;
-            }
-
-            return Decode(buffer.AsSpan(0, read));
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        using LentFile bytes = LentFile.Read(file);
+        return Decode(bytes.Memory.Span);
     }
 
     private static string Decode(ReadOnlySpan<byte> bytes)

@@ -14,7 +14,8 @@ internal sealed class TextureLoader() : ResourceLoader<Texture>(".png")
     protected override Texture? Read(ResourceStore store, string path, string file)
     {
         Span<byte> header = stackalloc byte[HeaderLength];
-        using (FileStream stream = File.OpenRead(file))
+        // Unbuffered: only the header is read here, and a sheet's every page is listed as it loads.
+        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
         {
             stream.ReadExactly(header);
         }

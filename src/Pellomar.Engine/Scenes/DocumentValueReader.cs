@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using Pellomar.Engine.Mathematics;
 using Pellomar.Engine.Objects;
@@ -16,6 +18,9 @@ namespace Pellomar.Engine.Scenes;
 /// </summary>
 internal sealed class DocumentValueReader(ResourceStore store)
 {
+    // Keys up to this many bytes are matched through a buffer on the stack.
+    private const int MaxStackKey = 128;
+
     private const int MaxDepth = 32;
 
     private static readonly string[] Axes = ["x", "y", "z", "w"];
@@ -620,7 +625,7 @@ internal sealed class DocumentValueReader(ResourceStore store)
 
         foreach (JsonProperty property in json.EnumerateObject())
         {
-            FieldInfo? field = FindField(type, property.Name);
+            FieldInfo? field = FindField(type, property);
             if (field is null)
             {
                 problem = $"{type.Name} has no data field \"{property.Name}\"";
@@ -641,8 +646,30 @@ internal sealed class DocumentValueReader(ResourceStore store)
         return true;
     }
 
+    /// <summary>
+    /// As <see cref="FindField(Type, string)"/>, for a document's key, matched where it stands in the document: its
+    /// name is made into a text only when it is long or written with escapes.
+    /// </summary>
+    public static FieldInfo? FindField(Type type, JsonProperty property)
+    {
+        ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8PropertyName(property);
+        if (raw.Length > MaxStackKey || raw.Contains((byte)'\\'))
+        {
+            return FindField(type, property.Name);
+        }
+
+        Span<char> name = stackalloc char[MaxStackKey];
+        return Encoding.UTF8.TryGetChars(raw, name, out int length) ? FindField(type, name[..length]) : FindField(type, property.Name);
+    }
+
     /// <summary>The data field with this name, or with the name behind an underscore ("sprite" finds "_sprite").</summary>
     public static FieldInfo? FindField(Type type, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return FindField(type, name.AsSpan());
+    }
+
+    private static FieldInfo? FindField(Type type, ReadOnlySpan<char> name)
     {
         FieldInfo? field = SerializedFields.Find(type, name);
         if (field is not null || name.StartsWith('_'))
@@ -652,7 +679,7 @@ internal sealed class DocumentValueReader(ResourceStore store)
 
         if (name.Length >= 128)
         {
-            return SerializedFields.Find(type, "_" + name);
+            return SerializedFields.Find(type, "_" + name.ToString());
         }
 
         Span<char> underscored = stackalloc char[name.Length + 1];

@@ -133,10 +133,9 @@ internal sealed partial class SceneDocumentBuilder
     {
         JsonElement entry = work.Entry;
         SceneDocument? source = work.Template;
-        string where = work.ParentPath.Length == 0 ? $"#{work.Index}" : $"{work.ParentPath}/#{work.Index}";
         if (entry.ValueKind != JsonValueKind.Object)
         {
-            ObjectError(where, "an object entry must be a JSON object; it is skipped.", source);
+            ObjectError(Where(work), "an object entry must be a JSON object; it is skipped.", source);
             return;
         }
 
@@ -151,7 +150,7 @@ internal sealed partial class SceneDocumentBuilder
             return;
         }
 
-        string label = entry.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : where;
+        string label = entry.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Where(work);
         string path = Join(work.ParentPath, label);
         if (prefab.ValueKind != JsonValueKind.String)
         {
@@ -197,6 +196,9 @@ internal sealed partial class SceneDocumentBuilder
             PushChildren(templateChildren, root, inner, work.TemplateDepth + 1, template);
         }
     }
+
+    // An entry by its place among its parent's children ("Parent/#2"), for a message about one that has no name.
+    private static string Where(Work work) => work.ParentPath.Length == 0 ? $"#{work.Index}" : $"{work.ParentPath}/#{work.Index}";
 
     private void PushChildren(JsonElement children, GameObject parent, DocumentScope scope, int templateDepth, SceneDocument? template)
     {

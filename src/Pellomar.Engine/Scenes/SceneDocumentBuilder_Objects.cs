@@ -293,7 +293,7 @@ internal sealed partial class SceneDocumentBuilder
         _reader.Scope = job.Scope;
         foreach (JsonProperty property in job.Fields.EnumerateObject())
         {
-            FieldInfo? field = DocumentValueReader.FindField(type, property.Name);
+            FieldInfo? field = DocumentValueReader.FindField(type, property);
             if (field is null)
             {
                 ObjectError(job.ObjectPath, $"{type.Name} has no data field \"{property.Name}\"; it is skipped.", job.Template);
@@ -349,14 +349,28 @@ internal sealed partial class SceneDocumentBuilder
 
     private static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : parentPath + "/" + name;
 
+    // The names from the top object down to this one, apart by slashes, made in one text.
     private static string PathOf(GameObject go)
     {
-        string path = go.Name;
+        int length = go.Name.Length;
         for (Transform? t = go.Transform.Parent; t is not null; t = t.Parent)
         {
-            path = t.GameObject.Name + "/" + path;
+            length += t.GameObject.Name.Length + 1;
         }
 
-        return path;
+        return length == go.Name.Length ? go.Name : string.Create(length, go, static (chars, go) =>
+        {
+            int end = chars.Length;
+            for (Transform? t = go.Transform; t is not null; t = t.Parent)
+            {
+                string name = t.GameObject.Name;
+                end -= name.Length;
+                name.CopyTo(chars[end..]);
+                if (end > 0)
+                {
+                    chars[--end] = '/';
+                }
+            }
+        });
     }
 }

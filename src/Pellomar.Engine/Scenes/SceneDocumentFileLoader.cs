@@ -6,5 +6,5 @@ namespace Pellomar.Engine.Scenes;
 internal sealed class SceneDocumentFileLoader() : ResourceLoader<SceneDocument>(".json")
 {
     protected override SceneDocument? Read(ResourceStore store, string path, string file) =>
-        SceneDocument.Parse(path, path + ".json", File.ReadAllBytes(file));
+        SceneDocument.Read(path, path + ".json", file);
 }

@@ -75,7 +75,7 @@ public static class SceneDocumentLoader
         try
         {
             problem = string.Empty;
-            return SceneDocument.Parse(path, label, File.ReadAllBytes(file));
+            return SceneDocument.Read(path, label, file);
         }
         catch (JsonException ex)
         {

@@ -11,13 +11,24 @@ internal sealed class TemplateLoader() : ResourceLoader<GameObject>(".json")
 {
     protected override GameObject? Load(ResourceStore store, string path, out string? problem)
     {
-        if (!store.TryLoad(typeof(SceneDocument), path, out object? document, out problem))
+        bool shared = store.TryGetCached(typeof(SceneDocument), path, out _);
+        if (!store.TryLoad(typeof(SceneDocument), path, out object? loaded, out problem))
         {
             return null;
         }
 
-        GameObject? template = SceneDocumentLoader.BuildTemplate(store, (SceneDocument)document!);
+        var document = (SceneDocument)loaded!;
+        GameObject? template = SceneDocumentLoader.BuildTemplate(store, document);
         problem = template is null ? "the document holds no object" : null;
+
+        // The template is kept, and nothing reads its document again: let it go, and its buffers with it, unless it
+        // was loaded before for another document that places it.
+        if (!shared)
+        {
+            store.Forget(typeof(SceneDocument), path);
+            document.Dispose();
+        }
+
         return template;
     }
 

@@ -15,8 +15,9 @@ public static class SpriteLoader
     public static void LoadSpriteSheet(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        foreach (Sprite sprite in LoadSprites(path))
+        List<Sprite> loaded = LoadSprites(path);
+        var sprites = new Dictionary<string, Sprite>(loaded.Count, StringComparer.Ordinal);
+        foreach (Sprite sprite in loaded)
         {
             sprites[sprite.Name] = sprite;
         }

@@ -244,6 +244,7 @@ public class LocalizationManager : Behaviour
             Log.Error(string.Format(CultureInfo.InvariantCulture, "LocalizationManager - the text table {0} ends inside line {1}: the file is cut off.", path, lines[^1]));
         }
 
+        _strings.EnsureCapacity(rows.Count);
         for (int i = 0; i < rows.Count; i++)
         {
             string id = rows.Cell(i, IdColumn) ?? string.Empty;

@@ -48,32 +48,36 @@ public sealed class FieldSoundTests : IDisposable
         float median = sorted[sorted.Length / 2];
         Assert.True(sorted[^1] > median * 1.3f, $"nothing stands out above the music (loudest {sorted[^1]:0.000}, median {median:0.000})");
 
-        // The field's own music: stretches of its track are in the mix, as far from the track's start as they are into
-        // it (most of them: a phrase the track repeats may match a later place), and the track starts once the scene is up.
-        // The track plays its opening phrase again halfway through, so each stretch is looked for only where it can
-        // fall if the music began within the fade-in allowance after the mix's first sound.
+        // The field's own music: three two-second stretches of its track are in the mix, each as far from one start as
+        // it is into the track, so the track plays on from where the field started it, and that start comes once the
+        // scene is up. A stretch's score is the music's share of the mix there: over two seconds the fight's loudest
+        // moments leave it well above what tracks the field never plays score in the same places, where a half-second
+        // stretch could be drowned by one blow. The track plays its opening phrase again halfway through, so each
+        // stretch is looked for only where it can fall if the music began within the fade-in allowance after the mix's
+        // first sound.
         float[] heard = ClipMatch.ReadMono(mix);
         float[] track = ClipMatch.ReadMono(Path.Combine(AudioFolder, "Music", "overworld.wav"));
         var starts = new List<double>();
-        foreach (double into in new[] { 0.5, 1.0, 1.5, 2.0, 4.0 })
+        foreach (double into in new[] { 0.5, 2.5, 4.5 })
         {
-            float[] stretch = track[(int)(into * ClipMatch.Rate)..(int)((into + 0.5) * ClipMatch.Rate)];
-            int searchEnd = Math.Min(heard.Length, (int)(((onset / 4.0) + into + 0.5 + 3.0) * ClipMatch.Rate));
+            float[] stretch = track[(int)(into * ClipMatch.Rate)..(int)((into + 2.0) * ClipMatch.Rate)];
+            int searchEnd = Math.Min(heard.Length, (int)(((onset / 4.0) + into + 2.0 + 3.0) * ClipMatch.Rate));
             (float score, double at) = ClipMatch.Find(heard[..searchEnd], stretch);
             Assert.True(score > 0.4f, $"the music {into:0.0} s into its track is not in the mix (best match {score:0.00})");
             starts.Add(at - into);
         }
 
-        double musicStart = starts.Order().ElementAt(starts.Count / 2);
-        int agreeing = starts.Count(t => Math.Abs(t - musicStart) < 0.05);
-        Assert.True(agreeing >= 3, $"the music's stretches do not line up: the track would start at {string.Join(", ", starts.Select(t => t.ToString("0.00")))} s");
+        // Played on from one start, the stretches fall on it within two milliseconds (a tenth of one in recorded mixes);
+        // a track that stopped, skipped or played at another speed puts them apart.
+        double musicStart = starts[0];
+        Assert.True(starts.Max() - starts.Min() < 0.002, $"the music's stretches do not line up: the track would start at {string.Join(", ", starts.Select(t => t.ToString("0.000")))} s");
         Assert.True(musicStart >= onset / 4.0 - 0.25, $"the music started at {musicStart:0.00} s, before the mix's first sound at {onset / 4.0:0.00} s");
 
         // A monster's blow on the hero: the hero's own hit sound, played at its randomised pitch, is in the mix after
-        // the music began, well above clips the field never plays.
+        // the music began, well above clips the field never plays (clips unlike every sound the field makes, see below).
         (float hit, double hitAt) = ClipMatch.Find(heard, Effect("sfx_player_gethit"), 0.9f, 1.1f);
         float unplayed = 0f;
-        foreach (string id in new[] { "sfx_teleport_subscene", "sfx_equip", "sfx_minimap" })
+        foreach (string id in NeverPlayed)
         {
             unplayed = Math.Max(unplayed, ClipMatch.Find(heard, Effect(id), 0.9f, 1.1f).Score);
         }
@@ -81,6 +85,50 @@ public sealed class FieldSoundTests : IDisposable
         Assert.True(hit > 0.4f && hit > unplayed * 3f, $"the hero's hit sound is not in the mix (best match {hit:0.00}, clips never played match up to {unplayed:0.00})");
         Assert.True(hitAt > musicStart, $"the hit sound was heard at {hitAt:0.00} s, before the field's music at {musicStart:0.00} s");
     }
+
+    [Fact]
+    public void The_clips_the_field_never_plays_are_unlike_every_sound_it_makes()
+    {
+        // The hit check above measures how well a clip that never played can match the mix by chance. A clip that
+        // sounds like one the field plays matches where that one sounds: the equip clip, alone, matches the gold and
+        // experience pickups, the level-up and the targeting sound at 0.3-0.4, so in a fight long enough to reach them
+        // it matched the mix at up to 0.23. The clips used instead match nothing the field plays at 0.2.
+        foreach (string never in NeverPlayed)
+        {
+            float[] clip = Effect(never);
+            foreach (string played in FieldPlays)
+            {
+                // The played clip as it sounds in a mix: surrounded by quiet, with a faint noise floor.
+                float[] sound = Effect(played);
+                var padded = new float[sound.Length + (2 * clip.Length)];
+                var noise = new Random(7);
+                for (int i = 0; i < padded.Length; i++)
+                {
+                    padded[i] = (float)(noise.NextDouble() - 0.5) * 0.002f;
+                }
+
+                for (int i = 0; i < sound.Length; i++)
+                {
+                    padded[clip.Length + i] += sound[i];
+                }
+
+                float score = ClipMatch.Find(padded, clip, 0.9f, 1.1f).Score;
+                Assert.True(score < 0.2f, $"{never} matches {played} at {score:0.00}, so it is no measure of chance in the field's mix");
+            }
+        }
+    }
+
+    // The map's clip, the step into a sub-scene and a spell the hero does not cast on its own: nothing in the field
+    // plays them, and in 40 recorded fields none matched the mix above 0.12.
+    private static string[] NeverPlayed => ["sfx_teleport_subscene", "sfx_minimap", "sfx_skill_lightnyan"];
+
+    // What the field's fight can play: the hero's swings, steps and rolls, blows on either side, deaths, targeting,
+    // pickups, the level-up, the hero's nap and its fall.
+    private static string[] FieldPlays =>
+    [
+        "sfx_slash", "sfx_footstep", "sfx_roll", "sfx_player_gethit", "sfx_combat_gethit", "sfx_enemy_death",
+        "sfx_enemy_target", "sfx_collect_exp", "sfx_collect_gold", "sfx_level_up", "sfx_catnap", "chime_game_over",
+    ];
 
     private static string AudioFolder => Path.Combine(AppContext.BaseDirectory, "resources", "Audio");
 

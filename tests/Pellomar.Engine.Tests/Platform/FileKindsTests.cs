@@ -46,4 +46,27 @@ public sealed class FileKindsTests : IDisposable
         Assert.All(cases, c => Assert.Equal((c.Told, c.Kind), (FileKinds.TryOfUnlinked(c.Path, out FileKind kind), kind)));
         Assert.Equal(FileKind.Regular, FileKinds.Of(_folder.File("alias.txt")));
     }
+
+    // Names beyond plain letters, and paths longer than the buffer a thread keeps for them, are asked as they are.
+    [Fact]
+    public void Paths_of_any_letters_and_length_are_told()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string deep = _folder.File(new string('a', 200), new string('b', 200), new string('c', 200));
+        Directory.CreateDirectory(deep);
+        string[] files = [_folder.File("kätzchen-猫.txt"), _folder.File("cat-🐈.txt"), Path.Combine(deep, "long.txt"), _folder.File(new string('ß', 120) + ".txt")];
+        foreach (string file in files)
+        {
+            File.WriteAllText(file, "purr");
+        }
+
+        Assert.All(files, f => Assert.Equal((true, FileKind.Regular), (FileKinds.TryOfUnlinked(f, out FileKind kind), kind)));
+        Assert.All(files, f => Assert.Equal(FileKind.Regular, FileKinds.Of(f)));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(_folder.File("kätzchen-猫.txt", "inside")));
+        Assert.Equal(FileKind.Directory, FileKinds.Of(deep));
+    }
 }

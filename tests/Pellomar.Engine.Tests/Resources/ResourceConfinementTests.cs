@@ -45,6 +45,22 @@ public sealed class ResourceConfinementTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_lists_hidden_files_links_to_files_and_folders_by_what_they_lead_to_and_dangling_links_as_files()
+    {
+        _content.Text("Data/a.json", "{}").Text("Data/.hidden.json", "{}").Text("Data/Sub/b.json", "{}");
+        File.CreateSymbolicLink(Path.Combine(_content.Root, "Data", "alias.json"), "a.json");
+        File.CreateSymbolicLink(Path.Combine(_content.Root, "Data", "gone.json"), "missing.json");
+        Directory.CreateSymbolicLink(Path.Combine(_content.Root, "Data", "Linked"), "Sub");
+        var paths = new List<string>();
+
+        _store.ListFiles("Data", [".json"], paths);
+
+        Assert.Equal(["Data/.hidden", "Data/Linked/b", "Data/Sub/b", "Data/a", "Data/alias", "Data/gone"], paths);
+        Assert.True(_store.FolderExists("Data/Linked"));
+        Assert.False(_store.FolderExists("Data/gone"));
+    }
+
+    [Fact]
     public void A_link_that_stays_inside_the_root_is_followed()
     {
         _content.Text("Settings/real.json", "{\"a\": 1}");

@@ -158,6 +158,50 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Equal(5, sinks[^1].count);
     }
 
+    [Fact]
+    public void Messages_name_a_deep_object_by_its_whole_path_and_an_entry_that_is_no_object_by_its_place()
+    {
+        _content.Text("Prefabs/Test/Deep.json", """
+            { "objects": [ { "name": "Top", "children": [ { "name": "Middle", "children": [ 7, { "name": "Bottom", "components": [ { "type": "NoSuchComponentAnywhere" } ] } ] } ] } ] }
+            """);
+        using var log = new LogCapture();
+
+        Assert.NotNull(ResourcesFacade.Load<GameObject>("Prefabs/Test/Deep"));
+
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Contains("Prefabs/Test/Deep.json: object \"Top/Middle/#0\": an object entry must be a JSON object", log.Errors[0], StringComparison.Ordinal);
+        Assert.Contains("Prefabs/Test/Deep.json: object \"Top/Middle/Bottom\": ", log.Errors[1], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\"\\u0063ount\": 4", null)]
+    [InlineData("\"\\u0068idden\": 4", null)]
+    [InlineData("\"c\\u00F6unt\": 4", "c\u00F6unt")]
+    [InlineData("\"c\u00F6unt\": 4", "c\u00F6unt")]
+    [InlineData("\"count\": 4, \"a_very_long_key_that_names_no_field_of_the_component_at_all_and_runs_on_past_the_length_a_key_usually_has_in_documents\": 1", "a_very_long_key_that_names_no_field_of_the_component_at_all_and_runs_on_past_the_length_a_key_usually_has_in_documents")]
+    public void A_field_key_finds_its_field_however_it_is_written_and_an_unknown_one_is_told_by_its_name(string fields, string? unknown)
+    {
+        _content.Text("Prefabs/Test/Keyed.json", $$"""
+            { "objects": [ { "name": "Keyed", "components": [ { "type": "DocKitchenSink", "fields": { {{fields}} } } ] } ] }
+            """);
+        using var log = new LogCapture();
+
+        GameObject? template = ResourcesFacade.Load<GameObject>("Prefabs/Test/Keyed");
+
+        Assert.NotNull(template);
+        DocKitchenSink sink = template.GetComponent<DocKitchenSink>()!;
+        if (unknown is null)
+        {
+            Assert.Empty(log.Errors);
+            Assert.True(sink.count == 4 || sink.Hidden == 4);
+        }
+        else
+        {
+            string error = Assert.Single(log.Errors);
+            Assert.Contains($"DocKitchenSink has no data field \"{unknown}\"", error, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData("\"active\": 3", "object \"Fine/Broken\": \"active\" must be true or false.")]
     [InlineData("\"layer\": 99", "object \"Fine/Broken\": \"layer\" 99 is neither a layer name nor 0..31.")]
@@ -216,6 +260,53 @@ public sealed class SceneDocumentTests : IDisposable
         Assert.Same(second.Transform.Find("Other")!.GetComponent<DocWatcher>(), second.GetComponent<DocWatcher>()!.buddy);
         Assert.Same(first, second.GetComponent<DocKitchenSink>()!.target);
         Assert.Equal(["Other", "Extra"], Enumerable.Range(0, second.Transform.ChildCount).Select(i => second.Transform.GetChild(i).GameObject.Name));
+    }
+
+    [Fact]
+    public void A_template_lets_its_document_go_once_built_and_a_document_another_places_stays_usable()
+    {
+        _content.Text("Prefabs/Test/Pair.json", """{ "objects": [ { "name": "Pair", "children": [ { "name": "Other" } ] } ] }""")
+            .Text("Prefabs/Test/Holder.json", """{ "objects": [ { "name": "Holder", "children": [ { "prefab": "Prefabs/Test/Pair" } ] } ] }""")
+            .Text("Prefabs/Test/Lone.json", """{ "objects": [ { "name": "Lone" } ] }""");
+        ResourceStore store = _host.Runtime.GetModule<ResourceStore>();
+        using var log = new LogCapture();
+
+        GameObject lone = ResourcesFacade.Load<GameObject>("Prefabs/Test/Lone")!;
+        GameObject holder = ResourcesFacade.Load<GameObject>("Prefabs/Test/Holder")!;
+        GameObject pair = ResourcesFacade.Load<GameObject>("Prefabs/Test/Pair")!;
+
+        Assert.Empty(log.Errors);
+        Assert.Same(lone, ResourcesFacade.Load<GameObject>("Prefabs/Test/Lone"));
+        Assert.False(store.TryGetCached(typeof(SceneDocument), "Prefabs/Test/Lone", out _));
+        Assert.False(store.TryGetCached(typeof(SceneDocument), "Prefabs/Test/Holder", out _));
+        Assert.Equal("Other", holder.Transform.GetChild(0).GetChild(0).GameObject.Name);
+
+        // The placed document was loaded before its own template and is still read by both.
+        Assert.True(store.TryGetCached(typeof(SceneDocument), "Prefabs/Test/Pair", out object? placed));
+        Assert.Equal("Pair", ((SceneDocument)placed!).Root.GetProperty("objects")[0].GetProperty("name").GetString());
+        Assert.Equal("Other", pair.Transform.GetChild(0).GameObject.Name);
+    }
+
+    [Fact]
+    public void A_document_read_from_its_file_matches_one_parsed_from_the_whole_file_and_gives_its_buffer_back_once()
+    {
+        string file = Path.Combine(_content.Root, "Prefabs", "Test", "Sink.json");
+
+        using SceneDocument parsed = SceneDocument.Parse("Prefabs/Test/Sink", "Sink.json", File.ReadAllBytes(file));
+        SceneDocument read = SceneDocument.Read("Prefabs/Test/Sink", "Sink.json", file);
+
+        Assert.Equal(parsed.Root.GetRawText(), read.Root.GetRawText());
+        read.Dispose();
+        read.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => read.Root.GetRawText());
+        byte[] one = System.Buffers.ArrayPool<byte>.Shared.Rent(SinkTemplate.Length);
+        byte[] two = System.Buffers.ArrayPool<byte>.Shared.Rent(SinkTemplate.Length);
+        Assert.NotSame(one, two);
+        System.Buffers.ArrayPool<byte>.Shared.Return(one);
+        System.Buffers.ArrayPool<byte>.Shared.Return(two);
+
+        _content.Text("Prefabs/Test/Torn.json", """{ "objects": [ """);
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => SceneDocument.Read("Prefabs/Test/Torn", "Torn.json", Path.Combine(_content.Root, "Prefabs", "Test", "Torn.json")));
     }
 
     [Fact]

@@ -126,6 +126,15 @@ public static class CSVReader
             return null;
         }
 
+        // Sized once for every line after the header (a quick walk over the breaks), instead of grown by doubling.
+        int rows = 0;
+        for (Lines<T> count = lines; count.Next(out _);)
+        {
+            rows++;
+        }
+
+        places.EnsureCapacity(places.Count + (2 * header.Length * rows));
+        lineNumbers?.EnsureCapacity(lineNumbers.Count + rows);
         while (lines.Next(out ReadOnlySpan<T> line))
         {
             var fields = new Fields<T>(line);

@@ -80,13 +80,15 @@ public static class JsonRecordReader
         Type type = target.GetType();
         foreach (JsonProperty member in element.EnumerateObject())
         {
-            if (member.Name.StartsWith('_'))
+            // Each read of a member's name makes a new text: it is read once.
+            string name = member.Name;
+            if (name.StartsWith('_'))
             {
                 continue;
             }
 
-            string memberPath = prefix.Length == 0 ? member.Name : prefix + "." + member.Name;
-            FieldInfo? field = type.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
+            string memberPath = prefix.Length == 0 ? name : prefix + "." + name;
+            FieldInfo? field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
             if (field is null)
             {
                 Log.Warning($"JsonRecordReader::Populate - {path}: unknown member '{memberPath}' skipped");

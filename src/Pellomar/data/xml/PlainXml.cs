@@ -19,7 +19,7 @@ internal static class PlainXml
             text = text[1..];
         }
 
-        XmlReader reader = XmlReader.Create(new StringReader(text), XMLUtils.ThreadReaderSettings);
+        XmlReader reader = CreateReader(text);
         try
         {
             if (reader.MoveToContent() == XmlNodeType.Element && reader.LocalName == root && reader.NamespaceURI.Length == 0)
@@ -33,6 +33,34 @@ internal static class PlainXml
 
         reader.Dispose();
         return null;
+    }
+
+    /// <summary>
+    /// A reader of <paramref name="text"/> with the databases' settings (<see cref="XMLUtils.ThreadReaderSettings"/>)
+    /// that gives the same nodes, values and lines as <see cref="XmlReader.Create(TextReader, XmlReaderSettings)"/> over
+    /// a <see cref="StringReader"/> of it, and fails on the same texts (not always at the same node). A reader
+    /// over a text reader parses in an 8 KB buffer of its own; this one in a copy of the text, which for the databases'
+    /// documents (most of them 1–3 KB) is a fraction of that. The two kinds of reader differ on one thing: a run of
+    /// white space written as character references ("&amp;#10;") is dropped by the first and kept as text by this
+    /// one, so a text with any character reference is read by the first.
+    /// </summary>
+    internal static XmlReader CreateReader(string text)
+    {
+        XmlReaderSettings settings = XMLUtils.ThreadReaderSettings;
+        if (text.Contains("&#", StringComparison.Ordinal))
+        {
+            return XmlReader.Create(new StringReader(text), settings);
+        }
+
+        var context = new XmlParserContext(settings.NameTable, null, null, XmlSpace.None);
+        var inner = new XmlTextReader(text, XmlNodeType.Document, context)
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            Normalization = true,
+            EntityHandling = EntityHandling.ExpandEntities,
+        };
+        return XmlReader.Create(inner, settings);
     }
 
     /// <summary>True for what a plain reader throws, or meets, when it gives a document up to the general reader.</summary>
