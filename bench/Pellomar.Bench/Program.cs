@@ -60,11 +60,13 @@ public static class Program
         }
     }
 
-    private static bool IsGameChild(string[] args) =>
-        args.Length > 0 && args[0] == "startup" && Array.IndexOf(args, "--child") is int at and >= 0 && at + 1 < args.Length && args[at + 1] != "bare";
+    private static bool IsGameChild(string[] args) => StartupChild(args) is { } child && child != "bare";
 
-    private static bool IsBareWindow(string[] args) =>
-        args.Length > 0 && args[0] == "startup" && Array.IndexOf(args, "--child") is int at and >= 0 && at + 1 < args.Length && args[at + 1] == "bare";
+    private static bool IsBareWindow(string[] args) => StartupChild(args) == "bare";
+
+    // Which window a start-up benchmark's child process runs ("bare" or the game), or null for any other run.
+    private static string? StartupChild(string[] args) =>
+        args.Length > 0 && args[0] == "startup" && Array.IndexOf(args, "--child") is int at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 
     private static SortedDictionary<string, MethodInfo> Discover()
     {
