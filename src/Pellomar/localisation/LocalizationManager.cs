@@ -240,7 +240,8 @@ public class LocalizationManager : Behaviour
         _strings.Clear();
         int position = PositionOf(code);
         string? path = localizationSettings.GetTextDataPath(position);
-        TextAsset? table = path is null ? null : Resources.Load<TextAsset>(path);
+        TextTableReadAhead.Taken? ahead = path is null ? null : TextTableReadAhead.Take(Resources.Store, path, keep: true);
+        TextAsset? table = ahead?.File ?? (path is null ? null : Resources.Load<TextAsset>(path));
         if (path is null || table is null)
         {
             Log.Error($"LocalizationManager - no text table for language {code}; every key reads as absent.");
@@ -255,7 +256,7 @@ public class LocalizationManager : Behaviour
         }
 
         // Cells are read as text: a translation such as "100" or "1e3" is a word here, never a number.
-        TextTable rows = TextTableReadAhead.Rows(path, table);
+        TextTable rows = ahead?.Rows ?? TextTable.Read(table);
         List<int> lines = rows.Lines;
         if (rows.Count == 0)
         {
@@ -304,14 +305,26 @@ public class LocalizationManager : Behaviour
     {
         IReadOnlyList<string> codes = localizationSettings.LanguageCodes;
         int other = codes.Count > 1 && string.Equals(codes[0], code, StringComparison.Ordinal) ? 1 : 0;
-        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath ||
-            !Resources.Store.TryLoad(typeof(TextAsset), otherPath, out object? asset, out _) || asset is not TextAsset otherFile)
+        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath)
         {
             return;
         }
 
-        // Only the other table's keys are read, from its text where they stand plain.
-        TextTable rows = TextTableReadAhead.Rows(otherPath, otherFile);
+        // Only the other table's keys are read, from its text where they stand plain; one read ahead is not kept.
+        TextTable rows;
+        if (TextTableReadAhead.Take(Resources.Store, otherPath, keep: false) is { } ahead)
+        {
+            rows = ahead.Rows;
+        }
+        else if (Resources.Store.TryLoad(typeof(TextAsset), otherPath, out object? asset, out _) && asset is TextAsset otherFile)
+        {
+            rows = TextTable.Read(otherFile);
+        }
+        else
+        {
+            return;
+        }
+
         Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> loaded = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
         Span<char> buffer = stackalloc char[128];
         int missing = 0;
