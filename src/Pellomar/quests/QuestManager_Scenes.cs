@@ -74,7 +74,7 @@ public partial class QuestManager
             }
         }
 
-        foreach (QuestObject questObject in SceneContents.QuestObjectsOf(info))
+        foreach (QuestObject questObject in info.questObjects)
         {
             if (questObjects.TryGetValue(questObject.id, out QuestObject? known))
             {
@@ -113,7 +113,7 @@ public partial class QuestManager
             gameTriggers.Remove(trigger.triggerId);
         }
 
-        foreach (QuestObject questObject in SceneContents.QuestObjectsOf(info))
+        foreach (QuestObject questObject in info.questObjects)
         {
             if (questObjects.TryGetValue(questObject.id, out QuestObject? registered) && ReferenceEquals(registered, questObject))
             {

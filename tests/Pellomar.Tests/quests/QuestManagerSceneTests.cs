@@ -27,13 +27,17 @@ public sealed class QuestManagerSceneTests : IDisposable
         _dock = Child<ObjectiveTrigger>(settings, "dock");
         Child<TownTrigger>(settings, "town");
         Child<CaveExitTrigger>(settings, "exit");
+        var scenery = new GameObject("Scenery");
+        scenery.Transform.SetParent(root.Transform, false);
         var bridge = new GameObject("bridge");
-        bridge.Transform.SetParent(root.Transform, false);
+        bridge.Transform.SetParent(scenery.Transform, false);
         _plank = new GameObject("plank").AddComponent<SpriteRenderer>();
         _plank.Transform.SetParent(bridge.Transform, false);
         _bridge = bridge.AddComponent<QuestObject>();
         _bridge.id = "bridge";
         _info = settings.AddComponent<SceneInfo>();
+        _info.questObjectContainer = scenery;
+        _info.questObjects = [_bridge];
         QuestBed.Publish(new SystemEvent { type = SystemEvent.EventType.SCENE_INFO_LOADED, info = _info });
     }
 
