@@ -118,4 +118,23 @@ public sealed class QuestManagerSceneTests : IDisposable
         Assert.True(_bridge.isActive);
         Assert.Equal(1f, _plank.Color.A);
     }
+
+    [Fact]
+    public void A_reload_puts_the_loaded_objects_in_their_end_state_and_passes_over_ids_of_scenes_not_loaded_without_an_error()
+    {
+        Quest quest = _bed.StartMain("Q_Bridge");
+        _bed.Host.Host.RunSeconds(_bridge.fadeTime + 0.1f);
+        _bed.Quests.ResetQuest();
+
+        using var log = new LogCapture("QuestManager::GetQuestObject");
+        quest.SetIndex(2, -1);
+        quest.Load();
+
+        Assert.Empty(log.Texts);
+        Assert.False(_bridge.isActive);
+        quest.SetIndex(1, -1);
+        quest.Load();
+        Assert.Empty(log.Texts);
+        Assert.True(_bridge.isActive);
+    }
 }
