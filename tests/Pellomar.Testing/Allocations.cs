@@ -1,9 +1,19 @@
 namespace Pellomar.Testing;
 
 /// <summary>
-/// Measures what a step allocates on the calling thread, leaving out the runtime's own table of casts.
+/// Measures what a step allocates on the calling thread, leaving out what the runtime's own bookkeeping adds to the
+/// thread's count.
 /// </summary>
 /// <remarks>
+/// <para>
+/// The thread allocates from a buffer of a few kilobytes the runtime hands it. A background collection (one that runs
+/// beside the program while other threads allocate) now and then sets that buffer aside while the step runs, and the
+/// thread's count then grows by the unused rest of it, up to 8 KB, though nothing was allocated: about one window in
+/// a thousand while other tests allocate beside it, never with background collections switched off. Each window
+/// begins just after a collection of the youngest objects, which takes every thread's buffer back: a step that
+/// allocates nothing then has no buffer whose rest could be counted.
+/// </para>
+/// <para>
 /// The runtime remembers in one table for the whole process which type casts to which, for the casts it cannot
 /// settle from the code alone (a generic method's <c>is T</c>, a store into an array of a base type). The table
 /// forgets pairs as newer ones push in, and when a new pair finds no room near its place the runtime replaces the
@@ -12,6 +22,7 @@ namespace Pellomar.Testing;
 /// a hundred a measured step whose casts the table has forgotten (or never met) paid for the runtime's new table
 /// (6,192 bytes for 256 pairs) without allocating anything of its own. Before measuring, the table is driven to its
 /// full size once a process: after that a cast may push an older pair out but never makes a new table.
+/// </para>
 /// </remarks>
 public static class Allocations
 {
@@ -21,8 +32,7 @@ public static class Allocations
     /// <summary>
     /// Runs <paramref name="step"/> in up to <paramref name="windows"/> measured windows and returns the smallest number
     /// of bytes one window allocated, stopping at the first window that allocated nothing. A step that allocates every
-    /// time shows in every window; a one-off of the runtime's in a window (code compiled or a table of its own grown
-    /// as the step first runs it) shows in that window only.
+    /// time shows in every window; something made once, on the step's first use of it, shows in one window only.
     /// </summary>
     public static long Steady(Action step, int windows = 3)
     {
@@ -32,6 +42,7 @@ public static class Allocations
         long smallest = long.MaxValue;
         for (int window = 0; window < windows && smallest != 0; window++)
         {
+            GC.Collect(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             step();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -50,6 +61,7 @@ public static class Allocations
     {
         ArgumentNullException.ThrowIfNull(step);
         FillCastTable();
+        GC.Collect(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         step();
         return GC.GetAllocatedBytesForCurrentThread() - before;
