@@ -198,7 +198,7 @@ public static class GameBoot
 
         GameObject gui = Child(root, "GuiSystem");
         game.m_GuiSystem = gui.AddComponent<GuiSystem>();
-        Child(gui, "CombatText").AddComponent<CombatTextSystem>();
+        Child(gui, "CombatText").AddComponent<CombatTextSystem>().settings = CombatTextSystem.Settings.ForWorldCamera();
         FromTemplate(gui, LevelUpMarkersTemplatePath);
 
         scenes.effect = BuildFadeMask(root);
