@@ -161,6 +161,40 @@ public sealed class TitleTests
         });
     }
 
+    [Fact]
+    public void The_language_option_of_the_settings_page_opens_the_grid_and_a_choice_rewords_the_page_it_leaves_open()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        FrontendMenus.Install(game.Game);
+        ScriptedRunTests.Pointer(game);
+        Title title = OpenTitle(game);
+        SettingsPanel page = title.settingsPanel!;
+        LanguageSelectPanel panel = title.languageSelectPanel!;
+        title.Menu_OnSettingsSelect();
+        game.Host.RunFrames(10);
+
+        Step("enter on the language option shows the grid with its close button over the open page", () =>
+        {
+            page.vIndex = SettingsPanel.LanguageOption;
+            Answer(PlayerAction.ActionType.UI_SYSTEM_ENTER);
+            game.Host.RunFrames(30);
+            Assert.True(panel.GameObject.ActiveInHierarchy);
+            Assert.True(panel.closeButton!.GameObject.ActiveSelf);
+            Assert.True(page.GameObject.ActiveInHierarchy);
+        });
+
+        Step("a click on French closes the grid and the page's own words turn French", () =>
+        {
+            int french = panel.supportedLanguages.ToList().IndexOf(LanguageCode.French);
+            ScriptedRunTests.Click(game, StoryChainTests.ScreenCenter(game, panel.buttons[french].Transform));
+            game.Host.RunFrames(30);
+            Assert.Equal(LanguageCode.French, LocalizationManager.instance!.currentLanguage);
+            Assert.False(panel.GameObject.ActiveInHierarchy);
+            Assert.True(page.GameObject.ActiveInHierarchy);
+            Assert.Equal("Langue", page.options[SettingsPanel.LanguageOption].Text);
+        });
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

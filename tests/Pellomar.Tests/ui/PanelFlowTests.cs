@@ -218,6 +218,7 @@ public sealed class PanelFlowTests
         Assert.Equal(1, f.Count<SkillAction>(e => e.type == SkillAction.ActionType.CONFIRM_UPGRADE && e.skill == skill));
         Assert.Equal(level + 1, skill.level);
         f.RunUntil("spell shown", () => f.Router.skillUpgradedPanel!.GameObject.ActiveSelf && !f.Router.skillAnimPanel!.GameObject.ActiveSelf);
+        Assert.Equal(level == 0 ? "Spell learned!" : "Spell upgraded!", f.Router.skillUpgradedPanel!.title!.textComponent!.Text);
         f.RunSeconds(0.6f);
         f.Next();
         f.RunSeconds(0.6f);
