@@ -8,7 +8,10 @@ using R3;
 
 namespace Pellomar.Frontend;
 
-/// <summary>One modifier row of the new-game-plus panel: icon, name, description and a check box.</summary>
+/// <summary>
+/// One modifier row of the new-game-plus panel: icon, name, description and a check box. A click on the check box
+/// is a click on the row, so the panel's selection, reward and count follow every tick the player sees.
+/// </summary>
 public class ModifierScrollListItem : Behaviour
 {
     public Image? panel;
@@ -66,6 +69,7 @@ public class ModifierScrollListItem : Behaviour
 
     protected override void Start()
     {
+        checkbox?.OnValueChanged.AddListener(OnBoxClicked);
         if (panel is null)
         {
             return;
@@ -76,7 +80,11 @@ public class ModifierScrollListItem : Behaviour
         panel.OnPointerUpAsObservable().Subscribe(this, static (_, self) => self.SetPanelAlpha(0f)).AddTo(_subs);
     }
 
-    protected override void OnDestroy() => _subs.Dispose();
+    protected override void OnDestroy()
+    {
+        checkbox?.OnValueChanged.RemoveListener(OnBoxClicked);
+        _subs.Dispose();
+    }
 
     private static void SetText(TextLabel? label, string? text, Engine.Text.FontAsset? font)
     {
@@ -91,6 +99,19 @@ public class ModifierScrollListItem : Behaviour
         }
 
         label.Text = text ?? string.Empty;
+    }
+
+    // The box flipped itself under the pointer: it goes back to the row's state and the click goes to the row,
+    // whose panel ticks the box through the selection.
+    private void OnBoxClicked(bool on)
+    {
+        if (on == _checked)
+        {
+            return;
+        }
+
+        checkbox?.SetIsOnWithoutNotify(_checked);
+        Click();
     }
 
     private void SetChecked(bool on)
