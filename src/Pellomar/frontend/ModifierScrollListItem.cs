@@ -8,10 +8,7 @@ using R3;
 
 namespace Pellomar.Frontend;
 
-/// <summary>
-/// One modifier row of the new-game-plus panel: icon, name, description and a check box. A click on the check box
-/// is a click on the row, so the panel's selection, reward and count follow every tick the player sees.
-/// </summary>
+/// <summary>One modifier row of the new-game-plus panel: icon, name, description and a check box.</summary>
 public class ModifierScrollListItem : Behaviour
 {
     public Image? panel;
@@ -69,6 +66,8 @@ public class ModifierScrollListItem : Behaviour
 
     protected override void Start()
     {
+        // The box takes its own clicks, in front of the row: a click on it is a click on the row, so the panel's
+        // selection, count and reward follow what the box shows.
         checkbox?.OnValueChanged.AddListener(OnBoxClicked);
         if (panel is null)
         {
@@ -86,6 +85,12 @@ public class ModifierScrollListItem : Behaviour
         _subs.Dispose();
     }
 
+    private void OnBoxClicked(bool on)
+    {
+        checkbox?.SetIsOnWithoutNotify(_checked);
+        Click();
+    }
+
     private static void SetText(TextLabel? label, string? text, Engine.Text.FontAsset? font)
     {
         if (label is null)
@@ -99,19 +104,6 @@ public class ModifierScrollListItem : Behaviour
         }
 
         label.Text = text ?? string.Empty;
-    }
-
-    // The box flipped itself under the pointer: it goes back to the row's state and the click goes to the row,
-    // whose panel ticks the box through the selection.
-    private void OnBoxClicked(bool on)
-    {
-        if (on == _checked)
-        {
-            return;
-        }
-
-        checkbox?.SetIsOnWithoutNotify(_checked);
-        Click();
     }
 
     private void SetChecked(bool on)
