@@ -18,7 +18,8 @@ namespace Pellomar.Bench;
 /// spell hits every fighter at once (the targets gathered by one overlap query, a damage effect and a lasting
 /// slow). Prints, for each size, the time per frame (in the median block of ten frames), the bytes allocated per frame and per resolved attack (the aim
 /// is none), the spell's spike, and how both grow: the median of <c>--runs</c> runs (default 5), the sizes taking
-/// turns within each run; and the median over the runs of the largest size's frame over the smallest's.
+/// turns within each run; and the median over the runs of the largest size's frame over the smallest's. Where the
+/// system gives it, the same figures follow in the thread's processor time, which leaves out waits for a core.
 /// </summary>
 public static class CombatBenchmark
 {
@@ -45,10 +46,12 @@ public static class CombatBenchmark
         // The sizes take turns within each run, so a change in the machine's load (it is shared) falls on all of
         // them alike instead of on whichever size happened to be running.
         var frameTimes = new List<double>[sizes.Length];
+        var threadTimes = new List<double>[sizes.Length];
         var spellTimes = new List<double>[sizes.Length];
         for (int s = 0; s < sizes.Length; s++)
         {
             frameTimes[s] = [];
+            threadTimes[s] = [];
             spellTimes[s] = [];
         }
 
@@ -56,38 +59,55 @@ public static class CombatBenchmark
         {
             for (int s = 0; s < sizes.Length; s++)
             {
-                (double frame, double spell) = Measure(sizes[s], quiet: run > 0);
+                (double frame, double threadFrame, double spell) = Measure(sizes[s], quiet: run > 0);
                 frameTimes[s].Add(frame);
+                threadTimes[s].Add(threadFrame);
                 spellTimes[s].Add(spell);
             }
         }
 
         var frames = new Growth("combat", "ms a frame");
         var spells = new Growth("area spell on every fighter", "ms a cast");
+        var threadFrames = new Growth("combat, the thread's processor time", "ms a frame");
         for (int s = 0; s < sizes.Length; s++)
         {
             frames.Add(sizes[s], Growth.Median(frameTimes[s]));
             spells.Add(sizes[s], Growth.Median(spellTimes[s]));
             Console.WriteLine($"    runs from {frameTimes[s].Min():0.000} to {frameTimes[s].Max():0.000} ms a frame, {spellTimes[s].Min():0.000} to {spellTimes[s].Max():0.000} ms a cast");
+            if (ThreadClock.Available)
+            {
+                threadFrames.Add(sizes[s], Growth.Median(threadTimes[s]));
+            }
         }
 
         frames.Report();
         spells.Report();
+        threadFrames.Report();
         if (sizes.Length > 1 && runs > 1)
         {
-            // The two sizes of one run were measured a moment apart, so their ratio is the steadier figure when the
-            // machine's speed drifts between runs.
-            var paired = new List<double>(runs);
-            for (int run = 0; run < runs; run++)
+            ReportPaired("combat", frameTimes, sizes);
+            if (ThreadClock.Available)
             {
-                paired.Add(frameTimes[^1][run] / frameTimes[0][run]);
+                ReportPaired("combat in the thread's processor time", threadTimes, sizes);
             }
-
-            Console.WriteLine($"  combat, n {sizes[0]} → {sizes[^1]} within each run: median {Growth.Median(paired):0.00} × (from {paired.Min():0.00} to {paired.Max():0.00} ×)");
         }
     }
 
-    private static (double FrameMs, double SpellMs) Measure(int fighterCount, bool quiet)
+    // The two sizes of one run were measured a moment apart, so their ratio is the steadier figure when the machine's
+    // speed drifts between runs.
+    private static void ReportPaired(string label, List<double>[] times, int[] sizes)
+    {
+        int runs = times[0].Count;
+        var paired = new List<double>(runs);
+        for (int run = 0; run < runs; run++)
+        {
+            paired.Add(times[^1][run] / times[0][run]);
+        }
+
+        Console.WriteLine($"  {label}, n {sizes[0]} → {sizes[^1]} within each run: median {Growth.Median(paired):0.00} × (from {paired.Min():0.00} to {paired.Max():0.00} ×)");
+    }
+
+    private static (double FrameMs, double ThreadFrameMs, double SpellMs) Measure(int fighterCount, bool quiet)
     {
         // Each size starts from a clean heap: what earlier runs left is collected, not scanned during this one.
         GC.Collect();
@@ -139,6 +159,10 @@ public static class CombatBenchmark
 
         resolved = 0;
         var blockTimes = new List<double>(Blocks);
+        var threadBlockTimes = new List<double>(Blocks);
+
+        // The thread's clock is read once before the allocation count (its first reading makes its call stub).
+        double threadBefore = ThreadClock.Milliseconds();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int block = 0; block < Blocks; block++)
@@ -146,16 +170,20 @@ public static class CombatBenchmark
             long blockStart = Stopwatch.GetTimestamp();
             host.RunFrames(FramesPerBlock);
             blockTimes.Add(Stopwatch.GetElapsedTime(blockStart).TotalMilliseconds / FramesPerBlock);
+            double threadNow = ThreadClock.Milliseconds();
+            threadBlockTimes.Add((threadNow - threadBefore) / FramesPerBlock);
+            threadBefore = threadNow;
         }
 
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double frameMs = Growth.Median(blockTimes);
+        double threadFrameMs = Growth.Median(threadBlockTimes);
         if (!quiet)
         {
             Console.WriteLine($"  combat: {fighterCount} fighters, {Frames} frames, {resolved} attacks resolved, {game.effectManager!.persistentEffects.Count} burns running, " +
                 $"{bytes / (double)Frames:F1} bytes a frame ({bytes / (double)Math.Max(1, resolved):F2} per resolved attack); " +
-                $"{frameMs:0.000} ms a frame in the median block, {elapsed.TotalMilliseconds / Frames:0.000} over all frames");
+                $"{frameMs:0.000} ms a frame in the median block, {elapsed.TotalMilliseconds / Frames:0.000} over all frames, {threadFrameMs:0.000} in the thread's processor time");
         }
 
         host.BeforeFrame -= swing;
@@ -187,7 +215,7 @@ public static class CombatBenchmark
 
         // The first casts warm up the code paths.
         spellTimes.RemoveRange(0, 2);
-        return (frameMs, Growth.Median(spellTimes));
+        return (frameMs, threadFrameMs, Growth.Median(spellTimes));
     }
 
     private static void Swing(Fighter[] fighters)

@@ -47,9 +47,13 @@ internal sealed class QuadBatch : IDisposable
         ScissorTestEnable = true,
     };
 
+    private const int InitialQuads = 16;
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[6 * 256];
+    // Room for the few quads of the start's first frame (its fade mask); a frame that draws more doubles it, once
+    // for each new high, and steady frames reuse it.
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[6 * InitialQuads];
     private int _vertexCount;
     private Texture2D? _texture;
     private BlendState _blend = BlendState.NonPremultiplied;

@@ -30,8 +30,9 @@ internal sealed class TextureCache : IDisposable
     private Texture2D? _white;
     private byte[]? _strip;
 
-    // Rows uploaded at a time: 32 rows of a 2048-pixel sheet.
-    private const int UploadStripBytes = 256 * 1024;
+    // Rows uploaded at a time: 16 rows of the interface's 1024-pixel sheet, 8 of a 2048-pixel one. A larger strip
+    // uploaded the first frame's sheet no sooner, and is held for the process.
+    private const int UploadStripBytes = 64 * 1024;
 
     public TextureCache(GraphicsDevice device, ResourceStore store)
         : this(store)

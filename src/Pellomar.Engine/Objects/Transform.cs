@@ -239,13 +239,16 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        // The names are compared where they stand in the path, as a split of it at each '/' gives them.
         Transform? current = this;
-        foreach (string part in path.Split('/'))
+        ReadOnlySpan<char> whole = path;
+        foreach (Range range in whole.Split('/'))
         {
+            ReadOnlySpan<char> part = whole[range];
             Transform? next = null;
             foreach (Transform child in current!._children)
             {
-                if (string.Equals(child.Name, part, StringComparison.Ordinal))
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;

@@ -225,6 +225,20 @@ public sealed partial class ResourceStore : EngineModule
     /// <summary>The asset already loaded for that type and path, without loading anything.</summary>
     internal bool TryGetCached(Type assetType, string path, out object? asset) => _cache.TryGetValue((assetType, path), out asset);
 
+    /// <summary>Whether an asset of that type is loaded for the path already.</summary>
+    public bool IsLoaded(Type assetType, string path) => _cache.ContainsKey((assetType, path));
+
+    /// <summary>
+    /// Keeps <paramref name="asset"/>, read from this store's content by another store (a worker's, reading ahead), as
+    /// the asset of that type and path, as if this store had loaded it; false, keeping nothing, when it has one already.
+    /// </summary>
+    public bool TryKeep(Type assetType, string path, object asset)
+    {
+        ArgumentNullException.ThrowIfNull(assetType);
+        ArgumentNullException.ThrowIfNull(asset);
+        return ResourcePaths.IsValid(path, out _) && assetType.IsInstanceOfType(asset) && _cache.TryAdd((assetType, path), asset);
+    }
+
     /// <summary>Lets go of the asset loaded for that type and path: the next load reads it anew. The caller disposes it.</summary>
     internal void Forget(Type assetType, string path) => _cache.Remove((assetType, path));
 

@@ -14,7 +14,9 @@ public static class TypeRegistry
 {
     private static readonly Lock _gate = new();
     private static readonly List<Assembly> _assemblies = [typeof(Component).Assembly];
-    private static readonly Dictionary<Type, Dictionary<string, List<Type>>> _byKind = [];
+
+    // Each name's types, most of them one: an array of one per name rather than a list keeps the tables small.
+    private static readonly Dictionary<Type, Dictionary<string, Type[]>> _byKind = [];
 
     /// <summary>Makes the types of an assembly nameable in documents; registering one twice does nothing.</summary>
     public static void Register(Assembly assembly)
@@ -74,10 +76,10 @@ public static class TypeRegistry
             return false;
         }
 
-        List<Type>? found;
+        Type[]? found;
         lock (_gate)
         {
-            if (!_byKind.TryGetValue(kind, out Dictionary<string, List<Type>>? byName))
+            if (!_byKind.TryGetValue(kind, out Dictionary<string, Type[]>? byName))
             {
                 byName = Scan(kind);
                 _byKind[kind] = byName;
@@ -86,7 +88,7 @@ public static class TypeRegistry
             byName.TryGetValue(name, out found);
         }
 
-        if (found is { Count: 1 })
+        if (found is { Length: 1 })
         {
             type = found[0];
             problem = string.Empty;
@@ -100,9 +102,9 @@ public static class TypeRegistry
         return false;
     }
 
-    private static Dictionary<string, List<Type>> Scan(Type kind)
+    private static Dictionary<string, Type[]> Scan(Type kind)
     {
-        var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var byName = new Dictionary<string, Type[]>(StringComparer.Ordinal);
         foreach (Assembly assembly in _assemblies)
         {
             foreach (Type type in TypesOf(assembly))
@@ -127,17 +129,15 @@ public static class TypeRegistry
         return byName;
     }
 
-    private static void Add(Dictionary<string, List<Type>> byName, string key, Type type)
+    private static void Add(Dictionary<string, Type[]> byName, string key, Type type)
     {
-        if (!byName.TryGetValue(key, out List<Type>? list))
+        if (!byName.TryGetValue(key, out Type[]? types))
         {
-            list = [];
-            byName[key] = list;
+            byName[key] = [type];
         }
-
-        if (!list.Contains(type))
+        else if (Array.IndexOf(types, type) < 0)
         {
-            list.Add(type);
+            byName[key] = [.. types, type];
         }
     }
 

@@ -72,6 +72,13 @@ public sealed class FontFace : IDisposable
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<FontFace?>> _readAhead = new(StringComparer.Ordinal);
 
+    /// <summary>Whether a read of <paramref name="path"/> begun by <see cref="ReadAhead"/> waits for its <see cref="Load"/>.</summary>
+    public static bool IsReadAhead(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return _readAhead.ContainsKey(Path.GetFullPath(path));
+    }
+
     private static FontFace? TryLoad(string path)
     {
         try

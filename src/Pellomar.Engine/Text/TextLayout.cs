@@ -15,8 +15,9 @@ public sealed class TextLayout
 
     private readonly List<LaidGlyph> _glyphs = [];
     private readonly List<TextLine> _lines = [];
-    private readonly Color[] _colorStack = new Color[MaxNesting];
-    private readonly float[] _sizeStack = new float[MaxNesting];
+    // Made at the first colour or size tag: most texts have none, and a screen holds hundreds of them.
+    private Color[]? _colorStack;
+    private float[]? _sizeStack;
 
     /// <summary>Every laid-out character, spaces and line breaks included, in text order.</summary>
     public IReadOnlyList<LaidGlyph> Glyphs => _glyphs;
@@ -63,18 +64,18 @@ public sealed class TextLayout
                 switch (tag)
                 {
                     case TextMarkupTag.Color when colorDepth < MaxNesting:
-                        _colorStack[colorDepth++] = color;
+                        (_colorStack ??= new Color[MaxNesting])[colorDepth++] = color;
                         color = tagColor with { A = tagColor.A * s.Color.A };
                         break;
                     case TextMarkupTag.ColorEnd when colorDepth > 0:
-                        color = _colorStack[--colorDepth];
+                        color = _colorStack![--colorDepth];
                         break;
                     case TextMarkupTag.Size when sizeDepth < MaxNesting:
-                        _sizeStack[sizeDepth++] = size;
+                        (_sizeStack ??= new float[MaxNesting])[sizeDepth++] = size;
                         size = tagSize;
                         break;
                     case TextMarkupTag.SizeEnd when sizeDepth > 0:
-                        size = _sizeStack[--sizeDepth];
+                        size = _sizeStack![--sizeDepth];
                         break;
                 }
 

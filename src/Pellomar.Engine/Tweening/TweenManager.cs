@@ -49,6 +49,11 @@ public sealed class TweenManager : EngineModule, IFrameStep
     // lists (or the pool ran dry), so a run of kills costs in proportion to the kills, not to every running tween.
     private int _killedSinceTidy;
     private int _passDepth;
+
+    // Whether a list holds a core the tidy-up has to act on: one killed, nested into a sequence during a pass or
+    // waiting to move to the other list. A pass that ended none leaves the lists as they were, and tidying them then
+    // would walk every running tween once more for nothing (twice a frame, after the fixed and the frame pass).
+    private bool _untidy;
     private GameClock _clock = null!;
 
     internal SeededRandom Random { get; } = new(0x5EED);
@@ -412,6 +417,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
     private void MarkKilled(TweenCore core)
     {
         _killedSinceTidy++;
+        _untidy = true;
         core.Killed = true;
         core.Generation++;
         List<SequenceEntry> entries = core.Entries;
@@ -459,6 +465,7 @@ public sealed class TweenManager : EngineModule, IFrameStep
 
         if (_passDepth > 0)
         {
+            _untidy = true;
             return;
         }
 
@@ -475,6 +482,10 @@ public sealed class TweenManager : EngineModule, IFrameStep
         if (_passDepth == 0)
         {
             ListFor(child.ListedIn).Remove(child);
+        }
+        else
+        {
+            _untidy = true;
         }
     }
 
@@ -526,11 +537,12 @@ public sealed class TweenManager : EngineModule, IFrameStep
     /// <summary>Outside passes: drops ended cores back into the pool and moves cores whose update kind changed.</summary>
     private void Tidy()
     {
-        if (_passDepth > 0)
+        if (_passDepth > 0 || !_untidy)
         {
             return;
         }
 
+        _untidy = false;
         _killedSinceTidy = 0;
         TidyList(_frameTweens, fixedList: false);
         TidyList(_fixedTweens, fixedList: true);

@@ -29,8 +29,8 @@ public sealed class BodyTint
     // One completion per sprite, made once, so a flash allocates nothing.
     private readonly Action[] _restoreTop;
 
-    // The flash running on each sprite with its colour, side by side: a new flash replaces it, so a sprite never
-    // carries more than one, and a hit in a crowd reads one small array rather than one per field.
+    // Each sprite with the flash running on it and that flash's colour, side by side: a new flash replaces it, so a
+    // sprite never carries more than one, and a hit in a crowd reads one small array rather than one per field.
     private readonly SpriteFlash[] _flashes;
 
     // The top of the stack, kept beside the flashes: every hit shows it first.
@@ -48,6 +48,7 @@ public sealed class BodyTint
             SpriteRenderer sprite = sprites[i];
             sprite.SharedMaterial = material;
             sprite.Color = Color.Black;
+            _flashes[i].sprite = sprite;
             _restoreTop[i] = () => sprite.Color = _top;
         }
     }
@@ -86,10 +87,10 @@ public sealed class BodyTint
         Color colour = GetTintColor(tint);
         Color top = _top;
         SpriteFlash[] flashes = _flashes;
-        for (int i = 0; i < sprites.Length; i++)
+        for (int i = 0; i < flashes.Length; i++)
         {
-            SpriteRenderer sprite = sprites[i];
             ref SpriteFlash flash = ref flashes[i];
+            SpriteRenderer sprite = flash.sprite;
             Tween running = flash.tween;
             sprite.Color = top;
             if (running.IsPlaying && flash.colour == colour && running.Restart())
@@ -185,6 +186,7 @@ public sealed class BodyTint
 
     private struct SpriteFlash
     {
+        public SpriteRenderer sprite;
         public Tween tween;
         public Color colour;
     }

@@ -58,8 +58,8 @@ public static class GameBoot
 
     /// <summary>
     /// Starts, on worker threads, what the root object reads first: the language settings and
-    /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the base font faces, the tables of
-    /// component names and the first check of a save (when the player has one). A host that is about to start the
+    /// the quest, spell and chest databases (see <see cref="StartupPreload"/>), the tables of component names and the
+    /// first check of a save (when the player has one); the base font faces follow once the first frame is drawn. A host that is about to start the
     /// game calls it before it opens its window, so the work overlaps the window's opening; <see cref="Start"/> takes the
     /// results, and reads anything it was not given itself. Calling it again starts nothing more. The jobs are begun
     /// from a thread of their own too: the first calls into each manager, and the first use of the thread pool, cost
@@ -198,7 +198,7 @@ public static class GameBoot
 
         GameObject gui = Child(root, "GuiSystem");
         game.m_GuiSystem = gui.AddComponent<GuiSystem>();
-        Child(gui, "CombatText").AddComponent<CombatTextSystem>();
+        Child(gui, "CombatText").AddComponent<CombatTextSystem>().settings = CombatTextSystem.Settings.ForWorldCamera();
         FromTemplate(gui, LevelUpMarkersTemplatePath);
 
         scenes.effect = BuildFadeMask(root);

@@ -251,8 +251,14 @@ public partial class MewGameManager : Behaviour
         Game.gameStream.Publish(new MessageEvent
         {
             type = MessageEvent.EventType.SHOW_MESSAGE,
-            block = new NoticeBlock(Localisation.LocalizationManager.GetString(FrontendKeys.MEW_UNLOCKED) ?? string.Empty,
-                Localisation.LocalizationManager.GetString(FrontendKeys.MEW_MAINMENU_NOTICE) ?? string.Empty),
+            block = new Quests.MMessageBlock
+            {
+                lines =
+                [
+                    new LocalizedString(Localisation.LocalizationManager.GetString(FrontendKeys.MEW_UNLOCKED) ?? string.Empty),
+                    new LocalizedString(Localisation.LocalizationManager.GetString(FrontendKeys.MEW_MAINMENU_NOTICE) ?? string.Empty),
+                ],
+            },
         });
         mew.isFirstUnlocked = false;
         Game.instance?.UnlockMewGame();

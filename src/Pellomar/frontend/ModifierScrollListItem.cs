@@ -66,6 +66,9 @@ public class ModifierScrollListItem : Behaviour
 
     protected override void Start()
     {
+        // The box takes its own clicks, in front of the row: a click on it is a click on the row, so the panel's
+        // selection, count and reward follow what the box shows.
+        checkbox?.OnValueChanged.AddListener(OnBoxClicked);
         if (panel is null)
         {
             return;
@@ -76,7 +79,17 @@ public class ModifierScrollListItem : Behaviour
         panel.OnPointerUpAsObservable().Subscribe(this, static (_, self) => self.SetPanelAlpha(0f)).AddTo(_subs);
     }
 
-    protected override void OnDestroy() => _subs.Dispose();
+    protected override void OnDestroy()
+    {
+        checkbox?.OnValueChanged.RemoveListener(OnBoxClicked);
+        _subs.Dispose();
+    }
+
+    private void OnBoxClicked(bool on)
+    {
+        checkbox?.SetIsOnWithoutNotify(_checked);
+        Click();
+    }
 
     private static void SetText(TextLabel? label, string? text, Engine.Text.FontAsset? font)
     {

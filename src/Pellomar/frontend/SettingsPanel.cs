@@ -4,6 +4,7 @@ using Pellomar.Engine.Objects;
 using Pellomar.Engine.Platform;
 using Pellomar.Engine.UI;
 using Pellomar.Input;
+using Pellomar.Localisation;
 using R3;
 
 namespace Pellomar.Frontend;
@@ -23,7 +24,7 @@ public class SettingsPanel : TextListMenu
     public const int QuitOption = 6;
     public const int CloseOption = 7;
 
-    public GameObject? languageSelectPanel;
+    public LanguageSelectPanel? languageSelectPanel;
     public GameObject? creditsPage;
     public Button? closeButton;
 
@@ -66,6 +67,16 @@ public class SettingsPanel : TextListMenu
         }
     }
 
+    /// <summary>The language grid over the page, with its close button, as the title's language button opens it.</summary>
+    public void OpenLanguages()
+    {
+        if (languageSelectPanel is { } panel)
+        {
+            panel.ShowCloseButton(true);
+            panel.Show();
+        }
+    }
+
     public void OpenCredits() => creditsPage?.SetActive(true);
 
     public void CloseCredits() => creditsPage?.SetActive(false);
@@ -88,7 +99,7 @@ public class SettingsPanel : TextListMenu
                 NextResolution();
                 break;
             case LanguageOption:
-                languageSelectPanel?.SetActive(true);
+                OpenLanguages();
                 break;
             case CreditsOption:
                 OpenCredits();

@@ -51,7 +51,7 @@ public class FloatingText : Behaviour
         Sequence sequence = Tweens.Sequence();
         if (kind is CombatTextSystem.TextType.DAMAGE_TAKEN or CombatTextSystem.TextType.SYSTEM_MESSAGE)
         {
-            Vector3 start = Transform.Position - new Vector3(0f, CombatTextSystem.DropStart, 0f);
+            Vector3 start = Transform.Position - new Vector3(0f, settings.dropStart, 0f);
             Transform.Position = start;
             float scroll = settings.scrollTime;
             sequence.Insert(0f, Tweens.To(_getY!, _setY!, start.Y - (0.5f * settings.verticalOffset) - settings.scrollHeight, scroll));

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Pellomar.Core;
 using Pellomar.Data;
@@ -57,15 +58,22 @@ public class LocalizationManager : Behaviour
     public LocalizationSettings localizationSettings => defaultLocalizationSettings ??=
         StartupPreload.TryTake<LocalizationSettings>(PreloadKey, out LocalizationSettings? read) ? read : LocalizationSettings.Load();
 
-    /// <summary>Reads the language settings on a worker thread, for the first manager to take.</summary>
-    internal static void Preload() => StartupPreload.Begin(PreloadKey, static store =>
+    /// <summary>
+    /// Reads the language settings on a worker thread, for the first manager to take; that manager reads the base font
+    /// faces ahead too, once the first frame is drawn.
+    /// </summary>
+    internal static void Preload()
+    {
+        _readFacesAhead = 1;
+        BeginPreload();
+    }
+
+    // Set by a start that reads ahead, for the first manager made after it.
+    private static int _readFacesAhead;
+
+    private static void BeginPreload() => StartupPreload.Begin(PreloadKey, static store =>
     {
         LocalizationSettings settings = LocalizationSettings.Load(store);
-
-        // Every language's text falls back to the two base faces, so the first texts drawn need them.
-        string fonts = Path.Combine(store.ContentRoot, "Fonts");
-        FontFace.ReadAhead(Path.Combine(fonts, settings.primaryFontAsset));
-        FontFace.ReadAhead(Path.Combine(fonts, settings.secondaryFontAsset));
 
         // The first language's table and the second's, each on a worker of its own, so the settings are ready first: a
         // first start reads the one and checks it against the other.
@@ -200,6 +208,23 @@ public class LocalizationManager : Behaviour
         _selectedLanguage = GetLanguageEnabled(stored) ? stored : LanguageCode.English;
         LoadStrings(_selectedLanguage);
         TextTableReadAhead.Forget();
+        if (Interlocked.Exchange(ref _readFacesAhead, 0) == 1)
+        {
+            StartCoroutine(ReadBaseFacesOnceDrawn());
+        }
+    }
+
+    // Every language's text falls back to the two base faces, so the first texts drawn need them; the first frame, the
+    // start's fade mask, draws none. They are read on workers once that frame is on screen (the routine resumes in the
+    // second frame), ready by the first text; a text that comes sooner reads its face itself.
+    private IEnumerator ReadBaseFacesOnceDrawn()
+    {
+        yield return null;
+        yield return null;
+        string fonts = EngineRuntime.Current.GetModule<FontRegistry>().FontDirectory;
+        LocalizationSettings settings = localizationSettings;
+        FontFace.ReadAhead(Path.Combine(fonts, settings.primaryFontAsset));
+        FontFace.ReadAhead(Path.Combine(fonts, settings.secondaryFontAsset));
     }
 
     protected override void OnDestroy()
@@ -215,7 +240,8 @@ public class LocalizationManager : Behaviour
         _strings.Clear();
         int position = PositionOf(code);
         string? path = localizationSettings.GetTextDataPath(position);
-        TextAsset? table = path is null ? null : Resources.Load<TextAsset>(path);
+        TextTableReadAhead.Taken? ahead = path is null ? null : TextTableReadAhead.Take(Resources.Store, path, keep: true);
+        TextAsset? table = ahead?.File ?? (path is null ? null : Resources.Load<TextAsset>(path));
         if (path is null || table is null)
         {
             Log.Error($"LocalizationManager - no text table for language {code}; every key reads as absent.");
@@ -230,7 +256,7 @@ public class LocalizationManager : Behaviour
         }
 
         // Cells are read as text: a translation such as "100" or "1e3" is a word here, never a number.
-        TextTable rows = TextTableReadAhead.Rows(path, table);
+        TextTable rows = ahead?.Rows ?? TextTable.Read(table);
         List<int> lines = rows.Lines;
         if (rows.Count == 0)
         {
@@ -279,14 +305,26 @@ public class LocalizationManager : Behaviour
     {
         IReadOnlyList<string> codes = localizationSettings.LanguageCodes;
         int other = codes.Count > 1 && string.Equals(codes[0], code, StringComparison.Ordinal) ? 1 : 0;
-        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath ||
-            !Resources.Store.TryLoad(typeof(TextAsset), otherPath, out object? asset, out _) || asset is not TextAsset otherFile)
+        if (codes.Count < 2 || localizationSettings.GetTextDataPath(other) is not { } otherPath)
         {
             return;
         }
 
-        // Only the other table's keys are read, from its text where they stand plain.
-        TextTable rows = TextTableReadAhead.Rows(otherPath, otherFile);
+        // Only the other table's keys are read, from its text where they stand plain; one read ahead is not kept.
+        TextTable rows;
+        if (TextTableReadAhead.Take(Resources.Store, otherPath, keep: false) is { } ahead)
+        {
+            rows = ahead.Rows;
+        }
+        else if (Resources.Store.TryLoad(typeof(TextAsset), otherPath, out object? asset, out _) && asset is TextAsset otherFile)
+        {
+            rows = TextTable.Read(otherFile);
+        }
+        else
+        {
+            return;
+        }
+
         Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> loaded = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
         Span<char> buffer = stackalloc char[128];
         int missing = 0;

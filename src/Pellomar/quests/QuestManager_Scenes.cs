@@ -31,14 +31,21 @@ public partial class QuestManager
         }
     }
 
-    /// <summary>Puts each listed object in the block's end state at once: shown whole for a show block, hidden for a hide block.</summary>
+    /// <summary>
+    /// Puts each listed object in the block's end state at once: shown whole for a show block, hidden for a hide
+    /// block. A reload runs this for every object block the quest has passed, wherever the hero now is, so an object
+    /// whose scene is not loaded (the smithy's, seen from the world map) is skipped without an error.
+    /// </summary>
     public void LoadObjects(ObjectBlock block)
     {
         ArgumentNullException.ThrowIfNull(block);
         bool show = block.type == ObjectBlock.ActionType.Show;
         foreach (string id in block.gameObjectIds)
         {
-            GetQuestObject(id)?.SetActive(show);
+            if (id is not null && questObjects.TryGetValue(id, out QuestObject? questObject))
+            {
+                questObject.SetActive(show);
+            }
         }
     }
 
@@ -74,7 +81,7 @@ public partial class QuestManager
             }
         }
 
-        foreach (QuestObject questObject in SceneContents.QuestObjectsOf(info))
+        foreach (QuestObject questObject in info.questObjects)
         {
             if (questObjects.TryGetValue(questObject.id, out QuestObject? known))
             {
@@ -113,7 +120,7 @@ public partial class QuestManager
             gameTriggers.Remove(trigger.triggerId);
         }
 
-        foreach (QuestObject questObject in SceneContents.QuestObjectsOf(info))
+        foreach (QuestObject questObject in info.questObjects)
         {
             if (questObjects.TryGetValue(questObject.id, out QuestObject? registered) && ReferenceEquals(registered, questObject))
             {

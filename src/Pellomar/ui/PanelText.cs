@@ -29,6 +29,7 @@ public static class PanelText
     public const string SCN_TEMPLE_SUBTEXT = "SCN_TEMPLE_SUBTEXT";
     public const string QST_COMPLETE_TITLE = "QST_COMPLETE_TITLE";
     public const string SKILL_UPGRADED_TITLE = "SKILL_UPGRADED_TITLE";
+    public const string SKILL_LEARNED_TITLE = "SKILL_LEARNED_TITLE";
 
     /// <summary>The text of <paramref name="key"/> in the current language; an absent key shows as empty.</summary>
     public static string Get(string key) => Localisation.LocalizationManager.GetString(key) ?? string.Empty;

@@ -1,6 +1,7 @@
 using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Rendering;
+using Pellomar.Quests;
 
 namespace Pellomar.World;
 
@@ -48,6 +49,12 @@ public class SceneInfo : Behaviour
     [NonSerialized]
     public CollectibleSpawner[] collectibleTriggers = [];
 
+    /// <summary>The parent of the scene's quest objects, which object blocks show and hide by id.</summary>
+    public GameObject? questObjectContainer;
+
+    [NonSerialized]
+    public QuestObject[] questObjects = [];
+
     /// <summary>Every world trigger below this object, inactive ones included.</summary>
     [NonSerialized]
     public GameTrigger[] gameTriggers = [];
@@ -61,6 +68,7 @@ public class SceneInfo : Behaviour
         spawners = Gather<EnemySpawner>(spawnerContainer);
         chestTriggers = Gather<ChestTrigger>(chestTriggerContainer);
         collectibleTriggers = Gather<CollectibleSpawner>(collectibleSpawnerContainer);
+        questObjects = Gather<QuestObject>(questObjectContainer);
         gameTriggers = Gather<GameTrigger>(GameObject);
         Game.gameStream.Publish(new SystemEvent { type = SystemEvent.EventType.SCENE_INFO_LOADED, info = this });
     }

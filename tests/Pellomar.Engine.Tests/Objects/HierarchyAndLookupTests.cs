@@ -72,6 +72,56 @@ public sealed class HierarchyAndLookupTests : IDisposable
         Assert.Same(a1.Transform, root.Transform.Find("a/a1"));
     }
 
+    // A path names a child at each '/', empty names included, as splitting it there gives them; each names a child
+    // of the one before (the first of a name), and one missing anywhere finds nothing.
+    [Theory]
+    [InlineData("a", "a")]
+    [InlineData("a/a1", "a/a1")]
+    [InlineData("a/a1/deep", "a/a1/deep")]
+    [InlineData("b/", "b/")]
+    [InlineData("b//x", "b//x")]
+    [InlineData("a/a2", null)]
+    [InlineData("a1", null)]
+    [InlineData("/a", null)]
+    [InlineData("a//a1", null)]
+    [InlineData("", null)]
+    [InlineData("a/a1/", null)]
+    [InlineData("A", null)]
+    public void A_path_finds_the_child_its_names_lead_to(string path, string? found)
+    {
+        var root = new GameObject("root");
+        GameObject Under(GameObject parent, string name)
+        {
+            var child = new GameObject(name);
+            child.Transform.SetParent(parent.Transform);
+            return child;
+        }
+
+        GameObject a = Under(root, "a");
+        GameObject a1 = Under(a, "a1");
+        Under(a1, "deep");
+        Under(a, "a1");
+        GameObject b = Under(root, "b");
+        GameObject unnamed = Under(b, string.Empty);
+        Under(unnamed, "x");
+
+        Transform? hit = root.Transform.Find(path);
+        string? trail = hit is null ? null : string.Join('/', Enumerable.Reverse(Trail(hit, root.Transform)));
+        Assert.Equal(found, trail);
+        if (found == "a/a1")
+        {
+            Assert.Same(a1.Transform, hit);
+        }
+
+        static IEnumerable<string> Trail(Transform from, Transform root)
+        {
+            for (Transform? t = from; t is not null && t != root; t = t.Parent)
+            {
+                yield return t.Name;
+            }
+        }
+    }
+
     [Fact]
     public void Global_lookups_see_only_objects_active_in_the_hierarchy()
     {

@@ -46,6 +46,51 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void What_a_callback_changes_during_a_pass_is_sorted_out_before_the_next_frame()
+    {
+        // A quarter-second frame holds 12 or 13 physics steps; these tweens run far longer than the test. The caller
+        // makes one change a frame: a tween to the physics steps, a new one into a new sequence, one killed.
+        float value = 0f;
+        int stepUpdates = 0;
+        int movedUpdates = 0;
+        int nestedUpdates = 0;
+        Tween moved = Tweens.To(() => value, v => value = v, 1f, 100f).OnUpdate(() => movedUpdates++);
+        Tween doomed = Tweens.To(() => value, v => value = v, 1f, 100f);
+        Tweens.To(() => value, v => value = v, 1f, 100f).SetUpdate(TweenUpdate.Fixed).OnUpdate(() => stepUpdates++);
+        int calls = 0;
+        Tweens.To(() => value, v => value = v, 1f, 100f).OnUpdate(() =>
+        {
+            switch (++calls)
+            {
+                case 1:
+                    moved.SetUpdate(TweenUpdate.Fixed);
+                    break;
+                case 2:
+                    Tweens.Sequence().Append(Tweens.To(() => value, v => value = v, 1f, 100f).OnUpdate(() => nestedUpdates++));
+                    break;
+                case 3:
+                    doomed.Kill();
+                    break;
+            }
+        });
+        TweenManager manager = Tweens.Manager;
+        var seen = new List<string>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            int pooled = manager.PooledCount;
+            stepUpdates = movedUpdates = nestedUpdates = 0;
+            _host.RunFrame();
+            seen.Add($"{movedUpdates == stepUpdates} {nestedUpdates} {manager.ActiveCount} {manager.PooledCount - pooled}");
+        }
+
+        // Frame by frame: the moved tween runs once a frame, then in every physics step like the other; the new one
+        // runs through its sequence, which the lists hold in its place (both taken from the pool); the killed one goes
+        // back to the pool.
+        Assert.True(stepUpdates > 1);
+        Assert.Equal(["False 0 4 0", "True 1 5 -2", "True 1 4 1", "True 1 4 0"], seen);
+    }
+
+    [Fact]
     public void Yoyo_loops_go_there_and_back_and_complete_once()
     {
         float value = 0f;

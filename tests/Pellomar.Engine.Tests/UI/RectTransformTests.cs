@@ -67,6 +67,28 @@ public class RectTransformTests
         Assert.Equal(2f, scaler.GetScaleFactor(new Vector2(2560, 720)), 0.001f);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(1920, 1080, 1.5f, 1280, 720)]
+    [InlineData(2560, 1080, 1.5f, 1706.67f, 720)]
+    [InlineData(800, 600, 0.625f, 1280, 960)]
+    [InlineData(1024, 768, 0.8f, 1280, 960)]
+    [InlineData(1280, 1024, 1f, 1280, 1024)]
+    public void Expanding_to_fit_keeps_the_whole_reference_on_a_narrow_screen_and_follows_the_height_on_a_wide_one(
+        float width, float height, float factor, float canvasWidth, float canvasHeight)
+    {
+        using var kit = new UiKit();
+        Canvas canvas = UiKit.MakeCanvas("Canvas");
+        CanvasScaler scaler = canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.ExpandToFit = true;
+        kit.Canvases.ScreenSize = new Vector2(width, height);
+        kit.Host.RunFrame();
+
+        Assert.Equal(factor, canvas.ScaleFactor, 0.001f);
+        Assert.Equal(canvasWidth, canvas.RectTransform.Size.X, 0.01f);
+        Assert.Equal(canvasHeight, canvas.RectTransform.Size.Y, 0.01f);
+    }
+
     private sealed class ApproximateVector(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pellomar.Core;
 using Pellomar.Engine.Hosting;
 using Pellomar.Engine.Platform;
+using Pellomar.Engine.Text;
 using Pellomar.Localisation;
 
 namespace Pellomar.Tests.Core;
@@ -56,7 +57,18 @@ public sealed class StartupReadAheadTests
             "text " + LocalizationManager.GetString("GNR_CONFIRMATION"),
             "portraits " + string.Join(',', game.npcManager!.npcObjects.Keys.Order(StringComparer.Ordinal)),
         };
-        host.RunFrames(2);
+
+        // The first frame draws no text: the base faces are read ahead only once it is drawn, and only by a start that
+        // reads ahead.
+        string[] faces = [.. new[] { "NotoSans-Regular.ttf", "NotoSans-Bold.ttf" }.Select(f => Path.Combine(host.Runtime.GetModule<FontRegistry>().FontDirectory, f))];
+        host.RunFrames(1);
+        Assert.All(faces, f => Assert.False(FontFace.IsReadAhead(f)));
+        host.RunFrames(1);
+        Assert.All(faces, f => Assert.Equal(readAhead, FontFace.IsReadAhead(f)));
+        foreach (string face in faces.Where(FontFace.IsReadAhead))
+        {
+            FontFace.Load(face).Dispose();
+        }
 
         // Each start has a data folder of its own; the lines naming it name the same place.
         return ([.. log.Texts.Select(t => t.Replace(folder.Path, "<data>", StringComparison.Ordinal))], summary);

@@ -69,6 +69,36 @@ public class StatTests
     }
 
     [Fact]
+    public void The_value_read_between_changes_follows_each_change()
+    {
+        var stat = new IntStat(10, 0, 100);
+        var seen = new List<int> { stat.Value };
+        stat.baseValue = 20;
+        seen.Add(stat.Value);
+        StatModifier flat = stat.AddModifier(5);
+        seen.Add(stat.Value);
+        StatModifier half = stat.AddModifier(0.5f);
+        seen.Add(stat.Value);
+        stat.RemoveModifier(flat);
+        seen.Add(stat.Value);
+        stat.baseValue = 100;
+        seen.Add(stat.Value);
+        stat.RemoveModifier(half);
+        seen.Add(stat.Value);
+
+        Assert.Equal([10, 20, 25, 35, 30, 100, 100], seen);
+
+        var speed = new FloatStat(2f, 0f, 10f);
+        Assert.Equal(2f, speed.Value);
+        StatModifier slow = speed.AddModifier(-0.25f);
+        Assert.Equal(1.5f, speed.Value);
+        speed.baseValue = 4f;
+        Assert.Equal(3f, speed.Value);
+        speed.RemoveModifier(slow);
+        Assert.Equal(4f, speed.Value);
+    }
+
+    [Fact]
     public void Removing_the_first_of_two_modifiers_leaves_the_second()
     {
         var stat = new IntStat(10, 0, 100);

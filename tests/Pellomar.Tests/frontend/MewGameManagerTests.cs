@@ -1,6 +1,7 @@
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Frontend;
+using Pellomar.Quests;
 using Pellomar.Save;
 using Pellomar.Tests.Core;
 using R3;
@@ -134,7 +135,7 @@ public sealed class MewGameManagerTests
             Game.gameStream.Publish(new QuestEvent { type = QuestEvent.EventType.QUESTLINE_COMPLETE });
             MessageEvent shown = Assert.Single(messages);
             Assert.Equal(MessageEvent.EventType.SHOW_MESSAGE, shown.type);
-            Assert.Equal(["Mew Game unlocked!", "Start it from the title screen."], Assert.IsType<NoticeBlock>(shown.block).lines);
+            Assert.Equal(["Mew Game unlocked!", "Start it from the title screen."], Assert.IsType<MMessageBlock>(shown.block).lines.Select(l => l.ToString()));
             Assert.True(mew.isUnlocked.Value);
             Assert.False(mew.isFirstUnlocked);
         });

@@ -161,6 +161,40 @@ public sealed class TitleTests
         });
     }
 
+    [Fact]
+    public void The_language_option_of_the_settings_page_opens_the_grid_and_a_choice_rewords_the_page_it_leaves_open()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        FrontendMenus.Install(game.Game);
+        ScriptedRunTests.Pointer(game);
+        Title title = OpenTitle(game);
+        SettingsPanel page = title.settingsPanel!;
+        LanguageSelectPanel panel = title.languageSelectPanel!;
+        title.Menu_OnSettingsSelect();
+        game.Host.RunFrames(10);
+
+        Step("enter on the language option shows the grid with its close button over the open page", () =>
+        {
+            page.vIndex = SettingsPanel.LanguageOption;
+            Answer(PlayerAction.ActionType.UI_SYSTEM_ENTER);
+            game.Host.RunFrames(30);
+            Assert.True(panel.GameObject.ActiveInHierarchy);
+            Assert.True(panel.closeButton!.GameObject.ActiveSelf);
+            Assert.True(page.GameObject.ActiveInHierarchy);
+        });
+
+        Step("a click on French closes the grid and the page's own words turn French", () =>
+        {
+            int french = panel.supportedLanguages.ToList().IndexOf(LanguageCode.French);
+            ScriptedRunTests.Click(game, StoryChainTests.ScreenCenter(game, panel.buttons[french].Transform));
+            game.Host.RunFrames(30);
+            Assert.Equal(LanguageCode.French, LocalizationManager.instance!.currentLanguage);
+            Assert.False(panel.GameObject.ActiveInHierarchy);
+            Assert.True(page.GameObject.ActiveInHierarchy);
+            Assert.Equal("Langue", page.options[SettingsPanel.LanguageOption].Text);
+        });
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -379,6 +413,20 @@ public sealed class TitleTests
             Assert.Equal(MewGameModifiers.LevelOne | MewGameModifiers.NineLives, panel.modifiers);
         });
 
+        Step("a click on a row's check box itself ticks the modifier as a click on the row does", () =>
+        {
+            panel.Show();
+            game.Host.RunFrame();
+            panel.listItems[0].checkbox!.OnPointerClick(new PointerEventData());
+            panel.listItems[3].checkbox!.OnPointerClick(new PointerEventData());
+            Assert.Equal(MewGameModifiers.FurryArmored | MewGameModifiers.NineLives, panel.modifiers);
+            Assert.Equal([true, false, false, true, false], panel.listItems.Select(r => r.checkbox!.IsOn));
+            Assert.Equal("Modifiers x <size=60>2</size>", panel.modCountRewardLabel!.Text);
+            panel.listItems[3].checkbox!.OnPointerClick(new PointerEventData());
+            Assert.Equal(MewGameModifiers.FurryArmored, panel.modifiers);
+            Assert.False(panel.listItems[3].checkbox!.IsOn);
+        });
+
         Step("reopening clears the selection", () =>
         {
             panel.Show();
@@ -397,6 +445,44 @@ public sealed class TitleTests
             Answer(PlayerAction.ActionType.UI_YES);
             Assert.Equal(VendrasilConstants.MainWorldMap_MewGame, title.startedScene);
             Assert.True(game.Game.gameData.mew.isMewGame);
+            Assert.Equal(MewGameModifiers.NineLives, game.Game.gameData.mew.modifiers);
+        });
+    }
+
+    [Fact]
+    public void A_click_on_a_modifier_check_box_ticks_that_modifier_in_the_selection_the_count_and_the_run()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        ScriptedRunTests.Pointer(game);
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+        MewGamePanel panel = title.mewGamePanel!;
+        title.Menu_OnMewNewGameSelect();
+        game.Host.RunFrames(40);
+        void ClickBox(int row)
+        {
+            ScriptedRunTests.Click(game, StoryChainTests.ScreenCenter(game, panel.listItems[row].checkbox!.Transform));
+            game.Host.RunFrames(5);
+        }
+
+        Step("two ticked boxes are two chosen modifiers, each box showing its row's state", () =>
+        {
+            ClickBox(1);
+            ClickBox(3);
+            Assert.Equal(MewGameModifiers.LevelOne | MewGameModifiers.NineLives, panel.modifiers);
+            Assert.Equal("Modifiers x <size=60>2</size>", panel.modCountRewardLabel!.Text);
+            Assert.Equal([false, true, false, true, false], panel.listItems.Select(r => r.checkbox!.IsOn));
+            Assert.Equal([false, true, false, true, false], panel.listItems.Select(r => r.IsChecked()));
+        });
+
+        Step("a second click on a box unticks it and the run starts with what is still ticked", () =>
+        {
+            ClickBox(1);
+            Assert.Equal(MewGameModifiers.NineLives, panel.modifiers);
+            Assert.False(panel.listItems[1].checkbox!.IsOn);
+            panel.ShowStartGameConfirmation();
+            Answer(PlayerAction.ActionType.UI_YES);
             Assert.Equal(MewGameModifiers.NineLives, game.Game.gameData.mew.modifiers);
         });
     }

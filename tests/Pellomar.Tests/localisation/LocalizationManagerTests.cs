@@ -216,23 +216,48 @@ public class LocalizationManagerTests
     }
 
     [Fact]
-    public void A_table_read_ahead_is_taken_only_for_the_same_bytes()
+    public void A_table_read_ahead_is_taken_once_only_from_the_same_content_and_only_when_the_store_has_not_loaded_it()
     {
         using var content = new TempFolder("tables");
+        using var elsewhere = new TempFolder("other-tables");
         File.WriteAllText(Path.Combine(content.Path, "t.csv"), "id,en\nA,Before\n");
-        var store = new ResourceStore();
-        store.SetContentRoot(content.Path);
-        TextTableReadAhead.Read(store, "t");
-        TextTableReadAhead.Read(store, "u");
-        var same = new TextAsset("t", System.Text.Encoding.UTF8.GetBytes("id,en\nA,Before\n"));
-        var changed = new TextAsset("t", System.Text.Encoding.UTF8.GetBytes("id,en\nA,After\n"));
+        File.WriteAllText(Path.Combine(elsewhere.Path, "t.csv"), "id,en\nA,Elsewhere\n");
+        ResourceStore Store(string root)
+        {
+            var store = new ResourceStore();
+            store.SetContentRoot(root);
+            return store;
+        }
 
         try
         {
-            Assert.Equal("Before", TextTableReadAhead.Rows("t", same).Cell(0, "en"));
-            TextTableReadAhead.Read(store, "t");
-            Assert.Equal("After", TextTableReadAhead.Rows("t", changed).Cell(0, "en"));
-            Assert.Equal("After", TextTableReadAhead.Rows("t", changed).Cell(0, "en"));
+            // Taken and kept: the store's own load of the path gives the very file taken, not a second read of it.
+            ResourceStore kept = Store(content.Path);
+            TextTableReadAhead.Read(kept, "t");
+            TextTableReadAhead.Taken taken = TextTableReadAhead.Take(kept, "t", keep: true)!;
+            File.WriteAllText(Path.Combine(content.Path, "t.csv"), "id,en\nA,After\n");
+            Assert.Equal("Before", taken.Rows.Cell(0, "en"));
+            Assert.Same(taken.File, kept.Load<TextAsset>("t"));
+            Assert.Null(TextTableReadAhead.Take(kept, "t", keep: true));
+
+            // Taken, not kept: the store reads the file itself when it loads it.
+            ResourceStore unkept = Store(content.Path);
+            TextTableReadAhead.Read(unkept, "t");
+            Assert.Equal("After", TextTableReadAhead.Take(unkept, "t", keep: false)!.Rows.Cell(0, "en"));
+            Assert.False(unkept.IsLoaded(typeof(TextAsset), "t"));
+
+            // Not taken: a store that loaded the file itself keeps its own, and one of other content reads its own.
+            ResourceStore loaded = Store(content.Path);
+            TextTableReadAhead.Read(Store(content.Path), "t");
+            Assert.NotNull(loaded.Load<TextAsset>("t"));
+            Assert.Null(TextTableReadAhead.Take(loaded, "t", keep: true));
+            TextTableReadAhead.Read(Store(elsewhere.Path), "t");
+            Assert.Null(TextTableReadAhead.Take(Store(content.Path), "t", keep: true));
+
+            // Nothing read ahead, or a table that is not there: nothing to take.
+            TextTableReadAhead.Read(Store(content.Path), "missing");
+            Assert.Null(TextTableReadAhead.Take(Store(content.Path), "missing", keep: true));
+            Assert.Null(TextTableReadAhead.Take(Store(content.Path), "never", keep: true));
         }
         finally
         {

@@ -27,13 +27,17 @@ public sealed class QuestManagerSceneTests : IDisposable
         _dock = Child<ObjectiveTrigger>(settings, "dock");
         Child<TownTrigger>(settings, "town");
         Child<CaveExitTrigger>(settings, "exit");
+        var scenery = new GameObject("Scenery");
+        scenery.Transform.SetParent(root.Transform, false);
         var bridge = new GameObject("bridge");
-        bridge.Transform.SetParent(root.Transform, false);
+        bridge.Transform.SetParent(scenery.Transform, false);
         _plank = new GameObject("plank").AddComponent<SpriteRenderer>();
         _plank.Transform.SetParent(bridge.Transform, false);
         _bridge = bridge.AddComponent<QuestObject>();
         _bridge.id = "bridge";
         _info = settings.AddComponent<SceneInfo>();
+        _info.questObjectContainer = scenery;
+        _info.questObjects = [_bridge];
         QuestBed.Publish(new SystemEvent { type = SystemEvent.EventType.SCENE_INFO_LOADED, info = _info });
     }
 
@@ -113,5 +117,24 @@ public sealed class QuestManagerSceneTests : IDisposable
         quest.Load();
         Assert.True(_bridge.isActive);
         Assert.Equal(1f, _plank.Color.A);
+    }
+
+    [Fact]
+    public void A_reload_puts_the_loaded_objects_in_their_end_state_and_passes_over_ids_of_scenes_not_loaded_without_an_error()
+    {
+        Quest quest = _bed.StartMain("Q_Bridge");
+        _bed.Host.Host.RunSeconds(_bridge.fadeTime + 0.1f);
+        _bed.Quests.ResetQuest();
+
+        using var log = new LogCapture("QuestManager::GetQuestObject");
+        quest.SetIndex(2, -1);
+        quest.Load();
+
+        Assert.Empty(log.Texts);
+        Assert.False(_bridge.isActive);
+        quest.SetIndex(1, -1);
+        quest.Load();
+        Assert.Empty(log.Texts);
+        Assert.True(_bridge.isActive);
     }
 }

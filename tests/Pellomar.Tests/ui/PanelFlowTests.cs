@@ -76,6 +76,25 @@ public sealed class PanelFlowTests
         Assert.Equal(1, f.Count<QuestEvent>(e => e.type == QuestEvent.EventType.MESSAGE_BLOCK_COMPLETE && e.block == block));
     }
 
+    [Fact]
+    public void The_story_end_tells_in_the_message_panel_that_the_new_game_plus_is_unlocked()
+    {
+        using var f = new PanelFixture();
+        MessagePanel view = f.Router.messagePanel!;
+        f.Publish(new QuestEvent { type = QuestEvent.EventType.QUESTLINE_COMPLETE });
+        f.RunUntil("shown", () => view.isShowing);
+        f.RunSeconds(1.1f);
+        Assert.Equal("Mew Game unlocked!", view.message!.Text);
+
+        f.Next();
+        f.RunSeconds(1.1f);
+        Assert.Equal("Start it from the title screen.", view.message!.Text);
+        f.Next();
+        f.RunSeconds(0.6f);
+        Assert.Equal(1, f.Count<MessageEvent>(e => e.type == MessageEvent.EventType.MESSAGE_COMPLETED));
+        Assert.True(f.NothingOpen());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
@@ -199,6 +218,7 @@ public sealed class PanelFlowTests
         Assert.Equal(1, f.Count<SkillAction>(e => e.type == SkillAction.ActionType.CONFIRM_UPGRADE && e.skill == skill));
         Assert.Equal(level + 1, skill.level);
         f.RunUntil("spell shown", () => f.Router.skillUpgradedPanel!.GameObject.ActiveSelf && !f.Router.skillAnimPanel!.GameObject.ActiveSelf);
+        Assert.Equal(level == 0 ? "Spell learned!" : "Spell upgraded!", f.Router.skillUpgradedPanel!.title!.textComponent!.Text);
         f.RunSeconds(0.6f);
         f.Next();
         f.RunSeconds(0.6f);

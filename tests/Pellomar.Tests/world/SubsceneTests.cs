@@ -3,6 +3,7 @@ using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Tests.Core;
 using Pellomar.World;
+using Pellomar.Quests;
 using R3;
 
 namespace Pellomar.Tests.World;
@@ -92,5 +93,25 @@ public sealed class SubsceneTests : IDisposable
         Assert.Equal("TestWorld", _game.Scenes.currentScene?.filename);
         Assert.Single(_game.Scenes.sceneStack);
         Assert.Equal(door, HeroAt);
+    }
+
+    [Fact]
+    public void The_smithys_quest_objects_are_known_by_id_while_the_hero_is_inside_and_only_then()
+    {
+        InTheWorldAt(new Vector3(20f, -50f, 0f));
+        var quests = _game.Game.questManager!;
+
+        Game.gameStream.Publish(new KitCatAction { type = KitCatAction.ActionType.Enter });
+        _game.RunUntilSettled("enter the smithy");
+        foreach (string id in (string[])["qo_smithy_lens", "qo_smithy_crate"])
+        {
+            QuestObject? found = quests.GetQuestObject(id);
+            Assert.True(found is not null, $"{id} is not registered inside the smithy");
+            Assert.False(found.isActive);
+        }
+
+        Game.gameStream.Publish(new KitCatAction { type = KitCatAction.ActionType.Exit });
+        _game.RunUntilSettled("leave the smithy");
+        Assert.False(quests.questObjects.ContainsKey("qo_smithy_lens"));
     }
 }

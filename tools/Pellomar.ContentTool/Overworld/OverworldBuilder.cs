@@ -104,6 +104,28 @@ internal sealed partial class OverworldBuilder
         PlaceLabels(labels);
         PlaceScenery(scenery, landmarks);
         PlaceSky(sky);
+        PlaceEdges(Layer("Edges", false));
+    }
+
+    // Flight passes cliffs and the land boundary, and water walking the land boundary, so the open sea would run on
+    // past the map's last tile into the empty background. A wall on the default layer, which every mover of the hero
+    // meets, stands just outside each edge, drawn as nothing.
+    private void PlaceEdges(ObjectLayer edges)
+    {
+        const float Thick = 2f;
+        const float W = OverworldGeography.Width;
+        const float H = OverworldGeography.Height;
+        (string Side, float X, float Y, float Width, float Height)[] walls =
+        [
+            ("west", -Thick / 2f, H / 2f, Thick, H + (2f * Thick)),
+            ("east", W + (Thick / 2f), H / 2f, Thick, H + (2f * Thick)),
+            ("north", W / 2f, -Thick / 2f, W, Thick),
+            ("south", W / 2f, H + (Thick / 2f), W, Thick),
+        ];
+        foreach ((string side, float x, float y, float w, float h) in walls)
+        {
+            Add(edges, new MapObject("edge_" + side, string.Empty, Shape.Rectangle, x, y, w, h)).With(Str("layer", "Default"));
+        }
     }
 
     private MapObject Trigger(ObjectLayer layer, string type, string id, float x, float y, float size, string? sprite = null)

@@ -7,9 +7,9 @@ public sealed class FloatStat(float baseValue, float minValue, float maxValue) :
     {
         float baseFloat = baseValue;
         float sum = baseFloat;
-        for (int i = 0; i < modifiers.Count; i++)
+        for (int i = 0; i < modifierList.Count; i++)
         {
-            sum += modifiers[i].GetModifierValue(baseFloat);
+            sum += modifierList[i].GetModifierValue(baseFloat);
         }
 
         return Math.Clamp(sum, minValue, maxValue);

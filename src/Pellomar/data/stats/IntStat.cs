@@ -10,9 +10,9 @@ public sealed class IntStat(int baseValue, int minValue, int maxValue) : Stat<in
     {
         int baseInt = baseValue;
         long sum = baseInt;
-        for (int i = 0; i < modifiers.Count; i++)
+        for (int i = 0; i < modifierList.Count; i++)
         {
-            sum += modifiers[i].GetModifierValue(baseInt);
+            sum += modifierList[i].GetModifierValue(baseInt);
         }
 
         return (int)Math.Clamp(sum, minValue, maxValue);

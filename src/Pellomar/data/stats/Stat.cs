@@ -15,8 +15,14 @@ public abstract class Stat<T> : Observable<T>
     private readonly T _minValue;
     private readonly T _maxValue;
 
-    /// <summary>The modifiers in the order they were added.</summary>
-    public readonly List<StatModifier> modifiers = [];
+    // The value as last worked out, read by every hit of a fight: reading it touches this object alone, where working
+    // it out reads the modifier list too, an object of its own that a crowd's fight finds out of the caches. Worked
+    // out again at the first read after the base or the modifiers change (modifiers never change once made).
+    private T _value = default!;
+    private bool _valueKnown;
+
+    /// <summary>The modifiers in the order they were added; they change only through this stat.</summary>
+    protected readonly List<StatModifier> modifierList = [];
 
     /// <summary>Announces the value to subscribers, in the order they subscribed.</summary>
     protected readonly OrderedSubject<T> publisher = new();
@@ -34,6 +40,7 @@ public abstract class Stat<T> : Observable<T>
         set
         {
             _baseValue = value;
+            _valueKnown = false;
             PublishValue();
         }
     }
@@ -42,13 +49,29 @@ public abstract class Stat<T> : Observable<T>
 
     public T maxValue => _maxValue;
 
-    public T Value => GetModifiedStatValue();
+    public T Value
+    {
+        get
+        {
+            if (!_valueKnown)
+            {
+                _value = GetModifiedStatValue();
+                _valueKnown = true;
+            }
+
+            return _value;
+        }
+    }
+
+    /// <summary>The modifiers in the order they were added.</summary>
+    public IReadOnlyList<StatModifier> modifiers => modifierList;
 
     /// <summary>Adds a modifier worth <paramref name="percent"/> times the base (0.2 for +20 %).</summary>
     public StatModifier AddModifier(float percent)
     {
         var modifier = new MultiplyStatModifier(percent);
-        modifiers.Add(modifier);
+        modifierList.Add(modifier);
+        _valueKnown = false;
         PublishValue();
         return modifier;
     }
@@ -57,7 +80,8 @@ public abstract class Stat<T> : Observable<T>
     public StatModifier AddModifier(int flat)
     {
         var modifier = new FlatStatModifier(flat);
-        modifiers.Add(modifier);
+        modifierList.Add(modifier);
+        _valueKnown = false;
         PublishValue();
         return modifier;
     }
@@ -65,7 +89,8 @@ public abstract class Stat<T> : Observable<T>
     /// <summary>Removes the first occurrence of that modifier object; publishes the value either way.</summary>
     public void RemoveModifier(StatModifier modifier)
     {
-        modifiers.Remove(modifier);
+        modifierList.Remove(modifier);
+        _valueKnown = false;
         PublishValue();
     }
 

@@ -3,16 +3,21 @@ using Pellomar.Core;
 using Pellomar.Engine.Objects;
 using Pellomar.Engine.Text;
 using Pellomar.Engine.UI;
+using Pellomar.Localisation;
 
 namespace Pellomar.UI;
 
-/// <summary>A spell's name, icon and new level after its flourish; the level counts up from the one before.</summary>
+/// <summary>
+/// A spell's name, icon and new level after its flourish; the level counts up from the one before. The title says
+/// the spell was learned at level 1 and upgraded at any later level.
+/// </summary>
 public class SkillUpgradedPanel : Behaviour
 {
     public Image? icon;
     public TextLabel? skillName;
     public TextLabel? level;
     public Image? arrow;
+    public LocalizedUIText? title;
 
     private string _equipSkillHintText = string.Empty;
     private System.Numerics.Vector2 _cachedArrowPosition;
@@ -38,6 +43,7 @@ public class SkillUpgradedPanel : Behaviour
     {
         ArgumentNullException.ThrowIfNull(skill);
         BoxAnimation.StartArrow(arrow, _cachedArrowPosition);
+        title?.Bind(skill.level <= 1 ? PanelText.SKILL_LEARNED_TITLE : PanelText.SKILL_UPGRADED_TITLE, FontType.Primary);
         if (skillName is not null)
         {
             PanelLook.ApplyPrimaryFont(skillName);
