@@ -8,10 +8,10 @@ namespace Pellomar.Testing;
 /// <para>
 /// The thread allocates from a buffer of a few kilobytes the runtime hands it. A background collection (one that runs
 /// beside the program while other threads allocate) now and then sets that buffer aside while the step runs, and the
-/// thread's count then grows by the unused rest of it, up to 8 KB, though nothing was allocated: about one window in
-/// a thousand while other tests allocate beside it, never with background collections switched off. Each window
-/// begins just after a collection of the youngest objects, which takes every thread's buffer back: a step that
-/// allocates nothing then has no buffer whose rest could be counted.
+/// thread's count then grows by the unused rest of it, up to 8 KB, though nothing was allocated (in about one window
+/// of a hundred while other threads keep such collections busy; never with background collections switched off).
+/// Each window begins just after a collection of the youngest objects, which takes every thread's buffer back: a step
+/// that allocates nothing then has no buffer whose rest could be counted.
 /// </para>
 /// <para>
 /// The runtime remembers in one table for the whole process which type casts to which, for the casts it cannot
