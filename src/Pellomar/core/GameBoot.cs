@@ -149,12 +149,14 @@ public static class GameBoot
     // The start-up scene hands the stored language to the manager, which puts that language's fonts behind the base
     // fonts; a game started in another scene (a developer's jump) does the same here, or texts in a script the base
     // fonts lack (Chinese, Japanese, Thai) would draw nothing. With no language stored yet nothing is stored, so the
-    // first run's language screen still comes at the next ordinary start.
+    // first run's language screen still comes at the next ordinary start; a stored code the game does not offer is
+    // refused as the start-up scene refuses it.
     private static void TakeStoredLanguage(LocalizationManager manager)
     {
-        if (!string.IsNullOrEmpty(GameHub.preferences.GetString(SystemSettings.Language)))
+        string stored = GameHub.preferences.GetString(SystemSettings.Language);
+        if (!string.IsNullOrEmpty(stored))
         {
-            manager.SetLanguage(manager.currentLanguage);
+            manager.SetLanguage(stored);
         }
     }
 

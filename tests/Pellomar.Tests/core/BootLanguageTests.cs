@@ -29,16 +29,24 @@ public sealed class BootLanguageTests
         Assert.Same(manager.GetSecondaryFont(code), manager.secondaryFontAsset!.Fallbacks[0]);
     }
 
-    [Fact]
-    public void A_start_past_the_logo_with_no_language_stored_stores_none_so_the_first_run_still_asks()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("xx")]
+    public void A_start_past_the_logo_leaves_a_missing_or_unknown_stored_language_as_it_is(string? stored)
     {
         using var folder = new TempFolder("boot-language");
         var paths = new AppPaths(_ => null, folder.Path);
+        if (stored is not null)
+        {
+            WritePreferences(paths, $$"""{ "int": {}, "float": {}, "string": { "Language": "{{stored}}" } }""");
+        }
 
         using var host = new HeadlessHost();
         GameBoot.Start(host.Runtime, new GameBootOptions { Paths = paths, FirstScene = "Title", ConfigureSaveFiles = false });
 
-        Assert.True(string.IsNullOrEmpty(GameHub.preferences.GetString(SystemSettings.Language)));
+        // No language stored: none is stored, so the first run's language screen still asks at the next start.
+        Assert.Equal(stored ?? string.Empty, GameHub.preferences.GetString(SystemSettings.Language) ?? string.Empty);
+        Assert.Equal("en", LocalizationManager.instance!.currentLanguage);
     }
 
     private static void WritePreferences(AppPaths paths, string json)
