@@ -26,6 +26,9 @@ internal struct PairProxy
 
     public int LayerBit;
 
+    /// <summary>The collider's layer, when <see cref="LayerBit"/> has one.</summary>
+    public byte Layer;
+
     /// <summary>The layers this collider's layer meets.</summary>
     public int Meets;
 

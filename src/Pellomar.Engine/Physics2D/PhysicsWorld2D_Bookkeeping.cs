@@ -6,11 +6,18 @@ public sealed partial class PhysicsWorld2D
     /// Looks over the kept contacts between steps and returns the first thing found out of order, or null: every kept
     /// contact sits in a taken slot under its own pair key, names two colliders whose registration numbers make that
     /// key, and is linked once into each side's list; no freed slot is reachable from the table,
-    /// the lists or the pairs the last step found, and no pair was found twice in one step. Walks everything; for
-    /// tests and tools, never the step.
+    /// the lists or the pairs the last step found, and no pair was found twice in one step; and each filed collider
+    /// is a member of exactly its cells (<see cref="SpatialHash2D.FindFilingFault"/>). Walks everything; for tests and
+    /// tools, never the step.
     /// </summary>
     internal string? FindBookkeepingFault()
     {
+        string? filing = _hash.FindFilingFault(_colliders);
+        if (filing is not null)
+        {
+            return filing;
+        }
+
         if (_kept.Count != _contacts.Count)
         {
             return $"the table keeps {_kept.Count} pairs for {_contacts.Count} contacts";

@@ -55,7 +55,6 @@ public sealed partial class PhysicsWorld2D
         int[] dynamicStart = _dynamicStart;
         for (int row = 0; row < _gridHeight; row++)
         {
-            int y = _gridY + row;
             int rowBase = row * width;
             for (int column = 0; column < width; column++)
             {
@@ -64,7 +63,7 @@ public sealed partial class PhysicsWorld2D
                 int to = dynamicStart[cell + 1];
                 if (from != to)
                 {
-                    FindPairsInGridCell(cell, _gridX + column, y, from, to);
+                    FindPairsInGridCell(cell, from, to);
                 }
             }
         }
@@ -250,7 +249,9 @@ public sealed partial class PhysicsWorld2D
                     bool inColumn = x == d.CellX;
                     bool inRow = y == d.CellY;
                     int[] cursor = inColumn ? (inRow ? both : column) : (inRow ? row : rest);
-                    entries[cursor[cell]++] = entry;
+                    ref CellEntry placed = ref entries[cursor[cell]++];
+                    placed = entry;
+                    placed.PlaceIn(inColumn, inRow);
                     layers[cell] |= d.LayerBit;
                 }
             }
@@ -356,7 +357,9 @@ public sealed partial class PhysicsWorld2D
                 for (int x = d.CellX; x <= d.CellMaxX; x++)
                 {
                     int cell = rowBase + (x - _gridX);
-                    entries[start[cell]++] = entry;
+                    ref CellEntry placed = ref entries[start[cell]++];
+                    placed = entry;
+                    placed.PlaceIn(x == d.CellX, y == d.CellY);
                     layers[cell] |= layer;
                 }
             }
@@ -371,11 +374,11 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
-    /// The pairs grid cell <paramref name="cell"/> (column <paramref name="x"/>, row <paramref name="y"/>) owns, as
-    /// in <see cref="FindPairsInCell"/>: each collider with a body against the colliders without one that begin where
-    /// the pair needs, then the colliders with a body among themselves.
+    /// The pairs grid cell <paramref name="cell"/> owns, as in <see cref="FindPairsInCell"/> (each entry knows whether
+    /// its collider begins in the cell's column and row): each collider with a body against the colliders without one
+    /// that begin where the pair needs, then the colliders with a body among themselves.
     /// </summary>
-    private void FindPairsInGridCell(int cell, int x, int y, int from, int to)
+    private void FindPairsInGridCell(int cell, int from, int to)
     {
         CellEntry[] dynamics = _dynamicEntries;
         CellEntry[] statics = _staticEntries;
@@ -391,8 +394,8 @@ public sealed partial class PhysicsWorld2D
         {
             // A restless collider without a body pairs with no still one.
             ref CellEntry d = ref dynamics[i];
-            bool inColumn = d.CellX == x;
-            bool inRow = d.CellY == y;
+            bool inColumn = d.InColumn;
+            bool inRow = d.InRow;
             bool bodied = d.Body != 0;
             if (inColumn && inRow)
             {
@@ -447,8 +450,8 @@ public sealed partial class PhysicsWorld2D
         for (int i = from; i < to; i++)
         {
             ref CellEntry d = ref dynamics[i];
-            bool inColumn = d.CellX == x;
-            bool inRow = d.CellY == y;
+            bool inColumn = d.InColumn;
+            bool inRow = d.InRow;
             grouped[inColumn ? (inRow ? next0++ : next1++) : (inRow ? next2++ : next3++)] = d;
         }
 

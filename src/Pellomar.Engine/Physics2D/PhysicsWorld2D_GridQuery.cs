@@ -59,12 +59,12 @@ public sealed partial class PhysicsWorld2D
                 int cell = rowBase + (x - _gridX);
                 if ((_staticLayers[cell] & layerMask) != 0)
                 {
-                    AddCircleCandidates(circle, layerMask, results, _staticEntries, _staticStart[cell], _staticStart[cell + 1], x, y, fromX, fromY, boxMinX, boxMinY, boxMaxX, boxMaxY);
+                    AddCircleCandidates(circle, layerMask, results, _staticEntries, _staticStart[cell], _staticStart[cell + 1], x == fromX, y == fromY, boxMinX, boxMinY, boxMaxX, boxMaxY);
                 }
 
                 if ((_dynamicLayers[cell] & layerMask) != 0)
                 {
-                    AddCircleCandidates(circle, layerMask, results, _dynamicEntries, _dynamicStart[cell], _dynamicStart[cell + 1], x, y, fromX, fromY, boxMinX, boxMinY, boxMaxX, boxMaxY);
+                    AddCircleCandidates(circle, layerMask, results, _dynamicEntries, _dynamicStart[cell], _dynamicStart[cell + 1], x == fromX, y == fromY, boxMinX, boxMinY, boxMaxX, boxMaxY);
                 }
             }
         }
@@ -75,7 +75,8 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>
     /// The candidates among one cell's entries, each taken in only one cell of the query's: the first of its own cells
-    /// the query walks (column <paramref name="fromX"/> or its own first, whichever is later, and likewise the row).
+    /// the query walks, which is where its cells begin or the query's first column (<paramref name="firstColumn"/>),
+    /// and likewise the row.
     /// </summary>
     private void AddCircleCandidates(
         WorldShape circle,
@@ -84,10 +85,8 @@ public sealed partial class PhysicsWorld2D
         CellEntry[] entries,
         int from,
         int to,
-        int x,
-        int y,
-        int fromX,
-        int fromY,
+        bool firstColumn,
+        bool firstRow,
         float boxMinX,
         float boxMinY,
         float boxMaxX,
@@ -96,7 +95,7 @@ public sealed partial class PhysicsWorld2D
         for (int i = from; i < to; i++)
         {
             ref CellEntry e = ref entries[i];
-            if ((e.LayerBit & layerMask) == 0 || Math.Max(e.CellX, fromX) != x || Math.Max(e.CellY, fromY) != y ||
+            if ((e.LayerBit & layerMask) == 0 || !(e.InColumn || firstColumn) || !(e.InRow || firstRow) ||
                 e.MinX > boxMaxX || e.MaxX < boxMinX || e.MinY > boxMaxY || e.MaxY < boxMinY)
             {
                 continue;

@@ -272,6 +272,7 @@ public sealed partial class PhysicsWorld2D
         int layer = go.Layer;
         bool validLayer = (uint)layer < LayerMask.LayerCount;
         d.LayerBit = validLayer ? 1 << layer : 0;
+        d.Layer = validLayer ? (byte)layer : (byte)0;
         d.Meets = validLayer ? _matrix.GetMask(layer) : 0;
         d.Sequence = c.Sequence;
         Rigidbody2D? body = c.Body;
@@ -391,8 +392,9 @@ public sealed partial class PhysicsWorld2D
 
             bool inColumn = d.CellX == cx;
             bool inRow = d.CellY == cy;
-            int at = inColumn ? (inRow ? next0++ : next1++) : (inRow ? next2++ : next3++);
-            entries[at] = new CellEntry(p, in d);
+            ref CellEntry entry = ref entries[inColumn ? (inRow ? next0++ : next1++) : (inRow ? next2++ : next3++)];
+            entry = new CellEntry(p, in d);
+            entry.PlaceIn(inColumn, inRow);
         }
 
         // The order of pairs found here does not matter: they are grouped and ordered by registration later.
@@ -609,12 +611,12 @@ public sealed partial class PhysicsWorld2D
     /// </summary>
     private bool Overlaps(in CellEntry a, in CellEntry b, float margin)
     {
-        if (a.Radius >= 0f && b.PointStart >= 0)
+        if (a.Radius >= 0f && b.HasLaidOutPoints)
         {
             return CircleTouchesLaidOut(in a, in b, margin);
         }
 
-        if (b.Radius >= 0f && a.PointStart >= 0)
+        if (b.Radius >= 0f && a.HasLaidOutPoints)
         {
             return CircleTouchesLaidOut(in b, in a, margin);
         }

@@ -406,6 +406,11 @@ internal sealed class SpatialHash2D
                 KeepBounds(c);
                 return;
             }
+
+            if (Shift(c, minX, minY, maxX, maxY))
+            {
+                return;
+            }
         }
 
         // Cells it stays in are taken from its old ones rather than looked up again.
@@ -418,6 +423,80 @@ internal sealed class SpatialHash2D
 
         Remove(c);
         Insert(c, reusable);
+    }
+
+    /// <summary>
+    /// Moves a filed collider from its cells to the range <paramref name="minX"/>..<paramref name="maxY"/> by leaving
+    /// only the cells it no longer covers and joining only those it newly covers: in the cells it stays in it keeps its
+    /// place among the members. False, having changed nothing, when it or its new range is too large for that.
+    /// </summary>
+    private bool Shift(Collider2D c, int minX, int minY, int maxX, int maxY)
+    {
+        int oldMinX = c.CellMinX;
+        int oldMinY = c.CellMinY;
+        int oldMaxX = c.CellMaxX;
+        int oldMaxY = c.CellMaxY;
+        int oldHeight = oldMaxY - oldMinY + 1;
+        int oldCount = (oldMaxX - oldMinX + 1) * oldHeight;
+        long cells = ((long)(maxX - minX) + 1) * ((long)(maxY - minY) + 1);
+        if (c.Oversized || oldCount > MaxReusedCells || c.FiledCount != oldCount || cells > MaxCellsPerCollider)
+        {
+            return false;
+        }
+
+        // The old cells were filed column by column, each column's rows in order.
+        int[] old = _previous;
+        Array.Copy(c.FiledCells, old, oldCount);
+        if (c.FiledCells.Length < cells)
+        {
+            c.FiledCells = new int[Math.Max((int)cells, c.FiledCells.Length * 2)];
+        }
+
+        int proxy = c.Proxy;
+        for (int x = oldMinX; x <= oldMaxX; x++)
+        {
+            for (int y = oldMinY; y <= oldMaxY; y++)
+            {
+                if (x < minX || x > maxX || y < minY || y > maxY)
+                {
+                    RemoveMember(old[((x - oldMinX) * oldHeight) + (y - oldMinY)], proxy);
+                }
+            }
+        }
+
+        int filed = 0;
+        int[] filedCells = c.FiledCells;
+        for (int x = minX; x <= maxX; x++)
+        {
+            for (int y = minY; y <= maxY; y++)
+            {
+                int cell;
+                if (x >= oldMinX && x <= oldMaxX && y >= oldMinY && y <= oldMaxY)
+                {
+                    cell = old[((x - oldMinX) * oldHeight) + (y - oldMinY)];
+                }
+                else
+                {
+                    cell = Find(x, y);
+                    if (cell < 0)
+                    {
+                        cell = MakeCell(x, y);
+                    }
+
+                    AddMember(cell, proxy);
+                }
+
+                filedCells[filed++] = cell;
+            }
+        }
+
+        c.FiledCount = filed;
+        c.CellMinX = minX;
+        c.CellMinY = minY;
+        c.CellMaxX = maxX;
+        c.CellMaxY = maxY;
+        KeepBounds(c);
+        return true;
     }
 
     /// <summary>
@@ -606,6 +685,60 @@ internal sealed class SpatialHash2D
         f.Radius = s.Kind == ShapeKind.Circle ? s.Radius : -1f;
         f.Sequence = c.Sequence;
         f.LayerBit = LayerBit(c);
+    }
+
+    /// <summary>
+    /// Looks over the filing of <paramref name="colliders"/> and returns the first thing found out of order, or null:
+    /// each collider filed in the cells is a member, once, of every cell of its range and of no other, its own list of
+    /// cells naming them column by column. Walks everything; for tests and tools.
+    /// </summary>
+    internal string? FindFilingFault(List<Collider2D> colliders)
+    {
+        long filedTotal = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D c = colliders[i];
+            if (!c.InHash || c.Oversized)
+            {
+                continue;
+            }
+
+            int k = 0;
+            for (int x = c.CellMinX; x <= c.CellMaxX; x++)
+            {
+                for (int y = c.CellMinY; y <= c.CellMaxY; y++)
+                {
+                    int cell = Find(x, y);
+                    if (cell < 0 || k >= c.FiledCount || c.FiledCells[k] != cell)
+                    {
+                        return $"{c.GameObject.Name} is not filed in its cell {x}, {y}";
+                    }
+
+                    int times = MembersOf(in _cellRecords[cell]).Count(c.Proxy);
+                    if (times != 1)
+                    {
+                        return $"{c.GameObject.Name} is a member of its cell {x}, {y} {times} times";
+                    }
+
+                    k++;
+                }
+            }
+
+            if (k != c.FiledCount)
+            {
+                return $"{c.GameObject.Name} lists {c.FiledCount} cells for a range of {k}";
+            }
+
+            filedTotal += k;
+        }
+
+        long members = 0;
+        for (int i = 0; i < _cellCount; i++)
+        {
+            members += _cellRecords[i].Count;
+        }
+
+        return members == filedTotal ? null : $"the cells hold {members} members for {filedTotal} filings";
     }
 
     // What a query reads of every member it meets comes first, so a member it passes by costs one read.

@@ -140,6 +140,14 @@ public sealed partial class ResourceStore
         while (NextComponent(path, ref position, out int start, out int length))
         {
             string next = Path.Join(current, path.AsSpan(start, length));
+
+            // Most parts are no link, which one call without following them tells.
+            if (Platform.FileKinds.TryOfUnlinked(next, out _))
+            {
+                current = next;
+                continue;
+            }
+
             FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
             if (info.LinkTarget is not { } target)
             {

@@ -109,9 +109,16 @@ public partial class EnemyManager
         }
     }
 
-    // A quest objective naming a spawner that no loaded scene holds is logged and skipped.
+    // A quest objective naming a spawner that no loaded scene holds is logged and skipped when it starts. Its end is
+    // quiet: a quest is reset or moved on from wherever the hero stands (the keep's boss spawner, seen from the title
+    // or the world map), and a spawner that is not loaded has nothing running to switch off.
     private void SwitchSpawner(string? spawnerId, bool on)
     {
+        if (!on && (spawnerId is null || !indexedSpawners.ContainsKey(spawnerId)))
+        {
+            return;
+        }
+
         EnemySpawner spawner;
         try
         {

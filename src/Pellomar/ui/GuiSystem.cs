@@ -172,8 +172,8 @@ public class GuiSystem : Behaviour
         CanvasScaler scaler = go.AddComponent<CanvasScaler>();
         scaler.MatchWidthOrHeight = 1f;
 
-        // A window narrower than 16:9 (800×600, 1024×768) keeps the inventory's and the heads-up window's sides on
-        // screen: the interface follows the width there instead of the height.
+        // A window narrower than 16:9 (800×600, 1024×768, 1280×800) keeps the inventory's and the heads-up window's
+        // sides on screen: the interface follows the width there instead of the height.
         scaler.ExpandToFit = true;
         return canvas;
     }

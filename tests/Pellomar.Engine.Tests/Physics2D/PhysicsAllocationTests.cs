@@ -140,9 +140,7 @@ public sealed class PhysicsAllocationTests : IDisposable
         Assert.Equal(0, world.ContactCount);
 
         // The second one has touched nothing yet; reaching forty at once makes it no list of its own to grow.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Visit(second, block);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Once(() => Visit(second, block));
 
         Assert.Equal(0, allocated);
         Assert.Equal(40, posts.Count(secondSensor.IsTouching));

@@ -119,7 +119,7 @@ public sealed class EnemySpawningTests : IDisposable
     }
 
     [Fact]
-    public void Duplicate_spawner_ids_and_objectives_naming_unloaded_spawners_are_logged_and_skipped()
+    public void Duplicate_spawner_ids_and_objectives_naming_unloaded_spawners_are_logged_and_skipped_and_their_ends_are_quiet()
     {
         EnemySpawner first = _f.Spawner("blob", Vector2.Zero, 1, spawnerId: "twin");
         EnemySpawner second = _f.Spawner("blob", Vector2.One, 1, spawnerId: "twin");
@@ -133,6 +133,11 @@ public sealed class EnemySpawningTests : IDisposable
             log.Entries,
             e => Assert.Contains("EnemyManager::IndexSpawner - spawner id error", e.Message, StringComparison.Ordinal),
             e => Assert.Equal("EnemyManager::GetSpawner - spawner not found for id: elsewhere", e.Message));
+
+        // Ending or completing it (a quest reset where its spawner's scene is not loaded) has nothing to switch off.
+        _f.Publish(new QuestEvent { type = QuestEvent.EventType.OBJECTIVE_END, objectiveType = ObjectiveType.SPAWNER, spawnerId = "elsewhere" });
+        _f.Publish(new QuestEvent { type = QuestEvent.EventType.OBJECTIVE_COMPLETE, objectiveType = ObjectiveType.SPAWNER, spawnerId = "elsewhere" });
+        Assert.Equal(2, log.Entries.Count);
     }
 
     [Fact]

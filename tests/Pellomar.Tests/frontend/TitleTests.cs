@@ -450,6 +450,44 @@ public sealed class TitleTests
     }
 
     [Fact]
+    public void A_click_on_a_modifier_check_box_ticks_that_modifier_in_the_selection_the_count_and_the_run()
+    {
+        using var game = new GameTestHost(SceneChain.Title);
+        ScriptedRunTests.Pointer(game);
+        game.Game.gameData.mew.isUnlocked.Value = true;
+        game.Game.gameData.mew.isFirstUnlocked = false;
+        Title title = OpenTitle(game);
+        MewGamePanel panel = title.mewGamePanel!;
+        title.Menu_OnMewNewGameSelect();
+        game.Host.RunFrames(40);
+        void ClickBox(int row)
+        {
+            ScriptedRunTests.Click(game, StoryChainTests.ScreenCenter(game, panel.listItems[row].checkbox!.Transform));
+            game.Host.RunFrames(5);
+        }
+
+        Step("two ticked boxes are two chosen modifiers, each box showing its row's state", () =>
+        {
+            ClickBox(1);
+            ClickBox(3);
+            Assert.Equal(MewGameModifiers.LevelOne | MewGameModifiers.NineLives, panel.modifiers);
+            Assert.Equal("Modifiers x <size=60>2</size>", panel.modCountRewardLabel!.Text);
+            Assert.Equal([false, true, false, true, false], panel.listItems.Select(r => r.checkbox!.IsOn));
+            Assert.Equal([false, true, false, true, false], panel.listItems.Select(r => r.IsChecked()));
+        });
+
+        Step("a second click on a box unticks it and the run starts with what is still ticked", () =>
+        {
+            ClickBox(1);
+            Assert.Equal(MewGameModifiers.NineLives, panel.modifiers);
+            Assert.False(panel.listItems[1].checkbox!.IsOn);
+            panel.ShowStartGameConfirmation();
+            Answer(PlayerAction.ActionType.UI_YES);
+            Assert.Equal(MewGameModifiers.NineLives, game.Game.gameData.mew.modifiers);
+        });
+    }
+
+    [Fact]
     public void The_menu_greys_a_missing_continue_still_raises_it_and_opens_on_the_last_saved_page()
     {
         using var game = new GameTestHost(SceneChain.Title);

@@ -60,6 +60,7 @@ public sealed class InventoryLayoutTests
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void At_every_window_size_the_header_the_close_button_and_the_chosen_item_with_its_wear_button_are_on_screen(

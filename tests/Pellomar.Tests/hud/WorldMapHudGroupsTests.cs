@@ -3,6 +3,7 @@ using Pellomar.Combat;
 using Pellomar.Core;
 using Pellomar.Data;
 using Pellomar.Engine.UI;
+using Pellomar.Hud;
 using Pellomar.UI;
 
 namespace Pellomar.Tests.Hud;
@@ -228,5 +229,26 @@ public sealed class WorldMapHudGroupsTests : IDisposable
         Walk();
         Walk();
         Assert.Equal(0, Pellomar.Testing.Allocations.Steady(Walk));
+    }
+
+    [Fact]
+    public void The_end_scene_of_a_finished_new_game_plus_run_shows_its_time_and_its_modifiers()
+    {
+        WorldMapHUD_TimeTaken? time = Hud.GameObject.GetComponentInChildren<WorldMapHUD_TimeTaken>(true);
+        Assert.True(time is not null, "the heads-up display has no place for the run's time");
+        Assert.False(time.GameObject.ActiveSelf);
+        MewGameData mew = _w.f.data.mew;
+        mew.isComplete.Value = true;
+        mew.timePlayed.Value = 3725.9f;
+        mew.modifiers = MewGameModifiers.FurryArmored | MewGameModifiers.NineLives;
+
+        Game.gameStream.Publish(new MewGameEvent { type = MewGameEvent.EventType.EnterEndScene });
+
+        Assert.True(time.GameObject.ActiveInHierarchy);
+        Assert.EndsWith(" 01:02:05", time.timeTakenText!.Text, StringComparison.Ordinal);
+        Assert.Equal([true, false, false, true, false], time.modifierIcons!.Select(i => i!.GameObject.ActiveSelf));
+        Assert.All(time.modifierIcons!, i => Assert.NotNull(i!.Sprite));
+        Game.gameStream.Publish(new MewGameEvent { type = MewGameEvent.EventType.DestroyEndScene });
+        Assert.False(time.GameObject.ActiveSelf);
     }
 }
