@@ -131,7 +131,12 @@ public static class GameBoot
         }
 
         // Texts resolve from the first component that wakes on, so the language and its tables come first.
-        LocalizationManager.Create();
+        LocalizationManager manager = LocalizationManager.Create();
+        if (!string.Equals(options.FirstScene, DefaultFirstScene, StringComparison.Ordinal))
+        {
+            TakeStoredLanguage(manager);
+        }
+
         Game game = BuildRoot();
         if (options.FirstScene is { Length: > 0 } first && game.sceneManager is { } scenes)
         {
@@ -139,6 +144,20 @@ public static class GameBoot
         }
 
         return game;
+    }
+
+    // The start-up scene hands the stored language to the manager, which puts that language's fonts behind the base
+    // fonts; a game started in another scene (a developer's jump) does the same here, or texts in a script the base
+    // fonts lack (Chinese, Japanese, Thai) would draw nothing. With no language stored yet nothing is stored, so the
+    // first run's language screen still comes at the next ordinary start; a stored code the game does not offer is
+    // refused as the start-up scene refuses it.
+    private static void TakeStoredLanguage(LocalizationManager manager)
+    {
+        string stored = GameHub.preferences.GetString(SystemSettings.Language);
+        if (!string.IsNullOrEmpty(stored))
+        {
+            manager.SetLanguage(stored);
+        }
     }
 
     /// <summary>The interface's sprite sheet: the fade mask, the title and the HUD draw from it in the first frames.</summary>

@@ -2,12 +2,14 @@ namespace Pellomar.Save;
 
 /// <summary>
 /// A save the player asked for, or the game made for them, was not written (<see cref="SaveManager.SaveFailed"/>).
-/// The interface shows <see cref="Text"/> to the player; the file on disk still holds the last save that was written.
+/// The interface tells the player in their language, with the texts of <see cref="TitleKey"/> and
+/// <see cref="SubtitleKey"/>; the file on disk still holds the last save that was written.
 /// </summary>
 public readonly record struct SaveFailedNotice(string File, string Reason)
 {
-    public const string PlayerText = "The game could not be saved. Your last save is kept, and the game tries again at the next save.";
+    /// <summary>"The game could not be saved." in the player's language.</summary>
+    public const string TitleKey = "GNR_SAVE_FAILED";
 
-    /// <summary>What the player is told.</summary>
-    public string Text => PlayerText;
+    /// <summary>That the last save is kept and the next save tries again, in the player's language.</summary>
+    public const string SubtitleKey = "GNR_SAVE_FAILED_SUB";
 }

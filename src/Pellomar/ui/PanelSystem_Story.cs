@@ -45,12 +45,13 @@ public partial class PanelSystem
         });
     }
 
-    // A save that was not written is told at once, above whatever is open; the saved banner never shows for it.
+    // A save that was not written is told at once, above whatever is open, in the player's language: a short title
+    // and the reassurance below it, each fitting the caption's line; the saved banner never shows for it.
     private void OnSaveFailed(SaveFailedNotice notice)
     {
         if (_textPanel is { } view)
         {
-            view.SetData(notice.Text, string.Empty);
+            view.SetData(PanelText.Get(SaveFailedNotice.TitleKey), PanelText.Get(SaveFailedNotice.SubtitleKey));
             ShowPanel(view.GameObject, settings.textPanelDelay);
         }
     }

@@ -195,7 +195,6 @@ public sealed class SaveManagerTests : IDisposable
         SaveFailedNotice notice = Assert.Single(notices);
         Assert.Equal(SaveManager.SaveFileName, notice.File);
         Assert.Contains("the disk is full", notice.Reason, StringComparison.Ordinal);
-        Assert.Equal(SaveFailedNotice.PlayerText, notice.Text);
         Assert.Equal(notice, Saves.LastSaveFailure);
         Assert.False(Saves.IsSavedGame);
 
