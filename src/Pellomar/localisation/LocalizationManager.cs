@@ -170,7 +170,7 @@ public class LocalizationManager : Behaviour
         var preferences = GameHub.preferences;
         preferences.SetString(SystemSettings.Language, _selectedLanguage);
         preferences.Save();
-        ApplyFonts();
+        ApplyLanguageFonts();
     }
 
     /// <summary>Rewrites every bound text.</summary>
@@ -408,7 +408,12 @@ public class LocalizationManager : Behaviour
         }
     }
 
-    private void ApplyFonts()
+    /// <summary>
+    /// Puts the current language's fonts in slot 0 of the base fonts' fallbacks, so every text drawn with a base font
+    /// finds the glyphs the base font lacks; <see cref="SetLanguage"/> ends with it. The start-up scenes set the stored
+    /// language, and with it its fonts; a game opened straight at a later scene calls this instead.
+    /// </summary>
+    internal void ApplyLanguageFonts()
     {
         primaryFontAsset ??= localizationSettings.LoadPrimaryBase();
         secondaryFontAsset ??= localizationSettings.LoadSecondaryBase();
