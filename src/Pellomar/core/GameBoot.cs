@@ -139,7 +139,7 @@ public static class GameBoot
             // first text is drawn.
             if (!string.Equals(first, DefaultFirstScene, StringComparison.Ordinal))
             {
-                LocalizationManager.instance?.ApplyLanguageFonts();
+                LocalizationManager.instance?.ApplyFontsOfStoredLanguage();
             }
 
             scenes.ChangeScene(first, null, null);

@@ -409,11 +409,21 @@ public class LocalizationManager : Behaviour
     }
 
     /// <summary>
-    /// Puts the current language's fonts in slot 0 of the base fonts' fallbacks, so every text drawn with a base font
-    /// finds the glyphs the base font lacks; <see cref="SetLanguage"/> ends with it. The start-up scenes set the stored
-    /// language, and with it its fonts; a game opened straight at a later scene calls this instead.
+    /// Gives a game opened straight at a scene past the start-up scenes the fonts those scenes give the stored language
+    /// (their <see cref="SetLanguage"/>), before its first text is drawn. A language drawn by the base fonts alone
+    /// needs none, and their faces are left to be read ahead.
     /// </summary>
-    internal void ApplyLanguageFonts()
+    internal void ApplyFontsOfStoredLanguage()
+    {
+        if (localizationSettings.HasFontsOfItsOwn(PositionOf(_selectedLanguage)))
+        {
+            ApplyLanguageFonts();
+        }
+    }
+
+    // The current language's fonts go in slot 0 of the base fonts' fallbacks, so every text drawn with a base font
+    // finds the glyphs the base font lacks.
+    private void ApplyLanguageFonts()
     {
         primaryFontAsset ??= localizationSettings.LoadPrimaryBase();
         secondaryFontAsset ??= localizationSettings.LoadSecondaryBase();

@@ -62,8 +62,11 @@ public sealed class StoredLanguageStartTests
         Assert.True(shown > 0, $"{scene} shows texts");
         Assert.True(undrawn.Length == 0, $"texts no face draws:\n{undrawn}");
 
-        // The base fonts fall back on the language's own, as after the start-up scenes.
-        Assert.Same(manager.GetPrimaryFont(code), manager.primaryFallback[0]);
-        Assert.Same(manager.GetSecondaryFont(code), manager.secondaryFallback[0]);
+        // The base fonts fall back on the language's own, as after the start-up scenes; Russian has none of its own.
+        if (code != LanguageCode.Russian)
+        {
+            Assert.Same(manager.GetPrimaryFont(code), manager.primaryFallback[0]);
+            Assert.Same(manager.GetSecondaryFont(code), manager.secondaryFallback[0]);
+        }
     }
 }
