@@ -140,6 +140,13 @@ public static class GameBoot
         Game game = BuildRoot();
         if (options.FirstScene is { Length: > 0 } first && game.sceneManager is { } scenes)
         {
+            // The start-up scenes give the stored language its fonts; a game opened past them needs them before its
+            // first text is drawn.
+            if (!string.Equals(first, DefaultFirstScene, StringComparison.Ordinal))
+            {
+                LocalizationManager.instance?.ApplyFontsOfStoredLanguage();
+            }
+
             scenes.ChangeScene(first, null, null);
         }
 

@@ -170,7 +170,7 @@ public class LocalizationManager : Behaviour
         var preferences = GameHub.preferences;
         preferences.SetString(SystemSettings.Language, _selectedLanguage);
         preferences.Save();
-        ApplyFonts();
+        ApplyLanguageFonts();
     }
 
     /// <summary>Rewrites every bound text.</summary>
@@ -408,7 +408,22 @@ public class LocalizationManager : Behaviour
         }
     }
 
-    private void ApplyFonts()
+    /// <summary>
+    /// Gives a game opened straight at a scene past the start-up scenes the fonts those scenes give the stored language
+    /// (their <see cref="SetLanguage"/>), before its first text is drawn. A language drawn by the base fonts alone
+    /// needs none, and their faces are left to be read ahead.
+    /// </summary>
+    internal void ApplyFontsOfStoredLanguage()
+    {
+        if (localizationSettings.HasFontsOfItsOwn(PositionOf(_selectedLanguage)))
+        {
+            ApplyLanguageFonts();
+        }
+    }
+
+    // The current language's fonts go in slot 0 of the base fonts' fallbacks, so every text drawn with a base font
+    // finds the glyphs the base font lacks.
+    private void ApplyLanguageFonts()
     {
         primaryFontAsset ??= localizationSettings.LoadPrimaryBase();
         secondaryFontAsset ??= localizationSettings.LoadSecondaryBase();

@@ -80,6 +80,14 @@ public sealed class LocalizationSettings
     /// <summary>The resource path of the text table at <paramref name="position"/>, or null.</summary>
     public string? GetTextDataPath(int position) => At(m_TextData, position);
 
+    /// <summary>
+    /// Whether the language at <paramref name="position"/> names a font other than the base fonts; one that names only
+    /// them draws with the base fonts alone, whatever their fallbacks hold.
+    /// </summary>
+    public bool HasFontsOfItsOwn(int position) =>
+        At(m_PrimaryFonts, position) is { } primary && !string.Equals(primary, primaryFontAsset, StringComparison.Ordinal)
+        || At(m_SecondaryFonts, position) is { } secondary && !string.Equals(secondary, secondaryFontAsset, StringComparison.Ordinal);
+
     public FontAsset LoadPrimaryBase() => LoadFont(primaryFontAsset, 1f);
 
     public FontAsset LoadSecondaryBase() => LoadFont(secondaryFontAsset, 1f);
