@@ -132,39 +132,22 @@ public static class GameBoot
 
         // Texts resolve from the first component that wakes on, so the language and its tables come first.
         LocalizationManager manager = LocalizationManager.Create();
+
+        // The start-up scenes give the stored language its fonts, behind the base fonts; a game started past them (a
+        // developer's jump, a test) needs them before its first text, or a script the base fonts lack (Chinese,
+        // Japanese, Thai) draws nothing. The stored preference is left as it is.
         if (!string.Equals(options.FirstScene, DefaultFirstScene, StringComparison.Ordinal))
         {
-            TakeStoredLanguage(manager);
+            manager.ApplyFontsOfStoredLanguage();
         }
 
         Game game = BuildRoot();
         if (options.FirstScene is { Length: > 0 } first && game.sceneManager is { } scenes)
         {
-            // The start-up scenes give the stored language its fonts; a game opened past them needs them before its
-            // first text is drawn.
-            if (!string.Equals(first, DefaultFirstScene, StringComparison.Ordinal))
-            {
-                LocalizationManager.instance?.ApplyFontsOfStoredLanguage();
-            }
-
             scenes.ChangeScene(first, null, null);
         }
 
         return game;
-    }
-
-    // The start-up scene hands the stored language to the manager, which puts that language's fonts behind the base
-    // fonts; a game started in another scene (a developer's jump) does the same here, or texts in a script the base
-    // fonts lack (Chinese, Japanese, Thai) would draw nothing. With no language stored yet nothing is stored, so the
-    // first run's language screen still comes at the next ordinary start; a stored code the game does not offer is
-    // refused as the start-up scene refuses it.
-    private static void TakeStoredLanguage(LocalizationManager manager)
-    {
-        string stored = GameHub.preferences.GetString(SystemSettings.Language);
-        if (!string.IsNullOrEmpty(stored))
-        {
-            manager.SetLanguage(stored);
-        }
     }
 
     /// <summary>The interface's sprite sheet: the fade mask, the title and the HUD draw from it in the first frames.</summary>
