@@ -37,9 +37,12 @@ public sealed class CombatTextOnScreenTests
         Vector3 at = game.Game.player!.GetHitbox()!.Transform.Position;
         Vector3 hero = camera.WorldToViewportPoint(at);
 
+        // The field's monsters may already have hit the hero and shown texts of this kind: follow the one shown here.
         CombatTextSystem texts = CombatTextSystem.current!;
+        List<GameObject> pool = texts.textPools[(int)kind]!.pooledObjects;
+        var shownBefore = pool.Where(o => o.ActiveSelf).ToHashSet();
         texts.ShowText(kind, "12", at, 1f);
-        GameObject text = texts.textPools[(int)kind]!.pooledObjects.Single(o => o.ActiveSelf);
+        GameObject text = pool.Single(o => o.ActiveSelf && !shownBefore.Contains(o));
         var labels = new List<WorldTextLabel>();
         text.GetComponentsInChildren(labels, includeInactive: true);
         var seen = new List<(float Alpha, Vector3 Viewport)>();
