@@ -45,17 +45,14 @@ public sealed class ShippedMapsTests
         Assert.NotNull(info.playerStartingPoint);
     }
 
-    // A trigger without a sprite is there for the context button only: a chest nobody sees, a way out of a room that
-    // the player has to stumble on.
+    // A trigger without a sprite is there for the context button only: a chest nobody sees, a door the player has to
+    // stumble on.
     [Theory]
     [MemberData(nameof(Maps))]
-    public void Every_chest_and_every_way_out_of_a_place_is_drawn(string name)
+    public void Every_chest_and_every_way_in_or_out_of_a_place_is_drawn(string name)
     {
         using var host = new Engine.Hosting.HeadlessHost();
-        string file = RepositoryFiles.Resource("Maps", name + ".tmj");
-        byte[] scene = TiledMapConverter.Convert("Maps/" + name + ".tmj", name, File.ReadAllBytes(file), relative => File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file)!, relative)), []);
-        GameObject root = SceneDocumentLoader.ParseTemplate(Encoding.UTF8.GetString(scene), "Maps/" + name + ".tmj")!;
-        bool worldMap = name.StartsWith("MainWorldMap", StringComparison.Ordinal);
+        GameObject root = Load(name);
 
         var triggers = new List<GameTrigger>();
         root.GetComponentsInChildren(triggers, true);
@@ -63,8 +60,7 @@ public sealed class ShippedMapsTests
         var undrawn = new List<string>();
         foreach (GameTrigger trigger in triggers)
         {
-            bool mustShow = trigger is ChestTrigger { type: not ChestType.Invisible } or CaveExitTrigger
-                || (!worldMap && trigger is KitCatTrigger or ArcaneTempleTrigger);
+            bool mustShow = trigger is ChestTrigger { type: not ChestType.Invisible } || IsWayInOrOut(trigger);
             drawn.Clear();
             trigger.GameObject.GetComponentsInChildren(drawn, true);
             if (mustShow && !drawn.Exists(r => r.Sprite is not null))
@@ -74,6 +70,67 @@ public sealed class ShippedMapsTests
         }
 
         Assert.Empty(undrawn);
+    }
+
+    // The heads-up display shows the button of the trigger entered last: a chest or a sign standing in a door takes
+    // the door's button, and once the chest is opened the door shows none until the hero walks out and back in. So
+    // nothing with a button stands within reach of a way in or out; half a unit between the circles is well over the
+    // hero's own body.
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Nothing_with_a_button_stands_in_a_way_in_or_out(string name)
+    {
+        const float Clearance = 0.5f;
+        using var host = new Engine.Hosting.HeadlessHost();
+        GameObject root = Load(name);
+
+        var triggers = new List<GameTrigger>();
+        root.GetComponentsInChildren(triggers, true);
+        triggers.RemoveAll(t => !ShowsAButton(t));
+        var crowded = new List<string>();
+        foreach (GameTrigger way in triggers)
+        {
+            if (!IsWayInOrOut(way))
+            {
+                continue;
+            }
+
+            (Vector2 at, float radius) = Circle(way);
+            foreach (GameTrigger other in triggers)
+            {
+                if (ReferenceEquals(other, way) || (IsWayInOrOut(other) && string.CompareOrdinal(other.GameObject.Name, way.GameObject.Name) < 0))
+                {
+                    continue;
+                }
+
+                (Vector2 otherAt, float otherRadius) = Circle(other);
+                if (Vector2.Distance(at, otherAt) < radius + otherRadius + Clearance)
+                {
+                    crowded.Add(way.GameObject.Name + " / " + other.GameObject.Name);
+                }
+            }
+        }
+
+        Assert.Empty(crowded);
+    }
+
+    private static GameObject Load(string name)
+    {
+        string file = RepositoryFiles.Resource("Maps", name + ".tmj");
+        byte[] scene = TiledMapConverter.Convert("Maps/" + name + ".tmj", name, File.ReadAllBytes(file), relative => File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file)!, relative)), []);
+        return SceneDocumentLoader.ParseTemplate(Encoding.UTF8.GetString(scene), "Maps/" + name + ".tmj")!;
+    }
+
+    private static bool IsWayInOrOut(GameTrigger trigger) =>
+        trigger is CaveTrigger or CaveExitTrigger or KitCatTrigger or ArcaneTempleTrigger or TownTrigger or MewGameEndExitTrigger;
+
+    private static bool ShowsAButton(GameTrigger trigger) =>
+        IsWayInOrOut(trigger) || trigger is ChestTrigger or MessageTrigger or CatnapTrigger or ArcaneAltarTrigger;
+
+    private static (Vector2 At, float Radius) Circle(GameTrigger trigger)
+    {
+        Engine.Physics2D.Bounds box = trigger.GameObject.GetComponent<Engine.Physics2D.CircleCollider2D>()!.Bounds;
+        return (new Vector2(box.Center.X, box.Center.Y), box.Extents.X);
     }
 
     [Fact]

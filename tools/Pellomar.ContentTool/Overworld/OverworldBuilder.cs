@@ -178,7 +178,6 @@ internal sealed partial class OverworldBuilder
         }
 
         landmarks.Add(("lighthouse", 50.4f, 110.4f));
-        landmarks.Add(("windmill", 60f, 88.5f));
         landmarks.Add(("jetty", 52.5f, 100.2f));
     }
 

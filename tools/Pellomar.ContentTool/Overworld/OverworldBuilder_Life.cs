@@ -281,7 +281,10 @@ internal sealed partial class OverworldBuilder
     private void PlaceChests(ObjectLayer chests)
     {
         Chest(chests, "chest_founders_beach", "regular_starter", "Regular", 40.5f, 112.5f, 1, 1, 3, randomize: false);
-        Chest(chests, "chest_meadow_windmill", "regular_leather", "Regular", 61.5f, 89.5f, 2, 2, 6, randomize: false);
+        // Beside the old mill, not in its door: the door's button would give way to the chest's. East of the mill,
+        // so the chest is not hidden behind it.
+        (float mx, float my) = _placer.Put("chest_meadow_windmill", "meadowmere", Gate.OnFoot, 63.5f, 90.5f);
+        Chest(chests, "chest_meadow_windmill", "regular_leather", "Regular", mx, my, 2, 2, 6, randomize: false);
         foreach ((string id, int _, int regular, int gold, int _) in Counts)
         {
             Region region = OverworldGeography.Get(id);

@@ -141,7 +141,7 @@ internal static class OverworldPlaces
     /// <summary>Story sub-scene entrances and the temple doors.</summary>
     public static readonly (string Trigger, string Type, string Scene, Place Place, string Sprite)[] Doors =
     [
-        ("subscene_trigger_oldmill", "CaveTrigger", "Subscene_001_oldmill", new("oldmill", "meadowmere", 61.5f, 90.5f), string.Empty),
+        ("subscene_trigger_oldmill", "CaveTrigger", "Subscene_001_oldmill", new("oldmill", "meadowmere", 61.5f, 90.5f), "Sprites/foreground/windmill"),
         ("subscene_trigger_hollowtree", "CaveTrigger", "Subscene_003_hollowtree", new("hollowtree", "fernhollow", 17f, 71f), "Sprites/foreground/tree_mushroom"),
         ("temple_door", "ArcaneTempleTrigger", string.Empty, new("temple", "sunkenring", 51f, 51.5f, Gate.WaterWalking), "Sprites/foreground/arcane_temple"),
         ("temple_freezepaw", "ArcaneTempleTrigger", "freezepaw", new("freezepaw", "sunkenring", 56.5f, 70f), "Sprites/foreground/arcane_temple"),
