@@ -64,8 +64,8 @@ public sealed class SaveFiles
             record.salt = salt;
             record.hash = hash;
 
-            KeepIfUnreadable(path, IsReadableSave);
-            WriteFile(path, SaveJson.SerializeToUtf8(record, pretty: true));
+            bool holdsAGoodSave = KeepIfUnreadable(path, IsReadableSave);
+            WriteFile(path, SaveJson.SerializeToUtf8(record, pretty: true), holdsAGoodSave);
             return true;
         }
 #pragma warning disable CA1031 // the save layer reports every failure to its caller instead of throwing
@@ -85,8 +85,8 @@ public sealed class SaveFiles
             ArgumentNullException.ThrowIfNull(profile);
             string path = RequirePath(filename);
             profile.version = PlayerSaveObject.Version;
-            KeepIfUnreadable(path, IsReadableProfile);
-            WriteFile(path, SaveJson.SerializeToUtf8(profile, pretty: true));
+            bool holdsAGoodProfile = KeepIfUnreadable(path, IsReadableProfile);
+            WriteFile(path, SaveJson.SerializeToUtf8(profile, pretty: true), holdsAGoodProfile);
             return true;
         }
 #pragma warning disable CA1031 // the save layer reports every failure to its caller instead of throwing
@@ -229,14 +229,15 @@ public sealed class SaveFiles
     }
 
     /// <summary>Writes the text with a byte-order mark: first to "{path}.tmp", then into place in one step, keeping
-    /// the replaced file as "{path}.bak". A crash at any point leaves the old or the new file, never a torn one.</summary>
+    /// the replaced file as "{path}.bak". A crash at any point leaves the old or the new file, never a torn one.
+    /// An empty file there is not worth keeping and leaves an existing "{path}.bak" as it is.</summary>
     /// <returns>False when nothing was written; the file keeps its previous content.</returns>
     public bool Write(string path, string text, Action<Exception>? onFailure = null)
     {
         try
         {
             ArgumentNullException.ThrowIfNull(text);
-            WriteFile(path, Encoding.UTF8.GetBytes(text));
+            WriteFile(path, Encoding.UTF8.GetBytes(text), !IsEmptyFile(path));
             return true;
         }
 #pragma warning disable CA1031 // the save layer reports every failure to its caller instead of throwing
@@ -282,8 +283,10 @@ public sealed class SaveFiles
     }
 
     // The whole write: temporary file, then one rename into place. The first write goes through the temporary
-    // file too, so even a brand-new save is never seen half written.
-    private void WriteFile(string path, ReadOnlySpan<byte> utf8WithoutMark)
+    // file too, so even a brand-new save is never seen half written. The file being replaced becomes the ".bak"
+    // only when it is worth keeping: an empty or damaged one (a crash, a full disk) would otherwise push out the
+    // last good backup, which then stays until a good file takes its place.
+    private void WriteFile(string path, ReadOnlySpan<byte> utf8WithoutMark, bool replacedIsWorthKeeping)
     {
         byte[] bytes = new byte[3 + utf8WithoutMark.Length];
         Encoding.UTF8.Preamble.CopyTo(bytes);
@@ -299,9 +302,15 @@ public sealed class SaveFiles
             }
 
             Store.WriteAllBytes(temporary, bytes);
-            if (Store.FileExists(path))
+            string backup = path + ".bak";
+            if (Store.FileExists(path) && (replacedIsWorthKeeping || !Store.FileExists(backup)))
             {
-                Store.Replace(temporary, path, path + ".bak");
+                Store.Replace(temporary, path, backup);
+            }
+            else if (Store.FileExists(path))
+            {
+                Store.MoveReplacing(temporary, path);
+                Log.Warning($"SaveUtil - \"{Path.GetFileName(path)}\" was empty or damaged; \"{Path.GetFileName(backup)}\" is kept as it was");
             }
             else
             {
@@ -315,20 +324,26 @@ public sealed class SaveFiles
         }
     }
 
-    // A file that cannot be read back would otherwise be gone after two writes (the second one overwrites the
-    // ".bak" of the first). A player's damaged save is worth keeping for repair, so it gets a dated copy first.
-    private void KeepIfUnreadable(string path, Func<byte[], bool> isReadable)
+    // A player's damaged save is worth keeping for repair, so it gets a dated copy before anything is written
+    // over it. True when the file there reads back whole (nothing is copied then); false for no file, an empty
+    // one and a damaged one.
+    private bool KeepIfUnreadable(string path, Func<byte[], bool> isReadable)
     {
         if (!Store.FileExists(path))
         {
-            return;
+            return false;
         }
 
         bool readable;
         try
         {
             byte[] bytes = Store.ReadAllBytes(path, MaxFileBytes);
-            readable = StripMark(bytes).Length == 0 || isReadable(bytes);
+            if (StripMark(bytes).Length == 0)
+            {
+                return false;
+            }
+
+            readable = isReadable(bytes);
         }
         catch (InvalidDataException)
         {
@@ -337,12 +352,27 @@ public sealed class SaveFiles
 
         if (readable)
         {
-            return;
+            return true;
         }
 
         string backup = DatedBackupPath(path);
         Store.Copy(path, backup);
         Log.Warning($"SaveUtil - \"{Path.GetFileName(path)}\" could not be read; kept as \"{Path.GetFileName(backup)}\" before writing over it");
+        return false;
+    }
+
+    // True for a file that holds nothing but, at most, the byte-order mark. A file that cannot be read is not
+    // taken for an empty one.
+    private bool IsEmptyFile(string path)
+    {
+        try
+        {
+            return Store.FileExists(path) && StripMark(Store.ReadAllBytes(path, MaxFileBytes)).Length == 0;
+        }
+        catch (Exception ex) when (IsFileProblem(ex) || ex is InvalidDataException)
+        {
+            return false;
+        }
     }
 
     private static bool IsReadableSave(byte[] bytes)
