@@ -9,7 +9,7 @@ namespace Pellomar.Showcase.Places;
 /// <summary>
 /// Once the game has started in a place's scene and the play view is up, puts the hero beside one of the scene's
 /// objects (a town's trigger, a boss's spawner, a monument), so that a screenshot shows that spot as a player
-/// who walked there sees it. Without an object the hero stays at the scene's start.
+/// who walked there sees it, the monsters held where they stand. Without an object the hero stays at the scene's start.
 /// </summary>
 public class PlacePreview : Behaviour
 {
@@ -61,6 +61,14 @@ public class PlacePreview : Behaviour
 
         _placed = true;
         _placedAt = clock.FrameTime;
+
+        // The monsters stand still from here: the picture of a place must not hang on whether a blow lands before
+        // time stops (a hit flashes the hero's fur, and the keep's boss floors a hero of the first level).
+        if (game.aiManager is { } monsters)
+        {
+            monsters.Enabled = false;
+        }
+
         if (besideObject.Length > 0 && FindInActiveScene(besideObject) is { } target)
         {
             Vector3 at = target.Position;
