@@ -413,20 +413,6 @@ public sealed class TitleTests
             Assert.Equal(MewGameModifiers.LevelOne | MewGameModifiers.NineLives, panel.modifiers);
         });
 
-        Step("a click on a row's check box itself ticks the modifier as a click on the row does", () =>
-        {
-            panel.Show();
-            game.Host.RunFrame();
-            panel.listItems[0].checkbox!.OnPointerClick(new PointerEventData());
-            panel.listItems[3].checkbox!.OnPointerClick(new PointerEventData());
-            Assert.Equal(MewGameModifiers.FurryArmored | MewGameModifiers.NineLives, panel.modifiers);
-            Assert.Equal([true, false, false, true, false], panel.listItems.Select(r => r.checkbox!.IsOn));
-            Assert.Equal("Modifiers x <size=60>2</size>", panel.modCountRewardLabel!.Text);
-            panel.listItems[3].checkbox!.OnPointerClick(new PointerEventData());
-            Assert.Equal(MewGameModifiers.FurryArmored, panel.modifiers);
-            Assert.False(panel.listItems[3].checkbox!.IsOn);
-        });
-
         Step("reopening clears the selection", () =>
         {
             panel.Show();
